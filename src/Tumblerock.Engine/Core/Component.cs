@@ -1,0 +1,117 @@
+using System.Collections;
+
+namespace Tumblerock.Engine;
+
+/// <summary>
+/// Base of every behaviour attached to a scene object. The hooks run in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> — creation step, once, when the object is first active;</item>
+/// <item><see cref="OnEnable"/> — each time the component becomes active and enabled;</item>
+/// <item><see cref="Start"/> — once, at the start of the frame after it was first enabled, before its first <see cref="Update"/>;</item>
+/// <item><see cref="Update"/> — per-frame step; then timed sequences, tweens and animation advance;</item>
+/// <item><see cref="LateUpdate"/> — late per-frame step;</item>
+/// <item><see cref="OnDisable"/> — each time it stops being active and enabled;</item>
+/// <item><see cref="OnDestroy"/> — once, when the object or component is destroyed at the end of a frame.</item>
+/// </list>
+/// Per-frame work is opt-in: only types that override <see cref="Update"/> or <see cref="LateUpdate"/> are stepped.
+/// Contact callbacks (<see cref="OnControllerColliderHit"/>, <see cref="OnTriggerEnter"/>) come from the physics.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public GameObject gameObject { get; private set; } = null!;
+    public Transform transform => gameObject.transform;
+    public GameWorld world => gameObject.world;
+    public string name => gameObject.name;
+    public string tag => gameObject.tag;
+
+    internal bool IsAwake { get; private set; }
+    internal bool IsStarted { get; set; }
+    internal bool IsEnabledState { get; private set; }
+    internal bool StartQueued { get; set; }
+    public bool IsDestroyed { get; internal set; }
+    internal bool IsDestroyPending { get; set; }
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+
+    /// <summary>Alive: attached, not destroyed and not about to be.</summary>
+    public bool IsAlive => !IsDestroyed && !IsDestroyPending && gameObject is { IsAlive: true };
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (gameObject == null || !gameObject.activeInHierarchy || IsDestroyed) return;
+            if (value) { RunAwake(); RunEnable(); }
+            else if (IsEnabledState) RunDisable();
+        }
+    }
+
+    public bool isActiveAndEnabled => IsEnabledState;
+
+    internal void Attach(GameObject go) => gameObject = go;
+
+    internal void RunAwake()
+    {
+        if (IsAwake) return;
+        IsAwake = true;
+        Awake();
+    }
+
+    internal void RunEnable()
+    {
+        if (IsEnabledState || IsDestroyed) return;
+        IsEnabledState = true;
+        if (!IsStarted) world.QueueStart(this);
+        OnEnable();
+    }
+
+    internal void RunDisable()
+    {
+        if (!IsEnabledState) return;
+        IsEnabledState = false;
+        OnDisable();
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>The character mover of this object touched a collider while moving.</summary>
+    protected internal virtual void OnControllerColliderHit(ControllerColliderHit hit) { }
+
+    /// <summary>A trigger and a collider of this object started to overlap.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    // ---- helpers ----
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a timed sequence owned by this component; its first step runs now.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => world.Scheduler.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? co) { if (co != null) world.Scheduler.Stop(co); }
+
+    public void StopAllCoroutines() => world.Scheduler.StopAll(this);
+
+    /// <summary>Calls the action after a delay in game seconds (real seconds when asked).</summary>
+    public void Invoke(Action action, float delay, bool realTime = false) => world.Scheduler.Invoke(this, action, delay, realTime);
+
+    public void CancelInvoke() => world.Scheduler.CancelInvokes(this);
+
+    public void CancelInvoke(Action action) => world.Scheduler.CancelInvoke(this, action);
+
+    public bool IsInvoking() => world.Scheduler.IsInvoking(this);
+
+    public override string ToString() => $"{GetType().Name}({gameObject?.name})";
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Tumblerock.Engine;
+
+/// <summary>
+/// A named pool of objects built from templates. A new instance is created active, so its first
+/// enable handler runs inside the pool when it is made; a reused instance is shown again, which runs
+/// its enable handler as "prepare for reuse". Despawning hides the object (disable handler) and keeps it.
+/// Pooled objects survive in the pool's own root object, which lives and dies with the pool's scene.
+/// </summary>
+public sealed class ObjectPool
+{
+    private readonly GameWorld _world;
+    private readonly Dictionary<Template, Stack<GameObject>> _free = new();
+    private readonly Dictionary<GameObject, Template> _owner = new();
+    private readonly List<(GameObject obj, double due)> _delayed = new();
+
+    internal ObjectPool(GameWorld world, string name, GameObject root)
+    {
+        _world = world;
+        Name = name;
+        Root = root;
+    }
+
+    public string Name { get; }
+    /// <summary>Parent of the despawned instances.</summary>
+    public GameObject Root { get; }
+
+    public int SpawnedCount { get; private set; }
+    public int CreatedCount { get; private set; }
+
+    public bool IsSpawned(GameObject go) => _owner.ContainsKey(go) && go.activeSelf;
+
+    public GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        GameObject go;
+        if (_free.TryGetValue(template, out var stack) && TryPop(stack, out go))
+        {
+            go.transform.SetParent(parent, false);
+            go.transform.position = position;
+            go.transform.rotation = rotation;
+            SpawnedCount++;
+            go.SetActive(true);
+            return go;
+        }
+        go = template.Instantiate(_world, parent);
+        go.transform.position = position;
+        go.transform.rotation = rotation;
+        _owner[go] = template;
+        CreatedCount++;
+        SpawnedCount++;
+        return go;
+    }
+
+    private static bool TryPop(Stack<GameObject> stack, out GameObject go)
+    {
+        while (stack.Count > 0)
+        {
+            go = stack.Pop();
+            if (!go.IsDestroyed) return true;
+        }
+        go = null!;
+        return false;
+    }
+
+    /// <summary>Returns an instance to the pool now. Objects that are not this pool's are destroyed.</summary>
+    public void Despawn(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        if (!_owner.TryGetValue(go, out var template)) { _world.Destroy(go); return; }
+        if (!go.activeSelf) return;
+        go.SetActive(false);
+        if (Root.IsAlive) go.transform.SetParent(Root.transform, false);
+        if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<GameObject>();
+        stack.Push(go);
+        SpawnedCount--;
+    }
+
+    /// <summary>Returns an instance after a delay in game seconds.</summary>
+    public void Despawn(GameObject go, float delay)
+    {
+        if (delay <= 0) { Despawn(go); return; }
+        _delayed.Add((go, _world.Time.Time + delay));
+    }
+
+    internal void Tick()
+    {
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+        {
+            if (_delayed[i].due > _world.Time.Time + 1e-6) continue;
+            var go = _delayed[i].obj;
+            _delayed.RemoveAt(i);
+            Despawn(go);
+        }
+    }
+
+    internal void Forget() { _free.Clear(); _owner.Clear(); _delayed.Clear(); }
+}
+
+/// <summary>The registry of named pools.</summary>
+public sealed class PoolRegistry : IFrameSystem
+{
+    private readonly GameWorld _world;
+    private readonly Dictionary<string, ObjectPool> _pools = new();
+
+    internal PoolRegistry(GameWorld world)
+    {
+        _world = world;
+        world.AddSystem(this);
+    }
+
+    public FramePhase Phase => FramePhase.LateUpdate;
+
+    /// <summary>Creates a pool whose instances live under a root object in the active scene.</summary>
+    public ObjectPool Create(string name, GameObject? root = null)
+    {
+        root ??= _world.CreateObject("Pool " + name);
+        var pool = new ObjectPool(_world, name, root);
+        _pools[name] = pool;
+        return pool;
+    }
+
+    /// <summary>The live pool with that name, or nothing.</summary>
+    public ObjectPool? Get(string name)
+    {
+        if (!_pools.TryGetValue(name, out var p)) return null;
+        if (!p.Root.IsAlive) { _pools.Remove(name); p.Forget(); return null; }
+        return p;
+    }
+
+    public void Run(GameWorld world)
+    {
+        foreach (var p in _pools.Values) if (p.Root.IsAlive) p.Tick();
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace Tumblerock.Engine;
+
+/// <summary>
+/// Lays out the UI, hit-tests the pointer, delivers pointer events and clicks, and answers whether
+/// the pointer is over a UI element. Runs before the per-frame steps so that game code sees this
+/// frame's answer.
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<RectTransform> _ordered = new();
+    private readonly List<UiButton> _buttons = new();
+    private RectTransform? _hovered;
+    private UiButton? _pressedButton;
+    private GameObject? _pressedObject;
+    private Vector2 _lastPointer;
+    private int _order;
+
+    public FramePhase Phase => FramePhase.EarlyUpdate;
+
+    /// <summary>The pointer is over a UI element that takes hit tests.</summary>
+    public bool IsPointerOverUI { get; private set; }
+    /// <summary>The element last pressed (the event system's selected element), or nothing.</summary>
+    public GameObject? Selected { get; private set; }
+    public UiButton? Focused { get; private set; }
+    public RectTransform? Hovered => _hovered;
+    public IReadOnlyList<RectTransform> DrawList => _ordered;
+
+    public void ClearSelection() => Selected = null;
+
+    public void Run(GameWorld world)
+    {
+        Layout(world);
+        var input = world.Input;
+        var canvasPos = ToCanvas(input.PointerPosition, world);
+        _hovered = input.PointerFromKey ? null : HitTest(canvasPos);
+        IsPointerOverUI = _hovered != null;
+        UpdateHover();
+        if (input.GetPointerDown && !input.PointerFromKey) PointerDown(canvasPos);
+        else if (input.GetPointer && _pressedObject != null && canvasPos != _lastPointer) Drag(canvasPos);
+        if (input.GetPointerUp) PointerUp(canvasPos);
+        Navigate(world);
+        _lastPointer = canvasPos;
+    }
+
+    /// <summary>Screen pixels (origin top-left) to canvas units of the topmost canvas.</summary>
+    public Vector2 ToCanvas(Vector2 screen, GameWorld world)
+    {
+        var c = _canvases.Count > 0 ? _canvases[^1] : null;
+        float s = c?.ScaleFactor ?? 1f;
+        return new Vector2(screen.X / s, (world.ScreenSize.Y - screen.Y) / s);
+    }
+
+    private void Layout(GameWorld world)
+    {
+        _canvases.Clear();
+        world.FindObjectsOfType(_canvases);
+        _canvases.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        _ordered.Clear();
+        _buttons.Clear();
+        _order = 0;
+        var screen = world.ScreenSize;
+        foreach (var c in _canvases)
+        {
+            var r = c.referenceResolution;
+            float lw = MathF.Log2(MathF.Max(1, screen.X) / r.X), lh = MathF.Log2(MathF.Max(1, screen.Y) / r.Y);
+            c.ScaleFactor = MathF.Pow(2, lw + (lh - lw) * c.matchWidthOrHeight);
+            c.Rect = new UiRect(0, 0, screen.X / c.ScaleFactor, screen.Y / c.ScaleFactor);
+            LayoutChildren(c.transform, c.Rect, c);
+        }
+    }
+
+    private void LayoutChildren(Transform parent, UiRect parentRect, Canvas canvas)
+    {
+        var ch = parent.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var go = ch[i].gameObject;
+            if (!go.activeInHierarchy) continue;
+            var rt = go.GetComponent<RectTransform>();
+            var rect = parentRect;
+            if (rt != null)
+            {
+                rect = rt.Compute(parentRect);
+                rt.WorldRect = rect;
+                rt.DrawOrder = _order++;
+                rt.Canvas = canvas;
+                _ordered.Add(rt);
+                var b = go.GetComponent<UiButton>();
+                if (b != null && b.isActiveAndEnabled) _buttons.Add(b);
+            }
+            LayoutChildren(ch[i], rect, canvas);
+        }
+    }
+
+    private RectTransform? HitTest(Vector2 p)
+    {
+        for (int i = _ordered.Count - 1; i >= 0; i--)
+        {
+            var rt = _ordered[i];
+            if (!rt.WorldRect.Contains(p)) continue;
+            var g = rt.gameObject.GetComponent<UiGraphic>();
+            if (g != null && g.raycastTarget && g.isActiveAndEnabled && g.color.a > 0.001f) return rt;
+        }
+        return null;
+    }
+
+    private UiButton? ButtonOf(RectTransform? rt)
+    {
+        for (var t = rt?.transform; t != null; t = t.parent)
+        {
+            var b = t.gameObject.GetComponent<UiButton>();
+            if (b != null && b.isActiveAndEnabled) return b;
+            if (t.gameObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    private void UpdateHover()
+    {
+        var hb = ButtonOf(_hovered);
+        foreach (var b in _buttons) b.IsHovered = b == hb;
+    }
+
+    private void PointerDown(Vector2 p)
+    {
+        _pressedObject = _hovered?.gameObject;
+        _pressedButton = ButtonOf(_hovered);
+        if (_pressedButton != null) { _pressedButton.IsPressed = true; Selected = _pressedButton.gameObject; }
+        if (_pressedObject != null)
+            foreach (var h in Handlers<IPointerDownHandler>(_pressedObject)) h.OnPointerDown(p);
+    }
+
+    private void Drag(Vector2 p)
+    {
+        foreach (var h in Handlers<IDragHandler>(_pressedObject!)) h.OnDrag(p, p - _lastPointer);
+    }
+
+    private void PointerUp(Vector2 p)
+    {
+        var pressed = _pressedButton;
+        var obj = _pressedObject;
+        _pressedButton = null;
+        _pressedObject = null;
+        if (obj != null && obj.IsAlive)
+            foreach (var h in Handlers<IPointerUpHandler>(obj)) h.OnPointerUp(p);
+        if (pressed == null) return;
+        pressed.IsPressed = false;
+        if (pressed.IsAlive && pressed == ButtonOf(_hovered)) pressed.Click();
+    }
+
+    private readonly List<Component> _handlerScratch = new();
+
+    private IEnumerable<T> Handlers<T>(GameObject go) where T : class
+    {
+        _handlerScratch.Clear();
+        for (var t = go.transform; t != null; t = t.parent)
+        {
+            foreach (var c in t.gameObject.Components)
+                if (c is T && c.isActiveAndEnabled) _handlerScratch.Add(c);
+            if (_handlerScratch.Count > 0) break;
+        }
+        return _handlerScratch.OfType<T>().ToArray();
+    }
+
+    private void Navigate(GameWorld world)
+    {
+        var input = world.Input;
+        int dx = input.NavigateXPressed, dy = input.NavigateYPressed;
+        if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused))) SetFocus(null);
+        if (dx != 0 || dy != 0)
+        {
+            var interactable = _buttons.Where(b => b.interactable).ToList();
+            if (Focused == null) SetFocus(interactable.FirstOrDefault());
+            else SetFocus(Nearest(Focused, interactable, new Vector2(dx, dy)) ?? Focused);
+        }
+        if (input.SubmitPressed && Focused != null) Focused.Click();
+    }
+
+    private static UiButton? Nearest(UiButton from, List<UiButton> all, Vector2 dir)
+    {
+        var c0 = from.GetComponent<RectTransform>()!.WorldRect.center;
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in all)
+        {
+            if (b == from) continue;
+            var d = b.GetComponent<RectTransform>()!.WorldRect.center - c0;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
+    private void SetFocus(UiButton? b)
+    {
+        if (Focused != null) Focused.IsFocused = false;
+        Focused = b;
+        if (b != null) b.IsFocused = true;
+    }
+}
