@@ -65,7 +65,9 @@ public sealed class RemoteValues
         {
             switch (property.Value.ValueKind)
             {
-                case JsonValueKind.Number: values[property.Name] = RemoteValue.Of(property.Value.GetDouble()); break;
+                case JsonValueKind.Number when property.Value.TryGetDouble(out double d) && double.IsFinite(d):
+                    values[property.Name] = RemoteValue.Of(d);
+                    break;
                 case JsonValueKind.True: values[property.Name] = RemoteValue.Of(true); break;
                 case JsonValueKind.False: values[property.Name] = RemoteValue.Of(false); break;
                 case JsonValueKind.String: values[property.Name] = RemoteValue.Of(property.Value.GetString()!); break;
