@@ -1,0 +1,56 @@
+using System.Collections;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+public sealed partial class SteppingStone
+{
+    private Rgba _original_color, _current_color;
+    private bool _color_update_end = true;
+    private float _duration_forward = 0.05f, _duration_backward = 1f;
+    private bool _flag_center_hit;
+    private Action<bool>? _onForwardDone, _onBackwardDone;
+    private Func<Rgba>? _getCurrent;
+    private Action<Rgba>? _setCurrent;
+
+    public bool IsHighlighting => _flag_center_hit;
+
+    /// <summary>Flashes the highlight of a perfect landing; false while a flash is still running.</summary>
+    public bool HighlightForCenterHit()
+    {
+        if (_flag_center_hit) return false;
+        _flag_center_hit = true;
+        _original_color = MyRenderer?.material?.GetColor(HighlightProperty) ?? Rgba.Clear;
+        MaterialColorEffect(HighlightProperty, Rgba.White, _duration_forward, _onForwardDone ??= OnForwardDone);
+        StartCoroutine(co_ColorUpdate());
+        return true;
+    }
+
+    private void OnForwardDone(bool _) =>
+        MaterialColorEffect(HighlightProperty, _original_color, _duration_backward, _onBackwardDone ??= OnBackwardDone);
+
+    private void OnBackwardDone(bool _) => _color_update_end = true;
+
+    private IEnumerator co_ColorUpdate()
+    {
+        while (!_color_update_end)
+        {
+            var r = MyRenderer;
+            if (r != null)
+            {
+                var mats = r.materials;
+                for (int i = 0; i < mats.Length; i++) mats[i].SetColor(HighlightProperty, _current_color);
+            }
+            yield return null;
+        }
+        _flag_center_hit = false;
+    }
+
+    private void MaterialColorEffect(string property, Rgba target, float duration, Action<bool> callback)
+    {
+        _ = property;
+        _color_update_end = false;
+        world.Tweens.To(_getCurrent ??= () => _current_color, _setCurrent ??= c => _current_color = c, target, duration, this)
+            .OnComplete(() => callback(true));
+    }
+}

@@ -1,0 +1,212 @@
+using System.Collections;
+using System.Numerics;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// A stone the character lands on. It is a child of a placed stone set and looks after itself:
+/// stretches its spacing, joins its chain, moves or swings, lays out its own items, ends when its
+/// life runs out after a landing and removes itself once the character is well past it.
+/// </summary>
+public sealed partial class SteppingStone : Component
+{
+    /// <summary>Sets are authored at two thirds of their played spacing.</summary>
+    public const float StretchFactor = 1.5f;
+    public const string HighlightProperty = "_SColor";
+    public const float RemoveBehindDistance = 4f;
+    public const float LazyUpdateInterval = 0.5f;
+
+    // ---- settings, authored per template ----
+    /// <summary>Joins touching connectable neighbours into a chain sharing timer, movement start and bounce.</summary>
+    public bool _is_connectable;
+    /// <summary>Movement starts on its own; otherwise only when the character reaches the stone.</summary>
+    public bool _is_auto_trigger = true;
+    /// <summary>Seconds from the first landing until the stone ends.</summary>
+    public float _life_time = 5f;
+    public eStoneDestroyType _destroy_type = eStoneDestroyType.SDT_Vanishing;
+    /// <summary>Flashed while the life runs out; all zero selects blinking instead.</summary>
+    public Rgba _warning_color;
+    public bool _random_initial_heading;
+    /// <summary>When set, the stone ends by exploding instead of by its life timer.</summary>
+    public Template? _effect_destroy;
+    public Vector3 _effect_offset;
+    public float _effect_time_offset;
+    public float _push_player_force;
+    public bool _random_movement_start_direction = true;
+    /// <summary>+1 or −1; 0 disables movement.</summary>
+    public int _move_start_direction = 1;
+    /// <summary>Half the travel of the back-and-forth movement.</summary>
+    public Vector3 _move_range;
+    public float _move_duration = 5f;
+    /// <summary>Swing angle about the vertical axis; above 0 makes a turning stone.</summary>
+    public float _rotation_range;
+    public float _rotation_duration = 2f;
+    public bool _no_bounce;
+    public eCollectableItemType[] _item_to_spawn_collectable = Array.Empty<eCollectableItemType>();
+    public bool _allow_item_generator = true;
+    public eItemPlacementState _eItemState = eItemPlacementState.IPS_Empty;
+
+    // ---- run-time state ----
+    private MeshRenderer? _renderer;
+    private float _life_current, _life_max;
+    private SteppingStone? _connected_stone_front, _connected_stone_back;
+    private bool _is_self_destroy_started, _is_falling_started, _is_dead;
+    private IComboItem? _attached_combo_item;
+    private bool _is_movement_activated;
+    private GameObject? _player, _camera_jump;
+    private bool _placed;
+
+    private static readonly WaitForSeconds WaitLazy = new(LazyUpdateInterval);
+
+    // ---- queries ----
+    public bool IsConnectable => _is_connectable;
+    public bool IsAutoTrigger => _is_auto_trigger;
+    public bool AllowItemGenerator => _allow_item_generator;
+    public float RotationRange => _rotation_range;
+    public bool IsDead => _is_dead;
+    public eItemPlacementState ItemPlacementState { get => _eItemState; set => _eItemState = value; }
+    public IComboItem? AttachedComboItem { get => _attached_combo_item; set => _attached_combo_item = value; }
+    public MeshRenderer? MyRenderer => _renderer ??= GetComponentInChildren<MeshRenderer>(true);
+    public bool IsConnected => _connected_stone_back != null || _connected_stone_front != null;
+    public bool IsMoving => _move_range != Vector3.Zero;
+    public bool IsMovingLeftRight => _move_range.X != 0;
+    public bool IsRotating => _rotation_range > 0;
+
+    /// <summary>The object tagged "Player", looked up on first use (again if it was replaced).</summary>
+    public GameObject? Player
+    {
+        get
+        {
+            if (_player == null || !_player.IsAlive) _player = world.FindWithTag("Player");
+            return _player;
+        }
+    }
+
+    public GameObject? CameraJump
+    {
+        get
+        {
+            if (_camera_jump == null || !_camera_jump.IsAlive) _camera_jump = world.Find("Camera_Jump");
+            return _camera_jump;
+        }
+    }
+
+    public SteppingStone? ConnectedFront => _connected_stone_front;
+    public SteppingStone? ConnectedBack => _connected_stone_back;
+    public float LifeCurrent => _life_current;
+    public bool IsSelfDestroyStarted => _is_self_destroy_started;
+    public bool IsMovementActivated => _is_movement_activated;
+
+    // ---- placement ----
+
+    protected override void Start()
+    {
+        if (_placed) return;
+        _placed = true;
+        Stretch();
+        CheckConnectedBlock();
+        StartCoroutine(co_LazyUpdate());
+        if (_random_initial_heading) transform.Rotate(Vector3.UnitY, world.Random.Range(0f, 360f));
+        if (_item_to_spawn_collectable.Length > 0) CreateMyOwnItems();
+        if (_is_auto_trigger) Invoke(ActivateMovement, world.Random.Range(0f, 10f));
+        Invoke(ActivateRotation, world.Random.Range(0f, 2f));
+    }
+
+    private void Stretch()
+    {
+        var lp = transform.localPosition;
+        if (lp.Z > 0) transform.localPosition = lp with { Z = lp.Z * StretchFactor };
+        var s = transform.localScale;
+        transform.localScale = new Vector3(s.X * StretchFactor, s.Y, s.Z * StretchFactor);
+    }
+
+    private void CheckConnectedBlock()
+    {
+        if (!_is_connectable) return;
+        _connected_stone_back = GetConnectedStone(-Vector3.UnitZ);
+        _connected_stone_front = GetConnectedStone(Vector3.UnitZ);
+    }
+
+
+    /// <summary>The first connectable stone other than this one hit by a ray of length 1 along the direction.</summary>
+    private SteppingStone? GetConnectedStone(Vector3 direction)
+    {
+        var hits = new List<SteppingStone?>(4);
+        CourseLinks.StonesAlongRay(world, transform.position, direction, 1f, hits);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var s = hits[i];
+            if (s != null && s != this && s._is_connectable) return s;
+        }
+        return null;
+    }
+
+    private IEnumerator co_LazyUpdate()
+    {
+        int activationDistance = world.Random.Range(25, 60);
+        while (true)
+        {
+            if (!CourseLinks.IsPlaying(world))
+            {
+                yield return null;
+                yield return WaitLazy;
+            }
+            else yield return WaitLazy;
+
+            var p = Player;
+            if (p == null) continue;
+            float pz = p.transform.position.Z, z = transform.position.Z;
+            if (pz > z + RemoveBehindDistance)
+            {
+                world.Destroy(gameObject);
+                yield break;
+            }
+            if (z < pz + (_is_auto_trigger ? activationDistance : 0.5f)) ActivateMovement();
+        }
+    }
+
+    private void CreateMyOwnItems()
+    {
+        var layer = world.Services.Get<IStoneItemLayer>();
+        if (layer == null) return;
+        Dictionary<int, GameObject>? combos = null;
+        foreach (var type in _item_to_spawn_collectable)
+        {
+            if (type == eCollectableItemType.none) continue;
+            if (type is eCollectableItemType.character_i or eCollectableItemType.character_ii or eCollectableItemType.character_iii
+                && CourseLinks.HoldsCharacterItem(world, type)) continue;
+            if (type == eCollectableItemType.key && CourseLinks.CollectedKeyPieces(world) > 0) continue;
+            if (!layer.TryGetChannel(type, out var template, out float offsetHeight, out var property) || template == null) continue;
+            _eItemState = property == eItemPlacementProperty.IPP_Exclusive ? eItemPlacementState.IPS_NoMoreItem : eItemPlacementState.IPS_HasItem;
+            var pos = transform.position;
+            if (pos.Z < 0) continue;
+            var raise = new Vector3(0, offsetHeight + 0.5f, 0);
+            var item = layer.SpawnItem(template, pos + raise, Quaternion.Identity);
+            if (item == null) continue;
+            item.transform.rotation = Quaternion.CreateFromAxisAngle(item.transform.up, MathF.PI) * item.transform.rotation;
+            layer.SetOffsetFromStoneBase(item, raise);
+            if (type != eCollectableItemType.combo) continue;
+            _attached_combo_item = layer.RegisterComboItem(item, CourseLinks.JumperComboUnit(Player));
+            combos ??= new Dictionary<int, GameObject>();
+            combos[GameRandom.RoundToInt(pos.Z)] = item;
+        }
+        if (combos != null) layer.LinkComboItems(combos);
+    }
+
+    /// <summary>Pauses or resumes every animation on the stone's own transform.</summary>
+    public void PauseMoving(bool pause)
+    {
+        if (pause) world.Tweens.Pause(transform);
+        else world.Tweens.Play(transform);
+    }
+
+    protected override void OnDestroy()
+    {
+        var p = _player is { IsAlive: true } ? _player : world.FindWithTag("Player");
+        if (p == null || !p.IsAlive) return;
+        var a = p.transform.position;
+        var b = transform.position;
+        if (CourseLinks.IsAlmostSameIgnoringY(a, b, 0.2f)) CourseLinks.JumperDie(p);
+    }
+}
