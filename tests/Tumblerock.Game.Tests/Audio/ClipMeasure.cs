@@ -1,0 +1,76 @@
+using Tumblerock.Game.Content.Audio;
+
+namespace Tumblerock.Game.Tests.Audio;
+
+/// <summary>Measurements the audio tests share.</summary>
+internal static class ClipMeasure
+{
+    public static float Mean(ReadOnlySpan<float> s)
+    {
+        double sum = 0;
+        foreach (float x in s) sum += x;
+        return s.Length == 0 ? 0 : (float)(sum / s.Length);
+    }
+
+    public static bool AllFinite(ReadOnlySpan<float> s)
+    {
+        foreach (float x in s) if (!float.IsFinite(x)) return false;
+        return true;
+    }
+
+    public static float Rms(ReadOnlySpan<float> s) => Mixer.Rms(s);
+
+    public static float WindowRms(float[] s, float fromSeconds, float seconds)
+    {
+        int a = Math.Clamp(Pcm.Samples(fromSeconds), 0, s.Length);
+        int n = Math.Min(Pcm.Samples(seconds), s.Length - a);
+        return Mixer.Rms(s.AsSpan(a, n));
+    }
+
+    /// <summary>A high percentile of the step between neighbouring samples: how fast the clip normally moves.</summary>
+    public static float TypicalStep(float[] s, double percentile = 0.999)
+    {
+        var steps = new float[s.Length - 1];
+        for (int i = 0; i < steps.Length; i++) steps[i] = MathF.Abs(s[i + 1] - s[i]);
+        Array.Sort(steps);
+        return steps[(int)(percentile * (steps.Length - 1))];
+    }
+
+    /// <summary>Energy per frequency band from a Goertzel scan, normalised to sum 1.</summary>
+    public static double[] BandProfile(float[] s, float[] frequencies)
+    {
+        var e = new double[frequencies.Length];
+        double total = 0;
+        for (int b = 0; b < frequencies.Length; b++)
+        {
+            double w = 2 * Math.PI * frequencies[b] / Pcm.SampleRate, c = 2 * Math.Cos(w);
+            double s1 = 0, s2 = 0;
+            for (int i = 0; i < s.Length; i++)
+            {
+                double s0 = s[i] + c * s1 - s2;
+                s2 = s1; s1 = s0;
+            }
+            e[b] = s1 * s1 + s2 * s2 - c * s1 * s2;
+            total += e[b];
+        }
+        for (int b = 0; b < e.Length; b++) e[b] /= total;
+        return e;
+    }
+
+    /// <summary>Times (s) where the short-term energy jumps: note and drum onsets.</summary>
+    public static List<float> Onsets(float[] s, float window = 0.01f, float rise = 2.0f)
+    {
+        int w = Pcm.Samples(window);
+        var list = new List<float>();
+        float prev = 1e-6f;
+        bool armed = true;
+        for (int a = 0; a + w <= s.Length; a += w)
+        {
+            float r = Mixer.Rms(s.AsSpan(a, w));
+            if (armed && r > prev * rise && r > 0.01f) { list.Add(a / (float)Pcm.SampleRate); armed = false; }
+            else if (r < prev) armed = true;
+            prev = Math.Max(r, 1e-6f);
+        }
+        return list;
+    }
+}
