@@ -28,11 +28,13 @@ public static class SaveFile
         }
         byte[] bytes = PlayerDataWriter.ToBytes(data);
         string temp = path + TempSuffix;
+        bool tempIsOurs = false;
         try
         {
             Directory.CreateDirectory(dataFolder);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                tempIsOurs = true;
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
@@ -41,7 +43,11 @@ public static class SaveFile
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
-            TryDelete(temp);
+            // A temporary file held by another writer is theirs to finish.
+            if (tempIsOurs)
+            {
+                TryDelete(temp);
+            }
             return SaveResult.Failed(path, e.Message);
         }
     }

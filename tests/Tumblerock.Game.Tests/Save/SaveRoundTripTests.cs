@@ -1,0 +1,100 @@
+namespace Tumblerock.Game.Tests.Save;
+
+public class SaveRoundTripTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(-7)]
+    public void SavedRecord_LoadsBackEveryMember(int seed)
+    {
+        using var folder = new TempFolder();
+        PlayerData saved = RecordAssert.Distinct(seed);
+
+        Assert.True(SaveFile.Save(saved, folder.Path).Succeeded);
+        LoadResult loaded = SaveFile.Load(folder.Path);
+
+        Assert.Equal(LoadStatus.Loaded, loaded.Status);
+        RecordAssert.SameFields(saved, loaded.Data!);
+        Assert.Empty(loaded.Warnings);
+        Assert.Equal([SaveFile.FileName], folder.Files());
+    }
+
+    [Fact]
+    public void FirstStartRecord_LoadsBackAsItWasCreated()
+    {
+        using var folder = new TempFolder();
+        SaveFile.Save(PlayerData.CreateNew(), folder.Path);
+        RecordAssert.SameFields(PlayerData.CreateNew(), SaveFile.Load(folder.Path).Data!);
+    }
+
+    [Fact]
+    public void AbsentArrays_LoadAsAbsent()
+    {
+        using var folder = new TempFolder();
+        PlayerData saved = RecordAssert.Distinct(3);
+        saved._character_collection = null;
+        saved._stage_info = null;
+
+        SaveFile.Save(saved, folder.Path);
+        PlayerData loaded = SaveFile.Load(folder.Path).Data!;
+
+        Assert.Null(loaded._character_collection);
+        Assert.Null(loaded._stage_info);
+        Assert.Equal(saved._keyItemCondition, loaded._keyItemCondition);
+    }
+
+    [Fact]
+    public void SavingAgain_ReplacesTheRecord_AndLeavesNoOtherFile()
+    {
+        using var folder = new TempFolder();
+        SaveFile.Save(RecordAssert.Distinct(1), folder.Path);
+        SaveFile.Save(RecordAssert.Distinct(2), folder.Path);
+
+        RecordAssert.SameFields(RecordAssert.Distinct(2), SaveFile.Load(folder.Path).Data!);
+        Assert.Equal([SaveFile.FileName], folder.Files());
+    }
+
+    [Fact]
+    public void SaveIntoAFolderThatDoesNotExistYet_CreatesIt()
+    {
+        using var folder = new TempFolder();
+        string nested = Path.Combine(folder.Path, "a", "b");
+        Assert.True(SaveFile.Save(PlayerData.CreateNew(), nested).Succeeded);
+        Assert.Equal(LoadStatus.Loaded, SaveFile.Load(nested).Status);
+    }
+
+    [Fact]
+    public void MissingFile_IsReportedAsMissing()
+    {
+        using var folder = new TempFolder();
+        LoadResult result = SaveFile.Load(folder.Path);
+        Assert.Equal(LoadStatus.Missing, result.Status);
+        Assert.Null(result.Data);
+        Assert.Empty(folder.Files());
+    }
+
+    [Fact]
+    public void Dump_ListsEveryMemberInFileOrderWithItsValue()
+    {
+        PlayerData data = RecordAssert.Distinct(4);
+        data._stage_info = null;
+        using var json = System.Text.Json.JsonDocument.Parse(SaveDump.ToJson(data));
+
+        var properties = json.RootElement.EnumerateObject().ToList();
+        Assert.Equal(PlayerDataTests.FileMemberNames, properties.Select(p => p.Name));
+        foreach (var property in properties)
+        {
+            object? expected = typeof(PlayerData).GetField(property.Name)!.GetValue(data);
+            object? actual = expected switch
+            {
+                int => property.Value.GetInt32(),
+                bool => property.Value.GetBoolean(),
+                ulong[] => property.Value.EnumerateArray().Select(e => e.GetUInt64()).ToArray(),
+                byte[] => property.Value.EnumerateArray().Select(e => e.GetByte()).ToArray(),
+                _ => property.Value.ValueKind == System.Text.Json.JsonValueKind.Null ? null : property.Value,
+            };
+            RecordAssert.AssertValue(property.Name, expected, actual);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Tumblerock.Game;
+
+namespace Tumblerock.SaveFixture;
+
+/// <summary>
+/// Saves records whose every member is derived from one counter, so a reader can tell a whole record
+/// from a mixed or torn one.
+/// </summary>
+public static class SaveLoop
+{
+    public static int Run(string folder)
+    {
+        int start = SaveFile.Load(folder).Data is { } last ? last._coin + 1 : 1;
+        for (int counter = start; ; counter++)
+        {
+            SaveResult result = SaveFile.Save(Record(counter), folder);
+            if (!result.Succeeded)
+            {
+                Console.Error.WriteLine(result.Message);
+                return 1;
+            }
+            if (counter == start)
+            {
+                Console.WriteLine("saving");
+                Console.Out.Flush();
+            }
+        }
+    }
+
+    /// <summary>The record of one counter value; its coin balance is the counter.</summary>
+    public static Tumblerock.Game.PlayerData Record(int counter)
+    {
+        Tumblerock.Game.PlayerData data = FixtureRecords.Fill(new Tumblerock.Game.PlayerData(), counter);
+        data._coin = counter;
+        return data;
+    }
+}
