@@ -1,0 +1,7 @@
+namespace Tumblerock.Game;
+
+/// <summary>Keeps the fade overlay's object unique and alive across scene loads.</summary>
+public sealed class Fading : Singleton_DontDestroy<Fading>
+{
+    public static Fading? Instance => InstanceBase;
+}

@@ -1,0 +1,38 @@
+namespace Tumblerock.Game;
+
+/// <summary>A remote rarity for one kind of stone set (also the JSON shape of a remote listing).</summary>
+public sealed class StoneSetInfo
+{
+    public RARITY R { get; set; }
+    public eStoneSetType type { get; set; }
+}
+
+/// <summary>The JSON shape of a "Level_" remote value: {"StoneSets":[{"R":2,"type":5}]}.</summary>
+public sealed class StoneSetForRemote
+{
+    public StoneSetInfo[]? StoneSets { get; set; }
+}
+
+/// <summary>One step of the free-coin ladder.</summary>
+public sealed class CoditionForGetCoin
+{
+    public int need_number_of_play;
+    public int need_number_of_jump;
+}
+
+/// <summary>What opens a theme's key.</summary>
+public sealed class CoditionForUnlockKeys
+{
+    public int need_number_of_play;
+    public int need_number_of_jump;
+    public int need_number_of_total_coin;
+    public int need_number_of_max_combo;
+}
+
+/// <summary>Claw-machine prices and values of one claw-machine theme.</summary>
+public sealed class CrainGoodsInfo
+{
+    public int _coin_for_crain_game;
+    public int _value_of_coin_item;
+    public int _coin_for_continue_crain_game;
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Tumblerock.Engine;
+using Tumblerock.Game.Platform;
+
+namespace Tumblerock.Game;
+
+/// <summary>Shared small operations: the save file, bits of 64-bit words, colour flashes, reachability.</summary>
+public static partial class Util
+{
+    public const ulong one = 1UL;
+
+    /// <summary>Writes the record into the save folder; false when the write failed (the old file is unchanged).</summary>
+    public static bool Save_PlayerData(PlayerData data, string folder) => SaveFile.Save(data, folder).Succeeded;
+
+    /// <summary>Loads the record of the save folder, or creates and saves a first record.</summary>
+    public static PlayerData Load_PlayerData(string folder) => PlayerDataStore.Load(folder).Data;
+
+    // ---- bits ----
+
+    public static bool IsBitOn(ulong num, int n) => (num & (one << (n & 63))) != 0;
+
+    public static void SetBitOn(ref ulong num, int n) => num |= one << (n & 63);
+
+    public static void SetBitOff(ref ulong num, int n) => num &= ~(one << (n & 63));
+
+    /// <summary>Set bits, counted by clearing the lowest one until none is left.</summary>
+    public static int CountSetBit(ulong num)
+    {
+        int count = 0;
+        while (num != 0)
+        {
+            num &= num - 1;
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>The squared distance is below <paramref name="tolerance"/> (the tolerance itself is not squared).</summary>
+    public static bool IsAlmostSame(Vector3 posA, Vector3 posB, float tolerance, bool ignore_Y = false)
+    {
+        if (ignore_Y) { posA.Y = 0; posB.Y = 0; }
+        return Vector3.DistanceSquared(posA, posB) < tolerance;
+    }
+
+    // ---- scene look-ups ----
+
+    /// <summary>The first node named <paramref name="name"/>: the node itself, then its active descendants depth-first.</summary>
+    public static Transform? GetChildTransformByName(Transform node, string name)
+    {
+        if (node.gameObject.name == name) return node;
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.gameObject.activeInHierarchy) continue;
+            var found = GetChildTransformByName(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    // ---- effects ----
+
+    /// <summary>
+    /// Flashes every material of the renderer to <paramref name="targetColor"/> over
+    /// <paramref name="forward_duration"/>, then back to its own colour over <paramref name="backward_duration"/>.
+    /// </summary>
+    public static void MaterialColorEffect(MeshRenderer renderer, Rgba targetColor, float forward_duration, float backward_duration = 2.0f)
+    {
+        var tweens = renderer.world.Tweens;
+        foreach (var material in renderer.materials)
+        {
+            var remembered = material.color;
+            var m = material;
+            tweens.Color(m, targetColor, forward_duration).OnComplete(() =>
+            {
+                if (renderer.IsAlive) tweens.Color(m, remembered, backward_duration).SetEase(Ease.OutExpo);
+            });
+        }
+    }
+
+    // ---- platform ----
+
+    /// <summary>The platform reports some network reachability (current world).</summary>
+    public static bool IsInternetOnline => GameContext.Current is { } w && IsOnline(w);
+
+    public static bool IsOnline(GameWorld world) => world.Services.Get<INetworkReachability>()?.IsReachable ?? false;
+}

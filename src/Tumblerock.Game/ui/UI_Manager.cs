@@ -1,0 +1,115 @@
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// The one switch of the main scene's screens: setting a state shows its panels, hides the others,
+/// runs the state's entry action and freezes the time scale while paused. Starts in <see cref="UI_State.Play"/>.
+/// </summary>
+public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
+{
+    private UI_State _uiState = UI_State.Main;
+    public uiList uiList = new();
+
+    private static readonly string[] s_stateNames = Enum.GetNames<UI_State>();
+    private static readonly UI_State[] s_stateValues = Enum.GetValues<UI_State>();
+
+    public static UI_Manager? Instance => InstanceBase;
+
+    public UI_State uiState
+    {
+        get => _uiState;
+        set => _uiState = value;
+    }
+
+    public UI_State GetState() => _uiState;
+
+    /// <summary>The HUD on the game panel, if any.</summary>
+    public IHudScreen? Hud => uiList.goGameUI?.GetComponent<IHudScreen>();
+
+    // Start, not the creation step: the scene builder fills the panel list after adding the manager.
+    protected override void Start()
+    {
+        if (IsRegisteredInstance) Set_State(UI_State.Play);
+    }
+
+    public void Set_State(UI_State p_State)
+    {
+        var previous = _uiState;
+        _uiState = p_State;
+        Update_Active();
+        UpdateUI();
+        if (p_State == previous) return;
+        world.Time.TimeScale = p_State == UI_State.Pause ? 0f : 1f;
+    }
+
+    /// <summary>Button entry point: an exact member name (case-sensitive) switches; anything else is ignored.</summary>
+    public void Set_State(string p_String)
+    {
+        for (int i = 0; i < s_stateNames.Length; i++)
+        {
+            if (string.Equals(s_stateNames[i], p_String, StringComparison.Ordinal))
+            {
+                Set_State(s_stateValues[i]);
+                return;
+            }
+        }
+    }
+
+    public void Update_Active()
+    {
+        var s = _uiState;
+        Show(uiList.goMainUI, s == UI_State.Main);
+        Show(uiList.goGameUI, s == UI_State.Game);
+        Show(uiList.goPlayUI?.gameObject, s == UI_State.Play);
+        Show(uiList.goResultUI, s is UI_State.Result or UI_State.Result_Continue);
+        Show(uiList.goSettingUI, s == UI_State.Setting);
+        Show(uiList.goPauseUI, s == UI_State.Pause);
+        Show(uiList.goChracterUI, s == UI_State.Character);
+        Show(uiList.goItemUI, s == UI_State.Item);
+        Show(uiList.goResultLevelUI, s == UI_State.Result_Stage);
+    }
+
+    private static void Show(GameObject? panel, bool visible)
+    {
+        if (panel is { IsAlive: true }) panel.SetActive(visible);
+    }
+
+    /// <summary>Runs the current state's entry action; also called whenever shown numbers may have changed.</summary>
+    public void UpdateUI()
+    {
+        var ads = AdsHooks.Of(world);
+        switch (_uiState)
+        {
+            case UI_State.Main:
+                ads.ShowOrRequestBanner();
+                break;
+            case UI_State.Game:
+                Hud?.UpdateUI();
+                ads.ShowOrRequestBanner();
+                break;
+            case UI_State.Result:
+                LevelManager.In(world)?.LoadLevel(GameManager.JumpSceneName);
+                if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
+                ads.ShowOrRequestBanner();
+                break;
+            case UI_State.Character:
+                uiList.goChracterUI?.GetComponentInChildren<ICharacterScreen>(includeInactive: true)?.UpdateUI();
+                ads.HideBannerIfAny();
+                break;
+            case UI_State.Result_Continue:
+                uiList.goResultUI?.GetComponent<IResultScreen>()?.ShowContinuePopup();
+                break;
+        }
+    }
+
+    public void UpdatePerfectEffectUI()
+    {
+        if (uiList.goGameUI is { activeSelf: true } panel) panel.GetComponent<IHudScreen>()?.UpdatePerfectEffectUI();
+    }
+
+    public void UpdateComboEffectUI()
+    {
+        if (uiList.goGameUI is { activeSelf: true } panel) panel.GetComponent<IHudScreen>()?.UpdateComboEffectUI();
+    }
+}
