@@ -36,6 +36,16 @@ internal static class ClipMeasure
         return steps[(int)(percentile * (steps.Length - 1))];
     }
 
+    /// <summary>Share of the energy above a cutoff (two one-pole high-pass stages).</summary>
+    public static float HighShare(float[] s, float cutoff)
+    {
+        var hp = (float[])s.Clone();
+        OnePole.HighPass(hp, cutoff);
+        OnePole.HighPass(hp, cutoff);
+        float all = Mixer.Rms(s), high = Mixer.Rms(hp);
+        return all <= 0 ? 0 : high * high / (all * all);
+    }
+
     /// <summary>Energy per frequency band from a Goertzel scan, normalised to sum 1.</summary>
     public static double[] BandProfile(float[] s, float[] frequencies)
     {

@@ -16,18 +16,9 @@ public sealed class CommonSoundTests
     public void Common_sound_is_a_clean_audible_one_shot(string name)
     {
         var clip = Bank.Get(name);
-        Assert.NotNull(clip);
-        Assert.Equal(name, clip.name);
-        Assert.Equal(Pcm.SampleRate, clip.SampleRate);
+        ClipAssert.CleanOneShot(clip);
+        Assert.Equal(name, clip!.name);
         Assert.Equal(ClipKind.OneShot, Bank.KindOf(name));
-        var s = clip.Samples;
-        Assert.True(ClipMeasure.AllFinite(s), "NaN or infinity in the samples");
-        Assert.InRange(clip.length, 0.05f, 3f);
-        Assert.InRange(Mixer.Peak(s), 0.3f, Mastering.EffectPeak + 1e-4f);
-        Assert.True(ClipMeasure.Rms(s) > 0.02f, $"rms {ClipMeasure.Rms(s)}");
-        Assert.InRange(MathF.Abs(ClipMeasure.Mean(s)), 0f, 0.002f);
-        Assert.InRange(MathF.Abs(s[0]), 0f, 0.01f);
-        Assert.InRange(MathF.Abs(s[^1]), 0f, 0.01f);
     }
 
     [Fact]

@@ -40,11 +40,31 @@ public sealed class MasteringTests
         var rendered = new float[loop + Pcm.Samples(0.2f)];
         // A tone that starts 0.1 s before the loop end and rings 0.2 s past it.
         for (int i = loop - Pcm.Samples(0.1f); i < rendered.Length; i++) rendered[i] = MathF.Sin(2 * MathF.PI * 300 * i / Pcm.SampleRate);
-        var s = Mastering.Loop(rendered, loop, 0.5f);
+        var s = Mastering.Loop(rendered, loop, 0.5f, LoopSeam.Fold);
         Assert.Equal(loop, s.Length);
         Assert.True(ClipMeasure.WindowRms(s, 0.05f, 0.1f) > 0.3f, "the part past the end was lost");
         Assert.True(ClipMeasure.WindowRms(s, 0.4f, 0.3f) < 1e-3f, "the middle gained sound");
-        Assert.InRange(MathF.Abs(s[0]), 0f, 0.001f);
-        Assert.InRange(MathF.Abs(s[^1]), 0f, 0.02f);
+        AssertSeamless(s);
+    }
+
+    [Fact]
+    public void Crossfaded_loop_of_a_steady_tone_joins_without_a_step_or_a_swell()
+    {
+        // 0.5 s of a 331 Hz tone is not a whole number of cycles: cut plainly it would click.
+        int loop = Pcm.Samples(0.5f);
+        var rendered = new float[loop + Pcm.Samples(0.03f)];
+        for (int i = 0; i < rendered.Length; i++) rendered[i] = MathF.Sin(2 * MathF.PI * 331 * i / Pcm.SampleRate);
+        var s = Mastering.Loop(rendered, loop, 0.8f, LoopSeam.Crossfade);
+        Assert.InRange(s.Length, loop - Pcm.Samples(0.01f), loop + Pcm.Samples(0.01f));
+        AssertSeamless(s);
+        float head = ClipMeasure.WindowRms(s, 0, 0.03f), tail = ClipMeasure.WindowRms(s, 0.47f, 0.03f);
+        Assert.InRange(head / tail, 0.8f, 1.25f);
+    }
+
+    private static void AssertSeamless(float[] s)
+    {
+        Assert.InRange(MathF.Abs(s[0]), 0f, 0.01f);
+        Assert.InRange(MathF.Abs(s[^1]), 0f, 0.01f);
+        Assert.InRange(MathF.Abs(s[0] - s[^1]), 0f, ClipMeasure.TypicalStep(s) * 1.5f);
     }
 }

@@ -25,7 +25,7 @@ public sealed class SoundBank
     }
 
     /// <summary>A bank of all the game's effects; nothing is rendered yet.</summary>
-    public static SoundBank Build() => new(CommonSounds.Recipes());
+    public static SoundBank Build() => new(CommonSounds.Recipes().Concat(CharacterSounds.Recipes()).Concat(UiSounds.Recipes()));
 
     public IReadOnlyList<string> Names => _names;
 
@@ -35,6 +35,19 @@ public sealed class SoundBank
 
     /// <summary>The clip of that name, rendered now if it was not yet; null for an unknown name.</summary>
     public AudioClip? Get(string name) => _entries.TryGetValue(name, out var e) ? e.Clip.Value : null;
+
+    /// <summary>The five clips of a voice family, rendered now where needed.</summary>
+    public CharacterClips Character(CharacterVoice voice) => new(
+        Require(CharacterVoices.ClipName(voice, CharacterClipKind.Jump)),
+        Require(CharacterVoices.ClipName(voice, CharacterClipKind.Charging)),
+        Require(CharacterVoices.ClipName(voice, CharacterClipKind.Landing)),
+        Require(CharacterVoices.ClipName(voice, CharacterClipKind.LandingPerfect)),
+        Require(CharacterVoices.ClipName(voice, CharacterClipKind.Death)));
+
+    /// <summary>The clips of a character id given by its member name ("Char_Pig").</summary>
+    public CharacterClips ForCharacter(string characterId) => Character(CharacterVoices.ForCharacter(characterId));
+
+    private AudioClip Require(string name) => Get(name) ?? throw new InvalidOperationException($"No sound '{name}'.");
 
     public bool IsBuilt(string name) => _entries.TryGetValue(name, out var e) && e.Clip.IsValueCreated;
 

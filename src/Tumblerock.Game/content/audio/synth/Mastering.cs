@@ -1,5 +1,7 @@
 namespace Tumblerock.Game.Content.Audio;
 
+public enum LoopSeam { Fold, Crossfade }
+
 /// <summary>Final touches that every clip gets: no DC, soft edges, a set peak level, seamless loops.</summary>
 public static class Mastering
 {
@@ -18,18 +20,72 @@ public static class Mastering
     }
 
     /// <summary>
-    /// Prepares a loop of <paramref name="loopLength"/> samples: what was rendered past the loop end is
-    /// folded onto its head (as it would sound when looping), then the seam gets a tiny fade so the clip
-    /// starts and ends at zero.
+    /// Prepares a loop of <paramref name="loopLength"/> samples from a rendering that runs on past the loop end.
+    /// <see cref="LoopSeam.Fold"/> adds what rings on past the end to the head, as it sounds when looping (music);
+    /// <see cref="LoopSeam.Crossfade"/> blends the run-on into the head (steady sounds such as wind or a hum).
+    /// The loop then starts at a quiet zero crossing close to its start, so its first and last samples are near zero.
     /// </summary>
-    public static float[] Loop(float[] rendered, int loopLength, float peak, float seamFade = 0.003f)
+    public static float[] Loop(float[] rendered, int loopLength, float peak, LoopSeam seam)
+    {
+        var loop = seam == LoopSeam.Fold ? FoldTail(rendered, loopLength) : CrossfadeTail(rendered, loopLength);
+        RemoveDc(loop);
+        Normalize(loop, peak);
+        loop = StartAtQuietPoint(loop, Pcm.Samples(0.008f));
+        if (MathF.Abs(loop[0]) > peak * 0.02f || MathF.Abs(loop[^1]) > peak * 0.02f) Fade(loop, 0.002f, 0.002f);
+        return loop;
+    }
+
+    private static float[] FoldTail(float[] rendered, int loopLength)
     {
         var loop = new float[loopLength];
         for (int i = 0; i < rendered.Length; i++) loop[i % loopLength] += rendered[i];
-        RemoveDc(loop);
-        Normalize(loop, peak);
-        Fade(loop, seamFade, seamFade);
         return loop;
+    }
+
+    /// <summary>
+    /// Blends the run-on into the head. The loop end is moved by up to a few milliseconds to where the run-on
+    /// best matches the head, so tones in the blend add up instead of cancelling.
+    /// </summary>
+    private static float[] CrossfadeTail(float[] rendered, int loopLength)
+    {
+        int runOn = rendered.Length - loopLength;
+        int fade = Math.Min(runOn / 2, loopLength / 2);
+        int range = Math.Min(fade, Pcm.Samples(0.01f));
+        int bestD = 0;
+        double best = double.MinValue;
+        for (int d = -range; d <= runOn - fade && d <= range; d++)
+        {
+            double c = 0;
+            for (int i = 0; i < fade; i++) c += rendered[i] * rendered[loopLength + d + i];
+            if (c > best) { best = c; bestD = d; }
+        }
+        int length = loopLength + bestD;
+        var loop = rendered[..length];
+        // Equal-power blend: the head starts as the run-on (continuing the end) and turns into itself.
+        for (int i = 0; i < fade; i++)
+        {
+            float w = (i + 0.5f) / fade * MathF.PI / 2;
+            loop[i] = rendered[i] * MathF.Sin(w) + rendered[length + i] * MathF.Cos(w);
+        }
+        return loop;
+    }
+
+    /// <summary>Rotates a seamless loop so it begins where the wave is closest to zero, within ±range samples.</summary>
+    private static float[] StartAtQuietPoint(float[] loop, int range)
+    {
+        int n = loop.Length, best = 0;
+        float bestScore = float.MaxValue;
+        for (int k = -range; k <= range; k++)
+        {
+            int i = (k + n) % n, prev = (i - 1 + n) % n;
+            float score = MathF.Abs(loop[i]) + MathF.Abs(loop[prev]);
+            if (score < bestScore) { bestScore = score; best = i; }
+        }
+        if (best == 0) return loop;
+        var rotated = new float[n];
+        Array.Copy(loop, best, rotated, 0, n - best);
+        Array.Copy(loop, 0, rotated, n - best, best);
+        return rotated;
     }
 
     public static void RemoveDc(Span<float> samples)

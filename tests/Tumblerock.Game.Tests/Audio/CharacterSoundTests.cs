@@ -1,0 +1,116 @@
+using Tumblerock.Game.Content.Audio;
+
+namespace Tumblerock.Game.Tests.Audio;
+
+public sealed class CharacterSoundTests
+{
+    private static readonly SoundBank Bank = SoundBank.Build();
+
+    public static TheoryData<CharacterVoice, CharacterClipKind> OneShots()
+    {
+        var data = new TheoryData<CharacterVoice, CharacterClipKind>();
+        foreach (var v in Enum.GetValues<CharacterVoice>())
+            foreach (var k in new[] { CharacterClipKind.Jump, CharacterClipKind.Landing, CharacterClipKind.LandingPerfect, CharacterClipKind.Death })
+                data.Add(v, k);
+        return data;
+    }
+
+    public static TheoryData<CharacterVoice> Voices() => new(Enum.GetValues<CharacterVoice>());
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void Character_one_shots_are_clean_and_audible(CharacterVoice voice, CharacterClipKind kind)
+    {
+        var name = CharacterVoices.ClipName(voice, kind);
+        Assert.Equal(ClipKind.OneShot, Bank.KindOf(name));
+        ClipAssert.CleanOneShot(Bank.Get(name), 0.1f, 2f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Voices))]
+    public void Charging_loop_joins_seamlessly(CharacterVoice voice)
+    {
+        var name = CharacterVoices.ClipName(voice, CharacterClipKind.Charging);
+        Assert.Equal(ClipKind.Loop, Bank.KindOf(name));
+        ClipAssert.SeamlessLoop(Bank.Get(name), 0.5f, 2f, 0.55f);
+    }
+
+    [Theory]
+    [InlineData(CharacterVoice.Chicken)]
+    [InlineData(CharacterVoice.Fish)]
+    [InlineData(CharacterVoice.Robot)]
+    [InlineData(CharacterVoice.Human)]
+    [InlineData(CharacterVoice.Bunny)]
+    public void Charging_loop_rises_in_pitch(CharacterVoice voice)
+    {
+        var s = Bank.Get(CharacterVoices.ClipName(voice, CharacterClipKind.Charging))!.Samples;
+        float len = s.Length / (float)Pcm.SampleRate;
+        float early = CrossingRate(s, 0.05f, 0.2f * len), late = CrossingRate(s, 0.75f * len, 0.2f * len);
+        Assert.True(late > early * 1.1f, $"{voice}: {early} crossings/s early, {late} late");
+    }
+
+    [Theory]
+    [MemberData(nameof(Voices))]
+    public void Perfect_landing_rings_brighter_than_a_plain_landing(CharacterVoice voice)
+    {
+        var plain = Bank.Get(CharacterVoices.ClipName(voice, CharacterClipKind.Landing))!.Samples;
+        var perfect = Bank.Get(CharacterVoices.ClipName(voice, CharacterClipKind.LandingPerfect))!.Samples;
+        float a = ClipMeasure.HighShare(plain, 1500), b = ClipMeasure.HighShare(perfect, 1500);
+        Assert.True(b > a * 1.5f, $"high share {b:0.000} on a perfect landing against {a:0.000} on a plain one");
+    }
+
+    [Fact]
+    public void Every_voice_jumps_with_its_own_sound()
+    {
+        var bands = Enumerable.Range(0, 24).Select(i => 80f * MathF.Pow(2, i / 3f)).ToArray();
+        var voices = Enum.GetValues<CharacterVoice>();
+        var profiles = voices.Select(v => ClipMeasure.BandProfile(Bank.Get(CharacterVoices.ClipName(v, CharacterClipKind.Jump))!.Samples, bands)).ToArray();
+        for (int i = 0; i < voices.Length; i++)
+            for (int j = i + 1; j < voices.Length; j++)
+            {
+                double d = profiles[i].Zip(profiles[j], (a, b) => Math.Abs(a - b)).Sum();
+                Assert.True(d > 0.2, $"{voices[i]} and {voices[j]} jump alike (distance {d:0.000})");
+            }
+    }
+
+    [Theory]
+    [InlineData("Char_Chicken", CharacterVoice.Chicken)]
+    [InlineData("Char_BrownChicken", CharacterVoice.Chicken)]
+    [InlineData("Char_MallardDuck", CharacterVoice.Duck)]
+    [InlineData("Char_Corgi", CharacterVoice.Dog)]
+    [InlineData("Char_Shark_Baby", CharacterVoice.Fish)]
+    [InlineData("Char_Box", CharacterVoice.Robot)]
+    [InlineData("Char_Grandma", CharacterVoice.Human)]
+    [InlineData("Char_Dino", CharacterVoice.Dino)]
+    [InlineData("Char_Nobody", CharacterVoice.Chicken)]
+    [InlineData("", CharacterVoice.Chicken)]
+    public void Character_ids_map_to_voices(string id, CharacterVoice expected)
+    {
+        Assert.Equal(expected, CharacterVoices.ForCharacter(id));
+    }
+
+    [Fact]
+    public void All_thirty_characters_have_a_voice_and_every_voice_has_a_preset()
+    {
+        Assert.Equal(30, CharacterVoices.KnownCharacters.Count);
+        foreach (var v in Enum.GetValues<CharacterVoice>()) Assert.Equal(v, CharacterVoices.Preset(v).Voice);
+    }
+
+    [Fact]
+    public void Clips_of_a_character_are_the_bank_clips_of_its_voice()
+    {
+        var clips = Bank.ForCharacter("Char_BlueFrog");
+        Assert.Same(Bank.Get("Voice_Frog_Jump"), clips.Jump);
+        Assert.Same(Bank.Get("Voice_Frog_Charging"), clips.Charging);
+        Assert.Same(Bank.Get("Voice_Frog_Landing"), clips.Landing);
+        Assert.Same(Bank.Get("Voice_Frog_LandingPerfect"), clips.LandingPerfect);
+        Assert.Same(Bank.Get("Voice_Frog_Death"), clips.Death);
+    }
+
+    private static float CrossingRate(float[] s, float from, float seconds)
+    {
+        int a = Pcm.Samples(from), n = Pcm.Samples(seconds), c = 0;
+        for (int i = a + 1; i < a + n; i++) if (s[i - 1] < 0 != s[i] < 0) c++;
+        return c / seconds;
+    }
+}
