@@ -1,22 +1,28 @@
 using Tumblerock.SaveFixture;
 
-// binaryformatter <file> <seed>  : writes a record of the global PlayerData with the real BinaryFormatter
-// save-loop <folder>             : saves consistent game records with a rising counter until killed
+// binaryformatter <file> <seed> [member...] : writes a record of the global PlayerData with the real
+//                                             BinaryFormatter; the named array members are left null
+// save-loop <folder>                        : saves consistent game records with a rising counter until killed
 return args switch
 {
-    ["binaryformatter", string file, string seed] => WriteBinaryFormatter(file, int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture)),
+    ["binaryformatter", string file, string seed, .. string[] absent] => WriteBinaryFormatter(file, int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture), absent),
     ["save-loop", string folder] => SaveLoop.Run(folder),
     _ => Usage(),
 };
 
-static int WriteBinaryFormatter(string file, int seed)
+static int WriteBinaryFormatter(string file, int seed, string[] absent)
 {
-    File.WriteAllBytes(file, FixtureRecords.WithBinaryFormatter(FixtureRecords.Fill(new PlayerData(), seed)));
+    PlayerData record = FixtureRecords.Fill(new PlayerData(), seed);
+    foreach (string member in absent)
+    {
+        typeof(PlayerData).GetField(member)!.SetValue(record, null);
+    }
+    File.WriteAllBytes(file, FixtureRecords.WithBinaryFormatter(record));
     return 0;
 }
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: binaryformatter <file> <seed> | save-loop <folder>");
+    Console.Error.WriteLine("usage: binaryformatter <file> <seed> [member...] | save-loop <folder>");
     return 2;
 }

@@ -13,6 +13,9 @@ public class SaveDamageTests
         ["cut in the members"] = () => Valid()[..400],
         ["cut before the end record"] = () => Valid()[..^1],
         ["another class"] = () => PlayerDataWriter.ToBytes(PlayerData.CreateNew(), new PlayerDataWriteOptions { ClassName = "GameSettings" }),
+        ["a reference to a missing array"] = () => new NrbfBuilder().Header(1).Library(2, "L")
+            .Class(1, "PlayerData", 2, NrbfBuilder.MembersOf(PlayerData.CreateNew(), 3, 4, 99))
+            .Words(3, new ulong[12]).Bytes(4, new byte[20]).End().ToArray(),
         ["an array as root"] = () => new NrbfBuilder().Header(1).Bytes(1, new byte[4]).End().ToArray(),
         ["larger than the cap"] = () => [.. Valid(), .. new byte[SaveFile.MaxFileSize]],
     };

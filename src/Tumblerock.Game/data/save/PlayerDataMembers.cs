@@ -37,6 +37,18 @@ internal sealed class SaveMember
     public Func<PlayerData, byte[]?> GetByteArray { get; private init; } = static _ => null;
     public Action<PlayerData, byte[]?> SetByteArray { get; private init; } = static (_, _) => { };
 
+    /// <summary>Sets the member to zero, false or null.</summary>
+    public void Clear(PlayerData data)
+    {
+        switch (Kind)
+        {
+            case SaveMemberKind.Int32: SetInt32(data, 0); break;
+            case SaveMemberKind.Boolean: SetBoolean(data, false); break;
+            case SaveMemberKind.UInt64Array: SetUInt64Array(data, null); break;
+            default: SetByteArray(data, null); break;
+        }
+    }
+
     public bool IsArray => Kind is SaveMemberKind.UInt64Array or SaveMemberKind.ByteArray;
 
     public static SaveMember Int(string name, Func<PlayerData, int> get, Action<PlayerData, int> set) =>

@@ -37,16 +37,18 @@ internal static class PlayerDataReader
 
     public static PlayerDataReadResult Read(Stream input)
     {
-        SerializationRecord root;
         try
         {
-            root = NrbfDecoder.Decode(input, options: null, leaveOpen: true);
+            return Interpret(NrbfDecoder.Decode(input, options: null, leaveOpen: true));
         }
-        catch (Exception e) // the decoder reports bad input with many exception types; any of them means damage
+        catch (Exception e) // bad input shows up as many exception types, some only when a reference is resolved
         {
             return PlayerDataReadResult.Damaged($"the file is not a readable object graph ({e.GetType().Name}: {e.Message})");
         }
+    }
 
+    private static PlayerDataReadResult Interpret(SerializationRecord root)
+    {
         if (root is not ClassRecord record)
         {
             return PlayerDataReadResult.Damaged($"the file holds a {root.RecordType} record instead of a player record");
@@ -56,16 +58,7 @@ internal static class PlayerDataReader
             return PlayerDataReadResult.Damaged($"the file holds a '{record.TypeName.FullName}' instead of a player record");
         }
 
-        var data = new PlayerData
-        {
-            _sound_on = false,
-            _b_stage_mode = false,
-            _current_stage_num = 0,
-            _opened_stage_num = 0,
-            _character_collection = null,
-            _keyItemCondition = null,
-            _stage_info = null,
-        };
+        PlayerData data = Blank();
         var warnings = new List<string>();
         foreach (SaveMember member in PlayerDataMembers.All)
         {
@@ -75,6 +68,17 @@ internal static class PlayerDataReader
             }
         }
         return PlayerDataReadResult.Record(data, warnings);
+    }
+
+    // No constructor defaults: a member the file does not hold reads as zero, false or null.
+    private static PlayerData Blank()
+    {
+        var data = new PlayerData();
+        foreach (SaveMember member in PlayerDataMembers.All)
+        {
+            member.Clear(data);
+        }
+        return data;
     }
 
     private static void ReadMember(ClassRecord record, SaveMember member, PlayerData data, List<string> warnings)
