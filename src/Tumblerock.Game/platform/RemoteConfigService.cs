@@ -72,9 +72,19 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         var cancel = _stop.Token;
         _ = Task.Run(async () =>
         {
-            var outcome = await FetchAsync(cancel).ConfigureAwait(false);
+            Outcome outcome;
+            try
+            {
+                outcome = await FetchAsync(cancel).ConfigureAwait(false);
+            }
+#pragma warning disable CA1031 // the background boundary: whatever happened, the game must hear that the fetch ended
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                outcome = new Outcome(null, RemoteFetcher.NoResponse, $"{_source.Text} ignored: the fetch failed ({e.GetType().Name}: {e.Message})");
+            }
             if (!cancel.IsCancellationRequested) _dispatcher.Post(() => Deliver(outcome));
-        }, cancel);
+        }, CancellationToken.None);
     }
 
     public void Pump()
@@ -114,7 +124,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         {
             response = await _fetcher.FetchAsync(_source, cancel).ConfigureAwait(false);
         }
-        catch (OperationCanceledException)
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {
             return new Outcome(null, RemoteFetcher.NoResponse, null);
         }

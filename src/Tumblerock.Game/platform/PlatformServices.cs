@@ -1,0 +1,90 @@
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game.Platform;
+
+/// <summary>
+/// The desktop's outside services, built from the data folder and its settings, and registered in a
+/// world: the host (and headless runs) call <see cref="Create(IReadOnlyList{string}, Log, string?)"/>,
+/// then <see cref="Register"/>. The host adds its own vibration and share implementations.
+/// </summary>
+public sealed class PlatformServices : IDisposable
+{
+    public const string RemoteCacheFileName = "remote_config.json";
+
+    private readonly Log _log;
+
+    private PlatformServices(DataFolderResult folder, Log log, string langFolder)
+    {
+        _log = log;
+        DataFolder = folder;
+        if (folder.Message is not null) log.Warning(folder.Message);
+        SettingsFile = SettingsFile.InFolder(folder.Path, log);
+        Settings = SettingsFile.Load();
+        Remote = new RemoteConfigService(
+            new RemoteConfigOptions(Settings.RemoteConfigUrl, Path.Combine(folder.Path, RemoteCacheFileName))
+            {
+                Timeout = TimeSpan.FromSeconds(Settings.RemoteConfigTimeoutSeconds),
+            },
+            log);
+        Analytics = AnalyticsLog.InFolder(folder.Path, log);
+        Activation = new LocalAppActivation(Analytics);
+        Localization = new PhraseTable(langFolder, Settings.Language, log);
+        Localization.LanguageChanged += RememberLanguage;
+    }
+
+    /// <summary>Resolves the data folder from the command line and environment, then builds the services.</summary>
+    public static PlatformServices Create(IReadOnlyList<string> args, Log log, string? langFolder = null) =>
+        Create(Platform.DataFolder.Resolve(args), log, langFolder);
+
+    public static PlatformServices Create(DataFolderResult folder, Log log, string? langFolder = null) =>
+        new(folder, log, langFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "lang"));
+
+    public DataFolderResult DataFolder { get; }
+    public SettingsFile SettingsFile { get; }
+    public GameSettings Settings { get; private set; }
+    public RemoteConfigService Remote { get; }
+    public INetworkReachability Network { get; set; } = new SystemNetworkReachability();
+    public AnalyticsLog Analytics { get; }
+    public LocalAppActivation Activation { get; }
+    public PhraseTable Localization { get; }
+
+    /// <summary>Replaces the settings and writes them to the data folder.</summary>
+    public bool SaveSettings(GameSettings settings)
+    {
+        Settings = settings;
+        return SettingsFile.Save(settings);
+    }
+
+    /// <summary>
+    /// Puts every service into <paramref name="world"/>'s registry, delivers remote notifications at the
+    /// start of each frame and starts the first fetch.
+    /// </summary>
+    public void Register(GameWorld world, IVibration? vibration = null, IShare? share = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Services.Set(DataFolder);
+        world.Services.Set(Settings);
+        world.Services.Set<IRemoteConfig>(Remote);
+        world.Services.Set(Network);
+        world.Services.Set<IAnalytics>(Analytics);
+        world.Services.Set<IAppActivation>(Activation);
+        world.Services.Set<ILocalization>(Localization);
+        world.Services.Set(vibration ?? new NoVibration());
+        if (share is not null) world.Services.Set(share);
+        world.AddSystem(new RemoteConfigPumpSystem(Remote));
+        Remote.StartFetch();
+    }
+
+    public void Dispose()
+    {
+        Localization.LanguageChanged -= RememberLanguage;
+        Remote.Dispose();
+    }
+
+    private void RememberLanguage()
+    {
+        if (Settings.Language == Localization.Language) return;
+        if (!SaveSettings(Settings with { Language = Localization.Language }))
+            _log.Warning("The language choice will not be remembered after this session.");
+    }
+}
