@@ -10,6 +10,7 @@ public static class SaveLoop
 {
     public static int Run(string folder)
     {
+        ExitWhenInputCloses();
         int start = SaveFile.Load(folder).Data is { } last ? last._coin + 1 : 1;
         for (int counter = start; ; counter++)
         {
@@ -25,6 +26,20 @@ public static class SaveLoop
                 Console.Out.Flush();
             }
         }
+    }
+
+    // The loop is meant to be killed; should its parent die first, the closed input ends it.
+    private static void ExitWhenInputCloses()
+    {
+        var watcher = new Thread(() =>
+        {
+            while (Console.In.Read() >= 0)
+            {
+            }
+            Environment.Exit(3);
+        })
+        { IsBackground = true };
+        watcher.Start();
     }
 
     /// <summary>The record of one counter value; its coin balance is the counter.</summary>
