@@ -70,7 +70,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         float dt = world.Time.DeltaTime;
         if (dt > 0f && _bodies.Count > 0)
         {
-            SyncBodiesFromTransforms();
             _jitter.Step(dt, multiThread: false);
             WriteBodiesToTransforms();
             SyncColliders();
@@ -198,6 +197,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Moves every collider whose object moved (or resized) since the last sync.</summary>
     public void SyncColliders()
     {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PushTransformIfMoved();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -220,15 +220,20 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             c.ShapeDirty = false;
         }
         var rot = c.WorldRotation().J();
-        var cur = body.Orientation;
-        if (cur.X != rot.X || cur.Y != rot.Y || cur.Z != rot.Z || cur.W != rot.W) body.Orientation = rot;
-        body.Position = c.WorldCenter().J();
+        var pos = c.WorldCenter().J();
         c.SyncedVersion = t.Version;
-    }
-
-    private void SyncBodiesFromTransforms()
-    {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PushTransformIfMoved();
+        if (body.Contacts.Count > 0 || c.Shape!.RigidBody != body)
+        {
+            // Touching a free body: the setters also drop stale contacts and wake it.
+            body.Orientation = rot;
+            body.Position = pos;
+            return;
+        }
+        // A static pose needs no inertia update: write it and refresh the tree once.
+        ref var data = ref body.Data;
+        data.Orientation = rot;
+        data.Position = pos;
+        body.World.DynamicTree.Update(c.Shape);
     }
 
     private void WriteBodiesToTransforms()
