@@ -5,8 +5,9 @@ namespace Tumblerock.Game;
 
 /// <summary>
 /// The only reader and writer of the player record. Loads (or creates) it when created; operations
-/// marked as saving write the whole record at once. The save folder is given at construction or by a
-/// <see cref="PlayerDataLocation"/> in <c>world.Services</c>; without either the record stays in memory.
+/// marked as saving write the whole record at once. The save folder is given at construction, or by a
+/// <see cref="PlayerDataLocation"/> or a <see cref="Platform.DataFolderResult"/> in <c>world.Services</c>;
+/// without any the record stays in memory.
 /// A damaged save, or a write that failed, leaves a message for the player in <see cref="PendingStartMessage"/>.
 /// </summary>
 public sealed class DataManager : Singleton_DontDestroy<DataManager>
@@ -55,7 +56,8 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
 
     protected override void AwakeSingleton()
     {
-        _folder = _folderGiven ?? world.Services.Get<PlayerDataLocation>()?.Folder;
+        _folder = _folderGiven ?? world.Services.Get<PlayerDataLocation>()?.Folder
+            ?? world.Services.Get<Platform.DataFolderResult>()?.Path;
         LoadPlayerData();
     }
 
