@@ -1,7 +1,9 @@
+using Xunit.Abstractions;
+
 namespace Tumblerock.Game.Tests.Save;
 
 /// <summary>Mutated and cut copies of valid saves either load as a usable record or are set aside.</summary>
-public class SaveFuzzTests
+public class SaveFuzzTests(ITestOutputHelper output)
 {
     private const int InMemoryCases = 4000;
     private const int FileCases = 300;
@@ -38,6 +40,7 @@ public class SaveFuzzTests
                 damaged++;
             }
         }
+        output.WriteLine($"{InMemoryCases} mutated streams: {records} read as records, {damaged} as damage");
         // Both paths must really be exercised by this seed.
         Assert.InRange(records, InMemoryCases / 20, InMemoryCases);
         Assert.InRange(damaged, InMemoryCases / 20, InMemoryCases);
