@@ -16,6 +16,9 @@ public class SaveDamageTests
         ["a reference to a missing array"] = () => new NrbfBuilder().Header(1).Library(2, "L")
             .Class(1, "PlayerData", 2, NrbfBuilder.MembersOf(PlayerData.CreateNew(), 3, 4, 99))
             .Words(3, new ulong[12]).Bytes(4, new byte[20]).End().ToArray(),
+        ["an array claiming two billion words"] = () => [.. new NrbfBuilder().Header(1).Library(2, "L")
+            .Class(1, "PlayerData", 2, NrbfBuilder.MembersOf(PlayerData.CreateNew(), 3, 4, 5)).ToArray(),
+            15, .. BitConverter.GetBytes(3), .. BitConverter.GetBytes(int.MaxValue), 16, .. new byte[64]],
         ["an array as root"] = () => new NrbfBuilder().Header(1).Bytes(1, new byte[4]).End().ToArray(),
         ["larger than the cap"] = () => [.. Valid(), .. new byte[SaveFile.MaxFileSize]],
     };
