@@ -74,6 +74,7 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
             var load = PlayerDataStore.Load(_folder);
             _my_data = load.Data;
             _writes_allowed = load.WritesAllowed;
+            _last_save_failed = load.SaveFailed;
             foreach (var w in load.Warnings) world.Log.Warning("player record: " + w);
             if (load.PlayerMessage != null)
             {

@@ -7,7 +7,11 @@ public sealed class PlayerDataLocation(string folder)
 }
 
 /// <summary>What loading the player record found, with a message for the player when something went wrong.</summary>
-public sealed record PlayerDataLoad(PlayerData Data, LoadStatus Status, string? PlayerMessage, bool WritesAllowed, IReadOnlyList<string> Warnings);
+public sealed record PlayerDataLoad(PlayerData Data, LoadStatus Status, string? PlayerMessage, bool WritesAllowed, IReadOnlyList<string> Warnings)
+{
+    /// <summary>The first record could not be written.</summary>
+    public bool SaveFailed { get; init; }
+}
 
 /// <summary>
 /// Loads or creates the player record through <see cref="SaveFile"/>. A missing file gives a new record
@@ -27,7 +31,7 @@ public static class PlayerDataStore
             {
                 var data = CreateFirstRecord();
                 var saved = SaveFile.Save(data, folder);
-                return new PlayerDataLoad(data, LoadStatus.Missing, saved.Succeeded ? null : SaveFailedMessage(saved), true, []);
+                return new PlayerDataLoad(data, LoadStatus.Missing, saved.Succeeded ? null : SaveFailedMessage(saved), true, []) { SaveFailed = !saved.Succeeded };
             }
             case LoadStatus.SetAside:
             {
@@ -36,7 +40,7 @@ public static class PlayerDataStore
                 string message = "Your saved progress could not be read, so a new game was started. The old save was kept as "
                     + result.SetAsidePath + ".";
                 if (!saved.Succeeded) message += " " + SaveFailedMessage(saved);
-                return new PlayerDataLoad(data, LoadStatus.SetAside, message, true, []);
+                return new PlayerDataLoad(data, LoadStatus.SetAside, message, true, []) { SaveFailed = !saved.Succeeded };
             }
             default:
                 return new PlayerDataLoad(CreateFirstRecord(), result.Status,
