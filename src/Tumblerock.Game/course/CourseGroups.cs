@@ -12,7 +12,7 @@ public sealed class GroupPool
 /// A group of stone sets. With <see cref="StoneSets"/> it is a rarity group (one set drawn by rarity);
 /// otherwise its <see cref="Sets"/> are laid out one after another.
 /// </summary>
-public sealed class Group
+public sealed class Group : IStoneGroupTuning
 {
     /// <summary>Sets laid out in array order (entries may be empty).</summary>
     public Template?[] Sets = Array.Empty<Template?>();
@@ -20,14 +20,20 @@ public sealed class Group
     public StoneSet[] StoneSets = Array.Empty<StoneSet>();
     /// <summary>Shuffle <see cref="Sets"/> each time the group is chosen.</summary>
     public bool IsRandom;
+
+    bool IStoneGroupTuning.IsRandom { get => IsRandom; set => IsRandom = value; }
+    IReadOnlyList<IStoneSetTuning> IStoneGroupTuning.StoneSets => StoneSets;
 }
 
 /// <summary>One candidate of a rarity group.</summary>
-public sealed class StoneSet
+public sealed class StoneSet : IStoneSetTuning
 {
     public Template? stone;
     public RARITY Rarity = RARITY.Never;
     public eStoneSetType stoneset_type = eStoneSetType.normalstone;
+
+    eStoneSetType IStoneSetTuning.stoneset_type => stoneset_type;
+    RARITY IStoneSetTuning.Rarity { get => Rarity; set => Rarity = value; }
 }
 
 /// <summary>Where a placed set lies on the course.</summary>

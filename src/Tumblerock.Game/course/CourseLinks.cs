@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblerock.Engine;
 
 namespace Tumblerock.Game;
@@ -9,11 +10,9 @@ namespace Tumblerock.Game;
 internal static class CourseLinks
 {
     /// <summary>A game manager exists and the game is being played.</summary>
-    public static bool IsPlaying(GameWorld world) => false;
+    public static bool IsPlaying(GameWorld world) => GameManager.In(world) is { gameState: eGameState.GS_Play };
 
-    public static bool IsStageMode(GameWorld world) => false;
-
-    public static int StageNumber(GameWorld world) => 1;
+    public static bool IsStageMode(GameWorld world) => DataManager.In(world)?.IsStageMode() ?? false;
 
     /// <summary>The course pieces of the current stage, or nothing.</summary>
     public static Template?[]? CurrentStageLevel(GameWorld world) => null;
@@ -21,38 +20,58 @@ internal static class CourseLinks
     /// <summary>The current theme's difficulty thresholds, or nothing.</summary>
     public static float[]? DifficultyRange(GameWorld world) => null;
 
-    public static bool HoldsCharacterItem(GameWorld world, eCollectableItemType type) => false;
+    public static bool HoldsCharacterItem(GameWorld world, eCollectableItemType type)
+    {
+        var dm = DataManager.In(world);
+        if (dm == null) return false;
+        return type switch
+        {
+            eCollectableItemType.character_i => dm.HaveItemCharacter_i(),
+            eCollectableItemType.character_ii => dm.HaveItemCharacter_ii(),
+            eCollectableItemType.character_iii => dm.HaveItemCharacter_iii(),
+            _ => false,
+        };
+    }
 
-    public static int CollectedKeyPieces(GameWorld world) => 0;
+    public static int CollectedKeyPieces(GameWorld world) => DataManager.In(world)?.CollectedKeyPieceCount ?? 0;
 
-    public static void JumperDie(GameObject player) { }
+    private static ControllerJumper? Jumper(GameObject? player) =>
+        player == null ? null : player.GetComponent<ControllerJumper>() ?? player.GetComponentInChildren<ControllerJumper>();
 
-    public static void JumperStopChargingEffect(GameObject player) { }
+    public static void JumperDie(GameObject player) => Jumper(player)?.Die();
 
-    public static bool JumperIsOnSummonee(GameObject player) => false;
+    public static void JumperStopChargingEffect(GameObject player) => Jumper(player)?.StopJumpChargingEffect();
 
-    public static void JumperExplosionReaction(GameObject player, float force) { }
+    public static bool JumperIsOnSummonee(GameObject player) => Jumper(player)?.IsOnSummonee ?? false;
 
-    public static int JumperComboUnit(GameObject? player) => 0;
+    public static void JumperExplosionReaction(GameObject player, float force) => Jumper(player)?.ExplosionReaction(force);
 
-    public static void PlayExplosionSound(GameWorld world) { }
+    public static int JumperComboUnit(GameObject? player) => Jumper(player)?.CurrentComboBonusUnit ?? 0;
+
+    public static void PlayExplosionSound(GameWorld world) => CommonSoundManager.In(world)?.PlaySound(eCommonSound.CS_Explosion);
 
     /// <summary>Takes a backdrop piece from the backdrop pool, or nothing without one.</summary>
-    public static GameObject? SpawnBG(GameWorld world, Template template, System.Numerics.Vector3 position) => null;
+    public static GameObject? SpawnBG(GameWorld world, Template template, Vector3 position) =>
+        PoolMan.In(world)?.SpawnBG(template, position, Quaternion.Identity);
 
-    public static void DespawnBG(GameWorld world, Transform piece) { }
+    public static void DespawnBG(GameWorld world, Transform piece) => PoolMan.In(world)?.DespawnBG(piece);
+
+    [ThreadStatic] private static List<RaycastHit>? t_hits;
 
     /// <summary>
     /// Casts a ray on the stone layer only and appends, for every hit in the order the physics reports
     /// them, the stone the hit collider belongs to (or nothing for a collider without one).
     /// </summary>
-    public static void StonesAlongRay(GameWorld world, System.Numerics.Vector3 origin, System.Numerics.Vector3 direction, float length, List<SteppingStone?> results) { }
-
-    public static bool IsAlmostSameIgnoringY(System.Numerics.Vector3 a, System.Numerics.Vector3 b, float tolerance)
+    public static void StonesAlongRay(GameWorld world, Vector3 origin, Vector3 direction, float length, List<SteppingStone?> results)
     {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return dx * dx + dz * dz < tolerance;
+        var hits = t_hits ??= new List<RaycastHit>();
+        Physics.Of(world).RaycastAll(origin, direction, length, Layers.Mask(Layers.WorldBlock), hits);
+        for (int i = 0; i < hits.Count; i++) results.Add(hits[i].collider.GetComponentInParent<SteppingStone>());
+        hits.Clear();
     }
 
-    public static void MaterialColorEffect(MeshRenderer renderer, Rgba target, float forward, float backward) { }
+    public static bool IsAlmostSameIgnoringY(Vector3 a, Vector3 b, float tolerance) => Util.IsAlmostSame(a, b, tolerance, true);
+
+    public static void MaterialColorEffect(MeshRenderer renderer, Rgba target, float forward, float backward) =>
+        Util.MaterialColorEffect(renderer, target, forward, backward);
 }

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>The built course content: the theme records and the stage list for the level manager.</summary>
+public sealed class CourseWorlds
+{
+    /// <summary>Indexed by <see cref="eTheme"/> value.</summary>
+    public Theme[] Themes = [];
+    public StageLevelPool Stages = new();
+    /// <summary>The stone-set templates of each theme, by set name.</summary>
+    public Dictionary<eTheme, Dictionary<string, StoneSetTemplate>> Sets = new();
+    /// <summary>The generated stage recipes (set names), for checks and tools.</summary>
+    public List<StageRecipe> StageRecipes = new();
+}
+
+/// <summary>Turns loaded course content into templates and the theme and stage records.</summary>
+public static class CourseWorldBuilder
+{
+    public const string BackdropPoolPrefix = "BGPool_";
+
+    public static CourseWorlds Build(CourseContent c, Func<string, AudioClip?>? music = null)
+    {
+        var w = new CourseWorlds();
+        var models = new StonesModels();
+        var fuse = new Material("stone_fuse", Rgba.From255(255, 60, 40)) { emission = 1f, unlit = true };
+        var explosion = ExplosionTemplate();
+        foreach (var (theme, def) in c.Themes)
+        {
+            var sets = new Dictionary<string, StoneSetTemplate>(StringComparer.Ordinal);
+            foreach (var s in c.Sets.Values) sets[s.Name] = new StoneSetTemplate(s, def.Palette, models, explosion, fuse);
+            w.Sets[theme] = sets;
+        }
+        var pools = new Dictionary<eTheme, GroupPool[]>();
+        foreach (var (theme, list) in c.Pools) pools[theme] = BuildPools(list, w.Sets[theme], c.Sets);
+        w.Themes = new Theme[(int)eTheme.Theme_Max];
+        foreach (var (theme, def) in c.Themes)
+            w.Themes[(int)theme] = BuildTheme(c, def, w, pools, music);
+        BuildStages(c, w);
+        return w;
+    }
+
+    private static Theme BuildTheme(CourseContent c, ThemeDef def, CourseWorlds w, Dictionary<eTheme, GroupPool[]> pools, Func<string, AudioClip?>? music)
+    {
+        var courseTheme = pools.ContainsKey(def.Theme) ? def.Theme : def.CourseFrom ?? def.Theme;
+        var groupPools = pools.TryGetValue(courseTheme, out var p) ? p : [];
+        w.Sets[def.Theme].TryGetValue(c.DefaultSet, out var defaultSet);
+        var t = new Theme
+        {
+            _theme = def.Theme,
+            _SteppingStoneManager = new SteppingStoneManagerTemplate($"SteppingStoneManager_{def.Theme}", groupPools, def.DifficultyRange, defaultSet),
+            _sky_box = new Material($"sky_{def.Theme}", def.SkyTop) { unlit = true },
+            _sky_top = def.SkyTop,
+            _sky_horizon = def.SkyHorizon,
+            _stars = def.Stars,
+            _bgm = def.Music.Length > 0 ? music?.Invoke(def.Music) : null,
+            _sky_color = def.AmbientSky,
+            _equator_color = def.AmbientEquator,
+            _ground_color = def.AmbientGround,
+            _fog = def.Fog,
+            _fog_color = def.FogColor,
+            _fog_distance_start = def.FogStart,
+            _fog_distance_end = def.FogEnd,
+            _height_continue = def.HeightContinue,
+            _height_death = def.HeightDeath,
+            _difficulty_range_distance = def.DifficultyRange,
+            _amount_of_key = def.KeyPieces,
+            _group_pools = groupPools.Select(gp => (IReadOnlyList<IStoneGroupTuning>)gp.Groups).ToArray(),
+        };
+        t._sky_box.SetColor("_Horizon", def.SkyHorizon);
+        var bdTheme = c.Backdrops.ContainsKey(def.Theme) ? def.Theme : def.CourseFrom ?? def.Theme;
+        if (c.Backdrops.TryGetValue(bdTheme, out var bd))
+        {
+            t._BG_Generator = new BGGeneratorTemplate($"BGGenerator_{def.Theme}", bd, BackdropRows(c, bd, def));
+            var poolName = BackdropPoolPrefix + def.Theme;
+            t._BG_Pool = DelegateTemplate.Of($"BGPool_{def.Theme}", go => go.AddComponent(new BackdropPoolHolder { _pool_name = poolName }));
+        }
+        return t;
+    }
+
+    private static Template?[][] BackdropRows(CourseContent c, BackdropDef bd, ThemeDef theme)
+    {
+        var lit = new Material($"backdrop_{theme.Theme}", Rgba.White);
+        var glow = new Material($"backdrop_glow_{theme.Theme}", Rgba.White) { emission = 1f, unlit = true };
+        var built = new Dictionary<string, Template>(StringComparer.Ordinal);
+        var rows = new Template?[bd.Rows.Count][];
+        for (int i = 0; i < bd.Rows.Count; i++)
+        {
+            var names = bd.Rows[i].Pieces;
+            rows[i] = new Template?[names.Count];
+            for (int k = 0; k < names.Count; k++)
+            {
+                if (!c.Pieces.TryGetValue(names[k], out var piece)) continue;
+                if (!built.TryGetValue(piece.Name, out var tpl)) built[piece.Name] = tpl = new BackdropPieceTemplate(piece, lit, glow);
+                rows[i][k] = tpl;
+            }
+        }
+        return rows;
+    }
+
+    private static GroupPool[] BuildPools(List<GroupPoolDef> defs, Dictionary<string, StoneSetTemplate> sets, Dictionary<string, StoneSetDef> setDefs)
+    {
+        var pools = new GroupPool[defs.Count];
+        for (int i = 0; i < defs.Count; i++)
+        {
+            var groups = new Group[defs[i].Groups.Count];
+            for (int g = 0; g < groups.Length; g++)
+            {
+                var gd = defs[i].Groups[g];
+                groups[g] = new Group
+                {
+                    IsRandom = gd.IsRandom,
+                    Sets = gd.Sets.Select(n => (Template?)sets.GetValueOrDefault(n)).ToArray(),
+                    StoneSets = gd.StoneSets.Select(e => new StoneSet
+                    {
+                        stone = sets.GetValueOrDefault(e.set),
+                        Rarity = e.rarity,
+                        stoneset_type = setDefs.TryGetValue(e.set, out var sd) && sd.Type.HasValue ? sd.Type.Value : eStoneSetType.normalstone,
+                    }).ToArray(),
+                };
+            }
+            pools[i] = new GroupPool { Groups = groups };
+        }
+        return pools;
+    }
+
+    private static void BuildStages(CourseContent c, CourseWorlds w)
+    {
+        w.StageRecipes = StageRecipe.Generate(c.Stages);
+        var levels = new StageLevel[w.StageRecipes.Count];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var r = w.StageRecipes[i];
+            var sets = w.Sets.TryGetValue(r.Theme, out var s) ? s : new Dictionary<string, StoneSetTemplate>();
+            levels[i] = new StageLevel
+            {
+                Level = r.Sets.Select(n => sets.GetValueOrDefault(n)).Where(t => t != null).Cast<Template>().ToArray(),
+                time_limit = r.TimeLimit,
+                stage_type = r.Type,
+            };
+        }
+        w.Stages = new StageLevelPool { StageLevels = levels };
+    }
+
+    /// <summary>The blast of a bomb stone: a burst and a ring that clear themselves.</summary>
+    private static Template ExplosionTemplate() => DelegateTemplate.Of("stone_explosion", go =>
+    {
+        go.AddComponent(new ParticleEffect
+        {
+            shape = ParticleShape.Burst, burstCount = 40, speed = 6f, lifetime = 0.7f, size = 0.25f, gravity = 6f,
+            startColor = Rgba.From255(255, 190, 60), endColor = Rgba.From255(120, 40, 20, 0),
+        });
+        var ring = go.world.CreateObject("ring", go.transform);
+        ring.AddComponent(new ParticleEffect
+        {
+            shape = ParticleShape.Ring, burstCount = 24, speed = 5f, lifetime = 0.45f, size = 0.18f,
+            startColor = Rgba.White, endColor = Rgba.From255(255, 140, 40, 0),
+        });
+        go.world.Destroy(go, 2f);
+    });
+}
+
+/// <summary>One generated stage: its world, the names of its sets in course order, goal and timer.</summary>
+public sealed record StageRecipe(int Number, eTheme Theme, IReadOnlyList<string> Sets, StageType Type, float TimeLimit)
+{
+    /// <summary>
+    /// Generates the stage list from the rule: in each band the number of sets rises from the first
+    /// to the last count and the choice of sets widens tier by tier; every stage starts on the start
+    /// set and ends on the goal set.
+    /// </summary>
+    public static List<StageRecipe> Generate(StageRulesDef rules)
+    {
+        var list = new List<StageRecipe>(rules.Count);
+        var rng = new Random(rules.Seed);
+        for (int n = 1; n <= rules.Count; n++)
+        {
+            var band = rules.Bands.FirstOrDefault(b => n >= b.from && n <= b.to);
+            if (band.to == 0) band = rules.Bands.Count > 0 ? rules.Bands[^1] : (1, rules.Count, eTheme.Theme_Sky);
+            int span = Math.Max(1, band.to - band.from);
+            float frac = Math.Clamp((n - band.from) / (float)span, 0f, 1f);
+            int count = (int)MathF.Round(rules.SetsFirst + (rules.SetsLast - rules.SetsFirst) * frac);
+            var allowed = new List<string>();
+            foreach (var (from, sets) in rules.Tiers)
+                if (from <= frac + 1e-6f) allowed.AddRange(sets);
+            var names = new List<string>(count + 2) { rules.Start };
+            string previous = "";
+            for (int k = 0; k < count && allowed.Count > 0; k++)
+            {
+                // Avoid the same set twice in a row when there is a choice.
+                string pick = allowed[rng.Next(allowed.Count)];
+                if (pick == previous && allowed.Count > 1) pick = allowed[(allowed.IndexOf(pick) + 1) % allowed.Count];
+                names.Add(pick);
+                previous = pick;
+            }
+            names.Add(rules.Goal);
+            var type = StageType.ST_NORMAL;
+            foreach (var (every, offset, t) in rules.Types)
+                if (n % every == offset % every) { type = t; break; }
+            float time = type == StageType.ST_TIMER ? rules.TimerBase + rules.TimerPerSet * count : 0f;
+            list.Add(new StageRecipe(n, band.theme, names, type, time));
+        }
+        return list;
+    }
+}

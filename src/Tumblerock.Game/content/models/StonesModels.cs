@@ -1,0 +1,193 @@
+using System.Numerics;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>The shape family a theme builds its stones in.</summary>
+public enum StoneStyle { Block, Cloud, Stump, Sandstone }
+
+/// <summary>What a stone shows about itself: plain, moving along an axis, turning, a bomb, crumbling, a goal.</summary>
+public enum StoneLook { Plain, Ground, Log, MoverX, MoverZ, MoverY, Turner, Bomb, Crumbly, Goal }
+
+/// <summary>The colours of a theme's stones.</summary>
+public sealed record StonePalette(
+    StoneStyle Style,
+    Rgba Top,
+    Rgba Body,
+    Rgba Accent,
+    Rgba Dark,
+    Rgba Crumble,
+    Rgba Goal,
+    Rgba Glow);
+
+/// <summary>
+/// Stone meshes, built once per look and palette. Every stone has its top face at local y = 0 and a
+/// 1 × 1 footprint; the stone set scales it. The collider box matches the top.
+/// </summary>
+public sealed class StonesModels
+{
+    public const float BodyHeight = 0.6f;
+    private readonly Dictionary<(StoneLook, StonePalette), MeshData> _meshes = new();
+    private MeshData? _fuse;
+
+    /// <summary>Size and centre of the stone's box collider in its local space.</summary>
+    public static (Vector3 size, Vector3 center) ColliderFor(StoneLook look) =>
+        look == StoneLook.Log
+            ? (new Vector3(1f, 0.8f, 1f), new Vector3(0, -0.4f, 0))
+            : (new Vector3(1f, BodyHeight, 1f), new Vector3(0, -BodyHeight / 2, 0));
+
+    public MeshData Mesh(StoneLook look, StonePalette palette)
+    {
+        if (_meshes.TryGetValue((look, palette), out var m)) return m;
+        m = Build(look, palette);
+        _meshes[(look, palette)] = m;
+        return m;
+    }
+
+    /// <summary>The glowing fuse on top of a bomb (drawn with its own emissive material).</summary>
+    public MeshData Fuse() => _fuse ??= new MeshCombiner()
+        .Add(MeshBuilder.Sphere(0.11f, 10, 6), new Vector3(0, 0.11f, 0))
+        .Add(MeshBuilder.Cylinder(0.03f, 0.16f, 6), new Vector3(0, 0.26f, 0))
+        .Build("stone_fuse");
+
+    private static MeshData Build(StoneLook look, StonePalette p)
+    {
+        var c = new MeshCombiner();
+        switch (look)
+        {
+            case StoneLook.Log:
+                AddLog(c, p);
+                break;
+            case StoneLook.Turner:
+                AddRound(c, p, p.Top, p.Body);
+                c.Add(MeshBuilder.Torus(0.33f, 0.04f, 20, 6), new Vector3(0, 0.005f, 0), p.Accent);
+                c.Add(MeshBuilder.Box(new Vector3(0.7f, 0.03f, 0.1f)), new Vector3(0, 0.01f, 0), p.Accent);
+                break;
+            case StoneLook.Bomb:
+                c.Add(MeshBuilder.RoundedBox(new Vector3(0.96f, BodyHeight, 0.96f), 0.16f), new Vector3(0, -BodyHeight / 2, 0), p.Dark);
+                c.Add(MeshBuilder.Box(new Vector3(1f, 0.08f, 1f)), new Vector3(0, -0.28f, 0), p.Glow);
+                break;
+            case StoneLook.Crumbly:
+                AddBody(c, p, p.Crumble, Shade(p.Crumble, 0.8f));
+                AddCracks(c, Shade(p.Crumble, 0.45f));
+                break;
+            case StoneLook.Goal:
+                AddBody(c, p, p.Goal, Shade(p.Goal, 0.75f));
+                AddChecker(c, p.Goal, Rgba.White);
+                break;
+            default:
+                if (p.Style == StoneStyle.Stump) AddRound(c, p, p.Top, p.Body);
+                else AddBody(c, p, p.Top, p.Body);
+                if (look == StoneLook.Ground) c.Add(MeshBuilder.Box(new Vector3(1.01f, 0.05f, 1.01f)), new Vector3(0, -0.2f, 0), p.Accent);
+                break;
+        }
+        switch (look)
+        {
+            case StoneLook.MoverX: AddChevrons(c, Vector3.UnitX, p.Accent); break;
+            case StoneLook.MoverZ: AddChevrons(c, Vector3.UnitZ, p.Accent); break;
+            case StoneLook.MoverY:
+                c.Add(MeshBuilder.Box(new Vector3(1.02f, 0.1f, 1.02f)), new Vector3(0, -0.3f, 0), p.Accent);
+                c.Add(MeshBuilder.Cylinder(0.14f, 0.02f, 12), new Vector3(0, 0.01f, 0), p.Accent);
+                break;
+        }
+        return c.Build($"stone_{look}_{p.Style}");
+    }
+
+    private static void AddBody(MeshCombiner c, StonePalette p, Rgba top, Rgba body)
+    {
+        switch (p.Style)
+        {
+            case StoneStyle.Cloud:
+                c.Add(MeshBuilder.RoundedBox(new Vector3(0.9f, 0.45f, 0.9f), 0.14f), new Vector3(0, -0.37f, 0), body);
+                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.24f, 1f), 0.11f), new Vector3(0, -0.12f, 0), top);
+                for (int i = 0; i < 4; i++)
+                {
+                    float a = MathF.PI / 2 * i + MathF.PI / 4;
+                    c.Add(MeshBuilder.Sphere(0.17f, 10, 6), new Vector3(0.42f * MathF.Cos(a), -0.2f, 0.42f * MathF.Sin(a)), top);
+                }
+                break;
+            case StoneStyle.Sandstone:
+                c.Add(MeshBuilder.RoundedBox(new Vector3(0.94f, 0.3f, 0.94f), 0.08f), new Vector3(0, -0.45f, 0), Shade(body, 0.85f));
+                c.Add(MeshBuilder.RoundedBox(new Vector3(0.97f, 0.2f, 0.97f), 0.07f), new Vector3(0, -0.27f, 0), body);
+                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.16f, 1f), 0.07f), new Vector3(0, -0.08f, 0), top);
+                break;
+            default:
+                c.Add(MeshBuilder.RoundedBox(new Vector3(0.95f, 0.5f, 0.95f), 0.12f), new Vector3(0, -0.35f, 0), body);
+                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.2f, 1f), 0.09f), new Vector3(0, -0.1f, 0), top);
+                break;
+        }
+    }
+
+    /// <summary>A stump: bark sides, a light wood top with a ring, moss on the rim.</summary>
+    private static void AddRound(MeshCombiner c, StonePalette p, Rgba top, Rgba body)
+    {
+        c.Add(MeshBuilder.Cylinder(0.47f, BodyHeight - 0.05f, 18), new Vector3(0, -(BodyHeight + 0.05f) / 2, 0), body);
+        c.Add(MeshBuilder.Cylinder(0.5f, 0.1f, 18), new Vector3(0, -0.05f, 0), top);
+        if (p.Style != StoneStyle.Stump) return;
+        c.Add(MeshBuilder.Torus(0.28f, 0.025f, 18, 4), new Vector3(0, 0.002f, 0), Shade(top, 0.7f));
+        for (int i = 0; i < 3; i++)
+        {
+            float a = MathF.PI * 2 / 3 * i + 0.4f;
+            c.Add(MeshBuilder.Sphere(0.13f, 8, 5), new Vector3(0.43f * MathF.Cos(a), -0.03f, 0.43f * MathF.Sin(a)),
+                Quaternion.Identity, new Vector3(1.2f, 0.5f, 1.2f), p.Accent);
+        }
+    }
+
+    /// <summary>A log lying across the course (along x) with light end caps and a patch of moss.</summary>
+    private static void AddLog(MeshCombiner c, StonePalette p)
+    {
+        var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        c.Add(MeshBuilder.Cylinder(0.4f, 0.98f, 14), new Vector3(0, -0.4f, 0), across, Vector3.One, p.Body);
+        c.Add(MeshBuilder.Cylinder(0.36f, 1f, 14), new Vector3(0, -0.4f, 0), across, Vector3.One, p.Top);
+        c.Add(MeshBuilder.Sphere(0.2f, 8, 5), new Vector3(0.15f, -0.02f, 0), Quaternion.Identity, new Vector3(1.5f, 0.4f, 1f), p.Accent);
+    }
+
+    /// <summary>Two arrow heads on the top pointing both ways along the axis of movement.</summary>
+    private static void AddChevrons(MeshCombiner c, Vector3 axis, Rgba color)
+    {
+        var b = new MeshBuilder();
+        var side = Vector3.Cross(Vector3.UnitY, axis);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var tip = axis * (0.42f * s) + new Vector3(0, 0.012f, 0);
+            var back = axis * (0.2f * s) + new Vector3(0, 0.012f, 0);
+            int a = b.AddVertex(tip, Vector3.UnitY, color);
+            int l = b.AddVertex(back + side * 0.18f, Vector3.UnitY, color);
+            int r = b.AddVertex(back - side * 0.18f, Vector3.UnitY, color);
+            b.AddTriangleFacing(a, l, r, Vector3.UnitY);
+        }
+        c.Add(b.ToMesh("chevrons"), Matrix4x4.Identity);
+        c.Add(MeshBuilder.Box(axis * 0.4f + side * 0.06f + new Vector3(0, 0.02f, 0)), new Vector3(0, 0.006f, 0), color);
+    }
+
+    private static void AddCracks(MeshCombiner c, Rgba color)
+    {
+        // A zigzag of thin dark bars across the top reads as "this will break".
+        ReadOnlySpan<float> xs = [-0.42f, -0.2f, 0.02f, 0.18f, 0.4f];
+        ReadOnlySpan<float> zs = [0.1f, -0.12f, 0.14f, -0.06f, 0.16f];
+        for (int i = 0; i + 1 < xs.Length; i++)
+        {
+            var a = new Vector3(xs[i], 0.008f, zs[i]);
+            var e = new Vector3(xs[i + 1], 0.008f, zs[i + 1]);
+            var mid = (a + e) / 2;
+            var d = e - a;
+            float yaw = MathF.Atan2(d.X, d.Z);
+            c.Add(MeshBuilder.Box(new Vector3(0.035f, 0.01f, d.Length())), mid, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), Vector3.One, color);
+        }
+        c.Add(MeshBuilder.Box(new Vector3(0.03f, 0.01f, 0.25f)), new Vector3(0.02f, 0.009f, 0.26f), color);
+    }
+
+    private static void AddChecker(MeshCombiner c, Rgba a, Rgba b)
+    {
+        const int n = 4;
+        const float cell = 0.9f / n;
+        for (int i = 0; i < n; i++)
+        for (int j = 0; j < n; j++)
+        {
+            var pos = new Vector3(-0.45f + cell * (i + 0.5f), 0.005f, -0.45f + cell * (j + 0.5f));
+            c.Add(MeshBuilder.Box(new Vector3(cell, 0.01f, cell)), pos, (i + j) % 2 == 0 ? a : b);
+        }
+    }
+
+    public static Rgba Shade(Rgba c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
+}
