@@ -1,0 +1,27 @@
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>Builds character models by model id (the models feature registers one in <c>world.Services</c>).</summary>
+public interface ICharacterModelSource
+{
+    /// <summary>The template for a character's model, or null when this source has no such model.</summary>
+    Template? TryGetTemplate(string modelId, Character character);
+}
+
+/// <summary>
+/// Finds the model template of a character: a registered model source first, then the built-in
+/// chicken, then a simple voxel body in the character's colour.
+/// </summary>
+public static class CharacterModels
+{
+    public static Template Resolve(GameWorld world, Character character)
+    {
+        var source = world.Services.Get<ICharacterModelSource>();
+        var t = source?.TryGetTemplate(character._model_id, character);
+        if (t != null) return t;
+        return character._model_id == ChickenModel.ModelId
+            ? ChickenModel.Template(character, ChickenModel.Style.Chicken)
+            : ChickenModel.Template(character, ChickenModel.Style.Placeholder);
+    }
+}

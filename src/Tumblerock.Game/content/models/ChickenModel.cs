@@ -1,0 +1,130 @@
+using System.Numerics;
+using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// The voxel chicken (and, in the character's colour without comb and beak, the stand-in body of
+/// characters whose own model is not built yet). The tree is what the jumper expects:
+/// <code>
+/// root (tag "Player", layer character, mover, CharacterSound)
+///   set            — facing; turned by the jumper
+///     model        — Animator + AnimationEventHandler; posed by the clips
+///       body, wing_L, wing_R, leg_L, leg_R
+///   trail          — TrailRenderer
+/// </code>
+/// </summary>
+public static class ChickenModel
+{
+    public const string ModelId = "chicken";
+    public const float VoxelSize = 0.075f;
+    public const float MoverRadius = 0.3f;
+    public const float MoverHeight = 0.9f;
+    public const string PlayerTag = "Player";
+
+    public enum Style { Chicken, Placeholder }
+
+    private static readonly Rgba Comb = Rgba.From255(229, 57, 53);
+    private static readonly Rgba Beak = Rgba.From255(255, 167, 38);
+    private static readonly Rgba Eye = Rgba.From255(33, 33, 33);
+    private static readonly Rgba Leg = Rgba.From255(255, 152, 0);
+
+    /// <summary>The character's model template; meshes are built once per template and shared by its instances.</summary>
+    public static Template Template(Character character, Style style)
+    {
+        var meshes = new Lazy<Meshes>(() => BuildMeshes(character._color, style));
+        return new DelegateTemplate(character._ID.ToString(), (w, parent) => Build(w, parent, character, meshes.Value)) { Tag = PlayerTag };
+    }
+
+    private sealed record Meshes(MeshData Body, MeshData Wing, MeshData Leg);
+
+    private static Meshes BuildMeshes(Rgba color, Style style)
+    {
+        var body = new VoxelModel(8, 12, 10);
+        var shade = new Rgba(color.r * 0.88f, color.g * 0.88f, color.b * 0.88f, 1f);
+        body.Fill(1, 0, 1, 6, 5, 7, color);          // body (the model's legs hang below it)
+        body.Fill(2, 5, 0, 5, 7, 0, shade);          // tail
+        body.Fill(2, 6, 4, 5, 9, 7, color);          // head
+        body[2, 8, 7] = Eye;
+        body[5, 8, 7] = Eye;
+        if (style == Style.Chicken)
+        {
+            body.Fill(3, 10, 4, 4, 10, 6, Comb);
+            body.Fill(3, 7, 8, 4, 8, 8, Beak);
+            body.Fill(3, 6, 8, 4, 6, 8, Comb);      // wattle
+        }
+        else
+        {
+            body.Fill(2, 3, 8, 5, 4, 8, shade);     // a plain snout
+            body.Fill(1, 10, 5, 1, 10, 5, shade);   // ears
+            body.Fill(6, 10, 5, 6, 10, 5, shade);
+        }
+        var wing = new VoxelModel(1, 4, 5).Fill(0, 0, 0, 0, 3, 4, shade);
+        var leg = new VoxelModel(1, 2, 2).Fill(0, 0, 0, 0, 1, 0, Leg).Fill(0, 0, 1, 0, 0, 1, Leg);
+        return new Meshes(
+            VoxelMesher.Build(body, VoxelSize, new Vector3(4, 0, 4.5f), null, "chicken_body"),
+            VoxelMesher.Build(wing, VoxelSize, new Vector3(0.5f, 4, 2.5f), null, "chicken_wing"),
+            VoxelMesher.Build(leg, VoxelSize, new Vector3(0.5f, 2, 0.5f), null, "chicken_leg"));
+    }
+
+    private static GameObject Build(GameWorld world, Transform? parent, Character character, Meshes meshes)
+    {
+        var root = world.CreateObject(character._ID.ToString(), parent);
+        root.layer = Layers.Character;
+        var mover = root.AddComponent<CharacterController>();
+        mover.radius = MoverRadius;
+        mover.height = MoverHeight;
+        mover.center = new Vector3(0, MoverHeight / 2f, 0);
+        var sound = root.AddComponent<CharacterSound>();
+        AssignVoice(world, sound, character);
+
+        var set = world.CreateObject(ControllerJumper.MeshSetName, root.transform);
+        var model = world.CreateObject("model", set.transform);
+        var material = new Material("character_" + character._ID.ToString(), Rgba.White);
+        var parts = new ChickenAnimation.Parts(
+            model.transform,
+            Part(world, model, "body", meshes.Body, material, Vector3.Zero),
+            Part(world, model, "wing_L", meshes.Wing, material, new Vector3(-0.26f, 0.55f, 0)),
+            Part(world, model, "wing_R", meshes.Wing, material, new Vector3(0.26f, 0.55f, 0)),
+            Part(world, model, "leg_L", meshes.Leg, material, new Vector3(-0.11f, 0.15f, 0)),
+            Part(world, model, "leg_R", meshes.Leg, material, new Vector3(0.11f, 0.15f, 0)));
+        // The body stands on its legs.
+        parts.Body.localPosition = new Vector3(0, 0.15f, 0);
+        var animator = model.AddComponent<Animator>();
+        animator.controller = ChickenAnimation.Build(parts);
+
+        var trailObject = world.CreateObject("trail", root.transform);
+        trailObject.transform.localPosition = new Vector3(0, 0.4f, 0);
+        var trail = trailObject.AddComponent<TrailRenderer>();
+        trail.time = 0.4f;
+        trail.startWidth = 0.22f;
+        trail.startColor = character._color.WithAlpha(0.7f);
+        trail.endColor = character._color.WithAlpha(0f);
+        trail.emitting = false;
+        trail.enabled = false;
+        return root;
+    }
+
+    private static Transform Part(GameWorld world, GameObject model, string name, MeshData mesh, Material material, Vector3 at)
+    {
+        var go = world.CreateObject(name, model.transform);
+        go.transform.localPosition = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+        return go.transform;
+    }
+
+    private static void AssignVoice(GameWorld world, CharacterSound sound, Character character)
+    {
+        var bank = world.Services.Get<SoundBank>();
+        if (bank == null) return;
+        var clips = Enum.TryParse<CharacterVoice>(character._voice, out var voice) ? bank.Character(voice) : bank.ForCharacter(character._ID.ToString());
+        sound._clip_jump = clips.Jump;
+        sound._clip_charging = clips.Charging;
+        sound._clip_landing = clips.Landing;
+        sound._clip_landing_perfect = clips.LandingPerfect;
+        sound._clip_death = clips.Death;
+    }
+}

@@ -1,0 +1,71 @@
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// The character's own sounds on one channel of the character: the charge loop is the channel's
+/// own clip, one-shot sounds are layered over it, and the death sound goes to the sound manager so
+/// it is heard even if the character goes away.
+/// </summary>
+public sealed class CharacterSound : Component
+{
+    public AudioClip? _clip_jump;
+    public AudioClip? _clip_charging;
+    public AudioClip? _clip_landing;
+    public AudioClip? _clip_death;
+    public AudioClip? _clip_landing_perfect;
+    private AudioSource? _audio_source;
+
+    /// <summary>The character's channel: the one on its object, or one added on first use.</summary>
+    public AudioSource Audio
+    {
+        get
+        {
+            if (_audio_source != null && _audio_source.IsAlive) return _audio_source;
+            _audio_source = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+            return _audio_source;
+        }
+    }
+
+    /// <summary>Charge-loop pitch; follows the tuning's jump rate when the tuning exists.</summary>
+    private float ChargingPitch => GameDynamics.In(world)?.JumpRate ?? 1f;
+
+    public void Play_Jump() => PlayOnce(_clip_jump);
+
+    public void Play_Landing() => PlayOnce(_clip_landing);
+
+    public void Play_Landing_Perfect() => PlayOnce(_clip_landing_perfect);
+
+    public void Play_Charging()
+    {
+        if (_clip_charging == null) return;
+        var a = Audio;
+        a.loop = true;
+        a.clip = _clip_charging;
+        a.pitch = ChargingPitch;
+        a.Play();
+    }
+
+    public void Stop_Charging()
+    {
+        var a = Audio;
+        a.loop = false;
+        a.clip = null;
+        a.Stop();
+    }
+
+    public void Play_Death()
+    {
+        if (_clip_death == null) return;
+        Audio.pitch = 1f;
+        SoundManager.In(world)?.PlaySFX(_clip_death);
+    }
+
+    private void PlayOnce(AudioClip? clip)
+    {
+        if (clip == null) return;
+        var a = Audio;
+        a.pitch = 1f;
+        a.PlayOneShot(clip);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Tumblerock.Game;
+
+public partial class ControllerJumper
+{
+    /// <summary>
+    /// The per-frame fall check: below the death height the run ends; between the two heights the
+    /// continue offer may be made once per run; otherwise the score follows the character.
+    /// </summary>
+    public virtual void UpdateFallingState()
+    {
+        float y = transform.position.Y;
+        if (y < Height_Death)
+        {
+            if (!_dead) UpdateScoreBackToLast();
+            KillMe();
+        }
+        else if (TryOfferContinue(y)) { }
+        else UpdateScore();
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace Tumblerock.Game;
+
+public partial class ControllerJumper
+{
+    /// <summary>An automatic press in stage mode is never a UI tap; otherwise the input's UI test.</summary>
+    public bool IsUpperUIZoneTouched()
+    {
+        var input = GameInput;
+        if ((DataManager.In(world)?.IsStageMode() ?? false) && input.Auto_Down) return false;
+        return input.IsPointerOverUIObject();
+    }
+
+    /// <summary>Input handling: press, hold and release while a stone is under the character.</summary>
+    protected virtual void Update_AnimationState()
+    {
+        if (_dead) return;
+        var input = GameInput;
+        if (input.GetInputDown() && IsUpperUIZoneTouched())
+        {
+            // A press on a button never charges; one while a charge is held cancels it.
+            if (_buttonState == eMouseButtonState.MBS_HeldDown)
+            {
+                StopJumpChargingEffect();
+                JumpCancel();
+            }
+            return;
+        }
+        var stone = HitStone;
+        if (stone != null)
+        {
+            if (input.GetInputUp() && _buttonState != eMouseButtonState.MBS_Up)
+            {
+                if (GetAnim(AnimJumpReady))
+                {
+                    JumpNow();
+                    StopJumpChargingEffect();
+                    MySound?.Play_Jump();
+                }
+            }
+            else if (input.GetInputDown() && _buttonState != eMouseButtonState.MBS_Down)
+            {
+                JumpBegin();
+                JumperLinks.JumpBegin(world);
+                StartJumpChargingEffect();
+            }
+            else if (input.GetInputHeldDown() && GetAnim(AnimJumpReady))
+            {
+                JumpCharging();
+            }
+        }
+        stone = HitStone;
+        if (stone != null && stone != _hit_stone_prev)
+        {
+            _hit_stone_prev_position = Vector3.Zero;
+            ProcessLanding();
+        }
+        _hit_stone_prev = stone;
+    }
+
+    public void JumpBegin()
+    {
+        _buttonState = eMouseButtonState.MBS_Down;
+        _elapsed_time_pressed = 0;
+        SetAnim(AnimJumpLanding, false);
+        SetAnim(AnimJumpReady, true);
+        _can_move = true;
+        var stone = HitSteppingStone;
+        bool rotating = stone != null && stone.RotationRange > 0;
+        if (_mesh_set != null && !rotating && CurrentCharacterTurnsForReady()) _mesh_set.localRotation = _mesh_set_rotation_original;
+    }
+
+    private bool CurrentCharacterTurnsForReady() => CharacterGenerator.In(world)?.GetCurrentCharacter?.TurnForReady ?? false;
+
+    public void JumpCharging()
+    {
+        _buttonState = eMouseButtonState.MBS_HeldDown;
+        var dynamics = GameDynamics.In(world);
+        float jumpMax = dynamics?.JumpMax ?? 0.6f;
+        if (_jump_force_up_down_factor <= 0 && _elapsed_time_pressed <= 0)
+        {
+            _jump_force_up_down_factor = 1;
+            MySound?.Play_Charging();
+        }
+        else if (_jump_force_up_down_factor > 0 && _elapsed_time_pressed > jumpMax)
+        {
+            _jump_force_up_down_factor = -1;
+            MySound?.Stop_Charging();
+        }
+        _elapsed_time_pressed = MathF.Max(0, _elapsed_time_pressed + world.Time.DeltaTime * _jump_force_up_down_factor);
+        float rate = _elapsed_time_pressed / jumpMax;
+        var s = transform.localScale;
+        transform.localScale = new Vector3(1 + rate, 1 - rate, s.Z);
+        var stone = HitStone;
+        if (dynamics != null && dynamics.StoneScaleEffect && stone != null)
+        {
+            var ss = stone.localScale;
+            stone.localScale = new Vector3(ss.X, 1 - rate, ss.Z);
+        }
+        if (dynamics != null && dynamics.StoneChargingEffect)
+            CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Charging_Jump, transform.position, new Vector3(rate + 0.5f));
+        JumperLinks.Hud(world)?.SetJumpGauge(rate);
+    }
+
+    public void JumpNow()
+    {
+        _buttonState = eMouseButtonState.MBS_Up;
+        SetAnim(AnimJumpReady, false);
+        SetAnim(AnimJumpStart, true);
+        if (_elapsed_time_pressed > _jump_high_threshold)
+        {
+            SetAnim(AnimJumpHigh, true);
+            JumperLinks.Hud(world)?.HighJumpBonus(HIGH_JUMP_BONUS);
+        }
+        else SetAnim(AnimJumpHigh, false);
+        _hit_stone = null;
+        _hit_stepping_stone = null;
+        _hit_stone_flag = false;
+        _hit_collider_prev = null;
+        _doJump = true;
+        _jump_airborne = true;
+        _position_z_before_jump = transform.position.Z;
+        transform.localScale = Vector3.One;
+        ShowTrail();
+        _landing_successful = false;
+        _was_summon_jump = false;
+        _can_hit_item_balloon = true;
+        var dynamics = GameDynamics.In(world);
+        float jumpMin = dynamics?.JumpMin ?? 0.3f;
+        if (_elapsed_time_pressed < jumpMin)
+        {
+            _elapsed_time_pressed = jumpMin * 1.2f;
+            dynamics?.SetCenterSnap(true);
+        }
+        else dynamics?.SetCenterSnap(false);
+        _jump_initial_height = transform.position.Y;
+    }
+
+    public void JumpCancel()
+    {
+        _buttonState = eMouseButtonState.MBS_None;
+        _elapsed_time_pressed = 0;
+        transform.localScale = Vector3.One;
+        SetAnim(AnimGoIdle, true);
+    }
+
+    // ---- charging effects ----
+
+    public void StartJumpChargingEffect()
+    {
+        if (!_b_effect_level_completed) MySound?.Play_Charging();
+        if (SavedVibrationLevel > 0) Vibration?.Vibrate(_vibration_pattern, 0);
+        _is_charging = true;
+    }
+
+    public void StopJumpChargingEffect()
+    {
+        if (!_b_effect_level_completed) MySound?.Stop_Charging();
+        if (SavedVibrationLevel > 0) Vibration?.Cancel();
+        _is_charging = false;
+    }
+
+    private void ShowTrail()
+    {
+        var trail = MyTrailRenderer;
+        if (trail == null) return;
+        trail.Clear();
+        trail.emitting = true;
+        trail.enabled = true;
+    }
+
+    private void HideTrailIfOnStone()
+    {
+        if (HitStone == null) return;
+        var trail = MyTrailRenderer;
+        if (trail == null) return;
+        trail.emitting = false;
+        trail.enabled = false;
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Tumblerock.Engine;
+using Tumblerock.Game.Platform;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// The player's character controller: reads the finger, charges and launches the jump, flies the
+/// character, settles it on stones, judges landings and counts the run. Split by concern:
+/// input (<c>.Input</c>), flight and stone contact (<c>.Flight</c>), landing judgement and contacts
+/// (<c>.Landing</c>), score and combos (<c>.Score</c>), falling (<c>.Falling</c>), death
+/// (<c>.Death</c>) and the eagle ride's setters (<c>.Summon</c>).
+/// </summary>
+public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
+{
+    public const int HIGH_JUMP_BONUS = 2;
+    public const int number_of_help_line = 10;
+    public const float VerticalVelocityLimitForFalling = -20f;
+    /// <summary>The dead character stops being stepped below this height.</summary>
+    public const float DeadStopHeight = -100f;
+    public const float HighJumpThresholdFactor = 0.55f;
+    public const string MeshSetName = "set";
+
+    // Animator parameters, set and read by exact name.
+    public const string AnimJumpReady = "jump_ready";
+    public const string AnimJumpStart = "jump_start";
+    public const string AnimJumpLanding = "jump_landing";
+    public const string AnimJumpHigh = "jump_high";
+    public const string AnimJumpFly = "jump_fly";
+    public const string AnimGoIdle = "go_idle";
+
+    private eMouseButtonState _buttonState;
+    private Animator? _animator;
+    private Rigidbody? _rb;
+    private CharacterController? _controller;
+    private CharacterSound? _sounds;
+    private Vector3 _moveVector;
+    private Vector3 _velocity;
+    private bool _b_effect_level_completed;
+    private float _speed_vertical;
+    private float _elapsed_time_pressed;
+    private bool _dead;
+    private float _position_z_before_jump;
+    private int _score_current, _distance_current, _cur_combo_bonus_unit;
+    private int _cur_combo_perfect;
+    private TrailRenderer? _trail_renderer;
+    private bool _doJump;
+    private bool _landing_successful;
+    private bool _jump_airborne;
+    private Transform? _hit_stone;
+    private SteppingStone? _hit_stepping_stone;
+    private Transform? _hit_stone_prev;
+    private Transform? _center_hit_stone_prev;
+    private Vector3 _hit_stone_prev_position;
+    private Vector3 _rot_stone_start, _rot_jumper_start;
+    private Transform? _rot_stone;
+    private readonly long[] _vibration_pattern = { 0, 2, 50 };
+    private float _jump_high_threshold;
+    private bool _is_continue_play_asked;
+    private bool _is_exploded;
+    private bool _can_hit_item_balloon = true;
+    private PPInput? _game_input;
+    private AutoInput? _auto_input;
+    private bool _can_move = true;
+    private event Action? _myEvent_Death;
+    private Action? _actions_death;
+    private CharacterMovementDrawing? _movement_marker;
+    public int count_help_line;
+    private bool _is_charging;
+    private bool _is_rotation_guiding_marker_active, _is_rotation_guiding_marker_active_prev;
+    private int _jump_force_up_down_factor = 1;
+    private int _move_event_position_prev;
+    private float _jump_initial_height;
+    private bool _hit_stone_flag;
+    private Collider? _hit_collider_prev;
+    private Vector3 _balloon_ui_position_character = new(0, 4999.11f, 1);
+    private Vector3 _balloon_ui_position_key = new(0, 4999, 2);
+    private Vector3 _balloon_ui_rotation = new(0, 45, 0);
+    private Collider? _hit_trigger_prev;
+    private int _total_coin_collected_in_game;
+    private int _ANALYTICS_total_bonus_points;
+    private int _score_last, _score_previous = -1;
+    private Transform? _mesh_set;
+    private Quaternion _mesh_set_rotation_original = Quaternion.Identity, _mesh_set_rotation_back = Quaternion.Identity;
+    private Component? _summonee;
+    private bool _is_on_summonee, _was_summon_jump;
+
+    private bool _initialised;
+    private bool _score_update_pending;
+    private Action? _hideTrailAction, _forgetTriggerAction;
+    private Action? _canMoveOn, _canMoveOff, _controllerOn, _controllerOff;
+
+    // ---- accessors ----
+
+    public float ElapsedTimePressedForJump => _elapsed_time_pressed;
+    public bool IsDead => _dead;
+    public bool IsExploded => _is_exploded;
+    public bool IsCharging => _is_charging;
+    public bool IsJumpForceIncreasing => _jump_force_up_down_factor > 0;
+    public bool IsAirborne => _jump_airborne;
+    public bool IsOnGround => HitStone != null;
+    public bool CanHitItemBalloon => _can_hit_item_balloon;
+    public bool IsLandingSuccessful => _landing_successful;
+    public bool IsEffectLevelCompleted => _b_effect_level_completed;
+    public eMouseButtonState ButtonState => _buttonState;
+    public float VerticalSpeed => _speed_vertical;
+    public Vector3 Velocity => _velocity;
+
+    /// <summary>The input, created as a touch input the first time it is read.</summary>
+    public virtual PPInput GameInput => _game_input ??= new PPInput_Touch(world);
+
+    public AutoInput? AutoInput => _auto_input != null && _auto_input.IsAlive ? _auto_input : _auto_input = GetComponent<AutoInput>();
+    public Rigidbody? RB => _rb != null && _rb.IsAlive ? _rb : _rb = GetComponentInParent<Rigidbody>();
+    public Animator? MyAnimator => _animator != null && _animator.IsAlive ? _animator : _animator = GetComponentInChildren<Animator>();
+    public CharacterController? MyCharacterController => _controller != null && _controller.IsAlive ? _controller : _controller = GetComponent<CharacterController>();
+    public GameDynamics? MyCharacterDynamics => GameDynamics.In(world);
+    public CharacterSound? MySound => _sounds != null && _sounds.IsAlive ? _sounds : _sounds = GetComponent<CharacterSound>();
+    public TrailRenderer? MyTrailRenderer => _trail_renderer != null && _trail_renderer.IsAlive ? _trail_renderer : _trail_renderer = GetComponentInChildren<TrailRenderer>(true);
+    public Transform? MeshSet => _mesh_set;
+    public CharacterMovementDrawing? MovementMarker => _movement_marker != null && _movement_marker.IsAlive ? _movement_marker : _movement_marker = GetComponent<CharacterMovementDrawing>();
+
+    public float Height_Continue => JumperLinks.HeightContinue(world);
+    public float Height_Death => JumperLinks.HeightDeath(world);
+    public bool IsBelow_ContinueHeight => transform.position.Y < Height_Continue;
+
+    public bool IsOnSummonee => _is_on_summonee;
+    public Component? MySummonee { get => _summonee; set => _summonee = value; }
+    public bool CanMove { get => _can_move; set => _can_move = value; }
+    public int TotalCoinCollectedInGame { get => _total_coin_collected_in_game; set => _total_coin_collected_in_game = value; }
+    public int CurrentComboBonusUnit => _cur_combo_bonus_unit;
+    public int MyPerfectComboCurrent => _cur_combo_perfect;
+    public int MyScoreCurrent => _score_current;
+    public int MyDistanceCurrent() => _distance_current;
+    public int ScoreLast => _score_last;
+    public int AnalyticsTotalBonusPoints => _ANALYTICS_total_bonus_points;
+    public bool IsContinuePlayAsked => _is_continue_play_asked;
+
+    /// <summary>Where a won character model is shown for the item screen.</summary>
+    public Vector3 BalloonUiPositionCharacter => _balloon_ui_position_character;
+    public Vector3 BalloonUiPositionKey => _balloon_ui_position_key;
+    public Vector3 BalloonUiRotation => _balloon_ui_rotation;
+
+    public long[] ChargeVibrationPattern => _vibration_pattern;
+
+    /// <summary>Fired once when the run ends.</summary>
+    public event Action? DeathEvent { add => _myEvent_Death += value; remove => _myEvent_Death -= value; }
+
+    /// <summary>The stone stood on; a stone that vanished or went back to its pool reads as none.</summary>
+    public Transform? HitStone
+    {
+        get
+        {
+            var s = _hit_stone;
+            if (s == null) return null;
+            if (s.gameObject.IsAlive && s.gameObject.activeInHierarchy) return s;
+            _hit_stone = null;
+            _hit_stepping_stone = null;
+            return null;
+        }
+    }
+
+    /// <summary>The stepping stone stood on, when the stone is one.</summary>
+    public SteppingStone? HitSteppingStone => HitStone != null ? _hit_stepping_stone : null;
+
+    // ---- lifecycle ----
+
+    protected override void Awake()
+    {
+        _hideTrailAction = HideTrailIfOnStone;
+        _forgetTriggerAction = ForgetLastTrigger;
+        _canMoveOn = () => _can_move = true;
+        _canMoveOff = () => _can_move = false;
+        _controllerOn = () => SetControllerEnabled(true);
+        _controllerOff = () => SetControllerEnabled(false);
+    }
+
+    protected override void Start() => Init();
+
+    public virtual void Init()
+    {
+        _initialised = true;
+        _dead = false;
+        _is_continue_play_asked = false;
+        _b_effect_level_completed = false;
+        if (_actions_death == null)
+        {
+            _actions_death = () => JumperLinks.PlayerDeathEvent(world);
+            _myEvent_Death += _actions_death;
+        }
+        _score_current = 0;
+        _cur_combo_bonus_unit = 0;
+        _cur_combo_perfect = 0;
+        _distance_current = 0;
+        DataManager.In(world)?.SetLastBonusScore(0);
+        InitFacingRotationValues();
+        _jump_high_threshold = (GameDynamics.In(world)?.JumpMax ?? 0.6f) * HighJumpThresholdFactor;
+        int level = DataManager.In(world)?.GetVibrationLevel() ?? 0;
+        _vibration_pattern[1] = level * 10L;
+        _vibration_pattern[2] = (6L - level) * 20L;
+        count_help_line = number_of_help_line;
+    }
+
+    /// <summary>Re-reads the rotations of the mesh child "set" (also after a mesh swap).</summary>
+    public void InitFacingRotationValues()
+    {
+        _mesh_set = transform.Find(MeshSetName) ?? gameObject.FindInChildren(MeshSetName, true)?.transform;
+        if (_mesh_set == null) return;
+        _mesh_set_rotation_original = _mesh_set.localRotation;
+        _mesh_set_rotation_back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * _mesh_set_rotation_original;
+    }
+
+    /// <summary>The per-frame step; its guards keep the character still outside play.</summary>
+    protected override void Update()
+    {
+        if (!_initialised || !CanStep()) return;
+        var controller = MyCharacterController;
+        if (controller != null && controller.enabled)
+        {
+            Update_AnimationState();
+            Update_Velocity();
+        }
+        Update_Rotation();
+        Update_GuidingMarker();
+        if (HitStone == null && transform.position.Y < 0)
+        {
+            SetAnim(AnimJumpLanding, false);
+            SetAnim(AnimJumpReady, true);
+            SetAnim(AnimJumpStart, true);
+        }
+        UpdateFallingState();
+        if (_is_on_summonee) UpdateDistanceEvent();
+    }
+
+    protected override void LateUpdate() => co_UpdateScore();
+
+    private bool CanStep()
+    {
+        if (JumperLinks.IsFadeInPending(world)) return false;
+        if (!JumperLinks.IsPlaying(world) && !_dead) return false;
+        if (JumperLinks.IsPaused(world)) return false;
+        if (_dead && transform.position.Y < DeadStopHeight) return false;
+        return true;
+    }
+
+    // ---- small helpers ----
+
+    protected void SetAnim(string name, bool value) => MyAnimator?.SetBool(name, value);
+
+    protected bool GetAnim(string name) => MyAnimator?.GetBool(name) ?? false;
+
+    private void SetControllerEnabled(bool value)
+    {
+        var c = MyCharacterController;
+        if (c != null) c.enabled = value;
+    }
+
+    private IVibration? Vibration => world.Services.Get<IVibration>();
+
+    private int SavedVibrationLevel => DataManager.In(world)?.GetVibrationLevel() ?? 0;
+}
