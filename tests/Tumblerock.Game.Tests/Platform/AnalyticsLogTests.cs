@@ -3,7 +3,7 @@ using System.Text.Json;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
 
-namespace Tumblerock.Game.Tests.Platform;
+namespace Tumblerock.Game.Tests.PlatformLayer;
 
 public sealed class AnalyticsLogTests : IDisposable
 {

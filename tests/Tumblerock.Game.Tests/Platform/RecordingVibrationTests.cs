@@ -1,6 +1,6 @@
 using Tumblerock.Game.Platform;
 
-namespace Tumblerock.Game.Tests.Platform;
+namespace Tumblerock.Game.Tests.PlatformLayer;
 
 public sealed class RecordingVibrationTests
 {

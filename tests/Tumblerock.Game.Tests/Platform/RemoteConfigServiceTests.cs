@@ -1,7 +1,7 @@
 using System.Text;
 using Tumblerock.Game.Platform;
 
-namespace Tumblerock.Game.Tests.Platform;
+namespace Tumblerock.Game.Tests.PlatformLayer;
 
 public sealed class RemoteConfigServiceTests : IDisposable
 {

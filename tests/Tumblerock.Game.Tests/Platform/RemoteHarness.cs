@@ -1,7 +1,7 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
 
-namespace Tumblerock.Game.Tests.Platform;
+namespace Tumblerock.Game.Tests.PlatformLayer;
 
 /// <summary>A remote service over a temporary data folder that records what it announces.</summary>
 public sealed class RemoteHarness : IDisposable

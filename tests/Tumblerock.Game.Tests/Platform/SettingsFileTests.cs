@@ -1,7 +1,7 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
 
-namespace Tumblerock.Game.Tests.Platform;
+namespace Tumblerock.Game.Tests.PlatformLayer;
 
 public sealed class SettingsFileTests : IDisposable
 {

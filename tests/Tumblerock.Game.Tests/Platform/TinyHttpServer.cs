@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tumblerock.Game.Tests.Platform;
+namespace Tumblerock.Game.Tests.PlatformLayer;
 
 /// <summary>What the test server answers on one path.</summary>
 public sealed record Reply(int Status, string Body)
