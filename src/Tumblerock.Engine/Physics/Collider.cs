@@ -39,6 +39,7 @@ public abstract class Collider : Component
     // ---- binding to the simulation (kept by PhysicsWorld) ----
 
     internal PhysicsWorld? Physics;
+    internal Transform Tr = null!;           // cached: the sync loop reads it for every collider
     internal RigidBodyShape? Shape;          // the raw shape, sized from the scale
     internal RigidBodyShape? Proxy;          // what sits in the tree: Shape, or a transformed wrapper in a body
     internal RigidBody? StandaloneBody;      // a static body of its own when not part of a Rigidbody

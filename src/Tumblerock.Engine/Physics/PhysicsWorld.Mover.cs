@@ -104,6 +104,8 @@ public sealed partial class PhysicsWorld
                 if (c == null || !BlocksMover(c, cc)) continue;
                 var body = s.RigidBody;
                 var jp = pos.J();
+                // The cheap yes/no test first: after a clean move the capsule is a skin away from everything.
+                if (!NarrowPhase.Overlap(capsule, s, identity, body.Orientation, jp, body.Position)) continue;
                 if (!NarrowPhase.Collision(capsule, s, identity, body.Orientation, jp, body.Position,
                         out _, out var pointB, out var normal, out float depth) || depth <= 0f) continue;
                 var n = -normal.V();

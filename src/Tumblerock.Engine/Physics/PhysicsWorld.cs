@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -85,6 +86,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (c.Slot >= 0) return;
         c.Physics = this;
+        c.Tr = c.transform;
         if (c.Id == 0) c.Id = ++_nextId;
         c.Shape ??= c.CreateShape();
         c.Slot = _colliders.Count;
@@ -198,10 +200,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public void SyncColliders()
     {
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PushTransformIfMoved();
-        for (int i = 0; i < _colliders.Count; i++)
+        // Runs before every query: kept to a version compare per collider.
+        foreach (var c in CollectionsMarshal.AsSpan(_colliders))
         {
-            var c = _colliders[i];
-            if (c.Owner == null) SyncStandalone(c, force: false);
+            if (c.Tr.Version == c.SyncedVersion && !c.ShapeDirty) continue;
+            if (c.Owner == null) SyncStandalone(c, force: true);
             else if (c.ShapeDirty) c.Owner.MarkShapesDirty();
         }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].RebuildIfDirty();
@@ -209,7 +212,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private static void SyncStandalone(Collider c, bool force)
     {
-        var t = c.transform;
+        var t = c.Tr;
         if (!force && t.Version == c.SyncedVersion && !c.ShapeDirty) return;
         var body = c.StandaloneBody!;
         var scale = c is CharacterController ? Vector3.One : Collider.Positive(t.lossyScale);
@@ -229,11 +232,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             body.Position = pos;
             return;
         }
-        // A static pose needs no inertia update: write it and refresh the tree once.
+        // A static pose needs no inertia update: write it, and reinsert into the tree only when
+        // the shape left the margin its leaf was given (as the tree does for moving bodies).
         ref var data = ref body.Data;
         data.Orientation = rot;
         data.Position = pos;
-        body.World.DynamicTree.Update(c.Shape);
+        var shape = c.Shape;
+        shape.UpdateWorldBoundingBox();
+        var tree = body.World.DynamicTree;
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     private void WriteBodiesToTransforms()
