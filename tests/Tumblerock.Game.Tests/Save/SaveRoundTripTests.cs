@@ -45,13 +45,16 @@ public class SaveRoundTripTests
     }
 
     [Fact]
-    public void SavingAgain_ReplacesTheRecord_AndLeavesNoOtherFile()
+    public void SavingAShorterRecord_ReplacesTheWholeFile_AndLeavesNoOtherFile()
     {
         using var folder = new TempFolder();
+        PlayerData shorter = RecordAssert.Distinct(2);
+        shorter._stage_info = null;
         SaveFile.Save(RecordAssert.Distinct(1), folder.Path);
-        SaveFile.Save(RecordAssert.Distinct(2), folder.Path);
+        SaveFile.Save(shorter, folder.Path);
 
-        RecordAssert.SameFields(RecordAssert.Distinct(2), SaveFile.Load(folder.Path).Data!);
+        Assert.Equal(PlayerDataWriter.ToBytes(shorter), File.ReadAllBytes(folder.SaveFile));
+        RecordAssert.SameFields(shorter, SaveFile.Load(folder.Path).Data!);
         Assert.Equal([SaveFile.FileName], folder.Files());
     }
 
