@@ -92,7 +92,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
 
     // ---- accessors ----
 
-    public float ElapsedTimePressedForJump => _elapsed_time_pressed;
+    public float ElapsedTimePressedForJump { get => _elapsed_time_pressed; internal set => _elapsed_time_pressed = value; }
     public bool IsDead => _dead;
     public bool IsExploded => _is_exploded;
     public bool IsCharging => _is_charging;
@@ -105,6 +105,8 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public eMouseButtonState ButtonState => _buttonState;
     public float VerticalSpeed => _speed_vertical;
     public Vector3 Velocity => _velocity;
+    /// <summary>A landing waits for its score to be counted.</summary>
+    internal bool IsScoreUpdatePending => _score_update_pending;
 
     /// <summary>The input, created as a touch input the first time it is read.</summary>
     public virtual PPInput GameInput => _game_input ??= new PPInput_Touch(world);
