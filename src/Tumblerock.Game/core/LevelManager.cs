@@ -166,7 +166,7 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
         var data = DataManager.In(world);
         var catalogue = SingletonRegistry.Of(world).Find<ICharacterCatalogue>();
         if (data == null || catalogue == null) return;
-        var record = ThemeRecord(catalogue.ThemeOfCharacter(data.LoadLastPlayedCharacter()));
+        var record = ThemeRecord(catalogue.ThemeOfCharacter((int)data.LoadLastPlayedCharacter()));
         if (record != null) WorldRenderSetting(record);
     }
 

@@ -198,6 +198,11 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
     public bool DoIHaveThisCharacter(int id) =>
         Util.IsBitOn(Words[id / CHARACTER_SAVE_UNIT_BIT_COUNT], id);
 
+    public bool DoIHaveThisCharacter(eCharacterID id) => DoIHaveThisCharacter((int)id);
+    public void AddCharacterAndSave(eCharacterID id) => AddCharacterAndSave((int)id);
+    public void DeleteCharacterAndSave(eCharacterID id) => DeleteCharacterAndSave((int)id);
+    public void SaveLastPlayedCharacter(eCharacterID id) => SaveLastPlayedCharacter((int)id);
+
     public void AddCharacterAndSave(int id)
     {
         Util.SetBitOn(ref Words[id / CHARACTER_SAVE_UNIT_BIT_COUNT], id);
@@ -217,14 +222,14 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
     }
 
     /// <summary>The last played character; a record owning none of ids 0..63 gets the first character back (and is saved).</summary>
-    public int LoadLastPlayedCharacter()
+    public eCharacterID LoadLastPlayedCharacter()
     {
         if (Words[0] == 0)
         {
             Words[0] = 1;
             SavePlayerData();
         }
-        return _my_data._last_played_character;
+        return (eCharacterID)_my_data._last_played_character;
     }
 
     public int GetAmountOfMyCharacters()
@@ -268,10 +273,10 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
     }
 
     /// <summary>A gift-box character, weighted towards the start of the catalogue; may be one already owned.</summary>
-    public int GetRandomCharacterId()
+    public eCharacterID GetRandomCharacterId()
     {
         var catalogue = SingletonRegistry.Of(world).Find<ICharacterCatalogue>();
-        if (catalogue == null || catalogue.CatalogueCount == 0) return 0;
+        if (catalogue == null || catalogue.CatalogueCount == 0) return eCharacterID.Char_Chicken;
         // A catalogue without a gift character among its first entries would never end the draw.
         for (int draw = 0; draw < MaxGiftDraws; draw++)
         {
@@ -279,10 +284,10 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
             world.Log.Info("random range" + limit.ToString(CultureInfo.InvariantCulture));
             if (limit <= 0) continue;
             int index = world.Random.Range(0, limit);
-            if (catalogue.IsGiftBoxCandidate(index)) return catalogue.CharacterIdAt(index);
+            if (catalogue.IsGiftBoxCandidate(index)) return (eCharacterID)catalogue.CharacterIdAt(index);
         }
         world.Log.Error("no gift-box character among the first catalogue entries; giving the first character");
-        return 0;
+        return eCharacterID.Char_Chicken;
     }
 
     // ---- keys and key pieces ----

@@ -94,7 +94,7 @@ public class DataManagerTests
         Assert.False(dm.DoIHaveThisCharacter(0));
         MarkUnsaved(dm);
 
-        Assert.Equal(5, dm.LoadLastPlayedCharacter());
+        Assert.Equal((eCharacterID)5, dm.LoadLastPlayedCharacter());
 
         Assert.True(dm.DoIHaveThisCharacter(0));
         Assert.True(dm.DoIHaveThisCharacter(64));
@@ -108,7 +108,7 @@ public class DataManagerTests
         using var w = new CoreWorld();
         var dm = w.Data();
         MarkUnsaved(dm);
-        Assert.Equal(0, dm.LoadLastPlayedCharacter());
+        Assert.Equal(eCharacterID.Char_Chicken, dm.LoadLastPlayedCharacter());
         Assert.False(Saved(w));
     }
 
@@ -366,10 +366,10 @@ public class DataManagerTests
         catalogue.Ids = [0, 1, 2, 3, 4, 5];
         catalogue.Gift = [false, true, false, true, false, false];
         var dm = w.Data();
-        for (int i = 0; i < 50; i++) Assert.Contains(dm.GetRandomCharacterId(), new[] { 1, 3 });
+        for (int i = 0; i < 50; i++) Assert.Contains((int)dm.GetRandomCharacterId(), new[] { 1, 3 });
 
         catalogue.Gift = [false, false, false, false, false, false];
-        Assert.Equal(0, dm.GetRandomCharacterId());
+        Assert.Equal(eCharacterID.Char_Chicken, dm.GetRandomCharacterId());
     }
 }
 

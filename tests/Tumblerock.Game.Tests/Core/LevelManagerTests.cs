@@ -256,4 +256,32 @@ public class LevelManagerTests
         Assert.Equal((Rgba.White, Rgba.From255(112, 160, 231), Rgba.From255(112, 137, 255)),
             (w.World.Render.ambientSkyColor, w.World.Render.ambientEquatorColor, w.World.Render.ambientGroundColor));
     }
+
+    [Fact]
+    public void BootedScene_LoadedTwice_HasOneOfEachManager_AndFadesInAfterEachLoad()
+    {
+        using var w = new CoreWorld();
+        w.World.Services.Set(new PlayerDataLocation(w.Folder));
+        var themes = TestThemes.All();
+        w.World.Scenes.Register("jump", _ => CoreBoot.AddManagers(w.World, themes, TestThemes.Stages(3)));
+        w.World.Scenes.LoadSceneNow("jump");
+        var lm = LevelManager.Instance!;
+        w.Runner.StepSeconds(1.6f);
+        Assert.True(lm.FadeInEnded);
+
+        lm.LoadScene("jump");
+        w.Runner.Step();
+        Assert.False(lm.FadeInEnded);
+        w.Runner.StepSeconds(1.9f);
+        Assert.False(lm.FadeInEnded);
+        w.Runner.StepSeconds(0.2f);
+
+        Assert.True(lm.FadeInEnded);
+        Assert.Same(lm, LevelManager.Instance);
+        Assert.Same(themes, lm._Themes);
+        Assert.Equal(3, lm.GetMaxStageNum());
+        foreach (var type in new[] { typeof(ApplicationSetup), typeof(GameDynamics), typeof(DataManager), typeof(AnalyticsManager), typeof(GameManager), typeof(LevelManager), typeof(Fading) })
+            Assert.Equal(1, w.World.AllObjects.Count(o => o.IsAlive && o.Components.Any(c => c.GetType() == type && !c.IsDestroyed)));
+        Assert.True(File.Exists(w.SavePath));
+    }
 }

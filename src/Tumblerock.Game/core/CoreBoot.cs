@@ -1,0 +1,34 @@
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// Creates the surviving core managers and the fade overlay. Call it from the builder of every scene
+/// that should carry them (as the scenes of the original layout do): on the first load the managers
+/// register, on later loads the new copies remove themselves and the survivors keep their state.
+/// Services the managers read (<c>IRemoteConfig</c>, <c>INetworkReachability</c>, <c>IAnalytics</c>,
+/// <see cref="PlayerDataLocation"/> or <c>DataFolderResult</c>, <see cref="ISocialManagerFactory"/>) must be in
+/// <c>world.Services</c> before the first scene is built, and <see cref="GameContext.Current"/> set.
+/// </summary>
+public static class CoreBoot
+{
+    /// <summary>Adds the core managers; the level manager gets the themes and stages when it is the new one.</summary>
+    public static void AddManagers(GameWorld world, Theme[] themes, StageLevelPool stages)
+    {
+        Add<ApplicationSetup>(world);
+        Add<GameDynamics>(world);
+        Add<DataManager>(world);
+        Add<AnalyticsManager>(world);
+        Add<GameManager>(world);
+        var level = Add<LevelManager>(world);
+        if (level.IsRegisteredInstance)
+        {
+            level._Themes = themes;
+            level._Stages = stages;
+            level.UseFadeOverlay(FadeOverlay.Build(world));
+        }
+    }
+
+    private static T Add<T>(GameWorld world) where T : Component, new() =>
+        world.CreateObject(typeof(T).Name).AddComponent<T>();
+}
