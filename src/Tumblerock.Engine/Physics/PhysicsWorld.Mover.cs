@@ -68,6 +68,8 @@ public sealed partial class PhysicsWorld
             n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
             Record(c, pointB.V(), n, ref flags);
             remaining -= dir * travel;
+            // Ground takes the downward part: pressing onto a tilted stone must not slide off it.
+            if (n.Y > GroundDot && remaining.Y < 0f) remaining.Y = 0f;
             float into = Vector3.Dot(remaining, n);
             if (into < 0f) remaining -= n * into;
         }
@@ -111,7 +113,8 @@ public sealed partial class PhysicsWorld
                 var n = -normal.V();
                 if (n.LengthSquared() < 1e-12f) continue;
                 n = Vector3.Normalize(n);
-                pos += n * (depth + skin);
+                // Out of ground straight up (no sideways creep on a swinging stone), else along the normal.
+                pos += n.Y > GroundDot ? new Vector3(0, (depth + skin) / n.Y, 0) : n * (depth + skin);
                 Record(c, pointB.V(), n, ref flags);
                 moved = true;
             }

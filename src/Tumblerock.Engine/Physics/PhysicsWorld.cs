@@ -233,7 +233,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             return;
         }
         // A static pose needs no inertia update: write it, and reinsert into the tree only when
-        // the shape left the margin its leaf was given (as the tree does for moving bodies).
+        // the shape's box no longer fits its leaf (a transform touched without a real move).
         ref var data = ref body.Data;
         data.Orientation = rot;
         data.Position = pos;

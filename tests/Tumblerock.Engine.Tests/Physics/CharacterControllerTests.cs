@@ -40,6 +40,12 @@ public class CharacterControllerTests
         Assert.True(Vector3.Dot(normal, faceUp) > 0.98f, $"normal {normal} vs face {faceUp}");
         // The contact lies on the stone's top surface, close under the character.
         Assert.InRange(Vector3.Dot(point - stone.transform.position, faceUp), 0.15f, 0.25f);
+
+        // Pressed onto the stone frame after frame (as the jumper does), it stays where it landed.
+        var landed = cc.transform.position;
+        for (int i = 0; i < 60; i++) { cc.Move(new Vector3(0, -0.5f, 0)); f.Runner.Step(); }
+        Assert.True(cc.isGrounded);
+        Assert.True(Vector3.Distance(landed, cc.transform.position) < 0.02f, $"moved from {landed} to {cc.transform.position}");
     }
 
     [Fact]
@@ -190,6 +196,28 @@ public class CharacterControllerTests
 
         Assert.InRange(b.transform.position.X, 0.5f, 0.52f);
         Assert.Same(a, Assert.Single(log.Hits).collider);
+    }
+
+    private sealed class Throws : Component
+    {
+        protected override void OnControllerColliderHit(ControllerColliderHit hit) => throw new InvalidOperationException("handler fault");
+    }
+
+    [Fact]
+    public void AFaultyHitHandler_IsReported_AndTheOthersStillHear()
+    {
+        var f = new PhysicsFixture();
+        f.World.ThrowOnException = false;
+        f.Box("stone", Vector3.Zero, new Vector3(2, 0.4f, 2));
+        var cc = f.Mover("hero", new Vector3(0, 0.5f, 0));
+        cc.gameObject.AddComponent<Throws>();
+        var log = cc.gameObject.AddComponent<ContactLog>();
+
+        cc.Move(new Vector3(0, -1, 0));
+
+        Assert.Equal(1, f.World.ExceptionCount);
+        Assert.Single(log.Hits);
+        Assert.InRange(cc.transform.position.Y, 0.2f, 0.22f);
     }
 
     [Fact]

@@ -82,6 +82,22 @@ public class RaycastTests
     }
 
     [Fact]
+    public void RaycastAll_FromInsideAStone_ListsItFirstAtZero_ThenItsNeighbour()
+    {
+        var f = new PhysicsFixture();
+        var self = f.Box("self", Vector3.Zero, new Vector3(1, 0.4f, 1), Layers.WorldBlock);
+        var next = f.Box("next", new Vector3(0, 0, 1.2f), new Vector3(1, 0.4f, 1), Layers.WorldBlock);
+        f.Box("too far", new Vector3(0, 0, 2.6f), new Vector3(1, 0.4f, 1), Layers.WorldBlock);
+        var hits = new List<RaycastHit>();
+
+        f.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 1f, StoneMask, hits);
+
+        Assert.Equal(new Collider[] { self, next }, hits.Select(h => h.collider).ToArray());
+        Assert.Equal(0f, hits[0].distance);
+        Assert.Equal(0.7f, hits[1].distance, 3);
+    }
+
+    [Fact]
     public void Triggers_AreHitOnlyWhenAsked()
     {
         var f = new PhysicsFixture();

@@ -20,7 +20,8 @@ public class RigidbodyTests
     public void AFreeBody_FallsHalfGTSquared(float g, float seconds, bool withBox)
     {
         var f = new PhysicsFixture();
-        f.Physics.Gravity = new Vector3(0, -g, 0);
+        if (g == 9.81f) Assert.Equal(new Vector3(0, -9.81f, 0), f.Physics.Gravity); // the default is used as it stands
+        else f.Physics.Gravity = new Vector3(0, -g, 0);
         var rb = Body(f, new Vector3(0, 100, 0), withBox);
         int frames = (int)MathF.Round(seconds * 60);
         f.Runner.Step(frames);
