@@ -134,10 +134,13 @@ public sealed partial class SteppingStone : Component
     {
         var hits = new List<SteppingStone?>(4);
         CourseLinks.StonesAlongRay(world, transform.position, direction, 1f, hits);
+        var here = transform.position;
         for (int i = 0; i < hits.Count; i++)
         {
             var s = hits[i];
-            if (s != null && s != this && s._is_connectable) return s;
+            // The physics also reports colliders the ray starts in; a neighbour not yet stretched can
+            // overlap this stone's centre from the other side, so only stones that lie along the ray count.
+            if (s != null && s != this && s._is_connectable && Vector3.Dot(s.transform.position - here, direction) > 0) return s;
         }
         return null;
     }

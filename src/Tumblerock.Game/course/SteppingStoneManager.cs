@@ -36,7 +36,8 @@ public sealed partial class SteppingStoneManager : Component
     private static readonly WaitForSeconds WaitCheck = new(0.1f);
 
     public GroupPool[] group_pools => _group_pools;
-    public float NextSetSpawnPositionZ => _next_set_spawn_position_z;
+    public float NextSetSpawnPositionZ { get => _next_set_spawn_position_z; internal set => _next_set_spawn_position_z = value; }
+    internal int PrevDifficulty { get => prev_difficulty; set => prev_difficulty = value; }
 
     public GameObject? Player
     {

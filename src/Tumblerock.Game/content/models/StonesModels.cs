@@ -30,11 +30,15 @@ public sealed class StonesModels
     private readonly Dictionary<(StoneLook, StonePalette), MeshData> _meshes = new();
     private MeshData? _fuse;
 
+    /// <summary>The collider rises this far above the drawn top, so rays cast from a stone's position start inside it.</summary>
+    public const float ColliderLip = 0.02f;
+
     /// <summary>Size and centre of the stone's box collider in its local space.</summary>
-    public static (Vector3 size, Vector3 center) ColliderFor(StoneLook look) =>
-        look == StoneLook.Log
-            ? (new Vector3(1f, 0.8f, 1f), new Vector3(0, -0.4f, 0))
-            : (new Vector3(1f, BodyHeight, 1f), new Vector3(0, -BodyHeight / 2, 0));
+    public static (Vector3 size, Vector3 center) ColliderFor(StoneLook look)
+    {
+        float h = look == StoneLook.Log ? 0.8f : BodyHeight;
+        return (new Vector3(1f, h + ColliderLip, 1f), new Vector3(0, (ColliderLip - h) / 2, 0));
+    }
 
     public MeshData Mesh(StoneLook look, StonePalette palette)
     {
@@ -157,7 +161,7 @@ public sealed class StonesModels
             b.AddTriangleFacing(a, l, r, Vector3.UnitY);
         }
         c.Add(b.ToMesh("chevrons"), Matrix4x4.Identity);
-        c.Add(MeshBuilder.Box(axis * 0.4f + side * 0.06f + new Vector3(0, 0.02f, 0)), new Vector3(0, 0.006f, 0), color);
+        c.Add(MeshBuilder.Box(Vector3.Abs(axis * 0.4f + side * 0.06f) + new Vector3(0, 0.02f, 0)), new Vector3(0, 0.006f, 0), color);
     }
 
     private static void AddCracks(MeshCombiner c, Rgba color)
