@@ -56,15 +56,14 @@ internal sealed class JumperWorld : IDisposable
         return stone;
     }
 
-    /// <summary>A plain block on the "world_block" layer (not a stepping stone), top at y = 0.</summary>
+    /// <summary>A plain block on the "world_block" layer (not a stepping stone), top at y = 0; its origin (where a snap puts the character) is at z = 0.</summary>
     public BoxCollider Ground(float fromZ, float toZ, float width = 2f)
     {
         var go = World.CreateObject("ground");
         go.layer = Layers.WorldBlock;
-        go.transform.position = new Vector3(0, 0, (fromZ + toZ) / 2f);
         var col = go.AddComponent<BoxCollider>();
         col.size = new Vector3(width, 1f, toZ - fromZ);
-        col.center = new Vector3(0, -0.5f, 0);
+        col.center = new Vector3(0, -0.5f, (fromZ + toZ) / 2f);
         return col;
     }
 
