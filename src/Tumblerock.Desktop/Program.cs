@@ -1,10 +1,65 @@
+using System.CommandLine;
+using Tumblerock.Desktop.Demo;
+using Tumblerock.Desktop.Host;
+using Tumblerock.Engine;
+
 namespace Tumblerock.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => BuildCommandLine().Parse(args).Invoke();
+
+    public static RootCommand BuildCommandLine()
     {
-        Console.WriteLine("tumblerock");
-        return 0;
+        var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the last one as PNG to FILE and exit" };
+        var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot", DefaultValueFactory = _ => 60 };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for saves and settings (default: ${DataFolder.EnvironmentVariable} or the user data folder)" };
+        var bench = new Option<int>("--bench-frames") { Description = "Time N frames of the bench scene against N bare frames, print, exit" };
+        var width = new Option<int?>("--width") { Description = "Window width for this run" };
+        var height = new Option<int?>("--height") { Description = "Window height for this run" };
+        var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene instead of the game" };
+        var root = new RootCommand("Tumblerock: hold to charge, release to jump, land on the next stone.")
+        {
+            screenshot, frames, dataDir, bench, width, height, demo,
+        };
+        root.SetAction(result =>
+        {
+            int n = result.GetValue(frames), b = result.GetValue(bench);
+            if (n < 1 || b < 0) { Console.Error.WriteLine("--frames must be at least 1 and --bench-frames not negative"); return 2; }
+            var options = new HostOptions
+            {
+                DataDirectory = DataFolder.Resolve(result.GetValue(dataDir), Environment.GetEnvironmentVariable),
+                ScreenshotPath = result.GetValue(screenshot),
+                Frames = n,
+                BenchFrames = b,
+                Width = Positive(result.GetValue(width)),
+                Height = Positive(result.GetValue(height)),
+            };
+            Action<GameWorld> boot = b > 0 ? w => DemoScene.Build(w, BenchMeshes) : result.GetValue(demo) ? DemoScene.Build : GameWiring.Boot;
+            return Run(options, boot);
+        });
+        foreach (var make in GameWiring.Commands) root.Subcommands.Add(make());
+        return root;
+    }
+
+    /// <summary>Meshes in the bench scene.</summary>
+    public const int BenchMeshes = 200;
+
+    private static int? Positive(int? v) => v is > 0 ? v : null;
+
+    public static int Run(HostOptions options, Action<GameWorld> boot)
+    {
+        try
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"data folder '{options.DataDirectory}' cannot be created: {e.Message}");
+            return 1;
+        }
+        using var game = new TumblerockGame(options, boot);
+        game.Run();
+        return game.ExitCode;
     }
 }

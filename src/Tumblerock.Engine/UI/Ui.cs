@@ -113,6 +113,8 @@ public sealed class UiText : UiGraphic
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool bold { get; set; }
     public Rgba outlineColor { get; set; } = Rgba.Clear;
+    /// <summary>A drop shadow under the letters (zero alpha = none).</summary>
+    public Rgba shadowColor { get; set; } = Rgba.Clear;
     /// <summary>Shrinks the font to fit the rectangle's width.</summary>
     public bool bestFit { get; set; } = true;
 }

@@ -30,6 +30,9 @@ public sealed class UiSystem : IFrameSystem
 
     public void ClearSelection() => Selected = null;
 
+    /// <summary>Drops the gamepad/keyboard focus (the host does when the mouse takes over).</summary>
+    public void ClearFocus() => SetFocus(null);
+
     public void Run(GameWorld world)
     {
         Layout(world);
@@ -130,12 +133,12 @@ public sealed class UiSystem : IFrameSystem
         _pressedButton = ButtonOf(_hovered);
         if (_pressedButton != null) { _pressedButton.IsPressed = true; Selected = _pressedButton.gameObject; }
         if (_pressedObject != null)
-            foreach (var h in Handlers<IPointerDownHandler>(_pressedObject)) h.OnPointerDown(p);
+            foreach (var h in Handlers<IPointerDownHandler>(_pressedObject)) ((IPointerDownHandler)h).OnPointerDown(p);
     }
 
     private void Drag(Vector2 p)
     {
-        foreach (var h in Handlers<IDragHandler>(_pressedObject!)) h.OnDrag(p, p - _lastPointer);
+        foreach (var h in Handlers<IDragHandler>(_pressedObject!)) ((IDragHandler)h).OnDrag(p, p - _lastPointer);
     }
 
     private void PointerUp(Vector2 p)
@@ -145,15 +148,20 @@ public sealed class UiSystem : IFrameSystem
         _pressedButton = null;
         _pressedObject = null;
         if (obj != null && obj.IsAlive)
-            foreach (var h in Handlers<IPointerUpHandler>(obj)) h.OnPointerUp(p);
+            foreach (var h in Handlers<IPointerUpHandler>(obj)) ((IPointerUpHandler)h).OnPointerUp(p);
         if (pressed == null) return;
         pressed.IsPressed = false;
         if (pressed.IsAlive && pressed == ButtonOf(_hovered)) pressed.Click();
     }
 
     private readonly List<Component> _handlerScratch = new();
+    private readonly List<Component> _handlerRun = new();
 
-    private IEnumerable<T> Handlers<T>(GameObject go) where T : class
+    /// <summary>
+    /// The enabled handlers of type T on the nearest object (the object itself or an ancestor) that has
+    /// any component implementing it, copied so handlers may change the hierarchy while they run.
+    /// </summary>
+    private List<Component> Handlers<T>(GameObject go) where T : class
     {
         _handlerScratch.Clear();
         for (var t = go.transform; t != null; t = t.parent)
@@ -162,7 +170,9 @@ public sealed class UiSystem : IFrameSystem
                 if (c is T && c.isActiveAndEnabled) _handlerScratch.Add(c);
             if (_handlerScratch.Count > 0) break;
         }
-        return _handlerScratch.OfType<T>().ToArray();
+        _handlerRun.Clear();
+        _handlerRun.AddRange(_handlerScratch);
+        return _handlerRun;
     }
 
     private void Navigate(GameWorld world)
@@ -172,12 +182,15 @@ public sealed class UiSystem : IFrameSystem
         if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused))) SetFocus(null);
         if (dx != 0 || dy != 0)
         {
-            var interactable = _buttons.Where(b => b.interactable).ToList();
-            if (Focused == null) SetFocus(interactable.FirstOrDefault());
-            else SetFocus(Nearest(Focused, interactable, new Vector2(dx, dy)) ?? Focused);
+            _interactable.Clear();
+            foreach (var b in _buttons) if (b.interactable) _interactable.Add(b);
+            if (Focused == null) SetFocus(_interactable.Count > 0 ? _interactable[0] : null);
+            else SetFocus(Nearest(Focused, _interactable, new Vector2(dx, dy)) ?? Focused);
         }
         if (input.SubmitPressed && Focused != null) Focused.Click();
     }
+
+    private readonly List<UiButton> _interactable = new();
 
     private static UiButton? Nearest(UiButton from, List<UiButton> all, Vector2 dir)
     {

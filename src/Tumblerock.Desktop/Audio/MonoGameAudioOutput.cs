@@ -1,0 +1,145 @@
+using Microsoft.Xna.Framework.Audio;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's audio channels on MonoGame: one 16-bit SoundEffect per clip (made on first
+/// play, kept in the clip), instances reused per clip, and a bounded voice table so hundreds of
+/// overlapping effects never exhaust OpenAL's sources.
+/// </summary>
+public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
+{
+    public const int Voices = 32;
+    private readonly VoiceTable _table = new(Voices);
+    private readonly SoundEffectInstance?[] _instances = new SoundEffectInstance?[Voices];
+    private readonly ClipCache?[] _clips = new ClipCache?[Voices];
+    private readonly AudioSource?[] _owners = new AudioSource?[Voices];
+    private readonly bool[] _looped = new bool[Voices];
+    private readonly Dictionary<AudioSource, int> _main = new();
+    private readonly Log _log;
+    private bool _failed;
+
+    private MonoGameAudioOutput(Log log) { _log = log; }
+
+    /// <summary>An output when the machine has audio, else null (logged once; the game runs silently).</summary>
+    public static MonoGameAudioOutput? TryCreate(Log log)
+    {
+        try
+        {
+            SoundEffect.Initialize();
+            return new MonoGameAudioOutput(log);
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+            log.Warning($"no audio device ({e.GetType().Name}: {e.Message}); the game runs without sound");
+            return null;
+        }
+    }
+
+    private sealed class ClipCache
+    {
+        public ClipCache(SoundEffect effect) { Effect = effect; }
+        public SoundEffect Effect { get; }
+        public Stack<SoundEffectInstance> Free { get; } = new();
+    }
+
+    public void Play(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    {
+        if (_failed || clip.Samples.Length == 0) return;
+        if (!oneShot) StopMain(source);
+        var cache = CacheOf(clip);
+        if (cache == null) return;
+        int v = _table.Acquire(oneShot, out bool stolen);
+        if (stolen) ClearVoice(v);
+        var inst = cache.Free.Count > 0 ? cache.Free.Pop() : cache.Effect.CreateInstance();
+        bool loop = !oneShot && source.loop;
+        inst.IsLooped = loop;
+        inst.Volume = AudioMath.Volume(source.EffectiveVolume * volumeScale);
+        inst.Pitch = AudioMath.RateToOctaves(source.pitch);
+        _instances[v] = inst; _clips[v] = cache; _owners[v] = source; _looped[v] = loop;
+        if (!oneShot) _main[source] = v;
+        try { inst.Play(); }
+        catch (InstancePlayLimitException) { StopVoice(v); }
+    }
+
+    private ClipCache? CacheOf(AudioClip clip)
+    {
+        if (clip.HostData is ClipCache c) return c;
+        try
+        {
+            var effect = new SoundEffect(AudioMath.ToPcm16(clip.Samples), Math.Clamp(clip.SampleRate, 8000, 48000), AudioChannels.Mono);
+            c = new ClipCache(effect);
+            clip.HostData = c;
+            return c;
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or ArgumentException or InvalidOperationException)
+        {
+            _failed = e is NoAudioHardwareException;
+            _log.Warning($"sound '{clip.name}' cannot be played: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        for (int v = 0; v < Voices; v++)
+            if (_owners[v] == source) StopVoice(v);
+    }
+
+    private void StopMain(AudioSource source)
+    {
+        if (_main.TryGetValue(source, out int v)) StopVoice(v);
+    }
+
+    public void Update(AudioSource source)
+    {
+        if (!_main.TryGetValue(source, out int v) || _instances[v] is not { } inst) return;
+        inst.Volume = AudioMath.Volume(source.EffectiveVolume);
+        inst.Pitch = AudioMath.RateToOctaves(source.pitch);
+        // Looping cannot change on a playing instance: restart the clip with the new setting.
+        if (source.loop != _looped[v] && source.clip != null) Play(source, source.clip, false, 1f);
+    }
+
+    public void SetListenerVolume(float volume) => SoundEffect.MasterVolume = AudioMath.Volume(volume);
+
+    public void Release(AudioSource source) => Stop(source);
+
+    /// <summary>Returns finished voices to their clips' free lists (once per frame).</summary>
+    public void Recycle()
+    {
+        for (int v = 0; v < Voices; v++)
+            if (_instances[v] is { } inst && inst.State == SoundState.Stopped) StopVoice(v);
+    }
+
+    /// <summary>Voices playing now.</summary>
+    public int ActiveVoices
+    {
+        get { int n = 0; for (int v = 0; v < Voices; v++) if (_instances[v] != null) n++; return n; }
+    }
+
+    private void StopVoice(int v)
+    {
+        ClearVoice(v);
+        _table.Release(v);
+    }
+
+    /// <summary>Stops a voice's sound and forgets its owner; the slot stays taken.</summary>
+    private void ClearVoice(int v)
+    {
+        var inst = _instances[v];
+        if (inst != null)
+        {
+            if (inst.State != SoundState.Stopped) inst.Stop(true);
+            _clips[v]?.Free.Push(inst);
+        }
+        var owner = _owners[v];
+        if (owner != null && _main.TryGetValue(owner, out int mv) && mv == v) _main.Remove(owner);
+        _instances[v] = null; _clips[v] = null; _owners[v] = null;
+    }
+
+    public void Dispose()
+    {
+        for (int v = 0; v < Voices; v++) StopVoice(v);
+    }
+}

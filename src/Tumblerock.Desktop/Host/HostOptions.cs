@@ -1,0 +1,18 @@
+namespace Tumblerock.Desktop.Host;
+
+/// <summary>How the host runs: play, take a screenshot and exit, or measure frames and exit.</summary>
+public sealed record HostOptions
+{
+    public required string DataDirectory { get; init; }
+    /// <summary>Save the last of <see cref="Frames"/> frames here and exit.</summary>
+    public string? ScreenshotPath { get; init; }
+    public int Frames { get; init; } = 60;
+    /// <summary>Measure this many frames of the bench scene and as many bare frames, print, exit.</summary>
+    public int BenchFrames { get; init; }
+    /// <summary>Window size for this run only (not stored).</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+
+    public bool Scripted => ScreenshotPath != null || BenchFrames > 0;
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Tumblerock.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+using XMatrix = Microsoft.Xna.Framework.Matrix;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Tumblerock.Desktop.Render;
+
+/// <summary>
+/// Draws a world's cameras: sky, opaque meshes, transparent meshes back to front, trails and particles.
+/// Lighting is BasicEffect's: light 0 is the scene's directional light; lights 1 and 2 shine straight
+/// down and straight up with the differences sky − equator and ground − equator over an equator-coloured
+/// ambient, which reproduces the three-colour ambient gradient along the normal's y exactly.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly SkyRenderer _sky;
+    private readonly WorldBatch _batch;
+    private readonly SceneLists _lists = new();
+    private readonly BoundingFrustumBox _frustum = new();
+    private TransparentItem[] _transparent = new TransparentItem[256];
+    private int _transparentCount;
+    private static readonly TransparentComparer TransparentOrder = new();
+
+    public SceneRenderer(GraphicsDevice device, Texture2D atlas, Microsoft.Xna.Framework.Vector4 whiteUv, Microsoft.Xna.Framework.Vector4 dotUv)
+    {
+        _device = device;
+        _effect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = true, PreferPerPixelLighting = false };
+        _effect.SpecularColor = XVector3.Zero;
+        _sky = new SkyRenderer(device);
+        _batch = new WorldBatch(device, atlas, whiteUv, dotUv);
+    }
+
+    public SceneLists Lists => _lists;
+    /// <summary>Meshes drawn in the last frame (after culling).</summary>
+    public int DrawnMeshes { get; private set; }
+
+    /// <summary>The camera that drew the window last frame and its matrices (for 3D labels).</summary>
+    public Camera? MainCamera { get; private set; }
+    public Matrix4x4 MainViewProjection { get; private set; }
+
+    public void Collect(GameWorld world) => _lists.Collect(world);
+
+    /// <summary>Cameras with a target texture draw into their render targets.</summary>
+    public void RenderTextureCameras(GameWorld world)
+    {
+        foreach (var cam in _lists.Cameras)
+        {
+            var tex = cam.targetTexture;
+            if (tex == null) continue;
+            var rt = RenderTargetOf(tex);
+            _device.SetRenderTarget(rt);
+            RenderCamera(world, cam, rt.Width, rt.Height);
+        }
+    }
+
+    public RenderTarget2D RenderTargetOf(RenderTextureRef tex)
+    {
+        if (tex.HostData is RenderTarget2D rt && !rt.IsDisposed) return rt;
+        rt = new RenderTarget2D(_device, Math.Max(1, tex.Width), Math.Max(1, tex.Height), false, SurfaceFormat.Color, DepthFormat.Depth24);
+        tex.HostData = rt;
+        return rt;
+    }
+
+    /// <summary>Window cameras (no target texture) into the bound target, by depth; false when there is none.</summary>
+    public bool RenderWindowCameras(GameWorld world, int width, int height)
+    {
+        bool any = false;
+        DrawnMeshes = 0;
+        MainCamera = null;
+        foreach (var cam in _lists.Cameras)
+        {
+            if (cam.targetTexture != null) continue;
+            if (!any) { MainCamera = cam; }
+            if (cam.isMain) MainCamera = cam;
+            any = true;
+        }
+        foreach (var cam in _lists.Cameras)
+        {
+            if (cam.targetTexture != null) continue;
+            var vp = RenderCamera(world, cam, width, height);
+            if (cam == MainCamera) MainViewProjection = vp;
+        }
+        return any;
+    }
+
+    private Matrix4x4 RenderCamera(GameWorld world, Camera cam, int width, int height)
+    {
+        var t = cam.transform;
+        var settings = world.Render;
+        var view = CameraMath.View(t.position, t.rotation);
+        var proj = CameraMath.Projection(cam, width / (float)Math.Max(1, height));
+        var viewProj = view * proj;
+        Clear(cam, settings, t.rotation);
+        var xView = CameraMath.ToXna(view); var xProj = CameraMath.ToXna(proj);
+        SetupEffect(settings, xView, xProj);
+        _frustum.Set(viewProj);
+        DrawOpaque(cam, t.position);
+        DrawTransparent();
+        DrawEffects(world, cam, xView, xProj, t);
+        return viewProj;
+    }
+
+    private void Clear(Camera cam, RenderSettings settings, Quaternion rotation)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClear.SolidColor:
+                var b = cam.backgroundColor;
+                _device.Clear(new XColor(b.r, b.g, b.b, b.a));
+                break;
+            case CameraClear.DepthOnly:
+                _device.Clear(ClearOptions.DepthBuffer, XColor.Transparent, 1f, 0);
+                break;
+            default:
+                _device.Clear(ClearOptions.DepthBuffer | ClearOptions.Target, XColor.Black, 1f, 0);
+                _sky.Draw(settings, rotation, cam.fieldOfView, cam.orthographic);
+                break;
+        }
+    }
+
+    private void SetupEffect(RenderSettings settings, in XMatrix view, in XMatrix proj)
+    {
+        _effect.View = view;
+        _effect.Projection = proj;
+        var sun = _lists.MainLight;
+        var l0 = _effect.DirectionalLight0;
+        if (sun != null)
+        {
+            var f = sun.transform.forward;
+            var c = sun.color;
+            l0.Direction = XVector3.Normalize(new XVector3(f.X, f.Y, f.Z));
+            l0.DiffuseColor = new XVector3(c.r, c.g, c.b) * sun.intensity;
+        }
+        else
+        {
+            l0.Direction = XVector3.Normalize(new XVector3(-0.3f, -1f, 0.5f));
+            l0.DiffuseColor = new XVector3(0.8f);
+        }
+        l0.SpecularColor = XVector3.Zero;
+        l0.Enabled = true;
+        var sky = settings.ambientSkyColor; var eq = settings.ambientEquatorColor; var gr = settings.ambientGroundColor;
+        var l1 = _effect.DirectionalLight1;
+        l1.Direction = new XVector3(0, -1, 0);
+        l1.DiffuseColor = new XVector3(sky.r - eq.r, sky.g - eq.g, sky.b - eq.b);
+        l1.SpecularColor = XVector3.Zero;
+        l1.Enabled = true;
+        var l2 = _effect.DirectionalLight2;
+        l2.Direction = new XVector3(0, 1, 0);
+        l2.DiffuseColor = new XVector3(gr.r - eq.r, gr.g - eq.g, gr.b - eq.b);
+        l2.SpecularColor = XVector3.Zero;
+        l2.Enabled = true;
+        _effect.AmbientLightColor = new XVector3(eq.r, eq.g, eq.b);
+        ApplyFog(_effect, settings);
+    }
+
+    internal static void ApplyFog(IEffectFog effect, RenderSettings? settings)
+    {
+        if (settings == null || !settings.fog) { effect.FogEnabled = false; return; }
+        effect.FogEnabled = true;
+        var fc = settings.fogColor;
+        effect.FogColor = new XVector3(fc.r, fc.g, fc.b);
+        effect.FogStart = settings.fogStartDistance;
+        effect.FogEnd = MathF.Max(settings.fogStartDistance + 0.01f, settings.fogEndDistance);
+    }
+
+    private void DrawOpaque(Camera cam, Vector3 eye)
+    {
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        _device.RasterizerState = RasterizerState.CullCounterClockwise;
+        _transparentCount = 0;
+        var renderers = _lists.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0 || r.mesh == null) continue;
+            var gpu = GpuMesh.Of(r.mesh, _device);
+            if (gpu == null) continue;
+            var world = r.transform.localToWorldMatrix;
+            if (!Visible(gpu, world)) continue;
+            var m = r.material;
+            if (m != null && (m.transparent || m.color.a < 0.999f))
+            {
+                AddTransparent(r, Vector3.DistanceSquared(eye, world.Translation));
+                continue;
+            }
+            DrawMesh(gpu, world, m);
+        }
+    }
+
+    private bool Visible(GpuMesh gpu, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(gpu.BoundsCentre, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return _frustum.IntersectsSphere(centre, gpu.BoundsRadius * scale);
+    }
+
+    private void AddTransparent(MeshRenderer r, float distanceSquared)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        _transparent[_transparentCount++] = new TransparentItem(r, distanceSquared);
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparentCount == 0) return;
+        Array.Sort(_transparent, 0, _transparentCount, TransparentOrder);
+        _device.BlendState = BlendState.NonPremultiplied;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
+        _device.RasterizerState = RasterizerState.CullCounterClockwise;
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            var r = _transparent[i].Renderer;
+            var gpu = GpuMesh.Of(r.mesh!, _device);
+            if (gpu != null) DrawMesh(gpu, r.transform.localToWorldMatrix, r.material);
+            _transparent[i] = default;
+        }
+    }
+
+    private void DrawMesh(GpuMesh gpu, in Matrix4x4 world, Material? m)
+    {
+        var c = m?.color ?? Rgba.White;
+        var hl = m != null && m.HasProperty("_SColor") ? m.GetColor("_SColor") : Rgba.Clear;
+        float e = Math.Clamp(m?.emission ?? 0f, 0f, 1f);
+        var highlight = new XVector3(hl.r, hl.g, hl.b) * hl.a;
+        var main = new XVector3(c.r, c.g, c.b);
+        _effect.World = CameraMath.ToXna(world);
+        if (m != null && m.unlit)
+        {
+            _effect.LightingEnabled = false;
+            _effect.DiffuseColor = XVector3.Min(main + highlight, XVector3.One);
+            _effect.EmissiveColor = XVector3.Zero;
+        }
+        else
+        {
+            _effect.LightingEnabled = true;
+            _effect.DiffuseColor = main * (1 - e);
+            _effect.EmissiveColor = main * e + highlight;
+        }
+        _effect.Alpha = c.a;
+        _device.SetVertexBuffer(gpu.Vertices);
+        _device.Indices = gpu.Indices;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, gpu.PrimitiveCount);
+        DrawnMeshes++;
+    }
+
+    private void DrawEffects(GameWorld world, Camera cam, in XMatrix view, in XMatrix proj, Transform camT)
+    {
+        var right = camT.right; var up = camT.up; var eye = camT.position;
+        if (world.Render.stars && cam.clearFlags == CameraClear.Sky)
+        {
+            _batch.SetCamera(view, proj, null);
+            _sky.AddStars(_batch, eye, cam.farClipPlane, right, up, world.Time.RealTime);
+            _batch.Flush(additive: true);
+        }
+        _batch.SetCamera(view, proj, world.Render);
+        foreach (var trail in _lists.Trails)
+            if ((cam.cullingMask & (1 << trail.gameObject.layer)) != 0) TrailBuilder.Add(_batch, trail, eye);
+        foreach (var fx in _lists.Particles)
+            if ((cam.cullingMask & (1 << fx.gameObject.layer)) != 0) AddParticles(fx, right, up);
+        _batch.Flush();
+    }
+
+    private void AddParticles(ParticleEffect fx, Vector3 right, Vector3 up)
+    {
+        var offset = fx.worldSpace ? Vector3.Zero : fx.transform.position;
+        float size = fx.size * fx.transform.lossyScale.X;
+        for (int i = 0; i < fx.ParticleCount; i++)
+        {
+            var (p, t) = fx.GetParticle(i);
+            var c = Rgba.Lerp(fx.startColor, fx.endColor, t);
+            _batch.AddBillboard(p + offset, right, up, size * (1f - 0.4f * t), c, WorldBatch.Sprite.Dot);
+        }
+    }
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _sky.Dispose();
+        _batch.Dispose();
+    }
+
+    private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared);
+
+    private sealed class TransparentComparer : IComparer<TransparentItem>
+    {
+        public int Compare(TransparentItem a, TransparentItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}

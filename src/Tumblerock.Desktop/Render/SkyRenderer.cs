@@ -1,0 +1,82 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Tumblerock.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Tumblerock.Desktop.Render;
+
+/// <summary>
+/// The sky backdrop: a full-screen strip whose rows take their colour from the elevation of the view
+/// ray through them (horizon colour at and below the horizon, top colour high up), and stars at night.
+/// </summary>
+public sealed class SkyRenderer : IDisposable
+{
+    private const int Rows = 24;
+    private const int StarCount = 160;
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly VertexPositionColor[] _strip = new VertexPositionColor[(Rows + 1) * 2];
+    private readonly Vector3[] _stars = new Vector3[StarCount];
+    private readonly float[] _starSize = new float[StarCount];
+
+    public SkyRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _effect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, TextureEnabled = false };
+        var rnd = new Random(7);
+        for (int i = 0; i < StarCount; i++)
+        {
+            // Uniform over the upper hemisphere, a little above the horizon.
+            float y = 0.08f + 0.92f * (float)rnd.NextDouble();
+            float a = (float)(rnd.NextDouble() * Math.PI * 2);
+            float r = MathF.Sqrt(1 - y * y);
+            _stars[i] = new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a));
+            _starSize[i] = 0.5f + (float)rnd.NextDouble();
+        }
+    }
+
+    /// <summary>Elevation share (0 at the horizon, 1 straight up) to sky colour.</summary>
+    public static Rgba ColorAt(RenderSettings settings, float elevation01) =>
+        Rgba.Lerp(settings.SkyHorizon, settings.SkyTop, MathF.Pow(Math.Clamp(elevation01, 0f, 1f), 0.7f));
+
+    public void Draw(RenderSettings settings, Quaternion cameraRotation, float verticalFovDegrees, bool orthographic)
+    {
+        float tanHalf = MathF.Tan(Math.Clamp(verticalFovDegrees, 1f, 179f) * MathF.PI / 360f);
+        for (int i = 0; i <= Rows; i++)
+        {
+            float ndcY = -1f + 2f * i / Rows;
+            var dir = orthographic ? Vector3.UnitZ : Vector3.Normalize(new Vector3(0, ndcY * tanHalf, 1));
+            var world = Vector3.Transform(dir, cameraRotation);
+            float elevation = MathF.Asin(Math.Clamp(world.Y, -1f, 1f)) / (MathF.PI / 2);
+            if (orthographic) elevation = (ndcY + 1) / 2;
+            var c = ColorAt(settings, elevation);
+            var xc = new XColor(c.r, c.g, c.b, 1f);
+            _strip[i * 2] = new VertexPositionColor(new XVector3(-1, ndcY, 0), xc);
+            _strip[i * 2 + 1] = new VertexPositionColor(new XVector3(1, ndcY, 0), xc);
+        }
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.BlendState = BlendState.Opaque;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.Projection = Microsoft.Xna.Framework.Matrix.Identity;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _strip, 0, Rows * 2);
+    }
+
+    /// <summary>Adds the stars as small camera-facing sprites far away (drawn without fog).</summary>
+    public void AddStars(WorldBatch batch, Vector3 cameraPosition, float far, Vector3 right, Vector3 up, double time)
+    {
+        float dist = far * 0.8f;
+        for (int i = 0; i < StarCount; i++)
+        {
+            float twinkle = 0.75f + 0.25f * MathF.Sin((float)time * (1.3f + i % 5) + i);
+            float size = dist * 0.0035f * _starSize[i];
+            var c = new Rgba(1f, 0.97f, 0.85f, twinkle);
+            batch.AddBillboard(cameraPosition + _stars[i] * dist, right, up, size, c, WorldBatch.Sprite.Dot);
+        }
+    }
+
+    public void Dispose() => _effect.Dispose();
+}

@@ -1,0 +1,107 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tumblerock.Desktop.Render;
+using Tumblerock.Engine;
+using XVector4 = Microsoft.Xna.Framework.Vector4;
+
+namespace Tumblerock.Desktop;
+
+public sealed partial class TumblerockGame
+{
+    private static readonly XVector4 FullUv = new(0, 0, 1, 1);
+    private bool _benchReported;
+
+    protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
+    {
+        _counter.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+        _bench?.OnDraw();
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        if (_bench != null && !_bench.DrawsScene)
+        {
+            GraphicsDevice.Clear(Color.CornflowerBlue);
+            FinishBench(w, h);
+            base.Draw(gameTime);
+            return;
+        }
+        bool capture = _screenshotRequested || (_options.ScreenshotPath != null && _framesDrawn == _options.Frames - 1);
+        var frame = capture ? Target(ref _frameTarget, w, h) : null;
+        DrawFrame(frame, w, h);
+        if (frame != null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            _uiRenderer.Begin(w, h);
+            _uiRenderer.Batch.Quad(frame, 0, 0, w, h, FullUv, Color.White);
+            _uiRenderer.End();
+            SaveScreenshot(frame);
+        }
+        _framesDrawn++;
+        FinishBench(w, h);
+        if (_options.ScreenshotPath != null && _framesDrawn >= _options.Frames) Exit();
+        base.Draw(gameTime);
+    }
+
+    private void DrawFrame(RenderTarget2D? frame, int w, int h)
+    {
+        _scene.Collect(_world);
+        _scene.RenderTextureCameras(_world);
+        var (sw, sh) = CameraMath.SceneSize(w, h);
+        bool scaled = sw != w || sh != h;
+        GraphicsDevice.SetRenderTarget(scaled ? Target(ref _sceneTarget, sw, sh) : frame);
+        if (!_scene.RenderWindowCameras(_world, scaled ? sw : w, scaled ? sh : h))
+        {
+            var c = _world.Render.SkyHorizon;
+            GraphicsDevice.Clear(new Color(c.r, c.g, c.b));
+        }
+        if (scaled) GraphicsDevice.SetRenderTarget(frame);
+        _uiRenderer.Begin(w, h);
+        if (scaled) _uiRenderer.Batch.Quad(_sceneTarget!, 0, 0, w, h, FullUv, Color.White);
+        _uiRenderer.DrawLabels(_world, w, h);
+        _uiRenderer.DrawCanvases(_ui, h, _world.Time.RealTime);
+        if (_counter.Visible) DrawCounter();
+        _uiRenderer.End();
+    }
+
+    private void DrawCounter()
+    {
+        var font = _fonts.Get(18, bold: true);
+        if (font == null) return;
+        _uiRenderer.DrawString(font, null, _counter.Text, new System.Numerics.Vector2(10, 8), Rgba.White, Rgba.Black, 1f, Rgba.Clear, 0f);
+    }
+
+    private RenderTarget2D Target(ref RenderTarget2D? target, int w, int h)
+    {
+        if (target != null && target.Width == w && target.Height == h) return target;
+        target?.Dispose();
+        target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24);
+        return target;
+    }
+
+    private void SaveScreenshot(RenderTarget2D frame)
+    {
+        _screenshotRequested = false;
+        string path = _options.ScreenshotPath != null && _framesDrawn == _options.Frames - 1
+            ? Path.GetFullPath(_options.ScreenshotPath)
+            : Path.Combine(_options.DataDirectory, "screenshots", $"tumblerock-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var stream = File.Create(path)) frame.SaveAsPng(stream, frame.Width, frame.Height);
+            _world.Log.Info($"screenshot saved: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Error($"screenshot could not be saved to '{path}': {e.Message}");
+            if (_options.ScreenshotPath != null) ExitCode = 1;
+        }
+    }
+
+    private void FinishBench(int w, int h)
+    {
+        if (_bench == null || _bench.Current != Bench.BenchRun.Phase.Done || _benchReported) return;
+        _benchReported = true;
+        Console.WriteLine(_bench.Report(w, h, _scene.Lists.Renderers.Count, _scene.DrawnMeshes));
+        Exit();
+    }
+}

@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tumblerock.Desktop.Audio;
+using Tumblerock.Desktop.Bench;
+using Tumblerock.Desktop.Host;
+using Tumblerock.Desktop.Input;
+using Tumblerock.Desktop.Render;
+using Tumblerock.Desktop.Rumble;
+using Tumblerock.Desktop.Ui;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Desktop;
+
+/// <summary>
+/// The window: owns one GameWorld built by the boot function, steps it at a fixed 60 Hz from real
+/// time, feeds it input and draws it (3D scene, then UI at full resolution).
+/// </summary>
+public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostOptions _options;
+    private readonly Action<GameWorld> _boot;
+    private readonly FixedStepClock _clock = new();
+    private readonly FrameCounter _counter = new();
+    private readonly InputMapper _input = new();
+    private readonly Stopwatch _realTime = Stopwatch.StartNew();
+    private readonly BenchRun? _bench;
+    private HostSettings _settings;
+    private GameWorld _world = null!;
+    private UiSystem _ui = null!;
+    private ShapeAtlas _atlas = null!;
+    private UiFonts _fonts = null!;
+    private SceneRenderer _scene = null!;
+    private UiRenderer _uiRenderer = null!;
+    private MonoGameAudioOutput? _audio;
+    private GamePadRumble _rumble = null!;
+    private RenderTarget2D? _sceneTarget, _frameTarget;
+    private int _framesDrawn;
+    private bool _screenshotRequested;
+    private bool _resizing;
+
+    public TumblerockGame(HostOptions options, Action<GameWorld> boot)
+    {
+        _options = options;
+        _boot = boot;
+        _settings = HostSettings.Load(options.DataDirectory, Console.Error.WriteLine);
+        if (options.BenchFrames > 0) _bench = new BenchRun(options.BenchFrames);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width ?? _settings.WindowWidth,
+            PreferredBackBufferHeight = options.Height ?? _settings.WindowHeight,
+            SynchronizeWithVerticalRetrace = !options.Scripted,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            HardwareModeSwitch = false,
+            IsFullScreen = !options.Scripted && _settings.FullScreen,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Tumblerock";
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>Process exit code after <see cref="Game.Run()"/>: non-zero when a scripted run failed.</summary>
+    public int ExitCode { get; private set; }
+
+    public GameWorld World => _world;
+
+    protected override void LoadContent()
+    {
+        _atlas = new ShapeAtlas(GraphicsDevice);
+        _world = new GameWorld(_options.Scripted ? 1 : _options.Seed);
+        _world.Log.AddSink(PrintLog);
+        _fonts = new UiFonts(Path.Combine(AppContext.BaseDirectory, "content", "fonts"), _world.Log);
+        _scene = new SceneRenderer(GraphicsDevice, _atlas.Texture, _atlas.White, _atlas.Dot);
+        _uiRenderer = new UiRenderer(GraphicsDevice, _atlas, _fonts, _scene);
+        _ui = new UiSystem();
+        _world.AddSystem(new AnimationSystem());
+        _world.AddSystem(_ui);
+        _world.ScreenSize = BackBufferSize();
+        _audio = MonoGameAudioOutput.TryCreate(_world.Log);
+        _world.Audio.Output = _audio;
+        _rumble = new GamePadRumble(() => _realTime.Elapsed.TotalMilliseconds);
+        _world.Services.Set<IRumble>(_rumble);
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _options.DataDirectory);
+        _boot(_world);
+    }
+
+    private static void PrintLog(LogLevel level, string line)
+    {
+        if (level == LogLevel.Info) Console.WriteLine(line);
+        else Console.Error.WriteLine($"{level.ToString().ToLowerInvariant()}: {line}");
+    }
+
+    private System.Numerics.Vector2 BackBufferSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return new System.Numerics.Vector2(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+    {
+        bool active = IsActive || _options.Scripted;
+        _input.Poll(Window, active, _ui);
+        HandleHotKeys();
+        int steps = StepsThisFrame(gameTime.ElapsedGameTime.TotalSeconds, active);
+        _world.ScreenSize = BackBufferSize();
+        for (int i = 0; i < steps; i++)
+        {
+            _input.WriteStep(_world.Input);
+            _world.Step();
+        }
+        _audio?.Recycle();
+        _rumble.Tick();
+        if (_world.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    private int StepsThisFrame(double realSeconds, bool active)
+    {
+        if (_bench != null) return _bench.DrawsScene ? 1 : 0;
+        if (_options.ScreenshotPath != null) return 1;
+        if (!active && _settings.PauseWhenInactive)
+        {
+            _clock.Reset();
+            return 0;
+        }
+        return _clock.Advance(realSeconds);
+    }
+
+    private void HandleHotKeys()
+    {
+        var kb = _input.Keyboard;
+        bool alt = kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt);
+        if (_input.KeyPressed(Keys.F11) || (alt && _input.KeyPressed(Keys.Enter))) ToggleFullScreen();
+        if (_input.KeyPressed(Keys.F3)) _counter.Visible = !_counter.Visible;
+        if (_input.KeyPressed(Keys.F9) || _input.KeyPressed(Keys.PrintScreen)) _screenshotRequested = true;
+    }
+
+    private void ToggleFullScreen()
+    {
+        bool full = !_graphics.IsFullScreen;
+        if (full)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _settings.WindowWidth;
+            _graphics.PreferredBackBufferHeight = _settings.WindowHeight;
+        }
+        _graphics.IsFullScreen = full;
+        _resizing = true;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        _settings = _settings with { FullScreen = full };
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        if (!_options.Scripted) _settings = (_settings with { WindowWidth = b.Width, WindowHeight = b.Height }).Sane();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_options.Scripted) _settings.Save(_options.DataDirectory, Console.Error.WriteLine);
+        _rumble?.Stop();
+        _audio?.Dispose();
+        base.OnExiting(sender, args);
+    }
+}

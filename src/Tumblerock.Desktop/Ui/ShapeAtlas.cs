@@ -1,0 +1,128 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Tumblerock.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector4 = Microsoft.Xna.Framework.Vector4;
+
+namespace Tumblerock.Desktop.Ui;
+
+/// <summary>
+/// Every procedural UI shape rasterised once at start (premultiplied white, tinted when drawn): a
+/// sharp and a soft (shadow) cell per shape, plus a rounded-corner cell for nine-slice panels, its
+/// soft twin, a particle dot and a white texel. Pure pixels, uploaded by <see cref="ShapeAtlas"/>.
+/// </summary>
+public sealed class ShapeAtlasImage
+{
+    public const int Cell = 160;
+    /// <summary>Soft cells hold their shape shrunk by this factor so the blur fits inside the cell.</summary>
+    public const float SoftScale = 1.35f;
+    private const int Columns = 12;
+    private static readonly int ShapeCount = Enum.GetValues<SpriteShape>().Length;
+
+    private readonly XVector4[] _sharp = new XVector4[ShapeCount];
+    private readonly XVector4[] _soft = new XVector4[ShapeCount];
+
+    public ShapeAtlasImage()
+    {
+        int cells = ShapeCount * 2 + 4;
+        int rows = (cells + Columns - 1) / Columns;
+        Width = Columns * Cell;
+        Height = rows * Cell;
+        Pixels = new XColor[Width * Height];
+        int cell = 0;
+        for (int s = 0; s < ShapeCount; s++)
+        {
+            var shape = (SpriteShape)s;
+            _sharp[s] = Rasterise(cell++, p => ShapeSdf.Coverage(ShapeSdf.Distance(shape, p), Cell / 2f));
+            _soft[s] = Rasterise(cell++, q => ShapeSdf.Soft(ShapeSdf.Distance(shape, q * SoftScale) + 0.06f, 0.28f));
+        }
+        Corner = Rasterise(cell++, p => ShapeSdf.Coverage(p.Length() - 0.985f, Cell / 2f));
+        SoftCorner = Rasterise(cell++, p => ShapeSdf.Soft(p.Length() - 0.55f, 0.45f));
+        Dot = Rasterise(cell++, p => { float t = Math.Clamp((1f - p.Length()) / 0.45f, 0f, 1f); return t * t * (3 - 2 * t); });
+        var white = Rasterise(cell, _ => 1f);
+        // Sample the middle of the white cell so filtering never reaches its edges.
+        float u = (white.X + white.Z) / 2, v = (white.Y + white.W) / 2;
+        White = new XVector4(u, v, u, v);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Premultiplied RGBA, rows from the top.</summary>
+    public XColor[] Pixels { get; }
+    /// <summary>Texture rectangles (u0, v0, u1, v1), v0 at the top.</summary>
+    public XVector4 Corner { get; }
+    public XVector4 SoftCorner { get; }
+    public XVector4 Dot { get; }
+    public XVector4 White { get; }
+    public XVector4 Sharp(SpriteShape shape) => _sharp[(int)shape];
+    public XVector4 Soft(SpriteShape shape) => _soft[(int)shape];
+
+    /// <summary>Alpha at a texture coordinate (nearest texel).</summary>
+    public byte AlphaAt(float u, float v)
+    {
+        int x = Math.Clamp((int)(u * Width), 0, Width - 1), y = Math.Clamp((int)(v * Height), 0, Height - 1);
+        return Pixels[y * Width + x].A;
+    }
+
+    private XVector4 Rasterise(int cell, Func<Vector2, float> coverage)
+    {
+        int cx = cell % Columns * Cell, cy = cell / Columns * Cell, w = Width;
+        var pixels = Pixels;
+        Parallel.For(0, Cell, y =>
+        {
+            for (int x = 0; x < Cell; x++)
+            {
+                var p = new Vector2((x + 0.5f) / Cell * 2 - 1, 1 - (y + 0.5f) / Cell * 2);
+                byte a = (byte)MathF.Round(Math.Clamp(coverage(p), 0f, 1f) * 255f);
+                pixels[(cy + y) * w + cx + x] = new XColor(a, a, a, a);
+            }
+        });
+        return new XVector4(cx / (float)Width, cy / (float)Height, (cx + Cell) / (float)Width, (cy + Cell) / (float)Height);
+    }
+}
+
+/// <summary>The shape atlas on the device, mip-mapped so small icons stay smooth.</summary>
+public sealed class ShapeAtlas : IDisposable
+{
+    private readonly ShapeAtlasImage _image;
+
+    public ShapeAtlas(GraphicsDevice device)
+    {
+        _image = new ShapeAtlasImage();
+        Texture = Upload(device, _image.Pixels, _image.Width, _image.Height);
+    }
+
+    public Texture2D Texture { get; }
+    public XVector4 Corner => _image.Corner;
+    public XVector4 SoftCorner => _image.SoftCorner;
+    public XVector4 Dot => _image.Dot;
+    public XVector4 White => _image.White;
+    public XVector4 Sharp(SpriteShape shape) => _image.Sharp(shape);
+    public XVector4 Soft(SpriteShape shape) => _image.Soft(shape);
+
+    private static Texture2D Upload(GraphicsDevice device, XColor[] level0, int w, int h)
+    {
+        var tex = new Texture2D(device, w, h, true, SurfaceFormat.Color);
+        tex.SetData(0, null, level0, 0, level0.Length);
+        var src = level0; int sw = w, sh = h;
+        for (int level = 1; level < tex.LevelCount; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            var dst = new XColor[dw * dh];
+            for (int y = 0; y < dh; y++)
+            for (int x = 0; x < dw; x++)
+            {
+                int x0 = Math.Min(sw - 1, x * 2), x1 = Math.Min(sw - 1, x * 2 + 1);
+                int y0 = Math.Min(sh - 1, y * 2), y1 = Math.Min(sh - 1, y * 2 + 1);
+                XColor a = src[y0 * sw + x0], b = src[y0 * sw + x1], c = src[y1 * sw + x0], d = src[y1 * sw + x1];
+                dst[y * dw + x] = new XColor((byte)((a.R + b.R + c.R + d.R + 2) / 4), (byte)((a.G + b.G + c.G + d.G + 2) / 4),
+                    (byte)((a.B + b.B + c.B + d.B + 2) / 4), (byte)((a.A + b.A + c.A + d.A + 2) / 4));
+            }
+            tex.SetData(level, null, dst, 0, dst.Length);
+            src = dst; sw = dw; sh = dh;
+        }
+        return tex;
+    }
+
+    public void Dispose() => Texture.Dispose();
+}

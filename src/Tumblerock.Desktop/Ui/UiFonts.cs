@@ -1,0 +1,55 @@
+using FontStashSharp;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Desktop.Ui;
+
+/// <summary>
+/// The bundled fonts (content/fonts, OFL). Sizes are whole pixels so glyphs stay sharp; each size is
+/// rasterised once into FontStashSharp's atlas.
+/// </summary>
+public sealed class UiFonts : IDisposable
+{
+    public const string RegularFile = "NotoSans-Regular.ttf";
+    public const string BoldFile = "NotoSans-Bold.ttf";
+    private readonly FontSystem? _regular;
+    private readonly FontSystem? _bold;
+
+    public UiFonts(string fontsFolder, Log log)
+    {
+        _regular = Load(Path.Combine(fontsFolder, RegularFile), log);
+        _bold = Load(Path.Combine(fontsFolder, BoldFile), log) ?? _regular;
+        _regular ??= _bold;
+    }
+
+    public bool Available => _regular != null;
+
+    private static FontSystem? Load(string path, Log log)
+    {
+        try
+        {
+            var fs = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            fs.AddFont(File.ReadAllBytes(path));
+            return fs;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Error($"font '{path}' could not be loaded ({e.Message}); text is not shown");
+            return null;
+        }
+    }
+
+    /// <summary>The font at a pixel size (clamped to 4..512), or null when no font could be loaded.</summary>
+    public SpriteFontBase? Get(float pixels, bool bold)
+    {
+        var fs = bold ? _bold : _regular;
+        if (fs == null) return null;
+        int px = Math.Clamp((int)MathF.Round(pixels), 4, 512);
+        return fs.GetFont(px);
+    }
+
+    public void Dispose()
+    {
+        _regular?.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold?.Dispose();
+    }
+}

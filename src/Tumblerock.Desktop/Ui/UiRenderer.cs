@@ -1,0 +1,289 @@
+using System.Numerics;
+using System.Text;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Tumblerock.Desktop.Render;
+using Tumblerock.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector4 = Microsoft.Xna.Framework.Vector4;
+
+namespace Tumblerock.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI the headless UI system laid out: images as tinted atlas shapes (nine-slice rounded
+/// panels, fills, outlines, soft shadows), texts, button feedback, and the world's 3D text labels.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private const int PieSteps = 72;
+    private readonly UiBatch _batch;
+    private readonly ShapeAtlas _atlas;
+    private readonly UiFonts _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly LabelRenderer _labels;
+
+    public UiRenderer(GraphicsDevice device, ShapeAtlas atlas, UiFonts fonts, SceneRenderer scene)
+    {
+        _batch = new UiBatch(device);
+        _atlas = atlas;
+        _fonts = fonts;
+        _scene = scene;
+        _labels = new LabelRenderer(this);
+    }
+
+    public int DrawCalls => _batch.DrawCalls;
+    internal UiFonts Fonts => _fonts;
+    internal UiBatch Batch => _batch;
+
+    public void Begin(int width, int height) => _batch.Begin(width, height);
+    public void End() => _batch.End();
+
+    /// <summary>The 3D text labels of the main camera, projected onto the window.</summary>
+    public void DrawLabels(GameWorld world, int width, int height) => _labels.Draw(world, _scene, width, height);
+
+    public void DrawCanvases(UiSystem ui, float screenHeight, double time)
+    {
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rt = list[i];
+            var go = rt.gameObject;
+            if (!go.activeInHierarchy || rt.Canvas == null) continue;
+            var rect = UiLayoutMath.ToPixels(rt.WorldRect, rt.Canvas.ScaleFactor, screenHeight);
+            var button = ButtonAbove(rt.transform);
+            var look = button != null ? UiLayoutMath.LookOf(button, time) : ButtonLook.Normal;
+            if (button != null && look.Scale != 1f)
+            {
+                var brt = button.GetComponent<RectTransform>();
+                var centre = brt != null ? UiLayoutMath.ToPixels(brt.WorldRect, rt.Canvas.ScaleFactor, screenHeight).Centre : rect.Centre;
+                rect = rect.ScaledAbout(centre, look.Scale);
+            }
+            var image = go.GetComponent<UiImage>();
+            if (image != null && image.enabled)
+            {
+                bool tinted = button != null && (button.targetGraphic == image || (button.targetGraphic == null && button.gameObject == go));
+                var mul = tinted ? look : ButtonLook.Normal;
+                if (tinted && look.FocusRing) DrawFocusRing(image, rect, rt.Canvas.ScaleFactor, time);
+                DrawImage(image, rect, mul, rt.Canvas.ScaleFactor);
+            }
+            var text = go.GetComponent<UiText>();
+            if (text != null && text.enabled && text.text.Length > 0)
+                DrawText(text, rect, rt.Canvas.ScaleFactor, button != null && !button.interactable ? 0.6f : 1f);
+        }
+    }
+
+    private static UiButton? ButtonAbove(Transform t)
+    {
+        for (var x = t; x != null; x = x.parent)
+        {
+            var go = x.gameObject;
+            var b = go.GetComponent<UiButton>();
+            if (b != null && b.enabled) return b;
+            if (go.GetComponent<Canvas>() != null) return null;
+        }
+        return null;
+    }
+
+    // ---- images ----
+
+    private void DrawImage(UiImage image, PixelRect rect, ButtonLook look, float scale)
+    {
+        var color = UiLayoutMath.Apply(image.color, look.Brightness, look.Alpha);
+        if (color.a <= 0.002f || rect.Width <= 0 || rect.Height <= 0) return;
+        var sprite = image.sprite;
+        if (sprite?.texture != null)
+        {
+            var rtex = _scene.RenderTargetOf(sprite.texture);
+            _batch.Quad(rtex, rect.X0, rect.Y0, rect.X1, rect.Y1, new XVector4(0, 0, 1, 1), Premul(color));
+            return;
+        }
+        var shape = sprite?.shape ?? SpriteShape.Rect;
+        bool panel = shape is SpriteShape.Rect or SpriteShape.Rounded;
+        float radius = shape == SpriteShape.Rounded ? (sprite?.cornerRadius ?? 16f) * scale : 0f;
+        if (image.shadow) DrawShadow(shape, panel, rect, radius, color.a, scale);
+        if (image.outlineColor.a > 0.002f)
+        {
+            float o = MathF.Max(1.5f, 3f * scale);
+            var oc = image.outlineColor.WithAlpha(image.outlineColor.a * color.a);
+            DrawShape(shape, panel, panel ? rect.Expanded(o) : Icon(shape, rect).Expanded(o), radius + o, oc, FillMethod.None, 1f, true);
+        }
+        DrawShape(shape, panel, panel ? rect : Icon(shape, rect), radius, color, image.fillMethod, image.fillAmount, image.fillClockwise);
+    }
+
+    /// <summary>Icons keep their aspect; circles and rings stretch with their rectangle.</summary>
+    private static PixelRect Icon(SpriteShape shape, PixelRect rect) =>
+        shape is SpriteShape.Circle or SpriteShape.Ring ? rect : rect.FitSquare();
+
+    private void DrawShadow(SpriteShape shape, bool panel, PixelRect rect, float radius, float alpha, float scale)
+    {
+        float blur = MathF.Max(4f, 10f * scale);
+        var sc = Premul(new Rgba(0.05f, 0.08f, 0.2f, 0.32f * alpha));
+        var r = rect.Offset(0, blur * 0.45f);
+        if (panel) NineSlice(r.Expanded(blur * 0.6f), radius + blur, _atlas.SoftCorner, sc);
+        else
+        {
+            var ic = Icon(shape, r).ScaledAbout(r.Centre, ShapeAtlasImage.SoftScale);
+            _batch.Quad(_atlas.Texture, ic.X0, ic.Y0, ic.X1, ic.Y1, _atlas.Soft(shape), sc);
+        }
+    }
+
+    private void DrawShape(SpriteShape shape, bool panel, PixelRect rect, float radius, Rgba color, FillMethod fill, float amount, bool clockwise)
+    {
+        var c = Premul(color);
+        if (fill == FillMethod.Radial360)
+        {
+            var uv = panel ? _atlas.White : _atlas.Sharp(shape);
+            if (shape == SpriteShape.Rounded) uv = _atlas.Sharp(SpriteShape.Rounded);
+            Pie(rect, uv, amount, clockwise, c);
+            return;
+        }
+        if (fill is FillMethod.Horizontal or FillMethod.Vertical)
+        {
+            if (amount <= 0f) return;
+            if (!panel)
+            {
+                CroppedQuad(rect, _atlas.Sharp(shape), fill, amount, c);
+                return;
+            }
+            rect = UiLayoutMath.Filled(rect, fill, amount);
+        }
+        if (shape == SpriteShape.Rounded) NineSlice(rect, radius, _atlas.Corner, c);
+        else if (shape == SpriteShape.Rect) _batch.Quad(_atlas.Texture, rect.X0, rect.Y0, rect.X1, rect.Y1, _atlas.White, c);
+        else _batch.Quad(_atlas.Texture, rect.X0, rect.Y0, rect.X1, rect.Y1, _atlas.Sharp(shape), c);
+    }
+
+    private void DrawFocusRing(UiImage image, PixelRect rect, float scale, double time)
+    {
+        float pulse = 0.55f + 0.35f * MathF.Sin((float)time * 6f);
+        float o = MathF.Max(3f, 6f * scale);
+        var shape = image.sprite?.shape ?? SpriteShape.Rect;
+        bool panel = shape is SpriteShape.Rect or SpriteShape.Rounded;
+        float radius = (shape == SpriteShape.Rounded ? (image.sprite?.cornerRadius ?? 16f) * scale : 0f) + o;
+        var c = Premul(new Rgba(1f, 1f, 1f, pulse));
+        if (panel) NineSlice(rect.Expanded(o), radius, _atlas.Corner, c);
+        else
+        {
+            var ic = Icon(shape, rect).Expanded(o);
+            _batch.Quad(_atlas.Texture, ic.X0, ic.Y0, ic.X1, ic.Y1, _atlas.Sharp(shape == SpriteShape.Ring ? SpriteShape.Circle : shape), c);
+        }
+    }
+
+    /// <summary>A rounded rectangle from the corner cell: corners from its quarters, edges and middle from its centre lines.</summary>
+    private void NineSlice(PixelRect r, float radius, XVector4 uv, XColor c)
+    {
+        float rad = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2);
+        if (rad < 0.5f) { _batch.Quad(_atlas.Texture, r.X0, r.Y0, r.X1, r.Y1, _atlas.White, c); return; }
+        float uc = (uv.X + uv.Z) / 2, vc = (uv.Y + uv.W) / 2;
+        Span<float> xs = stackalloc float[] { r.X0, r.X0 + rad, r.X1 - rad, r.X1 };
+        Span<float> ys = stackalloc float[] { r.Y0, r.Y0 + rad, r.Y1 - rad, r.Y1 };
+        Span<float> us = stackalloc float[] { uv.X, uc, uc, uv.Z };
+        Span<float> vs = stackalloc float[] { uv.Y, vc, vc, uv.W };
+        var tex = _atlas.Texture;
+        for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+        {
+            if (xs[i + 1] - xs[i] < 0.01f || ys[j + 1] - ys[j] < 0.01f) continue;
+            _batch.Quad(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], new XVector4(us[i], vs[j], us[i + 1], vs[j + 1]), c);
+        }
+    }
+
+    private void CroppedQuad(PixelRect r, XVector4 uv, FillMethod fill, float amount, XColor c)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (fill == FillMethod.Horizontal)
+            _batch.Quad(_atlas.Texture, r.X0, r.Y0, r.X0 + r.Width * amount, r.Y1, new XVector4(uv.X, uv.Y, uv.X + (uv.Z - uv.X) * amount, uv.W), c);
+        else
+            _batch.Quad(_atlas.Texture, r.X0, r.Y1 - r.Height * amount, r.X1, r.Y1, new XVector4(uv.X, uv.W - (uv.W - uv.Y) * amount, uv.Z, uv.W), c);
+    }
+
+    /// <summary>A radial fill: a fan from the centre, starting at the top, cut by the rectangle's edges.</summary>
+    private void Pie(PixelRect r, XVector4 uv, float amount, bool clockwise, XColor c)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0f) return;
+        var centre = r.Centre;
+        float hw = r.Width / 2, hh = r.Height / 2;
+        float end = amount * MathF.PI * 2;
+        int steps = Math.Max(2, (int)MathF.Ceiling(PieSteps * amount));
+        float corner = MathF.Atan2(hw, hh);
+        Span<float> corners = stackalloc float[] { corner, MathF.PI - corner, MathF.PI + corner, 2 * MathF.PI - corner };
+        int fan = _batch.BeginFan(_atlas.Texture, steps + 6, centre.X, centre.Y, UvAt(r, uv, centre), c);
+        float prev = 0f;
+        AddRim(fan, r, uv, centre, 0f, clockwise, c, connect: false);
+        int ci = 0;
+        for (int i = 1; i <= steps; i++)
+        {
+            float a = end * i / steps;
+            while (ci < 4 && corners[ci] <= prev) ci++;
+            while (ci < 4 && corners[ci] < a) { AddRim(fan, r, uv, centre, corners[ci], clockwise, c, connect: true); ci++; }
+            AddRim(fan, r, uv, centre, a, clockwise, c, connect: true);
+            prev = a;
+        }
+    }
+
+    private void AddRim(int fan, PixelRect r, XVector4 uv, Vector2 centre, float angle, bool clockwise, XColor c, bool connect)
+    {
+        var dir = new Vector2(MathF.Sin(angle) * (clockwise ? 1 : -1), -MathF.Cos(angle));
+        float hw = r.Width / 2, hh = r.Height / 2;
+        float t = MathF.Min(MathF.Abs(dir.X) > 1e-6f ? hw / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Y) > 1e-6f ? hh / MathF.Abs(dir.Y) : float.MaxValue);
+        var p = centre + dir * t;
+        _batch.FanPoint(fan, p.X, p.Y, UvAt(r, uv, p), c, connect);
+    }
+
+    private static XVector2 UvAt(PixelRect r, XVector4 uv, Vector2 p) =>
+        new(uv.X + (uv.Z - uv.X) * ((p.X - r.X0) / r.Width), uv.Y + (uv.W - uv.Y) * ((p.Y - r.Y0) / r.Height));
+
+    // ---- text ----
+
+    private void DrawText(UiText text, PixelRect rect, float scale, float alphaMul)
+    {
+        var color = text.color.WithAlpha(text.color.a * alphaMul);
+        if (color.a <= 0.002f) return;
+        float px = text.fontSize * scale;
+        var font = _fonts.Get(px, text.bold);
+        if (font == null) return;
+        var size = font.MeasureString(text.text);
+        float fitted = UiLayoutMath.FitFontPixels(MathF.Round(px), size.X, rect.Width, text.bestFit);
+        if (fitted < MathF.Round(px))
+        {
+            font = _fonts.Get(fitted, text.bold)!;
+            size = font.MeasureString(text.text);
+        }
+        var pos = UiLayoutMath.Align(rect, new Vector2(size.X, size.Y), text.alignment);
+        DrawString(font, text.text, null, pos, color, text.outlineColor, MathF.Max(1f, MathF.Round(fitted / 16f)), text.shadowColor, MathF.Max(1f, MathF.Round(fitted / 14f)));
+    }
+
+    private static readonly Vector2[] OutlineOffsets =
+    {
+        new(0, 1), new(1, 1), new(1, 0), new(1, -1), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1),
+    };
+
+    /// <summary>A string (or builder) with optional shadow and eight-way outline, at whole pixels.</summary>
+    internal void DrawString(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, Rgba color, Rgba outline, float outlineWidth, Rgba shadow, float shadowOffset)
+    {
+        pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+        if (shadow.a > 0.002f)
+        {
+            float d = shadowOffset;
+            Put(font, s, sb, pos + new Vector2(d * 0.5f, d * 1.2f), Premul(shadow.WithAlpha(shadow.a * color.a)));
+        }
+        if (outline.a > 0.002f)
+        {
+            float d = outlineWidth;
+            var oc = Premul(outline.WithAlpha(outline.a * color.a));
+            foreach (var o in OutlineOffsets) Put(font, s, sb, pos + o * d, oc);
+        }
+        Put(font, s, sb, pos, Premul(color));
+    }
+
+    private void Put(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, XColor c)
+    {
+        if (s != null) font.DrawText(_batch, s, new XVector2(pos.X, pos.Y), c);
+        else if (sb != null) font.DrawText(_batch, sb, new XVector2(pos.X, pos.Y), c);
+    }
+
+    internal static XColor Premul(Rgba c) => WorldBatch.Premultiply(c);
+
+    public void Dispose() => _batch.Dispose();
+}
