@@ -33,8 +33,8 @@ public abstract class Collider : Component
         set { _center = value; MarkShapeDirty(); }
     }
 
-    /// <summary>The body this collider is part of, if any.</summary>
-    public Rigidbody? attachedRigidbody => Owner;
+    /// <summary>The body this collider is part of or moves with (one on its object or above), if any.</summary>
+    public Rigidbody? attachedRigidbody => Owner ?? gameObject.GetComponentInParent<Rigidbody>();
 
     // ---- binding to the simulation (kept by PhysicsWorld) ----
 

@@ -222,7 +222,8 @@ public sealed class Rigidbody : Component
 
     internal void PullPose()
     {
-        if (Body == null || Body.MotionType != MotionType.Dynamic) return;
+        // A body at rest leaves its transform (and whatever follows it) untouched.
+        if (Body == null || Body.MotionType != MotionType.Dynamic || !Body.IsActive) return;
         transform.SetPositionAndRotation(Body.Position.V(), Body.Orientation.Q());
         _syncedVersion = transform.Version;
     }
