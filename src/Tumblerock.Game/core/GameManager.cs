@@ -59,7 +59,10 @@ public sealed class GameManager : Singleton_DontDestroy<GameManager>
     // ---- the jumper ----
 
     /// <summary>The scene's jumper (the component on the "Player" object), cached while it lives.</summary>
-    public IGameJumper? Jumper => JumperComponent as IGameJumper;
+    public ControllerJumper? Jumper => JumperComponent as ControllerJumper;
+
+    /// <summary>The run's numbers of the scene's jumper.</summary>
+    public IGameJumper? JumperScores => JumperComponent as IGameJumper;
 
     private Component? JumperComponent
     {
@@ -86,11 +89,12 @@ public sealed class GameManager : Singleton_DontDestroy<GameManager>
     /// <summary>The jumper's charging vibration, when there is a jumper.</summary>
     public IJumperVibration? JumperVibration => JumperComponent?.GetComponent<IJumperVibration>();
 
-    public int MyCurrentCombo => Jumper?.CurrentComboBonusUnit ?? 0;
-    public int MyPerfectComboCurrent => Jumper?.MyPerfectComboCurrent ?? 0;
-    public int MyScoreCurrent => Jumper?.MyScoreCurrent ?? 0;
-    public int MyDistanceCurrent => Jumper?.MyDistanceCurrent() ?? 0;
+    public int MyCurrentCombo => JumperScores?.CurrentComboBonusUnit ?? 0;
+    public int MyPerfectComboCurrent => JumperScores?.MyPerfectComboCurrent ?? 0;
+    public int MyScoreCurrent => JumperScores?.MyScoreCurrent ?? 0;
+    public int MyDistanceCurrent => JumperScores?.MyDistanceCurrent() ?? 0;
     public int MyScoreHigh => DataManager.In(world)?.MyHighScore ?? 0;
+    public Character[] AllCharacters => CharacterGenerator.In(world)?.AllCharacters ?? [];
 
     // ---- flags ----
 

@@ -88,8 +88,12 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
         _ => eTheme.Theme_Valley,
     };
 
-    /// <summary>The root of the current course generator, or nothing.</summary>
-    public GameObject? GetSteppingStoneManager() => _current_stepping_manager is { IsAlive: true } m ? m : null;
+    /// <summary>The current course generator, or nothing.</summary>
+    public SteppingStoneManager? GetSteppingStoneManager() =>
+        SteppingStoneManagerObject?.GetComponentInChildren<SteppingStoneManager>(includeInactive: true);
+
+    /// <summary>The object built from the theme's course-generator template, while it lives.</summary>
+    public GameObject? SteppingStoneManagerObject => _current_stepping_manager is { IsAlive: true } m ? m : null;
 
     public eTheme GetCurrentThemeType()
     {

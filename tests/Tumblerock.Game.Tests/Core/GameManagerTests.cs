@@ -164,7 +164,7 @@ public class GameManagerTests
     {
         using var w = new CoreWorld();
         var gm = w.Add<GameManager>();
-        Assert.Null(gm.Jumper);
+        Assert.Null(gm.JumperScores);
         Assert.Equal(0, gm.MyScoreCurrent);
 
         var jumper = FakeJumper.On(w.World);
@@ -172,7 +172,7 @@ public class GameManagerTests
         jumper.Distance = 17;
         jumper.CurrentComboBonusUnit = 3;
 
-        Assert.Same(jumper, gm.Jumper);
+        Assert.Same(jumper, gm.JumperScores);
         Assert.Equal((42, 17, 3), (gm.MyScoreCurrent, gm.MyDistanceCurrent, gm.MyCurrentCombo));
         w.World.Destroy(jumper.gameObject);
         w.Runner.Step();

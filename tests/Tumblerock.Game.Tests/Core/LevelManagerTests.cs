@@ -88,7 +88,8 @@ public class LevelManagerTests
         Assert.Same(w.World.Pools.Get("night backdrop"), pools.BGPool);
         Assert.NotNull(pools.BGPool);
         Assert.NotNull(w.World.Find("bg generator"));
-        Assert.Equal("course", lm.GetSteppingStoneManager()?.name);
+        Assert.Equal("course", lm.SteppingStoneManagerObject?.name);
+        Assert.Null(lm.GetSteppingStoneManager());
         Assert.Equal(eTheme.Theme_SkyNight, lm.GetCurrentThemeType());
         Assert.Equal((-3f, -9f), (lm.GetHeight_Continue(), lm.GetHeight_Death()));
     }
