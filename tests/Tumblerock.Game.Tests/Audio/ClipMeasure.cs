@@ -67,6 +67,46 @@ internal static class ClipMeasure
         return e;
     }
 
+    /// <summary>
+    /// Onset strength per 10 ms frame: how much the loudness above 1 kHz (where attacks show) rose, mean removed.
+    /// </summary>
+    public static double[] OnsetEnvelope(float[] samples)
+    {
+        var s = (float[])samples.Clone();
+        OnePole.HighPass(s, 1000);
+        int w = Pcm.Samples(0.01f), frames = s.Length / w;
+        var e = new double[frames];
+        double prev = 0, mean = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            double r = Mixer.Rms(s.AsSpan(f * w, w));
+            e[f] = Math.Max(0, r - prev);
+            prev = r;
+            mean += e[f];
+        }
+        mean /= frames;
+        for (int f = 0; f < frames; f++) e[f] -= mean;
+        return e;
+    }
+
+    /// <summary>Normalised autocorrelation of an envelope at a lag in seconds, wrapping (the clip is a loop).</summary>
+    public static double Periodicity(double[] envelope, float lagSeconds)
+    {
+        int n = envelope.Length;
+        double lag = lagSeconds / 0.01, c = 0, norm = 0;
+        for (int f = 0; f < n; f++)
+        {
+            // Linear interpolation between frames keeps sub-frame lags comparable.
+            double p = f + lag;
+            int a = (int)Math.Floor(p);
+            double frac = p - a;
+            double v = envelope[a % n] * (1 - frac) + envelope[(a + 1) % n] * frac;
+            c += envelope[f] * v;
+            norm += envelope[f] * envelope[f];
+        }
+        return norm == 0 ? 0 : c / norm;
+    }
+
     /// <summary>Times (s) where the short-term energy jumps: note and drum onsets.</summary>
     public static List<float> Onsets(float[] s, float window = 0.01f, float rise = 2.0f)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tumblerock.Game.Content.Audio;
 
 /// <summary>Seeded white noise (xorshift32), so every build of a clip is identical.</summary>
@@ -7,6 +9,7 @@ public struct NoiseSource
 
     public NoiseSource(uint seed) { _state = seed == 0 ? 0x9E3779B9u : seed; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         uint x = _state;

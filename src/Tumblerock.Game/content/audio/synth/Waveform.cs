@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tumblerock.Game.Content.Audio;
 
 public enum Waveform { Sine, Square, Triangle, Saw, Noise }
@@ -19,6 +21,7 @@ public static class Oscillator
         return t;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sine(double phase)
     {
         double p = (phase - Math.Floor(phase)) * TableSize;
@@ -27,12 +30,14 @@ public static class Oscillator
         return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Saw(double phase, double step)
     {
         double p = phase - Math.Floor(phase);
         return (float)(2 * p - 1 - PolyBlep(p, step));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Square(double phase, double step, float duty)
     {
         double p = phase - Math.Floor(phase);
@@ -45,12 +50,14 @@ public static class Oscillator
         return (float)(v - (2 * duty - 1));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Triangle(double phase)
     {
         double p = phase - Math.Floor(phase);
         return (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sample(Waveform wave, double phase, double step, float duty, ref NoiseSource noise) => wave switch
     {
         Waveform.Sine => Sine(phase),
@@ -60,6 +67,7 @@ public static class Oscillator
         _ => noise.Next(),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double PolyBlep(double t, double dt)
     {
         if (dt <= 0) return 0;
