@@ -68,6 +68,14 @@ public class PhysicsFrameBench
         return box;
     }
 
+    /// <summary>One ray down on the stone layer, as an item looks for the stone under it.</summary>
+    [Benchmark]
+    public bool RayDown() => _physics.Raycast(new Vector3(0, 5, 31), -Vector3.UnitY, 10, StoneMask, out _);
+
+    /// <summary>All stone hits of a ray of length 1, as a stone looks for its neighbour.</summary>
+    [Benchmark]
+    public int RayAllShort() => _physics.RaycastAll(new Vector3(0, 0, 30), Vector3.UnitZ, 1f, StoneMask, _hits);
+
     [Benchmark]
     public int Frame()
     {
