@@ -91,6 +91,7 @@ internal sealed class JumperWorld : IDisposable
         var j = Jumper!;
         j.CanMove = false;
         j.ResetHitStone();
+        j.ResetLandingSuccessful();
         j.transform.position = at;
         j.ElapsedTimePressedForJump = charge;
         StepUntilSettled();
