@@ -31,15 +31,30 @@ public static class ChickenModel
     private static readonly Rgba Leg = Rgba.From255(255, 152, 0);
 
     /// <summary>The character's model template; meshes are built once per template and shared by its instances.</summary>
-    public static Template Template(Character character, Style style)
+    public static Template Template(Character character, Style style) =>
+        Template(character, () => BuildMeshes(character._color, style));
+
+    /// <summary>
+    /// A template on the chicken's tree with other meshes (the other characters' models); the rig is
+    /// built on the first instance and shared by the rest.
+    /// </summary>
+    public static Template Template(Character character, Func<Rig> buildRig) => Template(character, new Lazy<Rig>(buildRig));
+
+    public static Template Template(Character character, Lazy<Rig> rig) =>
+        new DelegateTemplate(character._ID.ToString(), (w, parent) => Build(w, parent, character, rig.Value)) { Tag = PlayerTag };
+
+    /// <summary>The part meshes and where the parts hang on the model (wings pivot at the shoulder, legs at the hip).</summary>
+    public sealed record Rig(MeshData Body, MeshData WingL, MeshData WingR, MeshData LegL, MeshData LegR)
     {
-        var meshes = new Lazy<Meshes>(() => BuildMeshes(character._color, style));
-        return new DelegateTemplate(character._ID.ToString(), (w, parent) => Build(w, parent, character, meshes.Value)) { Tag = PlayerTag };
+        public Vector3 WingLAt { get; init; } = new(-0.26f, 0.55f, 0);
+        public Vector3 WingRAt { get; init; } = new(0.26f, 0.55f, 0);
+        public Vector3 LegLAt { get; init; } = new(-0.11f, 0.15f, 0);
+        public Vector3 LegRAt { get; init; } = new(0.11f, 0.15f, 0);
+        /// <summary>Height of the body's origin above the ground.</summary>
+        public float BodyLift { get; init; } = 0.15f;
     }
 
-    private sealed record Meshes(MeshData Body, MeshData Wing, MeshData Leg);
-
-    private static Meshes BuildMeshes(Rgba color, Style style)
+    private static Rig BuildMeshes(Rgba color, Style style)
     {
         var body = new VoxelModel(8, 12, 10);
         var shade = new Rgba(color.r * 0.88f, color.g * 0.88f, color.b * 0.88f, 1f);
@@ -62,13 +77,12 @@ public static class ChickenModel
         }
         var wing = new VoxelModel(1, 4, 5).Fill(0, 0, 0, 0, 3, 4, shade);
         var leg = new VoxelModel(1, 2, 2).Fill(0, 0, 0, 0, 1, 0, Leg).Fill(0, 0, 1, 0, 0, 1, Leg);
-        return new Meshes(
-            VoxelMesher.Build(body, VoxelSize, new Vector3(4, 0, 4.5f), null, "chicken_body"),
-            VoxelMesher.Build(wing, VoxelSize, new Vector3(0.5f, 4, 2.5f), null, "chicken_wing"),
-            VoxelMesher.Build(leg, VoxelSize, new Vector3(0.5f, 2, 0.5f), null, "chicken_leg"));
+        var wingMesh = VoxelMesher.Build(wing, VoxelSize, new Vector3(0.5f, 4, 2.5f), null, "chicken_wing");
+        var legMesh = VoxelMesher.Build(leg, VoxelSize, new Vector3(0.5f, 2, 0.5f), null, "chicken_leg");
+        return new Rig(VoxelMesher.Build(body, VoxelSize, new Vector3(4, 0, 4.5f), null, "chicken_body"), wingMesh, wingMesh, legMesh, legMesh);
     }
 
-    private static GameObject Build(GameWorld world, Transform? parent, Character character, Meshes meshes)
+    private static GameObject Build(GameWorld world, Transform? parent, Character character, Rig meshes)
     {
         var root = world.CreateObject(character._ID.ToString(), parent);
         root.layer = Layers.Character;
@@ -85,12 +99,12 @@ public static class ChickenModel
         var parts = new ChickenAnimation.Parts(
             model.transform,
             Part(world, model, "body", meshes.Body, material, Vector3.Zero),
-            Part(world, model, "wing_L", meshes.Wing, material, new Vector3(-0.26f, 0.55f, 0)),
-            Part(world, model, "wing_R", meshes.Wing, material, new Vector3(0.26f, 0.55f, 0)),
-            Part(world, model, "leg_L", meshes.Leg, material, new Vector3(-0.11f, 0.15f, 0)),
-            Part(world, model, "leg_R", meshes.Leg, material, new Vector3(0.11f, 0.15f, 0)));
+            Part(world, model, "wing_L", meshes.WingL, material, meshes.WingLAt),
+            Part(world, model, "wing_R", meshes.WingR, material, meshes.WingRAt),
+            Part(world, model, "leg_L", meshes.LegL, material, meshes.LegLAt),
+            Part(world, model, "leg_R", meshes.LegR, material, meshes.LegRAt));
         // The body stands on its legs.
-        parts.Body.localPosition = new Vector3(0, 0.15f, 0);
+        parts.Body.localPosition = new Vector3(0, meshes.BodyLift, 0);
         var animator = model.AddComponent<Animator>();
         animator.controller = ChickenAnimation.Build(parts);
 
