@@ -5,30 +5,30 @@ namespace Tumblerock.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private HashSet<long> _pairsNow = new();
-    private HashSet<long> _pairsBefore = new();
-    private readonly List<(Collider trigger, Collider other)> _entered = new();
-    private Predicate<long>? _forgetPredicate;
+    // Contacts are kept per (object that hears, collider it hears of): an object whose mover capsule
+    // and trigger sphere both touch a coin hears of the coin once.
+    private HashSet<(long listener, int other)> _heardNow = new();
+    private HashSet<(long listener, int other)> _heardBefore = new();
+    private readonly List<(GameObject listener, Collider other)> _entered = new();
+    private Predicate<(long listener, int other)>? _forgetPredicate;
     private int _forgetId;
 
     /// <summary>
-    /// Finds the trigger overlaps of this frame and reports those that were not there in the last
-    /// check: the trigger's object hears of the other collider and the other's object of the
-    /// trigger. A trigger does not report colliders of its own object, ancestors or descendants.
+    /// Finds this frame's trigger overlaps and reports those that are new: the trigger's object
+    /// hears of the other collider and the other's object of the trigger (and an object whose body
+    /// the collider is part of hears too). Each object hears of a collider once per entry, however
+    /// many of its own colliders touch it. A trigger ignores its own object, ancestors and descendants.
     /// </summary>
     public void UpdateTriggers()
     {
-        (_pairsNow, _pairsBefore) = (_pairsBefore, _pairsNow);
-        _pairsNow.Clear();
+        (_heardNow, _heardBefore) = (_heardBefore, _heardNow);
+        _heardNow.Clear();
         _entered.Clear();
         for (int i = 0; i < _triggers.Count; i++) FindOverlaps(_triggers[i]);
         for (int i = 0; i < _entered.Count; i++)
         {
-            var (t, o) = _entered[i];
-            if (t.Slot < 0 || o.Slot < 0) continue;
-            Announce(t, o);
-            if (t.Slot < 0 || o.Slot < 0) continue;
-            Announce(o, t);
+            var (listener, other) = _entered[i];
+            if (other.Slot >= 0 && listener.IsAlive && listener.activeInHierarchy) Send(listener, other);
         }
         _entered.Clear();
     }
@@ -46,25 +46,28 @@ public sealed partial class PhysicsWorld
             if (o == null || o == t || (o.isTrigger && o.Id < t.Id) || Related(t, o)) continue;
             var ob = os.RigidBody;
             if (!NarrowPhase.Overlap(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
-            long key = PairKey(t.Id, o.Id);
-            if (_pairsNow.Add(key) && !_pairsBefore.Contains(key)) _entered.Add((t, o));
+            Hear(t, o);
+            Hear(o, t);
         }
         _candidates.Clear();
     }
 
+    /// <summary>The objects of a collider (its own, and its body's) hear of the other one.</summary>
+    private void Hear(Collider self, Collider other)
+    {
+        Note(self.gameObject, other);
+        var rb = self.Owner;
+        if (rb != null && rb.gameObject != self.gameObject) Note(rb.gameObject, other);
+    }
+
+    private void Note(GameObject listener, Collider other)
+    {
+        var key = (listener.Id, other.Id);
+        if (_heardNow.Add(key) && !_heardBefore.Contains(key)) _entered.Add((listener, other));
+    }
+
     private static bool Related(Collider a, Collider b) =>
         a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform);
-
-    private static long PairKey(int a, int b) =>
-        a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
-    /// <summary>Tells the components of a collider's object (and of its body's object) about the other one.</summary>
-    private void Announce(Collider self, Collider other)
-    {
-        Send(self.gameObject, other);
-        var rb = self.Owner;
-        if (rb != null && rb.gameObject != self.gameObject && rb.IsAlive) Send(rb.gameObject, other);
-    }
 
     private void Send(GameObject go, Collider other)
     {
@@ -78,13 +81,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A collider that leaves the world drops its overlaps, so it reports again when it comes back.</summary>
+    /// <summary>A collider that leaves the world is forgotten, so objects hear of it again when it comes back.</summary>
     private void ForgetTriggerPairs(Collider c)
     {
-        if (_pairsBefore.Count == 0 && _pairsNow.Count == 0) return;
-        _forgetPredicate ??= key => (int)(key >> 32) == _forgetId || (int)(key & 0xffffffff) == _forgetId;
+        if (_heardBefore.Count == 0 && _heardNow.Count == 0) return;
+        _forgetPredicate ??= key => key.other == _forgetId;
         _forgetId = c.Id;
-        _pairsBefore.RemoveWhere(_forgetPredicate);
-        _pairsNow.RemoveWhere(_forgetPredicate);
+        _heardBefore.RemoveWhere(_forgetPredicate);
+        _heardNow.RemoveWhere(_forgetPredicate);
     }
 }

@@ -57,11 +57,13 @@ public class TriggerTests
         var coinLog = coin.gameObject.AddComponent<ContactLog>();
         f.World.Tweens.Move(coin.transform, new Vector3(0, 0.5f, 0), 0.5f).SetEase(Ease.Linear);
 
+        // A stone under the character keeps its trigger sphere busy too.
+        f.Box("stone", new Vector3(0, -0.05f, 0), new Vector3(2, 0.2f, 2), Layers.WorldBlock);
         f.Runner.StepSeconds(1f);
 
-        // The coin touches both the trigger sphere and the capsule of the character.
-        Assert.Equal(2, heroLog.TriggerEnters.Count);
-        Assert.All(heroLog.TriggerEnters, c => Assert.Same(coin, c));
+        // The coin touches both the trigger sphere and the capsule: the character hears of it once,
+        // the coin of each of the character's colliders.
+        Assert.Equal(new Collider[] { coin }, heroLog.TriggerEnters.Where(c => c.gameObject.layer == Layers.Item).ToArray());
         Assert.Equal(new HashSet<Collider> { sense, cc }, coinLog.TriggerEnters.ToHashSet());
     }
 
