@@ -41,6 +41,24 @@ internal sealed class JumperWorld : IDisposable
 
     public T Add<T>() where T : Component, new() => Add(new T());
 
+    /// <summary>
+    /// A level manager with one record per theme, building the world of <paramref name="theme"/>;
+    /// a scene load starts its fade-in, which is waited out. Call before laying the course (the load clears the scene).
+    /// </summary>
+    public LevelManager Levels(eTheme theme, float heightContinue = -1f, float heightDeath = -2f)
+    {
+        var levels = Add<LevelManager>();
+        var themes = new Theme[(int)eTheme.Theme_Max];
+        for (int i = 0; i < themes.Length; i++)
+            themes[i] = new Theme { _theme = (eTheme)i, _height_continue = heightContinue, _height_death = heightDeath };
+        levels._Themes = themes;
+        levels.CreateWorld(theme);
+        if (!World.Scenes.Has("jump")) World.Scenes.Register("jump", _ => { });
+        World.Scenes.LoadSceneNow("jump");
+        if (!Runner.StepUntil(() => levels.FadeInEnded, 600)) throw new InvalidOperationException("the fade-in never ended");
+        return levels;
+    }
+
     /// <summary>A stepping stone whose top centre is at <paramref name="top"/> (a set at that point holds it).</summary>
     public SteppingStone Stone(Vector3 top, float width = 1f, float rotationRange = 0f)
     {
