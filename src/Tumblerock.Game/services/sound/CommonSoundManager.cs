@@ -53,6 +53,15 @@ public sealed class CommonSoundManager : Singleton_DontDestroy<CommonSoundManage
         BuildDictionary();
     }
 
+    /// <summary>A sound for every member, its clip looked up by the member name (clips may be missing).</summary>
+    public static CommonSoundInfo[] InfosFrom(Func<string, AudioClip?> clipByName)
+    {
+        var members = Enum.GetValues<eCommonSound>();
+        var infos = new CommonSoundInfo[members.Length];
+        for (int i = 0; i < members.Length; i++) infos[i] = new CommonSoundInfo(members[i], clipByName(NameOf(members[i])));
+        return infos;
+    }
+
     public static string NameOf(eCommonSound sound)
     {
         int i = (int)sound;

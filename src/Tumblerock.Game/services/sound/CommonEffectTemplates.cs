@@ -1,0 +1,64 @@
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>The look of every shared effect: particle shape, count, speed, colours.</summary>
+public static class CommonEffectTemplates
+{
+    /// <summary>One effect's particle settings.</summary>
+    public sealed record Look(ParticleShape Shape, int Count, float Speed, float Lifetime, float Size, float Gravity, Rgba Start, Rgba End, float Duration = 0.6f, float Rate = 0f);
+
+    private static readonly Rgba Gold = Rgba.From255(255, 214, 64);
+    private static readonly Rgba Dust = Rgba.From255(236, 226, 206);
+    private static readonly Rgba Star = Rgba.From255(255, 244, 140);
+    private static readonly Rgba Swirl = Rgba.From255(150, 220, 255);
+    private static readonly Rgba Sky = Rgba.From255(120, 200, 255);
+    private static readonly Rgba Pink = Rgba.From255(255, 120, 190);
+    private static readonly Rgba Green = Rgba.From255(120, 230, 140);
+    private static readonly Rgba White = Rgba.White;
+
+    public static Look LookOf(eCommonEffect effect) => effect switch
+    {
+        eCommonEffect.CE_Coin_Collection => new(ParticleShape.Sparkle, 18, 3.2f, 0.45f, 0.09f, 2f, Gold, Gold.WithAlpha(0)),
+        eCommonEffect.CE_Balloon_Combo => new(ParticleShape.Burst, 24, 3.5f, 0.6f, 0.1f, 4f, Pink, Pink.WithAlpha(0)),
+        eCommonEffect.CE_Move_Score => new(ParticleShape.Rise, 8, 1.6f, 0.5f, 0.07f, 0f, Sky, Sky.WithAlpha(0)),
+        eCommonEffect.CE_Collect_Key => new(ParticleShape.Sparkle, 20, 2.8f, 0.6f, 0.09f, 1f, Star, Star.WithAlpha(0)),
+        eCommonEffect.CE_Landing => new(ParticleShape.Ring, 16, 2.2f, 0.35f, 0.1f, 0f, Dust, Dust.WithAlpha(0)),
+        eCommonEffect.CE_Center_Hit => new(ParticleShape.Burst, 28, 4.2f, 0.5f, 0.11f, 3f, Star, Gold.WithAlpha(0)),
+        eCommonEffect.CE_Move_Blank_Score => new(ParticleShape.Rise, 6, 1.2f, 0.5f, 0.06f, 0f, White, White.WithAlpha(0)),
+        eCommonEffect.CE_CollectCharacterItem => new(ParticleShape.Sparkle, 30, 3.5f, 0.8f, 0.1f, 1f, Pink, Star.WithAlpha(0)),
+        eCommonEffect.CE_Summon_Eagle => new(ParticleShape.Burst, 36, 5f, 0.7f, 0.14f, 1f, White, Sky.WithAlpha(0)),
+        eCommonEffect.CE_Charging_Jump => new(ParticleShape.Ring, 6, 0.8f, 0.25f, 0.06f, -2f, Swirl, Swirl.WithAlpha(0), 0.1f),
+        eCommonEffect.CE_Level_Completed => new(ParticleShape.Burst, 60, 6f, 1.4f, 0.12f, 6f, Green, Pink, 1f, 40f),
+        _ => new(ParticleShape.Burst, 12, 3f, 0.5f, 0.1f, 0f, White, White.WithAlpha(0)),
+    };
+
+    public static Template Template(eCommonEffect effect)
+    {
+        var look = LookOf(effect);
+        return DelegateTemplate.Of(CommonEffectManager.NameOf(effect), go =>
+        {
+            var p = go.AddComponent<ParticleEffect>();
+            p.shape = look.Shape;
+            p.burstCount = look.Count;
+            p.speed = look.Speed;
+            p.lifetime = look.Lifetime;
+            p.size = look.Size;
+            p.gravity = look.Gravity;
+            p.startColor = look.Start;
+            p.endColor = look.End;
+            p.duration = look.Duration;
+            p.rate = look.Rate;
+            go.AddComponent<RippleEffect>();
+        });
+    }
+
+    /// <summary>An effect for every member.</summary>
+    public static CommonEffectInfo[] All()
+    {
+        var members = Enum.GetValues<eCommonEffect>();
+        var infos = new CommonEffectInfo[members.Length];
+        for (int i = 0; i < members.Length; i++) infos[i] = new CommonEffectInfo(members[i], Template(members[i]));
+        return infos;
+    }
+}
