@@ -221,6 +221,33 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void HoppingOnTheFloor_LeavesAndRegainsTheGroundWithEachHop()
+    {
+        var f = new PhysicsFixture();
+        f.Box("floor", new Vector3(0, -0.2f, 0), new Vector3(20, 0.4f, 20));
+        var cc = f.Mover("hopper", new Vector3(0, 0.5f, 0));
+        float vy = 0;
+        int takeOffs = 0, landings = 0;
+        bool wasGrounded = false;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            float dt = f.World.Time.Step;
+            if (cc.isGrounded && frame % 60 == 0) { vy = 20f * 0.5f; takeOffs++; }
+            vy -= 30f * dt;
+            cc.Move(new Vector3(7f * 0.5f * (cc.isGrounded ? 0 : 1), vy, 0) * dt);
+            if (cc.isGrounded) vy = 0;
+            if (cc.isGrounded && !wasGrounded) landings++;
+            wasGrounded = cc.isGrounded;
+            f.Runner.Step();
+        }
+
+        Assert.Equal(4, takeOffs);   // frames 60, 120, 180, 240 (not grounded yet at 0)
+        Assert.Equal(5, landings);   // the first touch-down and one after each hop
+        Assert.InRange(cc.transform.position.Y, 0f, 0.02f);
+        Assert.True(cc.transform.position.X > 4f);
+    }
+
+    [Fact]
     public void Velocity_IsTheLastDisplacementPerSecond()
     {
         var f = new PhysicsFixture();

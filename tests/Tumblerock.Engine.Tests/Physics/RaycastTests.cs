@@ -38,6 +38,18 @@ public class RaycastTests
     }
 
     [Fact]
+    public void RayOntoATiltedBox_ReturnsTheFaceNormal()
+    {
+        var f = new PhysicsFixture();
+        var tilted = f.Box("tilted", Vector3.Zero, new Vector3(2, 0.4f, 2), Layers.WorldBlock, PhysicsFixture.Euler(0, 0, 30));
+        Assert.True(f.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, StoneMask, out var hit));
+        var faceUp = Vector3.Transform(Vector3.UnitY, tilted.transform.rotation);
+        Assert.True(Vector3.Dot(hit.normal, faceUp) > 0.999f, $"normal {hit.normal}");
+        // The top face passes 0.2 / cos 30° above the centre on the vertical through it.
+        Assert.Equal(5f - 0.2f / MathF.Cos(MathF.PI / 6), hit.distance, 3);
+    }
+
+    [Fact]
     public void Ray_FindsStoneWhereTweenMovedIt()
     {
         var f = new PhysicsFixture();
