@@ -59,7 +59,8 @@ public sealed partial class PhysicsWorld
             if (c == null) break;
             if (lambda <= 0f)
             {
-                if (!Depenetrate(cc, ref pos, r, half, skin, ref flags)) break;
+                // Starts inside (or exactly on) what it hit: step out, then sweep again.
+                if (!Depenetrate(cc, ref pos, r, half, skin, ref flags) && !PushOff(c, (RigidBodyShape)proxy, ref pos, r, half, skin, ref flags)) break;
                 continue;
             }
             float travel = MathF.Min(MathF.Max(lambda - skin, 0f), dist);
@@ -105,24 +106,34 @@ public sealed partial class PhysicsWorld
                 var c = ColliderOf(s);
                 if (c == null || !BlocksMover(c, cc)) continue;
                 var body = s.RigidBody;
-                var jp = pos.J();
                 // The cheap yes/no test first: after a clean move the capsule is a skin away from everything.
-                if (!NarrowPhase.Overlap(capsule, s, identity, body.Orientation, jp, body.Position)) continue;
-                if (!NarrowPhase.Collision(capsule, s, identity, body.Orientation, jp, body.Position,
-                        out _, out var pointB, out var normal, out float depth) || depth <= 0f) continue;
-                var n = -normal.V();
-                if (n.LengthSquared() < 1e-12f) continue;
-                n = Vector3.Normalize(n);
-                // Out of ground straight up (no sideways creep on a swinging stone), else along the normal.
-                pos += n.Y > GroundDot ? new Vector3(0, (depth + skin) / n.Y, 0) : n * (depth + skin);
-                Record(c, pointB.V(), n, ref flags);
-                moved = true;
+                if (!NarrowPhase.Overlap(capsule, s, identity, body.Orientation, pos.J(), body.Position)) continue;
+                if (PushOff(c, s, ref pos, r, half, skin, ref flags)) moved = true;
             }
             _candidates.Clear();
             if (!moved) break;
             any = true;
         }
         return any;
+    }
+
+    /// <summary>Moves the capsule out of one shape it overlaps or touches, to a skin away from it.</summary>
+    private bool PushOff(Collider c, RigidBodyShape s, ref Vector3 pos, float r, float half, float skin, ref CollisionFlags flags)
+    {
+        var body = s.RigidBody;
+        if (body == null) return false;
+        var capsule = SupportPrimitives.CreateCapsule(r, half);
+        var identity = JQuaternion.Identity;
+        if (!NarrowPhase.Collision(capsule, s, identity, body.Orientation, pos.J(), body.Position,
+                out _, out var pointB, out var normal, out float depth)) return false;
+        var n = -normal.V();
+        if (n.LengthSquared() < 1e-12f) return false;
+        n = Vector3.Normalize(n);
+        float push = MathF.Max(depth, 0f) + skin;
+        // Out of ground straight up (no sideways creep on a swinging stone), else along the normal.
+        pos += n.Y > GroundDot ? new Vector3(0, push / n.Y, 0) : n * push;
+        Record(c, pointB.V(), n, ref flags);
+        return true;
     }
 
     private void Record(Collider c, Vector3 point, Vector3 normal, ref CollisionFlags flags)

@@ -136,6 +136,26 @@ public class CharacterControllerTests
         Assert.Contains(log.Hits, h => h.collider == stone && h.normal.Y > 0.9f);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 0f, false)]        // placed exactly on the top, walking
+    [InlineData(0f, 1f, -1f, true)]        // ... walking and pressing down
+    [InlineData(0f, 0f, -1f, true)]        // ... pressing down
+    [InlineData(-1e-6f, 1f, 0f, true)]     // a hair inside the top: pushed out, so it touched ground
+    [InlineData(-1e-6f, 0f, -1f, true)]
+    [InlineData(1e-6f, 1f, -1f, true)]     // a hair above it
+    public void PlacedRightOnAStone_TheMoverStillWalksAndGrounds(float gap, float dx, float dy, bool grounded)
+    {
+        var f = new PhysicsFixture();
+        f.Box("stone", Vector3.Zero, new Vector3(4, 0.4f, 4), Layers.WorldBlock);
+        var cc = f.Mover("hero", new Vector3(0, 0.2f + gap, 0));
+
+        cc.Move(new Vector3(dx, dy, 0) * 0.1f);
+
+        Assert.Equal(dx * 0.1f, cc.transform.position.X, 4);
+        Assert.InRange(cc.transform.position.Y, 0.2f, 0.2f + 2 * cc.skinWidth);
+        Assert.Equal(grounded, cc.isGrounded);
+    }
+
     [Fact]
     public void AStoneRisingUnderAStandingMover_LiftsIt()
     {
