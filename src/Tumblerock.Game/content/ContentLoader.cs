@@ -153,7 +153,7 @@ public static class ContentLoader
         s.Explode = j.Bool("explode", b.Explode);
         s.EffectOffset = j.Vec3("effect_offset", b.EffectOffset);
         s.EffectTimeOffset = j.Num("effect_time_offset", b.EffectTimeOffset, -10f, 10f);
-        s.PushForce = j.Num("push", b.PushForce, 0f, 100f);
+        s.PushForce = j.Num("push", b.PushForce, 0f, 5000f);
         s.RandomDirection = j.Bool("random_direction", b.RandomDirection);
         s.MoveDirection = j.Int("move_direction", b.MoveDirection, -1, 1);
         s.MoveRange = j.Vec3("move_range", b.MoveRange);

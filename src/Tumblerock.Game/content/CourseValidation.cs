@@ -100,11 +100,27 @@ public static class CourseValidation
         return list;
     }
 
+    /// <summary>
+    /// Touching connectable stones with the same movement form a chain: they start together in their
+    /// authored direction, so the gap between them never changes.
+    /// </summary>
+    public static bool MoveTogether(Spot a, Spot b)
+    {
+        StoneDef x = a.Stone, y = b.Stone;
+        if (!x.Connectable || !y.Connectable) return false;
+        if (x.MoveRange != y.MoveRange || x.MoveDuration != y.MoveDuration || x.MoveDirection != y.MoveDirection) return false;
+        float gap = MathF.Abs(b.Z - a.Z);
+        float reachB = gap - y.Scale.Z * SteppingStone.StretchFactor / 2;
+        return reachB <= 1f;
+    }
+
     /// <summary>Checks the jump from one spot to the next; null when it is fine, else why not.</summary>
     public static string? CheckGap(Spot from, Spot to, JumpReach reach)
     {
-        float min = to.ZMin - from.ZMax, max = to.ZMax - from.ZMin;
-        float climb = to.YMax - from.YMin;
+        bool together = MoveTogether(from, to);
+        float min = together ? to.Z - from.Z : to.ZMin - from.ZMax;
+        float max = together ? to.Z - from.Z : to.ZMax - from.ZMin;
+        float climb = together ? to.Stone.Position.Y - from.Stone.Position.Y : to.YMax - from.YMin;
         float limit = reach.MaxGap(climb);
         if (min < JumpReach.MinGap - 1e-4f) return $"gap can shrink to {min:0.##} (below {JumpReach.MinGap})";
         if (limit < 0) return $"a climb of {climb:0.##} is out of reach";
@@ -196,6 +212,9 @@ public static class CourseValidation
         }
     }
 
+    /// <summary>A charge and a flight take about 1.3 s; a timer must allow this much per jump.</summary>
+    public const float SecondsPerJump = 1.5f;
+
     private static void CheckStages(CourseContent c, JumpReach reach, ContentProblems p)
     {
         const string f = ContentLoader.StagesFile;
@@ -218,8 +237,9 @@ public static class CourseValidation
                 if (CheckGap(course[i], course[i + 1], reach) is { } why)
                     { p.Add(f, field, $"from z {course[i].Z:0.##} to z {course[i + 1].Z:0.##}: {why}"); break; }
             CheckStageEnd(sets[^1], field, p);
-            if (r.Type == StageType.ST_TIMER && r.TimeLimit < course.Count)
-                p.Add(f, field, $"a timer of {r.TimeLimit:0.#} s is too short for {course.Count} jumps (1 s each)");
+            int jumps = course.Count - 1;
+            if (r.Type == StageType.ST_TIMER && r.TimeLimit < SecondsPerJump * jumps)
+                p.Add(f, field, $"a timer of {r.TimeLimit:0.#} s is too short for {jumps} jumps ({SecondsPerJump} s each)");
             int itemStones = sets.Sum(s => s.Stones.Count(st => st.AllowItems));
             if (r.Type != StageType.ST_TIMER && itemStones < 5)
                 p.Add(f, field, $"only {itemStones} stones take items; combo items need at least 5");

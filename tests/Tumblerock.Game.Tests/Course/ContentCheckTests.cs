@@ -1,0 +1,95 @@
+namespace Tumblerock.Game.Tests.Course;
+
+public class ContentCheckTests
+{
+    [Fact]
+    public void ShippedContent_PassesTheCheck()
+    {
+        var output = new StringWriter();
+
+        int code = ContentCheck.Run(output, ContentLoader.DefaultRoot);
+
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("content check: ok — 6 themes, 45 stone sets", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("stonesets.json", "{ \"z\": 8 }, { \"z\": 10 } ] },", "{ \"z\": 9.5 }, { \"z\": 10 } ] },",
+        "course/stonesets.json: normalstone.stones: from z 9 to z 14.25: gap can grow to 5.25")]
+    [InlineData("stonesets.json", "{ \"z\": 2, \"move_range\": [0, 0, 0.6], \"move_duration\": 3 }", "{ \"z\": 2, \"move_range\": [0, 0, 1.6], \"move_duration\": 3 }",
+        "course/stonesets.json: backforce0.stones: from z 3 to z 6: gap can grow to 4.6")]
+    [InlineData("stonesets.json", "{ \"z\": 2, \"move_range\": [0, 0.6, 0], \"move_duration\": 3 }, { \"z\": 4 }", "{ \"z\": 2, \"move_range\": [0, 3, 0], \"move_duration\": 3 }, { \"z\": 4 }",
+        "course/stonesets.json: updown0.stones: from z 0 to z 3: gap can grow to 3 (jumpable up to 2.84 with a climb of 3)")]
+    [InlineData("stonesets.json", "\"type\": \"rotation\"", "\"type\": \"jump3\"", "course/stonesets.json: sets: no set of type rotation")]
+    [InlineData("stonesets.json", "{ \"z\": 0, \"look\": \"Goal\"", "{ \"z\": 1, \"look\": \"Goal\"", "its last set goal has stones beyond its origin")]
+    [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[44].stones[0].lifetime: unknown field")]
+    [InlineData("pools.json", "\"ground1\", \"normalstone\", \"leftright0\", \"ground3\"", "\"ground1\", \"normalstone\", \"leftright0\", \"ground33\"",
+        "course/pools.json: Theme_Sky.pools[0].groups[0]: no set named 'ground33'")]
+    [InlineData("pools.json", "{ \"set\": \"leftright1\", \"rarity\": \"Common\" }, { \"set\": \"backforce1\", \"rarity\": \"Common\" }, { \"set\": \"updown1\", \"rarity\": \"Common\" },\n          { \"set\": \"normalstone\", \"rarity\": \"Common\" },",
+        "{ \"set\": \"leftright1\", \"rarity\": \"Rare\" }, { \"set\": \"backforce1\", \"rarity\": \"Rare\" }, { \"set\": \"updown1\", \"rarity\": \"Rare\" },\n          { \"set\": \"normalstone\", \"rarity\": \"Rare\" },",
+        "course/pools.json: Theme_Sky.pools[2].groups[0]: a rarity group needs a Common set")]
+    [InlineData("themes.json", "\"sky_top\": \"#5FA8F0\"", "\"sky_top\": \"#5FA8G0\"", "course/themes.json: themes[0].sky_top: '#5FA8G0' is not a colour")]
+    [InlineData("themes.json", "\"difficulty\": [100, 250, 450, 700], \"key_pieces\": 1", "\"difficulty\": [100, 250, 450], \"key_pieces\": 1",
+        "Theme_Sky has 3 thresholds, so pool 3 and above are never used")]
+    [InlineData("themes.json", "\"theme\": \"Theme_Stage\",", "\"theme\": \"Theme_Stage\"", "course/themes.json: is not valid JSON")]
+    [InlineData("stages.json", "\"timer_per_set\": 8", "\"timer_per_set\": 1", "course/stages.json: stage 5: a timer of 15 s is too short")]
+    [InlineData("backdrop.json", "\"sky_sea_a\", \"sky_sea_b\"", "\"sky_sea_a\", \"sky_sea_c\"", "course/backdrop.json: Theme_Sky.rows[3]: no piece named 'sky_sea_c'")]
+    public void BrokenContent_FailsTheCheck_NamingFileAndField(string file, string find, string replace, string expected)
+    {
+        using var root = CopyOfShippedContent();
+        var path = Path.Combine(root.Path, "course", file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+        var output = new StringWriter();
+
+        int code = ContentCheck.Run(output, root.Path);
+
+        Assert.Equal(1, code);
+        Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void MissingFile_IsReportedByName()
+    {
+        using var root = CopyOfShippedContent();
+        File.Delete(Path.Combine(root.Path, "course", "stages.json"));
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentCheck.Run(output, root.Path));
+        Assert.Contains("course/stages.json: cannot be read", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0f, 4.308f)]
+    [InlineData(0.6f, 4.098f)]
+    [InlineData(1.6f, 3.694f)]
+    [InlineData(-1f, 4.620f)]
+    public void JumpReach_IsTheStrongestJumpLessTheMargin(float climb, float gap)
+    {
+        Assert.Equal(gap, new JumpReach().MaxGap(climb), 2);
+    }
+
+    [Fact]
+    public void JumpReach_AHeightAboveTheTopOfTheArcIsOutOfReach()
+    {
+        Assert.True(new JumpReach().MaxGap(3.5f) < 0);
+    }
+
+    private static TempContent CopyOfShippedContent()
+    {
+        var t = new TempContent();
+        var src = Path.Combine(ContentLoader.DefaultRoot, "course");
+        var dst = Path.Combine(t.Path, "course");
+        Directory.CreateDirectory(dst);
+        foreach (var f in Directory.GetFiles(src)) File.Copy(f, Path.Combine(dst, Path.GetFileName(f)));
+        return t;
+    }
+
+    private sealed class TempContent : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tr-content-" + Guid.NewGuid().ToString("N"));
+        public TempContent() => Directory.CreateDirectory(Path);
+        public void Dispose() => Directory.Delete(Path, true);
+    }
+}
