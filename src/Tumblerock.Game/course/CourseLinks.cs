@@ -14,11 +14,23 @@ internal static class CourseLinks
 
     public static bool IsStageMode(GameWorld world) => DataManager.In(world)?.IsStageMode() ?? false;
 
-    /// <summary>The course pieces of the current stage, or nothing.</summary>
-    public static Template?[]? CurrentStageLevel(GameWorld world) => null;
+    /// <summary>The course pieces of the current stage, or nothing (also for a stage number the list does not have).</summary>
+    public static Template?[]? CurrentStageLevel(GameWorld world)
+    {
+        var lm = LevelManager.In(world);
+        var dm = DataManager.In(world);
+        if (lm == null || dm == null) return null;
+        int n = dm.GetStageLevel();
+        if (n < 1 || n > lm.GetMaxStageNum())
+        {
+            world.Log.Warning($"course: stage {n} is not in the stage list of {lm.GetMaxStageNum()} stages");
+            return null;
+        }
+        return lm.GetStageInfo(n).Level;
+    }
 
     /// <summary>The current theme's difficulty thresholds, or nothing.</summary>
-    public static float[]? DifficultyRange(GameWorld world) => null;
+    public static float[]? DifficultyRange(GameWorld world) => LevelManager.In(world)?.CurrentTheme?._difficulty_range_distance;
 
     public static bool HoldsCharacterItem(GameWorld world, eCollectableItemType type)
     {

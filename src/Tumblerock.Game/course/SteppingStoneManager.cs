@@ -111,7 +111,7 @@ public sealed partial class SteppingStoneManager : Component
     public int GetCurrentDifficulty()
     {
         if (Player == null) return 0;
-        var range = CourseLinks.DifficultyRange(world) ?? _fallback_difficulty_range;
+        var range = CourseLinks.DifficultyRange(world) is { Length: > 0 } r ? r : _fallback_difficulty_range;
         if (range.Length == 0) return 0;
         int d = range.Length - 1;
         for (int i = 0; i < range.Length; i++)
