@@ -6,7 +6,8 @@ namespace Tumblerock.Desktop;
 
 /// <summary>
 /// Where the game plugs into the host. <see cref="Boot"/> is called once with a world whose systems
-/// (UI, animation), audio output, screen size and host services (IRumble) are set and whose data
+/// (UI, animation), audio output, screen size and the host's IVibration (gamepad rumble) and IShare
+/// (clipboard) services are set and whose data
 /// folder is in TUMBLEROCK_DATA_DIR; it registers the scenes and loads the first one.
 /// <see cref="Commands"/> are added to the command line next to play, screenshot and bench.
 /// </summary>

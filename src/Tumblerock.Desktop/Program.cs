@@ -2,6 +2,7 @@ using System.CommandLine;
 using Tumblerock.Desktop.Demo;
 using Tumblerock.Desktop.Host;
 using Tumblerock.Engine;
+using Tumblerock.Game.Platform;
 
 namespace Tumblerock.Desktop;
 
@@ -13,7 +14,7 @@ public static class Program
     {
         var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the last one as PNG to FILE and exit" };
         var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot", DefaultValueFactory = _ => 60 };
-        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for saves and settings (default: ${DataFolder.EnvironmentVariable} or the user data folder)" };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for saves and settings (default: ${DataFolder.EnvironmentName} or the user data folder)" };
         var bench = new Option<int>("--bench-frames") { Description = "Time N frames of the bench scene against N bare frames, print, exit" };
         var width = new Option<int?>("--width") { Description = "Window width for this run" };
         var height = new Option<int?>("--height") { Description = "Window height for this run" };
@@ -26,9 +27,12 @@ public static class Program
         {
             int n = result.GetValue(frames), b = result.GetValue(bench);
             if (n < 1 || b < 0) { Console.Error.WriteLine("--frames must be at least 1 and --bench-frames not negative"); return 2; }
+            var dir = result.GetValue(dataDir);
+            var folder = DataFolder.Resolve(dir != null ? new[] { DataFolder.ArgumentName, dir } : Array.Empty<string>());
+            if (folder.Message != null) Console.Error.WriteLine(folder.Message);
             var options = new HostOptions
             {
-                DataDirectory = DataFolder.Resolve(result.GetValue(dataDir), Environment.GetEnvironmentVariable),
+                DataDirectory = folder.Path,
                 ScreenshotPath = result.GetValue(screenshot),
                 Frames = n,
                 BenchFrames = b,
@@ -49,15 +53,6 @@ public static class Program
 
     public static int Run(HostOptions options, Action<GameWorld> boot)
     {
-        try
-        {
-            Directory.CreateDirectory(options.DataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"data folder '{options.DataDirectory}' cannot be created: {e.Message}");
-            return 1;
-        }
         using var game = new TumblerockGame(options, boot);
         game.Run();
         return game.ExitCode;

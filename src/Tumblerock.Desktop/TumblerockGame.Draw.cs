@@ -77,12 +77,22 @@ public sealed partial class TumblerockGame
         return target;
     }
 
+    private string? _requestedScreenshotPath;
+
+    /// <summary>Saves the next rendered frame to a path (the share picture).</summary>
+    private void RequestShareScreenshot(string path)
+    {
+        _requestedScreenshotPath = path;
+        _screenshotRequested = true;
+    }
+
     private void SaveScreenshot(RenderTarget2D frame)
     {
         _screenshotRequested = false;
         string path = _options.ScreenshotPath != null && _framesDrawn == _options.Frames - 1
             ? Path.GetFullPath(_options.ScreenshotPath)
-            : Path.Combine(_options.DataDirectory, "screenshots", $"tumblerock-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            : _requestedScreenshotPath ?? Path.Combine(_options.DataDirectory, "screenshots", $"tumblerock-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        _requestedScreenshotPath = null;
         try
         {
             var dir = Path.GetDirectoryName(path);

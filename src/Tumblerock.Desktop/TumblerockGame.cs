@@ -10,6 +10,7 @@ using Tumblerock.Desktop.Render;
 using Tumblerock.Desktop.Rumble;
 using Tumblerock.Desktop.Ui;
 using Tumblerock.Engine;
+using Tumblerock.Game.Platform;
 
 namespace Tumblerock.Desktop;
 
@@ -83,8 +84,9 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _audio = MonoGameAudioOutput.TryCreate(_world.Log);
         _world.Audio.Output = _audio;
         _rumble = new GamePadRumble(() => _realTime.Elapsed.TotalMilliseconds);
-        _world.Services.Set<IRumble>(_rumble);
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _options.DataDirectory);
+        _world.Services.Set<IVibration>(_rumble);
+        _world.Services.Set<IShare>(new ClipboardShare(_options.DataDirectory, RequestShareScreenshot, _world.Log));
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentName, _options.DataDirectory);
         _boot(_world);
     }
 

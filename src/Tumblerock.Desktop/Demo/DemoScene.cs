@@ -32,6 +32,12 @@ public static class DemoScene
         tm.outlineColor = Rgba.From255(90, 50, 20);
         tm.outlinePixels = 2;
         DemoUi.Build(world);
+        var hum = world.CreateObject("Hum").AddComponent<AudioSource>();
+        hum.clip = DemoSounds.Hum();
+        hum.loop = true;
+        hum.volume = 0.3f;
+        hum.pitch = 1.5f;
+        hum.Play();
     }
 
     public static void SetDay(RenderSettings r)

@@ -43,9 +43,13 @@ public static class DemoUi
         var label = Node(world, "Label", button.transform).Set(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(24, 0), new(-70, 0));
         var lt = label.gameObject.AddComponent<UiText>();
         lt.text = "Night"; lt.fontSize = 40; lt.bold = true; lt.color = Rgba.White; lt.shadowColor = new Rgba(0, 0.2f, 0.1f, 0.5f);
+        var speaker = button.gameObject.AddComponent<AudioSource>();
+        var chime = DemoSounds.Chime();
         bool night = false;
         b.AddListener(() =>
         {
+            speaker.pitch = night ? 1f : 1.25f;
+            speaker.PlayOneShot(chime);
             night = !night;
             if (night) DemoScene.SetNight(world.Render); else DemoScene.SetDay(world.Render);
             lt.text = night ? "Day" : "Night";

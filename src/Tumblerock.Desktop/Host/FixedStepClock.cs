@@ -12,6 +12,8 @@ public sealed class FixedStepClock
         MaxSteps = maxSteps;
     }
 
+    private const double SnapShare = 0.02;
+
     public double Step { get; }
     public int MaxSteps { get; }
     public double Backlog { get; private set; }
@@ -19,7 +21,8 @@ public sealed class FixedStepClock
     public int Advance(double realSeconds)
     {
         if (realSeconds > 0 && double.IsFinite(realSeconds)) Backlog += realSeconds;
-        int n = (int)Math.Floor((Backlog + 1e-9) / Step);
+        // A frame a hair short of the step (vsync at 120 Hz measures 8.33 ms, not 8.333…) still counts.
+        int n = (int)Math.Floor((Backlog + Step * SnapShare) / Step);
         if (n > MaxSteps)
         {
             Backlog = 0;

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Tumblerock.Game.Platform;
 
 namespace Tumblerock.Desktop.Rumble;
 
@@ -7,7 +8,7 @@ namespace Tumblerock.Desktop.Rumble;
 /// Vibration on the first gamepad's motors, timed by real time each drawn frame. Without a pad
 /// nothing happens (SetVibration reports false and is retried only when the state changes).
 /// </summary>
-public sealed class GamePadRumble : IRumble
+public sealed class GamePadRumble : IVibration
 {
     private const float Strength = 0.7f;
     private readonly RumblePattern _pattern = new();
@@ -16,7 +17,7 @@ public sealed class GamePadRumble : IRumble
 
     public GamePadRumble(Func<double> nowMs) { _nowMs = nowMs; }
 
-    public void Vibrate(long[] pattern, int repeat) => _pattern.Start(pattern, repeat, _nowMs());
+    public void Vibrate(long[] pattern, int repeatIndex) => _pattern.Start(pattern, repeatIndex, _nowMs());
     public void Vibrate(long milliseconds) => _pattern.Pulse(milliseconds, _nowMs());
     public void Cancel() => _pattern.Cancel();
 

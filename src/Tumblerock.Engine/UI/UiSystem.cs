@@ -166,8 +166,9 @@ public sealed class UiSystem : IFrameSystem
         _handlerScratch.Clear();
         for (var t = go.transform; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.Components)
-                if (c is T && c.isActiveAndEnabled) _handlerScratch.Add(c);
+            var cs = t.gameObject.Components;
+            for (int i = 0; i < cs.Count; i++)
+                if (cs[i] is T && cs[i].isActiveAndEnabled) _handlerScratch.Add(cs[i]);
             if (_handlerScratch.Count > 0) break;
         }
         _handlerRun.Clear();

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Desktop.Tests.Render;
+
+public class MeshBuilderTests
+{
+    private static readonly Dictionary<string, Func<MeshData>> Closed = new()
+    {
+        ["box"] = () => MeshBuilder.Box(new Vector3(2, 1, 3)),
+        ["rounded box"] = () => MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 0.3f),
+        ["rounded box, bevel too large"] = () => MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 5f),
+        ["sphere"] = () => MeshBuilder.Sphere(1.5f, 16, 10),
+        ["cylinder"] = () => MeshBuilder.Cylinder(1f, 2f, 12),
+        ["capsule"] = () => MeshBuilder.Capsule(0.5f, 2f, 12, 4),
+        ["cone"] = () => MeshBuilder.Cone(1f, 2f, 12),
+        ["torus"] = () => MeshBuilder.Torus(1f, 0.3f, 16, 8),
+    };
+
+    public static TheoryData<string> ClosedNames() => new(Closed.Keys);
+
+    [Theory]
+    [MemberData(nameof(ClosedNames))]
+    public void Closed_primitives_are_watertight_and_wound_to_face_outwards(string name)
+    {
+        var m = Closed[name]();
+        Assert.True(MeshCheck.TriangleCount(m) > 0);
+        Assert.Equal(0, MeshCheck.OpenEdges(m));
+        Assert.Equal(0, MeshCheck.InvertedTriangles(m));
+        foreach (var n in m.Normals) Assert.InRange(n.Length(), 0.999f, 1.001f);
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("rounded box")]
+    [InlineData("sphere")]
+    [InlineData("cylinder")]
+    [InlineData("capsule")]
+    public void Convex_primitives_turn_every_face_away_from_their_centre(string name)
+    {
+        var m = Closed[name]();
+        var centre = (m.BoundsMin + m.BoundsMax) / 2;
+        for (int t = 0; t < MeshCheck.TriangleCount(m); t++)
+        {
+            var n = MeshCheck.FaceNormal(m, t);
+            if (n.LengthSquared() < 1e-14f) continue;
+            Assert.True(Vector3.Dot(n, MeshCheck.Centroid(m, t) - centre) > 0, $"{name} triangle {t} faces inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData("box", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
+    [InlineData("rounded box", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
+    [InlineData("rounded box, bevel too large", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
+    [InlineData("sphere", -1.5f, -1.5f, -1.5f, 1.5f, 1.5f, 1.5f)]
+    [InlineData("cylinder", -1, -1, -1, 1, 1, 1)]
+    [InlineData("capsule", -0.5f, -1, -0.5f, 0.5f, 1, 0.5f)]
+    [InlineData("cone", -1, 0, -1, 1, 2, 1)]
+    [InlineData("torus", -1.3f, -0.3f, -1.3f, 1.3f, 0.3f, 1.3f)]
+    public void Primitives_have_the_size_they_were_asked_for(string name, float x0, float y0, float z0, float x1, float y1, float z1)
+    {
+        var m = Closed[name]();
+        AssertNear(new Vector3(x0, y0, z0), m.BoundsMin);
+        AssertNear(new Vector3(x1, y1, z1), m.BoundsMax);
+    }
+
+    [Fact]
+    public void A_plane_faces_up_and_carries_its_colour()
+    {
+        var m = MeshBuilder.Plane(new Vector2(4, 2), Rgba.Red);
+        Assert.Equal(2, MeshCheck.TriangleCount(m));
+        for (int t = 0; t < 2; t++) Assert.True(MeshCheck.FaceNormal(m, t).Y > 0);
+        Assert.All(m.Colors, c => Assert.Equal(Rgba.Red, c));
+        AssertNear(new Vector3(-2, 0, -1), m.BoundsMin);
+        AssertNear(new Vector3(2, 0, 1), m.BoundsMax);
+    }
+
+    [Fact]
+    public void Bevelled_edges_are_rounded_not_cut()
+    {
+        var m = MeshBuilder.RoundedBox(new Vector3(2, 2, 2), 0.5f, null, 4);
+        // Every vertex lies on the rounded surface: its distance to the inner box equals the radius.
+        var inner = new Vector3(0.5f);
+        foreach (var p in m.Positions)
+        {
+            var d = p - Vector3.Clamp(p, -inner, inner);
+            Assert.InRange(d.Length(), 0.499f, 0.501f);
+        }
+    }
+
+    internal static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tumblerock.Desktop.Ui;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Desktop.Tests.Ui;
+
+public class UiLayoutMathTests
+{
+    [Theory]
+    [InlineData(0, 0, 100, 50, 1f, 720, 0, 670, 100, 720)]
+    [InlineData(0, 670, 100, 50, 1f, 720, 0, 0, 100, 50)]
+    [InlineData(10, 20, 100, 50, 2f, 1440, 20, 1300, 220, 1400)]
+    [InlineData(10, 20, 100, 50, 0.5f, 360, 5, 325, 55, 350)]
+    public void Canvas_rectangles_flip_to_top_left_pixels(float x, float y, float w, float h, float scale, float screenH,
+        float x0, float y0, float x1, float y1)
+    {
+        Assert.Equal(new PixelRect(x0, y0, x1, y1), UiLayoutMath.ToPixels(new UiRect(x, y, w, h), scale, screenH));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 10, 20)]
+    [InlineData(TextAnchor.MiddleCenter, 55, 45)]
+    [InlineData(TextAnchor.LowerRight, 100, 70)]
+    [InlineData(TextAnchor.MiddleLeft, 10, 45)]
+    [InlineData(TextAnchor.UpperRight, 100, 20)]
+    public void Blocks_align_inside_their_rectangle(TextAnchor anchor, float x, float y)
+    {
+        var r = new PixelRect(10, 20, 120, 100);
+        Assert.Equal(new Vector2(x, y), UiLayoutMath.Align(r, new Vector2(20, 30), anchor));
+    }
+
+    [Theory]
+    [InlineData(40, 300, 200, true, 26)]
+    [InlineData(40, 150, 200, true, 40)]
+    [InlineData(40, 300, 200, false, 40)]
+    [InlineData(40, 3000, 100, true, 4)]
+    public void Best_fit_shrinks_text_to_the_width_only_when_asked(float px, float measured, float available, bool bestFit, float expected)
+    {
+        Assert.Equal(expected, UiLayoutMath.FitFontPixels(px, measured, available, bestFit));
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0.25f, 0, 0, 25, 40)]
+    [InlineData(FillMethod.Vertical, 0.25f, 0, 30, 100, 40)]
+    [InlineData(FillMethod.Horizontal, 1.5f, 0, 0, 100, 40)]
+    [InlineData(FillMethod.Horizontal, -1f, 0, 0, 0, 40)]
+    [InlineData(FillMethod.None, 0.25f, 0, 0, 100, 40)]
+    public void Fills_grow_from_the_left_and_from_the_bottom(FillMethod m, float amount, float x0, float y0, float x1, float y1)
+    {
+        Assert.Equal(new PixelRect(x0, y0, x1, y1), UiLayoutMath.Filled(new PixelRect(0, 0, 100, 40), m, amount));
+    }
+
+    private static UiButton ButtonIn(string state, out HeadlessRunner run)
+    {
+        run = new HeadlessRunner();
+        var canvas = run.World.CreateObject("Canvas").AddComponent<Canvas>();
+        var rt = run.World.CreateObject("Button", canvas.transform).AddComponent<RectTransform>();
+        rt.gameObject.AddComponent<UiImage>();
+        var b = rt.gameObject.AddComponent<UiButton>();
+        var over = new Vector2(640, 360);
+        var away = new Vector2(10, 10);
+        run.World.Input.Next.PointerPosition = state is "hovered" or "pressed" ? over : away;
+        if (state == "pressed") run.World.Input.Next.PointerDown = true;
+        if (state == "focused") run.World.Input.Next.NavigateX = 1;
+        if (state == "disabled") b.interactable = false;
+        run.Step();
+        return b;
+    }
+
+    [Theory]
+    [InlineData("normal", 1f, 1f, 1f, false)]
+    [InlineData("hovered", 1.03f, 1.1f, 1f, false)]
+    [InlineData("pressed", 0.93f, 0.82f, 1f, false)]
+    [InlineData("disabled", 1f, 0.75f, 0.6f, false)]
+    public void Buttons_react_to_hover_press_and_being_disabled(string state, float scale, float brightness, float alpha, bool ring)
+    {
+        var b = ButtonIn(state, out _);
+        Assert.Equal(new ButtonLook(scale, brightness, alpha, ring), UiLayoutMath.LookOf(b, 0));
+    }
+
+    [Fact]
+    public void A_focused_button_pulses_larger_with_a_ring()
+    {
+        var b = ButtonIn("focused", out _);
+        var a = UiLayoutMath.LookOf(b, 0);
+        var c = UiLayoutMath.LookOf(b, 0.25);
+        Assert.True(a.FocusRing && c.FocusRing);
+        Assert.True(a.Scale > 1f && c.Scale > 1f && a.Scale != c.Scale);
+    }
+
+    [Theory]
+    [InlineData(1.1f, 0.5f, 0.55f)]
+    [InlineData(0.5f, 0.5f, 0.25f)]
+    [InlineData(1f, 0.5f, 0.5f)]
+    public void Brightness_above_one_moves_towards_white_below_one_towards_black(float k, float channel, float expected)
+    {
+        var c = UiLayoutMath.Apply(new Rgba(channel, channel, channel, 0.8f), k, 0.5f);
+        Assert.Equal(expected, c.r, 4);
+        Assert.Equal(0.4f, c.a, 4);
+    }
+}

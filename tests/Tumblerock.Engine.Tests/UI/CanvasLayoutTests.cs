@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Engine.Tests.UI;
+
+public class CanvasLayoutTests
+{
+    private static (HeadlessRunner run, Canvas canvas, RectTransform rt) Setup(float w, float h)
+    {
+        var run = new HeadlessRunner();
+        run.World.ScreenSize = new Vector2(w, h);
+        var c = run.World.CreateObject("Canvas").AddComponent<Canvas>();
+        var rt = run.World.CreateObject("Corner", c.transform).AddComponent<RectTransform>()
+            .Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(100, 50));
+        run.Step();
+        return (run, c, rt);
+    }
+
+    // Reference 1280x720, matching width and height half each: the scale is the geometric mean of both ratios.
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(640, 360, 0.5f)]
+    [InlineData(1024, 768, 0.9238f)]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    public void The_canvas_scales_with_the_window_for_16_9_4_3_and_portrait(float w, float h, float scale)
+    {
+        var (_, canvas, _) = Setup(w, h);
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        Assert.InRange(canvas.Rect.width * canvas.ScaleFactor, w - 0.01f, w + 0.01f);
+        Assert.InRange(canvas.Rect.height * canvas.ScaleFactor, h - 0.01f, h + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 1280)]
+    public void A_corner_anchored_rectangle_stays_in_its_corner(float w, float h)
+    {
+        var (_, canvas, rt) = Setup(w, h);
+        var r = rt.WorldRect;
+        Assert.Equal(canvas.Rect.width - 10, r.xMax, 2);
+        Assert.Equal(canvas.Rect.height - 10, r.yMax, 2);
+        Assert.Equal(100, r.width, 2);
+        Assert.Equal(50, r.height, 2);
+    }
+
+    [Fact]
+    public void Clearing_focus_unfocuses_the_button()
+    {
+        var (run, canvas, rt) = Setup(1280, 720);
+        rt.gameObject.AddComponent<UiImage>();
+        var b = rt.gameObject.AddComponent<UiButton>();
+        run.World.Input.Next.NavigateX = 1;
+        run.Step();
+        Assert.Same(b, run.Ui.Focused);
+        Assert.True(b.IsFocused);
+        run.Ui.ClearFocus();
+        Assert.Null(run.Ui.Focused);
+        Assert.False(b.IsFocused);
+    }
+
+    private sealed class Dragger : Component, IDragHandler, IPointerDownHandler
+    {
+        public int Drags;
+        public void OnDrag(Vector2 p, Vector2 d) => Drags++;
+        public void OnPointerDown(Vector2 p) { }
+    }
+
+    [Fact]
+    public void Dragging_and_navigating_allocate_nothing_per_frame()
+    {
+        var (run, canvas, rt) = Setup(1280, 720);
+        rt.gameObject.AddComponent<UiImage>();
+        rt.gameObject.AddComponent<UiButton>();
+        var drag = rt.gameObject.AddComponent<Dragger>();
+        var centre = rt.WorldRect.center;
+        var screen = new Vector2(centre.X, 720 - centre.Y);
+        run.PointerDown(screen);
+        for (int i = 0; i < 30; i++)
+        {
+            run.World.Input.Next.PointerPosition = screen + new Vector2(i % 2, 0);
+            run.World.Input.Next.NavigateX = i % 2;
+            run.Step();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            run.World.Input.Next.PointerPosition = screen + new Vector2(i % 2, 0);
+            run.World.Input.Next.NavigateX = i % 2;
+            run.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(drag.Drags > 200);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 200 frames");
+    }
+}
