@@ -48,10 +48,10 @@ public sealed class SynthTests
     }
 
     [Fact]
-    public void Sine_table_matches_the_maths()
+    public void Sine_matches_the_maths()
     {
-        for (double p = 0; p < 2; p += 0.0137)
-            Assert.Equal(Math.Sin(2 * Math.PI * p), Oscillator.Sine(p), 4);
+        for (double p = -1.5; p < 2; p += 0.0037)
+            Assert.Equal(Math.Sin(2 * Math.PI * p), Oscillator.Sine(p), 1e-5);
     }
 
     [Fact]

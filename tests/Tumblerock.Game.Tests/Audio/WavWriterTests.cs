@@ -24,4 +24,24 @@ public sealed class WavWriterTests
         for (int i = 0; i < expected.Length; i++)
             Assert.InRange(BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + i * 2)), expected[i] - 1, expected[i] + 1);
     }
+
+    [Fact]
+    public void Written_file_holds_the_clip_at_its_length()
+    {
+        var clip = SoundBank.Build().Get("CS_Coin")!;
+        var path = Path.Combine(Path.GetTempPath(), $"tumblerock-audio-{Guid.NewGuid():N}.wav");
+        try
+        {
+            WavWriter.Write(path, clip);
+            var b = File.ReadAllBytes(path);
+            Assert.Equal(44 + clip.Samples.Length * 2, b.Length);
+            int peakIndex = Array.IndexOf(clip.Samples, clip.Samples.MaxBy(MathF.Abs));
+            short stored = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + peakIndex * 2));
+            Assert.Equal(clip.Samples[peakIndex] * 32767f, stored, 0);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -39,7 +39,11 @@ public sealed record VoicePreset(CharacterVoice Voice, Waveform Wave, float Pitc
     /// <summary>Pitch step from one syllable to the next, in semitones.</summary>
     public float SyllableStep { get; init; } = 2f;
     public float ChargeRise { get; init; } = 7f;
-    public float ChargeLoop { get; init; } = 1f;
+    /// <summary>
+    /// One sweep lasts as long as the charge takes to rise to its top at the default tuning (0.6 s); the
+    /// channel plays it at pitch = jump rate, so the sweep keeps pace with the gauge at any rate.
+    /// </summary>
+    public float ChargeLoop { get; init; } = 0.6f;
     public float ThudPitch { get; init; } = 140f;
     /// <summary>MIDI note of the perfect-landing chime.</summary>
     public int ChimeRoot { get; init; } = 84;

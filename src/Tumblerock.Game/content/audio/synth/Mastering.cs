@@ -8,6 +8,8 @@ public static class Mastering
     public const float EffectPeak = 0.9f;
     public const float MusicPeak = 0.5f;
     private const float SilenceLevel = 0.0005f;
+    // Above this share of the peak the limiter starts to bend.
+    private const float Knee = 0.8f;
 
     /// <summary>Prepares a one-shot: removes DC, trims a silent tail, fades both ends, limits and normalises.</summary>
     public static float[] OneShot(float[] samples, float peak = EffectPeak, float fadeIn = 0.002f, float fadeOut = 0.01f)
@@ -28,9 +30,8 @@ public static class Mastering
     public static float[] Loop(float[] rendered, int loopLength, float peak, LoopSeam seam)
     {
         var loop = seam == LoopSeam.Fold ? FoldTail(rendered, loopLength) : CrossfadeTail(rendered, loopLength);
-        RemoveDc(loop);
-        Normalize(loop, peak);
-        loop = StartAtQuietPoint(loop, Pcm.Samples(0.008f));
+        CenterAndNormalize(loop, peak);
+        StartAtQuietPoint(loop, Pcm.Samples(0.008f));
         if (MathF.Abs(loop[0]) > peak * 0.02f || MathF.Abs(loop[^1]) > peak * 0.02f) Fade(loop, 0.002f, 0.002f);
         return loop;
     }
@@ -38,7 +39,11 @@ public static class Mastering
     private static float[] FoldTail(float[] rendered, int loopLength)
     {
         var loop = new float[loopLength];
-        for (int i = 0; i < rendered.Length; i++) loop[i % loopLength] += rendered[i];
+        for (int start = 0; start < rendered.Length; start += loopLength)
+        {
+            int n = Math.Min(loopLength, rendered.Length - start);
+            for (int i = 0; i < n; i++) loop[i] += rendered[start + i];
+        }
         return loop;
     }
 
@@ -70,8 +75,8 @@ public static class Mastering
         return loop;
     }
 
-    /// <summary>Rotates a seamless loop so it begins where the wave is closest to zero, within ±range samples.</summary>
-    private static float[] StartAtQuietPoint(float[] loop, int range)
+    /// <summary>Rotates a seamless loop in place so it begins where the wave is closest to zero, within ±range samples.</summary>
+    private static void StartAtQuietPoint(float[] loop, int range)
     {
         int n = loop.Length, best = 0;
         float bestScore = float.MaxValue;
@@ -81,11 +86,52 @@ public static class Mastering
             float score = MathF.Abs(loop[i]) + MathF.Abs(loop[prev]);
             if (score < bestScore) { bestScore = score; best = i; }
         }
-        if (best == 0) return loop;
-        var rotated = new float[n];
-        Array.Copy(loop, best, rotated, 0, n - best);
-        Array.Copy(loop, 0, rotated, n - best, best);
-        return rotated;
+        if (best == 0) return;
+        if (best <= n / 2)
+        {
+            var head = loop[..best];
+            Array.Copy(loop, best, loop, 0, n - best);
+            head.CopyTo(loop, n - best);
+        }
+        else
+        {
+            var tail = loop[best..];
+            Array.Copy(loop, 0, loop, n - best, best);
+            tail.CopyTo(loop, 0);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="RemoveDc"/> and <see cref="Normalize"/> in three passes instead of seven, for long loops.
+    /// </summary>
+    public static void CenterAndNormalize(Span<float> samples, float peak)
+    {
+        if (samples.Length == 0) return;
+        double sum = 0;
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (float x in samples)
+        {
+            sum += x;
+            if (x < lo) lo = x;
+            if (x > hi) hi = x;
+        }
+        float mean = (float)(sum / samples.Length);
+        float p = Math.Max(hi - mean, mean - lo);
+        if (p <= 0) return;
+        float g = 1f / p, limited = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float x = (samples[i] - mean) * g;
+            float a = MathF.Abs(x);
+            if (a > Knee)
+            {
+                a = Knee + (1 - Knee) * MathF.Tanh((a - Knee) / (1 - Knee));
+                x = MathF.CopySign(a, x);
+            }
+            if (a > limited) limited = a;
+            samples[i] = x;
+        }
+        Mixer.Scale(samples, peak / limited);
     }
 
     public static void RemoveDc(Span<float> samples)
@@ -103,7 +149,7 @@ public static class Mastering
         float p = Mixer.Peak(samples);
         if (p <= 0) return;
         Mixer.Scale(samples, 1f / p);
-        SoftLimiter.Apply(samples, 0.8f);
+        SoftLimiter.Apply(samples, Knee);
         p = Mixer.Peak(samples);
         Mixer.Scale(samples, peak / p);
     }

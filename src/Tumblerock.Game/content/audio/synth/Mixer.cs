@@ -20,7 +20,11 @@ public static class Mixer
     public static float Peak(ReadOnlySpan<float> samples)
     {
         float p = 0;
-        foreach (float s in samples) p = Math.Max(p, MathF.Abs(s));
+        foreach (float s in samples)
+        {
+            float a = MathF.Abs(s);
+            if (a > p) p = a;
+        }
         return p;
     }
 
