@@ -20,32 +20,52 @@ public static class CourseWorldBuilder
 {
     public const string BackdropPoolPrefix = "BGPool_";
 
+    /// <summary>
+    /// Builds every theme (a theme the content lacks gets plain settings), its stone sets, pools,
+    /// backdrop and the stage list. Content with problems still builds: references that do not
+    /// resolve give the plain default set, so a course always grows.
+    /// </summary>
     public static CourseWorlds Build(CourseContent c, Func<string, AudioClip?>? music = null)
     {
         var w = new CourseWorlds();
         var models = new StonesModels();
         var fuse = new Material("stone_fuse", Rgba.From255(255, 60, 40)) { emission = 1f, unlit = true };
         var explosion = ExplosionTemplate();
-        foreach (var (theme, def) in c.Themes)
+        var fallbackSet = c.Sets.GetValueOrDefault(c.DefaultSet) ?? PlainSet();
+        var themes = new Dictionary<eTheme, ThemeDef>();
+        for (var th = eTheme.Theme_Sky; th < eTheme.Theme_Max; th++)
+            themes[th] = c.Themes.GetValueOrDefault(th) ?? new ThemeDef { Theme = th, HeightContinue = -3f, HeightDeath = -8f, DifficultyRange = [100f] };
+        foreach (var (theme, def) in themes)
         {
             var sets = new Dictionary<string, StoneSetTemplate>(StringComparer.Ordinal);
             foreach (var s in c.Sets.Values) sets[s.Name] = new StoneSetTemplate(s, def.Palette, models, explosion, fuse);
+            sets[fallbackSet.Name] = sets.GetValueOrDefault(fallbackSet.Name) ?? new StoneSetTemplate(fallbackSet, def.Palette, models, explosion, fuse);
             w.Sets[theme] = sets;
         }
         var pools = new Dictionary<eTheme, GroupPool[]>();
-        foreach (var (theme, list) in c.Pools) pools[theme] = BuildPools(list, w.Sets[theme], c.Sets);
+        foreach (var (theme, list) in c.Pools)
+            if (w.Sets.TryGetValue(theme, out var sets)) pools[theme] = BuildPools(list, sets, c.Sets, sets[fallbackSet.Name]);
         w.Themes = new Theme[(int)eTheme.Theme_Max];
-        foreach (var (theme, def) in c.Themes)
-            w.Themes[(int)theme] = BuildTheme(c, def, w, pools, music);
+        foreach (var (theme, def) in themes)
+            w.Themes[(int)theme] = BuildTheme(c, def, w, pools, music, fallbackSet.Name);
         BuildStages(c, w);
         return w;
     }
 
-    private static Theme BuildTheme(CourseContent c, ThemeDef def, CourseWorlds w, Dictionary<eTheme, GroupPool[]> pools, Func<string, AudioClip?>? music)
+    /// <summary>Four still stones three apart: the set used when content offers nothing to place.</summary>
+    private static StoneSetDef PlainSet() => new()
+    {
+        Name = "plain",
+        Tag = "8",
+        Stones = new[] { 0f, 2f, 4f, 6f }.Select(z => new StoneDef { Position = new Vector3(0, 0, z) }).ToList(),
+    };
+
+    private static Theme BuildTheme(CourseContent c, ThemeDef def, CourseWorlds w, Dictionary<eTheme, GroupPool[]> pools, Func<string, AudioClip?>? music, string fallbackName)
     {
         var courseTheme = pools.ContainsKey(def.Theme) ? def.Theme : def.CourseFrom ?? def.Theme;
-        var groupPools = pools.TryGetValue(courseTheme, out var p) ? p : [];
-        w.Sets[def.Theme].TryGetValue(c.DefaultSet, out var defaultSet);
+        var defaultSet = w.Sets[def.Theme][fallbackName];
+        var groupPools = pools.TryGetValue(courseTheme, out var p) ? p
+            : [new GroupPool { Groups = [new Group { Sets = [defaultSet] }] }];
         var t = new Theme
         {
             _theme = def.Theme,
@@ -99,7 +119,7 @@ public static class CourseWorldBuilder
         return rows;
     }
 
-    private static GroupPool[] BuildPools(List<GroupPoolDef> defs, Dictionary<string, StoneSetTemplate> sets, Dictionary<string, StoneSetDef> setDefs)
+    private static GroupPool[] BuildPools(List<GroupPoolDef> defs, Dictionary<string, StoneSetTemplate> sets, Dictionary<string, StoneSetDef> setDefs, Template fallback)
     {
         var pools = new GroupPool[defs.Count];
         for (int i = 0; i < defs.Count; i++)
@@ -111,10 +131,10 @@ public static class CourseWorldBuilder
                 groups[g] = new Group
                 {
                     IsRandom = gd.IsRandom,
-                    Sets = gd.Sets.Select(n => (Template?)sets.GetValueOrDefault(n)).ToArray(),
+                    Sets = gd.Sets.Select(n => (Template?)sets.GetValueOrDefault(n) ?? fallback).ToArray(),
                     StoneSets = gd.StoneSets.Select(e => new StoneSet
                     {
-                        stone = sets.GetValueOrDefault(e.set),
+                        stone = sets.GetValueOrDefault(e.set) ?? fallback,
                         Rarity = e.rarity,
                         stoneset_type = setDefs.TryGetValue(e.set, out var sd) && sd.Type.HasValue ? sd.Type.Value : eStoneSetType.normalstone,
                     }).ToArray(),
