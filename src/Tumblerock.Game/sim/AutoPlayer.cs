@@ -1,0 +1,239 @@
+using System.Numerics;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// Plays the game through the real input path: starts runs, and for every jump picks the next
+/// stone, holds the finger while the charge swings and lets go on the frame whose predicted
+/// landing comes closest to the stone's centre (following moving and turning stones).
+/// <see cref="Skill"/> 0..1 adds late releases and misjudged distances; near 1 it rarely misses.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    private enum Phase { Idle, Waiting, Holding, Released }
+
+    /// <summary>0..1: how well releases are timed and distances judged.</summary>
+    public float Skill { get; set; } = 0.9f;
+
+    /// <summary>Screen points tried for the press (one that is over the UI is replaced by the next).</summary>
+    private static readonly Vector2[] PressPoints = { new(0.5f, 0.62f), new(0.3f, 0.75f), new(0.7f, 0.45f) };
+    private const float MaxHoldSeconds = 4f;
+    private const float ReachAhead = 6.5f;
+    private const float MinAhead = 0.6f;
+
+    private readonly List<SteppingStone> _stones = new();
+    private ControllerJumper? _jumper;
+    private Phase _phase;
+    private float _waitLeft;
+    private float _heldFor;
+    private int _releaseDelay;
+    private Vector3 _aimOffset;
+    private int _pressPoint;
+    private SteppingStone? _target;
+    private Vector3 _targetPrev;
+    private Vector3 _targetVelocity;
+    private Transform? _lastStone;
+    private int _lastPerfect;
+    private int _startCooldown;
+
+    // ---- what a run looked like ----
+    public int Runs { get; private set; }
+    public int Landings { get; private set; }
+    public int Perfects { get; private set; }
+    public int MaxPerfectChain { get; private set; }
+    public int BestScore { get; private set; }
+    public int Jumps { get; private set; }
+
+    protected override void Awake() => world.Scenes.DontDestroyOnLoad(gameObject);
+
+    private ControllerJumper? Jumper
+    {
+        get
+        {
+            if (_jumper != null && _jumper.IsAlive) return _jumper;
+            _jumper = world.FindWithTag(ChickenModel.PlayerTag)?.GetComponent<ControllerJumper>();
+            _lastStone = null;
+            _lastPerfect = 0;
+            _phase = Phase.Idle;
+            return _jumper;
+        }
+    }
+
+    // After the jumper's per-frame step, so the charge read here is this frame's; the press written
+    // here is seen by the next frame.
+    protected override void LateUpdate()
+    {
+        var gm = GameManager.In(world);
+        var j = Jumper;
+        if (gm == null || j == null) { SetPointer(false); return; }
+        if (gm.gameState != eGameState.GS_Play)
+        {
+            SetPointer(false);
+            _phase = Phase.Idle;
+            TryStartRun(gm, j);
+            return;
+        }
+        Observe(j);
+        if (j.IsDead) { SetPointer(false); return; }
+        switch (_phase)
+        {
+            case Phase.Idle: if (IsReadyToJump(j)) BeginWait(); break;
+            case Phase.Waiting: StepWait(j); break;
+            case Phase.Holding: StepHold(j); break;
+            case Phase.Released: if (!j.IsOnGround || j.IsAirborne) _phase = Phase.Idle; else if ((_heldFor += world.Time.DeltaTime) > 0.5f) _phase = Phase.Idle; break;
+        }
+    }
+
+    // ---- runs ----
+
+    private void TryStartRun(GameManager gm, ControllerJumper j)
+    {
+        if (_startCooldown > 0) { _startCooldown--; return; }
+        if (gm.gameState != eGameState.GS_UI || j.IsDead) return;
+        if (LevelManager.In(world) is { FadeInEnded: false }) return;
+        if (GameDynamics.In(world) is { IsGameDynamicsValuesReady: false }) return;
+        var ui = UI_Manager.In(world);
+        if (ui != null && ui.GetState() != UI_State.Play) return;
+        gm.OnClick_Button_Play();
+        if (gm.gameState == eGameState.GS_Play) Runs++;
+        _startCooldown = 30;
+    }
+
+    private void Observe(ControllerJumper j)
+    {
+        var stone = j.HitStone;
+        if (stone != null && stone != _lastStone && !j.IsAirborne)
+        {
+            Landings++;
+            int p = j.MyPerfectComboCurrent;
+            if (p > _lastPerfect) Perfects++;
+            _lastPerfect = p;
+            MaxPerfectChain = Math.Max(MaxPerfectChain, p);
+        }
+        _lastStone = stone;
+        BestScore = Math.Max(BestScore, j.MyScoreCurrent);
+    }
+
+    // ---- one jump ----
+
+    private static bool IsReadyToJump(ControllerJumper j) =>
+        j.IsOnGround && !j.IsAirborne && j.IsLandingSuccessful && !j.IsCharging && j.MyCharacterController is { enabled: true };
+
+    private void BeginWait()
+    {
+        // A short reaction time, longer for a weaker player.
+        _waitLeft = world.Random.Range(0.12f, 0.2f + 0.4f * (1f - Skill));
+        _phase = Phase.Waiting;
+    }
+
+    private void StepWait(ControllerJumper j)
+    {
+        if (!IsReadyToJump(j)) { _phase = Phase.Idle; return; }
+        _waitLeft -= world.Time.DeltaTime;
+        if (_waitLeft > 0) return;
+        _target = PickTarget(j);
+        if (_target == null) return;
+        _targetPrev = _target.transform.position;
+        _targetVelocity = Vector3.Zero;
+        _heldFor = 0;
+        float sloppiness = 1f - Math.Clamp(Skill, 0f, 1f);
+        _releaseDelay = world.Random.Value < sloppiness ? 1 + world.Random.Range(0, 1 + (int)MathF.Round(sloppiness * 5f)) : 0;
+        _aimOffset = world.Random.Value < sloppiness * sloppiness
+            ? new Vector3(0, 0, world.Random.Range(0.4f, 0.9f) * (world.Random.Value < 0.5f ? -1f : 1f))
+            : Vector3.Zero;
+        SetPointer(true);
+        _phase = Phase.Holding;
+    }
+
+    private SteppingStone? PickTarget(ControllerJumper j)
+    {
+        var pos = j.transform.position;
+        var under = j.HitStone;
+        _stones.Clear();
+        world.FindObjectsOfType(_stones);
+        SteppingStone? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _stones.Count; i++)
+        {
+            var s = _stones[i];
+            if (s.IsDead || s.transform == under) continue;
+            var p = s.transform.position;
+            float ahead = p.Z - pos.Z;
+            if (ahead < MinAhead || ahead > ReachAhead) continue;
+            float score = ahead + MathF.Abs(p.X - pos.X) * 0.5f;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        _stones.Clear();
+        return best;
+    }
+
+    private void StepHold(ControllerJumper j)
+    {
+        if (!j.IsOnGround || j.IsDead) { SetPointer(false); _phase = Phase.Idle; return; }
+        float dt = world.Time.DeltaTime;
+        _heldFor += dt;
+        var target = _target;
+        if (target == null || !target.IsAlive || target.IsDead) { SetPointer(false); _phase = Phase.Released; _heldFor = 0; return; }
+        var tp = target.transform.position;
+        if (dt > 0) _targetVelocity = (tp - _targetPrev) / dt;
+        _targetPrev = tp;
+        if (j.ButtonState == eMouseButtonState.MBS_None && _heldFor > 3 * dt)
+        {
+            // The press did not start a charge (a UI element under the point): try another point.
+            _pressPoint = (_pressPoint + 1) % PressPoints.Length;
+            SetPointer(false);
+            _phase = Phase.Idle;
+            return;
+        }
+        if (!j.IsCharging) return;
+        var tuning = JumpTuning.From(GameDynamics.In(world), dt);
+        float charge = j.ElapsedTimePressedForJump;
+        float step = dt * (j.IsJumpForceIncreasing ? 1f : -1f);
+        float eNow = Error(j, charge, tp, tuning);
+        float eNext = Error(j, MathF.Max(0, charge + step), tp, tuning);
+        float tolerance = Tolerance(target);
+        bool best = eNow <= eNext && eNow < tolerance;
+        bool timeUp = _heldFor > MaxHoldSeconds && eNow <= eNext;
+        if (best || timeUp || _releaseDelay < 0)
+        {
+            if (_releaseDelay > 0) { _releaseDelay = -_releaseDelay; return; }
+            if (_releaseDelay < 0) { _releaseDelay++; if (_releaseDelay < 0) return; }
+            SetPointer(false);
+            Jumps++;
+            _phase = Phase.Released;
+            _heldFor = 0;
+        }
+    }
+
+    /// <summary>How far from the centre a landing may be and still be safely on the stone.</summary>
+    private static float Tolerance(SteppingStone stone)
+    {
+        var box = stone.GetComponent<BoxCollider>();
+        if (box == null) return 0.35f;
+        var s = stone.transform.lossyScale;
+        float half = MathF.Min(box.size.X * s.X, box.size.Z * s.Z) * 0.5f;
+        return MathF.Max(0.2f, half - 0.15f);
+    }
+
+    /// <summary>How far from the target's centre (at landing time) a release with this charge lands.</summary>
+    private float Error(ControllerJumper j, float charge, Vector3 target, in JumpTuning tuning)
+    {
+        var from = j.transform.position;
+        float dh = target.Y - from.Y;
+        if (!JumpPrediction.LandingPoint(from, j.transform.forward, charge, dh, tuning, out var landing, out int frames)) return float.MaxValue;
+        var at = target + _targetVelocity * (frames * tuning.Dt) + _aimOffset;
+        float dx = landing.X - at.X, dz = landing.Z - at.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    private void SetPointer(bool down)
+    {
+        ref var next = ref world.Input.Next;
+        if (next.PointerDown == down) return;
+        next.PointerDown = down;
+        var p = PressPoints[_pressPoint];
+        next.PointerPosition = new Vector2(world.ScreenSize.X * p.X, world.ScreenSize.Y * p.Y);
+        next.PointerFromKey = false;
+    }
+}
