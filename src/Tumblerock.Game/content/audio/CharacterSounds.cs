@@ -44,7 +44,7 @@ public static class CharacterSounds
         // The spring of the take-off: a short rising whoosh under the call.
         b.Play(new Tone(Waveform.Noise, 200, 0.05f, new Adsr(0.03f, 0.05f, 0.3f, 0.08f))
         { Gain = 0.2f, Seed = 3, Cutoff = 1500, EndCutoff = 6000, HighPass = 600 }, 0);
-        return Mastering.OneShot(b, 0.8f);
+        return Mastering.OneShot(b, 0.8f * p.Level);
     }
 
     /// <summary>The held voice, rising over the loop; the run-on past the end is blended into the head.</summary>
@@ -62,7 +62,7 @@ public static class CharacterSounds
             TremoloDepth = Math.Min(p.TremoloDepth, 0.5f),
         };
         var rendered = ToneRenderer.Render(tone);
-        return Mastering.Loop(rendered, Pcm.Samples(length), ChargePeak, LoopSeam.Crossfade);
+        return Mastering.Loop(rendered, Pcm.Samples(length), ChargePeak * p.Level, LoopSeam.Crossfade);
     }
 
     private static float[] Landing(VoicePreset p)
@@ -94,6 +94,6 @@ public static class CharacterSounds
         // The falling whistle of a long drop.
         b.Play(new Tone(Waveform.Sine, 1700, 1.1f, new Adsr(0.05f, 0.2f, 0.85f, 0.25f))
         { Gain = 0.4f, EndFrequency = 260, VibratoRate = 6, VibratoSemitones = 0.25f }, 0.15f);
-        return Mastering.OneShot(b, 0.8f);
+        return Mastering.OneShot(b, 0.8f * p.Level);
     }
 }

@@ -45,6 +45,8 @@ public sealed record VoicePreset(CharacterVoice Voice, Waveform Wave, float Pitc
     /// </summary>
     public float ChargeLoop { get; init; } = 0.6f;
     public float ThudPitch { get; init; } = 140f;
+    /// <summary>Peak of the calls relative to the other voices; noisy voices sound louder at the same peak.</summary>
+    public float Level { get; init; } = 1f;
     /// <summary>MIDI note of the perfect-landing chime.</summary>
     public int ChimeRoot { get; init; } = 84;
 }
