@@ -197,6 +197,17 @@ public sealed partial class SteppingStone : Component
         if (combos != null) layer.LinkComboItems(combos);
     }
 
+    /// <summary>The last stone of a set to go takes the set's empty root with it, so a long run leaves no husks.</summary>
+    private void RemoveEmptySet()
+    {
+        var root = transform.parent;
+        if (root == null || !root.gameObject.IsAlive || root.gameObject.GetComponent<SteppingStoneManager>() != null) return;
+        var children = root.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] != transform && children[i].gameObject.IsAlive) return;
+        world.Destroy(root.gameObject);
+    }
+
     /// <summary>Pauses or resumes every animation on the stone's own transform.</summary>
     public void PauseMoving(bool pause)
     {
@@ -206,6 +217,7 @@ public sealed partial class SteppingStone : Component
 
     protected override void OnDestroy()
     {
+        RemoveEmptySet();
         var p = _player is { IsAlive: true } ? _player : world.FindWithTag("Player");
         if (p == null || !p.IsAlive) return;
         var a = p.transform.position;

@@ -29,7 +29,7 @@ public class EndlessRunTests(Xunit.Abstractions.ITestOutputHelper output)
         var t = Worlds.Value.Themes[(int)theme];
         var manager = kit.World.Instantiate(t._SteppingStoneManager!, Vector3.Zero, Quaternion.Identity).GetComponent<SteppingStoneManager>()!;
         var stones = new List<SteppingStone>();
-        int most = 0;
+        int most = 0, objects = 0;
         float widest = 0, narrowest = float.MaxValue;
 
         for (int frame = 0; marker.transform.position.Z < distance; frame++)
@@ -40,6 +40,7 @@ public class EndlessRunTests(Xunit.Abstractions.ITestOutputHelper output)
             stones.Clear();
             kit.World.FindObjectsOfType(stones);
             most = Math.Max(most, stones.Count);
+            objects = Math.Max(objects, kit.World.ObjectCount);
             float pz = marker.transform.position.Z;
             var ahead = stones.Select(s => s.transform.position.Z).Where(z => z > pz && z < pz + 16f).Order().ToList();
             for (int i = 1; i < ahead.Count; i++)
@@ -50,8 +51,9 @@ public class EndlessRunTests(Xunit.Abstractions.ITestOutputHelper output)
             if (frame > 60) Assert.True(manager.NextSetSpawnPositionZ >= pz + 16f, $"the course fell behind at z {pz}");
         }
 
-        output.WriteLine($"{theme}: {manager.ActiveStoneSet.Count} sets, {kit.World.Time.FrameCount} frames, at most {most} stones, gaps {narrowest:0.##}..{widest:0.##}");
+        output.WriteLine($"{theme}: {manager.ActiveStoneSet.Count} sets, {kit.World.Time.FrameCount} frames, at most {most} stones and {objects} objects, gaps {narrowest:0.##}..{widest:0.##}");
         Assert.InRange(most, 5, 60);
+        Assert.InRange(objects, most, 4 * most);
         Assert.InRange(widest, 2.5f, new JumpReach().MaxGap(0) + 0.01f);
         Assert.True(narrowest >= JumpReach.MinGap - 0.01f, $"stones {narrowest} apart");
         Assert.Equal(t._group_pools.Count - 1, manager.GetCurrentDifficulty());
