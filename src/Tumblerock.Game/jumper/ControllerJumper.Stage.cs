@@ -1,9 +1,118 @@
+using System.Collections;
 using Tumblerock.Engine;
 
 namespace Tumblerock.Game;
 
 public partial class ControllerJumper
 {
-    /// <summary>In stage mode: reaching the last stone ends the stage.</summary>
-    protected virtual void CheckStageEnd(GameObject touched) { }
+    public const float CelebrationFirstWait = 0.1f;
+    public const float CelebrationPress = 0.45f;
+    public const float CelebrationGap = 0.1f;
+    public const float CelebrationLastWait = 0.5f;
+
+    /// <summary>In stage mode: reaching the last stone ends the stage (won with a combo or a timer, failed without).</summary>
+    protected virtual void CheckStageEnd(GameObject touched)
+    {
+        var data = DataManager.In(world);
+        if (data == null || !data.IsStageMode()) return;
+        var levels = LevelManager.In(world);
+        var course = levels?.GetSteppingStoneManager()?.GetComponent<SteppingStoneManager>();
+        if (levels == null || course == null) return;
+        if ((int)touched.transform.position.Z != (int)course.GetStageEndPos()) return;
+        var hud = JumperLinks.Hud(world);
+        hud?.SetJumpGaugeVisible(false);
+        world.Log.Info("end stone");
+        int stage = data.GetStageLevel();
+        var gm = GameManager.In(world);
+        if (levels.GetStageInfo(0).stage_type == StageType.ST_TIMER)
+        {
+            hud?.CompletedTimerMode();
+            data.SetLevelStates(stage, eStageLevelStates.SLS_Completed_Timer);
+            data.CompletedStage();
+            SendLevelEnd(stage);
+            if (gm != null) gm.IsSucceedStageTimerMode = true;
+            BeginStageEndEffect();
+        }
+        else
+        {
+            var flag = _cur_combo_bonus_unit switch
+            {
+                1 => eStageLevelStates.SLS_Completed_Combo1,
+                2 => eStageLevelStates.SLS_Completed_Combo2,
+                3 => eStageLevelStates.SLS_Completed_Combo3,
+                _ => eStageLevelStates.SLS_Locked,
+            };
+            if (flag != eStageLevelStates.SLS_Locked) data.SetLevelStates(stage, flag);
+            BeginStageEndEffect();
+            if (_cur_combo_bonus_unit < 1)
+            {
+                CommonSoundManager.In(world)?.PlaySound(eCommonSound.CS_Failed);
+                ShowStageResult();
+                return;
+            }
+            SendLevelEnd(stage);
+            data.CompletedStage();
+        }
+        StartCoroutine(GotoNextStageLevel());
+    }
+
+    private void BeginStageEndEffect()
+    {
+        _b_effect_level_completed = true;
+        if (_mesh_set != null) _mesh_set.localRotation = _mesh_set_rotation_back;
+    }
+
+    private void SendLevelEnd(int stage) =>
+        AnalyticsManager.In(world)?.LevelEnd(AnalyticsManager.NameOf(eAnalyticsType.F_LEVEL_END), stage);
+
+    private void ShowStageResult()
+    {
+        var gm = GameManager.In(world);
+        if (gm != null) gm.gameState = eGameState.GS_UI;
+        UI_Manager.In(world)?.Set_State(UI_State.Result_Stage);
+    }
+
+    /// <summary>The HUD's stage timer ran out.</summary>
+    public void TimedUpStageMode()
+    {
+        var gm = GameManager.In(world);
+        if (gm != null) gm.IsSucceedStageTimerMode = false;
+        ShowStageResult();
+    }
+
+    /// <summary>A stage's character balloon was won.</summary>
+    public void FinishStageCharacter()
+    {
+        var data = DataManager.In(world);
+        if (data != null)
+        {
+            SendLevelEnd(data.GetStageLevel());
+            data.CompletedStage();
+        }
+        _b_effect_level_completed = false;
+        ShowStageResult();
+    }
+
+    /// <summary>Two automatic celebration presses on the last stone, then the stage result.</summary>
+    public IEnumerator GotoNextStageLevel()
+    {
+        float rate = GameDynamics.In(world)?.JumpRate ?? 1f;
+        if (rate <= 0) rate = 1f;
+        yield return new WaitForSeconds(CelebrationFirstWait);
+        CommonSoundManager.In(world)?.PlaySound(eCommonSound.CS_Collect_Key);
+        CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Level_Completed, transform.position);
+        AutoInput?.Touch_Start();
+        yield return new WaitForSeconds(CelebrationPress / rate);
+        AutoInput?.Touch_End();
+        yield return new WaitForSeconds(CelebrationGap);
+        CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Level_Completed, transform.position);
+        AutoInput?.Touch_Start();
+        yield return new WaitForSeconds(CelebrationPress / rate);
+        AutoInput?.Touch_End();
+        yield return new WaitForSeconds(CelebrationLastWait);
+        _b_effect_level_completed = false;
+        var gm = GameManager.In(world);
+        if (gm != null) gm.gameState = eGameState.GS_UI;
+        UI_Manager.In(world)?.Set_State(UI_State.Result_Stage);
+    }
 }
