@@ -106,21 +106,4 @@ internal static class ClipMeasure
         }
         return norm == 0 ? 0 : c / norm;
     }
-
-    /// <summary>Times (s) where the short-term energy jumps: note and drum onsets.</summary>
-    public static List<float> Onsets(float[] s, float window = 0.01f, float rise = 2.0f)
-    {
-        int w = Pcm.Samples(window);
-        var list = new List<float>();
-        float prev = 1e-6f;
-        bool armed = true;
-        for (int a = 0; a + w <= s.Length; a += w)
-        {
-            float r = Mixer.Rms(s.AsSpan(a, w));
-            if (armed && r > prev * rise && r > 0.01f) { list.Add(a / (float)Pcm.SampleRate); armed = false; }
-            else if (r < prev) armed = true;
-            prev = Math.Max(r, 1e-6f);
-        }
-        return list;
-    }
 }

@@ -9,9 +9,6 @@ public static class Mixer
         for (int i = Math.Max(0, -offset); i < n; i++) dest[offset + i] += source[i] * gain;
     }
 
-    public static void AddSeconds(float[] dest, float[] source, float atSeconds, float gain = 1f) =>
-        Add(dest, source, Pcm.Samples(atSeconds), gain);
-
     public static void Scale(Span<float> samples, float gain)
     {
         for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
