@@ -1,0 +1,57 @@
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// The voxel models of every character other than the chicken, by model id, each tinted by the
+/// character's colour. All of them sit on the chicken's tree and animation. A rig is built on the
+/// first instance of its (model, colour) and shared by every template and instance after that.
+/// </summary>
+public sealed class CharacterModelLibrary : ICharacterModelSource
+{
+    private static readonly Dictionary<string, Func<Rgba, ChickenModel.Rig>> Builders = new(StringComparer.Ordinal)
+    {
+        ["shrimp"] = CharactersSea.Shrimp,
+        ["clam"] = CharactersSea.Clam,
+        ["fish"] = CharactersSea.Fish,
+        ["shark"] = CharactersSea.Shark,
+        ["duck"] = CharactersFarm.Duck,
+        ["pig"] = CharactersFarm.Pig,
+        ["sheep"] = CharactersFarm.Sheep,
+        ["corgi"] = CharactersFarm.Corgi,
+        ["bunny"] = CharactersFarm.Bunny,
+        ["frog"] = CharactersWild.Frog,
+        ["monkey"] = CharactersWild.Monkey,
+        ["snake"] = CharactersWild.Snake,
+        ["dino"] = CharactersWild.Dino,
+        ["gangsi"] = CharactersPeople.Gangsi,
+        ["grandma"] = CharactersPeople.Grandma,
+        ["ballerina"] = CharactersPeople.Ballerina,
+        ["box"] = CharactersPeople.Box,
+    };
+
+    private readonly Dictionary<(string, Rgba), Lazy<ChickenModel.Rig>> _rigs = new();
+
+    public static IReadOnlyCollection<string> ModelIds => Builders.Keys;
+
+    /// <summary>Puts a library into the world's services, where <see cref="CharacterModels"/> looks for it.</summary>
+    public static CharacterModelLibrary Register(GameWorld world)
+    {
+        var library = new CharacterModelLibrary();
+        world.Services.Set<ICharacterModelSource>(library);
+        return library;
+    }
+
+    public Template? TryGetTemplate(string modelId, Character character)
+    {
+        if (!Builders.TryGetValue(modelId, out var build)) return null;
+        var key = (modelId, character._color);
+        if (!_rigs.TryGetValue(key, out var rig))
+        {
+            var color = character._color;
+            rig = new Lazy<ChickenModel.Rig>(() => build(color));
+            _rigs.Add(key, rig);
+        }
+        return ChickenModel.Template(character, rig);
+    }
+}

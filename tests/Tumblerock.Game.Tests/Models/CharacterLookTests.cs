@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game.Tests.Models;
+
+/// <summary>
+/// What the models show when rendered. Set TR_MODEL_SHEET to a path prefix (e.g. /tmp/models) to also
+/// get PNG sheets of the whole line-up from the front, from the play camera and in a jump pose.
+/// </summary>
+public sealed class CharacterLookTests
+{
+    private const int Cell = 200;
+    private const float PixelsPerUnit = 150f;
+    private static readonly Character[] Catalogue =
+        CharacterCatalogue.Parse(File.ReadAllText(CharacterCatalogue.DefaultPath), out var error) ?? throw new InvalidOperationException(error);
+
+    private static bool IsEye(Rgba c) => c.r <= 0.135f && c.g <= 0.135f && c.b <= 0.135f && MathF.Abs(c.r - c.b) < 0.02f;
+
+    private static GameObject Spawn(GameWorld world, Character c)
+    {
+        var template = new CharacterModelLibrary().TryGetTemplate(c._model_id, c) ?? ChickenModel.Template(c, ChickenModel.Style.Chicken);
+        return world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+    }
+
+    public static TheoryData<string> Models()
+    {
+        var data = new TheoryData<string>();
+        foreach (var id in CharacterModelLibrary.ModelIds) data.Add(id);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void Both_eyes_can_be_seen_from_the_front_and_from_the_three_quarter_view(string modelId)
+    {
+        var world = new HeadlessRunner().World;
+        foreach (var c in Catalogue.Where(c => c._model_id == modelId))
+        {
+            var go = Spawn(world, c);
+            var sheet = new ModelSheet(Cell, 2, 1);
+            sheet.Draw(go, 0, 0, ModelSheet.View.Front, PixelsPerUnit);
+            sheet.Draw(go, 1, 0, ModelSheet.View.FrontThreeQuarter, PixelsPerUnit);
+            float voxelPixels = MathF.Pow(ChickenModel.VoxelSize * PixelsPerUnit, 2);
+            int front = sheet.CountVisible(0, 0, IsEye), quarter = sheet.CountVisible(1, 0, IsEye);
+            Assert.True(front >= 1.5f * voxelPixels, $"{c._ID}: {front} eye pixels from the front");
+            Assert.True(quarter >= 0.8f * voxelPixels, $"{c._ID}: {quarter} eye pixels from three-quarter view");
+            world.Destroy(go);
+        }
+    }
+
+    [Fact]
+    public void Every_model_has_a_silhouette_of_its_own()
+    {
+        var world = new HeadlessRunner().World;
+        var ids = CharacterModelLibrary.ModelIds.Append(ChickenModel.ModelId).ToArray();
+        var sheet = new ModelSheet(Cell, ids.Length, 2);
+        for (int i = 0; i < ids.Length; i++)
+        {
+            var go = Spawn(world, Catalogue.First(c => c._model_id == ids[i]));
+            sheet.Draw(go, i, 0, ModelSheet.View.FrontThreeQuarter, PixelsPerUnit);
+            sheet.Draw(go, i, 1, ModelSheet.View.Side, PixelsPerUnit);
+        }
+        for (int i = 0; i < ids.Length; i++)
+        for (int j = i + 1; j < ids.Length; j++)
+        {
+            float d = Math.Max(Difference(sheet, i, j, 0), Difference(sheet, i, j, 1));
+            Assert.True(d > 0.12f, $"{ids[i]} and {ids[j]} look alike ({d:P0} of their outline differs)");
+        }
+        WriteSheets(world);
+    }
+
+    private static float Difference(ModelSheet sheet, int a, int b, int row)
+    {
+        var x = sheet.Silhouette(a, row);
+        var y = sheet.Silhouette(b, row);
+        int union = 0, differ = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            if (x[i] || y[i]) union++;
+            if (x[i] != y[i]) differ++;
+        }
+        return union == 0 ? 0 : differ / (float)union;
+    }
+
+    private static void WriteSheets(GameWorld world)
+    {
+        var prefix = Environment.GetEnvironmentVariable("TR_MODEL_SHEET");
+        if (string.IsNullOrEmpty(prefix)) return;
+        const int columns = 6;
+        int rows = (Catalogue.Length + columns - 1) / columns;
+        var views = new (string name, ModelSheet.View view, string? pose)[]
+        {
+            ("front", ModelSheet.View.FrontThreeQuarter, null),
+            ("play", ModelSheet.View.Play, null),
+            ("side", ModelSheet.View.Side, null),
+            ("jump", ModelSheet.View.FrontThreeQuarter, "jump"),
+            ("fall", ModelSheet.View.Front, "falling"),
+        };
+        foreach (var (name, view, pose) in views)
+        {
+            var sheet = new ModelSheet(Cell, columns, rows);
+            for (int i = 0; i < Catalogue.Length; i++)
+            {
+                var go = Spawn(world, Catalogue[i]);
+                if (pose != null)
+                {
+                    world.Step();
+                    go.transform.Find("set/model")!.gameObject.GetComponent<Animator>()!.Play(pose);
+                    world.Step(pose == "jump" ? 2 : 4);
+                }
+                sheet.Draw(go, i % columns, i / columns, view, PixelsPerUnit);
+                world.Destroy(go);
+                world.Step();
+            }
+            sheet.SavePng($"{prefix}_{name}.png");
+        }
+    }
+}
