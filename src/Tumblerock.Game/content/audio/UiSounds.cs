@@ -180,6 +180,8 @@ public static class UiSounds
         var steady = new Adsr(0.001f, 0, 1, 0);
         b.Play(new Tone(Waveform.Noise, 200, length + 0.2f, steady) { Gain = 0.6f, Seed = 47, Cutoff = 500, HighPass = 120, TremoloRate = 0.5f, TremoloDepth = 0.5f }, 0);
         b.Play(new Tone(Waveform.Noise, 200, length + 0.2f, steady) { Gain = 0.2f, Seed = 53, Cutoff = 2500, HighPass = 900, TremoloRate = 0.75f, TremoloDepth = 0.7f }, 0);
+        // One pole leaves white noise too airy; a second one makes it wind rather than hiss.
+        OnePole.LowPass(b, 1500);
         return Mastering.Loop(b, Pcm.Samples(length), 0.4f, LoopSeam.Crossfade);
     }
 }
