@@ -49,7 +49,7 @@ public static class CharactersFarm
          .MCarve(1, 2, 1, 1, 2, 9).MCarve(1, 7, 1, 1, 7, 9).Carve(1, 7, 1, 8, 7, 1)
          .Box(2, 4, 10, 7, 8, 10, color).Box(2, 8, 6, 7, 8, 9, color)                            // head front
          .Box(3, 4, 11, 6, 6, 11, snout).MDot(4, 5, 11, Shade(snout, 0.55f))                     // snout, nostrils
-         .MDot(3, 7, 10, Eye).MDot(2, 5, 10, Blush)
+         .MDot(3, 7, 10, Eye).MDot(2, 5, 10, Blush).MDot(3, 8, 10, Luma(color) < 0.35f ? EyeShine : color)   // a dark pig needs its eye shine
          .MBox(2, 9, 7, 3, 9, 8, ear).MDot(2, 9, 9, ear).MDot(2, 10, 7, ear)                     // ears
          .Box(4, 6, 0, 4, 7, 0, snout).Dot(5, 7, 0, snout).Dot(5, 6, 0, snout)                   // curly tail
          .MBox(2, 0, 2, 3, 1, 3, color).MPaint(2, 0, 2, 3, 0, 3, Hoof);                           // hind legs

@@ -13,7 +13,7 @@ public static class CharactersPeople
     private static readonly Rgba Paper = Rgba.From255(255, 235, 130);
     private static readonly Rgba Ink = Rgba.From255(211, 47, 47);
     private static readonly Rgba GreyHair = Rgba.From255(224, 224, 230);
-    private static readonly Rgba Frame = Rgba.From255(120, 90, 60);
+    private static readonly Rgba Frame = Rgba.From255(198, 140, 40);
     private static readonly Rgba BrownHair = Rgba.From255(109, 76, 65);
     private static readonly Rgba Shoe = Rgba.From255(78, 52, 46);
     private static readonly Rgba Tape = Rgba.From255(222, 196, 140);
@@ -42,17 +42,19 @@ public static class CharactersPeople
     {
         var skirt = Shade(color, 0.7f);
         var s = new CharacterSculpt(8, 13, 9);
-        s.Box(1, 2, 1, 6, 4, 6, skirt).MCarve(1, 2, 1, 1, 4, 1)
-         .Box(1, 5, 2, 6, 7, 6, color).Paint(3, 5, 6, 4, 7, 6, Accent(color, 0.3f)).Dot(3, 6, 6, Gold).Dot(4, 5, 6, Gold)   // cardigan, buttons
-         .Box(1, 8, 2, 6, 11, 6, Skin)
-         .Box(1, 11, 1, 6, 11, 6, GreyHair).Box(1, 8, 1, 6, 10, 1, GreyHair).MBox(1, 9, 2, 1, 10, 5, GreyHair)
-         .Box(3, 12, 2, 4, 12, 3, GreyHair)                                                           // bun
-         .MBox(1, 9, 7, 3, 9, 7, Frame).MDot(2, 9, 7, Eye).MDot(2, 10, 7, Frame)                      // glasses
-         .MDot(2, 8, 6, Blush).Box(3, 8, 7, 4, 8, 7, Skin);
+        s.Box(1, 2, 1, 6, 3, 6, skirt).MCarve(1, 2, 1, 1, 3, 1)
+         .Box(1, 4, 2, 6, 6, 6, color).Paint(3, 4, 6, 4, 6, 6, Accent(color, 0.3f)).Dot(3, 5, 6, Gold).Dot(4, 4, 6, Gold)   // cardigan, buttons
+         .Box(1, 7, 2, 6, 10, 6, Skin)
+         .Box(1, 11, 1, 6, 11, 6, GreyHair).Box(1, 7, 1, 6, 10, 1, GreyHair).MBox(1, 9, 2, 1, 10, 4, GreyHair)
+         .Paint(1, 10, 6, 6, 10, 6, GreyHair).MDot(1, 11, 7, GreyHair).Dot(3, 11, 7, GreyHair)             // curly fringe
+         .Box(3, 12, 2, 4, 12, 3, GreyHair).Dot(5, 12, 2, Ink)                                              // bun and pin
+         .MDot(2, 8, 6, Eye).MPaint(1, 8, 6, 1, 8, 6, Frame).Paint(3, 8, 6, 4, 8, 6, Frame)                 // round glasses
+         .MPaint(2, 9, 6, 2, 9, 6, Frame).MPaint(2, 7, 6, 2, 7, 6, Frame)
+         .MDot(1, 7, 6, Blush);
         var arm = new CharacterSculpt(1, 3, 2).Box(0, 1, 0, 0, 2, 1, color).Box(0, 0, 0, 0, 0, 1, Skin);
         var leg = new CharacterSculpt(1, 2, 2).Box(0, 1, 0, 0, 1, 0, Skin).Box(0, 0, 0, 0, 0, 1, Shoe);
         return new CharacterRigBuilder("grandma", s, 0)
-            .Wings(arm, new Vector3(0.5f, 3, 1), new Vector3(7.5f, 7.5f, 4.5f))
+            .Wings(arm, new Vector3(0.5f, 3, 1), new Vector3(7.5f, 6.5f, 4.5f))
             .Legs(leg, new Vector3(0.5f, 2, 0.5f), new Vector3(5f, 2, 4))
             .Build();
     }
@@ -67,7 +69,7 @@ public static class CharactersPeople
          .Box(2, 7, 3, 7, 10, 7, Skin)                                                                    // head
          .Box(2, 10, 2, 7, 10, 7, BrownHair).Box(2, 7, 2, 7, 10, 2, BrownHair).MBox(2, 9, 3, 2, 10, 5, BrownHair)
          .Box(4, 11, 3, 5, 11, 4, BrownHair).Dot(5, 11, 5, color)                                         // bun, flower
-         .MDot(3, 8, 7, Eye).MDot(3, 9, 7, Shade(Skin, 0.7f)).MDot(2, 7, 7, Blush).Box(4, 7, 8, 5, 7, 8, Shade(color, 0.85f));
+         .MDot(3, 8, 7, Eye).MDot(3, 9, 7, Shade(Skin, 0.7f)).MDot(2, 7, 7, Blush).Paint(4, 7, 7, 5, 7, 7, Shade(color, 0.85f));
         var arm = new CharacterSculpt(1, 4, 1).Box(0, 0, 0, 0, 3, 0, Skin);
         var leg = new CharacterSculpt(1, 3, 2).Box(0, 1, 0, 0, 2, 0, Skin).Box(0, 0, 0, 0, 0, 1, color);
         return new CharacterRigBuilder("ballerina", s, 0)
@@ -80,9 +82,10 @@ public static class CharactersPeople
     {
         var edge = Shade(color, 0.82f);
         var s = new CharacterSculpt(10, 9, 10);
-        s.Box(1, 0, 1, 8, 7, 8, color)
+        s.Box(1, 0, 1, 8, 7, 8, color).Carve(2, 3, 2, 7, 7, 7).Box(2, 3, 2, 7, 3, 7, Shade(color, 0.55f))   // open top, dark inside
+         .MPaint(1, 5, 4, 1, 5, 5, Shade(color, 0.5f))                                                     // hand holes
          .MPaint(1, 0, 1, 1, 7, 1, edge).MPaint(1, 0, 8, 1, 7, 8, edge)
-         .Paint(1, 7, 4, 8, 7, 5, Tape).Paint(4, 6, 8, 5, 7, 8, Tape).Paint(4, 6, 1, 5, 7, 1, Tape)    // packing tape
+         .Paint(4, 6, 8, 5, 7, 8, Tape).Paint(4, 6, 1, 5, 7, 1, Tape)                                  // packing tape
          .MBox(3, 4, 8, 3, 5, 8, Eye).MDot(3, 5, 8, EyeShine).MDot(2, 3, 8, Blush)
          .MDot(3, 3, 8, Eye).Box(4, 2, 8, 5, 2, 8, Eye).Box(4, 3, 8, 5, 3, 8, Mouth)                 // smile
          .Box(2, 1, 1, 7, 1, 1, edge).Box(3, 3, 1, 6, 3, 1, edge);                                       // "this way up" marks

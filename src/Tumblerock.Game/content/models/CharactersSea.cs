@@ -65,7 +65,7 @@ public static class CharactersSea
          .Paint(1, 1, 6, 6, 7, 6, Accent(color, 0.3f))                                            // a pale band
          .Box(3, 2, 1, 4, 6, 1, fin).Box(3, 0, 0, 4, 3, 0, fin).Box(3, 5, 0, 4, 8, 0, fin)       // forked tail
          .Box(3, 8, 4, 4, 8, 8, fin).Box(3, 9, 5, 4, 9, 6, fin)                                   // dorsal fin
-         .Box(3, 3, 12, 4, 4, 12, Mix(color, Mouth, 0.5f))                                         // lips
+         .Box(3, 3, 12, 4, 3, 12, Mix(Blush, Mouth, 0.35f))                                        // pouting lips
          .MDot(1, 5, 10, Eye).MDot(1, 6, 10, EyeShine).MDot(1, 4, 9, Blush);
         var pectoral = new CharacterSculpt(1, 2, 3).Box(0, 0, 0, 0, 1, 2, fin).Carve(0, 0, 0, 0, 0, 0);
         return new CharacterRigBuilder("fish", s, 0)
@@ -84,7 +84,7 @@ public static class CharactersSea
          .Box(2, 0, 4, 5, 0, 10, White).Paint(1, 1, 2, 6, 2, 14, White).Paint(2, 3, 12, 5, 3, 13, White)   // pale belly
          .Box(3, 2, 13, 4, 2, 13, Mouth).Paint(2, 2, 12, 5, 2, 12, Tooth)                         // grin
          .Box(3, 7, 5, 4, 7, 9, fin).Box(3, 8, 5, 4, 8, 8, fin).Box(3, 9, 5, 4, 9, 7, fin).Box(3, 10, 5, 4, 10, 6, fin)   // dorsal fin
-         .Box(3, 4, 0, 4, 9, 0, fin).Box(3, 9, 0, 4, 10, 0, fin).Box(3, 1, 0, 4, 3, 0, fin)      // tail
+         .Box(3, 5, 1, 4, 6, 1, fin).Box(3, 6, 0, 4, 9, 0, fin).Box(3, 2, 1, 4, 2, 1, fin).Box(3, 1, 0, 4, 2, 0, fin)   // crescent tail
          .MDot(1, 5, 11, Eye).MDot(1, 6, 11, EyeShine).MDot(1, 4, 9, gill).MDot(1, 4, 8, gill).MDot(1, 3, 9, gill).MDot(1, 3, 8, gill);
         var pectoral = new CharacterSculpt(1, 3, 3).Box(0, 0, 0, 0, 2, 2, fin).Carve(0, 0, 0, 0, 0, 1).Carve(0, 1, 0, 0, 1, 0);
         return new CharacterRigBuilder("shark", s, 0)
