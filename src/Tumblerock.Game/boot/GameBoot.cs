@@ -1,0 +1,108 @@
+using Tumblerock.Engine;
+using Tumblerock.Game.Platform;
+
+namespace Tumblerock.Game;
+
+/// <summary>How a game world is started: by the window host, the headless sim and whole-run tests.</summary>
+public sealed record GameBootOptions
+{
+    /// <summary>Command-line arguments (for <c>--data-dir</c>); ignored when <see cref="DataDir"/> is set.</summary>
+    public IReadOnlyList<string> Args { get; init; } = [];
+    /// <summary>The data folder (save, settings, analytics); null resolves it from the arguments and environment.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>The content folder; null is the one beside the program.</summary>
+    public string? ContentRoot { get; init; }
+    public int Seed { get; init; } = 1;
+    /// <summary>No window: recording vibration, no share, and the platform's network report is not asked.</summary>
+    public bool Headless { get; init; } = true;
+    /// <summary>Plays on the player's behalf (host <c>--bot</c>, the sim).</summary>
+    public bool AutoPlayer { get; init; }
+    /// <summary>0..1: how well the autoplayer judges its charge; 1 rarely misses.</summary>
+    public float AutoPlayerSkill { get; init; } = 0.9f;
+    /// <summary>The built-in autoplayer presses play on the start screen by itself (off when a test clicks it).</summary>
+    public bool AutoPlayerStartsRuns { get; init; } = true;
+    /// <summary>Replaces the built-in autoplayer: builds the component that plays, on a surviving object.</summary>
+    public Func<GameWorld, GameBootOptions, Component>? AutoPlayerFactory { get; init; }
+    /// <summary>The host's rumble; headless runs record vibrations.</summary>
+    public IVibration? Vibration { get; init; }
+    /// <summary>The host's clipboard share.</summary>
+    public IShare? Share { get; init; }
+    /// <summary>Replaces the analytics log (tests record events).</summary>
+    public IAnalytics? Analytics { get; init; }
+    /// <summary>Replaces the network report (tests).</summary>
+    public INetworkReachability? Network { get; init; }
+}
+
+/// <summary>
+/// Makes a world ready to run the game: engine systems, physics, platform services, content, sounds,
+/// the three scenes, and the first load of "jump".
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>A new world, booted; step it (or hand it to a runner) to play.</summary>
+    public static GameWorld Create(GameBootOptions options)
+    {
+        var world = new GameWorld(options.Seed);
+        Boot(world, options);
+        return world;
+    }
+
+    /// <summary>Boots a world the host already made (its audio output, screen size and systems may be set).</summary>
+    public static GameWorld Boot(GameWorld world, GameBootOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        AddEngineSystems(world);
+        GameContext.Current = world;
+        RegisterPlatform(world, options);
+        world.Services.Set(options);
+        var content = GameContent.Load(world, options.ContentRoot);
+        world.Services.Set(content);
+        world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
+        world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine"));
+        world.Scenes.Register(LevelManager.FreeCoinScene, ctx => ComingSoonScene.Build(ctx.World, "FreeCoins"));
+        if (options.AutoPlayer) AddAutoPlayer(world, options);
+        world.Scenes.LoadSceneNow(LevelManager.MainScene);
+        return world;
+    }
+
+    /// <summary>Releases the platform services (remote fetch, analytics file) of a booted world.</summary>
+    public static void Shutdown(GameWorld world)
+    {
+        world.Services.Get<PlatformServices>()?.Dispose();
+        world.Services.Remove<PlatformServices>();
+        if (ReferenceEquals(GameContext.Current, world)) GameContext.Current = null;
+    }
+
+    private static void AddEngineSystems(GameWorld world)
+    {
+        if (world.GetSystem<AnimationSystem>() == null) world.AddSystem(new AnimationSystem());
+        if (world.GetSystem<UiSystem>() == null) world.AddSystem(new UiSystem());
+        PhysicsWorld.Of(world);
+    }
+
+    private static void RegisterPlatform(GameWorld world, GameBootOptions options)
+    {
+        var folder = options.DataDir != null
+            ? Platform.DataFolder.Resolve(["--data-dir", options.DataDir])
+            : Platform.DataFolder.Resolve(options.Args);
+        var services = PlatformServices.Create(folder, world.Log, LangFolder(options));
+        if (options.Network != null) services.Network = options.Network;
+        IVibration vibration = options.Vibration ?? (options.Headless ? new RecordingVibration() : new NoVibration());
+        services.Register(world, vibration, options.Share ?? (options.Headless ? new RecordingShare() : null));
+        if (options.Analytics != null) world.Services.Set(options.Analytics);
+        world.Services.Set(services);
+        world.Services.Set(new PlayerDataLocation(folder.Path));
+    }
+
+    private static string? LangFolder(GameBootOptions options) =>
+        options.ContentRoot == null ? null : Path.Combine(options.ContentRoot, "lang");
+
+    private static void AddAutoPlayer(GameWorld world, GameBootOptions options)
+    {
+        var go = world.CreateObject("AutoPlayer");
+        world.Scenes.DontDestroyOnLoad(go);
+        if (options.AutoPlayerFactory != null) go.AddComponent(options.AutoPlayerFactory(world, options));
+        else go.AddComponent(new ScriptedAutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns });
+    }
+}

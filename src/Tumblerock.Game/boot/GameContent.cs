@@ -1,0 +1,60 @@
+using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
+
+namespace Tumblerock.Game;
+
+/// <summary>What the boot loads once per world: the course worlds of every theme and the stages, and the sound banks.</summary>
+public sealed class GameContent
+{
+    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music)
+    {
+        Course = course;
+        Sounds = sounds;
+        Music = music;
+    }
+
+    public CourseWorlds Course { get; }
+    public SoundBank Sounds { get; }
+    public MusicBank Music { get; }
+    public Theme[] Themes => Course.Themes;
+    public StageLevelPool Stages => Course.Stages;
+
+    /// <summary>
+    /// Loads the content folder. Problems are logged with their file and field; a theme that could not be
+    /// built falls back to a bare record (no course), so the game still starts and says what is wrong.
+    /// </summary>
+    public static GameContent Load(GameWorld world, string? root = null)
+    {
+        var sounds = SoundBank.Build();
+        var music = new MusicBank();
+        world.Services.Set(sounds);
+        world.Services.Set(music);
+        var problems = new ContentProblems();
+        CourseWorlds course;
+        try
+        {
+            var content = ContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
+            course = CourseWorldBuilder.Build(content, music.Get);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException)
+        {
+            world.Log.Error("content could not be loaded: " + e.Message);
+            course = new CourseWorlds();
+        }
+        foreach (var p in problems.Items) world.Log.Error("content: " + p);
+        FillMissingThemes(course);
+        return new GameContent(course, sounds, music);
+    }
+
+    private static void FillMissingThemes(CourseWorlds course)
+    {
+        if (course.Themes.Length < (int)eTheme.Theme_Max)
+        {
+            var all = new Theme[(int)eTheme.Theme_Max];
+            course.Themes.CopyTo(all, 0);
+            course.Themes = all;
+        }
+        for (int i = 0; i < course.Themes.Length; i++)
+            course.Themes[i] ??= new Theme { _theme = (eTheme)i, _height_continue = -1f, _height_death = -2f };
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// Builds the main scene "jump": the surviving managers (the copies made by a reload remove
+/// themselves), the scene's own managers, the jump camera with its light, the character's spawn
+/// point and the UI canvas with every panel under the UI switch.
+/// </summary>
+public static class JumpScene
+{
+    public const string ParticlePoolName = "particles";
+    public const string ItemPoolName = "items";
+    /// <summary>Where the character generator puts the new character (above the first stone).</summary>
+    public static readonly Vector3 SpawnPoint = new(0f, 0.6f, 0f);
+
+    public static void Build(GameWorld world, GameContent content)
+    {
+        AddSurvivingManagers(world, content);
+        AddSceneManagers(world);
+        AddCamera(world);
+        var ui = JumpUi.Build(world);
+        var manager = world.CreateObject(nameof(UI_Manager)).AddComponent<UI_Manager>();
+        manager.uiList = ui;
+    }
+
+    private static void AddSurvivingManagers(GameWorld world, GameContent content)
+    {
+        CoreBoot.AddManagers(world, content.Themes, content.Stages);
+        SceneTuning.Apply(GameDynamics.In(world));
+        var generator = world.CreateObject(nameof(CharacterGenerator)).AddComponent<CharacterGenerator>();
+        if (generator.IsRegisteredInstance) generator.transform.position = SpawnPoint;
+        world.CreateObject(nameof(SoundManager)).AddComponent<SoundManager>();
+        var common = world.CreateObject(nameof(CommonSoundManager)).AddComponent<CommonSoundManager>();
+        if (common.IsRegisteredInstance) common.SetSounds(CommonSoundManager.InfosFrom(content.Sounds.Get));
+    }
+
+    private static void AddSceneManagers(GameWorld world)
+    {
+        var pools = world.CreateObject(nameof(PoolMan));
+        world.Pools.Create(ParticlePoolName, world.CreateObject("pool_" + ParticlePoolName, pools.transform));
+        world.Pools.Create(ItemPoolName, world.CreateObject("pool_" + ItemPoolName, pools.transform));
+        pools.AddComponent(new PoolMan { _particlesPoolName = ParticlePoolName, _itemPoolName = ItemPoolName });
+        var effects = world.CreateObject(nameof(CommonEffectManager)).AddComponent<CommonEffectManager>();
+        effects.SetEffects(CommonEffectTemplates.All());
+    }
+
+    private static void AddCamera(GameWorld world)
+    {
+        var camera = JumpCamera.Create(world, SpawnPoint);
+        var sun = world.CreateObject("Directional Light", camera.transform.parent);
+        sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.intensity = 1f;
+    }
+}
+
+/// <summary>A later feature's scene: a "coming soon" card whose button (or the back key) returns to "jump".</summary>
+public static class ComingSoonScene
+{
+    public static void Build(GameWorld world, string titleKey)
+    {
+        var canvasObject = world.CreateObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        var backdrop = UiKit.Stretched(world, "backdrop", canvasObject.transform);
+        UiKit.Image(backdrop, null, UiKit.Sky, raycast: true);
+        var card = UiKit.Card(world, canvasObject.transform, new Vector2(640, 380), UiKit.Cream);
+        UiKit.Text(world, "title", card.transform, UiKit.TopCenter, new Vector2(0, -40), new Vector2(560, 80), UiKit.Phrase(world, titleKey), 56, UiKit.Peach);
+        UiKit.Text(world, "message", card.transform, UiKit.Center, new Vector2(0, 10), new Vector2(560, 70), UiKit.Phrase(world, "ComingSoon"), 40, UiKit.Ink, outline: false);
+        var back = UiKit.Button(world, "back", card.transform, UiKit.BottomCenter, new Vector2(0, 40), new Vector2(300, 96), UiKit.Mint, UiKit.Phrase(world, "Back"), 40, UiKit.Back);
+        var leave = canvasObject.AddComponent<ComingSoonPanel>();
+        back.AddListener(leave.ReturnToMain);
+    }
+}
+
+/// <summary>Returns from a placeholder scene to the main scene.</summary>
+public sealed class ComingSoonPanel : Component
+{
+    private bool _leaving;
+
+    protected override void Update()
+    {
+        if (world.Input.GetBackUp) ReturnToMain();
+    }
+
+    public void ReturnToMain()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
+        if (LevelManager.In(world) is { } levels) levels.LoadLevel(LevelManager.MainScene);
+        else world.Scenes.LoadScene(LevelManager.MainScene);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+public sealed partial class Comp_Game
+{
+    private static readonly string[] s_levelTexts = ["Level1", "Level2", "Level3", "Level4", "Level5"];
+
+    public float EagleProgress => progressBar?.Value ?? 0f;
+
+    public void IncreaseEagleProgress(float val) => progressBar?.IncrementValue(val);
+
+    public void InitEagleButton() => progressBar?.Init();
+
+    /// <summary>"Level" and the next level, 1..5; its colour by that number (1 keeps the colour it has).</summary>
+    public void UpdateEagleLevelText()
+    {
+        if (eagleLevelText == null) return;
+        int n = Math.Min((Game?.CurrentEagleLevel ?? 0) + 1, GameManager.MAX_EAGLE_LEVEL);
+        n = Math.Max(n, 1);
+        if (LevelTextColor(n) is { } c) eagleLevelText.color = c;
+        eagleLevelText.text = s_levelTexts[n - 1];
+    }
+
+    public static Rgba? LevelTextColor(int n) => n switch
+    {
+        2 => Rgba.Black,
+        3 => Rgba.Red,
+        4 => Rgba.White,
+        5 => LevelGold,
+        _ => null,
+    };
+
+    public static string LevelText(int level) => s_levelTexts[Math.Clamp(Math.Min(level + 1, GameManager.MAX_EAGLE_LEVEL), 1, 5) - 1];
+
+    public void onClickEagleButton()
+    {
+        var gm = Game;
+        gm?.OnClickedEagleButton();
+        SetActive(progressBar?.transform.parent?.gameObject, true);
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.I_RIDE_EAGLE_LEVEL,
+            ("RideEagle_Level", (gm?.CurrentEagleLevel ?? 0).ToString(CultureInfo.InvariantCulture)));
+        SetActive(ride_eagle_button, false);
+        SetActive(helper_line_button, false);
+    }
+
+    public void OnEndedEagleMode()
+    {
+        progressBar?.OnEndedEableMode();
+        if (AdsHooks.Of(world).RewardedVideoLoaded) Game?.resetRideEagleByAdsTimer();
+    }
+
+    public void UpdateRideEagleButton()
+    {
+        if (AdsHooks.Of(world).RewardedVideoLoaded) SetActive(ride_eagle_button, true);
+    }
+
+    public void OnClickedUseEagleByAds()
+    {
+        if (!AdsHooks.Of(world).RewardedVideoLoaded) return;
+        SetActive(ride_eagle_button, false);
+        ClearAdFlags();
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.ADS_RIDE_EAGLE);
+    }
+
+    // ---- rewarded video (either event may come first; the reward needs both, once) ----
+
+    public void HandleUserEarnedReward()
+    {
+        _b_ads_rewarded_event = true;
+        CheckRewardCompleted();
+    }
+
+    public void HandleRewardBasedVideoClosed()
+    {
+        _b_ads_closed_event = true;
+        _str_reward_type = RewardRideEagle;
+        CheckRewardCompleted();
+        Game?.startInterstitialTimer();
+    }
+
+    public void HandleRewardBasedVideoLoaded() => world.Log.Info("HandleRewardBasedVideoLoaded event received");
+
+    public void HandleRewardBasedVideoOpening() => world.Log.Info("HandleRewardBasedVideoOpening event received");
+
+    private void CheckRewardCompleted()
+    {
+        if (_b_ads_reward_completed || !_b_ads_closed_event || !_b_ads_rewarded_event) return;
+        _b_ads_closed_event = false;
+        _b_ads_rewarded_event = false;
+        _b_ads_reward_completed = true;
+        if (_str_reward_type == RewardRideEagle && Game is { } gm)
+        {
+            gm.CurrentEagleLevel = Math.Min(gm.CurrentEagleLevel + 1, GameManager.MAX_EAGLE_LEVEL);
+            onClickEagleButton();
+        }
+        world.Log.Info("reward completed: " + _str_reward_type);
+    }
+
+    // ---- helper line ----
+
+    public void CheckFreeHelperLine()
+    {
+        var gm = Game;
+        if ((Data?.IsStageMode() ?? false) || (gm?.IsRunningHelpLine() ?? false)) return;
+        int freeTop = GameDynamics.In(world)?.FreeHelperLineTopScore ?? 0;
+        if ((gm?.MyScoreHigh ?? 0) < freeTop)
+        {
+            bFreeHelperLine = true;
+            SetActive(free_helper_line_button, true);
+            SetActive(helper_line_button, false);
+        }
+        else
+        {
+            SetActive(helper_line_button, true);
+            SetActive(free_helper_line_button, false);
+        }
+    }
+
+    public void OnClickedUseHelperLineAds()
+    {
+        if (!bFreeHelperLine) return;
+        bFreeHelperLine = false;
+        SetActive(helper_line_button, false);
+        SetActive(free_helper_line_button, false);
+        Game?.Jumper?.ShowCharacterMovementMarker(true);
+        Game?.startHelperLineeByAdsTimer();
+    }
+
+    private static readonly string[] s_secondTexts = BuildSecondTexts();
+
+    private static string[] BuildSecondTexts()
+    {
+        var a = new string[121];
+        for (int i = 0; i < a.Length; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    public void UpdateCountForHelperLine()
+    {
+        int left = Game?.GetCurrentHelperLineCount() ?? 0;
+        if (left <= 0)
+        {
+            SetActive(helper_line_button, true);
+            SetActive(helperLineCountdown?.gameObject, false);
+            Game?.Jumper?.ShowCharacterMovementMarker(false);
+            return;
+        }
+        SetActive(helper_line_button, false);
+        if (helperLineCountdown == null) return;
+        SetActive(helperLineCountdown.gameObject, true);
+        helperLineCountdown.text = left < s_secondTexts.Length ? s_secondTexts[left] : left.ToString(CultureInfo.InvariantCulture);
+    }
+}

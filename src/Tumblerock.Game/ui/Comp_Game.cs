@@ -1,0 +1,230 @@
+using System.Collections;
+using System.Globalization;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>The jumper's stage time-out, called by the HUD when the countdown runs out.</summary>
+public interface IStageTimeOut
+{
+    void TimedUpStageMode();
+}
+
+/// <summary>
+/// The in-game HUD: score, best and coins, the feedback words after a landing, the charge gauge,
+/// the stage countdown, the eagle gauge with its ride button, the helper-line offer and pause.
+/// </summary>
+public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
+{
+    public const string RewardRideEagle = "RideEagle";
+    public const float WordDelayAfterPerfect = 0.5f;
+    public const float RedTurnSeconds = 6f;
+    public const float RedMusicSpeed = 1.2f;
+    public const int TutorialMaxOpenedStages = 4;
+
+    public static readonly Rgba GaugeLow = new(0.5f, 1f, 0f, 1f);
+    public static readonly Rgba GaugeMid = new(0.925f, 1f, 0f, 1f);
+    public static readonly Rgba GaugeHigh = new(1f, 0.0928f, 0f, 1f);
+    public static readonly Rgba NiceColor = Rgba.From255(255, 228, 0);
+    public static readonly Rgba LevelGold = Rgba.From255(255, 235, 4);
+    public static readonly Rgba TimerRed = Rgba.Red;
+
+    public GameObject? top_score;
+    public GameObject? eagle_progress;
+    public GameObject? coin_icon;
+    public GameObject? bonus_perfect;
+    public GameObject? helper_line_button;
+    public GameObject? free_helper_line_button;
+    public GameObject? ride_eagle_button;
+    public GameObject? tutorial_img;
+    public GameObject? stage_timer;
+    public UiImage? jump_guage;
+    public UiText? topRecordText, nowScoreText, nowCoinText;
+    public UiText? bonusScoreText;
+    public UiText? bonusPerfectScoreText;
+    public UiText? eagleLevelText;
+    public UiText? helperLineCountdown;
+    public UiText? tCurrentStageLevel;
+    public UiText? tStageTimer;
+    public AudioClip? FailedGetCharacterSound;
+    public ProgressRadialBehaviour? progressBar;
+
+    public float current_timer;
+    public bool _b_start_stage_timer;
+    public bool _b_time_over;
+    public bool _b_text_color;
+    public bool _b_jump_begin;
+    public bool bFreeHelperLine;
+    public bool _b_ads_closed_event;
+    public bool _b_ads_rewarded_event;
+    public bool _b_ads_reward_completed;
+    public string _str_reward_type = "";
+
+    private readonly WaitForSeconds _wordDelay = new(WordDelayAfterPerfect);
+
+    private GameManager? Game => GameManager.In(world);
+    private DataManager? Data => DataManager.In(world);
+    private PopText? PerfectPop => bonusPerfectScoreText?.gameObject.GetComponent<PopText>();
+    private PopText? WordPop => bonusScoreText?.gameObject.GetComponent<PopText>();
+    private bool PerfectPlaying => PerfectPop is { IsPlaying: true };
+
+    // ---- showing and hiding ----
+
+    protected override void OnEnable()
+    {
+        world.Services.Set<IJumperHud>(this);
+        UpdateUI();
+        _b_jump_begin = false;
+        bFreeHelperLine = false;
+        ClearAdFlags();
+        SetActive(helper_line_button, false);
+        SetActive(helperLineCountdown?.gameObject, false);
+        CheckStageMode();
+        SetActive(tutorial_img, (Data?.GetOpenedStage() ?? 0) <= TutorialMaxOpenedStages);
+    }
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(world.Services.Get<IJumperHud>(), this)) world.Services.Remove<IJumperHud>();
+    }
+
+    protected override void Update()
+    {
+        StepCountdown(world.Time.DeltaTime);
+        if (world.Input.GetBackUp) onClick_Pause();
+    }
+
+    private void ClearAdFlags()
+    {
+        _b_ads_closed_event = false;
+        _b_ads_rewarded_event = false;
+        _b_ads_reward_completed = false;
+        _str_reward_type = "";
+    }
+
+    private static void SetActive(GameObject? go, bool on)
+    {
+        if (go is { IsAlive: true } && go.activeSelf != on) go.SetActive(on);
+    }
+
+    // ---- texts ----
+
+    public void UpdateUI()
+    {
+        var gm = Game;
+        if (gm == null) return;
+        var data = Data;
+        bool stage = data?.IsStageMode() ?? false;
+        if (topRecordText != null) topRecordText.text = Meters(gm.MyScoreHigh);
+        if (nowScoreText != null)
+            nowScoreText.text = stage ? Meters(gm.MyScoreCurrent) + "/" + Meters((int)StageEndPosition()) : Meters(gm.MyScoreCurrent);
+        if (nowCoinText != null) nowCoinText.text = (data?.Coin ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (stage && tCurrentStageLevel != null)
+        {
+            SetActive(tCurrentStageLevel.transform.parent?.gameObject, true);
+            tCurrentStageLevel.text = UiKit.Phrase(world, "LevelText") + " " + data!.GetStageLevel().ToString(CultureInfo.InvariantCulture);
+        }
+        data?.SetLastBonusScore(0);
+        data?.SetTotalBonusScore(0);
+    }
+
+    public static string Meters(int value) => value.ToString(CultureInfo.InvariantCulture) + "m";
+
+    private float StageEndPosition() => LevelManager.In(world)?.GetSteppingStoneManager()?.GetStageEndPos() ?? 0f;
+
+    // ---- feedback after a landing ----
+
+    public void UpdatePerfectEffectUI() => StartCoroutine(co_PerfectEffect());
+
+    private IEnumerator co_PerfectEffect()
+    {
+        yield return null;
+        int n = Game?.MyPerfectComboCurrent ?? 0;
+        if (n <= 0) yield break;
+        if (bonusPerfectScoreText != null)
+        {
+            bonusPerfectScoreText.text = PerfectText(n);
+            bonusPerfectScoreText.color = Rgba.White.WithAlpha(bonusPerfectScoreText.color.a);
+        }
+        IncreaseEagleProgress(n);
+        PerfectPop?.Stop();
+        PerfectPop?.Play();
+    }
+
+    public static string PerfectText(int n) => "PERFFECT X" + n.ToString(CultureInfo.InvariantCulture);
+
+    public void UpdateComboEffectUI()
+    {
+        int b = Data?.GetLastBonusScore() ?? 0;
+        if (b > 0) StartCoroutine(co_ComboEffect(b));
+    }
+
+    /// <summary>The word, colour and sound of a combo count; other counts have an empty word and no sound.</summary>
+    public static (string word, Rgba? color, eCommonSound? sound) ComboWord(int b) => b switch
+    {
+        1 => ("GOOD  ", Rgba.From255(128, 128, 128), eCommonSound.CS_Combo1),
+        2 => ("NICE  ", NiceColor, eCommonSound.CS_Combo2),
+        3 => ("COOL  ", Rgba.From255(150, 255, 0), eCommonSound.CS_Combo3),
+        4 => ("AWESOME  ", Rgba.From255(255, 162, 0), eCommonSound.CS_Combo4),
+        5 => ("UNBELIEVABLE  ", Rgba.From255(255, 33, 90), eCommonSound.CS_Combo5),
+        _ => ("", null, null),
+    };
+
+    private IEnumerator co_ComboEffect(int b)
+    {
+        var (word, color, sound) = ComboWord(b);
+        if (sound is { } s) CommonSoundManager.In(world)?.PlaySound(s);
+        IncreaseEagleProgress(b);
+        ShowWord(word, color);
+        if (PerfectPlaying) yield return _wordDelay;
+        WordPop?.Play();
+    }
+
+    public void HighJumpBonus(int bonus_point) => StartCoroutine(co_HighJump(bonus_point));
+
+    private IEnumerator co_HighJump(int p)
+    {
+        IncreaseEagleProgress(p);
+        ShowWord("NICE  ", NiceColor);
+        if (PerfectPlaying) yield return _wordDelay;
+        WordPop?.Play();
+    }
+
+    private void ShowWord(string word, Rgba? color)
+    {
+        if (bonusScoreText == null) return;
+        bonusScoreText.text = word;
+        if (color is { } c) bonusScoreText.color = c.WithAlpha(bonusScoreText.color.a);
+    }
+
+    // ---- charge gauge ----
+
+    public void SetJumpGauge(float jump_rate)
+    {
+        float r = MathF.Min(jump_rate, 1f);
+        if (jump_guage == null) return;
+        jump_guage.color = GaugeColor(r);
+        jump_guage.fillAmount = r;
+    }
+
+    public static Rgba GaugeColor(float r) =>
+        r < 0f ? GaugeHigh : r <= 0.33f ? GaugeLow : r <= 0.66f ? GaugeMid : GaugeHigh;
+
+    public void SetJumpGaugeVisible(bool visible) => SetActive(jump_guage?.transform.parent?.gameObject, visible);
+
+    public void JumpStart()
+    {
+        if (_b_jump_begin) return;
+        _b_jump_begin = true;
+        SetActive(tutorial_img, false);
+        if (current_timer > 0f) _b_start_stage_timer = true;
+    }
+
+    // ---- pause ----
+
+    public void onClick_Pause()
+    {
+        if (Game is { } gm) gm.gameState = eGameState.GS_UI;
+        UI_Manager.In(world)?.Set_State(UI_State.Pause);
+    }
+}

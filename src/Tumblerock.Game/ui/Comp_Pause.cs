@@ -1,0 +1,73 @@
+using System.Collections;
+using System.Globalization;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// The pause panel: time stands still while it is shown; resume counts whole seconds down in real
+/// time (3, 2, 1, 0) and then returns to play. The back key presses resume.
+/// </summary>
+public sealed class Comp_Pause : Component
+{
+    public const string ObjectName = "Pause UI";
+
+    public GameObject? resumeGo;
+    public GameObject? resumeTextGo;
+    public UiText? resumeText;
+    public int delayTime = 3;
+    public int _currDealy;
+    public bool _isPlaying;
+
+    private readonly WaitForSecondsRealtime _oneSecond = new(1f);
+
+    public bool IsCountingDown => _isPlaying;
+
+    protected override void OnEnable()
+    {
+        _isPlaying = false;
+        Show(resumeGo, true);
+        Show(resumeTextGo, false);
+        SetCount(delayTime);
+    }
+
+    protected override void Update()
+    {
+        if (world.Input.GetBackUp) onClick_Resume();
+    }
+
+    public void onClick_Resume()
+    {
+        if (_isPlaying) return;
+        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
+        StartCoroutine(co_Resume());
+    }
+
+    private IEnumerator co_Resume()
+    {
+        _isPlaying = true;
+        _currDealy = delayTime;
+        Show(resumeGo, false);
+        Show(resumeTextGo, true);
+        SetCount(_currDealy);
+        for (int i = 0; i < delayTime; i++)
+        {
+            yield return _oneSecond;
+            _currDealy--;
+            SetCount(_currDealy);
+        }
+        UI_Manager.In(world)?.Set_State(UI_State.Game);
+        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_Play;
+        _isPlaying = false;
+    }
+
+    private void SetCount(int n)
+    {
+        if (resumeText != null) resumeText.text = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void Show(GameObject? go, bool on)
+    {
+        if (go is { IsAlive: true } && go.activeSelf != on) go.SetActive(on);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Collections;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// The start screen: game mode and stage, the mode switch, the menu buttons and the play button,
+/// which fades the title out and then starts the run. The back key closes what is open, else asks
+/// whether to quit.
+/// </summary>
+public sealed class Comp_Play : Component
+{
+    public GameObject? goCharactersBtn;
+    public GameObject? goActiveBtn, goDeactiveBtn;
+    public GameObject? goFreeGift, goDeactiveGiftBtn;
+    public GameObject? goPopupExit;
+    public GameObject? goHelpBtn, goHelp;
+    public GameObject? goSetting;
+    public GameObject? fadeAnimation;
+    public UiText? fadeText;
+    public GameObject? goFinger;
+    public UiText? _game_mode;
+    public UiText? _stage_level;
+    public UiText? _stage_page;
+    public GameObject? goStageSelect, goStageList;
+    public GameObject? leftButton, rightButton;
+    public GameObject? gameModeButton;
+    public GameObject? goTimedGift;
+    public Toast? toast;
+    /// <summary>The big play button (its click runs <see cref="onClick_Fade"/>).</summary>
+    public UiButton? PlayButton;
+
+    public float delayTime = 1.5f;
+    public float playTime = 1f;
+    public bool _isPlaying;
+    public bool _isFading;
+    public float _targetTime;
+    public Rgba _destColor = Rgba.White;
+
+    private bool _firstActiveDone;
+
+    public bool IsStarting => _isPlaying;
+
+    protected override void OnEnable()
+    {
+        _isPlaying = false;
+        _isFading = false;
+        world.Tweens.Kill(this);
+        if (fadeText != null)
+        {
+            fadeText.color = fadeText.color.WithAlpha(1f);
+            _destColor = fadeText.color;
+            Show(fadeText.gameObject, true);
+        }
+        Show(goFinger, true);
+        Show(goPopupExit, false);
+        CheckGameMode();
+        CheckCoinAndGift();
+        ShowStartMessage();
+    }
+
+    protected override void Start()
+    {
+        if (_firstActiveDone) return;
+        _firstActiveDone = true;
+        CheckGameMode();
+    }
+
+    private void ShowStartMessage()
+    {
+        var message = DataManager.In(world)?.TakePendingStartMessage();
+        if (message != null) toast?.Show(message);
+    }
+
+    private static void Show(GameObject? go, bool on)
+    {
+        if (go is { IsAlive: true } && go.activeSelf != on) go.SetActive(on);
+    }
+
+    // ---- mode and coin checks ----
+
+    public void CheckGameMode()
+    {
+        world.Log.Info("CHECKGAMEMODE");
+        var data = DataManager.In(world);
+        bool stage = data?.IsStageMode() ?? false;
+        string endless = UiKit.Phrase(world, "EndlessMode");
+        if (stage)
+        {
+            SetText(_game_mode, endless);
+            SetText(_stage_level, UiKit.Phrase(world, "LevelText") + " " + (data?.GetStageLevel() ?? 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Show(goStageSelect, true);
+        }
+        else
+        {
+            SetText(_stage_level, endless);
+            Show(goStageSelect, false);
+            SetText(_game_mode, UiKit.Phrase(world, "LevelMode"));
+        }
+        Show(_stage_level?.gameObject, true);
+        world.Log.Info(_stage_level?.text ?? endless);
+    }
+
+    private static void SetText(UiText? t, string s)
+    {
+        if (t != null) t.text = s;
+    }
+
+    public void CheckCoinAndGift()
+    {
+        int coins = DataManager.In(world)?.Coin ?? 0;
+        int price = GameDynamics.In(world)?.CoinForCrainGame(eCrainTheme.Theme_Sky) ?? int.MaxValue;
+        bool enough = coins >= price;
+        Show(goActiveBtn, enough);
+        Show(goDeactiveBtn, !enough);
+        Show(goFreeGift, enough);
+        Show(goDeactiveGiftBtn, !enough);
+    }
+
+    // ---- starting a run ----
+
+    public void onClick_Fade()
+    {
+        if (_isPlaying) return;
+        if (!(GameDynamics.In(world)?.IsGameDynamicsValuesReady ?? false)) return;
+        _isPlaying = true;
+        PlayFadeAnimation();
+        Show(goFreeGift, false);
+        Show(goHelpBtn, false);
+        Show(goCharactersBtn, false);
+        Show(goSetting, false);
+        Show(goStageList, false);
+        Show(goStageSelect, false);
+        Show(_stage_level?.gameObject, false);
+        Show(gameModeButton, false);
+        Show(goActiveBtn, false);
+        Show(goDeactiveBtn, false);
+        Show(goDeactiveGiftBtn, false);
+        Show(goTimedGift, false);
+        StartCoroutine(co_FadeAfterDelay());
+    }
+
+    // The start animation: the play button shrinks away while the title waits.
+    private void PlayFadeAnimation()
+    {
+        if (fadeAnimation == null) return;
+        world.Tweens.Kill(this);
+        fadeAnimation.transform.localScale = System.Numerics.Vector3.One;
+        world.Tweens.Scale(fadeAnimation.transform, 0f, 0.35f).SetEase(Ease.InBack).SetTarget(this);
+    }
+
+    private IEnumerator co_FadeAfterDelay()
+    {
+        yield return new WaitForSeconds(delayTime);
+        _targetTime = (float)world.Time.Time + playTime;
+        _isFading = true;
+    }
+
+    protected override void Update()
+    {
+        if (_isFading) StepFade();
+        else if (world.Input.GetBackUp) OnBack();
+    }
+
+    private void StepFade()
+    {
+        float left = _targetTime - (float)world.Time.Time;
+        if (left >= 0f)
+        {
+            if (fadeText != null) fadeText.color = fadeText.color.WithAlpha(left / playTime * _destColor.a);
+            return;
+        }
+        _isPlaying = false;
+        _isFading = false;
+        if (fadeText != null) fadeText.color = fadeText.color.WithAlpha(0f);
+        GameManager.In(world)?.OnClick_Button_Play();
+    }
+
+    public void StartGame()
+    {
+        _isPlaying = true;
+        GameManager.In(world)?.OnClick_Button_Play();
+    }
+
+    public void ToggleStageMode()
+    {
+        world.Log.Info("ToggleStageMode");
+        var data = DataManager.In(world);
+        if (data == null) return;
+        data.SetStageMode(!data.IsStageMode());
+        LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
+    }
+
+    // ---- menu buttons ----
+
+    public void onClick_MoveCharacter()
+    {
+        if (_isPlaying) return;
+        UI_Manager.In(world)?.Set_State(UI_State.Character);
+    }
+
+    public void onClick_CrainGame()
+    {
+        if (_isPlaying) return;
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_CRAINGAME);
+        AdsHooks.Of(world).HideBannerIfAny();
+        LevelManager.In(world)?.LoadCrainMode(LevelManager.CrainScene);
+        world.Destroy(gameObject);
+    }
+
+    public void onClick_FreeCoin()
+    {
+        if (_isPlaying) return;
+        world.Log.Info("onClick FreeCoin");
+        if (GameManager.In(world) is { } gm)
+        {
+            gm.IsfreeCoinLevelResult = false;
+            gm.gameState = eGameState.GS_FreeCoin;
+        }
+        LevelManager.In(world)?.LoadScene(LevelManager.FreeCoinScene);
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_FREE_COIN);
+    }
+
+    public void onClick_MoveCoin() => world.Log.Info("onClick Move Coin");
+
+    public void onClick_ShowExitPopup() => Show(goPopupExit, true);
+    public void onClick_ClosePopup() => Show(goPopupExit, false);
+    public void onClick_ExitApp() => world.Quit();
+
+    private void OnBack()
+    {
+        if (goHelp is { activeSelf: true }) Show(goHelp, false);
+        else if (goStageList is { activeSelf: true }) Show(goStageList, false);
+        else if (goPopupExit is { activeSelf: true }) onClick_ClosePopup();
+        else onClick_ShowExitPopup();
+    }
+}

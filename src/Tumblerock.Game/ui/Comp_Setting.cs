@@ -1,0 +1,116 @@
+using System.Globalization;
+using Tumblerock.Engine;
+using Tumblerock.Game.Platform;
+
+namespace Tumblerock.Game;
+
+/// <summary>Settings: sound on/off and the vibration strength 0..5 with a one-second preview; back returns to the start screen.</summary>
+public sealed class Comp_Setting : Component
+{
+    public const float PreviewSeconds = 1f;
+
+    public GameObject? goSoundOn, goSoundOff;
+    public UiText? goVibrationLevelText;
+    public GameObject? goVibration;
+    public bool _onSound;
+    public int _vibration_level;
+    public long[] _vibration_pattern = [0, 2, 50];
+
+    private bool _firstActiveDone;
+    private Action? _stop;
+
+    private IVibration? Vibration => world.Services.Get<IVibration>();
+
+    protected override void OnEnable()
+    {
+        _onSound = SoundManager.In(world)?.IsSoundOn() ?? true;
+        if (!_firstActiveDone)
+        {
+            _firstActiveDone = true;
+            setVibrationLevel();
+            Vibration?.Cancel();
+        }
+        UpdateUI();
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.E_SETTING);
+        if (goVibration is { IsAlive: true }) goVibration.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (world.Input.GetBackUp) onClick_BackUI();
+    }
+
+    public void UpdateUI()
+    {
+        if (goSoundOn is { IsAlive: true }) goSoundOn.SetActive(_onSound);
+        if (goSoundOff is { IsAlive: true }) goSoundOff.SetActive(!_onSound);
+        if (goVibrationLevelText != null) goVibrationLevelText.text = _vibration_level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void setVibrationLevel()
+    {
+        _vibration_level = DataManager.In(world)?.GetVibrationLevel() ?? 0;
+        SetPattern();
+    }
+
+    private void SetPattern()
+    {
+        _vibration_pattern[0] = 0;
+        _vibration_pattern[1] = _vibration_level * 10L;
+        _vibration_pattern[2] = 120L - _vibration_level * 20L;
+    }
+
+    public void onClick_VibrationLevelPlus() => ChangeVibration(+1);
+    public void onClick_VibrationLevelMinus() => ChangeVibration(-1);
+
+    private void ChangeVibration(int step)
+    {
+        _stop ??= StopVibration;
+        CancelInvoke(_stop);
+        _vibration_level = Math.Clamp(_vibration_level + step, DataManager.VIBRATION_MIN_LEVEL, DataManager.VIBRATION_MAX_LEVEL);
+        UpdateUI();
+        DataManager.In(world)?.SetVibrationLevel(_vibration_level);
+        SetPattern();
+        if (_vibration_level > 0)
+        {
+            Vibration?.Vibrate(_vibration_pattern, 0);
+            Invoke(_stop, PreviewSeconds, realTime: true);
+        }
+        else if (step < 0) Vibration?.Cancel();
+    }
+
+    public void StopVibration() => Vibration?.Cancel();
+
+    public void onClick_SoundToggle()
+    {
+        _onSound = !_onSound;
+        UpdateUI();
+        SoundManager.In(world)?.SetSoundOn(_onSound);
+        AnalyticsManager.In(world)?.SendEvent(_onSound ? eAnalyticsType.B_SOUND_ON : eAnalyticsType.B_SOUND_OFF);
+    }
+
+    public void onClick_BackUI() => UI_Manager.In(world)?.Set_State(UI_State.Play);
+}
+
+/// <summary>The character panel until the character selection arrives: a back button (and the back key) to the start screen.</summary>
+public sealed class Comp_CharacterPlaceholder : Component, ICharacterScreen
+{
+    public void UpdateUI() { }
+
+    protected override void Update()
+    {
+        if (world.Input.GetBackUp) onClick_Back();
+    }
+
+    public void onClick_Back() => UI_Manager.In(world)?.Set_State(UI_State.Play);
+}
+
+/// <summary>The stage result panel until the stage results arrive: continue leads through the result state back to the start screen.</summary>
+public sealed class Comp_LevelResultPlaceholder : Component
+{
+    public void onClick_Continue()
+    {
+        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
+        UI_Manager.In(world)?.Set_State(UI_State.Result);
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Tumblerock.Engine;
+using static Tumblerock.Game.UiKit;
+
+namespace Tumblerock.Game;
+
+/// <summary>
+/// Builds the main scene's canvas (reference 1280×720, matching width and height halfway) and the nine
+/// panels under the UI switch. Everything is anchored to an edge or corner so it fits landscape and
+/// portrait windows; the widest row is kept under 720 units.
+/// </summary>
+public static class JumpUi
+{
+    public const string CanvasName = "Canvas";
+
+    public static uiList Build(GameWorld world)
+    {
+        var canvasObject = world.CreateObject(CanvasName);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1280, 720);
+        canvas.matchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        var root = canvasObject.transform;
+        var toast = BuildToast(world, root);
+        return new uiList
+        {
+            goMainUI = MainPanel(world, root),
+            goGameUI = HudPanel.Build(world, root),
+            goPlayUI = PlayPanel.Build(world, root, toast),
+            goResultUI = ResultPanel(world, root),
+            goSettingUI = SettingPanel(world, root),
+            goPauseUI = PausePanel(world, root),
+            goChracterUI = CharacterPanel(world, root),
+            goItemUI = ItemPanel(world, root),
+            goResultLevelUI = StageResultPanel(world, root),
+        };
+    }
+
+    private static Toast BuildToast(GameWorld world, Transform root)
+    {
+        var go = Node(world, "Toast", root, BottomCenter, new Vector2(0, 40), new Vector2(680, 110));
+        var img = Image(go, Rounded, Ink.WithAlpha(0.88f), raycast: true, shadow: true);
+        img.outlineColor = Rgba.White.WithAlpha(0.6f);
+        var text = Text(world, "text", go.transform, Center, Vector2.Zero, new Vector2(640, 96), "", 28, Rgba.White, outline: false);
+        var toast = go.AddComponent<Toast>();
+        toast.text = text;
+        go.AddComponent<UiButton>().AddListener(toast.Hide);
+        go.SetActive(false);
+        return toast;
+    }
+
+    private static GameObject MainPanel(GameWorld world, Transform root)
+    {
+        var panel = Panel(world, "Main UI", root);
+        Image(Stretched(world, "backdrop", panel.transform), null, Sky.WithAlpha(0.6f), raycast: true);
+        Text(world, "title", panel.transform, TopCenter, new Vector2(0, -90), new Vector2(680, 140), "TUMBLEROCK", 96, Rgba.White);
+        var play = Button(world, "play", panel.transform, Center, Vector2.Zero, new Vector2(320, 140), Mint, Phrase(world, "Play"), 56, UiKit.Play);
+        play.AddListener(() => UI_Manager.In(world)?.Set_State("Play"));
+        return panel;
+    }
+
+    private static GameObject ResultPanel(GameWorld world, Transform root)
+    {
+        var panel = Panel(world, "Result UI", root);
+        var result = Node(world, "result", panel.transform, Center, Vector2.Zero, new Vector2(600, 300));
+        Image(result, Rounded, Cream, shadow: true).outlineColor = Rgba.White;
+        Text(world, "title", result.transform, TopCenter, new Vector2(0, -30), new Vector2(540, 80), Phrase(world, "GameOver"), 56, Berry);
+        var top = Text(world, "best", result.transform, Center, new Vector2(0, -10), new Vector2(540, 60), "", 40, Ink, outline: false);
+        var current = Text(world, "score", result.transform, BottomCenter, new Vector2(0, 40), new Vector2(540, 80), "", 64, Peach);
+
+        var cont = Node(world, "continue", panel.transform, Center, Vector2.Zero, new Vector2(620, 440));
+        Image(cont, Rounded, Cream, raycast: true, shadow: true).outlineColor = Rgba.White;
+        Text(world, "title", cont.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Continue"), 60, Sky);
+        var ring = Image(world, "countdown_ring", cont.transform, Center, new Vector2(0, 30), new Vector2(160, 160), Ring, Lemon);
+        ring.fillMethod = FillMethod.Radial360;
+        var count = Text(world, "countdown", cont.transform, Center, new Vector2(0, 30), new Vector2(120, 120), "5", 72, Ink, outline: false);
+        var skip = Button(world, "no_thanks", cont.transform, BottomCenter, new Vector2(0, 36), new Vector2(320, 90), Greyed, Phrase(world, "NoThanks"), 36);
+        cont.SetActive(false);
+
+        var comp = panel.AddComponent<Comp_Result>();
+        comp.goResult = result;
+        comp.goContinue = cont;
+        comp.tTopRecord = top;
+        comp.tCurrentRecord = current;
+        comp.continue_CountdownText = count;
+        comp.continue_CountdownImage = ring;
+        skip.AddListener(comp.onClick_SkipWatchVideoForContinue);
+        return panel;
+    }
+
+    private static GameObject SettingPanel(GameWorld world, Transform root)
+    {
+        var panel = Panel(world, "Setting UI", root);
+        var card = Card(world, panel.transform, new Vector2(640, 520), Cream);
+        Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Settings"), 60, Sky);
+        var comp = panel.AddComponent<Comp_Setting>();
+
+        Text(world, "sound_label", card.transform, Center, new Vector2(-140, 90), new Vector2(260, 70), Phrase(world, "Sound"), 40, Ink, TextAnchor.MiddleLeft, outline: false);
+        var on = Button(world, "sound_on", card.transform, Center, new Vector2(150, 90), new Vector2(220, 84), Mint, Phrase(world, "On"), 34, UiKit.Sound);
+        var off = Button(world, "sound_off", card.transform, Center, new Vector2(150, 90), new Vector2(220, 84), Greyed, Phrase(world, "Off"), 34, SoundOff);
+        on.AddListener(comp.onClick_SoundToggle);
+        off.AddListener(comp.onClick_SoundToggle);
+
+        var vib = Node(world, "vibration", card.transform, Center, new Vector2(0, -30), new Vector2(560, 90));
+        Text(world, "label", vib.transform, MiddleLeft, new Vector2(20, 0), new Vector2(250, 70), Phrase(world, "Vibration"), 40, Ink, TextAnchor.MiddleLeft, outline: false);
+        var minus = Button(world, "minus", vib.transform, MiddleRight, new Vector2(-200, 0), new Vector2(84, 84), Peach, "", 30, UiKit.Minus, Circle);
+        var level = Text(world, "level", vib.transform, MiddleRight, new Vector2(-120, 0), new Vector2(70, 70), "0", 44, Ink, outline: false);
+        var plus = Button(world, "plus", vib.transform, MiddleRight, new Vector2(-10, 0), new Vector2(84, 84), Mint, "", 30, UiKit.Plus, Circle);
+        minus.AddListener(comp.onClick_VibrationLevelMinus);
+        plus.AddListener(comp.onClick_VibrationLevelPlus);
+
+        var back = Button(world, "back", card.transform, BottomCenter, new Vector2(0, 36), new Vector2(280, 90), Sky, Phrase(world, "Back"), 38, UiKit.Back);
+        back.AddListener(comp.onClick_BackUI);
+        comp.goSoundOn = on.gameObject;
+        comp.goSoundOff = off.gameObject;
+        comp.goVibration = vib;
+        comp.goVibrationLevelText = level;
+        return panel;
+    }
+
+    private static GameObject PausePanel(GameWorld world, Transform root)
+    {
+        var panel = Panel(world, Comp_Pause.ObjectName, root);
+        Image(Stretched(world, "backdrop", panel.transform), null, Shade, raycast: true);
+        Text(world, "title", panel.transform, TopCenter, new Vector2(0, -110), new Vector2(680, 120), Phrase(world, "Paused"), 88, Rgba.White);
+        var resume = Button(world, "resume", panel.transform, Center, new Vector2(0, -20), new Vector2(360, 140), Mint, Phrase(world, "Resume"), 52, UiKit.Play);
+        var count = Node(world, "countdown", panel.transform, Center, new Vector2(0, -20), new Vector2(220, 220));
+        Image(count, Circle, Lemon, shadow: true).outlineColor = Rgba.White;
+        var text = Text(world, "text", count.transform, Center, Vector2.Zero, new Vector2(200, 200), "3", 120, Rgba.White);
+        count.SetActive(false);
+        var comp = panel.AddComponent<Comp_Pause>();
+        comp.resumeGo = resume.gameObject;
+        comp.resumeTextGo = count;
+        comp.resumeText = text;
+        resume.AddListener(comp.onClick_Resume);
+        return panel;
+    }
+
+    private static GameObject CharacterPanel(GameWorld world, Transform root)
+    {
+        var panel = Panel(world, "Character UI", root);
+        var card = Card(world, panel.transform, new Vector2(620, 400), Cream);
+        Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Characters"), 60, Peach);
+        Image(world, "icon", card.transform, Center, new Vector2(0, 20), new Vector2(110, 110), UiKit.Character, Lemon);
+        Text(world, "soon", card.transform, Center, new Vector2(0, -70), new Vector2(560, 60), Phrase(world, "ComingSoon"), 38, Ink, outline: false);
+        var holder = world.CreateObject("selection", panel.transform);
+        var comp = holder.AddComponent<Comp_CharacterPlaceholder>();
+        Button(world, "back", card.transform, BottomCenter, new Vector2(0, 30), new Vector2(260, 84), Sky, Phrase(world, "Back"), 36, UiKit.Back)
+            .AddListener(comp.onClick_Back);
+        return panel;
+    }
+
+    private static GameObject ItemPanel(GameWorld world, Transform root)
+    {
+        var panel = Panel(world, "Item UI", root);
+        var card = Node(world, "card", panel.transform, TopCenter, new Vector2(0, -60), new Vector2(620, 150));
+        Image(card, Rounded, Cream, shadow: true).outlineColor = Rgba.White;
+        Image(world, "star", card.transform, MiddleLeft, new Vector2(40, 0), new Vector2(90, 90), Star, Lemon);
+        var name = Text(world, "name", card.transform, Center, new Vector2(50, 0), new Vector2(460, 110), "", 48, Peach);
+        var comp = panel.AddComponent<Comp_Item>();
+        comp._got_item_name = name;
+        return panel;
+    }
+
+    private static GameObject StageResultPanel(GameWorld world, Transform root)
+    {
+        var panel = Panel(world, "Result_Stage UI", root);
+        var card = Card(world, panel.transform, new Vector2(620, 400), Cream);
+        Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "StageResult"), 56, Sky);
+        Image(world, "flag", card.transform, Center, new Vector2(0, 20), new Vector2(110, 110), Flag, Mint);
+        var comp = panel.AddComponent<Comp_LevelResultPlaceholder>();
+        Button(world, "continue", card.transform, BottomCenter, new Vector2(0, 30), new Vector2(300, 90), Mint, Phrase(world, "Next"), 38, UiKit.Play)
+            .AddListener(comp.onClick_Continue);
+        return panel;
+    }
+}
