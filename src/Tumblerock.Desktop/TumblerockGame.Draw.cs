@@ -111,7 +111,7 @@ public sealed partial class TumblerockGame
     {
         if (_bench == null || _bench.Current != Bench.BenchRun.Phase.Done || _benchReported) return;
         _benchReported = true;
-        Console.WriteLine(_bench.Report(w, h, _scene.Lists.Renderers.Count, _scene.DrawnMeshes));
+        Console.WriteLine(_bench.Report(w, h, _scene.Lists.Renderers.Count, _scene.DrawnMeshes, _scene.DrawnTriangles));
         Exit();
     }
 }

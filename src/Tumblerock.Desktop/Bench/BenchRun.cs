@@ -10,7 +10,11 @@ namespace Tumblerock.Desktop.Bench;
 /// </summary>
 public sealed class BenchRun
 {
-    public const int WarmUp = 60;
+    /// <summary>
+    /// Frames before each measured phase. Long enough (5 s of game time) for the demo gauge's text to
+    /// pass every value, so FontStashSharp's glyph and kerning caches are full before bytes are counted.
+    /// </summary>
+    public const int WarmUp = 300;
     public enum Phase { BareWarmUp, Bare, SceneWarmUp, Scene, Done }
 
     private readonly int _frames;
@@ -49,7 +53,7 @@ public sealed class BenchRun
         Current++;
     }
 
-    public string Report(int width, int height, int meshes, int drawnMeshes)
+    public string Report(int width, int height, int meshes, int drawnMeshes, int triangles)
     {
         var c = CultureInfo.InvariantCulture;
         double bytes = (_allocEnd - _allocStart) / (double)_frames;
@@ -58,7 +62,7 @@ public sealed class BenchRun
         return string.Create(c,
             $"bench {width}x{height}, {_frames} frames each, vsync off\n" +
             $"  bare clear+present: mean {_bare.Mean:0.000} ms, median {_bare.Median:0.000} ms\n" +
-            $"  scene ({meshes} meshes, {drawnMeshes} drawn, UI panel): mean {_scene.Mean:0.000} ms, median {_scene.Median:0.000} ms\n" +
+            $"  scene ({meshes} meshes, {drawnMeshes} drawn, {triangles} triangles, UI panel): mean {_scene.Mean:0.000} ms, median {_scene.Median:0.000} ms\n" +
             $"  ratio scene/bare: mean {ratioMean:0.00}x, median {ratioMedian:0.00}x\n" +
             $"  allocated per scene frame: {bytes:0.#} B");
     }

@@ -117,7 +117,7 @@ public static class DemoScene
 
     private static int ExtraStone(GameWorld world, int i)
     {
-        _extra ??= MeshBuilder.RoundedBox(new Vector3(1.2f, 0.6f, 1.2f), 0.2f);
+        _extra ??= MeshBuilder.RoundedBox(new Vector3(1.2f, 0.6f, 1.2f), 0.2f, null, segments: 1);
         var go = world.CreateObject($"Extra{i}");
         int col = i % 10, row = i / 10;
         go.transform.position = new Vector3((col - 4.5f) * 2.2f, -2.5f - (row % 2) * 0.4f, 4 + row * 2.4f);

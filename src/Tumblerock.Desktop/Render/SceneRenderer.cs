@@ -37,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneLists Lists => _lists;
     /// <summary>Meshes drawn in the last frame (after culling).</summary>
     public int DrawnMeshes { get; private set; }
+    public int DrawnTriangles { get; private set; }
 
     /// <summary>The camera that drew the window last frame and its matrices (for 3D labels).</summary>
     public Camera? MainCamera { get; private set; }
@@ -70,6 +71,7 @@ public sealed class SceneRenderer : IDisposable
     {
         bool any = false;
         DrawnMeshes = 0;
+        DrawnTriangles = 0;
         MainCamera = null;
         foreach (var cam in _lists.Cameras)
         {
@@ -248,6 +250,7 @@ public sealed class SceneRenderer : IDisposable
         _effect.CurrentTechnique.Passes[0].Apply();
         _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, gpu.PrimitiveCount);
         DrawnMeshes++;
+        DrawnTriangles += gpu.PrimitiveCount;
     }
 
     private void DrawEffects(GameWorld world, Camera cam, in XMatrix view, in XMatrix proj, Transform camT)

@@ -65,7 +65,7 @@ public sealed class MeshBuilder
     /// A box with rounded edges and corners of radius <paramref name="bevel"/> (clamped below half the
     /// smallest side); <paramref name="segments"/> steps per rounded edge.
     /// </summary>
-    public static MeshData RoundedBox(Vector3 size, float bevel, Rgba? color = null, int segments = 3)
+    public static MeshData RoundedBox(Vector3 size, float bevel, Rgba? color = null, int segments = 2)
     {
         var c = color ?? Rgba.White;
         var h = size / 2;
