@@ -28,7 +28,7 @@ public static class CharactersPeople
          .MDot(2, 8, 6, Eye).MDot(1, 7, 6, Blush).Box(3, 7, 6, 4, 7, 6, Shade(PaleSkin, 0.8f))
          .Box(3, 9, 7, 4, 10, 7, Paper).Dot(3, 10, 7, Ink).Dot(4, 9, 7, Ink)                          // talisman
          .Box(0, 11, 0, 7, 11, 7, HatBlack).Box(2, 12, 2, 5, 12, 5, HatBlack).Paint(3, 12, 3, 4, 12, 4, Ink)   // hat and knob
-         .Box(1, 10, 1, 6, 10, 1, HatBlack);
+         .Box(1, 8, 1, 6, 10, 1, HatBlack).Box(3, 6, 0, 4, 9, 0, HatBlack).Box(3, 5, 0, 4, 5, 0, Ink);   // hair and queue
         // Arms held out straight in front.
         var arm = new CharacterSculpt(2, 2, 5).Box(0, 0, 0, 1, 1, 3, color).Paint(0, 0, 3, 1, 1, 3, trim).Box(0, 0, 4, 1, 0, 4, PaleSkin);
         var leg = new CharacterSculpt(2, 2, 2).Box(0, 0, 0, 1, 1, 1, HatBlack);

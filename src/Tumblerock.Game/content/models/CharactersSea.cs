@@ -26,8 +26,8 @@ public static class CharactersSea
          .Box(2, 0, 1, 5, 1, 1, fan).Box(1, 0, 0, 6, 0, 0, fan).Dot(3, 1, 0, fan).Dot(4, 1, 0, fan)   // tail fan
          .Paint(2, 2, 5, 5, 2, 11, belly)
          .MBox(2, 7, 10, 2, 7, 10, stripe).MDot(2, 8, 10, Eye).MDot(2, 9, 10, EyeShine)              // eyes on stalks
-         .MDot(3, 6, 12, stripe).MDot(3, 7, 13, stripe).MDot(3, 8, 13, stripe).MDot(3, 9, 12, stripe)   // antennae sweeping back
-         .MDot(3, 10, 11, stripe).MBox(3, 10, 7, 3, 10, 10, stripe).MDot(3, 9, 6, stripe)
+         .MDot(1, 6, 12, stripe).MDot(1, 7, 13, stripe).MDot(1, 8, 13, stripe).MDot(1, 9, 12, stripe)   // antennae sweeping back
+         .MDot(1, 10, 11, stripe).MBox(1, 10, 4, 1, 10, 10, stripe).MDot(1, 9, 3, stripe).MDot(1, 8, 2, stripe)
          .MDot(2, 1, 6, stripe).MDot(2, 0, 6, stripe).MDot(2, 1, 8, stripe).MDot(2, 0, 8, stripe)   // little legs
          .MDot(2, 1, 10, stripe).MDot(2, 0, 10, stripe)
          .MDot(1, 4, 10, color).MDot(1, 3, 11, Blush);
@@ -41,15 +41,17 @@ public static class CharactersSea
     {
         var ridge = Shade(color, 0.85f);
         var lip = Accent(color, 0.2f);
-        var s = new CharacterSculpt(12, 9, 11);
-        s.Box(1, 0, 1, 10, 2, 9, color).MCarve(1, 0, 1, 2, 0, 9).Carve(1, 0, 1, 10, 0, 1).Carve(1, 0, 9, 10, 0, 9)
-         .Box(2, 3, 1, 9, 3, 7, Flesh).Box(2, 3, 0, 9, 4, 2, ridge)                               // soft inside, hinge
-         .Box(4, 3, 6, 5, 4, 7, Pearl)                                                            // a pearl on the tongue
-         .Box(1, 4, 1, 10, 7, 10, color).MCarve(1, 4, 8, 10, 4, 10).MCarve(1, 7, 1, 1, 7, 10).Carve(1, 7, 1, 10, 7, 1)
-         .Box(3, 8, 3, 8, 8, 8, color)
-         .Paint(1, 4, 10, 10, 7, 10, lip).Paint(1, 2, 9, 10, 2, 9, lip);
-        for (int x = 2; x <= 9; x += 2) s.Paint(x, 1, 1, x, 8, 10, ridge);                         // radial ridges
-        s.MDot(3, 6, 10, Eye).MDot(3, 7, 10, EyeShine).MDot(2, 5, 10, Blush);
+        var s = new CharacterSculpt(12, 9, 12);
+        // Two domed shells hinged at the back, open a crack at the front.
+        s.Box(3, 0, 2, 8, 0, 8, color).Box(2, 1, 1, 9, 1, 9, color).Box(1, 2, 1, 10, 2, 10, color)
+         .Box(2, 3, 1, 9, 3, 8, Flesh).Box(2, 3, 0, 9, 4, 2, ridge)                                    // soft inside, hinge
+         .Box(4, 3, 7, 5, 4, 8, Pearl)                                                                  // a pearl on the tongue
+         .Box(1, 4, 1, 10, 5, 10, color).MCarve(1, 4, 1, 1, 5, 1).MCarve(1, 4, 10, 1, 5, 10)
+         .Box(2, 6, 1, 9, 6, 9, color).Box(3, 7, 2, 8, 7, 8, color).Box(4, 8, 3, 7, 8, 7, color)
+         .Paint(1, 4, 10, 10, 4, 10, lip).Paint(1, 2, 10, 10, 2, 10, lip);
+        for (int x = 1; x <= 10; x += 2) s.Paint(x, 0, 0, x, 8, 11, ridge);                              // ridges fanning from the hinge
+        s.MPaint(1, 4, 10, 1, 5, 10, lip).Box(2, 3, 9, 9, 3, 9, Flesh)
+         .MDot(3, 5, 10, Eye).MDot(3, 6, 10, EyeShine).MDot(2, 4, 10, Blush);
         return new CharacterRigBuilder("clam", s, 0).Build();
     }
 
