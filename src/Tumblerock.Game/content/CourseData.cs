@@ -37,6 +37,7 @@ public sealed class StoneDef
     {
         get
         {
+            if (Look == StoneLook.Log && Destroy == eStoneDestroyType.SDT_Falling) return StoneLook.CrumblyLog;
             if (Look.HasValue) return Look.Value;
             if (Explode) return StoneLook.Bomb;
             if (RotationRange > 0) return StoneLook.Turner;

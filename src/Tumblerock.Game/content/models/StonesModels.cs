@@ -7,7 +7,7 @@ namespace Tumblerock.Game;
 public enum StoneStyle { Block, Cloud, Stump, Sandstone }
 
 /// <summary>What a stone shows about itself: plain, moving along an axis, turning, a bomb, crumbling, a goal.</summary>
-public enum StoneLook { Plain, Ground, Log, MoverX, MoverZ, MoverY, Turner, Bomb, Crumbly, Goal }
+public enum StoneLook { Plain, Ground, Log, MoverX, MoverZ, MoverY, Turner, Bomb, Crumbly, Goal, CrumblyLog }
 
 /// <summary>The colours of a theme's stones.</summary>
 public sealed record StonePalette(
@@ -36,7 +36,7 @@ public sealed class StonesModels
     /// <summary>Size and centre of the stone's box collider in its local space.</summary>
     public static (Vector3 size, Vector3 center) ColliderFor(StoneLook look)
     {
-        float h = look == StoneLook.Log ? 0.8f : BodyHeight;
+        float h = look is StoneLook.Log or StoneLook.CrumblyLog ? 0.8f : BodyHeight;
         return (new Vector3(1f, h + ColliderLip, 1f), new Vector3(0, (ColliderLip - h) / 2, 0));
     }
 
@@ -50,8 +50,8 @@ public sealed class StonesModels
 
     /// <summary>The glowing fuse on top of a bomb (drawn with its own emissive material).</summary>
     public MeshData Fuse() => _fuse ??= new MeshCombiner()
-        .Add(MeshBuilder.Sphere(0.11f, 10, 6), new Vector3(0, 0.11f, 0))
-        .Add(MeshBuilder.Cylinder(0.03f, 0.16f, 6), new Vector3(0, 0.26f, 0))
+        .Add(MeshBuilder.Sphere(0.15f, 10, 6), new Vector3(0, 0.13f, 0))
+        .Add(MeshBuilder.Cylinder(0.035f, 0.2f, 6), new Vector3(0, 0.33f, 0))
         .Build("stone_fuse");
 
     private static MeshData Build(StoneLook look, StonePalette p)
@@ -60,7 +60,11 @@ public sealed class StonesModels
         switch (look)
         {
             case StoneLook.Log:
-                AddLog(c, p);
+                AddLog(c, p, p.Top, p.Body);
+                break;
+            case StoneLook.CrumblyLog:
+                AddLog(c, p, p.Crumble, Shade(p.Crumble, 0.75f));
+                AddCracks(c, Shade(p.Crumble, 0.4f));
                 break;
             case StoneLook.Turner:
                 AddRound(c, p, p.Top, p.Body);
@@ -72,17 +76,16 @@ public sealed class StonesModels
                 c.Add(MeshBuilder.Box(new Vector3(1f, 0.08f, 1f)), new Vector3(0, -0.28f, 0), p.Glow);
                 break;
             case StoneLook.Crumbly:
-                AddBody(c, p, p.Crumble, Shade(p.Crumble, 0.8f));
+                AddShape(c, p, p.Crumble, Shade(p.Crumble, 0.8f));
                 AddCracks(c, Shade(p.Crumble, 0.45f));
                 break;
             case StoneLook.Goal:
-                AddBody(c, p, p.Goal, Shade(p.Goal, 0.75f));
+                AddShape(c, p, p.Goal, Shade(p.Goal, 0.75f));
                 AddChecker(c, p.Goal, Rgba.White);
                 break;
             default:
-                if (p.Style == StoneStyle.Stump) AddRound(c, p, p.Top, p.Body);
-                else AddBody(c, p, p.Top, p.Body);
-                if (look == StoneLook.Ground) c.Add(MeshBuilder.Box(new Vector3(1.01f, 0.05f, 1.01f)), new Vector3(0, -0.2f, 0), p.Accent);
+                AddShape(c, p, p.Top, p.Body);
+                if (look == StoneLook.Ground) AddBand(c, p, 0.05f, -0.2f, p.Accent);
                 break;
         }
         switch (look)
@@ -90,11 +93,25 @@ public sealed class StonesModels
             case StoneLook.MoverX: AddChevrons(c, Vector3.UnitX, p.Accent); break;
             case StoneLook.MoverZ: AddChevrons(c, Vector3.UnitZ, p.Accent); break;
             case StoneLook.MoverY:
-                c.Add(MeshBuilder.Box(new Vector3(1.02f, 0.1f, 1.02f)), new Vector3(0, -0.3f, 0), p.Accent);
+                AddBand(c, p, 0.1f, -0.3f, p.Accent);
                 c.Add(MeshBuilder.Cylinder(0.14f, 0.02f, 12), new Vector3(0, 0.01f, 0), p.Accent);
                 break;
         }
         return c.Build($"stone_{look}_{p.Style}");
+    }
+
+    /// <summary>The theme's stone shape: a round stump or a block.</summary>
+    private static void AddShape(MeshCombiner c, StonePalette p, Rgba top, Rgba body)
+    {
+        if (p.Style == StoneStyle.Stump) AddRound(c, p, top, body);
+        else AddBody(c, p, top, body);
+    }
+
+    /// <summary>A ring of colour around the body, round or square to follow the shape.</summary>
+    private static void AddBand(MeshCombiner c, StonePalette p, float height, float y, Rgba color)
+    {
+        if (p.Style == StoneStyle.Stump) c.Add(MeshBuilder.Cylinder(0.49f, height, 18), new Vector3(0, y, 0), color);
+        else c.Add(MeshBuilder.Box(new Vector3(1.01f, height, 1.01f)), new Vector3(0, y, 0), color);
     }
 
     private static void AddBody(MeshCombiner c, StonePalette p, Rgba top, Rgba body)
@@ -138,11 +155,11 @@ public sealed class StonesModels
     }
 
     /// <summary>A log lying across the course (along x) with light end caps and a patch of moss.</summary>
-    private static void AddLog(MeshCombiner c, StonePalette p)
+    private static void AddLog(MeshCombiner c, StonePalette p, Rgba ends, Rgba bark)
     {
         var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        c.Add(MeshBuilder.Cylinder(0.4f, 0.98f, 14), new Vector3(0, -0.4f, 0), across, Vector3.One, p.Body);
-        c.Add(MeshBuilder.Cylinder(0.36f, 1f, 14), new Vector3(0, -0.4f, 0), across, Vector3.One, p.Top);
+        c.Add(MeshBuilder.Cylinder(0.4f, 0.98f, 14), new Vector3(0, -0.4f, 0), across, Vector3.One, bark);
+        c.Add(MeshBuilder.Cylinder(0.36f, 1f, 14), new Vector3(0, -0.4f, 0), across, Vector3.One, ends);
         c.Add(MeshBuilder.Sphere(0.2f, 8, 5), new Vector3(0.15f, -0.02f, 0), Quaternion.Identity, new Vector3(1.5f, 0.4f, 1f), p.Accent);
     }
 
