@@ -56,6 +56,7 @@ public static class GameBoot
         GameContext.Current = world;
         RegisterPlatform(world, options);
         world.Services.Set(options);
+        CharacterModelLibrary.Register(world);
         var content = GameContent.Load(world, options.ContentRoot);
         world.Services.Set(content);
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
