@@ -1,19 +1,205 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tumblerock.Engine;
+
 namespace Tumblerock.Game;
 
 public partial class ControllerJumper
 {
-    /// <summary>The continue offer between the two heights; true when it was made this frame.</summary>
-    protected virtual bool TryOfferContinue(float y) => false;
+    public const float SafePlaceBehind = 0.5f;
+    public const float SafePlaceRange = 10f;
+    public const float SafePlaceHeight = 1.5f;
+    public const float DestinationAhead = 9.5f;
+    public const int CharacterLayer = 30;
+    public const string DeathJumpStone = "I_DEATH_JUMP_STONE";
+    public const string DeathJumpStonePos = "I_DEATH_JUMP_STONE_POS";
+    public const string DeathJumpDestStone = "I_DEATH_JUMP_DEST_STONE";
+    public const string DeathJumpDistance = "I_DEATH_JUMP_DISTANCE";
 
-    /// <summary>Ends the run, once: the death event, then the result screen.</summary>
+    private readonly List<SteppingStone> _death_stones = new();
+
+    /// <summary>
+    /// The continue offer between the two heights, once per run and only with a rewarded video ready;
+    /// true when it was made this frame.
+    /// </summary>
+    protected virtual bool TryOfferContinue(float y)
+    {
+        if (_is_continue_play_asked || y >= Height_Continue || !JumperLinks.IsNeedToContinuePopup(world)) return false;
+        UpdateScoreBackToLast();
+        _is_continue_play_asked = true;
+        _can_hit_item_balloon = false;
+        MySound?.Play_Death();
+        AskBeforeKillMe();
+        SetAnim(AnimJumpHigh, false);
+        SetAnim(AnimJumpFly, false);
+        SetAnim(AnimJumpReady, false);
+        SetAnim(AnimGoIdle, true);
+        return true;
+    }
+
+    /// <summary>Ends the run, once: records and reports it, then the result state reloads the main scene.</summary>
     public void KillMe()
     {
         if (_dead) return;
         _myEvent_Death?.Invoke();
         _dead = true;
+        LogForDeadPosition();
         JumperLinks.EndRun(world);
+        SendAnalyticsEventForGameEndInfo();
+        // The leaderboard report needs a social manager that can post scores; none exists on this build.
         StopJumpChargingEffect();
-        DataManager.In(world)?.PlusGamePlayNumber();
+        CountForInterstitial();
+        var data = DataManager.In(world);
+        data?.PlusGamePlayNumber();
+        var gm = GameManager.In(world);
+        if (data != null && gm != null && gm.CurrentEagleLevel == GameManager.MAX_EAGLE_LEVEL) data.ConditionGoldenEagleNum++;
+        gm?.ResetHelperLineeByAdsTimer();
         count_help_line = number_of_help_line;
+    }
+
+    /// <summary>Stage games always count towards the interstitial; endless games from the minimum score on.</summary>
+    private void CountForInterstitial()
+    {
+        var gm = GameManager.In(world);
+        if (gm == null) return;
+        if (IsStageMode || _score_current >= (GameDynamics.In(world)?.MinimumScoreToCountPlayNumber ?? 0))
+            gm.PlusPlayCountForInterstitial();
+    }
+
+    private bool IsStageMode => DataManager.In(world)?.IsStageMode() ?? false;
+
+    /// <summary>Shows the continue offer and waits for its outcome.</summary>
+    public void AskBeforeKillMe()
+    {
+        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
+        UI_Manager.In(world)?.Set_State(UI_State.Result_Continue);
+        ResetJumpProperty();
+        RemoveExplosionSetup();
+        StopJumpChargingEffect();
+        StartCoroutine(UpdateForSecondChance());
+    }
+
+    /// <summary>Polls the offer's outcome once a frame, from the frame after it was made.</summary>
+    public IEnumerator UpdateForSecondChance()
+    {
+        while (true)
+        {
+            yield return null;
+            var gm = GameManager.In(world);
+            if (gm == null) yield break;
+            switch (gm.gameContinueState)
+            {
+                case eVideoForContinueGameState.VFCGS_TIMEOVER:
+                    gm.gameState = eGameState.GS_Play;
+                    UI_Manager.In(world)?.Set_State(UI_State.Game);
+                    yield break;
+                case eVideoForContinueGameState.VFCGS_CANCELED:
+                    gm.gameState = eGameState.GS_Play;
+                    yield break;
+                case eVideoForContinueGameState.VFCGS_FINISHED:
+                    UI_Manager.In(world)?.Set_State(UI_State.Pause);
+                    MoveCharacterToSafePlace();
+                    _is_exploded = false;
+                    SetAnim(AnimJumpReady, false);
+                    world.Time.TimeScale = 1f;
+                    _hit_collider_prev = null;
+                    gameObject.layer = CharacterLayer;
+                    yield return null;
+                    world.FindIncludingInactive(Comp_Pause.ObjectName)?.GetComponent<Comp_Pause>()?.onClick_Resume();
+                    if (DataManager.In(world) is { } data) data.ConditionContinueGameNum++;
+                    yield break;
+            }
+        }
+    }
+
+    /// <summary>Puts the character 1.5 units above the nearest live stone ahead and holds the moving stones there still.</summary>
+    public void MoveCharacterToSafePlace()
+    {
+        float from = transform.position.Z - SafePlaceBehind;
+        float to = from + SafePlaceRange;
+        var stone = Util.FindNearestStonePositionBetweenZ(world, from, to);
+        if (stone is { } p) transform.position = p + new Vector3(0, SafePlaceHeight, 0);
+        _hit_stone_prev_position = Vector3.Zero;
+        Util.PauseMovingStonesBetweenZ(world, from, to, true);
+        StartCoroutine(ResumeMovingStones());
+    }
+
+    public IEnumerator ResumeMovingStones()
+    {
+        while (JumperLinks.IsPaused(world)) yield return null;
+        float z = transform.position.Z;
+        Util.PauseMovingStonesBetweenZ(world, z - SafePlaceBehind, z + DestinationAhead, false);
+    }
+
+    public void ResetJumpProperty()
+    {
+        _speed_vertical = 0f;
+        _elapsed_time_pressed = 0f;
+        _velocity = Vector3.Zero;
+        _hit_stone = null;
+        _hit_stepping_stone = null;
+        _hit_stone_prev_position = Vector3.Zero;
+    }
+
+    /// <summary>Takes away the free body a bomb gave the character and gives it back its mover.</summary>
+    public void RemoveExplosionSetup()
+    {
+        var rb = GetComponent<Rigidbody>();
+        if (rb != null) world.Destroy(rb);
+        _rb = null;
+        var controller = MyCharacterController;
+        if (controller != null) controller.enabled = true;
+    }
+
+    /// <summary>Logs where the run ended and, in endless runs with both stones known, sends the death-jump event.</summary>
+    public void LogForDeadPosition()
+    {
+        if (IsStageMode) return;
+        var log = world.Log;
+        var judged = _center_hit_stone_prev != null && _center_hit_stone_prev.gameObject.IsAlive ? _center_hit_stone_prev : null;
+        if (judged != null)
+            log.Info("jump stone " + ParentName(judged) + " " + judged.localPosition.Z.ToString(CultureInfo.InvariantCulture));
+        else log.Info("no stone");
+        float z = transform.position.Z;
+        var destination = DestinationStone(z);
+        if (destination != null)
+            log.Info("destination stone " + ParentName(destination) + " " + (destination.position.Z - z).ToString(CultureInfo.InvariantCulture));
+        else log.Info("no near stone");
+        if (judged == null || destination == null) return;
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.E_GAME_DEATH,
+            (DeathJumpStone, ParentName(judged)),
+            (DeathJumpStonePos, judged.localPosition.Z.ToString(CultureInfo.InvariantCulture)),
+            (DeathJumpDestStone, ParentName(destination)),
+            (DeathJumpDistance, (z - judged.position.Z).ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>The stone with the smallest z in (z − 0.5, z + 9.5); of equal z, the lower one.</summary>
+    private Transform? DestinationStone(float z)
+    {
+        _death_stones.Clear();
+        world.FindObjectsOfType(_death_stones);
+        Transform? best = null;
+        foreach (var s in _death_stones)
+        {
+            if (!s.gameObject.activeInHierarchy) continue;
+            var p = s.transform.position;
+            if (p.Z <= z - SafePlaceBehind || p.Z >= z + DestinationAhead) continue;
+            if (best == null || p.Z < best.position.Z || (p.Z == best.position.Z && p.Y < best.position.Y)) best = s.transform;
+        }
+        _death_stones.Clear();
+        return best;
+    }
+
+    private static string ParentName(Transform stone) => stone.parent?.gameObject.name ?? "";
+
+    /// <summary>The run's end report: score and coins of this run under the theme's name, and the player's coins.</summary>
+    public void SendAnalyticsEventForGameEndInfo()
+    {
+        string theme = JumperLinks.CurrentTheme(world).ToString();
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.E_GAME,
+            ("I_TOTAL_SCORE_" + theme, _score_current.ToString(CultureInfo.InvariantCulture)),
+            ("I_ADDED_COIN_GAMEPLAY_" + theme, _total_coin_collected_in_game.ToString(CultureInfo.InvariantCulture)),
+            ("I_TOTAL_COINS", (DataManager.In(world)?.Coin ?? 0).ToString(CultureInfo.InvariantCulture)));
     }
 }

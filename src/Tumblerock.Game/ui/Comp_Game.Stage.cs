@@ -87,7 +87,7 @@ public sealed partial class Comp_Game
     {
         SoundManager.In(world)?.SetBGMSpeed(1f);
         if (FailedGetCharacterSound != null) SoundManager.In(world)?.PlaySFX(FailedGetCharacterSound);
-        (Game?.Jumper as IStageTimeOut)?.TimedUpStageMode();
+        (Game?.JumperScores as IStageTimeOut)?.TimedUpStageMode();
     }
 
     public void CompletedTimerMode()
