@@ -18,7 +18,11 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Screen points tried for the press (one that is over the UI is replaced by the next).</summary>
     private static readonly Vector2[] PressPoints = { new(0.5f, 0.62f), new(0.3f, 0.75f), new(0.7f, 0.45f) };
-    private const float MaxHoldSeconds = 4f;
+    private const float MaxHoldSeconds = 3f;
+    /// <summary>Misjudged jumps per jump at skill 0 (the rate falls with the square of the skill missing).</summary>
+    private const float MisjudgeRate = 0.12f;
+    /// <summary>Below this much life left on the stone under the character, the best reachable landing will do.</summary>
+    private const float UrgentLife = 0.8f;
     private const float ReachAhead = 6.5f;
     private const float MinAhead = 0.6f;
 
@@ -33,6 +37,8 @@ public sealed class AutoPlayer : Component
     private SteppingStone? _target;
     private Vector3 _targetPrev;
     private Vector3 _targetVelocity;
+    private Vector3 _ownPrev;
+    private Vector3 _ownVelocity;
     private Transform? _lastStone;
     private int _lastPerfect;
     private int _startCooldown;
@@ -136,10 +142,13 @@ public sealed class AutoPlayer : Component
         if (_target == null) return;
         _targetPrev = _target.transform.position;
         _targetVelocity = Vector3.Zero;
+        _ownPrev = j.transform.position;
+        _ownVelocity = Vector3.Zero;
         _heldFor = 0;
         float sloppiness = 1f - Math.Clamp(Skill, 0f, 1f);
-        _releaseDelay = world.Random.Value < sloppiness ? 1 + world.Random.Range(0, 1 + (int)MathF.Round(sloppiness * 5f)) : 0;
-        _aimOffset = world.Random.Value < sloppiness * sloppiness
+        // A late release costs about 0.13 units per frame; a misjudged gap is off by half a stone or more.
+        _releaseDelay = world.Random.Value < sloppiness * 0.8f ? 1 + world.Random.Range(0, 1 + (int)MathF.Round(sloppiness * 4f)) : 0;
+        _aimOffset = world.Random.Value < sloppiness * sloppiness * MisjudgeRate
             ? new Vector3(0, 0, world.Random.Range(0.4f, 0.9f) * (world.Random.Value < 0.5f ? -1f : 1f))
             : Vector3.Zero;
         SetPointer(true);
@@ -178,6 +187,9 @@ public sealed class AutoPlayer : Component
         var tp = target.transform.position;
         if (dt > 0) _targetVelocity = (tp - _targetPrev) / dt;
         _targetPrev = tp;
+        var own = j.transform.position;
+        if (dt > 0) _ownVelocity = (own - _ownPrev) / dt;
+        _ownPrev = own;
         if (j.ButtonState == eMouseButtonState.MBS_None && _heldFor > 3 * dt)
         {
             // The press did not start a charge (a UI element under the point): try another point.
@@ -189,12 +201,15 @@ public sealed class AutoPlayer : Component
         if (!j.IsCharging) return;
         var tuning = JumpTuning.From(GameDynamics.In(world), dt);
         float charge = j.ElapsedTimePressedForJump;
-        float step = dt * (j.IsJumpForceIncreasing ? 1f : -1f);
-        float eNow = Error(j, charge, tp, tuning);
-        float eNext = Error(j, MathF.Max(0, charge + step), tp, tuning);
+        float eNow = Error(j, charge, tp, 0, tuning);
+        float eLater = BestLaterError(j, charge, tp, tuning);
         float tolerance = Tolerance(target);
-        bool best = eNow <= eNext && eNow < tolerance;
-        bool timeUp = _heldFor > MaxHoldSeconds && eNow <= eNext;
+        // Release on the frame that is at least as good as any later frame of the swing.
+        bool best = eNow <= eLater + 0.01f && eNow < tolerance;
+        var under = j.HitSteppingStone;
+        bool urgent = under != null && under.IsSelfDestroyStarted && under.LifeCurrent < UrgentLife;
+        bool timeUp = (_heldFor > MaxHoldSeconds || urgent) && eNow <= eLater + 0.01f;
+        if (under != null && under.IsSelfDestroyStarted && under.LifeCurrent < 0.25f) timeUp = true;
         if (best || timeUp || _releaseDelay < 0)
         {
             if (_releaseDelay > 0) { _releaseDelay = -_releaseDelay; return; }
@@ -216,13 +231,32 @@ public sealed class AutoPlayer : Component
         return MathF.Max(0.2f, half - 0.15f);
     }
 
-    /// <summary>How far from the target's centre (at landing time) a release with this charge lands.</summary>
-    private float Error(ControllerJumper j, float charge, Vector3 target, in JumpTuning tuning)
+    /// <summary>The best error over the rest of one swing of the charge (up to the maximum and back down).</summary>
+    private float BestLaterError(ControllerJumper j, float charge, Vector3 target, in JumpTuning tuning)
     {
-        var from = j.transform.position;
+        float jumpMax = GameDynamics.In(world)?.JumpMax ?? 0.6f;
+        bool rising = j.IsJumpForceIncreasing;
+        float c = charge, best = float.MaxValue;
+        int frames = (int)MathF.Ceiling(2f * jumpMax / tuning.Dt) + 2;
+        for (int k = 1; k <= frames; k++)
+        {
+            // The jumper flips direction on the frame after the charge passes the maximum or reaches 0.
+            if (rising && c > jumpMax) rising = false;
+            else if (!rising && c <= 0) rising = true;
+            c = MathF.Max(0, c + (rising ? tuning.Dt : -tuning.Dt));
+            best = MathF.Min(best, Error(j, c, target, k, tuning));
+        }
+        return best;
+    }
+
+    /// <summary>How far from the target's centre (at landing time) a release with this charge, <paramref name="framesFromNow"/> frames from now, lands.</summary>
+    private float Error(ControllerJumper j, float charge, Vector3 target, int framesFromNow, in JumpTuning tuning)
+    {
+        // Standing on a moving stone carries the character until the release.
+        var from = j.transform.position + _ownVelocity * (framesFromNow * tuning.Dt);
         float dh = target.Y - from.Y;
         if (!JumpPrediction.LandingPoint(from, j.transform.forward, charge, dh, tuning, out var landing, out int frames)) return float.MaxValue;
-        var at = target + _targetVelocity * (frames * tuning.Dt) + _aimOffset;
+        var at = target + _targetVelocity * ((frames + framesFromNow) * tuning.Dt) + _aimOffset;
         float dx = landing.X - at.X, dz = landing.Z - at.Z;
         return MathF.Sqrt(dx * dx + dz * dz);
     }

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game;
+
+/// <summary>What to simulate.</summary>
+public sealed record SimOptions
+{
+    public float Seconds { get; init; } = 600f;
+    public int Seed { get; init; } = 1;
+    /// <summary>Let the autoplayer play; otherwise the game idles on its start screen.</summary>
+    public bool Bot { get; init; }
+    public float Skill { get; init; } = 0.9f;
+    /// <summary>The data folder; null uses a fresh temporary folder removed afterwards, so no player's save is touched.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Play numbered stages; otherwise the endless run (the player record's stage mode is switched off).</summary>
+    public bool StageMode { get; init; }
+    /// <summary>Frames at the start left out of the timing and allocation figures.</summary>
+    public int WarmUpFrames { get; init; } = 600;
+}
+
+/// <summary>The figures of one simulation.</summary>
+public sealed record SimResult(
+    long frames, int runs, int best_score, int landings, int perfects, int max_perfect_chain,
+    double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, int exceptions);
+
+/// <summary>
+/// Boots the whole game without a window and steps it at the fixed 60 Hz for a span of game time,
+/// optionally with the autoplayer, measuring each frame's cost and allocations.
+/// </summary>
+public static class HeadlessSim
+{
+    /// <summary>Exceptions written to the progress output (all are counted).</summary>
+    public const int MaxReportedExceptions = 5;
+
+    public static SimResult Run(SimOptions options, TextWriter? progress = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        string? temp = null;
+        var dataDir = options.DataDir;
+        if (dataDir == null)
+        {
+            temp = Path.Combine(Path.GetTempPath(), "tumblerock-sim-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(temp);
+            dataDir = temp;
+        }
+        AutoPlayer? bot = null;
+        var world = GameBoot.Create(new GameBootOptions
+        {
+            DataDir = dataDir,
+            Seed = options.Seed,
+            Headless = true,
+            AutoPlayer = options.Bot,
+            AutoPlayerSkill = options.Skill,
+            AutoPlayerFactory = options.Bot ? (_, _) => bot = new AutoPlayer { Skill = options.Skill } : null,
+        });
+        try
+        {
+            world.Audio.RecordCapacity = 0;
+            world.Log.KeepLast = 0;
+            UseMode(world, options.StageMode);
+            return Step(world, options, () => bot, progress);
+        }
+        finally
+        {
+            GameBoot.Shutdown(world);
+            if (temp != null)
+            {
+                try { Directory.Delete(temp, recursive: true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    private static SimResult Step(GameWorld world, SimOptions options, Func<AutoPlayer?> bot, TextWriter? progress)
+    {
+        long frames = Math.Max(1, (long)MathF.Round(options.Seconds * 60f));
+        int measured = (int)Math.Max(1, frames - options.WarmUpFrames);
+        var ticks = new long[measured];
+        var bytes = new long[measured];
+        int n = 0;
+        int runs = 0;
+        var wasPlaying = false;
+        long nextReport = 60 * 60;
+        int reported = 0;
+        for (long f = 0; f < frames; f++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            if (f >= frames - measured && n < measured)
+            {
+                ticks[n] = t1 - t0;
+                bytes[n] = a1 - a0;
+                n++;
+            }
+            if (progress != null && world.ExceptionCount > reported && reported < MaxReportedExceptions)
+            {
+                reported = world.ExceptionCount;
+                progress.WriteLine($"frame {f}: exception {world.LastException}");
+            }
+            bool playing = GameManager.In(world)?.gameState == eGameState.GS_Play;
+            if (playing && !wasPlaying) runs++;
+            wasPlaying = playing;
+            if (progress != null && f >= nextReport)
+            {
+                nextReport += 60 * 60;
+                var b = bot();
+                progress.WriteLine($"minute {f / 3600}: runs {runs}, best {b?.BestScore ?? 0}, exceptions {world.ExceptionCount}");
+            }
+        }
+        var p = bot();
+        Array.Sort(ticks, 0, n);
+        Array.Sort(bytes, 0, n);
+        double tickMs = 1000.0 / Stopwatch.Frequency;
+        int best = Math.Max(p?.BestScore ?? 0, BestSaved(world));
+        return new SimResult(
+            frames, runs, best, p?.Landings ?? 0, p?.Perfects ?? 0, p?.MaxPerfectChain ?? 0,
+            Math.Round(ticks[n / 2] * tickMs, 4), Math.Round(ticks[Math.Min(n - 1, (int)(n * 0.99))] * tickMs, 4),
+            bytes[n / 2], world.ExceptionCount);
+    }
+
+    /// <summary>A record in the other mode is switched and the main scene built again for it.</summary>
+    private static void UseMode(GameWorld world, bool stageMode)
+    {
+        var data = DataManager.In(world);
+        if (data == null || data.IsStageMode() == stageMode) return;
+        data.SetStageMode(stageMode);
+        world.Scenes.LoadSceneNow(LevelManager.MainScene);
+    }
+
+    private static int BestSaved(GameWorld world)
+    {
+        var data = DataManager.In(world)?.GetPlayerData();
+        return data == null ? 0 : Math.Max(data._high_score, Math.Max(data._high_score_forest, data._high_score_valley));
+    }
+}

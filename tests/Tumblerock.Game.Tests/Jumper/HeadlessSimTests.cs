@@ -1,0 +1,46 @@
+namespace Tumblerock.Game.Tests.Jumper;
+
+public sealed class HeadlessSimTests
+{
+    [Fact]
+    public void A_skilled_autoplayer_plays_the_whole_game_for_minutes_without_an_exception_and_scores_well()
+    {
+        var log = new StringWriter();
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 240, Bot = true, Skill = 0.97f, Seed = 7 }, log);
+        Assert.True(result.exceptions == 0, log.ToString());
+        Assert.True(result.runs >= 1);
+        Assert.True(result.best_score > 300, $"best score {result.best_score} in {result.runs} runs");
+        Assert.True(result.perfects > 0);
+        Assert.True(result.landings > 100, $"{result.landings} landings");
+    }
+
+    [Fact]
+    public void Without_the_bot_the_game_waits_on_its_start_screen()
+    {
+        var log = new StringWriter();
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 20, Bot = false, WarmUpFrames = 60 }, log);
+        Assert.True(result.exceptions == 0, log.ToString());
+        Assert.Equal(0, result.runs);
+        Assert.Equal(1200, result.frames);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seconds", "0" }, "--seconds")]
+    [InlineData(new[] { "--skill", "1.5" }, "--skill")]
+    [InlineData(new[] { "--seed", "x" }, "--seed")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir")]
+    [InlineData(new[] { "--fly" }, "unknown argument")]
+    public void Bad_arguments_are_refused_with_a_message_and_exit_code_2(string[] args, string message)
+    {
+        var output = new StringWriter();
+        Assert.Equal(2, SimCommand.Run(args, output));
+        Assert.Contains(message, output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Arguments_set_the_options()
+    {
+        Assert.True(SimCommand.TryParse(new[] { "sim", "--seconds", "12.5", "--seed", "4", "--bot", "--skill", "0.5", "--data-dir", "/tmp/x" }, out var o, out _));
+        Assert.Equal(new SimOptions { Seconds = 12.5f, Seed = 4, Bot = true, Skill = 0.5f, DataDir = "/tmp/x" }, o);
+    }
+}
