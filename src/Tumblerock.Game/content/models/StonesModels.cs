@@ -40,19 +40,29 @@ public sealed class StonesModels
         return (new Vector3(1f, h + ColliderLip, 1f), new Vector3(0, (ColliderLip - h) / 2, 0));
     }
 
+    /// <summary>The mesh of a look in a palette, built on first use. Worlds on several threads may share the models.</summary>
     public MeshData Mesh(StoneLook look, StonePalette palette)
     {
-        if (_meshes.TryGetValue((look, palette), out var m)) return m;
-        m = Build(look, palette);
-        _meshes[(look, palette)] = m;
-        return m;
+        lock (_meshes)
+        {
+            if (_meshes.TryGetValue((look, palette), out var m)) return m;
+            m = Build(look, palette);
+            _meshes[(look, palette)] = m;
+            return m;
+        }
     }
 
     /// <summary>The glowing fuse on top of a bomb (drawn with its own emissive material).</summary>
-    public MeshData Fuse() => _fuse ??= new MeshCombiner()
-        .Add(MeshBuilder.Sphere(0.15f, 10, 6), new Vector3(0, 0.13f, 0))
-        .Add(MeshBuilder.Cylinder(0.035f, 0.2f, 6), new Vector3(0, 0.33f, 0))
-        .Build("stone_fuse");
+    public MeshData Fuse()
+    {
+        lock (_meshes)
+        {
+            return _fuse ??= new MeshCombiner()
+                .Add(MeshBuilder.Sphere(0.15f, 10, 6), new Vector3(0, 0.13f, 0))
+                .Add(MeshBuilder.Cylinder(0.035f, 0.2f, 6), new Vector3(0, 0.33f, 0))
+                .Build("stone_fuse");
+        }
+    }
 
     private static MeshData Build(StoneLook look, StonePalette p)
     {
