@@ -31,7 +31,7 @@ public sealed class CharacterLookTests
 
     [Theory]
     [MemberData(nameof(Models))]
-    public void Both_eyes_can_be_seen_from_the_front_and_from_the_three_quarter_view(string modelId)
+    public void Both_eyes_can_be_seen_from_the_front_and_one_from_the_three_quarter_view(string modelId)
     {
         var world = new HeadlessRunner().World;
         foreach (var c in Catalogue.Where(c => c._model_id == modelId))
@@ -41,8 +41,9 @@ public sealed class CharacterLookTests
             sheet.Draw(go, 0, 0, ModelSheet.View.Front, PixelsPerUnit);
             sheet.Draw(go, 1, 0, ModelSheet.View.FrontThreeQuarter, PixelsPerUnit);
             float voxelPixels = MathF.Pow(ChickenModel.VoxelSize * PixelsPerUnit, 2);
-            int front = sheet.CountVisible(0, 0, IsEye), quarter = sheet.CountVisible(1, 0, IsEye);
-            Assert.True(front >= 1.5f * voxelPixels, $"{c._ID}: {front} eye pixels from the front");
+            int left = sheet.CountVisible(0, 0, IsEye, ModelSheet.Half.Left), right = sheet.CountVisible(0, 0, IsEye, ModelSheet.Half.Right);
+            int quarter = sheet.CountVisible(1, 0, IsEye);
+            Assert.True(left >= 0.75f * voxelPixels && right >= 0.75f * voxelPixels, $"{c._ID}: {left} + {right} eye pixels from the front");
             Assert.True(quarter >= 0.8f * voxelPixels, $"{c._ID}: {quarter} eye pixels from three-quarter view");
             world.Destroy(go);
         }

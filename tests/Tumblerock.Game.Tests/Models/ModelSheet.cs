@@ -73,12 +73,16 @@ internal sealed class ModelSheet
         }
     }
 
-    /// <summary>How many visible pixels of the cell show a vertex colour matching <paramref name="match"/>.</summary>
-    public int CountVisible(int column, int row, Func<Rgba, bool> match)
+    public enum Half { Both, Left, Right }
+
+    /// <summary>How many visible pixels of the cell (or of its left or right half) show a vertex colour matching <paramref name="match"/>.</summary>
+    public int CountVisible(int column, int row, Func<Rgba, bool> match, Half half = Half.Both)
     {
         int n = 0;
+        int x0 = column * _cell + (half == Half.Right ? _cell / 2 : 0);
+        int x1 = column * _cell + (half == Half.Left ? _cell / 2 : _cell);
         for (int y = row * _cell; y < (row + 1) * _cell; y++)
-        for (int x = column * _cell; x < (column + 1) * _cell; x++)
+        for (int x = x0; x < x1; x++)
         {
             int i = y * Width + x;
             if (_depth[i] < float.MaxValue && match(_source[i])) n++;
