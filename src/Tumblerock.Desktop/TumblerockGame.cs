@@ -41,6 +41,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private int _framesDrawn;
     private bool _screenshotRequested;
     private bool _resizing;
+    private volatile bool _quitSignalled;
+    private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
     public TumblerockGame(HostOptions options, Action<GameWorld> boot)
     {
@@ -62,6 +64,9 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Tumblerock";
         Window.ClientSizeChanged += OnClientSizeChanged;
+        // Ctrl+C or a session ending closes the window the normal way, so the settings are saved.
+        foreach (var sig in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+            _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; _quitSignalled = true; }));
     }
 
     /// <summary>Process exit code after <see cref="Game.Run()"/>: non-zero when a scripted run failed.</summary>
@@ -116,7 +121,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         }
         _audio?.Recycle();
         _rumble.Tick();
-        if (_world.QuitRequested) Exit();
+        if (_world.QuitRequested || _quitSignalled) Exit();
         base.Update(gameTime);
     }
 
@@ -180,6 +185,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         if (!_options.Scripted) _settings.Save(_options.DataDirectory, Console.Error.WriteLine);
         _rumble?.Stop();
         _audio?.Dispose();
+        foreach (var s in _signals) s.Dispose();
         base.OnExiting(sender, args);
     }
 }

@@ -31,7 +31,8 @@ public static class DemoScene
         tm.color = Rgba.From255(255, 214, 92);
         tm.outlineColor = Rgba.From255(90, 50, 20);
         tm.outlinePixels = 2;
-        DemoUi.Build(world);
+        var preview = BuildPreviewCamera(world);
+        DemoUi.Build(world, preview);
         var hum = world.CreateObject("Hum").AddComponent<AudioSource>();
         hum.clip = DemoSounds.Hum();
         hum.loop = true;
@@ -77,6 +78,21 @@ public static class DemoScene
         cam.isMain = true;
         cam.fieldOfView = 55f;
         cam.farClipPlane = 120f;
+    }
+
+    /// <summary>A second camera looking down on the voxel model into a texture the UI shows.</summary>
+    private static RenderTextureRef BuildPreviewCamera(GameWorld world)
+    {
+        var target = new RenderTextureRef(256, 256);
+        var go = world.CreateObject("Camera_Preview");
+        go.transform.position = new Vector3(0, 5f, 0.4f);
+        go.transform.LookAt(new Vector3(0, 0.6f, 3.4f));
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 40f;
+        cam.targetTexture = target;
+        cam.clearFlags = CameraClear.SolidColor;
+        cam.backgroundColor = Rgba.From255(40, 48, 90);
+        return target;
     }
 
     private static readonly Rgba[] StoneColours =

@@ -8,7 +8,7 @@ public static class DemoUi
 {
     private static readonly Rgba Ink = Rgba.From255(52, 58, 92);
 
-    public static void Build(GameWorld world)
+    public static void Build(GameWorld world, RenderTextureRef? preview = null)
     {
         var canvasGo = world.CreateObject("Canvas");
         canvasGo.AddComponent<Canvas>();
@@ -57,6 +57,7 @@ public static class DemoUi
 
         BuildGauge(world, root);
         BuildIcons(world, root);
+        if (preview != null) BuildPreview(world, root, preview);
     }
 
     private static void BuildGauge(GameWorld world, Transform root)
@@ -99,6 +100,17 @@ public static class DemoUi
             img.sprite = new Sprite(Icons[i].ToString(), Icons[i]);
             img.color = i % 2 == 0 ? Rgba.From255(255, 214, 92) : Rgba.White;
         }
+    }
+
+    private static void BuildPreview(GameWorld world, Transform root, RenderTextureRef texture)
+    {
+        var frame = Node(world, "PreviewFrame", root).Set(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-40, 40), new(188, 188));
+        var fi = frame.gameObject.AddComponent<UiImage>();
+        fi.sprite = new Sprite("frame", SpriteShape.Rounded, 18);
+        fi.color = Rgba.White;
+        fi.shadow = true;
+        var view = Node(world, "Preview", frame.transform).Stretch(10);
+        view.gameObject.AddComponent<UiImage>().sprite = new Sprite("preview", SpriteShape.Rect) { texture = texture };
     }
 
     private static RectTransform Node(GameWorld world, string name, Transform parent) =>

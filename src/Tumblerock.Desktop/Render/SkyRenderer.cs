@@ -71,8 +71,8 @@ public sealed class SkyRenderer : IDisposable
         float dist = far * 0.8f;
         for (int i = 0; i < StarCount; i++)
         {
-            float twinkle = 0.75f + 0.25f * MathF.Sin((float)time * (1.3f + i % 5) + i);
-            float size = dist * 0.0035f * _starSize[i];
+            float twinkle = 0.8f + 0.2f * MathF.Sin((float)time * (1.3f + i % 5) + i);
+            float size = dist * 0.006f * _starSize[i];
             var c = new Rgba(1f, 0.97f, 0.85f, twinkle);
             batch.AddBillboard(cameraPosition + _stars[i] * dist, right, up, size, c, WorldBatch.Sprite.Dot);
         }

@@ -17,6 +17,8 @@ namespace Tumblerock.Desktop.Ui;
 public sealed class UiRenderer : IDisposable
 {
     private const int PieSteps = 72;
+    /// <summary>The gamepad/keyboard focus ring: warm yellow reads on light panels and dark backdrops alike.</summary>
+    private static readonly Rgba FocusColour = Rgba.From255(255, 190, 40);
     private readonly UiBatch _batch;
     private readonly ShapeAtlas _atlas;
     private readonly UiFonts _fonts;
@@ -160,7 +162,7 @@ public sealed class UiRenderer : IDisposable
         var shape = image.sprite?.shape ?? SpriteShape.Rect;
         bool panel = shape is SpriteShape.Rect or SpriteShape.Rounded;
         float radius = (shape == SpriteShape.Rounded ? (image.sprite?.cornerRadius ?? 16f) * scale : 0f) + o;
-        var c = Premul(new Rgba(1f, 1f, 1f, pulse));
+        var c = Premul(FocusColour.WithAlpha(pulse));
         if (panel) NineSlice(rect.Expanded(o), radius, _atlas.Corner, c);
         else
         {
