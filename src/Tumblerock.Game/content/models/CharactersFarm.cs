@@ -42,13 +42,13 @@ public static class CharactersFarm
 
     public static ChickenModel.Rig Pig(Rgba color)
     {
-        var snout = Mix(color, Blush, 0.45f);
+        var snout = Luma(color) < 0.5f ? Mix(color, Blush, 0.45f) : Mix(color, Mouth, 0.2f);
         var ear = Shade(color, 0.8f);
         var s = new CharacterSculpt(10, 11, 13);
         s.Box(1, 2, 1, 8, 7, 9, color)
          .MCarve(1, 2, 1, 1, 2, 9).MCarve(1, 7, 1, 1, 7, 9).Carve(1, 7, 1, 8, 7, 1)
          .Box(2, 4, 10, 7, 8, 10, color).Box(2, 8, 6, 7, 8, 9, color)                            // head front
-         .Box(3, 4, 11, 6, 6, 11, snout).MDot(4, 5, 11, Shade(snout, 0.55f))                     // snout, nostrils
+         .Box(3, 4, 11, 6, 6, 11, snout).MDot(3, 5, 11, Shade(snout, 0.55f))                     // snout, nostrils
          .MDot(3, 7, 10, Eye).MDot(2, 5, 10, Blush).MDot(3, 8, 10, Luma(color) < 0.35f ? EyeShine : color)   // a dark pig needs its eye shine
          .MBox(2, 9, 7, 3, 9, 8, ear).MDot(2, 9, 9, ear).MDot(2, 10, 7, ear)                     // ears
          .Box(4, 6, 0, 4, 7, 0, snout).Dot(5, 7, 0, snout).Dot(5, 6, 0, snout)                   // curly tail
