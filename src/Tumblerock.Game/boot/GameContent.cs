@@ -23,7 +23,7 @@ public sealed class GameContent
     /// Loads the content folder. Problems are logged with their file and field; a theme that could not be
     /// built falls back to a bare record (no course), so the game still starts and says what is wrong.
     /// </summary>
-    public static GameContent Load(GameWorld world, string? root = null)
+    public static GameContent Load(GameWorld world, string? root = null, bool withMusic = true)
     {
         var sounds = SoundBank.Build();
         var music = new MusicBank();
@@ -34,7 +34,8 @@ public sealed class GameContent
         try
         {
             var content = ContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
-            course = CourseWorldBuilder.Build(content, music.Get);
+            if (withMusic) music.BuildAll();
+            course = CourseWorldBuilder.Build(content, withMusic ? music.Get : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException)
         {

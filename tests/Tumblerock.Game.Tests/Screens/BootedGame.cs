@@ -20,6 +20,7 @@ internal sealed class BootedGame : IDisposable
         {
             DataDir = Folder,
             Seed = 7,
+            Music = false,
             AutoPlayer = autoPlayer,
             AutoPlayerSkill = skill,
             AutoPlayerStartsRuns = autoStarts,

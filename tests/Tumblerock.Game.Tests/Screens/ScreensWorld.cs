@@ -17,6 +17,7 @@ internal sealed class ScreensWorld : IDisposable
         World.ThrowOnException = true;
         _scope = GameContext.Use(World);
         World.Services.Set<IAnalytics>(Analytics);
+        World.Services.Set<ILocalization>(new PhraseTable(Path.Combine(AppContext.BaseDirectory, "content", "lang"), "en", World.Log));
         Game = Add<GameManager>();
         Data = Add(new DataManager());
         Data.GetPlayerData()._b_stage_mode = stageMode;

@@ -1,0 +1,89 @@
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game.Tests.Screens;
+
+public class PauseTests
+{
+    private static ScreensWorld PausedWorld()
+    {
+        var w = new ScreensWorld();
+        w.Ui.Set_State(UI_State.Game);
+        w.Game.gameState = eGameState.GS_Play;
+        w.Runner.Step();
+        w.Hud.onClick_Pause();
+        return w;
+    }
+
+    /// <summary>The countdown text at each real second after the press, until play resumes.</summary>
+    private static List<string> CountdownBySecond(ScreensWorld w, int seconds)
+    {
+        var seen = new List<string> { w.Pause.resumeText!.text };
+        for (int s = 0; s < seconds; s++)
+        {
+            w.Runner.Step(60);
+            seen.Add(w.Ui.GetState() == UI_State.Game ? "play" : w.Pause.resumeText!.text);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Pause_FreezesTimeAndResumeCountsDownInRealSeconds()
+    {
+        using var w = PausedWorld();
+        Assert.Equal(UI_State.Pause, w.Ui.GetState());
+        Assert.Equal(eGameState.GS_UI, w.Game.gameState);
+        Assert.Equal(0f, w.World.Time.TimeScale);
+        double gameTime = w.World.Time.Time;
+
+        w.Runner.Click(w.Ui.uiList.goPauseUI!.FindInChildren("resume")!.GetComponent<UiButton>()!);
+        var seen = CountdownBySecond(w, 3);
+
+        Assert.Equal(["3", "2", "1", "play"], seen);
+        Assert.Equal(eGameState.GS_Play, w.Game.gameState);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        Assert.True(w.World.Time.Time - gameTime < 0.1, "game time ran while paused");
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(90)]
+    [InlineData(150)]
+    public void ResumePressedAgain_StartsNoSecondCountdown(int framesBeforeSecondPress)
+    {
+        using var w = PausedWorld();
+        var shown = new List<string>();
+        void Note()
+        {
+            var t = w.Pause.resumeText!.text;
+            if (shown.Count == 0 || shown[^1] != t) shown.Add(t);
+        }
+        w.Pause.onClick_Resume();
+        Note();
+        for (int i = 0; i < framesBeforeSecondPress; i++) { w.Runner.Step(); Note(); }
+        w.Pause.onClick_Resume();
+        Note();
+        int frames = framesBeforeSecondPress;
+        while (w.Ui.GetState() != UI_State.Game && frames < 400) { w.Runner.Step(); Note(); frames++; }
+
+        Assert.Equal(["3", "2", "1", "0"], shown);
+        Assert.InRange(frames, 179, 181);
+        Assert.False(w.Pause.IsCountingDown);
+    }
+
+    [Fact]
+    public void BackKey_PausesDuringPlayAndResumesWhenPaused()
+    {
+        using var w = new ScreensWorld();
+        w.Ui.Set_State(UI_State.Game);
+        w.Game.gameState = eGameState.GS_Play;
+        w.Runner.Step();
+
+        w.Runner.Back();
+        Assert.Equal(UI_State.Pause, w.Ui.GetState());
+
+        w.Runner.Back();
+        Assert.True(w.Pause.IsCountingDown);
+        w.Runner.Step(200);
+        Assert.Equal(UI_State.Game, w.Ui.GetState());
+    }
+}
