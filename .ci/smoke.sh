@@ -10,10 +10,11 @@ if ! command -v xvfb-run >/dev/null 2>&1 || ! dpkg -s libgl1-mesa-dri >/dev/null
 fi
 
 export ALSOFT_DRIVERS=null
-build_root="${TR_BUILD_ROOT:-$(mktemp -d)}"
-export TR_BUILD_ROOT="$build_root"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
+# Build into the caller's TR_BUILD_ROOT when set, else into the temporary folder.
+build_root="${TR_BUILD_ROOT:-$work/build}"
+export TR_BUILD_ROOT="$build_root"
 
 dotnet build src/Tumblerock.Desktop -c Release -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; echo "smoke: build failed"; exit 1; }
 exe="$build_root/bin/Tumblerock.Desktop/Release/net10.0/tumblerock"
@@ -24,7 +25,8 @@ if ! timeout 120 xvfb-run -a -s "-screen 0 1600x1000x24" "$exe" --screenshot "$o
 fi
 [ -s "$out" ] || { echo "smoke: no screenshot written"; exit 1; }
 
-python3 - "$out" <<'PY'
+check_png() {
+python3 - "$1" <<'PY'
 import struct, sys, zlib
 
 def pixels(path):
@@ -60,4 +62,6 @@ print(f"smoke: {w}x{h}, mean luminance {mean:.1f}, variance {var:.1f}")
 if var < 50:
     sys.exit('smoke: the screenshot is blank')
 PY
+}
+check_png "$out"
 echo "smoke: ok"
