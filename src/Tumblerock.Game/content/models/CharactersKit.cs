@@ -65,19 +65,6 @@ public sealed class CharacterSculpt
             m.Grid[Width - 1 - x, y, z] = Grid[x, y, z];
         return m;
     }
-
-    public int SolidCount
-    {
-        get
-        {
-            int n = 0;
-            for (int y = 0; y < Height; y++)
-            for (int z = 0; z < Depth; z++)
-            for (int x = 0; x < Width; x++)
-                if (Grid.IsSolid(x, y, z)) n++;
-            return n;
-        }
-    }
 }
 
 /// <summary>Colours shared by the character models.</summary>

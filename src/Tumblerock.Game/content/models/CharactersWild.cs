@@ -38,9 +38,9 @@ public static class CharactersWild
         var s = new CharacterSculpt(10, 13, 10);
         s.Box(2, 2, 2, 7, 6, 6, color).Paint(3, 2, 6, 6, 5, 6, Mix(color, face, 0.5f))
          .Box(2, 7, 2, 7, 11, 7, color).MCarve(2, 11, 2, 2, 11, 7).Carve(2, 11, 2, 7, 11, 2)     // head
-         .Box(3, 7, 8, 6, 10, 8, face).Carve(3, 10, 8, 3, 10, 8).Carve(6, 10, 8, 6, 10, 8)        // face plate
+         .Box(2, 7, 8, 7, 9, 8, face).MCarve(2, 9, 8, 2, 9, 8).Box(4, 9, 8, 5, 9, 8, color)         // heart-shaped face
          .Box(3, 7, 9, 6, 8, 9, face).MDot(4, 8, 9, Shade(face, 0.6f)).Paint(4, 7, 9, 5, 7, 9, Shade(face, 0.8f))   // muzzle
-         .MDot(3, 9, 8, Eye).MDot(3, 10, 7, Eye)
+         .MDot(3, 9, 8, Eye).MDot(3, 10, 8, fur)                                                   // eyes under a brow
          .MBox(0, 8, 4, 1, 9, 5, color).MPaint(0, 8, 5, 1, 9, 5, face)                             // round ears
          .Dot(4, 12, 5, fur).Dot(5, 12, 4, fur)                                                    // tuft
          .Box(4, 2, 1, 5, 2, 1, fur).Box(4, 2, 0, 5, 6, 0, fur).Box(4, 7, 1, 5, 7, 1, fur);      // curly tail
@@ -77,6 +77,7 @@ public static class CharactersWild
     public static ChickenModel.Rig Dino(Rgba color)
     {
         var belly = Mix(color, Rgba.From255(255, 241, 118), 0.55f);
+        var plate = Mix(color, Spike, 0.6f);
         var s = new CharacterSculpt(10, 13, 14);
         s.Box(2, 2, 3, 7, 7, 8, color).Paint(3, 2, 8, 6, 6, 8, belly)
          .Box(3, 2, 1, 6, 5, 2, color).Box(4, 2, 0, 5, 3, 0, color)                               // tail
@@ -84,9 +85,7 @@ public static class CharactersWild
          .Box(3, 7, 13, 6, 7, 13, color).Paint(3, 8, 11, 6, 8, 12, Mouth).Carve(3, 8, 12, 6, 8, 12)
          .MDot(3, 8, 12, Tooth).MDot(4, 7, 13, Tooth)
          .MDot(2, 10, 10, Eye).MDot(2, 11, 10, EyeShine).MDot(2, 9, 10, Blush)
-         .Dot(4, 12, 7, Spike).Dot(5, 12, 8, Spike).Dot(4, 12, 9, Spike).Dot(5, 8, 4, Spike).Dot(4, 8, 3, Spike)
-         .Dot(5, 6, 2, Spike).Dot(4, 4, 1, Spike)
-         .MDot(5, 12, 6, Rgba.Clear);
+         .MDot(4, 12, 8, plate).MDot(4, 12, 6, plate).MDot(4, 8, 3, plate).MDot(4, 6, 1, plate);   // ridge of back plates
         var arm = new CharacterSculpt(1, 2, 2).Box(0, 0, 0, 0, 1, 0, color).Dot(0, 0, 1, color);
         var leg = new CharacterSculpt(2, 2, 3).Box(0, 0, 0, 1, 1, 1, color).Box(0, 0, 2, 1, 0, 2, belly);
         return new CharacterRigBuilder("dino", s, 0)
