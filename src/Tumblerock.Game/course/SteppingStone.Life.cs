@@ -10,6 +10,7 @@ public sealed partial class SteppingStone
     private float _currrent_time_to_show_effect = 3f;
     private Action? _renderOn;
     private const float FallDestroyDelay = 10f;
+    private const double WaitEpsilon = 1e-5;
 
     /// <summary>Starts the life timer of this stone and of its whole chain (once).</summary>
     public void StartSelfDestroySequence()
@@ -89,7 +90,8 @@ public sealed partial class SteppingStone
             {
                 RenderOff(0.07f);
                 interval = MathF.Max(0.11f, _life_current / 3f);
-                yield return new WaitForSeconds(interval);
+                // Waits by hand: the interval changes every time and a wait object per blink would be garbage.
+                for (double resume = world.Time.Time + interval - WaitEpsilon; world.Time.Time < resume;) yield return null;
                 yield return null;
             }
             else yield return null;
@@ -106,7 +108,7 @@ public sealed partial class SteppingStone
             {
                 interval = MathF.Max(0.11f, _life_current / 3f);
                 if (MyRenderer != null) CourseLinks.MaterialColorEffect(MyRenderer, _warning_color, 0.07f, interval);
-                yield return new WaitForSeconds(interval);
+                for (double resume = world.Time.Time + interval - WaitEpsilon; world.Time.Time < resume;) yield return null;
                 yield return null;
             }
             else yield return null;
