@@ -4,6 +4,9 @@ namespace Tumblerock.Game;
 
 public partial class ControllerJumper
 {
+    /// <summary>The character keeps this much of its height at the deepest squash.</summary>
+    public const float MinSquashHeight = 0.35f;
+
     /// <summary>An automatic press in stage mode is never a UI tap; otherwise the input's UI test.</summary>
     public bool IsUpperUIZoneTouched()
     {
@@ -91,7 +94,8 @@ public partial class ControllerJumper
         _elapsed_time_pressed = MathF.Max(0, _elapsed_time_pressed + world.Time.DeltaTime * _jump_force_up_down_factor);
         float rate = _elapsed_time_pressed / jumpMax;
         var s = transform.localScale;
-        transform.localScale = new Vector3(1 + rate, 1 - rate, s.Z);
+        // Never flattened to nothing, nor turned inside out when the charge passes the maximum.
+        transform.localScale = new Vector3(1 + rate, MathF.Max(MinSquashHeight, 1 - rate), s.Z);
         var stone = HitStone;
         if (dynamics != null && dynamics.StoneScaleEffect && stone != null)
         {

@@ -7,7 +7,7 @@ namespace Tumblerock.Game;
 public static class JumpCamera
 {
     /// <summary>Camera marker relative to the character: behind, above and a little to the side.</summary>
-    public static readonly Vector3 CamPositionOffset = new(3.5f, 6.5f, -7.5f);
+    public static readonly Vector3 CamPositionOffset = new(2.8f, 5.4f, -6.2f);
     /// <summary>Look marker: a few units ahead on the course, so the next stones are in view.</summary>
     public static readonly Vector3 LookTargetOffset = new(0f, 0f, 4f);
     public const float DampingHeight = 1.5f;

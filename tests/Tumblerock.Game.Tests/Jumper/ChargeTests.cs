@@ -44,6 +44,8 @@ public sealed class ChargeTests
         float rate = j.ElapsedTimePressedForJump / w.Dynamics.JumpMax;
         Assert.Equal(1 + rate, j.transform.localScale.X, 3);
         Assert.Equal(1 - rate, j.transform.localScale.Y, 3);
+        w.Runner.Step(20); // past the maximum: the height stays above the floor
+        Assert.Equal(ControllerJumper.MinSquashHeight, j.transform.localScale.Y, 3);
         w.Release();
         Assert.Equal(Vector3.One, j.transform.localScale);
     }
