@@ -1,19 +1,35 @@
 using System.CommandLine;
-using Tumblerock.Desktop.Demo;
+using Tumblerock.Desktop.Host;
 using Tumblerock.Engine;
+using Tumblerock.Game;
+using Tumblerock.Game.Platform;
 
 namespace Tumblerock.Desktop;
 
 /// <summary>
-/// Where the game plugs into the host. <see cref="Boot"/> is called once with a world whose systems
-/// (UI, animation), audio output, screen size and the host's IVibration (gamepad rumble) and IShare
-/// (clipboard) services are set and whose data
-/// folder is in TUMBLEROCK_DATA_DIR; it registers the scenes and loads the first one.
-/// <see cref="Commands"/> are added to the command line next to play, screenshot and bench.
+/// Where the game plugs into the host. <see cref="Boot"/> runs once with a world whose UI and animation
+/// systems, audio output and screen size are set and whose services hold the host's IVibration (gamepad
+/// rumble) and IShare (clipboard); it registers the scenes and loads the first one. <see cref="Shutdown"/>
+/// runs when the window closes. <see cref="Commands"/> are added to the command line.
 /// </summary>
 public static class GameWiring
 {
-    public static Action<GameWorld> Boot { get; set; } = DemoScene.Build;
+    public static void Boot(GameWorld world, HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        GameBoot.Boot(world, new GameBootOptions
+        {
+            DataDir = options.DataDirectory,
+            Seed = options.Seed,
+            Headless = false,
+            AutoPlayer = options.Bot,
+            Vibration = world.Services.Get<IVibration>(),
+            Share = world.Services.Get<IShare>(),
+        });
+    }
+
+    public static void Shutdown(GameWorld world) => GameBoot.Shutdown(world);
 
     /// <summary>Subcommands contributed by the game (save dump, content check, sim…).</summary>
     public static List<Func<Command>> Commands { get; } = new();

@@ -19,9 +19,10 @@ public static class Program
         var width = new Option<int?>("--width") { Description = "Window width for this run" };
         var height = new Option<int?>("--height") { Description = "Window height for this run" };
         var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene instead of the game" };
+        var bot = new Option<bool>("--bot") { Description = "Let the game play itself" };
         var root = new RootCommand("Tumblerock: hold to charge, release to jump, land on the next stone.")
         {
-            screenshot, frames, dataDir, bench, width, height, demo,
+            screenshot, frames, dataDir, bench, width, height, demo, bot,
         };
         root.SetAction(result =>
         {
@@ -38,9 +39,11 @@ public static class Program
                 BenchFrames = b,
                 Width = Positive(result.GetValue(width)),
                 Height = Positive(result.GetValue(height)),
+                Bot = result.GetValue(bot),
             };
-            Action<GameWorld> boot = b > 0 ? w => DemoScene.Build(w, BenchMeshes) : result.GetValue(demo) ? DemoScene.Build : GameWiring.Boot;
-            return Run(options, boot);
+            if (b > 0) return Run(options, w => DemoScene.Build(w, BenchMeshes), null);
+            if (result.GetValue(demo)) return Run(options, DemoScene.Build, null);
+            return Run(options, w => GameWiring.Boot(w, options), GameWiring.Shutdown);
         });
         foreach (var make in GameWiring.Commands) root.Subcommands.Add(make());
         return root;
@@ -51,11 +54,11 @@ public static class Program
 
     private static int? Positive(int? v) => v is > 0 ? v : null;
 
-    public static int Run(HostOptions options, Action<GameWorld> boot)
+    public static int Run(HostOptions options, Action<GameWorld> boot, Action<GameWorld>? shutdown)
     {
         // SDL starts with the Game and would take SIGINT/SIGTERM for itself; the host handles them.
         Environment.SetEnvironmentVariable("SDL_NO_SIGNAL_HANDLERS", "1");
-        using var game = new TumblerockGame(options, boot);
+        using var game = new TumblerockGame(options, boot, shutdown);
         game.Run();
         return game.ExitCode;
     }

@@ -23,6 +23,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
     private readonly Action<GameWorld> _boot;
+    private readonly Action<GameWorld>? _shutdown;
     private readonly FixedStepClock _clock = new();
     private readonly FrameCounter _counter = new();
     private readonly InputMapper _input = new();
@@ -44,10 +45,11 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private volatile bool _quitSignalled;
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
-    public TumblerockGame(HostOptions options, Action<GameWorld> boot)
+    public TumblerockGame(HostOptions options, Action<GameWorld> boot, Action<GameWorld>? shutdown = null)
     {
         _options = options;
         _boot = boot;
+        _shutdown = shutdown;
         _settings = HostSettings.Load(options.DataDirectory, Console.Error.WriteLine);
         if (options.BenchFrames > 0) _bench = new BenchRun(options.BenchFrames);
         _graphics = new GraphicsDeviceManager(this)
@@ -183,6 +185,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (!_options.Scripted) _settings.Save(_options.DataDirectory, Console.Error.WriteLine);
+        if (_world != null) _shutdown?.Invoke(_world);
         _rumble?.Stop();
         _audio?.Dispose();
         foreach (var s in _signals) s.Dispose();

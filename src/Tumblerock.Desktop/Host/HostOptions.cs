@@ -13,6 +13,8 @@ public sealed record HostOptions
     public int? Width { get; init; }
     public int? Height { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>The game plays itself.</summary>
+    public bool Bot { get; init; }
 
     public bool Scripted => ScreenshotPath != null || BenchFrames > 0;
 }
