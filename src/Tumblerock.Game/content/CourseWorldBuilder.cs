@@ -42,9 +42,15 @@ public static class CourseWorldBuilder
             sets[fallbackSet.Name] = sets.GetValueOrDefault(fallbackSet.Name) ?? new StoneSetTemplate(fallbackSet, def.Palette, models, explosion, fuse);
             w.Sets[theme] = sets;
         }
+        // A theme without pools of its own (the nights) lays out the pools of its course_from theme,
+        // with its own stones; its groups are its own, as the remote rarity pass tunes the day themes only.
         var pools = new Dictionary<eTheme, GroupPool[]>();
-        foreach (var (theme, list) in c.Pools)
-            if (w.Sets.TryGetValue(theme, out var sets)) pools[theme] = BuildPools(list, sets, c.Sets, sets[fallbackSet.Name]);
+        foreach (var (theme, def) in themes)
+        {
+            var source = c.Pools.ContainsKey(theme) ? theme : def.CourseFrom ?? theme;
+            if (c.Pools.TryGetValue(source, out var list))
+                pools[theme] = BuildPools(list, w.Sets[theme], c.Sets, w.Sets[theme][fallbackSet.Name]);
+        }
         w.Themes = new Theme[(int)eTheme.Theme_Max];
         foreach (var (theme, def) in themes)
             w.Themes[(int)theme] = BuildTheme(c, def, w, pools, music, fallbackSet.Name);
@@ -62,9 +68,8 @@ public static class CourseWorldBuilder
 
     private static Theme BuildTheme(CourseContent c, ThemeDef def, CourseWorlds w, Dictionary<eTheme, GroupPool[]> pools, Func<string, AudioClip?>? music, string fallbackName)
     {
-        var courseTheme = pools.ContainsKey(def.Theme) ? def.Theme : def.CourseFrom ?? def.Theme;
         var defaultSet = w.Sets[def.Theme][fallbackName];
-        var groupPools = pools.TryGetValue(courseTheme, out var p) ? p
+        var groupPools = pools.TryGetValue(def.Theme, out var p) ? p
             : [new GroupPool { Groups = [new Group { Sets = [defaultSet] }] }];
         var t = new Theme
         {

@@ -35,16 +35,20 @@ public class CourseWorldBuilderTests
     }
 
     [Fact]
-    public void NightThemes_ShareTheDayThemesGroups_SoRemoteTuningReachesBoth()
+    public void NightThemes_LayOutTheDayPools_WithTheirOwnStones()
     {
         var w = CourseWorldBuilder.Build(Shipped());
+        var day = (SteppingStoneManagerTemplate)w.Themes[(int)eTheme.Theme_Forest]._SteppingStoneManager!;
+        var night = (SteppingStoneManagerTemplate)w.Themes[(int)eTheme.Theme_ForestNight]._SteppingStoneManager!;
 
-        Assert.Same(w.Themes[(int)eTheme.Theme_Sky]._group_pools[1][0], w.Themes[(int)eTheme.Theme_SkyNight]._group_pools[1][0]);
-        var group = w.Themes[(int)eTheme.Theme_Sky]._group_pools[1][0];
-        group.StoneSets[0].Rarity = RARITY.Never;
-        var manager = (SteppingStoneManagerTemplate)w.Themes[(int)eTheme.Theme_SkyNight]._SteppingStoneManager!;
-        Assert.Equal(RARITY.Never, manager.group_pools[1].Groups[0].StoneSets[0].Rarity);
+        Assert.Equal(Names(day), Names(night));
+        Assert.NotSame(day.group_pools[1].Groups[0], night.group_pools[1].Groups[0]);
+        Assert.All(night.group_pools.SelectMany(p => p.Groups).SelectMany(g => g.Sets.Concat(g.StoneSets.Select(s => s.stone))),
+            t => Assert.Same(w.Sets[eTheme.Theme_ForestNight][t!.Name], t));
     }
+
+    private static List<string> Names(SteppingStoneManagerTemplate t) =>
+        t.group_pools.SelectMany(p => p.Groups).SelectMany(g => g.Sets.Select(s => s!.Name).Concat(g.StoneSets.Select(s => $"{s.stone!.Name}:{s.Rarity}"))).ToList();
 
     [Fact]
     public void BuiltStone_HasItsLookColliderAndOwnHighlightMaterial()
