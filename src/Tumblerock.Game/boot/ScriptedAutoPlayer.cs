@@ -26,7 +26,11 @@ public sealed class ScriptedAutoPlayer : Component
 
     protected override void Update()
     {
-        if (StartsRuns) PressPlayWhenReady();
+        if (StartsRuns)
+        {
+            PressPlayWhenReady();
+            LeaveStageResult();
+        }
         var jumper = GameManager.In(world)?.Jumper;
         if (jumper == null || jumper.IsDead || !InRun(jumper))
         {
@@ -54,6 +58,22 @@ public sealed class ScriptedAutoPlayer : Component
         if (LevelManager.In(world) is { FadeInEnded: false }) return;
         _startWait += world.Time.DeltaTime;
         if (_startWait >= StartScreenWaitSeconds) play.onClick_Fade();
+    }
+
+    private float _resultWait;
+
+    private void LeaveStageResult()
+    {
+        var ui = UI_Manager.In(world);
+        if (ui == null || ui.GetState() != UI_State.Result_Stage)
+        {
+            _resultWait = 0f;
+            return;
+        }
+        _resultWait += world.Time.DeltaTime;
+        if (_resultWait < 1f) return;
+        _resultWait = 0f;
+        ui.uiList.goResultLevelUI?.GetComponent<Comp_LevelResultPlaceholder>()?.onClick_Continue();
     }
 
     private void Aim(ControllerJumper jumper)

@@ -1,0 +1,55 @@
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game.Tests.Screens;
+
+/// <summary>Whole runs in one booted game: start screen, the real play button, the autoplayer, the fall, the reload.</summary>
+public class WholeRunTests
+{
+    private const int MaxRunFrames = 60 * 240;
+
+    [Fact]
+    public void ThreeRunsInARow_CountAndSaveEachRunAndLeakNoObjects()
+    {
+        using var g = new BootedGame(autoPlayer: true, skill: 0.55f);
+        var player = g.World.FindObjectOfType<ScriptedAutoPlayer>()!;
+        var objectsAtStart = new List<int>();
+        int bestScore = 0;
+        g.StepToStartScreen();
+        if (g.Data.IsStageMode())
+        {
+            g.Runner.Click(g.Play.gameModeButton!.GetComponent<UiButton>()!);
+            g.Runner.Step(2);
+            g.StepToStartScreen();
+        }
+        Assert.False(g.Data.IsStageMode());
+        Assert.Equal("Endless Mode", g.Play._stage_level!.text);
+
+        for (int run = 1; run <= 3; run++)
+        {
+            g.StepToStartScreen();
+            objectsAtStart.Add(g.World.ObjectCount);
+            var runUi = g.Ui;
+            var jumper = DeathTests.StartRun(g);
+            int frames = 0, score = 0;
+            while (runUi.IsAlive && frames++ < MaxRunFrames)
+            {
+                if (jumper.IsAlive) score = Math.Max(score, jumper.ScoreLast);
+                g.Runner.Step();
+            }
+            Assert.False(runUi.IsAlive, $"run {run} did not end within {MaxRunFrames} frames (score {score}) ground {jumper.IsOnGround} landed {jumper.IsLandingSuccessful} pending {jumper.IsScoreUpdatePending} charging {jumper.IsCharging} pressed {jumper.ElapsedTimePressedForJump} pos {jumper.transform.position} state {g.Game.gameState} ui {g.Ui.GetState()} aimed {player.JumpsAimed} dead {jumper.IsDead} stage {g.Data.IsStageMode()}\n{string.Join("\n", g.World.Log.Kept.TakeLast(40))}");
+            bestScore = Math.Max(bestScore, score);
+            g.Runner.Step();
+            Assert.Equal(UI_State.Play, g.Ui.GetState());
+        }
+
+        g.StepToStartScreen();
+        objectsAtStart.Add(g.World.ObjectCount);
+        var saved = SaveFile.Load(g.Folder).Data!;
+        Assert.Equal(3, saved._total_gameplay_num);
+        Assert.Equal(bestScore, saved._high_score);
+        Assert.Equal((int)eCharacterID.Char_Chicken, saved._last_played_character);
+        Assert.True(player.JumpsAimed >= 3, $"{player.JumpsAimed} jumps aimed");
+        Assert.All(objectsAtStart, n => Assert.Equal(objectsAtStart[0], n));
+        g.AssertNoExceptions();
+    }
+}
