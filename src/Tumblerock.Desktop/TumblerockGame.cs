@@ -43,6 +43,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private bool _screenshotRequested;
     private bool _resizing;
     private volatile bool _quitSignalled;
+    /// <summary>The host's own messages (renderer problems), printed like the world's.</summary>
+    private readonly Log _hostLog = new();
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
     public TumblerockGame(HostOptions options, Action<GameWorld> boot, Action<GameWorld>? shutdown = null)
@@ -81,8 +83,9 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _atlas = new ShapeAtlas(GraphicsDevice);
         _world = new GameWorld(_options.Scripted ? 1 : _options.Seed);
         _world.Log.AddSink(PrintLog);
+        _hostLog.AddSink(PrintLog);
         _fonts = new UiFonts(Path.Combine(AppContext.BaseDirectory, "content", "fonts"), _world.Log);
-        _scene = new SceneRenderer(GraphicsDevice, _atlas.Texture, _atlas.White, _atlas.Dot);
+        _scene = new SceneRenderer(GraphicsDevice, _atlas.Texture, _atlas.White, _atlas.Dot, _hostLog);
         _uiRenderer = new UiRenderer(GraphicsDevice, _atlas, _fonts, _scene);
         _ui = new UiSystem();
         _world.AddSystem(new AnimationSystem());
@@ -94,7 +97,34 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _world.Services.Set<IVibration>(_rumble);
         _world.Services.Set<IShare>(new ClipboardShare(_options.DataDirectory, RequestShareScreenshot, _world.Log));
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentName, _options.DataDirectory);
-        _boot(_world);
+        try
+        {
+            _boot(_world);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A broken install must not close the window without a word: say what failed, in the window too.
+            _world.Log.Error($"the game could not start: {e}");
+            if (_options.ScreenshotPath != null) ExitCode = 1;
+            ShowStartFailure(e);
+        }
+    }
+
+    private void ShowStartFailure(Exception e)
+    {
+        ShutdownAfterFailedStart();
+        _world = new GameWorld(1);
+        _world.Log.AddSink(PrintLog);
+        _ui = new UiSystem();
+        _world.AddSystem(_ui);
+        _world.ScreenSize = BackBufferSize();
+        StartFailureScreen.Build(_world, e.Message);
+    }
+
+    private void ShutdownAfterFailedStart()
+    {
+        try { _shutdown?.Invoke(_world); }
+        catch (Exception e) when (e is not OutOfMemoryException) { _world.Log.Error($"shutdown after a failed start: {e.Message}"); }
     }
 
     private static void PrintLog(LogLevel level, string line)

@@ -19,14 +19,42 @@ public sealed class GpuMesh : IDisposable
     public System.Numerics.Vector3 BoundsCentre { get; }
     public float BoundsRadius { get; }
 
-    /// <summary>The uploaded copy of a mesh, uploading it on first use; null for an empty mesh.</summary>
-    public static GpuMesh? Of(MeshData mesh, GraphicsDevice device)
+    /// <summary>Marks a mesh that cannot be drawn, so it is checked and reported once.</summary>
+    private sealed class Unusable
+    {
+        public static readonly Unusable Instance = new();
+    }
+
+    /// <summary>
+    /// The uploaded copy of a mesh, uploading it on first use; null for an empty mesh or one whose
+    /// indices point outside its vertices (reported once through <paramref name="log"/>, then skipped).
+    /// </summary>
+    public static GpuMesh? Of(MeshData mesh, GraphicsDevice device, Log? log = null)
     {
         if (mesh.HostData is GpuMesh g) return g;
-        if (mesh.Positions.Length == 0 || mesh.Indices.Length < 3) return null;
+        if (mesh.HostData is Unusable) return null;
+        var problem = Problem(mesh);
+        if (problem != null)
+        {
+            if (problem.Length > 0) log?.Error($"mesh '{mesh.name}' is not drawn: {problem}");
+            mesh.HostData = Unusable.Instance;
+            return null;
+        }
         g = Upload(mesh, device);
         mesh.HostData = g;
         return g;
+    }
+
+    /// <summary>Why a mesh cannot be drawn: null when it can, empty for a mesh with nothing to draw.</summary>
+    public static string? Problem(MeshData mesh)
+    {
+        if (mesh.Positions.Length == 0 || mesh.Indices.Length < 3) return "";
+        if (mesh.Indices.Length % 3 != 0) return $"{mesh.Indices.Length} indices is not a whole number of triangles";
+        foreach (int i in mesh.Indices)
+            if (i < 0 || i >= mesh.Positions.Length) return $"index {i} is outside its {mesh.Positions.Length} vertices";
+        foreach (var p in mesh.Positions)
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return "a vertex position is not a finite number";
+        return null;
     }
 
     private static GpuMesh Upload(MeshData mesh, GraphicsDevice device)

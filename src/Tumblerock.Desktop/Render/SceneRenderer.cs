@@ -25,9 +25,12 @@ public sealed class SceneRenderer : IDisposable
     private int _transparentCount;
     private static readonly TransparentComparer TransparentOrder = new();
 
-    public SceneRenderer(GraphicsDevice device, Texture2D atlas, Microsoft.Xna.Framework.Vector4 whiteUv, Microsoft.Xna.Framework.Vector4 dotUv)
+    private readonly Log _log;
+
+    public SceneRenderer(GraphicsDevice device, Texture2D atlas, Microsoft.Xna.Framework.Vector4 whiteUv, Microsoft.Xna.Framework.Vector4 dotUv, Log log)
     {
         _device = device;
+        _log = log;
         _effect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = true, PreferPerPixelLighting = false };
         _effect.SpecularColor = XVector3.Zero;
         _sky = new SkyRenderer(device);
@@ -180,7 +183,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0 || r.mesh == null) continue;
-            var gpu = GpuMesh.Of(r.mesh, _device);
+            var gpu = GpuMesh.Of(r.mesh, _device, _log);
             if (gpu == null) continue;
             var world = r.transform.localToWorldMatrix;
             if (!Visible(gpu, world)) continue;
@@ -218,7 +221,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             var r = _transparent[i].Renderer;
-            var gpu = GpuMesh.Of(r.mesh!, _device);
+            var gpu = GpuMesh.Of(r.mesh!, _device, _log);
             if (gpu != null) DrawMesh(gpu, r.transform.localToWorldMatrix, r.material);
             _transparent[i] = default;
         }
