@@ -51,6 +51,10 @@ public sealed class AutoPlayer : Component
     public int BestScore { get; private set; }
     public int Jumps { get; private set; }
 
+    /// <summary>What the autoplayer's finger does (for a host that maps its own devices over the input).</summary>
+    public bool PointerHeld => world.Input.Next.PointerDown;
+    public Vector2 PointerAt => world.Input.Next.PointerPosition;
+
     protected override void Awake() => world.Scenes.DontDestroyOnLoad(gameObject);
 
     private ControllerJumper? Jumper
@@ -95,15 +99,40 @@ public sealed class AutoPlayer : Component
 
     private void TryStartRun(GameManager gm, ControllerJumper j)
     {
+        if (_tapRelease) { SetPointer(false); _tapRelease = false; return; }
         if (_startCooldown > 0) { _startCooldown--; return; }
         if (gm.gameState != eGameState.GS_UI || j.IsDead) return;
         if (LevelManager.In(world) is { FadeInEnded: false }) return;
         if (GameDynamics.In(world) is { IsGameDynamicsValuesReady: false }) return;
         var ui = UI_Manager.In(world);
         if (ui != null && ui.GetState() != UI_State.Play) return;
-        gm.OnClick_Button_Play();
-        if (gm.gameState == eGameState.GS_Play) Runs++;
         _startCooldown = 30;
+        Runs++;
+        // The start screen's play button, pressed like a finger would; without a start screen, the game manager directly.
+        var play = ui?.uiList.goPlayUI as Comp_Play;
+        if (play != null && play.IsStarting) return;
+        var button = play?.PlayButton;
+        var rt = button != null && button.isActiveAndEnabled && button.interactable ? button.GetComponent<RectTransform>() : null;
+        if (rt != null)
+        {
+            var c = rt.WorldRect.center;
+            float scale = rt.Canvas?.ScaleFactor ?? 1f;
+            Tap(new Vector2(c.X * scale, world.ScreenSize.Y - c.Y * scale));
+            return;
+        }
+        gm.OnClick_Button_Play();
+    }
+
+    private bool _tapRelease;
+
+    /// <summary>Presses at a screen point now and lets go on the next frame.</summary>
+    private void Tap(Vector2 screen)
+    {
+        ref var next = ref world.Input.Next;
+        next.PointerDown = true;
+        next.PointerFromKey = false;
+        next.PointerPosition = screen;
+        _tapRelease = true;
     }
 
     private void Observe(ControllerJumper j)
@@ -266,6 +295,7 @@ public sealed class AutoPlayer : Component
         ref var next = ref world.Input.Next;
         if (next.PointerDown == down) return;
         next.PointerDown = down;
+        if (!down) return; // a release happens where the press was
         var p = PressPoints[_pressPoint];
         next.PointerPosition = new Vector2(world.ScreenSize.X * p.X, world.ScreenSize.Y * p.Y);
         next.PointerFromKey = false;
