@@ -21,8 +21,21 @@ public sealed class CharacterMovementDrawing : Component
     private bool _show_marker;
     private bool _show_marker_default;
 
-    /// <summary>Builds one marker object (the blank-space marker generator's curve marker).</summary>
+    /// <summary>Builds one marker object (the blank-space marker generator's curve marker); a plain disc without one.</summary>
     public Func<GameWorld, GameObject?>? MarkerFactory { get; set; }
+
+    private static readonly Lazy<MeshData> DiscMesh = new(() => MeshBuilder.Cylinder(0.12f, 0.02f, 20, Rgba.White));
+
+    /// <summary>A flat, softly glowing disc lying on the ground.</summary>
+    public static GameObject DefaultMarker(GameWorld world)
+    {
+        var go = world.CreateObject("helper_marker");
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = DiscMesh.Value;
+        r.material = new Material("helper_marker", new Rgba(1f, 0.95f, 0.55f, 0.85f)) { transparent = true, emission = 0.6f };
+        r.castShadows = false;
+        return go;
+    }
 
     public bool ShowMarker
     {
@@ -47,9 +60,9 @@ public sealed class CharacterMovementDrawing : Component
     {
         for (int i = 0; i < _marker_curve.Length; i++)
         {
-            if (_marker_curve[i] == null && MarkerFactory != null)
+            if (_marker_curve[i] == null)
             {
-                var m = MarkerFactory(world);
+                var m = MarkerFactory != null ? MarkerFactory(world) : DefaultMarker(world);
                 if (m != null) m.SetActive(_show_marker || _show_marker_default);
                 _marker_curve[i] = m;
             }
@@ -115,12 +128,11 @@ public sealed class CharacterMovementDrawing : Component
         var landing = _marker_curve.Length > 0 ? _marker_curve[0] : null;
         if (landing == null) return;
         landing.transform.position = transform.position + _spot_landing;
-        float l = market_curve_length;
-        if (_spot_landing.Z > l && _spot_landing.Z < 2 * l)
+        var alpha = MarkerAlpha(_spot_landing.Z, market_curve_length);
+        if (alpha.HasValue)
         {
-            float f = (_spot_landing.Z - l) / l;
             var mat = landing.GetComponentInChildren<MeshRenderer>(true)?.material;
-            if (mat != null) mat.color = mat.color.WithAlpha(1f - f);
+            if (mat != null) mat.color = mat.color.WithAlpha(alpha.Value);
         }
     }
 
