@@ -26,9 +26,9 @@ public static class DemoUi
         tt.fontSize = 52; tt.bold = true; tt.color = Rgba.From255(255, 170, 60);
         tt.outlineColor = Rgba.From255(120, 60, 20); tt.shadowColor = new Rgba(0, 0, 0, 0.3f);
 
-        var sub = Node(world, "Subtitle", panel.transform).Set(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -92), new(-40, 40));
+        var sub = Node(world, "Subtitle", panel.transform).Set(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -92), new(-40, 64));
         var st = sub.gameObject.AddComponent<UiText>();
-        st.text = "Hold to charge, release to jump";
+        st.text = "Hold to charge,\nrelease to jump";
         st.fontSize = 24; st.color = Ink;
 
         var button = Node(world, "Button_Play", panel.transform).Set(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 36), new(260, 88));

@@ -242,18 +242,35 @@ public sealed class UiRenderer : IDisposable
     {
         var color = text.color.WithAlpha(text.color.a * alphaMul);
         if (color.a <= 0.002f) return;
-        float px = text.fontSize * scale;
+        float px = MathF.Round(text.fontSize * scale);
         var font = _fonts.Get(px, text.bold);
         if (font == null) return;
         var size = font.MeasureString(text.text);
-        float fitted = UiLayoutMath.FitFontPixels(MathF.Round(px), size.X, rect.Width, text.bestFit);
-        if (fitted < MathF.Round(px))
+        float fitted = MathF.Min(UiLayoutMath.FitFontPixels(px, size.X, rect.Width, text.bestFit),
+                                 UiLayoutMath.FitFontPixels(px, size.Y, rect.Height * 1.2f, text.bestFit));
+        if (fitted < px)
         {
             font = _fonts.Get(fitted, text.bold)!;
             size = font.MeasureString(text.text);
         }
-        var pos = UiLayoutMath.Align(rect, new Vector2(size.X, size.Y), text.alignment);
-        DrawString(font, text.text, null, pos, color, text.outlineColor, MathF.Max(1f, MathF.Round(fitted / 16f)), text.shadowColor, MathF.Max(1f, MathF.Round(fitted / 14f)));
+        float outline = MathF.Max(1f, MathF.Round(fitted / 16f)), shadow = MathF.Max(1f, MathF.Round(fitted / 14f));
+        var block = UiLayoutMath.Align(rect, new Vector2(size.X, size.Y), text.alignment);
+        if (text.text.IndexOf('\n') < 0 || (int)text.alignment % 3 == 0)
+        {
+            DrawString(font, text.text, null, block, color, text.outlineColor, outline, text.shadowColor, shadow);
+            return;
+        }
+        // Centred and right-aligned blocks align each line, not just the block.
+        var lines = TextLines.Of(text.text);
+        float lineHeight = size.Y / lines.Length;
+        var area = new PixelRect(rect.X0, block.Y, rect.X1, block.Y + size.Y);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var ls = font.MeasureString(lines[i]);
+            var row = area with { Y0 = block.Y + i * lineHeight, Y1 = block.Y + (i + 1) * lineHeight };
+            var pos = UiLayoutMath.Align(row, new Vector2(ls.X, lineHeight), (TextAnchor)((int)TextAnchor.UpperLeft + (int)text.alignment % 3));
+            DrawString(font, lines[i], null, pos, color, text.outlineColor, outline, text.shadowColor, shadow);
+        }
     }
 
     private static readonly Vector2[] OutlineOffsets =

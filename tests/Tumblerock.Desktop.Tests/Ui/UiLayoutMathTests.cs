@@ -99,3 +99,16 @@ public class UiLayoutMathTests
         Assert.Equal(0.4f, c.a, 4);
     }
 }
+
+public class TextLinesTests
+{
+    [Theory]
+    [InlineData("one", new[] { "one" })]
+    [InlineData("one\ntwo", new[] { "one", "two" })]
+    [InlineData("a\n\nb\n", new[] { "a", "", "b", "" })]
+    public void Texts_split_into_their_lines_once(string text, string[] lines)
+    {
+        Assert.Equal(lines, TextLines.Of(text));
+        Assert.Same(TextLines.Of(text), TextLines.Of(text));
+    }
+}
