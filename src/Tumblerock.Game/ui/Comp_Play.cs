@@ -45,11 +45,14 @@ public sealed class Comp_Play : Component
     {
         _isPlaying = false;
         _isFading = false;
-        world.Tweens.Kill(this);
+        ResetFadeAnimation();
         if (fadeText != null)
         {
             fadeText.color = fadeText.color.WithAlpha(1f);
             _destColor = fadeText.color;
+            _titleOutline ??= fadeText.outlineColor;
+            _titleShadow ??= fadeText.shadowColor;
+            SetTitleAlpha(1f);
             Show(fadeText.gameObject, true);
         }
         Show(goFinger, true);
@@ -140,13 +143,30 @@ public sealed class Comp_Play : Component
         StartCoroutine(co_FadeAfterDelay());
     }
 
-    // The start animation: the play button shrinks away while the title waits.
+    // The start animation: the play button and the finger shrink away while the title waits.
     private void PlayFadeAnimation()
     {
         if (fadeAnimation == null) return;
         world.Tweens.Kill(this);
         fadeAnimation.transform.localScale = System.Numerics.Vector3.One;
-        world.Tweens.Scale(fadeAnimation.transform, 0f, 0.35f).SetEase(Ease.InBack).SetTarget(this);
+        _hideStartButton ??= HideStartButton;
+        world.Tweens.Scale(fadeAnimation.transform, 0.2f, 0.3f).SetEase(Ease.InBack).SetTarget(this).OnComplete(_hideStartButton);
+    }
+
+    private Action? _hideStartButton;
+
+    private void HideStartButton()
+    {
+        Show(fadeAnimation, false);
+        Show(goFinger, false);
+    }
+
+    private void ResetFadeAnimation()
+    {
+        world.Tweens.Kill(this);
+        if (fadeAnimation == null) return;
+        fadeAnimation.transform.localScale = System.Numerics.Vector3.One;
+        Show(fadeAnimation, true);
     }
 
     private IEnumerator co_FadeAfterDelay()
@@ -167,13 +187,24 @@ public sealed class Comp_Play : Component
         float left = _targetTime - (float)world.Time.Time;
         if (left >= 0f)
         {
-            if (fadeText != null) fadeText.color = fadeText.color.WithAlpha(left / playTime * _destColor.a);
+            SetTitleAlpha(left / playTime);
             return;
         }
         _isPlaying = false;
         _isFading = false;
-        if (fadeText != null) fadeText.color = fadeText.color.WithAlpha(0f);
+        SetTitleAlpha(0f);
         GameManager.In(world)?.OnClick_Button_Play();
+    }
+
+    private Rgba? _titleOutline, _titleShadow;
+
+    // The outline and shadow fade with the letters, so the title does not leave a ghost behind.
+    private void SetTitleAlpha(float share)
+    {
+        if (fadeText == null) return;
+        fadeText.color = fadeText.color.WithAlpha(share * _destColor.a);
+        if (_titleOutline is { } o) fadeText.outlineColor = o.WithAlpha(o.a * share);
+        if (_titleShadow is { } sh) fadeText.shadowColor = sh.WithAlpha(sh.a * share);
     }
 
     public void StartGame()

@@ -17,6 +17,7 @@ public static class HudPanel
 
         // Score and best.
         hud.nowScoreText = Text(world, "score", t, TopCenter, new Vector2(0, -24), new Vector2(420, 110), "0m", 92, Rgba.White);
+        AspectLayout.On(hud.nowScoreText.gameObject, new Vector2(0, -120));
         var top = Node(world, "top_score", t, TopLeft, new Vector2(24, -24), new Vector2(300, 84));
         Image(top, Pill, Ink.WithAlpha(0.35f));
         Image(world, "trophy", top.transform, MiddleLeft, new Vector2(14, 0), new Vector2(56, 56), Trophy, Lemon);
@@ -35,10 +36,12 @@ public static class HudPanel
         // Stage number and countdown under the score.
         var stageGroup = Node(world, "stage_level", t, TopCenter, new Vector2(0, -134), new Vector2(260, 56));
         Image(stageGroup, Pill, Sky.WithAlpha(0.85f));
+        AspectLayout.On(stageGroup, new Vector2(0, -230));
         hud.tCurrentStageLevel = Text(world, "text", stageGroup.transform, Center, Vector2.Zero, new Vector2(240, 50), "", 32, Rgba.White);
         stageGroup.SetActive(false);
         var timer = Node(world, "stage_timer", t, TopCenter, new Vector2(0, -196), new Vector2(220, 70));
         Image(timer, Pill, Ink.WithAlpha(0.45f));
+        AspectLayout.On(timer, new Vector2(0, -292));
         Image(world, "icon", timer.transform, MiddleLeft, new Vector2(12, 0), new Vector2(48, 48), UiKit.Timer, Rgba.White);
         hud.tStageTimer = Text(world, "text", timer.transform, MiddleRight, new Vector2(-18, 0), new Vector2(140, 60), "00:00", 44, Rgba.White);
         var blink = hud.tStageTimer.gameObject.AddComponent<BlinkText>();
@@ -55,6 +58,8 @@ public static class HudPanel
         // Charge gauge near the bottom.
         var bar = Node(world, "jump_gauge", t, BottomCenter, new Vector2(0, 44), new Vector2(460, 44));
         Image(bar, Pill, Ink.WithAlpha(0.45f)).outlineColor = Rgba.White.WithAlpha(0.9f);
+        // Beside the eagle gauge when the window is narrow.
+        AspectLayout.On(bar, new Vector2(84, 44));
         var fill = Image(world, "fill", bar.transform, Center, Vector2.Zero, new Vector2(444, 30), Pill, Comp_Game.GaugeLow);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
@@ -65,7 +70,10 @@ public static class HudPanel
 
         // How to play, until the first jump.
         var tutorial = Node(world, "tutorial", t, BottomCenter, new Vector2(0, 130), new Vector2(600, 150));
-        Image(world, "finger", tutorial.transform, TopCenter, new Vector2(0, 0), new Vector2(80, 80), Finger, Rgba.White);
+        AspectLayout.On(tutorial, new Vector2(0, 240));
+        var hint = Image(world, "finger", tutorial.transform, TopCenter, new Vector2(0, 0), new Vector2(80, 80), Finger, Rgba.White);
+        hint.outlineColor = Ink;
+        hint.shadow = true;
         Text(world, "text", tutorial.transform, BottomCenter, Vector2.Zero, new Vector2(600, 60), Phrase(world, "HoldToJump"), 36, Rgba.White);
         hud.tutorial_img = tutorial;
 
@@ -94,8 +102,10 @@ public static class HudPanel
         var levelText = Text(world, "level", group.transform, BottomCenter, Vector2.Zero, new Vector2(150, 44), "Level1", 32, Rgba.White);
         hud.eagleLevelText = levelText;
 
-        var ride = Button(world, "eagle_button", t, BottomLeft, new Vector2(184, 60), new Vector2(180, 80), Berry, Phrase(world, "Ride"), 34, Eagle);
+        // Inside the eagle group, so stage mode hides it with the gauge; shown when a filling completes.
+        var ride = Button(world, "eagle_button", group.transform, BottomLeft, new Vector2(160, 36), new Vector2(180, 80), Berry, Phrase(world, "Ride"), 34, Eagle);
         ride.AddListener(hud.onClickEagleButton);
+        ride.gameObject.SetActive(false);
 
         var gauge = gaugeObject.AddComponent<ProgressRadialBehaviour>();
         gauge.m_Fill = ring;

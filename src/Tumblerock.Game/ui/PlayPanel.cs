@@ -18,16 +18,20 @@ public static class PlayPanel
         var t = panel.transform;
         var play = new Comp_Play { toast = toast };
 
-        play.fadeText = Text(world, "title", t, TopCenter, new Vector2(0, -60), new Vector2(680, 140), "TUMBLEROCK", 100, Rgba.White);
+        play.fadeText = Text(world, "title", t, TopCenter, new Vector2(0, -60), new Vector2(680, 120), "TUMBLEROCK", 100, Rgba.White);
         play.fadeText.outlineColor = Ink;
         play._stage_level = Text(world, "mode", t, TopCenter, new Vector2(0, -190), new Vector2(520, 60), "", 40, Lemon);
+        // Below the corner buttons when the window is narrow.
+        AspectLayout.On(play.fadeText.gameObject, new Vector2(0, -130));
+        AspectLayout.On(play._stage_level.gameObject, new Vector2(0, -260));
 
         var playButton = Button(world, "play", t, Center, new Vector2(0, -10), new Vector2(300, 150), Mint, Phrase(world, "Play"), 64, UiKit.Play);
         playButton.AddListener(play.onClick_Fade);
         play.fadeAnimation = playButton.gameObject;
         play.PlayButton = playButton;
-        var finger = Node(world, "finger", t, Center, new Vector2(120, -110), new Vector2(90, 90));
-        Image(finger, Finger, Rgba.White);
+        var finger = Node(world, "finger", t, Center, new Vector2(150, -120), new Vector2(84, 84));
+        var fingerImage = Image(finger, Finger, Rgba.White, shadow: true);
+        fingerImage.outlineColor = Ink;
         play.goFinger = finger;
 
         BuildMenuRow(world, t, play);
@@ -59,9 +63,9 @@ public static class PlayPanel
         play.goFreeGift = gift.gameObject;
         play.goDeactiveGiftBtn = Greyed_(world, row.transform, "gift_inactive", At(2), size, Gift);
 
-        var mode = Button(world, "mode", row.transform, Center, At(3) + new Vector2(MenuButtonSize / 2 + 8, 0), new Vector2(2 * MenuButtonSize + 16, MenuButtonSize), Sky, "", 26, Flag);
+        var mode = Button(world, "mode", row.transform, Center, At(3) + new Vector2(MenuButtonSize / 2 + 8, 0), new Vector2(2 * MenuButtonSize + 16, MenuButtonSize), Sky, " ", 28, Flag);
         mode.AddListener(play.ToggleStageMode);
-        play._game_mode = Text(world, "label", mode.transform, Center, new Vector2(28, 0), new Vector2(140, 80), "", 26, Rgba.White);
+        play._game_mode = mode.gameObject.FindInChildren("label", true)!.GetComponent<UiText>();
         play.gameModeButton = mode.gameObject;
 
         var settings = Button(world, "settings", row.transform, Center, At(5), size, Mint, "", 30, Gear, Circle);

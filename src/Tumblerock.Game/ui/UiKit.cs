@@ -103,17 +103,20 @@ public static class UiKit
         img.outlineColor = Rgba.White.WithAlpha(0.9f);
         var button = go.AddComponent<UiButton>();
         button.targetGraphic = img;
-        float iconSize = MathF.Min(size.X, size.Y) * 0.62f;
+        float iconSize = MathF.Min(size.X, size.Y) * 0.56f;
         bool iconOnly = label.Length == 0;
+        float pad = size.Y * 0.24f;
         if (icon != null)
         {
-            var at = iconOnly ? Vector2.Zero : new Vector2(-size.X / 2 + iconSize * 0.5f + size.Y * 0.22f, 0);
+            var at = iconOnly ? Vector2.Zero : new Vector2(-size.X / 2 + pad + iconSize * 0.5f, 0);
             Image(world, "icon", go.transform, Center, at, new Vector2(iconSize, iconSize), icon, Rgba.White);
         }
         if (!iconOnly)
         {
-            float left = icon != null ? iconSize + size.Y * 0.2f : 0;
-            Text(world, "label", go.transform, Center, new Vector2(left / 2, 0), new Vector2(size.X - left - 24, size.Y - 12), label, fontSize, Rgba.White);
+            // The label fills what the icon leaves, centred in that space.
+            float left = icon != null ? pad + iconSize : 0;
+            float width = size.X - left - pad;
+            Text(world, "label", go.transform, Center, new Vector2(left / 2 - (icon != null ? 0 : 0), 0), new Vector2(width, size.Y - 12), label, fontSize, Rgba.White);
         }
         return button;
     }

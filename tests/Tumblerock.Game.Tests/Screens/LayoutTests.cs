@@ -1,0 +1,45 @@
+using System.Numerics;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game.Tests.Screens;
+
+/// <summary>The HUD's and start screen's pieces keep clear of each other and of the window edges in wide and tall windows.</summary>
+public class LayoutTests
+{
+    private static readonly string[] HudPieces = ["score", "top_score", "coins", "pause", "eagle_progress", "jump_gauge", "tutorial"];
+    private static readonly string[] PlayPieces = ["title", "mode", "play", "menu", "help"];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 1280)]
+    public void Pieces_DoNotOverlapAndStayInside(int width, int height)
+    {
+        using var w = new ScreensWorld();
+        w.World.ScreenSize = new Vector2(width, height);
+        AssertClear(w, UI_State.Game, w.Ui.uiList.goGameUI!, HudPieces);
+        AssertClear(w, UI_State.Play, w.Ui.uiList.goPlayUI!.gameObject, PlayPieces);
+    }
+
+    private static void AssertClear(ScreensWorld w, UI_State state, GameObject panel, string[] names)
+    {
+        w.Ui.Set_State(state);
+        w.Runner.Step(2);
+        var rects = names.Select(n => (n, rect: panel.FindInChildren(n, true)!.GetComponent<RectTransform>()!)).ToList();
+        var canvas = rects[0].rect.Canvas!.Rect;
+        foreach (var (n, r) in rects)
+        {
+            var a = r.WorldRect;
+            Assert.True(a.x >= canvas.x && a.y >= canvas.y && a.xMax <= canvas.xMax && a.yMax <= canvas.yMax, $"{n} {a} leaves the canvas {canvas}");
+        }
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var a = rects[i].rect.WorldRect;
+                var b = rects[j].rect.WorldRect;
+                bool overlap = a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+                Assert.False(overlap, $"{rects[i].n} {a} overlaps {rects[j].n} {b}");
+            }
+    }
+}

@@ -1,0 +1,68 @@
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game.Tests.Screens;
+
+public class StartScreenTests
+{
+    [Fact]
+    public void Play_FadesTheTitleOverOneSecondAfterAPauseAndStartsOnceWhenPressedTwice()
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        var play = g.Play;
+        int starts = 0;
+        g.Game._event_GameStart += () => starts++;
+
+        g.Runner.Click(play.PlayButton!);
+        play.onClick_Fade();
+        Assert.True(play.IsStarting);
+        Assert.False(play.goCharactersBtn!.activeSelf);
+        play.onClick_MoveCharacter();
+        Assert.Equal(UI_State.Play, g.Ui.GetState());
+
+        g.Runner.StepSeconds(1.4f);
+        Assert.Equal(1f, play.fadeText!.color.a);
+        g.Runner.StepSeconds(0.6f);
+        Assert.InRange(play.fadeText.color.a, 0.3f, 0.7f);
+        Assert.True(g.Runner.StepUntil(() => g.Ui.GetState() == UI_State.Game, 60));
+
+        Assert.Equal(1, starts);
+        Assert.Equal(eGameState.GS_Play, g.Game.gameState);
+        Assert.Equal(0f, play.fadeText.color.a);
+    }
+
+    [Fact]
+    public void DamagedSave_IsSetAsideAndTheStartScreenSaysSoOnce()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tr-screens-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllBytes(SaveFile.PathIn(folder), [1, 2, 3, 4, 5, 6, 7, 8, 9]);
+            using var g = new BootedGame(folder: folder);
+            g.StepToStartScreen();
+            var toast = g.Play.toast!;
+            Assert.Contains("could not be read", toast.Current);
+            Assert.Null(g.Data.PendingStartMessage);
+            Assert.True(Directory.GetFiles(folder).Length >= 2, "the damaged save was not kept aside");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void BackKey_OpensAndClosesTheQuitCard()
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        var quit = g.Play.goPopupExit!;
+
+        g.Runner.Back();
+        Assert.True(quit.activeSelf);
+        g.Runner.Back();
+        Assert.False(quit.activeSelf);
+        Assert.False(g.World.QuitRequested);
+    }
+}
