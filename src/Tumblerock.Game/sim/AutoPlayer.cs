@@ -20,13 +20,15 @@ public sealed class AutoPlayer : Component
     private static readonly Vector2[] PressPoints = { new(0.5f, 0.62f), new(0.3f, 0.75f), new(0.7f, 0.45f) };
     private const float MaxHoldSeconds = 3f;
     /// <summary>Misjudged jumps per jump at skill 0 (the rate falls with the square of the skill missing).</summary>
-    private const float MisjudgeRate = 0.12f;
+    private const float MisjudgeRate = 0.35f;
     /// <summary>Below this much life left on the stone under the character, the best reachable landing will do.</summary>
     private const float UrgentLife = 0.8f;
     private const float ReachAhead = 6.5f;
     private const float MinAhead = 0.6f;
 
     private readonly List<SteppingStone> _stones = new();
+    private readonly MoverTracker _movers = new();
+    private const float WatchAhead = 30f;
     private ControllerJumper? _jumper;
     private Phase _phase;
     private float _waitLeft;
@@ -39,6 +41,8 @@ public sealed class AutoPlayer : Component
     private Vector3 _targetVelocity;
     private Vector3 _ownPrev;
     private Vector3 _ownVelocity;
+    private float _yawPrev;
+    private float _yawRate;
     private Transform? _lastStone;
     private int _lastPerfect;
     private int _startCooldown;
@@ -77,15 +81,20 @@ public sealed class AutoPlayer : Component
         var gm = GameManager.In(world);
         var j = Jumper;
         if (gm == null || j == null) { SetPointer(false); return; }
-        if (gm.gameState != eGameState.GS_Play)
+        bool playing = gm.gameState == eGameState.GS_Play;
+        if (playing && !_wasPlaying) Runs++;
+        _wasPlaying = playing;
+        if (!playing)
         {
-            SetPointer(false);
+            if (!_tapRelease) SetPointer(false);
             _phase = Phase.Idle;
             TryStartRun(gm, j);
             return;
         }
         Observe(j);
         if (j.IsDead) { SetPointer(false); return; }
+        float z = j.transform.position.Z;
+        _movers.Observe(world, z - 2f, z + WatchAhead);
         switch (_phase)
         {
             case Phase.Idle: if (IsReadyToJump(j)) BeginWait(); break;
@@ -107,7 +116,6 @@ public sealed class AutoPlayer : Component
         var ui = UI_Manager.In(world);
         if (ui != null && ui.GetState() != UI_State.Play) return;
         _startCooldown = 30;
-        Runs++;
         // The start screen's play button, pressed like a finger would; without a start screen, the game manager directly.
         var play = ui?.uiList.goPlayUI as Comp_Play;
         if (play != null && play.IsStarting) return;
@@ -124,6 +132,7 @@ public sealed class AutoPlayer : Component
     }
 
     private bool _tapRelease;
+    private bool _wasPlaying;
 
     /// <summary>Presses at a screen point now and lets go on the next frame.</summary>
     private void Tap(Vector2 screen)
@@ -173,6 +182,8 @@ public sealed class AutoPlayer : Component
         _targetVelocity = Vector3.Zero;
         _ownPrev = j.transform.position;
         _ownVelocity = Vector3.Zero;
+        _yawPrev = Yaw(j.transform.forward);
+        _yawRate = 0;
         _heldFor = 0;
         float sloppiness = 1f - Math.Clamp(Skill, 0f, 1f);
         // A late release costs about 0.13 units per frame; a misjudged gap is off by half a stone or more.
@@ -219,6 +230,9 @@ public sealed class AutoPlayer : Component
         var own = j.transform.position;
         if (dt > 0) _ownVelocity = (own - _ownPrev) / dt;
         _ownPrev = own;
+        float yaw = Yaw(j.transform.forward);
+        if (dt > 0) _yawRate = WrapAngle(yaw - _yawPrev) / dt;
+        _yawPrev = yaw;
         if (j.ButtonState == eMouseButtonState.MBS_None && _heldFor > 3 * dt)
         {
             // The press did not start a charge (a UI element under the point): try another point.
@@ -281,13 +295,27 @@ public sealed class AutoPlayer : Component
     /// <summary>How far from the target's centre (at landing time) a release with this charge, <paramref name="framesFromNow"/> frames from now, lands.</summary>
     private float Error(ControllerJumper j, float charge, Vector3 target, int framesFromNow, in JumpTuning tuning)
     {
-        // Standing on a moving stone carries the character until the release.
-        var from = j.transform.position + _ownVelocity * (framesFromNow * tuning.Dt);
+        // Standing on a moving or turning stone carries and turns the character until the release.
+        float later = framesFromNow * tuning.Dt;
+        var from = j.transform.position + _ownVelocity * later;
+        float yaw = Yaw(j.transform.forward) + _yawRate * later;
+        var forward = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
         float dh = target.Y - from.Y;
-        if (!JumpPrediction.LandingPoint(from, j.transform.forward, charge, dh, tuning, out var landing, out int frames)) return float.MaxValue;
-        var at = target + _targetVelocity * ((frames + framesFromNow) * tuning.Dt) + _aimOffset;
+        if (!JumpPrediction.LandingPoint(from, forward, charge, dh, tuning, out var landing, out int frames)) return float.MaxValue;
+        float ahead = (frames + framesFromNow) * tuning.Dt;
+        var at = (_target != null && _movers.TryPredict(_target, ahead, out var known) ? known : target + _targetVelocity * ahead) + _aimOffset;
         float dx = landing.X - at.X, dz = landing.Z - at.Z;
         return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>Heading about the vertical axis in radians, 0 along +z, positive towards +x.</summary>
+    private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z);
+
+    private static float WrapAngle(float a)
+    {
+        while (a > MathF.PI) a -= MathF.Tau;
+        while (a < -MathF.PI) a += MathF.Tau;
+        return a;
     }
 
     private void SetPointer(bool down)

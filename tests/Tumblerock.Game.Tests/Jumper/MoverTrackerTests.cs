@@ -1,0 +1,42 @@
+using System.Numerics;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game.Tests.Jumper;
+
+public sealed class MoverTrackerTests
+{
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.3f)]   // turns round on the way
+    [InlineData(2.9f)]
+    public void After_watching_one_sweep_a_movers_later_position_is_known_across_its_turns(float ahead)
+    {
+        using var w = new JumperWorld();
+        var stone = w.Stone(new Vector3(0, 0, 6));
+        stone._move_range = new Vector3(1f, 0, 0);
+        stone._move_duration = 1f;
+        stone._is_auto_trigger = false;
+        w.Runner.Step();
+        stone.DoActivateMovement();
+        var tracker = new MoverTracker();
+        for (int i = 0; i < 150; i++) { w.Runner.Step(); tracker.Observe(w.World, 0, 20); }
+        Assert.True(tracker.TryPredict(stone, ahead, out var predicted));
+        w.Runner.StepSeconds(ahead);
+        Assert.Equal(stone.transform.position.X, predicted.X, 1);
+    }
+
+    [Fact]
+    public void A_mover_not_yet_seen_through_its_travel_is_not_predicted()
+    {
+        using var w = new JumperWorld();
+        var stone = w.Stone(new Vector3(0, 0, 6));
+        stone._move_range = new Vector3(0, 0, 1f);
+        stone._move_duration = 4f;
+        stone._is_auto_trigger = false;
+        w.Runner.Step();
+        stone.DoActivateMovement();
+        var tracker = new MoverTracker();
+        for (int i = 0; i < 30; i++) { w.Runner.Step(); tracker.Observe(w.World, 0, 20); }
+        Assert.False(tracker.TryPredict(stone, 0.5f, out _));
+    }
+}
