@@ -62,6 +62,52 @@ public sealed class Camera : Component
     public RenderTextureRef? targetTexture { get; set; }
     public bool orthographic { get; set; }
     public float orthographicSize { get; set; } = 5f;
+
+    /// <summary>The size in pixels this camera draws at: its target texture, else the window.</summary>
+    public Vector2 pixelSize => targetTexture != null ? new Vector2(targetTexture.Width, targetTexture.Height) : world.ScreenSize;
+
+    public Matrix4x4 viewProjection
+    {
+        get
+        {
+            var size = pixelSize;
+            var view = CameraProjection.View(transform.position, transform.rotation);
+            return view * CameraProjection.Projection(this, size.X / MathF.Max(1f, size.Y));
+        }
+    }
+
+    /// <summary>A world point in pixels (origin top-left, like the pointer); z is its depth in front of the camera (negative behind).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 position)
+    {
+        var size = pixelSize;
+        var clip = Vector4.Transform(new Vector4(position, 1), viewProjection);
+        float w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        float depth = Vector3.Dot(position - transform.position, transform.forward);
+        return new Vector3((clip.X / w * 0.5f + 0.5f) * size.X, (0.5f - clip.Y / w * 0.5f) * size.Y, depth);
+    }
+
+    /// <summary>The world point at a pixel (origin top-left) and a depth (z) in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var (origin, dir) = ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        if (orthographic) return origin + dir * (screen.Z - nearClipPlane);
+        // Depth is measured along the view axis from the camera: the ray covers 1 / cos of its angle per unit.
+        float along = Vector3.Dot(dir, transform.forward);
+        return transform.position + dir * (screen.Z / MathF.Max(1e-6f, along));
+    }
+
+    /// <summary>The ray from the camera through a pixel (origin top-left): start on the near plane, unit direction.</summary>
+    public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 screen)
+    {
+        var size = pixelSize;
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        float x = screen.X / MathF.Max(1f, size.X) * 2 - 1, y = 1 - screen.Y / MathF.Max(1f, size.Y) * 2;
+        var near = Vector4.Transform(new Vector4(x, y, 0, 1), inverse);
+        var far = Vector4.Transform(new Vector4(x, y, 1, 1), inverse);
+        var a = new Vector3(near.X, near.Y, near.Z) / near.W;
+        var b = new Vector3(far.X, far.Y, far.Z) / far.W;
+        return (a, Vector3.Normalize(b - a));
+    }
 }
 
 /// <summary>A texture a camera renders into, shown by UI images.</summary>
