@@ -42,6 +42,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private int _framesDrawn;
     private bool _screenshotRequested;
     private bool _resizing;
+    private bool _pausedInBackground;
     private volatile bool _quitSignalled;
     /// <summary>The host's own messages (renderer problems), printed like the world's.</summary>
     private readonly Log _hostLog = new();
@@ -161,7 +162,13 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     {
         if (_bench != null) return _bench.DrawsScene ? 1 : 0;
         if (_options.ScreenshotPath != null) return 1;
-        if (!active && _settings.PauseWhenInactive)
+        bool paused = !active && _settings.PauseWhenInactive;
+        if (paused != _pausedInBackground)
+        {
+            _pausedInBackground = paused;
+            _audio?.SetPaused(paused);
+        }
+        if (paused)
         {
             _clock.Reset();
             return 0;

@@ -112,6 +112,18 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             if (_instances[v] is { } inst && inst.State == SoundState.Stopped) StopVoice(v);
     }
 
+    /// <summary>Holds every voice while the game is paused in the background, and lets them go on after.</summary>
+    public void SetPaused(bool paused)
+    {
+        for (int v = 0; v < Voices; v++)
+        {
+            var inst = _instances[v];
+            if (inst == null) continue;
+            if (paused && inst.State == SoundState.Playing) inst.Pause();
+            else if (!paused && inst.State == SoundState.Paused) inst.Resume();
+        }
+    }
+
     /// <summary>Voices playing now.</summary>
     public int ActiveVoices
     {
