@@ -78,6 +78,7 @@ public sealed class AutoPlayer : Component
     // here is seen by the next frame.
     protected override void LateUpdate()
     {
+        DetectOverwrittenInput();
         var gm = GameManager.In(world);
         var j = Jumper;
         if (gm == null || j == null) { SetPointer(false); return; }
@@ -121,7 +122,7 @@ public sealed class AutoPlayer : Component
         if (play != null && play.IsStarting) return;
         var button = play?.PlayButton;
         var rt = button != null && button.isActiveAndEnabled && button.interactable ? button.GetComponent<RectTransform>() : null;
-        if (rt != null)
+        if (rt != null && !_useHand)
         {
             var c = rt.WorldRect.center;
             float scale = rt.Canvas?.ScaleFactor ?? 1f;
@@ -142,6 +143,7 @@ public sealed class AutoPlayer : Component
         next.PointerFromKey = false;
         next.PointerPosition = screen;
         _tapRelease = true;
+        _pointerWrittenLastFrame = true;
     }
 
     private void Observe(ControllerJumper j)
@@ -318,8 +320,39 @@ public sealed class AutoPlayer : Component
         return a;
     }
 
+    private bool _pointerWanted;
+    private bool _pointerWrittenLastFrame;
+    private bool _useHand;
+
+    /// <summary>
+    /// A window host writes its own devices over the input before every frame; then the finger goes
+    /// through the character's automatic input instead, and the start screen is left by the game manager.
+    /// </summary>
+    public bool UsesAutomaticInput => _useHand;
+
+    private void DetectOverwrittenInput()
+    {
+        if (!_useHand && _pointerWrittenLastFrame && !world.Input.GetPointer)
+        {
+            _useHand = true;
+            if (_pointerWanted) Jumper?.AutoInput?.Touch_Start();
+        }
+        _pointerWrittenLastFrame = false;
+    }
+
     private void SetPointer(bool down)
     {
+        if (_useHand)
+        {
+            if (_pointerWanted == down) return;
+            _pointerWanted = down;
+            var hand = Jumper?.AutoInput;
+            if (down) hand?.Touch_Start();
+            else hand?.Touch_End();
+            return;
+        }
+        _pointerWanted = down;
+        if (down) _pointerWrittenLastFrame = true;
         ref var next = ref world.Input.Next;
         if (next.PointerDown == down) return;
         next.PointerDown = down;
