@@ -63,6 +63,26 @@ public sealed class AutoPlayerTests
         Assert.Equal(probe.Presses, probe.Releases);
     }
 
+    [Fact]
+    public void Under_a_host_that_writes_its_own_devices_the_autoplayer_plays_through_the_automatic_input()
+    {
+        using var w = new JumperWorld();
+        var stones = Course(w, 8, 4, false);
+        var j = w.Chicken(new Vector3(0, 0.3f, 1));
+        w.World.AddSystem(new IdleMouse());
+        var bot = Player(w, 1f);
+        bool reached = w.Runner.StepUntil(() => j.IsDead || j.HitStone == stones[^1].transform, 60 * 60);
+        Assert.True(reached && !j.IsDead, $"at {j.transform.position.Z}");
+        Assert.True(bot.UsesAutomaticInput);
+    }
+
+    /// <summary>Stands for a window host: before every frame the input is what an untouched mouse reports.</summary>
+    private sealed class IdleMouse : IFrameSystem
+    {
+        public FramePhase Phase => FramePhase.EndOfFrame;
+        public void Run(GameWorld world) => world.Input.Next = default;
+    }
+
     private sealed class PressCounter : Component
     {
         public int Presses, Releases;
