@@ -95,7 +95,7 @@ public static class JumpUi
         Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Settings"), 60, Sky);
         var comp = panel.AddComponent<Comp_Setting>();
 
-        Text(world, "sound_label", card.transform, Center, new Vector2(-140, 90), new Vector2(260, 70), Phrase(world, "Sound"), 40, Ink, TextAnchor.MiddleLeft, outline: false);
+        Text(world, "sound_label", card.transform, Center, new Vector2(-130, 90), new Vector2(260, 70), Phrase(world, "Sound"), 40, Ink, TextAnchor.MiddleLeft, outline: false);
         var on = Button(world, "sound_on", card.transform, Center, new Vector2(150, 90), new Vector2(220, 84), Mint, Phrase(world, "On"), 34, UiKit.Sound);
         var off = Button(world, "sound_off", card.transform, Center, new Vector2(150, 90), new Vector2(220, 84), Greyed, Phrase(world, "Off"), 34, SoundOff);
         on.AddListener(comp.onClick_SoundToggle);
