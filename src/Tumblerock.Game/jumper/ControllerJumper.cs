@@ -82,6 +82,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private int _score_last, _score_previous = -1;
     private Transform? _mesh_set;
     private Quaternion _mesh_set_rotation_original = Quaternion.Identity, _mesh_set_rotation_back = Quaternion.Identity;
+    private Comp_Item? _item_ui;
     private Component? _summonee;
     private bool _is_on_summonee, _was_summon_jump;
 
@@ -136,6 +137,9 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public int ScoreLast => _score_last;
     public int AnalyticsTotalBonusPoints => _ANALYTICS_total_bonus_points;
     public bool IsContinuePlayAsked => _is_continue_play_asked;
+
+    /// <summary>The item screen, looked up on first use.</summary>
+    public Comp_Item? ItemUI => _item_ui != null && _item_ui.IsAlive ? _item_ui : _item_ui = UI_Manager.In(world)?.uiList.goItemUI?.GetComponent<Comp_Item>();
 
     /// <summary>Where a won character model is shown for the item screen.</summary>
     public Vector3 BalloonUiPositionCharacter => _balloon_ui_position_character;
