@@ -174,7 +174,6 @@ public partial class ControllerJumper
     {
         if (other == _hit_trigger_prev) return;
         _hit_trigger_prev = other;
-        CancelInvoke(_forgetTriggerAction!);
         Invoke(_forgetTriggerAction!, TriggerForgetDelay);
         if (other.gameObject.layer != ItemLayer) return;
         var item = other.gameObject.GetComponentInParent<ICollectable>();
