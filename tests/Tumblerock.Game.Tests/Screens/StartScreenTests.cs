@@ -66,3 +66,29 @@ public class StartScreenTests
         Assert.False(g.World.QuitRequested);
     }
 }
+
+public class BonusSceneTests
+{
+    [Theory]
+    [InlineData("claw_active", LevelManager.CrainScene)]
+    [InlineData("gift_active", LevelManager.FreeCoinScene)]
+    public void LaterFeatures_OpenTheirPlaceholderSceneAndComeBackToTheStartScreen(string button, string scene)
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        g.Data.AddCoinAndSave(500);
+        g.Play.CheckCoinAndGift();
+        var menu = g.Ui.uiList.goPlayUI!.gameObject.FindInChildren(button, true)!.GetComponent<UiButton>()!;
+
+        g.Runner.Click(menu);
+        Assert.True(g.Runner.StepUntil(() => g.World.Scenes.ActiveScene.name == scene, 300), $"{scene} was not loaded");
+        g.Runner.Step(2);
+        var back = g.World.FindObjectOfType<ComingSoonPanel>()!.gameObject.FindInChildren("back", true)!.GetComponent<UiButton>()!;
+        g.Runner.Click(back);
+        g.StepToStartScreen();
+
+        Assert.Equal(LevelManager.MainScene, g.World.Scenes.ActiveScene.name);
+        Assert.NotNull(g.World.FindWithTag(GameManager.PlayerTag));
+        g.AssertNoExceptions();
+    }
+}
