@@ -12,7 +12,6 @@ public sealed class SceneLists
     public List<TextMesh> Texts { get; } = new(64);
     public Light? MainLight { get; private set; }
 
-    private static readonly CameraDepthOrder ByDepth = new();
 
     public void Collect(GameWorld world)
     {
@@ -39,11 +38,21 @@ public sealed class SceneLists
                 }
             }
         }
-        Cameras.Sort(ByDepth);
+        SortByDepth(Cameras);
     }
 
-    private sealed class CameraDepthOrder : IComparer<Camera>
+    /// <summary>
+    /// Stable insertion sort: cameras of equal depth keep their creation order every frame. (List.Sort
+    /// with an IComparer would also allocate a delegate on every call.)
+    /// </summary>
+    private static void SortByDepth(List<Camera> cams)
     {
-        public int Compare(Camera? a, Camera? b) => a!.depth.CompareTo(b!.depth);
+        for (int i = 1; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            int j = i - 1;
+            while (j >= 0 && cams[j].depth > c.depth) { cams[j + 1] = cams[j]; j--; }
+            cams[j + 1] = c;
+        }
     }
 }

@@ -23,7 +23,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly BoundingFrustumBox _frustum = new();
     private TransparentItem[] _transparent = new TransparentItem[256];
     private int _transparentCount;
-    private static readonly TransparentComparer TransparentOrder = new();
+    // A cached delegate: sorting through an IComparer allocates a new delegate on every call.
+    private static readonly Comparison<TransparentItem> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private readonly Log _log;
 
@@ -214,7 +215,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawTransparent()
     {
         if (_transparentCount == 0) return;
-        Array.Sort(_transparent, 0, _transparentCount, TransparentOrder);
+        _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
         _device.BlendState = BlendState.NonPremultiplied;
         _device.DepthStencilState = DepthStencilState.DepthRead;
         _device.RasterizerState = RasterizerState.CullCounterClockwise;
@@ -293,9 +294,4 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared);
-
-    private sealed class TransparentComparer : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
 }

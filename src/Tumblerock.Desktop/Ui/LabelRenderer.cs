@@ -12,7 +12,8 @@ public sealed class LabelRenderer
 {
     private readonly UiRenderer _ui;
     private LabelItem[] _items = new LabelItem[64];
-    private static readonly LabelOrder FarFirst = new();
+    // A cached delegate: sorting through an IComparer allocates a new delegate on every call.
+    private static readonly Comparison<LabelItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     public LabelRenderer(UiRenderer ui) { _ui = ui; }
 
@@ -33,7 +34,7 @@ public sealed class LabelRenderer
             if (n == _items.Length) Array.Resize(ref _items, n * 2);
             _items[n++] = new LabelItem(tm, screen, depth, MathF.Min(px, 400f));
         }
-        Array.Sort(_items, 0, n, FarFirst);
+        _items.AsSpan(0, n).Sort(FarFirst);
         var fog = world.Render;
         for (int i = 0; i < n; i++)
         {
@@ -72,9 +73,4 @@ public sealed class LabelRenderer
     }
 
     private readonly record struct LabelItem(TextMesh Text, Vector2 Screen, float Depth, float Pixels);
-
-    private sealed class LabelOrder : IComparer<LabelItem>
-    {
-        public int Compare(LabelItem a, LabelItem b) => b.Depth.CompareTo(a.Depth);
-    }
 }
