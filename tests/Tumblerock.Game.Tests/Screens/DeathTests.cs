@@ -93,3 +93,34 @@ public class DeathTests
         Assert.Equal(before + counted, g.Game.GetPlayCountForInterstitial());
     }
 }
+
+public class DeathPositionTests
+{
+    [Theory]
+    [InlineData(false, 0f, true, "destination stone")]
+    [InlineData(false, 4000f, false, "no near stone")]
+    [InlineData(true, 0f, false, null)]
+    public void DeathJumpEvent_NeedsEndlessModeAJudgedStoneAndAStoneAhead(bool stage, float moveAhead, bool sent, string? logLine)
+    {
+        using var g = new BootedGame(autoPlayer: true, skill: 1f);
+        var jumper = DeathTests.StartRun(g);
+        Assert.True(g.Runner.StepUntil(() => jumper.ScoreLast > 0 && jumper.IsOnGround && !jumper.IsScoreUpdatePending, 60 * 20), "no landing ahead of the start");
+        g.Data.GetPlayerData()._b_stage_mode = stage;
+        var p = jumper.transform.position;
+        jumper.transform.position = new Vector3(p.X, LevelManager.In(g.World)!.GetHeight_Death() - 1f, p.Z + moveAhead);
+
+        g.Runner.Step();
+
+        var death = g.Analytics.Events.Where(e => e.Name == "E_GAME_DEATH").ToList();
+        Assert.Equal(sent ? 1 : 0, death.Count);
+        if (sent)
+        {
+            var parameters = death[0].Parameters;
+            Assert.Equal(["I_DEATH_JUMP_DEST_STONE", "I_DEATH_JUMP_DISTANCE", "I_DEATH_JUMP_STONE", "I_DEATH_JUMP_STONE_POS"], parameters.Keys.Order());
+            Assert.False(string.IsNullOrEmpty(parameters["I_DEATH_JUMP_STONE"]));
+            Assert.InRange(float.Parse(parameters["I_DEATH_JUMP_DISTANCE"], System.Globalization.CultureInfo.InvariantCulture), -0.6f, 0.6f);
+        }
+        if (logLine != null) Assert.Contains(g.World.Log.Kept, l => l.StartsWith(logLine, StringComparison.Ordinal));
+        Assert.Contains("E_GAME", g.Analytics.Names());
+    }
+}
