@@ -20,7 +20,6 @@ public sealed class Scheduler
     private readonly GameWorld _world;
     private readonly List<Coroutine> _running = new();
     private readonly List<DelayedCall> _calls = new();
-    private bool _advancing;
 
     internal Scheduler(GameWorld world) { _world = world; }
 
@@ -32,7 +31,6 @@ public sealed class Scheduler
         var co = new Coroutine();
         co.Reset(owner, routine);
         _running.Add(co);
-        co.StartedDuringAdvance = _advancing;
         // The first step runs at once, like a direct call.
         Step(co);
         return co;
@@ -78,21 +76,21 @@ public sealed class Scheduler
         return false;
     }
 
-    /// <summary>Advances every sequence once; called by the loop after the per-frame steps.</summary>
+    /// <summary>
+    /// Advances every sequence once; called by the loop after the per-frame steps. Sequences started
+    /// during this pass ran their first step when started and continue from the next frame.
+    /// </summary>
     internal void Advance()
     {
-        _advancing = true;
         int n = _running.Count;
         for (int i = 0; i < n; i++)
         {
             var co = _running[i];
             if (!co.Running) continue;
-            if (co.StartedDuringAdvance) { co.StartedDuringAdvance = false; continue; }
             if (!co.Owner.IsAlive || !co.Owner.gameObject.activeInHierarchy) { Stop(co); continue; }
             if (IsReady(co)) Step(co);
         }
         RunCalls();
-        _advancing = false;
         // Recycle finished sequences.
         int w = 0;
         for (int r = 0; r < _running.Count; r++)
@@ -211,7 +209,6 @@ public sealed class Coroutine
     internal double WakeTime;
     internal Func<bool>? Condition;
     internal Coroutine? Awaited;
-    internal bool StartedDuringAdvance;
     private int _generation;
 
     public bool Running { get; internal set; }

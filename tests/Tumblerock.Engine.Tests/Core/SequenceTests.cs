@@ -159,3 +159,28 @@ public class SequenceTests
         Assert.Equal(1, m);
     }
 }
+
+public class NestedStartTests
+{
+    [Fact]
+    public void SequenceStartedFromAnother_ResumesItsFirstFrameWaitOnTheNextFrame()
+    {
+        var w = new GameWorld();
+        var r = w.CreateObject("r").AddComponent<Runner>();
+        var marks = new List<long>();
+        IEnumerator Child()
+        {
+            marks.Add(w.Time.FrameCount);
+            yield return null;
+            marks.Add(w.Time.FrameCount);
+        }
+        IEnumerator Parent()
+        {
+            yield return null;
+            r.StartCoroutine(Child());
+        }
+        r.StartCoroutine(Parent());
+        w.Step(5);
+        Assert.Equal(new long[] { 1, 2 }, marks);
+    }
+}
