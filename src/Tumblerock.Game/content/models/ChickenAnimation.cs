@@ -188,8 +188,9 @@ public static class ChickenAnimation
     private static void Wings(Parts p, float degrees)
     {
         float r = degrees * MathF.PI / 180f;
-        p.WingL.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -r);
-        p.WingR.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r);
+        // A hanging right wing (+x side) swings out under a positive turn about +z, the left one under a negative.
+        p.WingL.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r);
+        p.WingR.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -r);
     }
 
     private static void Legs(Parts p, float degrees)
