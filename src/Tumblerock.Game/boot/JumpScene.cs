@@ -67,7 +67,7 @@ public static class ComingSoonScene
         canvasObject.AddComponent<RectTransform>().Stretch();
         var backdrop = UiKit.Stretched(world, "backdrop", canvasObject.transform);
         UiKit.Image(backdrop, null, UiKit.Sky, raycast: true);
-        var card = UiKit.Card(world, canvasObject.transform, new Vector2(640, 380), UiKit.Cream);
+        var card = UiKit.Card(world, canvasObject.transform, new Vector2(640, 380), UiKit.Cream, shade: false);
         UiKit.Text(world, "title", card.transform, UiKit.TopCenter, new Vector2(0, -40), new Vector2(560, 80), UiKit.Phrase(world, titleKey), 56, UiKit.Peach);
         UiKit.Text(world, "message", card.transform, UiKit.Center, new Vector2(0, 10), new Vector2(560, 70), UiKit.Phrase(world, "ComingSoon"), 40, UiKit.Ink, outline: false);
         var back = UiKit.Button(world, "back", card.transform, UiKit.BottomCenter, new Vector2(0, 40), new Vector2(300, 96), UiKit.Mint, UiKit.Phrase(world, "Back"), 40, UiKit.Back);

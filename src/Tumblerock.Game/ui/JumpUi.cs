@@ -139,10 +139,10 @@ public static class JumpUi
     private static GameObject CharacterPanel(GameWorld world, Transform root)
     {
         var panel = Panel(world, "Character UI", root);
-        var card = Card(world, panel.transform, new Vector2(620, 400), Cream);
+        var card = Card(world, panel.transform, new Vector2(620, 440), Cream);
         Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Characters"), 60, Peach);
-        Image(world, "icon", card.transform, Center, new Vector2(0, 20), new Vector2(110, 110), UiKit.Character, Lemon);
-        Text(world, "soon", card.transform, Center, new Vector2(0, -70), new Vector2(560, 60), Phrase(world, "ComingSoon"), 38, Ink, outline: false);
+        Image(world, "icon", card.transform, Center, new Vector2(0, 40), new Vector2(110, 110), UiKit.Character, Lemon);
+        Text(world, "soon", card.transform, Center, new Vector2(0, -48), new Vector2(560, 56), Phrase(world, "ComingSoon"), 38, Ink, outline: false);
         var holder = world.CreateObject("selection", panel.transform);
         var comp = holder.AddComponent<Comp_CharacterPlaceholder>();
         Button(world, "back", card.transform, BottomCenter, new Vector2(0, 30), new Vector2(260, 84), Sky, Phrase(world, "Back"), 36, UiKit.Back)

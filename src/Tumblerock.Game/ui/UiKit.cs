@@ -130,10 +130,10 @@ public static class UiKit
     }
 
     /// <summary>A centred rounded card with a shaded backdrop that catches stray clicks.</summary>
-    public static GameObject Card(GameWorld world, Transform panel, Vector2 size, Rgba color)
+    public static GameObject Card(GameWorld world, Transform panel, Vector2 size, Rgba color, bool shade = true)
     {
         var backdrop = Stretched(world, "backdrop", panel);
-        Image(backdrop, null, Shade, raycast: true);
+        Image(backdrop, null, shade ? Shade : Rgba.Clear, raycast: true);
         var card = Node(world, "card", panel, Center, Vector2.Zero, size);
         var img = Image(card, Rounded, color, raycast: true, shadow: true);
         img.outlineColor = Rgba.White;

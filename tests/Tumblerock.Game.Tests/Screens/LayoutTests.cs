@@ -42,4 +42,34 @@ public class LayoutTests
                 Assert.False(overlap, $"{rects[i].n} {a} overlaps {rects[j].n} {b}");
             }
     }
+
+    [Theory]
+    [InlineData(UI_State.Setting, 1280, 720)]
+    [InlineData(UI_State.Setting, 720, 1280)]
+    [InlineData(UI_State.Pause, 720, 1280)]
+    [InlineData(UI_State.Character, 1280, 720)]
+    [InlineData(UI_State.Character, 720, 1280)]
+    [InlineData(UI_State.Result_Stage, 720, 1280)]
+    public void CardContents_DoNotOverlap(UI_State state, int width, int height)
+    {
+        using var w = new ScreensWorld();
+        w.World.ScreenSize = new Vector2(width, height);
+        w.Ui.Set_State(state);
+        w.Runner.Step(2);
+        var panel = PanelOf(w.Ui.uiList, state);
+        var holder = panel.FindInChildren("card", false) ?? panel;
+        var names = holder.transform.Children
+            .Where(c => c.gameObject.activeInHierarchy && c.gameObject.name != "backdrop" && c.gameObject.name != "card")
+            .Select(c => c.gameObject.name).ToArray();
+        Assert.True(names.Length >= 2, $"only {names.Length} pieces on the {state} card");
+        AssertClear(w, state, holder, names);
+    }
+
+    private static GameObject PanelOf(uiList list, UI_State state) => state switch
+    {
+        UI_State.Setting => list.goSettingUI!,
+        UI_State.Pause => list.goPauseUI!,
+        UI_State.Character => list.goChracterUI!,
+        _ => list.goResultLevelUI!,
+    };
 }
