@@ -71,7 +71,9 @@ public sealed class Comp_Play : Component
 
     private void ShowStartMessage()
     {
-        var message = DataManager.In(world)?.TakePendingStartMessage();
+        var save = DataManager.In(world)?.TakePendingStartMessage();
+        var other = StartNotices.Of(world).Take();
+        var message = save != null && other != null ? save + "\n" + other : save ?? other;
         if (message != null) toast?.Show(message);
     }
 

@@ -92,3 +92,23 @@ public class BonusSceneTests
         g.AssertNoExceptions();
     }
 }
+
+public class StartNoticeTests
+{
+    [Fact]
+    public void StartNotices_AreShownOnTheFirstStartScreenOnly()
+    {
+        using var w = new ScreensWorld();
+        w.Ui.Set_State(UI_State.Setting);
+        StartNotices.Of(w.World).Add("Your progress is kept in a temporary folder during this session.");
+        var play = (Comp_Play)w.Ui.uiList.goPlayUI!;
+
+        w.Ui.Set_State(UI_State.Play);
+        Assert.Equal("Your progress is kept in a temporary folder during this session.", play.toast!.Current);
+        play.toast.Hide();
+        w.Ui.Set_State(UI_State.Setting);
+        w.Ui.Set_State(UI_State.Play);
+
+        Assert.Null(play.toast.Current);
+    }
+}
