@@ -32,5 +32,5 @@ public static class GameWiring
     public static void Shutdown(GameWorld world) => GameBoot.Shutdown(world);
 
     /// <summary>Subcommands contributed by the game (save dump, content check, sim…).</summary>
-    public static List<Func<Command>> Commands { get; } = new();
+    public static List<Func<Command>> Commands { get; } = GameCommands.Defaults();
 }

@@ -20,9 +20,10 @@ public static class Program
         var height = new Option<int?>("--height") { Description = "Window height for this run" };
         var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene instead of the game" };
         var bot = new Option<bool>("--bot") { Description = "Let the game play itself" };
+        var theme = new Option<string?>("--theme") { Description = "Show one world's course with a moving marker (Theme_Sky, Theme_Forest, Theme_Valley, Theme_SkyNight, Theme_ForestNight, Theme_Stage)" };
         var root = new RootCommand("Tumblerock: hold to charge, release to jump, land on the next stone.")
         {
-            screenshot, frames, dataDir, bench, width, height, demo, bot,
+            screenshot, frames, dataDir, bench, width, height, demo, bot, theme,
         };
         root.SetAction(result =>
         {
@@ -43,6 +44,12 @@ public static class Program
             };
             if (b > 0) return Run(options, w => DemoScene.Build(w, BenchMeshes), null);
             if (result.GetValue(demo)) return Run(options, DemoScene.Build, null);
+            if (result.GetValue(theme) is { } themeName)
+            {
+                if (!Enum.TryParse<Tumblerock.Game.eTheme>(themeName, out var world) || world == Tumblerock.Game.eTheme.Theme_Max)
+                { Console.Error.WriteLine($"--theme: unknown world '{themeName}'"); return 2; }
+                return Run(options, w => Tumblerock.Game.CoursePreview.Build(w, world), null);
+            }
             return Run(options, w => GameWiring.Boot(w, options), GameWiring.Shutdown);
         });
         foreach (var make in GameWiring.Commands) root.Subcommands.Add(make());

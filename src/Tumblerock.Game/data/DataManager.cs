@@ -54,6 +54,9 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
     /// <summary>The folder of the save file, or null when the record is kept in memory only.</summary>
     public string? DataFolder => _folder;
 
+    /// <summary>How the record was obtained at the last load (read, created, or a damaged file set aside).</summary>
+    public LoadStatus LastLoadStatus { get; private set; } = LoadStatus.Missing;
+
     protected override void AwakeSingleton()
     {
         _folder = _folderGiven ?? world.Services.Get<PlayerDataLocation>()?.Folder
@@ -73,6 +76,7 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
         {
             var load = PlayerDataStore.Load(_folder);
             _my_data = load.Data;
+            LastLoadStatus = load.Status;
             _writes_allowed = load.WritesAllowed;
             _last_save_failed = load.SaveFailed;
             foreach (var w in load.Warnings) world.Log.Warning("player record: " + w);
