@@ -15,8 +15,8 @@ public sealed record GameBootOptions
     public int Seed { get; init; } = 1;
     /// <summary>No window: recording vibration, no share, and the platform's network report is not asked.</summary>
     public bool Headless { get; init; } = true;
-    /// <summary>Renders the theme music at boot (about a second on several cores); without it the worlds are silent.</summary>
-    public bool Music { get; init; } = true;
+    /// <summary>Renders the theme music at boot (about a second on several cores); without it the worlds are silent. Null: only with a window.</summary>
+    public bool? Music { get; init; }
     /// <summary>Plays on the player's behalf (host <c>--bot</c>, the sim).</summary>
     public bool AutoPlayer { get; init; }
     /// <summary>0..1: how well the autoplayer judges its charge; 1 rarely misses.</summary>
@@ -59,7 +59,7 @@ public static class GameBoot
         RegisterPlatform(world, options);
         world.Services.Set(options);
         CharacterModelLibrary.Register(world);
-        var content = GameContent.Load(world, options.ContentRoot, options.Music);
+        var content = GameContent.Load(world, options.ContentRoot, options.Music ?? !options.Headless);
         world.Services.Set(content);
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
         world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine"));
