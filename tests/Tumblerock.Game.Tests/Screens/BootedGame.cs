@@ -8,7 +8,7 @@ internal sealed class BootedGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
 
-    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null)
+    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tr-screens-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder == null;
@@ -27,6 +27,12 @@ internal sealed class BootedGame : IDisposable
             Analytics = Analytics,
             Network = new SettableNetworkReachability(false),
         });
+        // A new record starts in stage mode; most tests want the endless course.
+        if (endless && Data.IsStageMode())
+        {
+            Data.SetStageMode(false);
+            world.Scenes.LoadSceneNow(LevelManager.MainScene);
+        }
     }
 
     public string Folder { get; }

@@ -10,17 +10,15 @@ public class WholeRunTests
     [Fact]
     public void ThreeRunsInARow_CountAndSaveEachRunAndLeakNoObjects()
     {
-        using var g = new BootedGame(autoPlayer: true, skill: 0.55f);
+        using var g = new BootedGame(autoPlayer: true, skill: 0.55f, endless: false);
         var player = g.World.FindObjectOfType<ScriptedAutoPlayer>()!;
         var objectsAtStart = new List<int>();
         int bestScore = 0;
         g.StepToStartScreen();
-        if (g.Data.IsStageMode())
-        {
-            g.Runner.Click(g.Play.gameModeButton!.GetComponent<UiButton>()!);
-            g.Runner.Step(2);
-            g.StepToStartScreen();
-        }
+        Assert.True(g.Data.IsStageMode());
+        g.Runner.Click(g.Play.gameModeButton!.GetComponent<UiButton>()!);
+        g.Runner.Step(2);
+        g.StepToStartScreen();
         Assert.False(g.Data.IsStageMode());
         Assert.Equal("Endless Mode", g.Play._stage_level!.text);
 
