@@ -203,55 +203,53 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
         return false;
     }
 
+    /// <summary>
+    /// Replaces a list by the remote one: its length from the count key, entry i read from the keys
+    /// ending in i. A negative count keeps the local list.
+    /// </summary>
+    private bool ReadList<T>(IRemoteConfig remote, string countKey, Func<IRemoteConfig, string, T> entry, out int count, out T[] list)
+    {
+        list = Array.Empty<T>();
+        if (!ReadCount(remote, countKey, out count)) return false;
+        list = new T[count];
+        for (int i = 0; i < count; i++) list[i] = entry(remote, i.ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+
     private void InitCrainGameParam(IRemoteConfig remote)
     {
-        if (!ReadCount(remote, "crain_theme_count", out int count)) return;
-        theme_count = count;
-        _crain_goods = new CrainGoodsInfo[count];
-        for (int i = 0; i < count; i++)
-        {
-            string n = i.ToString(CultureInfo.InvariantCulture);
-            _crain_goods[i] = new CrainGoodsInfo
+        if (!ReadList(remote, "crain_theme_count", static (r, n) => new CrainGoodsInfo
             {
-                _coin_for_crain_game = remote.GetInt("coin_for_crain_game_" + n),
-                _value_of_coin_item = remote.GetInt("value_of_coin_item_" + n),
-                _coin_for_continue_crain_game = remote.GetInt("coin_for_continue_crain_game_" + n),
-            };
-        }
+                _coin_for_crain_game = r.GetInt("coin_for_crain_game_" + n),
+                _value_of_coin_item = r.GetInt("value_of_coin_item_" + n),
+                _coin_for_continue_crain_game = r.GetInt("coin_for_continue_crain_game_" + n),
+            }, out int count, out var list)) return;
+        theme_count = count;
+        _crain_goods = list;
     }
 
     private void InitConditionForGettingCoin(IRemoteConfig remote)
     {
-        if (!ReadCount(remote, "condition_count", out int count)) return;
-        _condition_count = count;
-        _freecoin_conditions = new CoditionForGetCoin[count];
-        for (int i = 0; i < count; i++)
-        {
-            string n = i.ToString(CultureInfo.InvariantCulture);
-            _freecoin_conditions[i] = new CoditionForGetCoin
+        if (!ReadList(remote, "condition_count", static (r, n) => new CoditionForGetCoin
             {
-                need_number_of_play = remote.GetInt("condition_need_number_of_play_" + n),
-                need_number_of_jump = remote.GetInt("condition_need_number_of_jump_" + n),
-            };
-        }
+                need_number_of_play = r.GetInt("condition_need_number_of_play_" + n),
+                need_number_of_jump = r.GetInt("condition_need_number_of_jump_" + n),
+            }, out int count, out var list)) return;
+        _condition_count = count;
+        _freecoin_conditions = list;
     }
 
     private void InitConditionForGettingKey(IRemoteConfig remote)
     {
-        if (!ReadCount(remote, "condition_count_for_keys", out int count)) return;
-        _condition_count_for_keys = count;
-        _unlock_key_conditions = new CoditionForUnlockKeys[count];
-        for (int i = 0; i < count; i++)
-        {
-            string n = i.ToString(CultureInfo.InvariantCulture);
-            _unlock_key_conditions[i] = new CoditionForUnlockKeys
+        if (!ReadList(remote, "condition_count_for_keys", static (r, n) => new CoditionForUnlockKeys
             {
-                need_number_of_play = remote.GetInt("condition_need_number_of_play_for_key_" + n),
-                need_number_of_jump = remote.GetInt("condition_need_number_of_jump_for_key_" + n),
-                need_number_of_total_coin = remote.GetInt("condition_need_number_of_coin_for_key_" + n),
-                need_number_of_max_combo = remote.GetInt("condition_need_number_of_maxcombo_for_key_" + n),
-            };
-        }
+                need_number_of_play = r.GetInt("condition_need_number_of_play_for_key_" + n),
+                need_number_of_jump = r.GetInt("condition_need_number_of_jump_for_key_" + n),
+                need_number_of_total_coin = r.GetInt("condition_need_number_of_coin_for_key_" + n),
+                need_number_of_max_combo = r.GetInt("condition_need_number_of_maxcombo_for_key_" + n),
+            }, out int count, out var list)) return;
+        _condition_count_for_keys = count;
+        _unlock_key_conditions = list;
     }
 
     private void InitCoinRewardForWatchingVideo(IRemoteConfig remote)
