@@ -50,4 +50,25 @@ public class WholeRunTests
         Assert.All(objectsAtStart, n => Assert.Equal(objectsAtStart[0], n));
         g.AssertNoExceptions();
     }
+
+    [Fact]
+    public void StageRun_EndsOnTheStageResultWhoseButtonLeadsBackToTheStartScreen()
+    {
+        using var g = new BootedGame(autoPlayer: true, skill: 1f, endless: false);
+        g.StepToStartScreen();
+        Assert.True(g.Data.IsStageMode());
+        var runUi = g.Ui;
+        DeathTests.StartRun(g);
+
+        bool finished = g.Runner.StepUntil(() => !runUi.IsAlive || runUi.GetState() == UI_State.Result_Stage, MaxRunFrames);
+        Assert.True(finished && runUi.IsAlive, "the stage was neither finished nor failed in time, or the run fell");
+        var next = runUi.uiList.goResultLevelUI!.FindInChildren("continue", true)!.GetComponent<UiButton>()!;
+        g.Runner.Click(next);
+        g.Runner.Step(2);
+
+        Assert.False(runUi.IsAlive);
+        g.StepToStartScreen();
+        Assert.Equal(UI_State.Play, g.Ui.GetState());
+        g.AssertNoExceptions();
+    }
 }
