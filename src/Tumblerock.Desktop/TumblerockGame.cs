@@ -134,6 +134,10 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         else Console.Error.WriteLine($"{level.ToString().ToLowerInvariant()}: {line}");
     }
 
+    /// <summary>The game's "pause on focus loss" setting (default on).</summary>
+    private bool PausesWhenInactive() =>
+        _world.Services.Get<Tumblerock.Game.Platform.PlatformServices>()?.Settings.PauseOnFocusLoss ?? true;
+
     private System.Numerics.Vector2 BackBufferSize()
     {
         var pp = GraphicsDevice.PresentationParameters;
@@ -142,7 +146,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
-        bool active = IsActive || _options.Scripted;
+        bool active = IsActive || _options.Scripted || !PausesWhenInactive();
         _input.Poll(Window, active, _ui);
         HandleHotKeys();
         int steps = StepsThisFrame(gameTime.ElapsedGameTime.TotalSeconds, active);
