@@ -118,7 +118,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
         if (topRecordText != null) topRecordText.text = Meters(gm.MyScoreHigh);
         if (nowScoreText != null)
             nowScoreText.text = stage ? Meters(gm.MyScoreCurrent) + "/" + Meters((int)StageEndPosition()) : Meters(gm.MyScoreCurrent);
-        if (nowCoinText != null) nowCoinText.text = (data?.Coin ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (nowCoinText != null) nowCoinText.text = NumberTexts.Plain(data?.Coin ?? 0);
         if (stage && tCurrentStageLevel != null)
         {
             SetActive(tCurrentStageLevel.transform.parent?.gameObject, true);
@@ -128,7 +128,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
         data?.SetTotalBonusScore(0);
     }
 
-    public static string Meters(int value) => value.ToString(CultureInfo.InvariantCulture) + "m";
+    public static string Meters(int value) => NumberTexts.Meters(value);
 
     private float StageEndPosition() => LevelManager.In(world)?.GetSteppingStoneManager()?.GetStageEndPos() ?? 0f;
 
