@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 using Tumblerock.Engine;
+using Tumblerock.Game;
 
 namespace Tumblerock.Desktop.Audio;
 
@@ -18,6 +19,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private readonly bool[] _looped = new bool[Voices];
     private readonly Dictionary<AudioSource, int> _main = new();
     private readonly Log _log;
+    private readonly AudioMix _mix = AudioMix.Default;
     private bool _failed;
 
     private MonoGameAudioOutput(Log log) { _log = log; }
@@ -55,7 +57,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         var inst = cache.Free.Count > 0 ? cache.Free.Pop() : cache.Effect.CreateInstance();
         bool loop = !oneShot && source.loop;
         inst.IsLooped = loop;
-        inst.Volume = AudioMath.Volume(source.EffectiveVolume * volumeScale);
+        inst.Volume = _mix.Volume(KindOf(source), source.EffectiveVolume * volumeScale);
         inst.Pitch = AudioMath.RateToOctaves(source.pitch);
         _instances[v] = inst; _clips[v] = cache; _owners[v] = source; _looped[v] = loop;
         if (!oneShot) _main[source] = v;
@@ -81,6 +83,9 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    private static MixKind KindOf(AudioSource source) =>
+        SoundManager.In(source.world)?.IsMusicChannel(source) == true ? MixKind.Music : MixKind.Effect;
+
     public void Stop(AudioSource source)
     {
         for (int v = 0; v < Voices; v++)
@@ -95,7 +100,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     public void Update(AudioSource source)
     {
         if (!_main.TryGetValue(source, out int v) || _instances[v] is not { } inst) return;
-        inst.Volume = AudioMath.Volume(source.EffectiveVolume);
+        inst.Volume = _mix.Volume(KindOf(source), source.EffectiveVolume);
         inst.Pitch = AudioMath.RateToOctaves(source.pitch);
         // Looping cannot change on a playing instance: restart the clip with the new setting.
         if (source.loop != _looped[v] && source.clip != null) Play(source, source.clip, false, 1f);

@@ -44,6 +44,9 @@ public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPl
         }
     }
 
+    /// <summary>Whether a channel is the music channel (the host mixes music below the effects).</summary>
+    public bool IsMusicChannel(AudioSource source) => bgmSource != null && ReferenceEquals(source, bgmSource);
+
     protected override void AwakeSingleton() => isInit = true;
 
     protected override void OnEnable()
