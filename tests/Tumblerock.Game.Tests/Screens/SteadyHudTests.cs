@@ -28,4 +28,20 @@ public class SteadyHudTests
         Assert.True(hud.progressBar.TransitoryValue > 0.4f && !hud.progressBar.isPaused);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void ScoreChanges_ReuseTheirTexts()
+    {
+        using var w = new ScreensWorld();
+        var jumper = FakeJumper.In(w.World);
+        w.Ui.Set_State(UI_State.Game);
+        for (int i = 0; i < 20; i++) { jumper.Score = i; w.Ui.UpdateUI(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { jumper.Score = i; w.Ui.UpdateUI(); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("19m", w.Hud.nowScoreText!.text);
+        Assert.Equal(0, allocated);
+    }
 }
