@@ -3,7 +3,7 @@ using Tumblerock.Engine;
 
 namespace Tumblerock.Game;
 
-public partial class ControllerJumper
+public partial class ControllerJumper : IStageTimeOut
 {
     public const float CelebrationFirstWait = 0.1f;
     public const float CelebrationPress = 0.45f;
