@@ -9,7 +9,9 @@ internal enum TweenKind { Position, LocalPosition, Rotation, LocalRotation, Look
 /// <summary>
 /// An animation of one value over time. Start values are read on the tween's first step (after
 /// its delay), not at creation, so a value set right after creating a tween is where it starts.
-/// Configure with the fluent setters right after creating it.
+/// Configure with the fluent setters right after creating it. A handle is valid until the tween
+/// completes or is killed; the manager then reuses the object, so keep no handle beyond that
+/// (kill, pause and resume by target instead).
 /// </summary>
 public sealed class Tween
 {
@@ -38,6 +40,17 @@ public sealed class Tween
     internal Action? Completed;
 
     public bool IsActive => !IsKilled && !IsComplete;
+
+    /// <summary>Clears every field for reuse.</summary>
+    internal void Reset()
+    {
+        Kind = default; TargetTransform = null; TargetMaterial = null; Property = null;
+        GetFloat = null; SetFloat = null; GetColor = null; SetColorValue = null; GetVector = null; SetVector = null;
+        V0 = V1 = default; Q0 = Q1 = default; C0 = C1 = default; F0 = F1 = 0;
+        Vibrato = 0; Elasticity = 0; Started = false;
+        Target = null; Duration = 0; Delay = 0; Ease = Ease.Default; Loops = 1; LoopType = LoopType.Restart;
+        RealTime = false; IsPaused = false; IsKilled = false; IsComplete = false; Elapsed = 0; Completed = null;
+    }
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     /// <summary>-1 loops forever; each loop lasts the duration.</summary>
@@ -118,6 +131,7 @@ public sealed class TweenManager
     private readonly List<Tween> _active = new();
     private bool _advancing;
     private readonly List<Tween> _added = new();
+    private readonly Stack<Tween> _free = new();
 
     internal TweenManager(GameWorld world) { _world = world; }
 
@@ -131,7 +145,11 @@ public sealed class TweenManager
 
     private Tween New(TweenKind kind, Transform? tr, float duration)
     {
-        var t = new Tween { Kind = kind, TargetTransform = tr, Duration = Math.Max(0f, duration) };
+        // Finished tweens are reused so that playing one allocates nothing in a running game.
+        var t = _free.Count > 0 ? _free.Pop() : new Tween();
+        t.Kind = kind;
+        t.TargetTransform = tr;
+        t.Duration = Math.Max(0f, duration);
         t.Target = tr;
         return t;
     }
@@ -218,12 +236,13 @@ public sealed class TweenManager
     public int Pause(object target) => SetPaused(target, true);
     public int Play(object target) => SetPaused(target, false);
 
-    private int SetPaused(object target, bool paused)
+    private int SetPaused(object target, bool paused) => SetPaused(_active, target, paused) + SetPaused(_added, target, paused);
+
+    private static int SetPaused(List<Tween> list, object target, bool paused)
     {
         int n = 0;
-        foreach (var list in new[] { _active, _added })
-            for (int i = 0; i < list.Count; i++)
-                if (list[i].IsActive && ReferenceEquals(list[i].Target, target)) { list[i].IsPaused = paused; n++; }
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsActive && ReferenceEquals(list[i].Target, target)) { list[i].IsPaused = paused; n++; }
         return n;
     }
 
@@ -247,7 +266,15 @@ public sealed class TweenManager
             catch (Exception e) { t.IsKilled = true; _world.ReportException("tween", e); }
         }
         _advancing = false;
-        _active.RemoveAll(static t => !t.IsActive);
+        int w = 0;
+        for (int r = 0; r < _active.Count; r++)
+        {
+            var t = _active[r];
+            if (t.IsActive) { _active[w++] = t; continue; }
+            t.Reset();
+            _free.Push(t);
+        }
+        _active.RemoveRange(w, _active.Count - w);
         if (_added.Count > 0) { _active.AddRange(_added); _added.Clear(); }
     }
 

@@ -283,3 +283,37 @@ public class RandomTests
         for (int i = 0; i < 100; i++) Assert.Equal(a.Range(0, 1000), b.Range(0, 1000));
     }
 }
+
+public class TweenReuseTests
+{
+    [Fact]
+    public void FinishedTweens_AreReused_WithoutCarryingTheirOldSettings()
+    {
+        var w = new GameWorld();
+        var a = w.CreateObject("a");
+        int completions = 0;
+        w.Tweens.Move(a.transform, new Vector3(0, 0, 1), 0.1f).SetEase(Ease.OutExpo).SetDelay(0.05f).OnComplete(() => completions++);
+        w.Step(20);
+        Assert.Equal(1, completions);
+        // The next tween takes the finished one's place and must start clean: linear, no delay, no old callback.
+        var b = w.CreateObject("b");
+        w.Tweens.Move(b.transform, new Vector3(0, 0, 6), 1f).SetEase(Ease.Linear);
+        w.Step(30);
+        Assert.Equal(3f, b.transform.position.Z, 3);
+        w.Step(40);
+        Assert.Equal(1, completions);
+        Assert.Equal(1f, a.transform.position.Z, 4);
+    }
+
+    [Fact]
+    public void SteadyTweening_AllocatesNothing()
+    {
+        var w = new GameWorld();
+        var a = w.CreateObject("a");
+        Action done = () => { };
+        for (int i = 0; i < 50; i++) { w.Tweens.Scale(a.transform, 2f, 0.05f).OnComplete(done); w.Step(4); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { w.Tweens.Scale(a.transform, 2f, 0.05f).OnComplete(done); w.Step(4); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
