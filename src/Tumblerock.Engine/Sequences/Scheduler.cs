@@ -137,7 +137,7 @@ public sealed class Scheduler
     {
         while (true)
         {
-            var routine = co.Stack.Count > 0 ? co.Stack.Peek() : null;
+            var routine = co.Top;
             if (routine == null) { Finish(co); return; }
             bool more;
             try { more = routine.MoveNext(); }
@@ -150,8 +150,8 @@ public sealed class Scheduler
             if (!co.Running) return; // stopped from inside
             if (!more)
             {
-                co.Stack.Pop();
-                if (co.Stack.Count == 0) { Finish(co); return; }
+                co.Pop();
+                if (co.Top == null) { Finish(co); return; }
                 continue; // the parent resumes in the same frame
             }
             if (Interpret(co, routine.Current)) return;
@@ -183,7 +183,7 @@ public sealed class Scheduler
                 if (other.Finished) { co.WaitKind = WaitKind.Frame; return true; }
                 co.WaitKind = WaitKind.Sequence; co.Awaited = other; return true;
             case IEnumerator nested:
-                co.Stack.Push(nested); return false;
+                co.Push(nested); return false;
             default:
                 co.WaitKind = WaitKind.Frame; return true;
         }
@@ -203,23 +203,34 @@ internal enum WaitKind { Frame, GameTime, RealTime, Until, While, Sequence }
 /// <summary>A running timed sequence.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The routine being run and, only for nested routines, the ones waiting under it.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
+
+    internal IEnumerator? Top => _top;
+
+    internal void Push(IEnumerator routine)
+    {
+        if (_top != null) (_below ??= new Stack<IEnumerator>()).Push(_top);
+        _top = routine;
+    }
+
+    internal void Pop() => _top = _below is { Count: > 0 } ? _below.Pop() : null;
+
     internal Component Owner = null!;
     internal WaitKind WaitKind;
     internal double WakeTime;
     internal Func<bool>? Condition;
     internal Coroutine? Awaited;
-    private int _generation;
 
     public bool Running { get; internal set; }
     public bool Finished { get; internal set; }
-    internal int Generation => _generation;
 
     internal void Reset(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        Stack.Clear();
-        Stack.Push(routine);
+        _below?.Clear();
+        _top = routine;
         WaitKind = WaitKind.Frame;
         Running = true;
         Finished = false;
@@ -229,10 +240,10 @@ public sealed class Coroutine
 
     internal void Recycle()
     {
-        Stack.Clear();
+        _top = null;
+        _below?.Clear();
         Condition = null;
         Awaited = null;
-        _generation++;
     }
 }
 
