@@ -9,7 +9,10 @@ public static class CommonEffectTemplates
     public sealed record Look(ParticleShape Shape, int Count, float Speed, float Lifetime, float Size, float Gravity, Rgba Start, Rgba End, float Duration = 0.6f, float Rate = 0f);
 
     private static readonly Rgba Gold = Rgba.From255(255, 214, 64);
-    private static readonly Rgba Dust = Rgba.From255(236, 226, 206);
+    // Effects that burst on a stone's light top need a colour darker than it, or they vanish.
+    private static readonly Rgba Dust = Rgba.From255(180, 168, 150);
+    private static readonly Rgba Spark = Rgba.From255(255, 200, 40);
+    private static readonly Rgba Ember = Rgba.From255(255, 140, 30);
     private static readonly Rgba Star = Rgba.From255(255, 244, 140);
     private static readonly Rgba Swirl = Rgba.From255(150, 220, 255);
     private static readonly Rgba Sky = Rgba.From255(120, 200, 255);
@@ -23,8 +26,8 @@ public static class CommonEffectTemplates
         eCommonEffect.CE_Balloon_Combo => new(ParticleShape.Burst, 24, 3.5f, 0.6f, 0.1f, 4f, Pink, Pink.WithAlpha(0)),
         eCommonEffect.CE_Move_Score => new(ParticleShape.Rise, 8, 1.6f, 0.5f, 0.07f, 0f, Sky, Sky.WithAlpha(0)),
         eCommonEffect.CE_Collect_Key => new(ParticleShape.Sparkle, 20, 2.8f, 0.6f, 0.09f, 1f, Star, Star.WithAlpha(0)),
-        eCommonEffect.CE_Landing => new(ParticleShape.Ring, 16, 2.2f, 0.35f, 0.1f, 0f, Dust, Dust.WithAlpha(0)),
-        eCommonEffect.CE_Center_Hit => new(ParticleShape.Burst, 28, 4.2f, 0.5f, 0.11f, 3f, Star, Gold.WithAlpha(0)),
+        eCommonEffect.CE_Landing => new(ParticleShape.Ring, 16, 2.2f, 0.45f, 0.13f, 0f, Dust, Dust.WithAlpha(0)),
+        eCommonEffect.CE_Center_Hit => new(ParticleShape.Burst, 28, 4.2f, 0.5f, 0.13f, 3f, Spark, Ember.WithAlpha(0)),
         eCommonEffect.CE_Move_Blank_Score => new(ParticleShape.Rise, 6, 1.2f, 0.5f, 0.06f, 0f, White, White.WithAlpha(0)),
         eCommonEffect.CE_CollectCharacterItem => new(ParticleShape.Sparkle, 30, 3.5f, 0.8f, 0.1f, 1f, Pink, Star.WithAlpha(0)),
         eCommonEffect.CE_Summon_Eagle => new(ParticleShape.Burst, 36, 5f, 0.7f, 0.14f, 1f, White, Sky.WithAlpha(0)),
