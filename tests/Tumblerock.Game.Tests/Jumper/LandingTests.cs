@@ -124,6 +124,8 @@ public sealed class LandingTests
     [InlineData(1, 1f)]
     [InlineData(2, 1.2f)]
     [InlineData(5, 3f)]
+    [InlineData(6, 3f)]
+    [InlineData(24, 3f)]
     public void The_centre_hit_effect_grows_with_the_chain(int count, float scale) =>
         Assert.Equal(new Vector3(scale), ControllerJumper.PerfectEffectScale(count));
 
