@@ -115,21 +115,38 @@ public sealed class AutoPlayer : Component
         if (LevelManager.In(world) is { FadeInEnded: false }) return;
         if (GameDynamics.In(world) is { IsGameDynamicsValuesReady: false }) return;
         var ui = UI_Manager.In(world);
+        if (ui != null && ui.GetState() == UI_State.Result_Stage) { LeaveStageResult(ui); return; }
         if (ui != null && ui.GetState() != UI_State.Play) return;
         _startCooldown = 30;
         // The start screen's play button, pressed like a finger would; without a start screen, the game manager directly.
         var play = ui?.uiList.goPlayUI as Comp_Play;
         if (play != null && play.IsStarting) return;
-        var button = play?.PlayButton;
+        if (!TapButton(play?.PlayButton)) gm.OnClick_Button_Play();
+    }
+
+    /// <summary>A player reads the stage result for a moment, then presses its button to go on.</summary>
+    private void LeaveStageResult(UI_Manager ui)
+    {
+        if (_resultSeen++ < StageResultFrames) return;
+        _resultSeen = 0;
+        _startCooldown = 30;
+        var panel = ui.uiList.goResultLevelUI;
+        if (TapButton(panel?.GetComponentInChildren<UiButton>())) return;
+        panel?.GetComponent<Comp_LevelResultPlaceholder>()?.onClick_Continue();
+    }
+
+    private const int StageResultFrames = 60;
+    private int _resultSeen;
+
+    /// <returns>Whether the button could be tapped (shown, enabled and laid out).</returns>
+    private bool TapButton(UiButton? button)
+    {
         var rt = button != null && button.isActiveAndEnabled && button.interactable ? button.GetComponent<RectTransform>() : null;
-        if (rt != null && !_useHand)
-        {
-            var c = rt.WorldRect.center;
-            float scale = rt.Canvas?.ScaleFactor ?? 1f;
-            Tap(new Vector2(c.X * scale, world.ScreenSize.Y - c.Y * scale));
-            return;
-        }
-        gm.OnClick_Button_Play();
+        if (rt == null || _useHand) return false;
+        var c = rt.WorldRect.center;
+        float scale = rt.Canvas?.ScaleFactor ?? 1f;
+        Tap(new Vector2(c.X * scale, world.ScreenSize.Y - c.Y * scale));
+        return true;
     }
 
     private bool _tapRelease;

@@ -15,6 +15,23 @@ public sealed class HeadlessSimTests
     }
 
     [Fact]
+    public void In_stage_mode_the_autoplayer_clears_stages_one_after_another_without_an_exception()
+    {
+        var log = new StringWriter();
+        var dir = Path.Combine(Path.GetTempPath(), "tumblerock-stage-sim-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var result = HeadlessSim.Run(new SimOptions { Seconds = 180, Bot = true, Skill = 0.97f, Seed = 3, StageMode = true, DataDir = dir }, log);
+            Assert.True(result.exceptions == 0, log.ToString());
+            Assert.True(result.runs >= 2, $"{result.runs} stage runs");
+            Assert.True(result.landings > 40, $"{result.landings} landings");
+            Assert.Equal(0, result.alloc_bytes_per_frame);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
     public void Without_the_bot_the_game_waits_on_its_start_screen()
     {
         var log = new StringWriter();
