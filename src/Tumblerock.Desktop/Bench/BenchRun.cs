@@ -22,6 +22,10 @@ public sealed class BenchRun
     private long _last;
     private int _inPhase;
     private long _allocStart, _allocEnd;
+    // Whole-process CPU time (all of the rasteriser's threads too): steadier than the wall clock when
+    // other programs share the machine.
+    private readonly Process _process = Process.GetCurrentProcess();
+    private TimeSpan _cpuBareStart, _cpuBareEnd, _cpuSceneStart, _cpuSceneEnd;
 
     public BenchRun(int frames)
     {
@@ -48,9 +52,21 @@ public sealed class BenchRun
         int length = Current is Phase.BareWarmUp or Phase.SceneWarmUp ? WarmUp : _frames;
         if (_inPhase < length) return;
         _inPhase = 0;
-        if (Current == Phase.SceneWarmUp) _allocStart = GC.GetAllocatedBytesForCurrentThread();
-        if (Current == Phase.Scene) _allocEnd = GC.GetAllocatedBytesForCurrentThread();
+        // The CPU reading allocates: it stays outside the counted bytes.
+        switch (Current)
+        {
+            case Phase.BareWarmUp: _cpuBareStart = Cpu(); break;
+            case Phase.Bare: _cpuBareEnd = Cpu(); break;
+            case Phase.SceneWarmUp: _cpuSceneStart = Cpu(); _allocStart = GC.GetAllocatedBytesForCurrentThread(); break;
+            case Phase.Scene: _allocEnd = GC.GetAllocatedBytesForCurrentThread(); _cpuSceneEnd = Cpu(); break;
+        }
         Current++;
+    }
+
+    private TimeSpan Cpu()
+    {
+        _process.Refresh();
+        return _process.TotalProcessorTime;
     }
 
     public string Report(int width, int height, int meshes, int drawnMeshes, int triangles)
@@ -59,11 +75,14 @@ public sealed class BenchRun
         double bytes = (_allocEnd - _allocStart) / (double)_frames;
         double ratioMean = _bare.Mean > 0 ? _scene.Mean / _bare.Mean : 0;
         double ratioMedian = _bare.Median > 0 ? _scene.Median / _bare.Median : 0;
+        double cpuBare = (_cpuBareEnd - _cpuBareStart).TotalMilliseconds / _frames;
+        double cpuScene = (_cpuSceneEnd - _cpuSceneStart).TotalMilliseconds / _frames;
         return string.Create(c,
             $"bench {width}x{height}, {_frames} frames each, vsync off\n" +
             $"  bare clear+present: mean {_bare.Mean:0.000} ms, median {_bare.Median:0.000} ms\n" +
             $"  scene ({meshes} meshes, {drawnMeshes} drawn, {triangles} triangles, UI panel): mean {_scene.Mean:0.000} ms, median {_scene.Median:0.000} ms\n" +
             $"  ratio scene/bare: mean {ratioMean:0.00}x, median {ratioMedian:0.00}x\n" +
+            $"  process CPU per frame (all threads): bare {cpuBare:0.000} ms, scene {cpuScene:0.000} ms\n" +
             $"  allocated per scene frame: {bytes:0.#} B");
     }
 }
