@@ -120,6 +120,41 @@ public sealed class SoundAndEffectTests
     }
 
     [Fact]
+    public void A_new_copy_bursts_where_it_was_asked_for_not_where_the_pool_made_it()
+    {
+        var (w, effects) = Effects();
+        using var _ = w;
+        var spot = new Vector3(0, 1, 5);
+        var p = effects.PlayEffect(eCommonEffect.CE_Landing, spot)!.GetComponent<ParticleEffect>()!;
+        Assert.True(p.ParticleCount > 0);
+        for (int i = 0; i < p.ParticleCount; i++) Assert.Equal(spot, p.GetParticle(i).position);
+    }
+
+    private static float MeanSpread(ParticleEffect p, Vector3 from)
+    {
+        float sum = 0;
+        for (int i = 0; i < p.ParticleCount; i++) sum += Vector3.Distance(p.GetParticle(i).position, from);
+        return sum / p.ParticleCount;
+    }
+
+    [Fact]
+    public void A_reused_copy_bursts_at_the_scale_it_is_given()
+    {
+        var (w, effects) = Effects();
+        using var _ = w;
+        var a = new Vector3(0, 1, 5);
+        var b = new Vector3(0, 1, 30);
+        var first = effects.PlayEffect(eCommonEffect.CE_Center_Hit, a)!;
+        w.Runner.StepSeconds(2f);
+        var again = effects.PlayEffect(eCommonEffect.CE_Center_Hit, b, new Vector3(2.4f))!;
+        Assert.Same(first, again);
+        var plain = effects.PlayEffect(eCommonEffect.CE_Center_Hit, a)!;
+        w.Runner.Step(6);
+        float ratio = MeanSpread(again.GetComponent<ParticleEffect>()!, b) / MeanSpread(plain.GetComponent<ParticleEffect>()!, a);
+        Assert.InRange(ratio, 1.8f, 3f);
+    }
+
+    [Fact]
     public void Every_effect_member_spawns_a_playing_particle_effect()
     {
         var (w, effects) = Effects();

@@ -49,26 +49,21 @@ public sealed class CommonEffectManager : Singleton_Destroy<CommonEffectManager>
     public GameObject? PlayEffect(eCommonEffect eEffectType, Transform? coinTrans) =>
         coinTrans == null ? null : PlayEffect(eEffectType, coinTrans.position);
 
-    public GameObject? PlayEffect(eCommonEffect eEffectType, Vector3 position)
-    {
-        if (!_effect_dictionary.TryGetValue(NameOf(eEffectType), out var template) || template == null) return null;
-        return Spawn(template, position);
-    }
+    public GameObject? PlayEffect(eCommonEffect eEffectType, Vector3 position) => Spawn(eEffectType, position, null);
 
-    public GameObject? PlayEffect(eCommonEffect eEffectType, Vector3 position, Vector3 scale)
-    {
-        var go = PlayEffect(eEffectType, position);
-        go?.GetComponent<RippleEffect>()?.SetNewScale(scale);
-        return go;
-    }
+    public GameObject? PlayEffect(eCommonEffect eEffectType, Vector3 position, Vector3 scale) => Spawn(eEffectType, position, scale);
 
     /// <summary>A pooled copy at the position, handed back to the pool once it has played.</summary>
-    private GameObject? Spawn(Template template, Vector3 position)
+    private GameObject? Spawn(eCommonEffect eEffectType, Vector3 position, Vector3? scale)
     {
+        if (!_effect_dictionary.TryGetValue(NameOf(eEffectType), out var template) || template == null) return null;
         var pools = PoolMan.In(world);
         var go = pools?.SpawnParticle(template, position, Quaternion.Identity);
         if (go == null) return null;
+        if (scale is { } s) go.GetComponent<RippleEffect>()?.SetNewScale(s);
         var effect = go.GetComponent<ParticleEffect>();
+        // The pool enables a copy (which bursts) before it is placed and scaled: burst again here.
+        effect?.Play();
         float life = effect == null ? DefaultLifetime : effect.duration + effect.lifetime * 1.25f;
         pools!.ParticlePool?.Despawn(go, life);
         return go;
