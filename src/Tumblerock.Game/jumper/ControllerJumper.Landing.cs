@@ -116,7 +116,7 @@ public partial class ControllerJumper
         if (stepping != null && !stepping.HighlightForCenterHit()) return;
         var effects = CommonEffectManager.In(world);
         if (effects == null) return;
-        effects.PlayEffect(eCommonEffect.CE_Center_Hit, transform.position, PerfectEffectScale(_cur_combo_perfect));
+        effects.PlayEffect(eCommonEffect.CE_Center_Hit, transform.position + LandingEffectLift, PerfectEffectScale(_cur_combo_perfect));
     }
 
     /// <summary>The burst's speed grows with its scale; beyond this it flies off the screen on long chains.</summary>
@@ -125,7 +125,10 @@ public partial class ControllerJumper
     public static Vector3 PerfectEffectScale(int perfectCount) =>
         perfectCount <= 1 ? Vector3.One : new Vector3(MathF.Min(perfectCount * PerfectEffectScalePerCount, PerfectEffectScaleMax));
 
-    public void ShowSideHit() => CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Landing, transform.position);
+    public void ShowSideHit() => CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Landing, transform.position + LandingEffectLift);
+
+    /// <summary>The character stands with its feet on the stone's top: effects there were half buried in the stone.</summary>
+    public static readonly Vector3 LandingEffectLift = new(0f, 0.25f, 0f);
 
     private void PerfectVibration()
     {

@@ -120,6 +120,26 @@ public sealed class LandingTests
     }
 
     [Theory]
+    [InlineData(0f, "CE_Center_Hit")]
+    [InlineData(0.4f, "CE_Landing")]
+    public void Landing_effects_burst_above_the_stone_top_not_inside_it(float offCentre, string effect)
+    {
+        using var w = WorldWithoutSnap();
+        w.World.Pools.Create("particles");
+        w.Add(new PoolMan { _particlesPoolName = "particles" });
+        w.Add<CommonEffectManager>().SetEffects(CommonEffectTemplates.All());
+        var stone = w.Stone(new Vector3(0, 0, 2));
+        w.Chicken(new Vector3(0, 3, 1));
+        w.Runner.Step();
+        w.DropWithCharge(stone.transform.position + new Vector3(0, 0.5f, offCentre), 0.5f);
+        var spawned = new List<ParticleEffect>();
+        w.World.FindObjectsOfType(spawned);
+        var burst = Assert.Single(spawned, p => p.name == effect);
+        float feet = w.Jumper!.transform.position.Y;
+        Assert.InRange(burst.transform.position.Y - feet, 0.15f, 0.5f);
+    }
+
+    [Theory]
     [InlineData(0, 1f)]
     [InlineData(1, 1f)]
     [InlineData(2, 1.2f)]
