@@ -63,7 +63,7 @@ public static class ContentLoader
         foreach (var t in root.Array("themes"))
         {
             t.CheckKnown("theme", "music", "sky_top", "sky_horizon", "stars", "ambient_sky", "ambient_equator", "ambient_ground",
-                "fog", "fog_color", "fog_start", "fog_end", "height_continue", "height_death", "difficulty", "key_pieces", "stones", "course_from");
+                "fog", "fog_color", "fog_start", "fog_end", "height_continue", "height_death", "difficulty", "course_show_distance", "key_pieces", "stones", "course_from");
             var d = new ThemeDef
             {
                 Theme = t.Enum<eTheme>("theme"),
@@ -81,6 +81,7 @@ public static class ContentLoader
                 HeightContinue = t.Num("height_continue"),
                 HeightDeath = t.Num("height_death"),
                 DifficultyRange = t.Numbers("difficulty"),
+                CourseShowDistance = t.Int("course_show_distance", 20, 5, 500),
                 KeyPieces = t.Int("key_pieces", 0, 0, 100),
             };
             if (t.Has("course_from")) d.CourseFrom = t.Enum<eTheme>("course_from");

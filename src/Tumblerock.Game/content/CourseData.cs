@@ -100,6 +100,8 @@ public sealed class ThemeDef
     public float FogStart, FogEnd;
     public float HeightContinue, HeightDeath;
     public float[] DifficultyRange = [];
+    /// <summary>How far ahead the course generator lays sets; beyond where the fog hides new stones.</summary>
+    public int CourseShowDistance = 20;
     public int KeyPieces;
     public StonePalette Palette = new(StoneStyle.Block, Rgba.White, Rgba.Grey, Rgba.Yellow, Rgba.Black, Rgba.Grey, Rgba.Yellow, Rgba.Red);
     /// <summary>The theme whose pools and backdrop this theme uses when it has none of its own.</summary>

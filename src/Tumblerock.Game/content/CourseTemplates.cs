@@ -75,11 +75,13 @@ public sealed class SteppingStoneManagerTemplate : Template
     public float[] Difficulty { get; }
     public Template? DefaultSet { get; }
     public GroupPool[] group_pools => _group_pools;
+    /// <summary>The generator's <c>_show_distance</c>.</summary>
+    public int ShowDistance { get; init; } = 20;
 
     protected override GameObject Build(GameWorld world, Transform? parent)
     {
         var go = world.CreateObject("SteppingStoneManager", parent);
-        var m = new SteppingStoneManager { _group_pools = _group_pools, _fallback_difficulty_range = Difficulty, DefaultSet = DefaultSet };
+        var m = new SteppingStoneManager { _group_pools = _group_pools, _fallback_difficulty_range = Difficulty, DefaultSet = DefaultSet, _show_distance = ShowDistance };
         go.AddComponent(m);
         return go;
     }

@@ -74,7 +74,7 @@ public static class CourseWorldBuilder
         var t = new Theme
         {
             _theme = def.Theme,
-            _SteppingStoneManager = new SteppingStoneManagerTemplate($"SteppingStoneManager_{def.Theme}", groupPools, def.DifficultyRange, defaultSet),
+            _SteppingStoneManager = new SteppingStoneManagerTemplate($"SteppingStoneManager_{def.Theme}", groupPools, def.DifficultyRange, defaultSet) { ShowDistance = def.CourseShowDistance },
             _sky_box = new Material($"sky_{def.Theme}", def.SkyTop) { unlit = true },
             _sky_top = def.SkyTop,
             _sky_horizon = def.SkyHorizon,

@@ -69,27 +69,13 @@ public sealed partial class SteppingStoneManager : Component
         while (true)
         {
             yield return WaitCheck;
-            if (_next_set_spawn_position_z - PlayerZ() < ShowDistance(world.Render)) CreateNextStones();
+            if (_next_set_spawn_position_z - PlayerZ() < _show_distance) CreateNextStones();
         }
-    }
-
-    /// <summary>How much of the fog's depth hides a newly laid set well enough that it does not pop in.</summary>
-    public const float FogHideFraction = 0.75f;
-
-    /// <summary>
-    /// The distance ahead within which sets are laid: at least <see cref="_show_distance"/>, and
-    /// with fog on as far as the fog mostly hides, so new stones never appear in plain view.
-    /// </summary>
-    public float ShowDistance(RenderSettings render)
-    {
-        if (!render.fog || !(render.fogEndDistance > render.fogStartDistance)) return _show_distance;
-        float hidden = render.fogStartDistance + FogHideFraction * (render.fogEndDistance - render.fogStartDistance);
-        return MathF.Max(_show_distance, hidden);
     }
 
     private float PlayerZ() => Player?.transform.position.Z ?? 0f;
 
-    private bool WithinShowDistance() => _next_set_spawn_position_z - PlayerZ() <= ShowDistance(world.Render);
+    private bool WithinShowDistance() => _next_set_spawn_position_z - PlayerZ() <= _show_distance;
 
     public void CreateNextStones()
     {

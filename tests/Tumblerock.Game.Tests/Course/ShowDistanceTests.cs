@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblerock.Engine;
 
 namespace Tumblerock.Game.Tests.Course;
@@ -7,36 +8,35 @@ public class ShowDistanceTests
     private static readonly StoneSetTemplate A = CourseKit.Set("A", "4", CourseKit.Stone(0), CourseKit.Stone(2));
 
     [Theory]
-    [InlineData(false, 25f, 90f, 20f)]
-    [InlineData(true, 25f, 90f, 73.75f)]
-    [InlineData(true, 20f, 75f, 61.25f)]
-    [InlineData(true, 4f, 12f, 20f)]
-    [InlineData(true, 50f, 50f, 20f)]
-    public void Sets_are_laid_as_far_as_the_fog_mostly_hides(bool fog, float start, float end, float expected)
-    {
-        var kit = new CourseKit();
-        var m = kit.Generator([CourseKit.Pool(CourseKit.Fixed(false, A))]);
-        var render = kit.World.Render;
-        render.fog = fog;
-        render.fogStartDistance = start;
-        render.fogEndDistance = end;
-        Assert.Equal(expected, m.ShowDistance(render), 3);
-    }
-
-    [Fact]
-    public void In_fog_the_course_reaches_past_where_new_stones_would_be_seen_appearing()
+    [InlineData(20)]
+    [InlineData(73)]
+    public void Sets_AreLaidUpToTheGeneratorsShowDistance(int showDistance)
     {
         var kit = new CourseKit();
         kit.Marker();
-        var render = kit.World.Render;
-        render.fog = true;
-        render.fogStartDistance = 25f;
-        render.fogEndDistance = 90f;
         var m = kit.Generator([CourseKit.Pool(CourseKit.Fixed(false, A))], [1000]);
+        m._show_distance = showDistance;
         m.gameObject.SetActive(true);
 
         kit.Seconds(3f);
 
-        Assert.InRange(m.NextSetSpawnPositionZ, 73.75f, 73.75f + 6f);
+        // Sets of 6 are laid while the next start is less than the distance ahead of the marker at z 0.
+        Assert.InRange(m.NextSetSpawnPositionZ, showDistance, showDistance + 6f);
+    }
+
+    [Fact]
+    public void EveryFoggedWorld_LaysItsCourseThreeQuartersIntoItsFog_SoNewStonesNeverPopIntoView()
+    {
+        var problems = new ContentProblems();
+        var content = ContentLoader.Load(ContentLoader.DefaultRoot, problems);
+        Assert.False(problems.Any, problems.ToString());
+        var worlds = CourseWorldBuilder.Build(content, name => new AudioClip(name, new float[8], 8000));
+        var world = new GameWorld();
+        foreach (var def in content.Themes.Values)
+        {
+            var manager = worlds.Themes[(int)def.Theme]._SteppingStoneManager!.Instantiate(world).GetComponent<SteppingStoneManager>()!;
+            float hidden = def.Fog ? def.FogStart + 0.75f * (def.FogEnd - def.FogStart) : 20f;
+            Assert.InRange(manager._show_distance, MathF.Floor(hidden), def.Fog ? def.FogEnd : 20f);
+        }
     }
 }
