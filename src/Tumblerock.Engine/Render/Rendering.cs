@@ -228,6 +228,10 @@ public sealed class ParticleEffect : Component
     /// <summary>Particles live in world space (true) or follow the object (false).</summary>
     public bool worldSpace { get; set; } = true;
     public bool IsPlaying { get; private set; }
+    /// <summary>The object's scale counts towards spread and particle size up to this much.</summary>
+    public float maxScale { get; set; } = float.MaxValue;
+    /// <summary>The object's scale as it affects the particles.</summary>
+    public float EffectiveScale => MathF.Min(transform.lossyScale.X, maxScale);
 
     public int ParticleCount => _count;
 
@@ -249,7 +253,7 @@ public sealed class ParticleEffect : Component
     private void Emit(int n)
     {
         var origin = worldSpace ? transform.position : Vector3.Zero;
-        var scale = transform.lossyScale.X;
+        var scale = EffectiveScale;
         for (int k = 0; k < n && _count < MaxParticles; k++)
         {
             int i = _count++;

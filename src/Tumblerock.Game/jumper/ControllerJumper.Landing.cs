@@ -119,11 +119,7 @@ public partial class ControllerJumper
         effects.PlayEffect(eCommonEffect.CE_Center_Hit, transform.position + LandingEffectLift, PerfectEffectScale(_cur_combo_perfect));
     }
 
-    /// <summary>The burst's speed grows with its scale; beyond this it flies off the screen on long chains.</summary>
-    public const float PerfectEffectScaleMax = 3f;
-
-    public static Vector3 PerfectEffectScale(int perfectCount) =>
-        perfectCount <= 1 ? Vector3.One : new Vector3(MathF.Min(perfectCount * PerfectEffectScalePerCount, PerfectEffectScaleMax));
+    public static Vector3 PerfectEffectScale(int perfectCount) => perfectCount <= 1 ? Vector3.One : new Vector3(perfectCount * PerfectEffectScalePerCount);
 
     public void ShowSideHit() => CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Landing, transform.position + LandingEffectLift);
 

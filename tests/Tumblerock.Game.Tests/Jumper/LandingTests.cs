@@ -144,10 +144,14 @@ public sealed class LandingTests
     [InlineData(1, 1f)]
     [InlineData(2, 1.2f)]
     [InlineData(5, 3f)]
-    [InlineData(6, 3f)]
-    [InlineData(24, 3f)]
-    public void The_centre_hit_effect_grows_with_the_chain(int count, float scale) =>
-        Assert.Equal(new Vector3(scale), ControllerJumper.PerfectEffectScale(count));
+    [InlineData(6, 3.6f)]
+    [InlineData(24, 14.4f)]
+    public void The_centre_hit_effect_grows_with_the_chain(int count, float scale)
+    {
+        var s = ControllerJumper.PerfectEffectScale(count);
+        Assert.Equal(scale, s.X, 4);
+        Assert.Equal(new Vector3(s.X), s);
+    }
 
     [Fact]
     public void The_charging_pattern_follows_the_saved_vibration_level_and_stops_with_the_charge()

@@ -6,7 +6,7 @@ namespace Tumblerock.Game;
 public static class CommonEffectTemplates
 {
     /// <summary>One effect's particle settings.</summary>
-    public sealed record Look(ParticleShape Shape, int Count, float Speed, float Lifetime, float Size, float Gravity, Rgba Start, Rgba End, float Duration = 0.6f, float Rate = 0f);
+    public sealed record Look(ParticleShape Shape, int Count, float Speed, float Lifetime, float Size, float Gravity, Rgba Start, Rgba End, float Duration = 0.6f, float Rate = 0f, float MaxScale = float.MaxValue);
 
     private static readonly Rgba Gold = Rgba.From255(255, 214, 64);
     // Effects that burst on a stone's light top need a colour darker than it, or they vanish.
@@ -27,7 +27,8 @@ public static class CommonEffectTemplates
         eCommonEffect.CE_Move_Score => new(ParticleShape.Rise, 8, 1.6f, 0.5f, 0.07f, 0f, Sky, Sky.WithAlpha(0)),
         eCommonEffect.CE_Collect_Key => new(ParticleShape.Sparkle, 20, 2.8f, 0.6f, 0.09f, 1f, Star, Star.WithAlpha(0)),
         eCommonEffect.CE_Landing => new(ParticleShape.Ring, 16, 2.2f, 0.45f, 0.13f, 0f, Dust, Dust.WithAlpha(0)),
-        eCommonEffect.CE_Center_Hit => new(ParticleShape.Burst, 28, 4.2f, 0.5f, 0.13f, 3f, Spark, Ember.WithAlpha(0)),
+        // A long perfect chain scales the burst far up; past three times its size it would fly off the screen.
+        eCommonEffect.CE_Center_Hit => new(ParticleShape.Burst, 28, 4.2f, 0.5f, 0.13f, 3f, Spark, Ember.WithAlpha(0), MaxScale: 3f),
         eCommonEffect.CE_Move_Blank_Score => new(ParticleShape.Rise, 6, 1.2f, 0.5f, 0.06f, 0f, White, White.WithAlpha(0)),
         eCommonEffect.CE_CollectCharacterItem => new(ParticleShape.Sparkle, 30, 3.5f, 0.8f, 0.1f, 1f, Pink, Star.WithAlpha(0)),
         eCommonEffect.CE_Summon_Eagle => new(ParticleShape.Burst, 36, 5f, 0.7f, 0.14f, 1f, White, Sky.WithAlpha(0)),
@@ -52,6 +53,7 @@ public static class CommonEffectTemplates
             p.endColor = look.End;
             p.duration = look.Duration;
             p.rate = look.Rate;
+            p.maxScale = look.MaxScale;
             go.AddComponent<RippleEffect>();
         });
     }
