@@ -21,19 +21,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly WorldBatch _batch;
     private readonly SceneLists _lists = new();
     private readonly BoundingFrustumBox _frustum = new();
-    private readonly MeshBatch _litBatch = new(), _unlitBatch = new();
     private TransparentItem[] _transparent = new TransparentItem[256];
     private int _transparentCount;
     // A cached delegate: sorting through an IComparer allocates a new delegate on every call.
     private static readonly Comparison<TransparentItem> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private readonly Log _log;
-    private static readonly string X = Environment.GetEnvironmentVariable("TR_X") ?? "";
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFinish();
-    public static double[] Acc = new double[8]; static long _n;
-    static long _prev; static double _frameAcc;
-    static long T() => System.Diagnostics.Stopwatch.GetTimestamp();
-    static double Ms(long a, long b) => (b - a) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     public SceneRenderer(GraphicsDevice device, Texture2D atlas, Microsoft.Xna.Framework.Vector4 whiteUv, Microsoft.Xna.Framework.Vector4 dotUv, Log log)
     {
@@ -59,13 +52,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Cameras with a target texture draw into their render targets.</summary>
     public void RenderTextureCameras(GameWorld world)
     {
-        long now = T(); if (_prev != 0) _frameAcc += Ms(_prev, now); _prev = now;
-        if (_n % 300 == 299 && X.Contains("game")) { Console.WriteLine($"frame {_frameAcc/300:0.00} ms drawn {DrawnMeshes} tris {DrawnTriangles} renderers {_lists.Renderers.Count}"); _frameAcc = 0; }
-        long a0 = T(); if (X.Contains("fin")) glFinish(); long a1 = T(); Acc[0] += Ms(a0, a1); _n++;
-        if (_n % 300 == 0) Console.WriteLine($"prev-wait {Acc[0]/300:0.00} tex-sub {Acc[1]/300:0.00} tex-fin {Acc[2]/300:0.00} sky {Acc[3]/300:0.00} opaque-sub {Acc[4]/300:0.00} opaque-fin {Acc[5]/300:0.00} rest-sub {Acc[6]/300:0.00} rest-fin {Acc[7]/300:0.00}");
-        if (_n % 300 == 0) Array.Clear(Acc);
-        long b0 = T();
-        try {
         foreach (var cam in _lists.Cameras)
         {
             var tex = cam.targetTexture;
@@ -74,7 +60,6 @@ public sealed class SceneRenderer : IDisposable
             _device.SetRenderTarget(rt);
             RenderCamera(world, cam, rt.Width, rt.Height);
         }
-        } finally { long b1 = T(); if (X.Contains("fin")) glFinish(); long b2 = T(); Acc[1] += Ms(b0, b1); Acc[2] += Ms(b1, b2); }
     }
 
     public RenderTarget2D RenderTargetOf(RenderTextureRef tex)
@@ -115,20 +100,13 @@ public sealed class SceneRenderer : IDisposable
         var view = CameraMath.View(t.position, t.rotation);
         var proj = CameraMath.Projection(cam, width / (float)Math.Max(1, height));
         var viewProj = view * proj;
-        long c0 = T();
         Clear(cam, settings, t.rotation);
-        if (X.Contains("fin")) glFinish(); long c1 = T(); if (cam.targetTexture == null) Acc[3] += Ms(c0, c1);
         var xView = CameraMath.ToXna(view); var xProj = CameraMath.ToXna(proj);
         SetupEffect(settings, xView, xProj);
         _frustum.Set(viewProj);
-        if (X.Contains("onelight")) { _effect.DirectionalLight1.Enabled = false; _effect.DirectionalLight2.Enabled = false; }
-        if (X.Contains("nofog")) _effect.FogEnabled = false;
-        long d0 = T();
         DrawOpaque(cam, t.position);
-        long d1 = T(); if (X.Contains("fin")) glFinish(); long d2 = T(); if (cam.targetTexture == null) { Acc[4] += Ms(d0, d1); Acc[5] += Ms(d1, d2); }
         DrawTransparent();
         DrawEffects(world, cam, xView, xProj, t);
-        long e1 = T(); if (X.Contains("fin")) glFinish(); long e2 = T(); if (cam.targetTexture == null) { Acc[6] += Ms(d2, e1); Acc[7] += Ms(e1, e2); }
         return viewProj;
     }
 
@@ -144,8 +122,8 @@ public sealed class SceneRenderer : IDisposable
                 _device.Clear(ClearOptions.DepthBuffer, XColor.Transparent, 1f, 0);
                 break;
             default:
-                _device.Clear(X.Contains("depthclear") ? ClearOptions.DepthBuffer : ClearOptions.DepthBuffer | ClearOptions.Target, XColor.Black, 1f, 0);
-                if (!X.Contains("nosky")) _sky.Draw(settings, rotation, cam.fieldOfView, cam.orthographic);
+                _device.Clear(ClearOptions.DepthBuffer | ClearOptions.Target, XColor.Black, 1f, 0);
+                _sky.Draw(settings, rotation, cam.fieldOfView, cam.orthographic);
                 break;
         }
     }
@@ -201,7 +179,6 @@ public sealed class SceneRenderer : IDisposable
         _device.DepthStencilState = DepthStencilState.Default;
         _device.RasterizerState = RasterizerState.CullCounterClockwise;
         _transparentCount = 0;
-        _viewer = new MeshBatch.Viewer(eye, cam.transform.forward, cam.orthographic);
         var renderers = _lists.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -211,56 +188,14 @@ public sealed class SceneRenderer : IDisposable
             if (gpu == null) continue;
             var world = r.transform.localToWorldMatrix;
             if (!Visible(gpu, world)) continue;
-            if (X.Contains("noextra") && r.gameObject.name.StartsWith("Extra")) continue;
-            if (X.Contains("onlyextra") && !r.gameObject.name.StartsWith("Extra")) continue;
-            if (X.Contains("nopreview") && cam.targetTexture != null) continue;
             var m = r.material;
             if (m != null && (m.transparent || m.color.a < 0.999f))
             {
                 AddTransparent(r, Vector3.DistanceSquared(eye, world.Translation));
                 continue;
             }
-            if (!X.Contains("batch") || !TryBatch(gpu, world, m)) DrawMesh(gpu, world, m);
+            DrawMesh(gpu, world, m);
         }
-        DrawBatch(_litBatch, lit: true);
-        DrawBatch(_unlitBatch, lit: false);
-    }
-
-    /// <summary>
-    /// Adds a small mesh to the lit or unlit batch; false for a mesh drawn on its own (too big, or a
-    /// lit material with emission or a highlight, which the vertex colour cannot carry).
-    /// </summary>
-    private MeshBatch.Viewer _viewer;
-
-    private bool TryBatch(GpuMesh gpu, in Matrix4x4 world, Material? m)
-    {
-        if (gpu.BatchVertices == null || gpu.BatchIndices == null) return false;
-        var c = m?.color ?? Rgba.White;
-        var hl = m != null && m.HasProperty("_SColor") ? m.GetColor("_SColor") : Rgba.Clear;
-        bool unlit = m != null && m.unlit;
-        Rgba tint;
-        if (unlit) tint = new Rgba(MathF.Min(c.r + hl.r * hl.a, 1f), MathF.Min(c.g + hl.g * hl.a, 1f), MathF.Min(c.b + hl.b * hl.a, 1f), 1f);
-        else if ((m?.emission ?? 0f) <= 0f && (hl.a <= 0f || (hl.r <= 0f && hl.g <= 0f && hl.b <= 0f))) tint = c;
-        else return false;
-        var batch = unlit ? _unlitBatch : _litBatch;
-        if (!batch.HasRoomFor(gpu.BatchVertices.Length)) DrawBatch(batch, !unlit);
-        if (!batch.Add(gpu.BatchVertices, gpu.BatchIndices, world, tint, _viewer)) return false;
-        DrawnMeshes++;
-        DrawnTriangles += gpu.PrimitiveCount;
-        return true;
-    }
-
-    private void DrawBatch(MeshBatch batch, bool lit)
-    {
-        if (batch.IndexCount == 0) return;
-        _effect.World = XMatrix.Identity;
-        _effect.LightingEnabled = lit && !X.Contains("nolight");
-        _effect.DiffuseColor = XVector3.One;
-        _effect.EmissiveColor = XVector3.Zero;
-        _effect.Alpha = 1f;
-        _effect.CurrentTechnique.Passes[0].Apply();
-        if (!X.Contains("nodraw")) _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, batch.Vertices, 0, batch.VertexCount, batch.Indices, 0, batch.PrimitiveCount);
-        batch.Clear();
     }
 
     private bool Visible(GpuMesh gpu, in Matrix4x4 world)
@@ -309,7 +244,7 @@ public sealed class SceneRenderer : IDisposable
         }
         else
         {
-            _effect.LightingEnabled = !X.Contains("nolight");
+            _effect.LightingEnabled = true;
             _effect.DiffuseColor = main * (1 - e);
             _effect.EmissiveColor = main * e + highlight;
         }
@@ -317,7 +252,7 @@ public sealed class SceneRenderer : IDisposable
         _device.SetVertexBuffer(gpu.Vertices);
         _device.Indices = gpu.Indices;
         _effect.CurrentTechnique.Passes[0].Apply();
-        if (!X.Contains("nodraw")) _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, gpu.PrimitiveCount);
+        _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, gpu.PrimitiveCount);
         DrawnMeshes++;
         DrawnTriangles += gpu.PrimitiveCount;
     }
