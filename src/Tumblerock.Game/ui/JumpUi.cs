@@ -38,10 +38,10 @@ public static class JumpUi
 
     private static Toast BuildToast(GameWorld world, Transform root)
     {
-        var go = Node(world, "Toast", root, BottomCenter, new Vector2(0, 40), new Vector2(680, 110));
+        var go = Node(world, "Toast", root, TopCenter, new Vector2(0, -24), new Vector2(860, 150));
         var img = Image(go, Rounded, Ink.WithAlpha(0.88f), raycast: true, shadow: true);
         img.outlineColor = Rgba.White.WithAlpha(0.6f);
-        var text = Text(world, "text", go.transform, Center, Vector2.Zero, new Vector2(640, 96), "", 28, Rgba.White, outline: false);
+        var text = Text(world, "text", go.transform, Center, Vector2.Zero, new Vector2(820, 130), "", 24, Rgba.White, outline: false);
         var toast = go.AddComponent<Toast>();
         toast.text = text;
         go.AddComponent<UiButton>().AddListener(toast.Hide);
