@@ -22,7 +22,6 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
     private readonly Dictionary<eCharacterID, Character> _character_dictionary_balloon_only = new();
     private eCharacterID _selected_character;
     private GameObject? _current_player;
-    private Action<Scene, LoadSceneMode>? _onSceneLoaded;
 
     public static CharacterGenerator? Instance => InstanceBase;
 
@@ -67,19 +66,9 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (!IsRegisteredInstance) return;
-        _onSceneLoaded ??= OnSceneLoaded;
-        world.Scenes.AddLoadedListener(_onSceneLoaded);
-    }
+    protected override bool ListensToSceneLoads => true;
 
-    protected override void OnDisable()
-    {
-        if (_onSceneLoaded != null) world.Scenes.RemoveLoadedListener(_onSceneLoaded);
-    }
-
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    protected override void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         var gm = GameManager.In(world);
         var state = gm?.gameState ?? eGameState.GS_UI;

@@ -34,23 +34,12 @@ public sealed class GameManager : Singleton_DontDestroy<GameManager>
     /// <summary>Invoked when a game starts.</summary>
     public event Action? _event_GameStart;
 
-    private Action<Scene, LoadSceneMode>? _onSceneLoaded;
 
     public static GameManager? Instance => InstanceBase;
 
-    protected override void OnEnable()
-    {
-        if (!IsRegisteredInstance) return;
-        _onSceneLoaded ??= OnSceneLoaded;
-        world.Scenes.AddLoadedListener(_onSceneLoaded);
-    }
+    protected override bool ListensToSceneLoads => true;
 
-    protected override void OnDisable()
-    {
-        if (_onSceneLoaded != null) world.Scenes.RemoveLoadedListener(_onSceneLoaded);
-    }
-
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    protected override void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         if (scene.name == JumpSceneName) return;
         world.FindIncludingInactive(JumpCameraName)?.SetActive(false);

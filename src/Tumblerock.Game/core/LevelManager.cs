@@ -29,7 +29,6 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
     private Theme? _current_theme;
     private GameObject? _current_stepping_manager;
 
-    private Action<Scene, LoadSceneMode>? _onSceneLoaded;
     private Coroutine? _fadeRoutine;
     private readonly List<GameObject> _roots = new();
 
@@ -43,19 +42,9 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
         _animator_title = overlay.Title;
     }
 
-    protected override void OnEnable()
-    {
-        if (!IsRegisteredInstance) return;
-        _onSceneLoaded ??= OnSceneLoaded;
-        world.Scenes.AddLoadedListener(_onSceneLoaded);
-    }
+    protected override bool ListensToSceneLoads => true;
 
-    protected override void OnDisable()
-    {
-        if (_onSceneLoaded != null) world.Scenes.RemoveLoadedListener(_onSceneLoaded);
-    }
-
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => BeginFade(FadeInDelaySeconds);
+    protected override void OnSceneLoaded(Scene scene, LoadSceneMode mode) => BeginFade(FadeInDelaySeconds);
 
     // ---- look-ups ----
 

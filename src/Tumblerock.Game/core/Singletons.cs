@@ -84,7 +84,27 @@ public abstract class AMonoSingleton<EntityType> : Component where EntityType : 
 /// <summary>A manager that survives scene loads; a copy in a reloaded scene removes itself.</summary>
 public abstract class Singleton_DontDestroy<EntityType> : AMonoSingleton<EntityType> where EntityType : Singleton_DontDestroy<EntityType>
 {
+    private Action<Scene, LoadSceneMode>? _onSceneLoaded;
+
     private protected override void OnRegistered() => world.Scenes.DontDestroyOnLoad(gameObject);
+
+    /// <summary>True for managers that are told of every completed scene load while enabled.</summary>
+    protected virtual bool ListensToSceneLoads => false;
+
+    /// <summary>A scene has finished loading (only when <see cref="ListensToSceneLoads"/>).</summary>
+    protected virtual void OnSceneLoaded(Scene scene, LoadSceneMode mode) { }
+
+    protected override void OnEnable()
+    {
+        if (!IsRegisteredInstance || !ListensToSceneLoads) return;
+        _onSceneLoaded ??= OnSceneLoaded;
+        world.Scenes.AddLoadedListener(_onSceneLoaded);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onSceneLoaded != null) world.Scenes.RemoveLoadedListener(_onSceneLoaded);
+    }
 }
 
 /// <summary>A manager that lives and dies with its scene; its slot is emptied when it is destroyed.</summary>

@@ -23,7 +23,6 @@ public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPl
     private readonly List<double> _sfxEnds = new(10);
     private readonly Stack<AudioSource> _freeSources = new();
     private AudioSource? bgmSource;
-    private Action<Scene, LoadSceneMode>? _onSceneLoaded;
 
     public static SoundManager? Instance => InstanceBase;
 
@@ -49,18 +48,9 @@ public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPl
 
     protected override void AwakeSingleton() => isInit = true;
 
-    protected override void OnEnable()
-    {
-        _onSceneLoaded ??= OnSceneLoaded;
-        world.Scenes.AddLoadedListener(_onSceneLoaded);
-    }
+    protected override bool ListensToSceneLoads => true;
 
-    protected override void OnDisable()
-    {
-        if (_onSceneLoaded != null) world.Scenes.RemoveLoadedListener(_onSceneLoaded);
-    }
-
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => LoadSoundSetting();
+    protected override void OnSceneLoaded(Scene scene, LoadSceneMode mode) => LoadSoundSetting();
 
     // ---- music ----
 
