@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Screenshot smoke test: renders 60 frames of the game in a virtual display with a fresh data folder
+# Screenshot smoke test: renders 150 frames of the game (past the opening fade) in a virtual display with a fresh data folder
 # and checks that a non-blank PNG came out.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -20,7 +20,7 @@ dotnet build src/Tumblerock.Desktop -c Release -v q -nologo >"$work/build.log" 2
 exe="$build_root/bin/Tumblerock.Desktop/Release/net10.0/tumblerock"
 
 out="$work/out.png"
-if ! timeout 120 xvfb-run -a -s "-screen 0 1600x1000x24" "$exe" --screenshot "$out" --frames 60 --data-dir "$work/data"; then
+if ! timeout 120 xvfb-run -a -s "-screen 0 1600x1000x24" "$exe" --screenshot "$out" --frames 150 --data-dir "$work/data"; then
   echo "smoke: tumblerock --screenshot failed"; exit 1
 fi
 [ -s "$out" ] || { echo "smoke: no screenshot written"; exit 1; }
