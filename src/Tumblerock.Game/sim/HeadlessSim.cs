@@ -19,10 +19,13 @@ public sealed record SimOptions
     public int WarmUpFrames { get; init; } = 600;
 }
 
-/// <summary>The figures of one simulation.</summary>
+/// <summary>
+/// The figures of one simulation. <c>alloc_bytes_per_frame</c> is the median over the measured frames
+/// (the steady frame); <c>alloc_bytes_mean</c> also counts the frames that build stone sets or reload a scene.
+/// </summary>
 public sealed record SimResult(
     long frames, int runs, int best_score, int landings, int perfects, int max_perfect_chain,
-    double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, int exceptions);
+    double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, double alloc_bytes_mean, int exceptions);
 
 /// <summary>
 /// Boots the whole game without a window and steps it at the fixed 60 Hz for a span of game time,
@@ -113,6 +116,8 @@ public static class HeadlessSim
             }
         }
         var p = bot();
+        long allocated = 0;
+        for (int i = 0; i < n; i++) allocated += bytes[i];
         Array.Sort(ticks, 0, n);
         Array.Sort(bytes, 0, n);
         double tickMs = 1000.0 / Stopwatch.Frequency;
@@ -120,7 +125,7 @@ public static class HeadlessSim
         return new SimResult(
             frames, runs, best, p?.Landings ?? 0, p?.Perfects ?? 0, p?.MaxPerfectChain ?? 0,
             Math.Round(ticks[n / 2] * tickMs, 4), Math.Round(ticks[Math.Min(n - 1, (int)(n * 0.99))] * tickMs, 4),
-            bytes[n / 2], world.ExceptionCount);
+            bytes[n / 2], n > 0 ? Math.Round(allocated / (double)n, 1) : 0, world.ExceptionCount);
     }
 
     /// <summary>A record in the other mode is switched and the main scene built again for it.</summary>
