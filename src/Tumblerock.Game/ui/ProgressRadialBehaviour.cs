@@ -85,6 +85,10 @@ public sealed class ProgressRadialBehaviour : Component
     // Whole percentages only, so the texts can be shared.
     private static readonly string[] s_percent = BuildPercentTexts();
 
+    // An explicit type initialiser: the texts are made before the first gauge exists, not on the
+    // first frame that shows a percentage in the middle of a run.
+    static ProgressRadialBehaviour() { }
+
     private static string[] BuildPercentTexts()
     {
         var a = new string[101];
