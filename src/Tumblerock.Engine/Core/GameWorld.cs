@@ -111,17 +111,9 @@ public sealed partial class GameWorld
     /// <summary>Builds a fresh object tree from a template at a pose, optionally under a parent.</summary>
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        // The pose is in world space, also under a parent.
         var go = template.Instantiate(this, parent);
-        if (parent == null)
-        {
-            go.transform.position = position;
-            go.transform.rotation = rotation;
-        }
-        else
-        {
-            go.transform.position = position;
-            go.transform.rotation = rotation;
-        }
+        go.transform.SetPositionAndRotation(position, rotation);
         return go;
     }
 

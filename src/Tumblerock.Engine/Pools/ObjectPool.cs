@@ -37,15 +37,12 @@ public sealed class ObjectPool
         if (_free.TryGetValue(template, out var stack) && TryPop(stack, out go))
         {
             go.transform.SetParent(parent, false);
-            go.transform.position = position;
-            go.transform.rotation = rotation;
+            go.transform.SetPositionAndRotation(position, rotation);
             SpawnedCount++;
             go.SetActive(true);
             return go;
         }
-        go = template.Instantiate(_world, parent);
-        go.transform.position = position;
-        go.transform.rotation = rotation;
+        go = _world.Instantiate(template, position, rotation, parent);
         _owner[go] = template;
         CreatedCount++;
         SpawnedCount++;
