@@ -2,22 +2,28 @@ using Tumblerock.Engine;
 using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Content;
 using Tumblerock.Game.Core;
+using Tumblerock.Game.Items;
 
 namespace Tumblerock.Game.Boot;
 
 /// <summary>What the boot loads once per world: the course worlds of every theme and the stages, and the sound banks.</summary>
 public sealed class GameContent
 {
-    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music)
+    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music, ItemContent? items = null)
     {
         Course = course;
         Sounds = sounds;
         Music = music;
+        Items = items ?? new ItemContent();
+        ItemTemplates = new ItemTemplates(Items);
     }
 
     public CourseWorlds Course { get; }
     public SoundBank Sounds { get; }
     public MusicBank Music { get; }
+    public ItemContent Items { get; }
+    /// <summary>Built once per world, so the item pool keeps its copies across scene loads of the same content.</summary>
+    public ItemTemplates ItemTemplates { get; }
     public Theme[] Themes => Course.Themes;
     public StageLevelPool Stages => Course.Stages;
 
@@ -44,9 +50,10 @@ public sealed class GameContent
             world.Log.Error("content could not be loaded: " + e.Message);
             course = new CourseWorlds();
         }
+        var items = ItemContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
         foreach (var p in problems.Items) world.Log.Error("content: " + p);
         FillMissingThemes(course);
-        return new GameContent(course, sounds, music);
+        return new GameContent(course, sounds, music, items);
     }
 
     private static void FillMissingThemes(CourseWorlds course)
