@@ -181,7 +181,7 @@ public sealed class Comp_Play : Component
     protected override void Update()
     {
         if (_isFading) StepFade();
-        else if (world.Input.GetBackUp) OnBack();
+        else if (world.Input.TakeBackUp()) OnBack();
     }
 
     private void StepFade()
