@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 using Tumblerock.Engine;
-using Tumblerock.Game;
+using Tumblerock.Game.Services.Sound;
 
 namespace Tumblerock.Desktop.Audio;
 

@@ -1,6 +1,10 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Boot;
 
 /// <summary>
 /// Plays on the player's behalf: on the start screen it presses play, in a run it aims each jump at

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Sim;
 
 /// <summary>
 /// <c>tumblerock sim [--seconds S] [--seed N] [--bot] [--skill X] [--data-dir DIR]</c>: a headless run

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Services.Sound;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>The jumper's stage time-out, called by the HUD when the countdown runs out.</summary>
 public interface IStageTimeOut

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The result panel. Shown for one frame at the end of a run (the scene reloads behind it): it makes

@@ -1,5 +1,10 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Sim;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 

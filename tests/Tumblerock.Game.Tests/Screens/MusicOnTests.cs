@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Services.Sound;
 
 namespace Tumblerock.Game.Tests.Screens;
 

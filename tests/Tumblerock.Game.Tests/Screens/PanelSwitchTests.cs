@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 

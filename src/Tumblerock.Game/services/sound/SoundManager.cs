@@ -1,6 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Services.Sound;
 
 /// <summary>
 /// Background music on one looping channel, each sound effect on a short-lived channel of its own,
