@@ -1,7 +1,11 @@
 using System.CommandLine;
 using Tumblerock.Engine;
-using Tumblerock.Game;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Content.Validation;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Data.Save;
+using Tumblerock.Game.Sim;
 
 namespace Tumblerock.Desktop;
 

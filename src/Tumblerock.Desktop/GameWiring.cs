@@ -1,8 +1,9 @@
 using System.CommandLine;
 using Tumblerock.Desktop.Host;
 using Tumblerock.Engine;
-using Tumblerock.Game;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Sim;
 
 namespace Tumblerock.Desktop;
 

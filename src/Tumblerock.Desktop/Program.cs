@@ -2,6 +2,8 @@ using System.CommandLine;
 using Tumblerock.Desktop.Demo;
 using Tumblerock.Desktop.Host;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
 
 namespace Tumblerock.Desktop;
 
@@ -55,9 +57,9 @@ public static class Program
             if (result.GetValue(demo)) return Run(options, DemoScene.Build, null);
             if (result.GetValue(theme) is { } themeName)
             {
-                if (!Enum.TryParse<Tumblerock.Game.eTheme>(themeName, out var world) || world == Tumblerock.Game.eTheme.Theme_Max)
+                if (!Enum.TryParse<Tumblerock.Game.Core.eTheme>(themeName, out var world) || world == Tumblerock.Game.Core.eTheme.Theme_Max)
                 { Console.Error.WriteLine($"--theme: unknown world '{themeName}'"); return ExitUsage; }
-                return Run(options, w => Tumblerock.Game.CoursePreview.Build(w, world), null);
+                return Run(options, w => Tumblerock.Game.Course.CoursePreview.Build(w, world), null);
             }
             return Run(options, w => GameWiring.Boot(w, options), GameWiring.Shutdown);
         });

@@ -179,7 +179,7 @@ public sealed class UiSystem : IFrameSystem
     private void Navigate(GameWorld world)
     {
         var input = world.Input;
-        int dx = input.NavigateXPressed, dy = input.NavigateYPressed;
+        var (dx, dy) = input.TakeNavigate();
         if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused))) SetFocus(null);
         if (dx != 0 || dy != 0)
         {
@@ -188,7 +188,7 @@ public sealed class UiSystem : IFrameSystem
             if (Focused == null) SetFocus(_interactable.Count > 0 ? _interactable[0] : null);
             else SetFocus(Nearest(Focused, _interactable, new Vector2(dx, dy)) ?? Focused);
         }
-        if (input.SubmitPressed && Focused != null) Focused.Click();
+        if (Focused != null && input.TakeSubmit()) Focused.Click();
     }
 
     private readonly List<UiButton> _interactable = new();

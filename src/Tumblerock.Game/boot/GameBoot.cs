@@ -1,7 +1,12 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Sim;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Boot;
 
 /// <summary>How a game world is started: by the window host, the headless sim and whole-run tests.</summary>
 public sealed record GameBootOptions

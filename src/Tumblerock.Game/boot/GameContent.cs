@@ -1,7 +1,9 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Content.Audio;
+using Tumblerock.Game.Content;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Boot;
 
 /// <summary>What the boot loads once per world: the course worlds of every theme and the stages, and the sound banks.</summary>
 public sealed class GameContent

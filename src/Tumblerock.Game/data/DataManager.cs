@@ -1,7 +1,12 @@
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data.Save;
+using Tumblerock.Game.Platform;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data;
 
 /// <summary>
 /// The only reader and writer of the player record. Loads (or creates) it when created; operations

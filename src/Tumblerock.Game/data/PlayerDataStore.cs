@@ -1,4 +1,5 @@
-namespace Tumblerock.Game;
+using Tumblerock.Game.Data.Save;
+namespace Tumblerock.Game.Data;
 
 /// <summary>Where the player record lives; registered in <c>world.Services</c> by the boot.</summary>
 public sealed class PlayerDataLocation(string folder)

@@ -99,7 +99,7 @@ public static class DataFolder
     {
         try
         {
-            using var stream = new FileStream(System.IO.Path.Combine(folder, SaveFile.FileName), FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = new FileStream(System.IO.Path.Combine(folder, Data.Save.SaveFile.FileName), FileMode.Open, FileAccess.Read, FileShare.Read);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

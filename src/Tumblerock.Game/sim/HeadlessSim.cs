@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Sim;
 
 /// <summary>What to simulate.</summary>
 public sealed record SimOptions

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Sim;
 
 /// <summary>
 /// <c>tumblerock sim</c>: a headless run whose last output line is one JSON object with its figures.

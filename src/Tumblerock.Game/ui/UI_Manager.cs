@@ -1,6 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The one switch of the main scene's screens: setting a state shows its panels, hides the others,

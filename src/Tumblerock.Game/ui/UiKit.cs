@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Platform;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>The screens' look: palette, sprites and small builders for panels, texts, images and buttons.</summary>
 public static class UiKit

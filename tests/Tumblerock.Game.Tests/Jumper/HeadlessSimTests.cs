@@ -1,3 +1,4 @@
+using Tumblerock.Game.Sim;
 namespace Tumblerock.Game.Tests.Jumper;
 
 public sealed class HeadlessSimTests

@@ -1,4 +1,6 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 
@@ -85,5 +87,26 @@ public class PauseTests
         Assert.True(w.Pause.IsCountingDown);
         w.Runner.Step(200);
         Assert.Equal(UI_State.Game, w.Ui.GetState());
+    }
+
+    [Fact]
+    public void EveryBackKeyPauseOfARun_StaysPausedUntilResumed()
+    {
+        using var w = new ScreensWorld();
+        w.Ui.Set_State(UI_State.Game);
+        w.Game.gameState = eGameState.GS_Play;
+        w.Runner.Step();
+
+        for (int pause = 1; pause <= 3; pause++)
+        {
+            w.Runner.Back();
+            w.Runner.Step(30);
+            Assert.Equal(UI_State.Pause, w.Ui.GetState());
+            Assert.False(w.Pause.IsCountingDown, $"pause {pause} resumed by itself");
+
+            w.Runner.Back();
+            w.Runner.Step(200);
+            Assert.Equal(UI_State.Game, w.Ui.GetState());
+        }
     }
 }

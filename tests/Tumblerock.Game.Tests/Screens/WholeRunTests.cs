@@ -1,4 +1,9 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Sim;
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Data.Save;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 
