@@ -171,6 +171,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         {
             _pausedInBackground = paused;
             _audio?.SetPaused(paused);
+            if (paused) PauseRunInBackground();
         }
         if (paused)
         {
@@ -178,6 +179,12 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
             return 0;
         }
         return _clock.Advance(realSeconds);
+    }
+
+    private void PauseRunInBackground()
+    {
+        try { Tumblerock.Game.Ui.UI_Manager.In(_world)?.PauseForFocusLoss(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { _world.ReportException(this, e); }
     }
 
     private void HandleHotKeys()
