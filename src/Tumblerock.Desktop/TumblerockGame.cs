@@ -70,6 +70,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Tumblerock";
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
         // Ctrl+C or a session ending closes the window the normal way, so the settings are saved.
         foreach (var sig in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
             _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; _quitSignalled = true; }));
@@ -97,6 +98,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _world.ScreenSize = BackBufferSize();
         _audio = MonoGameAudioOutput.TryCreate(_world.Log);
         _world.Audio.Output = _audio;
+        if (!_options.Scripted) SdlPressWatch.Install(_hostLog);
         _rumble = new GamePadRumble(() => _realTime.Elapsed.TotalMilliseconds);
         _world.Services.Set<IVibration>(_rumble);
         _world.Services.Set<IShare>(new ClipboardShare(_options.DataDirectory, RequestShareScreenshot, _world.Log));
@@ -150,6 +152,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
         bool active = IsActive || _options.Scripted || !PausesWhenInactive();
+        if (SdlPressWatch.TakePresses() > 0) _input.NoteMousePress();
         _input.Poll(Window, active, _ui);
         HandleHotKeys();
         int steps = StepsThisFrame(gameTime.ElapsedGameTime.TotalSeconds, active);
