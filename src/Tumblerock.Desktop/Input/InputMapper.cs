@@ -10,7 +10,8 @@ namespace Tumblerock.Desktop.Input;
 /// <summary>
 /// Polls mouse, touch, keyboard and the first gamepad once per drawn frame and turns them into the
 /// engine's input sample: left button / touch / Space / pad A are the finger, Escape / pad B the
-/// back key, arrows / d-pad / left stick navigate UI focus, Enter / (Space, A with focus) submit.
+/// back key, arrows / d-pad / left stick navigate UI focus, Enter / (Space, A with focus) submit,
+/// the wheel scrolls in whole notches.
 /// </summary>
 public sealed class InputMapper
 {
@@ -21,6 +22,9 @@ public sealed class InputMapper
     private bool _pointerFromKey;
     private int _navX, _navY;
     private Point _lastMouse;
+    private int? _lastWheel;
+    private int _wheelPending;
+    private const int WheelNotch = 120;
     private readonly List<EngineTouch> _touches = new(10);
 
     public KeyboardState Keyboard { get; private set; }
@@ -58,6 +62,7 @@ public sealed class InputMapper
             }
         }
 
+        TrackWheel(active ? mouse.ScrollWheelValue : _lastWheel ?? 0);
         bool mouseDown = mouse.LeftButton == ButtonState.Pressed;
         bool mouseMoved = mouse.Position != _lastMouse;
         _lastMouse = mouse.Position;
@@ -81,6 +86,13 @@ public sealed class InputMapper
                      Keyboard.IsKeyDown(Keys.Up) || pad.IsButtonDown(Buttons.DPadUp) || pad.ThumbSticks.Left.Y > StickThreshold);
     }
 
+    // The wheel value is a running total; only its change since the last poll counts.
+    private void TrackWheel(int value)
+    {
+        if (_lastWheel is { } last) _wheelPending += value - last;
+        _lastWheel = value;
+    }
+
     private static int Axis(bool negative, bool positive) => negative == positive ? 0 : positive ? 1 : -1;
 
     /// <summary>Writes what the next simulation step sees.</summary>
@@ -94,6 +106,9 @@ public sealed class InputMapper
         next.SubmitDown = _submit.TakeForStep();
         next.NavigateX = _navX;
         next.NavigateY = _navY;
+        int notches = _wheelPending / WheelNotch;
+        _wheelPending -= notches * WheelNotch;
+        next.Scroll = notches;
         input.NextTouches.Clear();
         for (int i = 0; i < _touches.Count; i++) input.NextTouches.Add(_touches[i]);
     }

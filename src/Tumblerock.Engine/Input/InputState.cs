@@ -20,6 +20,8 @@ public struct InputSample
     /// <summary>Menu navigation from keys or pad: -1/0/+1 per axis, and confirm.</summary>
     public int NavigateX, NavigateY;
     public bool SubmitDown;
+    /// <summary>Wheel notches turned since the last step: positive away from the user (up).</summary>
+    public int Scroll;
 }
 
 /// <summary>
@@ -45,6 +47,8 @@ public sealed class InputState
     public bool SubmitPressed => _current.SubmitDown && !_previous.SubmitDown;
     public int NavigateXPressed => _current.NavigateX != _previous.NavigateX ? _current.NavigateX : 0;
     public int NavigateYPressed => _current.NavigateY != _previous.NavigateY ? _current.NavigateY : 0;
+    /// <summary>Wheel notches of this frame (positive up).</summary>
+    public int Scroll => _current.Scroll;
 
     public int touchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
@@ -56,6 +60,7 @@ public sealed class InputState
     {
         _previous = _current;
         _current = Next;
+        Next.Scroll = 0; // an event, not a state: each notch reaches one frame
         _touches.Clear();
         _touches.AddRange(NextTouches);
     }

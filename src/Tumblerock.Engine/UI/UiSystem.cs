@@ -17,6 +17,7 @@ public sealed class UiSystem : IFrameSystem
     private GameObject? _pressedObject;
     private Vector2 _lastPointer;
     private int _order;
+    private Transform? _modal;
 
     public FramePhase Phase => FramePhase.EarlyUpdate;
 
@@ -32,6 +33,12 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>Drops the gamepad/keyboard focus (the host does when the mouse takes over).</summary>
     public void ClearFocus() => SetFocus(null);
+
+    /// <summary>Moves the gamepad/keyboard focus to a button (a screen that pages its buttons does).</summary>
+    public void Focus(UiButton? button) => SetFocus(button);
+
+    /// <summary>The shown dialog that holds focus navigation, or nothing.</summary>
+    public Transform? ModalScope => _modal;
 
     public void Run(GameWorld world)
     {
@@ -63,6 +70,7 @@ public sealed class UiSystem : IFrameSystem
         _canvases.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
         _ordered.Clear();
         _buttons.Clear();
+        _modal = null;
         _order = 0;
         var screen = world.ScreenSize;
         foreach (var c in _canvases)
@@ -93,6 +101,7 @@ public sealed class UiSystem : IFrameSystem
                 _ordered.Add(rt);
                 var b = go.GetComponent<UiButton>();
                 if (b != null && b.isActiveAndEnabled) _buttons.Add(b);
+                if (go.GetComponent<UiModal>() is { enabled: true }) _modal = go.transform;
             }
             LayoutChildren(ch[i], rect, canvas);
         }
@@ -184,7 +193,8 @@ public sealed class UiSystem : IFrameSystem
         if (dx != 0 || dy != 0)
         {
             _interactable.Clear();
-            foreach (var b in _buttons) if (b.interactable) _interactable.Add(b);
+            foreach (var b in _buttons) if (b.interactable && InScope(b)) _interactable.Add(b);
+            if (Focused != null && !InScope(Focused)) SetFocus(null);
             if (Focused == null) SetFocus(_interactable.Count > 0 ? _interactable[0] : null);
             else SetFocus(Nearest(Focused, _interactable, new Vector2(dx, dy)) ?? Focused);
         }
@@ -192,6 +202,13 @@ public sealed class UiSystem : IFrameSystem
     }
 
     private readonly List<UiButton> _interactable = new();
+
+    private bool InScope(UiButton b)
+    {
+        if (_modal == null) return true;
+        for (var t = b.transform; t != null; t = t.parent) if (t == _modal) return true;
+        return false;
+    }
 
     private static UiButton? Nearest(UiButton from, List<UiButton> all, Vector2 dir)
     {
