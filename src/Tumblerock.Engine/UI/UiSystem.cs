@@ -12,12 +12,12 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<RectTransform> _ordered = new();
     private readonly List<UiButton> _buttons = new();
+    private Transform? _modal;
     private RectTransform? _hovered;
     private UiButton? _pressedButton;
     private GameObject? _pressedObject;
     private Vector2 _lastPointer;
     private int _order;
-    private Transform? _modal;
 
     public FramePhase Phase => FramePhase.EarlyUpdate;
 
@@ -37,8 +37,8 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Moves the gamepad/keyboard focus to a button (a screen that pages its buttons does).</summary>
     public void Focus(UiButton? button) => SetFocus(button);
 
-    /// <summary>The shown dialog that holds focus navigation, or nothing.</summary>
-    public Transform? ModalScope => _modal;
+    /// <summary>The navigation step the focus took this frame (-1/0/+1 per axis).</summary>
+    public (int X, int Y) Navigated { get; private set; }
 
     public void Run(GameWorld world)
     {
@@ -101,7 +101,7 @@ public sealed class UiSystem : IFrameSystem
                 _ordered.Add(rt);
                 var b = go.GetComponent<UiButton>();
                 if (b != null && b.isActiveAndEnabled) _buttons.Add(b);
-                if (go.GetComponent<UiModal>() is { enabled: true }) _modal = go.transform;
+                if (go.GetComponent<UiModal>() != null) _modal = go.transform; // the last one laid out is on top
             }
             LayoutChildren(ch[i], rect, canvas);
         }
@@ -188,27 +188,22 @@ public sealed class UiSystem : IFrameSystem
     private void Navigate(GameWorld world)
     {
         var input = world.Input;
-        int dx = input.NavigateXPressed, dy = input.NavigateYPressed;
-        if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused))) SetFocus(null);
+        var (dx, dy) = input.TakeNavigate();
+        Navigated = (dx, dy);
+        if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused) || !UnderModal(Focused))) SetFocus(null);
         if (dx != 0 || dy != 0)
         {
             _interactable.Clear();
-            foreach (var b in _buttons) if (b.interactable && InScope(b)) _interactable.Add(b);
-            if (Focused != null && !InScope(Focused)) SetFocus(null);
+            foreach (var b in _buttons) if (b.interactable && UnderModal(b)) _interactable.Add(b);
             if (Focused == null) SetFocus(_interactable.Count > 0 ? _interactable[0] : null);
             else SetFocus(Nearest(Focused, _interactable, new Vector2(dx, dy)) ?? Focused);
         }
-        if (input.SubmitPressed && Focused != null) Focused.Click();
+        if (Focused != null && input.TakeSubmit()) Focused.Click();
     }
 
     private readonly List<UiButton> _interactable = new();
 
-    private bool InScope(UiButton b)
-    {
-        if (_modal == null) return true;
-        for (var t = b.transform; t != null; t = t.parent) if (t == _modal) return true;
-        return false;
-    }
+    private bool UnderModal(UiButton b) => _modal == null || b.transform.IsChildOf(_modal);
 
     private static UiButton? Nearest(UiButton from, List<UiButton> all, Vector2 dir)
     {

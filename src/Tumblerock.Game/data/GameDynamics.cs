@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text.Json;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data;
 
 /// <summary>
 /// Every tuning value of the game, with its local value, replaced by the remote-configuration service

@@ -1,9 +1,12 @@
-namespace Tumblerock.Game;
+using Tumblerock.Game.Data.Save;
+namespace Tumblerock.Game.Data;
 
 /// <summary>Where the player record lives; registered in <c>world.Services</c> by the boot.</summary>
 public sealed class PlayerDataLocation(string folder)
 {
     public string Folder { get; } = folder;
+    /// <summary>The folder cannot be written: the record found there is used and nothing is written back.</summary>
+    public bool ReadOnly { get; init; }
 }
 
 /// <summary>What loading the player record found, with a message for the player when something went wrong.</summary>

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 /// <summary>
 /// The helper line: while a jump charges, a marker on the ground shows where the jump will come

@@ -1,6 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Services.Sound;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 /// <summary>
 /// The character's own sounds on one channel of the character: the charge loop is the channel's

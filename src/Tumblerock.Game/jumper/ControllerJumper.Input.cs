@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Services.Effects;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 public partial class ControllerJumper
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Sim;
 
 /// <summary>
 /// Where a jump released now will land, computed frame by frame the way the jumper's flight step

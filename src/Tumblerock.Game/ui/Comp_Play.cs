@@ -1,7 +1,10 @@
 using System.Collections;
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The start screen: game mode and stage, the mode switch, the menu buttons and the play button,
@@ -182,7 +185,7 @@ public sealed class Comp_Play : Component
     protected override void Update()
     {
         if (_isFading) StepFade();
-        else if (world.Input.GetBackUp) OnBack();
+        else if (world.Input.TakeBackUp()) OnBack();
     }
 
     private void StepFade()

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using static Tumblerock.Game.UiKit;
+using Tumblerock.Game.Characters;
+using static Tumblerock.Game.Ui.UiKit;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// Builds the start screen: the title, the mode line, a big play button, a row of round menu buttons

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>What a stage button shows: its icon, number, highlight, check mark and combo balloons.</summary>
 public readonly record struct StageItemLook(StageItemIcon Icon, bool ShowNumber, bool Clickable, bool Current, bool Check, int Balloons)
@@ -200,10 +202,10 @@ public sealed class StageList : Component
         int scroll = world.Input.Scroll;
         if (scroll < 0) OnClick_StageRight();
         else if (scroll > 0) OnClick_StageLeft();
-        int dx = world.Input.NavigateXPressed, dy = world.Input.NavigateYPressed;
-        if (dx == 0 && dy == 0) return;
         var ui = Ui;
         if (ui == null) return;
+        var (dx, dy) = ui.Navigated;
+        if (dx == 0 && dy == 0) return;
         if (_focusedIndex < 0)
         {
             if (ui.Focused == null || IndexOf(ui.Focused) >= 0) ui.Focus(ButtonOf(CurrentStageIndex()) ?? ui.Focused);

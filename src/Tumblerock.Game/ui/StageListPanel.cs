@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Tumblerock.Engine;
-using static Tumblerock.Game.UiKit;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using static Tumblerock.Game.Ui.UiKit;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// Builds the stage list dialog (world name, a 5 × 5 grid, page arrows, page counter, Back) and the

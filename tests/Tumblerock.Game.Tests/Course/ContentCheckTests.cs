@@ -1,3 +1,5 @@
+using Tumblerock.Game.Content;
+using Tumblerock.Game.Content.Validation;
 namespace Tumblerock.Game.Tests.Course;
 
 public class ContentCheckTests

@@ -1,4 +1,8 @@
+using Tumblerock.Game.Platform;
 namespace Tumblerock.Game.Tests.Save;
+
+// The fixture library declares a PlayerData of its own in the global namespace.
+using Tumblerock.Game.Data.Save;
 
 /// <summary>Damaged saves are kept aside, never deleted; failed saves leave the old file.</summary>
 public class SaveDamageTests

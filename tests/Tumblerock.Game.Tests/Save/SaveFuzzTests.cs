@@ -2,6 +2,9 @@ using Xunit.Abstractions;
 
 namespace Tumblerock.Game.Tests.Save;
 
+// The fixture library declares a PlayerData of its own in the global namespace.
+using Tumblerock.Game.Data.Save;
+
 /// <summary>Mutated and cut copies of valid saves either load as a usable record or are set aside.</summary>
 public class SaveFuzzTests(ITestOutputHelper output)
 {

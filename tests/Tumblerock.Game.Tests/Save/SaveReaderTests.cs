@@ -1,5 +1,8 @@
 namespace Tumblerock.Game.Tests.Save;
 
+// The fixture library declares a PlayerData of its own in the global namespace.
+using Tumblerock.Game.Data.Save;
+
 /// <summary>Files the game does not write itself but must read: older records, other writers, odd members.</summary>
 public class SaveReaderTests
 {

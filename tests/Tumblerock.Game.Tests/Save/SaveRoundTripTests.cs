@@ -1,5 +1,8 @@
 namespace Tumblerock.Game.Tests.Save;
 
+// The fixture library declares a PlayerData of its own in the global namespace.
+using Tumblerock.Game.Data.Save;
+
 public class SaveRoundTripTests
 {
     [Theory]

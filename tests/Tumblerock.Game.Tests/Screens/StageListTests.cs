@@ -1,6 +1,9 @@
 using Tumblerock.Engine;
-using L = Tumblerock.Game.eStageLevelStates;
-using I = Tumblerock.Game.StageItemIcon;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data.Save;
+using Tumblerock.Game.Ui;
+using L = Tumblerock.Game.Data.eStageLevelStates;
+using I = Tumblerock.Game.Ui.StageItemIcon;
 
 namespace Tumblerock.Game.Tests.Screens;
 

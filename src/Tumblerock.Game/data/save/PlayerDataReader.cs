@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data.Save;
 
 /// <summary>What reading a save stream gave: a record, or why the stream is not one.</summary>
 internal sealed class PlayerDataReadResult

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data.Save;
 
 /// <summary>
 /// The save file of the player record in the data folder. Saving writes a temporary file beside it,

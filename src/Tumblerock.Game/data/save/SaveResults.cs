@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data.Save;
 
 /// <summary>The outcome of <see cref="SaveFile.Save"/>; a failure leaves the previous file as it was.</summary>
 public sealed class SaveResult

@@ -1,6 +1,9 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Validation;
 
 /// <summary>The jump the course is laid out for (the default tuning).</summary>
 public sealed record JumpReach(float Gravity = 30f, float AirTimeFactor = 1.6f, float ForwardSpeed = 4.8f, float JumpMax = 0.6f, float Margin = 0.3f)
