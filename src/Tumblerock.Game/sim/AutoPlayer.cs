@@ -21,6 +21,8 @@ public sealed class AutoPlayer : Component
 
     /// <summary>0..1: how well releases are timed and distances judged.</summary>
     public float Skill { get; set; } = 0.9f;
+    /// <summary>Presses play on the start screen and leaves the stage result by itself (off when a test clicks them).</summary>
+    public bool StartsRuns { get; set; } = true;
 
     /// <summary>Screen points tried for the press (one that is over the UI is replaced by the next).</summary>
     private static readonly Vector2[] PressPoints = { new(0.5f, 0.62f), new(0.3f, 0.75f), new(0.7f, 0.45f) };
@@ -95,7 +97,7 @@ public sealed class AutoPlayer : Component
         {
             if (!_tapRelease) SetPointer(false);
             _phase = Phase.Idle;
-            TryStartRun(gm, j);
+            if (StartsRuns) TryStartRun(gm, j);
             return;
         }
         Observe(j);

@@ -184,7 +184,7 @@ public sealed class Comp_Play : Component
     protected override void Update()
     {
         if (_isFading) StepFade();
-        else if (world.Input.GetBackUp) OnBack();
+        else if (world.Input.TakeBackUp()) OnBack();
     }
 
     private void StepFade()
