@@ -10,9 +10,9 @@ namespace Tumblerock.Desktop.Input;
 /// <summary>
 /// Polls mouse, touch, keyboard and the first gamepad once per drawn frame and turns them into the
 /// engine's input sample: left button / touch / Space / pad A are the finger, Escape / pad B the
-/// back key, arrows / d-pad / left stick navigate UI focus, Enter / (Space, A with focus) submit.
-/// Presses the window's events report between two polls count even when they were released again
-/// before the poll.
+/// back key, arrows / d-pad / left stick navigate UI focus, Enter / (Space, A with focus) submit,
+/// the wheel scrolls in whole notches. Presses the window's events report between two polls count
+/// even when they were released again before the poll.
 /// </summary>
 public sealed class InputMapper
 {
@@ -23,6 +23,9 @@ public sealed class InputMapper
     private bool _pointerFromKey;
     private int _navX, _navY;
     private Point _lastMouse;
+    private int? _lastWheel;
+    private int _wheelPending;
+    private const int WheelNotch = 120;
     private readonly List<EngineTouch> _touches = new(10);
     private bool _mouseTap, _spaceTap, _escapeTap, _enterTap;
 
@@ -49,11 +52,11 @@ public sealed class InputMapper
         Apply(active ? Microsoft.Xna.Framework.Input.Keyboard.GetState() : default,
             active ? Mouse.GetState(window) : default,
             active ? GamePad.GetState(PlayerIndex.One) : default,
-            active ? TouchPanel.GetState() : default, ui);
+            active ? TouchPanel.GetState() : default, ui, active);
     }
 
     /// <summary>Turns one poll of the devices (and the presses noted since the last one) into the next sample.</summary>
-    public void Apply(KeyboardState keyboard, MouseState mouse, GamePadState pad, TouchCollection touch, UiSystem? ui)
+    public void Apply(KeyboardState keyboard, MouseState mouse, GamePadState pad, TouchCollection touch, UiSystem? ui, bool active = true)
     {
         PreviousKeyboard = Keyboard;
         Keyboard = keyboard;
@@ -78,6 +81,7 @@ public sealed class InputMapper
             }
         }
 
+        TrackWheel(active ? mouse.ScrollWheelValue : _lastWheel ?? 0);
         bool mouseDown = mouse.LeftButton == ButtonState.Pressed;
         bool mouseTap = _mouseTap && !mouseDown;
         bool mouseMoved = mouse.Position != _lastMouse;
@@ -112,6 +116,13 @@ public sealed class InputMapper
         latch.Observe(down);
     }
 
+    // The wheel value is a running total; only its change since the last poll counts.
+    private void TrackWheel(int value)
+    {
+        if (_lastWheel is { } last) _wheelPending += value - last;
+        _lastWheel = value;
+    }
+
     private static int Axis(bool negative, bool positive) => negative == positive ? 0 : positive ? 1 : -1;
 
     /// <summary>Writes what the next simulation step sees.</summary>
@@ -125,6 +136,9 @@ public sealed class InputMapper
         next.SubmitDown = _submit.TakeForStep();
         next.NavigateX = _navX;
         next.NavigateY = _navY;
+        int notches = _wheelPending / WheelNotch;
+        _wheelPending -= notches * WheelNotch;
+        next.Scroll = notches;
         input.NextTouches.Clear();
         for (int i = 0; i < _touches.Count; i++) input.NextTouches.Add(_touches[i]);
     }
