@@ -72,6 +72,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Tumblerock";
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
         // Ctrl+C or a session ending closes the window the normal way, so the settings are saved.
         foreach (var sig in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
             _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; _quitSignalled = true; }));
@@ -111,6 +112,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _world.ScreenSize = BackBufferSize();
         _audio = MonoGameAudioOutput.TryCreate(_world.Log);
         _world.Audio.Output = _audio;
+        if (!_options.Scripted) SdlPressWatch.Install(_hostLog);
         _rumble = new GamePadRumble(() => _realTime.Elapsed.TotalMilliseconds);
         _world.Services.Set<IVibration>(_rumble);
         _world.Services.Set<IShare>(new ClipboardShare(_options.DataDirectory, RequestShareScreenshot, _world.Log));
@@ -164,6 +166,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
         bool active = IsActive || _options.Scripted || !PausesWhenInactive();
+        if (SdlPressWatch.TakePresses() > 0) _input.NoteMousePress();
         _input.Poll(Window, active, _ui);
         HandleHotKeys();
         int steps = StepsThisFrame(gameTime.ElapsedGameTime.TotalSeconds, active);
@@ -188,6 +191,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         {
             _pausedInBackground = paused;
             _audio?.SetPaused(paused);
+            if (paused) PauseRunInBackground();
         }
         if (paused)
         {
@@ -195,6 +199,12 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
             return 0;
         }
         return _clock.Advance(realSeconds);
+    }
+
+    private void PauseRunInBackground()
+    {
+        try { Tumblerock.Game.Ui.UI_Manager.In(_world)?.PauseForFocusLoss(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { _world.ReportException(this, e); }
     }
 
     private void HandleHotKeys()
