@@ -9,8 +9,9 @@ namespace Tumblerock.Game.Boot;
 /// <summary>What the boot loads once per world: the course worlds of every theme and the stages, and the sound banks.</summary>
 public sealed class GameContent
 {
-    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music, ItemContent? items = null)
+    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music, int problemCount = 0, ItemContent? items = null)
     {
+        ProblemCount = problemCount;
         Course = course;
         Sounds = sounds;
         Music = music;
@@ -24,6 +25,8 @@ public sealed class GameContent
     public ItemContent Items { get; }
     /// <summary>Built once per world, so the item pool keeps its copies across scene loads of the same content.</summary>
     public ItemTemplates ItemTemplates { get; }
+    /// <summary>Problems found in the content files (each was logged as an error); 0 for a sound installation.</summary>
+    public int ProblemCount { get; }
     public Theme[] Themes => Course.Themes;
     public StageLevelPool Stages => Course.Stages;
 
@@ -39,6 +42,7 @@ public sealed class GameContent
         world.Services.Set(music);
         var problems = new ContentProblems();
         CourseWorlds course;
+        int failed = 0;
         try
         {
             var content = ContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
@@ -49,11 +53,12 @@ public sealed class GameContent
         {
             world.Log.Error("content could not be loaded: " + e.Message);
             course = new CourseWorlds();
+            failed = 1;
         }
         var items = ItemContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
         foreach (var p in problems.Items) world.Log.Error("content: " + p);
         FillMissingThemes(course);
-        return new GameContent(course, sounds, music, items);
+        return new GameContent(course, sounds, music, failed + problems.Items.Count, items);
     }
 
     private static void FillMissingThemes(CourseWorlds course)
