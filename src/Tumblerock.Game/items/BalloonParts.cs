@@ -89,9 +89,12 @@ public sealed class BalloonMovement : Component
     public Vector3 _position_target;
     public float smoothTime = 0.3f;
     public Vector3 velocity;
+    /// <summary>The drift a balloon starts with each time it is put out.</summary>
+    public BalloonMoveDef? _start;
 
     protected override void OnEnable()
     {
+        if (_start != null) Apply(_start);
         _position_target = transform.position;
         _initial_x = _position_target.X;
         _initial_y = _position_target.Y;

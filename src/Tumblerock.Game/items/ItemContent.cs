@@ -43,8 +43,8 @@ public sealed record BalloonMoveDef(eRandomItemType Type, float SpeedVertical, f
 /// <summary>Where won items are shown to the item screen's camera, far above the course.</summary>
 public sealed record PresentationDef(Vector3 Character, Vector3 Key, Vector3 CourseKey, Vector3 Rotation, Vector3 Camera, Vector3 LookAt);
 
-/// <summary>The balloon: its life, colours by hits to go, drift per reward and the reward tables (Sky, Forest, Valley, then the stage table).</summary>
-public sealed record BalloonDef(float LifeTime, Rgba[] Colors, BalloonMoveDef[] Moves, RandomItemDef[][] Tables);
+/// <summary>The balloon: its life, colours by hits to go, its drift before and per reward after one is locked in, and the reward tables (Sky, Forest, Valley, then the stage table).</summary>
+public sealed record BalloonDef(float LifeTime, Rgba[] Colors, BalloonMoveDef Drift, BalloonMoveDef[] Moves, RandomItemDef[][] Tables);
 
 /// <summary>Everything of the items that is content.</summary>
 public sealed class ItemContent
@@ -53,7 +53,7 @@ public sealed class ItemContent
     public const int StageTable = 3;
 
     public List<ItemChannelDef> Channels { get; } = new();
-    public BalloonDef Balloon { get; set; } = new(50f, [Rgba.White], [], [[], [], [], []]);
+    public BalloonDef Balloon { get; set; } = new(50f, [Rgba.White], new(eRandomItemType.RIT_MAX, 0.5f, 1f, 0.5f, 0.2f), [], [[], [], [], []]);
     public PresentationDef Presentation { get; set; } = new(new(0, 4999.11f, 1), new(0, 4999f, 2), new(0, 5000f, 2), new(0, 45, 0), new(0, 5000.3f, -1f), new(0, 5000f, 1.5f));
     public ItemChannelDef? Channel(eCollectableItemType type)
     {

@@ -79,7 +79,7 @@ public static class ItemContentLoader
 
     private static BalloonDef ReadBalloon(JsonCursor b)
     {
-        b.CheckKnown("life_time", "colors", "move", "tables");
+        b.CheckKnown("life_time", "colors", "drift", "move", "tables");
         float life = b.Num("life_time", 50f, 1f, 600f);
         var colors = new List<Rgba>();
         foreach (var e in b.Array("colors"))
@@ -89,19 +89,22 @@ public static class ItemContentLoader
             catch (FormatException) { e.ErrorHere($"'{s}' is not a colour #RRGGBB or #RRGGBBAA"); }
         }
         if (colors.Count == 0) b.Error("colors", "needs at least one colour");
+        var drift = b.Obj("drift") is { } d ? ReadMove(d, eRandomItemType.RIT_MAX) : new BalloonMoveDef(eRandomItemType.RIT_MAX, 0.5f, 1f, 0.5f, 0.2f);
         var moves = new List<BalloonMoveDef>();
-        foreach (var m in b.Array("move"))
-        {
-            m.CheckKnown("type", "speed_vertical", "speed_horizontal", "amplitude_x", "amplitude_y");
-            moves.Add(new BalloonMoveDef(m.Enum<eRandomItemType>("type"), m.Num("speed_vertical", 0.5f, 0f, 10f),
-                m.Num("speed_horizontal", 1f, 0f, 10f), m.Num("amplitude_x", 0.5f, 0f, 3f), m.Num("amplitude_y", 0.2f, 0f, 3f)));
-        }
+        foreach (var m in b.Array("move")) moves.Add(ReadMove(m, m.Enum<eRandomItemType>("type")));
         var tables = new RandomItemDef[4][];
         var t = b.Obj("tables");
         t?.CheckKnown(TableNames);
         for (int i = 0; i < tables.Length; i++)
             tables[i] = t is { } tc ? ReadRewardRows(tc, TableNames[i], i == ItemContent.StageTable) : [];
-        return new BalloonDef(life, colors.Count > 0 ? colors.ToArray() : [Rgba.White], moves.ToArray(), tables);
+        return new BalloonDef(life, colors.Count > 0 ? colors.ToArray() : [Rgba.White], drift, moves.ToArray(), tables);
+    }
+
+    private static BalloonMoveDef ReadMove(JsonCursor m, eRandomItemType type)
+    {
+        m.CheckKnown(type == eRandomItemType.RIT_MAX ? ["speed_vertical", "speed_horizontal", "amplitude_x", "amplitude_y"] : ["type", "speed_vertical", "speed_horizontal", "amplitude_x", "amplitude_y"]);
+        return new BalloonMoveDef(type, m.Num("speed_vertical", 0.5f, 0f, 10f), m.Num("speed_horizontal", 1f, 0f, 10f),
+            m.Num("amplitude_x", 0.5f, 0f, 3f), m.Num("amplitude_y", 0.2f, 0f, 3f));
     }
 
     private static RandomItemDef[] ReadRewardRows(JsonCursor tables, string name, bool stage)

@@ -162,7 +162,6 @@ internal static class ItemLinks
         }
         Jumper(player)?.InitFacingRotationValues();
         if (CharacterGenerator.In(world) is { } gen) gen.SelectedCharacter = id;
-        DataManager.In(world)?.SaveLastPlayedCharacter(id);
     }
 
     private static void SetLayerRecursively(Transform t, int layer)

@@ -29,9 +29,9 @@ public sealed class ItemTemplates
 {
     public static readonly string[] Names = ["coin", "combo", "key", "character"];
     public const float PickRadius = 0.42f;
-    public const float BalloonRadius = 0.8f;
-    /// <summary>The balloon's centre above its root, where the character meets it in flight.</summary>
-    public const float BalloonHeight = 1.0f;
+    public const float BalloonRadius = 0.7f;
+    /// <summary>The balloon's centre above its root: above a standing character, in reach of a jump.</summary>
+    public const float BalloonHeight = 1.6f;
     public const int ComboCounts = 5;
 
     private static readonly Rgba[] KeyColors = [Rgba.From255(255, 214, 80), Rgba.From255(120, 214, 120), Rgba.From255(255, 140, 80)];
@@ -244,7 +244,7 @@ public sealed class ItemTemplates
         balloon._balloon_ui_position_key = _content.Presentation.Key;
         balloon._balloon_ui_rotation = _content.Presentation.Rotation;
         go.AddComponent<BalloonTouch>();
-        go.AddComponent<BalloonMovement>();
+        go.AddComponent<BalloonMovement>()._start = def.Drift;
     }
 
     private static TextMesh Label(GameObject parent, string name, Vector3 position, float size, Rgba color)

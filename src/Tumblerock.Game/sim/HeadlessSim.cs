@@ -3,6 +3,8 @@ using Tumblerock.Engine;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Data.Save;
+using Tumblerock.Game.Items;
 
 namespace Tumblerock.Game.Sim;
 
@@ -35,7 +37,8 @@ public sealed record SimOptions
 public sealed record SimResult(
     long frames, int runs, int best_score, int landings, int perfects, int max_perfect_chain,
     double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, double alloc_bytes_mean, int exceptions,
-    int errors, int warnings, int content_errors);
+    int errors, int warnings, int content_errors,
+    int coins_collected = 0, int combo_items = 0, int balloons_popped = 0, int coins_saved_start = 0, int coins_saved_end = 0);
 
 /// <summary>
 /// Boots the whole game without a window and steps it at the fixed 60 Hz for a span of game time,
@@ -83,9 +86,16 @@ public static class HeadlessSim
             world.Log.KeepLast = 0;
             UseMode(world, options.StageMode);
             prepare?.Invoke(world);
+            int coinsStart = SavedCoins(dataDir);
             var result = Step(world, options, world.FindObjectOfType<AutoPlayer>(), progress);
             int contentErrors = world.Services.Get<GameContent>()?.ProblemCount ?? 0;
-            return result with { errors = counts.Errors, warnings = counts.Warnings, content_errors = contentErrors };
+            var items = ItemStats.Of(world);
+            return result with
+            {
+                errors = counts.Errors, warnings = counts.Warnings, content_errors = contentErrors,
+                coins_collected = items.coins_collected, combo_items = items.combo_items, balloons_popped = items.balloons_popped,
+                coins_saved_start = coinsStart, coins_saved_end = SavedCoins(dataDir),
+            };
         }
         finally
         {
@@ -149,6 +159,9 @@ public static class HeadlessSim
             Math.Round(ticks[n / 2] * tickMs, 4), Math.Round(ticks[Math.Min(n - 1, (int)(n * 0.99))] * tickMs, 4),
             bytes[n / 2], n > 0 ? Math.Round(allocated / (double)n, 1) : 0, world.ExceptionCount, 0, 0, 0);
     }
+
+    /// <summary>The coin total in the save file on disk (not the record in memory), 0 without one.</summary>
+    private static int SavedCoins(string dataDir) => SaveFile.Load(dataDir) is { Status: LoadStatus.Loaded, Data: { } d } ? d._coin : 0;
 
     /// <summary>A record in the other mode is switched and the main scene built again for it.</summary>
     private static void UseMode(GameWorld world, bool stageMode)
