@@ -30,6 +30,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _realTime = Stopwatch.StartNew();
     private readonly BenchRun? _bench;
     private HostSettings _settings;
+    private readonly (int width, int height) _display;
     private GameWorld _world = null!;
     private UiSystem _ui = null!;
     private ShapeAtlas _atlas = null!;
@@ -54,7 +55,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _options = options;
         _boot = boot;
         _shutdown = shutdown;
-        _settings = HostSettings.Load(options.DataDirectory, Console.Error.WriteLine);
+        _display = LargestDisplay();
+        _settings = HostSettings.Load(options.DataDirectory, Console.Error.WriteLine, _display.width, _display.height);
         if (options.BenchFrames > 0) _bench = new BenchRun(options.BenchFrames);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -70,9 +72,22 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Tumblerock";
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
         // Ctrl+C or a session ending closes the window the normal way, so the settings are saved.
         foreach (var sig in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
             _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; _quitSignalled = true; }));
+    }
+
+    private static (int width, int height) LargestDisplay()
+    {
+        int w = 0, h = 0;
+        foreach (var adapter in GraphicsAdapter.Adapters)
+        {
+            var mode = adapter.CurrentDisplayMode;
+            w = Math.Max(w, mode.Width);
+            h = Math.Max(h, mode.Height);
+        }
+        return w > 0 && h > 0 ? (w, h) : (HostSettings.MaxSide, HostSettings.MaxSide);
     }
 
     /// <summary>Process exit code after <see cref="Game.Run()"/>: non-zero when a scripted run failed.</summary>
@@ -97,6 +112,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _world.ScreenSize = BackBufferSize();
         _audio = MonoGameAudioOutput.TryCreate(_world.Log);
         _world.Audio.Output = _audio;
+        if (!_options.Scripted) SdlPressWatch.Install(_hostLog);
         _rumble = new GamePadRumble(() => _realTime.Elapsed.TotalMilliseconds);
         _world.Services.Set<IVibration>(_rumble);
         _world.Services.Set<IShare>(new ClipboardShare(_options.DataDirectory, RequestShareScreenshot, _world.Log));
@@ -150,6 +166,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
         bool active = IsActive || _options.Scripted || !PausesWhenInactive();
+        if (SdlPressWatch.TakePresses() > 0) _input.NoteMousePress();
         _input.Poll(Window, active, _ui);
         HandleHotKeys();
         int steps = StepsThisFrame(gameTime.ElapsedGameTime.TotalSeconds, active);
@@ -230,7 +247,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
         _resizing = false;
-        if (!_options.Scripted) _settings = (_settings with { WindowWidth = b.Width, WindowHeight = b.Height }).Sane();
+        if (!_options.Scripted) _settings = (_settings with { WindowWidth = b.Width, WindowHeight = b.Height }).Sane(_display.width, _display.height);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

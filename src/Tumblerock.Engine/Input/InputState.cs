@@ -20,6 +20,8 @@ public struct InputSample
     /// <summary>Menu navigation from keys or pad: -1/0/+1 per axis, and confirm.</summary>
     public int NavigateX, NavigateY;
     public bool SubmitDown;
+    /// <summary>Wheel notches turned since the last step: positive away from the user (up).</summary>
+    public int Scroll;
 }
 
 /// <summary>
@@ -42,6 +44,8 @@ public sealed class InputState
     public bool PointerFromKey => _current.PointerFromKey;
     public Vector2 PointerPosition => _current.PointerPosition;
     public bool GetBack => _current.BackDown;
+    /// <summary>Wheel notches of this frame (positive up).</summary>
+    public int Scroll => _current.Scroll;
 
     /// <summary>The back key was released this frame and no handler took the release yet.</summary>
     public bool TakeBackUp() => Take(Edge.BackUp, !_current.BackDown && _previous.BackDown);
@@ -80,6 +84,7 @@ public sealed class InputState
         _previous = _current;
         _current = Next;
         _taken = 0;
+        Next.Scroll = 0; // an event, not a state: each notch reaches one frame
         _touches.Clear();
         _touches.AddRange(NextTouches);
     }

@@ -18,6 +18,10 @@ public sealed record SimOptions
     public string? DataDir { get; init; }
     /// <summary>Play numbered stages; otherwise the endless run (the player record's stage mode is switched off).</summary>
     public bool StageMode { get; init; }
+    /// <summary>The content folder; null is the one beside the program.</summary>
+    public string? ContentRoot { get; init; }
+    /// <summary>Where the fresh data folder is made when <see cref="DataDir"/> is null; null is the system's temporary folder.</summary>
+    public string? TempRoot { get; init; }
     /// <summary>Echo the game's info lines too, not only its warnings and errors.</summary>
     public bool Verbose { get; init; }
     /// <summary>Frames at the start left out of the timing and allocation figures.</summary>
@@ -53,7 +57,7 @@ public static class HeadlessSim
         var dataDir = options.DataDir;
         if (dataDir == null)
         {
-            temp = Path.Combine(Path.GetTempPath(), "tumblerock-sim-" + Guid.NewGuid().ToString("N"));
+            temp = Path.Combine(options.TempRoot ?? Path.GetTempPath(), "tumblerock-sim-" + Guid.NewGuid().ToString("N"));
             try { Directory.CreateDirectory(temp); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -67,6 +71,7 @@ public static class HeadlessSim
         GameBoot.Boot(world, new GameBootOptions
         {
             DataDir = dataDir,
+            ContentRoot = options.ContentRoot,
             Seed = options.Seed,
             Headless = true,
             AutoPlayer = options.Bot,
