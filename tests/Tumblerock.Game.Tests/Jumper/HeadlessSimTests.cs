@@ -17,7 +17,7 @@ public sealed class HeadlessSimTests
     }
 
     [Fact]
-    public void In_stage_mode_the_autoplayer_clears_stages_one_after_another_without_an_exception()
+    public void In_stage_mode_the_autoplayer_plays_several_stage_runs_without_an_exception()
     {
         var log = new StringWriter();
         var dir = Path.Combine(Path.GetTempPath(), "tumblerock-stage-sim-" + Guid.NewGuid().ToString("N"));
