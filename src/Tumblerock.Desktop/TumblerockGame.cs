@@ -29,6 +29,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private readonly InputMapper _input = new();
     private readonly Stopwatch _realTime = Stopwatch.StartNew();
     private readonly BenchRun? _bench;
+    private readonly StartupProbe? _startup;
+    private readonly PacingProbe? _pacing;
     private HostSettings _settings;
     private GameWorld _world = null!;
     private UiSystem _ui = null!;
@@ -55,6 +57,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _shutdown = shutdown;
         _settings = HostSettings.Load(options.DataDirectory, Console.Error.WriteLine);
         if (options.BenchFrames > 0) _bench = new BenchRun(options.BenchFrames);
+        if (options.BenchStartup) _startup = new StartupProbe();
+        if (options.BenchSeconds > 0) _pacing = new PacingProbe(options.BenchSeconds);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width ?? _settings.WindowWidth,
@@ -156,6 +160,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
             _input.WriteStep(_world.Input);
             _world.Step();
         }
+        _pacing?.OnStep(steps);
         _audio?.Recycle();
         _rumble.Tick();
         if (_world.QuitRequested || _quitSignalled) Exit();
