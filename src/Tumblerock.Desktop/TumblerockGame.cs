@@ -25,6 +25,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private readonly Action<GameWorld> _boot;
     private readonly Action<GameWorld>? _shutdown;
     private readonly FixedStepClock _clock = new();
+    private readonly DrawPacer _pacer = new();
     private readonly FrameCounter _counter = new();
     private readonly InputMapper _input = new();
     private readonly Stopwatch _realTime = Stopwatch.StartNew();
@@ -73,6 +74,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Tumblerock";
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => _pacer.RequestRepaint();
+        Deactivated += (_, _) => _pacer.RequestRepaint();
         // Ctrl+C or a session ending closes the window the normal way, so the settings are saved.
         foreach (var sig in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
             _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; _quitSignalled = true; }));
@@ -165,6 +168,13 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _rumble.Tick();
         if (_world.QuitRequested || _quitSignalled) Exit();
         base.Update(gameTime);
+        if (!_options.Scripted && !_pacer.ShouldDraw(steps, _realTime.Elapsed.TotalSeconds))
+        {
+            // Nothing changed: present nothing, and wait for the next step instead of spinning.
+            SuppressDraw();
+            int idle = DrawPacer.IdleMilliseconds(_clock);
+            if (idle > 0) Thread.Sleep(idle);
+        }
     }
 
     private int StepsThisFrame(double realSeconds, bool active)
@@ -212,11 +222,13 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _resizing = true;
         _graphics.ApplyChanges();
         _resizing = false;
+        _pacer.RequestRepaint();
         _settings = _settings with { FullScreen = full };
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        _pacer.RequestRepaint();
         if (_resizing || _graphics.IsFullScreen) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
