@@ -26,6 +26,7 @@ public static class GameWiring
             Headless = false,
             AutoPlayer = options.Bot,
             AutoPlayerSkill = options.BotSkill,
+            MusicCache = FileCache.ForUser(),
             Vibration = world.Services.Get<IVibration>(),
             Share = world.Services.Get<IShare>(),
         });

@@ -88,7 +88,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _atlas = new ShapeAtlas(GraphicsDevice);
+        _atlas = new ShapeAtlas(GraphicsDevice, FileCache.ForUser());
         _world = new GameWorld(_options.Scripted ? 1 : _options.Seed);
         _world.Log.AddSink(PrintLog);
         _hostLog.AddSink(PrintLog);

@@ -25,10 +25,11 @@ public sealed class GameContent
     /// Loads the content folder. Problems are logged with their file and field; a theme that could not be
     /// built falls back to a bare record (no course), so the game still starts and says what is wrong.
     /// </summary>
-    public static GameContent Load(GameWorld world, string? root = null, bool withMusic = true)
+    /// <param name="musicCache">Where made music loops are kept between starts; null makes them afresh.</param>
+    public static GameContent Load(GameWorld world, string? root = null, bool withMusic = true, Platform.FileCache? musicCache = null)
     {
-        var sounds = SoundBank.Build();
-        var music = new MusicBank();
+        var sounds = SoundBank.Shared;
+        var music = new MusicBank(musicCache);
         world.Services.Set(sounds);
         world.Services.Set(music);
         var problems = new ContentProblems();
@@ -36,8 +37,7 @@ public sealed class GameContent
         try
         {
             var content = ContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
-            if (withMusic) music.BuildAll();
-            course = CourseWorldBuilder.Build(content, withMusic ? music.Get : null);
+            course = CourseWorldBuilder.Build(content, withMusic ? music.IfBuilt : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException)
         {
@@ -46,6 +46,12 @@ public sealed class GameContent
         }
         foreach (var p in problems.Items) world.Log.Error("content: " + p);
         FillMissingThemes(course);
+        if (withMusic)
+        {
+            // The first frame does not wait for music: each theme gets its loop when it is made.
+            music.BuildAllInBackground();
+            world.AddSystem(new MusicArrival(music, course.Themes));
+        }
         return new GameContent(course, sounds, music);
     }
 
