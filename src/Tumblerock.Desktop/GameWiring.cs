@@ -21,7 +21,7 @@ public static class GameWiring
         ArgumentNullException.ThrowIfNull(options);
         GameBoot.Boot(world, new GameBootOptions
         {
-            DataDir = options.DataDirectory,
+            DataFolder = options.DataFolder,
             Seed = options.Seed,
             Headless = false,
             AutoPlayer = options.Bot,
@@ -59,5 +59,5 @@ public static class GameWiring
         Tumblerock.Game.Core.GameManager.In(world)?.gameState == Tumblerock.Game.Core.eGameState.GS_Play;
 
     /// <summary>Subcommands contributed by the game (save dump, content check, sim…).</summary>
-    public static List<Func<Command>> Commands { get; } = GameCommands.Defaults();
+    public static List<Func<GlobalOptions, Command>> Commands { get; } = GameCommands.Defaults();
 }

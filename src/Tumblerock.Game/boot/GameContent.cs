@@ -8,8 +8,9 @@ namespace Tumblerock.Game.Boot;
 /// <summary>What the boot loads once per world: the course worlds of every theme and the stages, and the sound banks.</summary>
 public sealed class GameContent
 {
-    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music)
+    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music, int problemCount = 0)
     {
+        ProblemCount = problemCount;
         Course = course;
         Sounds = sounds;
         Music = music;
@@ -18,6 +19,10 @@ public sealed class GameContent
     public CourseWorlds Course { get; }
     public SoundBank Sounds { get; }
     public MusicBank Music { get; }
+    /// <summary>Done when every music loop is made (the themes get them on the next frame).</summary>
+    public Task MusicMade { get; private init; } = Task.CompletedTask;
+    /// <summary>Problems found in the content files (each was logged as an error); 0 for a sound installation.</summary>
+    public int ProblemCount { get; }
     public Theme[] Themes => Course.Themes;
     public StageLevelPool Stages => Course.Stages;
 
@@ -34,6 +39,7 @@ public sealed class GameContent
         world.Services.Set(music);
         var problems = new ContentProblems();
         CourseWorlds course;
+        int failed = 0;
         try
         {
             var content = ContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
@@ -43,16 +49,18 @@ public sealed class GameContent
         {
             world.Log.Error("content could not be loaded: " + e.Message);
             course = new CourseWorlds();
+            failed = 1;
         }
         foreach (var p in problems.Items) world.Log.Error("content: " + p);
         FillMissingThemes(course);
         if (withMusic)
         {
             // The first frame does not wait for music: each theme gets its loop when it is made.
-            music.BuildAllInBackground();
+            var made = music.BuildAllInBackground();
             world.AddSystem(new MusicArrival(music, course.Themes));
+            return new GameContent(course, sounds, music, failed + problems.Items.Count) { MusicMade = made };
         }
-        return new GameContent(course, sounds, music);
+        return new GameContent(course, sounds, music, failed + problems.Items.Count);
     }
 
     private static void FillMissingThemes(CourseWorlds course)

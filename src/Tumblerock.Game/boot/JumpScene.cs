@@ -90,7 +90,7 @@ public sealed class ComingSoonPanel : Component
 
     protected override void Update()
     {
-        if (world.Input.GetBackUp) ReturnToMain();
+        if (world.Input.TakeBackUp()) ReturnToMain();
     }
 
     public void ReturnToMain()

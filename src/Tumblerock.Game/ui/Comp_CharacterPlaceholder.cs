@@ -11,7 +11,7 @@ public sealed class Comp_CharacterPlaceholder : Component, ICharacterScreen
 
     protected override void Update()
     {
-        if (world.Input.GetBackUp) onClick_Back();
+        if (world.Input.TakeBackUp()) onClick_Back();
     }
 
     public void onClick_Back() => UI_Manager.In(world)?.Set_State(UI_State.Play);

@@ -95,7 +95,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
     protected override void Update()
     {
         StepCountdown(world.Time.DeltaTime);
-        if (world.Input.GetBackUp) onClick_Pause();
+        if (world.Input.TakeBackUp()) onClick_Pause();
     }
 
     private void ClearAdFlags()

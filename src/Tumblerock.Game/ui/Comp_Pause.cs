@@ -34,7 +34,7 @@ public sealed class Comp_Pause : Component
 
     protected override void Update()
     {
-        if (world.Input.GetBackUp) onClick_Resume();
+        if (world.Input.TakeBackUp()) onClick_Resume();
     }
 
     public void onClick_Resume()

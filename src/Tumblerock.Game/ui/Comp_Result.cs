@@ -79,7 +79,7 @@ public sealed class Comp_Result : Component, IResultScreen
 
     protected override void Update()
     {
-        if (world.Input.GetBackUp) { onClick_Replay(); return; }
+        if (world.Input.TakeBackUp()) { onClick_Replay(); return; }
         if (!_b_start_timer) return;
         _current_leftTime -= world.Time.DeltaTime;
         if (_current_leftTime > 0f)

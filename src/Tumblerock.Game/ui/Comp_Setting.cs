@@ -40,7 +40,7 @@ public sealed class Comp_Setting : Component
 
     protected override void Update()
     {
-        if (world.Input.GetBackUp) onClick_BackUI();
+        if (world.Input.TakeBackUp()) onClick_BackUI();
     }
 
     public void UpdateUI()

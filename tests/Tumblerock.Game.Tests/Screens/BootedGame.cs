@@ -13,7 +13,7 @@ internal sealed class BootedGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
 
-    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true)
+    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tr-screens-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder == null;
@@ -25,7 +25,7 @@ internal sealed class BootedGame : IDisposable
         {
             DataDir = Folder,
             Seed = 7,
-            Music = false,
+            Music = music,
             AutoPlayer = autoPlayer,
             AutoPlayerSkill = skill,
             AutoPlayerStartsRuns = autoStarts,
@@ -60,6 +60,13 @@ internal sealed class BootedGame : IDisposable
             && LevelManager.In(World) is { FadeInEnded: true }
             && GameDynamics.In(World) is { IsGameDynamicsValuesReady: true }, maxFrames);
         if (!ready) throw new InvalidOperationException("the start screen never became ready");
+    }
+
+    /// <summary>Music is made on a background thread: waits for it and steps the frame that hands it out.</summary>
+    public void WaitForMusic()
+    {
+        World.Services.Get<GameContent>()!.MusicMade.Wait();
+        Runner.Step(1);
     }
 
     /// <summary>No behaviour threw (the first failure is shown).</summary>

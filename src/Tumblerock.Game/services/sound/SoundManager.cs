@@ -126,6 +126,8 @@ public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPl
     {
         isMuted = !is_on;
         world.Audio.ListenerVolume = is_on ? 1f : 0f;
+        // The music may have started while still muted (another listener of the scene load ran first).
+        if (bgmSource != null && bgmSource.IsAlive) bgmSource.volume = GetBGMVolume();
         DataManager.In(world)?.SetSoundOn(is_on);
     }
 
