@@ -40,7 +40,7 @@ public static class GameCommands
         manager.TakePendingStartMessage();
         output.WriteLine(SaveDump.ToJson(manager.GetPlayerData()));
         if (!manager.RecordIsOnDisk) return ExitNotOnDisk;
-        return manager.LastLoadStatus == LoadStatus.SetAside ? ExitDamagedSave : 0;
+        return manager.LastLoadStatus is LoadStatus.SetAside or LoadStatus.Restored ? ExitDamagedSave : 0;
     }
 
     /// <summary>`content check`: validates every content file and the playability rules.</summary>

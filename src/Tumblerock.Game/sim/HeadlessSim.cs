@@ -20,6 +20,10 @@ public sealed record SimOptions
     public SimMode? Mode { get; init; }
     /// <summary>Play these stages one by one for the stage proof instead of a span of time.</summary>
     public StageRange? Stages { get; init; }
+    /// <summary>The content folder; null is the one beside the program.</summary>
+    public string? ContentRoot { get; init; }
+    /// <summary>Where the fresh data folder is made when <see cref="DataDir"/> is null; null is the system's temporary folder.</summary>
+    public string? TempRoot { get; init; }
     /// <summary>Echo the game's info lines too, not only its warnings and errors.</summary>
     public bool Verbose { get; init; }
     /// <summary>Frames at the start left out of the timing and allocation figures.</summary>

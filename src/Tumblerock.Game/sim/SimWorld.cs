@@ -19,7 +19,7 @@ internal sealed class SimWorld : IDisposable
     {
         if (dataDir == null)
         {
-            _temp = Path.Combine(Path.GetTempPath(), "tumblerock-sim-" + Guid.NewGuid().ToString("N"));
+            _temp = Path.Combine(options.TempRoot ?? Path.GetTempPath(), "tumblerock-sim-" + Guid.NewGuid().ToString("N"));
             try { Directory.CreateDirectory(_temp); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -33,6 +33,7 @@ internal sealed class SimWorld : IDisposable
         GameBoot.Boot(World, new GameBootOptions
         {
             DataDir = dataDir,
+            ContentRoot = options.ContentRoot,
             Seed = options.Seed,
             Headless = true,
             AutoPlayer = options.Bot,
