@@ -1,5 +1,6 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
@@ -36,6 +37,8 @@ public sealed record GameBootOptions
     public IShare? Share { get; init; }
     /// <summary>Replaces the analytics log (tests record events).</summary>
     public IAnalytics? Analytics { get; init; }
+    /// <summary>How the house ads behave (tests shorten or fail loads); null is the default.</summary>
+    public HouseAdOptions? HouseAds { get; init; }
     /// <summary>Replaces the network report (tests).</summary>
     public INetworkReachability? Network { get; init; }
 }
@@ -101,6 +104,7 @@ public static class GameBoot
         if (options.Analytics != null) world.Services.Set(options.Analytics);
         world.Services.Set(services);
         world.Services.Set(new PlayerDataLocation(folder.Path));
+        world.Services.Set<IAdService>(services.Settings.AdsEnabled ? new HouseAdService(world, options.HouseAds) : new NoAdService());
         if (folder.IsFallback) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderFallback"));
     }
 

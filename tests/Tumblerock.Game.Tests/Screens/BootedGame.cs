@@ -1,5 +1,6 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
@@ -31,6 +32,7 @@ internal sealed class BootedGame : IDisposable
             AutoPlayerStartsRuns = autoStarts,
             Analytics = Analytics,
             Network = new SettableNetworkReachability(false),
+            HouseAds = ads,
         });
         // A new record starts in stage mode; most tests want the endless course.
         if (endless && Data.IsStageMode())

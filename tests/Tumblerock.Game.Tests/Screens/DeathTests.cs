@@ -33,7 +33,7 @@ public class DeathTests
     [Fact]
     public void FallWithoutVideo_EndsAtTheDeathHeightAndReloadsToTheStartScreen()
     {
-        using var g = new BootedGame();
+        using var g = new BootedGame(ads: new HouseAdOptions { FillRate = 0f });
         var jumper = StartRun(g);
         int played = g.Data.GetPlayerData()._total_gameplay_num;
         float continueHeight = LevelManager.In(g.World)!.GetHeight_Continue();
