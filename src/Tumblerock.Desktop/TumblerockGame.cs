@@ -46,6 +46,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private volatile bool _quitSignalled;
     /// <summary>The host's own messages (renderer problems), printed like the world's.</summary>
     private readonly Log _hostLog = new();
+    private LogFile? _logFile;
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
     public TumblerockGame(HostOptions options, Action<GameWorld> boot, Action<GameWorld>? shutdown = null)
@@ -83,8 +84,10 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     {
         _atlas = new ShapeAtlas(GraphicsDevice);
         _world = new GameWorld(_options.Scripted ? 1 : _options.Seed);
+        _logFile = LogFile.Open(_options.DataDirectory, out var logProblem);
         _world.Log.AddSink(PrintLog);
         _hostLog.AddSink(PrintLog);
+        if (logProblem != null) _world.Log.Warning($"no log file in {_options.DataDirectory}: {logProblem}");
         _fonts = new UiFonts(Path.Combine(AppContext.BaseDirectory, "content", "fonts"), _world.Log);
         _scene = new SceneRenderer(GraphicsDevice, _atlas.Texture, _atlas.White, _atlas.Dot, _hostLog);
         _uiRenderer = new UiRenderer(GraphicsDevice, _atlas, _fonts, _scene);
@@ -97,7 +100,6 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _rumble = new GamePadRumble(() => _realTime.Elapsed.TotalMilliseconds);
         _world.Services.Set<IVibration>(_rumble);
         _world.Services.Set<IShare>(new ClipboardShare(_options.DataDirectory, RequestShareScreenshot, _world.Log));
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentName, _options.DataDirectory);
         try
         {
             _boot(_world);
@@ -128,9 +130,10 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         catch (Exception e) when (e is not OutOfMemoryException) { _world.Log.Error($"shutdown after a failed start: {e.Message}"); }
     }
 
-    private static void PrintLog(LogLevel level, string line)
+    private void PrintLog(LogLevel level, string line)
     {
-        if (level == LogLevel.Info) Console.WriteLine(line);
+        _logFile?.Write(level, line);
+        if (level == LogLevel.Info) { if (_options.Verbose) Console.WriteLine(line); }
         else Console.Error.WriteLine($"{level.ToString().ToLowerInvariant()}: {line}");
     }
 
@@ -171,6 +174,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         {
             _pausedInBackground = paused;
             _audio?.SetPaused(paused);
+            if (paused) PauseRunInBackground();
         }
         if (paused)
         {
@@ -178,6 +182,12 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
             return 0;
         }
         return _clock.Advance(realSeconds);
+    }
+
+    private void PauseRunInBackground()
+    {
+        try { Tumblerock.Game.Ui.UI_Manager.In(_world)?.PauseForFocusLoss(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { _world.ReportException(this, e); }
     }
 
     private void HandleHotKeys()
@@ -229,6 +239,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         if (_world != null) _shutdown?.Invoke(_world);
         _rumble?.Stop();
         _audio?.Dispose();
+        _logFile?.Dispose();
         foreach (var s in _signals) s.Dispose();
         base.OnExiting(sender, args);
     }

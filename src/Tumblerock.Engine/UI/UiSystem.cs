@@ -12,6 +12,7 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<RectTransform> _ordered = new();
     private readonly List<UiButton> _buttons = new();
+    private Transform? _modal;
     private RectTransform? _hovered;
     private UiButton? _pressedButton;
     private GameObject? _pressedObject;
@@ -71,6 +72,7 @@ public sealed class UiSystem : IFrameSystem
         _canvases.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
         _ordered.Clear();
         _buttons.Clear();
+        _modal = null;
         _order = 0;
         _modalOrder = int.MinValue;
         foreach (var c in _canvases)
@@ -104,6 +106,7 @@ public sealed class UiSystem : IFrameSystem
                 _ordered.Add(rt);
                 var b = go.GetComponent<UiButton>();
                 if (b != null && b.isActiveAndEnabled && TakesInput(canvas)) _buttons.Add(b);
+                if (go.GetComponent<UiModal>() != null) _modal = go.transform; // the last one laid out is on top
             }
             LayoutChildren(ch[i], rect, canvas);
         }
@@ -191,11 +194,11 @@ public sealed class UiSystem : IFrameSystem
     {
         var input = world.Input;
         var (dx, dy) = input.TakeNavigateOverBlock();
-        if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused))) SetFocus(null);
+        if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused) || !UnderModal(Focused))) SetFocus(null);
         if (dx != 0 || dy != 0)
         {
             _interactable.Clear();
-            foreach (var b in _buttons) if (b.interactable) _interactable.Add(b);
+            foreach (var b in _buttons) if (b.interactable && UnderModal(b)) _interactable.Add(b);
             if (Focused == null) SetFocus(_interactable.Count > 0 ? _interactable[0] : null);
             else SetFocus(Nearest(Focused, _interactable, new Vector2(dx, dy)) ?? Focused);
         }
@@ -203,6 +206,8 @@ public sealed class UiSystem : IFrameSystem
     }
 
     private readonly List<UiButton> _interactable = new();
+
+    private bool UnderModal(UiButton b) => _modal == null || b.transform.IsChildOf(_modal);
 
     private static UiButton? Nearest(UiButton from, List<UiButton> all, Vector2 dir)
     {

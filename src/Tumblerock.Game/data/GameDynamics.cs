@@ -18,16 +18,16 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
     public const string RandomLevelKeyPrefix = "Random_Level_";
 
     public bool _use_remote_setting_on_release;
-    public float _gravity = 30f;
-    public float _jump_max = 0.6f;
-    public float _jump_min = 0.3f;
-    public float _jump_rate = 1f;
-    public float _air_time_factor = 1.6f;
-    public float _vel_horizontal = 4.8f;
-    public bool _is_min_jump_active = true;
-    public float _min_jump_air_time = 0.2f;
-    public float _min_jump_vel_horizontal_factor = 0.1f;
-    public float _stone_center_zone_radius = 0.2f;
+    public float _gravity = JumpTuning.Default.Gravity;
+    public float _jump_max = JumpTuning.Default.JumpMax;
+    public float _jump_min = JumpTuning.Default.JumpMin;
+    public float _jump_rate = JumpTuning.Default.JumpRate;
+    public float _air_time_factor = JumpTuning.Default.AirTimeFactor;
+    public float _vel_horizontal = JumpTuning.Default.HorizontalSpeed;
+    public bool _is_min_jump_active = JumpTuning.Default.MinJumpActive;
+    public float _min_jump_air_time = JumpTuning.Default.MinJumpAirTime;
+    public float _min_jump_vel_horizontal_factor = JumpTuning.Default.MinJumpHorizontalFactor;
+    public float _stone_center_zone_radius = JumpTuning.Default.CenterZoneRadius;
     public int _amount_for_helper_line;
     public int _vibration_level;
     public bool _stone_center_snap = true;
@@ -102,6 +102,13 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
     public int HelperLineTimeSec => _helper_line_timer_sec;
     public int FreeHelperLineTopScore => _free_helper_line_top_score;
     public bool IsGameDynamicsValuesReady => _game_dynamics_ready;
+
+    /// <summary>The live jump tuning as one value.</summary>
+    public JumpTuning Jump => new(_gravity, _jump_max, _jump_min, _jump_rate, _air_time_factor, _vel_horizontal,
+        _is_min_jump_active, _min_jump_air_time, _min_jump_vel_horizontal_factor, _stone_center_zone_radius);
+
+    /// <summary>The jump tuning of a world: its tuning manager's, else the local values.</summary>
+    public static JumpTuning JumpOf(GameWorld world) => In(world)?.Jump ?? JumpTuning.Default;
 
     public int CoinForCrainGame(eCrainTheme theme = eCrainTheme.Theme_Sky) => _crain_goods[(int)theme]._coin_for_crain_game;
     public int CoinForContinueCrainGame(eCrainTheme theme = eCrainTheme.Theme_Sky) => _crain_goods[(int)theme]._coin_for_continue_crain_game;

@@ -5,6 +5,8 @@ namespace Tumblerock.Game.Data;
 public sealed class PlayerDataLocation(string folder)
 {
     public string Folder { get; } = folder;
+    /// <summary>The folder cannot be written: the record found there is used and nothing is written back.</summary>
+    public bool ReadOnly { get; init; }
 }
 
 /// <summary>What loading the player record found, with a message for the player when something went wrong.</summary>

@@ -139,7 +139,7 @@ public partial class ControllerJumper
     public void ResetJumpProperty()
     {
         _speed_vertical = 0f;
-        _elapsed_time_pressed = 0f;
+        _charge.Clear();
         _velocity = Vector3.Zero;
         _hit_stone = null;
         _hit_stepping_stone = null;

@@ -72,6 +72,13 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
         Show(uiList.goResultLevelUI, s == UI_State.Result_Stage);
     }
 
+    /// <summary>The window lost focus: a run in play goes to the pause panel, so it resumes only through the countdown.</summary>
+    public void PauseForFocusLoss()
+    {
+        if (_uiState == UI_State.Game && uiList.goGameUI?.GetComponent<Comp_Game>() is { isActiveAndEnabled: true } hud)
+            hud.onClick_Pause();
+    }
+
     private static void Show(GameObject? panel, bool visible)
     {
         if (panel is { IsAlive: true }) panel.SetActive(visible);

@@ -136,6 +136,7 @@ public static class UiKit
     {
         var backdrop = Stretched(world, "backdrop", panel);
         Image(backdrop, null, shade ? Shade : Rgba.Clear, raycast: true);
+        if (panel.gameObject.GetComponent<UiModal>() == null) panel.gameObject.AddComponent<UiModal>();
         var card = Node(world, "card", panel, Center, Vector2.Zero, size);
         var img = Image(card, Rounded, color, raycast: true, shadow: true);
         img.outlineColor = Rgba.White;

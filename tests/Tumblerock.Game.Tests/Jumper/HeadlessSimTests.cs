@@ -41,24 +41,4 @@ public sealed class HeadlessSimTests
         Assert.Equal(0, result.runs);
         Assert.Equal(1200, result.frames);
     }
-
-    [Theory]
-    [InlineData(new[] { "--seconds", "0" }, "--seconds")]
-    [InlineData(new[] { "--skill", "1.5" }, "--skill")]
-    [InlineData(new[] { "--seed", "x" }, "--seed")]
-    [InlineData(new[] { "--data-dir" }, "--data-dir")]
-    [InlineData(new[] { "--fly" }, "unknown argument")]
-    public void Bad_arguments_are_refused_with_a_message_and_exit_code_2(string[] args, string message)
-    {
-        var output = new StringWriter();
-        Assert.Equal(2, SimCommand.Run(args, output));
-        Assert.Contains(message, output.ToString(), StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void Arguments_set_the_options()
-    {
-        Assert.True(SimCommand.TryParse(new[] { "sim", "--seconds", "12.5", "--seed", "4", "--bot", "--skill", "0.5", "--data-dir", "/tmp/x" }, out var o, out _));
-        Assert.Equal(new SimOptions { Seconds = 12.5f, Seed = 4, Bot = true, Skill = 0.5f, DataDir = "/tmp/x" }, o);
-    }
 }

@@ -14,7 +14,7 @@ internal sealed class BootedGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
 
-    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false)
+    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false, HouseAdOptions? ads = null)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tr-screens-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder == null;

@@ -3,6 +3,7 @@ using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
