@@ -72,6 +72,7 @@ public sealed class SimOptionsBinding
     public Option<bool> Bot { get; } = new("--bot") { Description = "Let the autoplayer play" };
     public Option<float> Skill { get; } = new("--skill") { Description = "Autoplayer skill, 0 to 1", DefaultValueFactory = _ => Defaults.Skill };
     public Option<bool> Stages { get; } = new("--stages") { Description = "Play numbered stages instead of the endless run" };
+    public Option<bool> TakeContinue { get; } = new("--take-continue") { Description = "The autoplayer watches the continue video whenever it is offered (otherwise it declines)" };
 
     public SimOptionsBinding()
     {
@@ -86,6 +87,7 @@ public sealed class SimOptionsBinding
         command.Options.Add(Bot);
         command.Options.Add(Skill);
         command.Options.Add(Stages);
+        command.Options.Add(TakeContinue);
     }
 
     public SimOptions From(ParseResult result, GlobalOptions global) => new()
@@ -95,6 +97,7 @@ public sealed class SimOptionsBinding
         Bot = result.GetValue(Bot),
         Skill = result.GetValue(Skill),
         StageMode = result.GetValue(Stages),
+        TakeContinue = result.GetValue(TakeContinue),
         DataDir = result.GetValue(global.DataDir),
         Verbose = result.GetValue(global.Verbose),
     };

@@ -29,6 +29,8 @@ public sealed record GameBootOptions
     public float AutoPlayerSkill { get; init; } = 0.9f;
     /// <summary>The built-in autoplayer presses play on the start screen by itself (off when a test clicks it).</summary>
     public bool AutoPlayerStartsRuns { get; init; } = true;
+    /// <summary>The autoplayer watches the continue video when it is offered; otherwise it declines.</summary>
+    public bool AutoPlayerTakesContinue { get; init; }
     /// <summary>The host's rumble; headless runs record vibrations.</summary>
     public IVibration? Vibration { get; init; }
     /// <summary>The host's clipboard share.</summary>
@@ -112,6 +114,6 @@ public static class GameBoot
     {
         var go = world.CreateObject("AutoPlayer");
         world.Scenes.DontDestroyOnLoad(go);
-        go.AddComponent(new AutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns });
+        go.AddComponent(new AutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns, TakesContinue = options.AutoPlayerTakesContinue });
     }
 }

@@ -18,6 +18,8 @@ public sealed record SimOptions
     public string? DataDir { get; init; }
     /// <summary>Play numbered stages; otherwise the endless run (the player record's stage mode is switched off).</summary>
     public bool StageMode { get; init; }
+    /// <summary>The autoplayer watches the continue video whenever it is offered; otherwise it declines.</summary>
+    public bool TakeContinue { get; init; }
     /// <summary>Echo the game's info lines too, not only its warnings and errors.</summary>
     public bool Verbose { get; init; }
     /// <summary>Frames at the start left out of the timing and allocation figures.</summary>
@@ -31,7 +33,7 @@ public sealed record SimOptions
 public sealed record SimResult(
     long frames, int runs, int best_score, int landings, int perfects, int max_perfect_chain,
     double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, double alloc_bytes_mean, int exceptions,
-    int errors, int warnings, int content_errors);
+    int errors, int warnings, int content_errors, int continues = 0);
 
 /// <summary>
 /// Boots the whole game without a window and steps it at the fixed 60 Hz for a span of game time,
@@ -71,6 +73,7 @@ public static class HeadlessSim
             Headless = true,
             AutoPlayer = options.Bot,
             AutoPlayerSkill = options.Skill,
+            AutoPlayerTakesContinue = options.TakeContinue,
         });
         try
         {
@@ -78,9 +81,11 @@ public static class HeadlessSim
             world.Log.KeepLast = 0;
             UseMode(world, options.StageMode);
             prepare?.Invoke(world);
+            int continuedBefore = DataManager.In(world)?.ConditionContinueGameNum ?? 0;
             var result = Step(world, options, world.FindObjectOfType<AutoPlayer>(), progress);
             int contentErrors = world.Services.Get<GameContent>()?.ProblemCount ?? 0;
-            return result with { errors = counts.Errors, warnings = counts.Warnings, content_errors = contentErrors };
+            int continues = (DataManager.In(world)?.ConditionContinueGameNum ?? 0) - continuedBefore;
+            return result with { errors = counts.Errors, warnings = counts.Warnings, content_errors = contentErrors, continues = continues };
         }
         finally
         {

@@ -32,7 +32,7 @@ public class DeathTests
     }
 
     [Fact]
-    public void FallWithoutVideo_EndsAtTheDeathHeightAndReloadsToTheStartScreen()
+    public void FallWithoutVideo_EndsAtTheDeathHeightOnTheResultPageWhoseReplayReloads()
     {
         using var g = new BootedGame(ads: new HouseAdOptions { FillRate = 0f });
         var jumper = StartRun(g);
@@ -48,6 +48,11 @@ public class DeathTests
         jumper.transform.position = new Vector3(0, LevelManager.In(g.World)!.GetHeight_Death() - 0.5f, 3f);
         g.Runner.Step();
         Assert.Equal(UI_State.Result, runUi.GetState());
+        var result = runUi.uiList.goResultUI!.GetComponent<Comp_Result>()!;
+        Assert.True(result.IsResultPageShown);
+        Assert.False(result.goContinue!.activeSelf);
+        Assert.False(jumper.IsContinuePlayAsked);
+        g.Runner.Click(ResultTests.Button(result, "replay"));
         Assert.False(runUi.IsAlive);
         g.Runner.Step();
         Assert.NotSame(runUi, g.Ui);

@@ -30,6 +30,7 @@ public sealed class GoogleAdsManager : Singleton_DontDestroy<GoogleAdsManager>
     private IAdService Service => world.Services.Get<IAdService>() ?? s_none;
     private static readonly IAdService s_none = new NoAdService();
 
+    private Action? _interstitialClosed;
     private Action? _bannerLoaded, _bannerOpened, _bannerClosed, _bannerLeft;
     private Action<string>? _bannerFailed;
 
@@ -76,6 +77,9 @@ public sealed class GoogleAdsManager : Singleton_DontDestroy<GoogleAdsManager>
     {
         interstitial?.Destroy();
         interstitial = Service.CreateInterstitial(Units.Interstitial);
+        // The result panel that showed it may be gone by the close (a stage result reloads the scene at once).
+        _interstitialClosed ??= () => GameManager.In(world)?.startInterstitialTimer();
+        interstitial.OnAdClosed += _interstitialClosed;
         interstitial.LoadAd(CreateAdRequest());
     }
 
