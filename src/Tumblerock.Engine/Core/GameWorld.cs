@@ -313,7 +313,12 @@ public sealed partial class GameWorld
     private void RunSystems(FramePhase phase)
     {
         for (int i = 0; i < _systems.Count; i++)
-            if (_systems[i].Phase == phase) _systems[i].Run(this);
+        {
+            var system = _systems[i];
+            if (system.Phase != phase) continue;
+            try { system.Run(this); }
+            catch (Exception e) { ReportException(system, e); }
+        }
     }
 
     /// <summary>Exceptions thrown by game code during a frame; counted, logged, never fatal.</summary>

@@ -20,6 +20,8 @@ public struct InputSample
     /// <summary>Menu navigation from keys or pad: -1/0/+1 per axis, and confirm.</summary>
     public int NavigateX, NavigateY;
     public bool SubmitDown;
+    /// <summary>Wheel notches turned since the last step: positive away from the user (up).</summary>
+    public int Scroll;
 }
 
 /// <summary>
@@ -42,6 +44,8 @@ public sealed class InputState
     public bool PointerFromKey => _current.PointerFromKey;
     public Vector2 PointerPosition => _current.PointerPosition;
     public bool GetBack => !_blocked && _current.BackDown;
+    /// <summary>Wheel notches of this frame (positive up).</summary>
+    public int Scroll => _blocked ? 0 : _current.Scroll;
 
     /// <summary>The back key was released this frame and no handler took the release yet.</summary>
     public bool TakeBackUp() => !_blocked && TakeBackUpOverBlock();
@@ -103,6 +107,7 @@ public sealed class InputState
         _current = Next;
         _taken = 0;
         if (_blocked && !AnyHeld(_current) && !AnyHeld(_previous)) _blocked = false;
+        Next.Scroll = 0; // an event, not a state: each notch reaches one frame
         _touches.Clear();
         _touches.AddRange(NextTouches);
     }

@@ -34,6 +34,12 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Drops the gamepad/keyboard focus (the host does when the mouse takes over).</summary>
     public void ClearFocus() => SetFocus(null);
 
+    /// <summary>Moves the gamepad/keyboard focus to a button (a screen that pages its buttons does).</summary>
+    public void Focus(UiButton? button) => SetFocus(button);
+
+    /// <summary>The navigation step the focus took this frame (-1/0/+1 per axis).</summary>
+    public (int X, int Y) Navigated { get; private set; }
+
     public void Run(GameWorld world)
     {
         Layout(world);
@@ -194,6 +200,7 @@ public sealed class UiSystem : IFrameSystem
     {
         var input = world.Input;
         var (dx, dy) = input.TakeNavigateOverBlock();
+        Navigated = (dx, dy);
         if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused) || !UnderModal(Focused))) SetFocus(null);
         if (dx != 0 || dy != 0)
         {

@@ -5,6 +5,7 @@ using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Services.Effects;
 using Tumblerock.Game.Services.Sound;
@@ -32,6 +33,7 @@ public static class JumpScene
         var ui = JumpUi.Build(world);
         var manager = world.CreateObject(nameof(UI_Manager)).AddComponent<UI_Manager>();
         manager.uiList = ui;
+        ItemScene.Build(world, content.Items, content.ItemTemplates);
     }
 
     private static void AddSurvivingManagers(GameWorld world, GameContent content)

@@ -122,15 +122,23 @@ public static class JumpUi
         return panel;
     }
 
+    /// <summary>The won item's name on a card, and under it a framed window where the item screen's camera shows the item turning.</summary>
     private static GameObject ItemPanel(GameWorld world, Transform root)
     {
         var panel = Panel(world, "Item UI", root);
-        var card = Node(world, "card", panel.transform, TopCenter, new Vector2(0, -60), new Vector2(620, 150));
+        var dim = Stretched(world, "dim", panel.transform);
+        Image(dim, null, Shade, raycast: true);
+        var frame = Node(world, "frame", panel.transform, Center, new Vector2(0, -60), new Vector2(440, 440));
+        Image(frame, Rounded, Cream, shadow: true).outlineColor = Rgba.White;
+        var view = Stretched(world, "view", frame.transform, 18);
+        var viewImage = Image(view, null, Rgba.White);
+        var card = Node(world, "card", panel.transform, TopCenter, new Vector2(0, -40), new Vector2(620, 130));
         Image(card, Rounded, Cream, shadow: true).outlineColor = Rgba.White;
-        Image(world, "star", card.transform, MiddleLeft, new Vector2(40, 0), new Vector2(90, 90), Star, Lemon);
-        var name = Text(world, "name", card.transform, Center, new Vector2(50, 0), new Vector2(460, 110), "", 48, Peach);
+        Image(world, "star", card.transform, MiddleLeft, new Vector2(40, 0), new Vector2(84, 84), Star, Lemon);
+        var name = Text(world, "name", card.transform, Center, new Vector2(50, 0), new Vector2(460, 100), "", 48, Peach);
         var comp = panel.AddComponent<Comp_Item>();
         comp._got_item_name = name;
+        comp._item_view = viewImage;
         return panel;
     }
 

@@ -10,7 +10,7 @@ namespace Tumblerock.Game.Tests.Screens;
 /// <summary>Whole runs in one booted game: start screen, the real play button, the autoplayer, the fall, the reload.</summary>
 public class WholeRunTests
 {
-    private const int MaxRunFrames = 60 * 240;
+    private const int MaxRunFrames = 60 * 900;
 
     [Fact]
     public void ThreeRunsInARow_CountAndSaveEachRunAndLeakNoObjects()
