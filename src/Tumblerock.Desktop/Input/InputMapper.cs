@@ -21,6 +21,8 @@ public sealed class InputMapper
     private bool _pointerFromKey;
     private int _navX, _navY;
     private Point _lastMouse;
+    private int _lastWheel, _wheel;
+    private bool _wheelKnown;
     private readonly List<EngineTouch> _touches = new(10);
 
     public KeyboardState Keyboard { get; private set; }
@@ -58,6 +60,11 @@ public sealed class InputMapper
             }
         }
 
+        // Notches add up between steps, so a fast spin is not lost when frames outpace steps.
+        if (_wheelKnown && active) _wheel += mouse.ScrollWheelValue - _lastWheel;
+        _lastWheel = mouse.ScrollWheelValue;
+        _wheelKnown = active;
+
         bool mouseDown = mouse.LeftButton == ButtonState.Pressed;
         bool mouseMoved = mouse.Position != _lastMouse;
         _lastMouse = mouse.Position;
@@ -94,6 +101,9 @@ public sealed class InputMapper
         next.SubmitDown = _submit.TakeForStep();
         next.NavigateX = _navX;
         next.NavigateY = _navY;
+        // 120 is one notch; touchpads send parts of one, kept until they add up.
+        next.Wheel = _wheel / 120;
+        _wheel -= next.Wheel * 120;
         input.NextTouches.Clear();
         for (int i = 0; i < _touches.Count; i++) input.NextTouches.Add(_touches[i]);
     }

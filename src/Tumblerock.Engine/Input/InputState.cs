@@ -20,6 +20,8 @@ public struct InputSample
     /// <summary>Menu navigation from keys or pad: -1/0/+1 per axis, and confirm.</summary>
     public int NavigateX, NavigateY;
     public bool SubmitDown;
+    /// <summary>Mouse-wheel notches since the last step (positive: turned away from the user).</summary>
+    public int Wheel;
 }
 
 /// <summary>
@@ -45,6 +47,8 @@ public sealed class InputState
     public bool SubmitPressed => _current.SubmitDown && !_previous.SubmitDown;
     public int NavigateXPressed => _current.NavigateX != _previous.NavigateX ? _current.NavigateX : 0;
     public int NavigateYPressed => _current.NavigateY != _previous.NavigateY ? _current.NavigateY : 0;
+    /// <summary>Wheel notches this frame.</summary>
+    public int Wheel => _current.Wheel;
 
     public int touchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];

@@ -33,6 +33,15 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Drops the gamepad/keyboard focus (the host does when the mouse takes over).</summary>
     public void ClearFocus() => SetFocus(null);
 
+    /// <summary>Gives the gamepad/keyboard focus to a button (a screen's default action).</summary>
+    public void Focus(UiButton button) => SetFocus(button);
+
+    /// <summary>
+    /// A screen that uses left/right itself (a row it steps through) says here, for the focused button,
+    /// whether left/right are its own; then they do not move the focus.
+    /// </summary>
+    public Func<UiButton?, bool>? HorizontalTaken { get; set; }
+
     public void Run(GameWorld world)
     {
         Layout(world);
@@ -181,6 +190,7 @@ public sealed class UiSystem : IFrameSystem
         var input = world.Input;
         int dx = input.NavigateXPressed, dy = input.NavigateYPressed;
         if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused))) SetFocus(null);
+        if (dx != 0 && HorizontalTaken != null && HorizontalTaken(Focused)) dx = 0;
         if (dx != 0 || dy != 0)
         {
             _interactable.Clear();
