@@ -92,19 +92,6 @@ public sealed class Comp_Setting : Component
     public void onClick_BackUI() => UI_Manager.In(world)?.Set_State(UI_State.Play);
 }
 
-/// <summary>The character panel until the character selection arrives: a back button (and the back key) to the start screen.</summary>
-public sealed class Comp_CharacterPlaceholder : Component, ICharacterScreen
-{
-    public void UpdateUI() { }
-
-    protected override void Update()
-    {
-        if (world.Input.GetBackUp) onClick_Back();
-    }
-
-    public void onClick_Back() => UI_Manager.In(world)?.Set_State(UI_State.Play);
-}
-
 /// <summary>The stage result panel until the stage results arrive: continue leads through the result state back to the start screen.</summary>
 public sealed class Comp_LevelResultPlaceholder : Component
 {
