@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
 
 namespace Tumblerock.Bench;
 

@@ -1,7 +1,11 @@
 using System.CommandLine;
 using Tumblerock.Engine;
-using Tumblerock.Game;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Content.Validation;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Data.Save;
+using Tumblerock.Game.Sim;
 
 namespace Tumblerock.Desktop;
 
@@ -9,42 +13,38 @@ namespace Tumblerock.Desktop;
 public static class GameCommands
 {
     public const int ExitDamagedSave = 3;
+    /// <summary>The record printed is not the one in the save file (it could not be read, or the new one not written).</summary>
+    public const int ExitNotOnDisk = 4;
 
-    public static List<Func<Command>> Defaults() => new() { SaveCommand, ContentCommand, SimCommandLine };
-
-    private static Option<string?> DataDirOption() =>
-        new("--data-dir") { Description = $"Folder for saves and settings (default: ${DataFolder.EnvironmentName} or the user data folder)" };
+    public static List<Func<GlobalOptions, Command>> Defaults() => new() { SaveCommand, ContentCommand, SimCommandLine };
 
     /// <summary>`save dump`: loads the record as the game does at start and prints it as one JSON object.</summary>
-    public static Command SaveCommand()
+    public static Command SaveCommand(GlobalOptions global)
     {
-        var dataDir = DataDirOption();
-        var dump = new Command("dump", "Load the player record as the game does at start and print it as JSON (exit 3: a damaged save was set aside)") { dataDir };
-        dump.SetAction(result =>
-        {
-            var dir = result.GetValue(dataDir);
-            var folder = DataFolder.Resolve(dir != null ? new[] { DataFolder.ArgumentName, dir } : Array.Empty<string>());
-            if (folder.Message != null) Console.Error.WriteLine(folder.Message);
-            return DumpSave(folder.Path, Console.Out, Console.Error);
-        });
+        var dump = new Command("dump", "Load the player record as the game does at start and print it as JSON (exit 3: a damaged save was set aside; 4: the record printed is not the one on disk)");
+        dump.SetAction(result => DumpSave(global.Folder(result, Console.Error), Console.Out, Console.Error));
         return new Command("save", "The player record") { dump };
     }
 
+    public static int DumpSave(string folder, TextWriter output, TextWriter errors) =>
+        DumpSave(new DataFolderResult(folder, DataFolderSource.CommandLine, null), output, errors);
+
     /// <summary>Loads (creating when absent, converting older records) and prints the record.</summary>
-    public static int DumpSave(string folder, TextWriter output, TextWriter errors)
+    public static int DumpSave(DataFolderResult folder, TextWriter output, TextWriter errors)
     {
         var world = new GameWorld();
         using var _ = GameContext.Use(world);
-        world.Services.Set(new PlayerDataLocation(folder));
+        world.Log.AddSink((level, line) => { if (level != LogLevel.Info) errors.WriteLine(line); });
+        world.Services.Set(new PlayerDataLocation(folder.Path) { ReadOnly = folder.ReadOnly });
         var manager = world.CreateObject("DataManager").AddComponent<DataManager>();
-        var message = manager.TakePendingStartMessage();
-        if (message != null) errors.WriteLine(message);
+        manager.TakePendingStartMessage();
         output.WriteLine(SaveDump.ToJson(manager.GetPlayerData()));
-        return manager.LastLoadStatus == LoadStatus.SetAside ? ExitDamagedSave : 0;
+        if (!manager.RecordIsOnDisk) return ExitNotOnDisk;
+        return manager.LastLoadStatus is LoadStatus.SetAside or LoadStatus.Restored ? ExitDamagedSave : 0;
     }
 
     /// <summary>`content check`: validates every content file and the playability rules.</summary>
-    public static Command ContentCommand()
+    public static Command ContentCommand(GlobalOptions global)
     {
         var check = new Command("check", "Validate the content files and check that every gap can be jumped and every stage finished");
         check.SetAction(_ => ContentCheck.Run(Console.Out));
@@ -52,25 +52,50 @@ public static class GameCommands
     }
 
     /// <summary>`sim`: a headless run at 60 Hz printing a JSON summary as its last line.</summary>
-    public static Command SimCommandLine()
+    public static Command SimCommandLine(GlobalOptions global)
     {
-        var seconds = new Option<string?>("--seconds") { Description = "Game seconds to simulate" };
-        var seed = new Option<string?>("--seed") { Description = "Random seed" };
-        var bot = new Option<bool>("--bot") { Description = "Let the autoplayer play" };
-        var skill = new Option<string?>("--skill") { Description = "Autoplayer skill, 0 to 1" };
-        var dataDir = DataDirOption();
-        var sim = new Command("sim", "Run the game headless and print a JSON summary") { seconds, seed, bot, skill, dataDir };
-        sim.SetAction(result =>
-        {
-            var args = new List<string>();
-            void Pass(string name, string? value) { if (value != null) { args.Add(name); args.Add(value); } }
-            Pass("--seconds", result.GetValue(seconds));
-            Pass("--seed", result.GetValue(seed));
-            Pass("--skill", result.GetValue(skill));
-            Pass("--data-dir", result.GetValue(dataDir));
-            if (result.GetValue(bot)) args.Add("--bot");
-            return SimCommand.Run(args.ToArray(), Console.Out);
-        });
+        var options = new SimOptionsBinding();
+        var sim = new Command("sim", "Run the game headless and print a JSON summary");
+        options.AddTo(sim);
+        sim.SetAction(result => SimCommand.Run(options.From(result, global), Console.Out, Console.Error));
         return sim;
     }
+}
+
+/// <summary>The sim's options, declared once and bound to a <see cref="SimOptions"/>.</summary>
+public sealed class SimOptionsBinding
+{
+    private static readonly SimOptions Defaults = new();
+
+    public Option<float> Seconds { get; } = new("--seconds") { Description = "Game seconds to simulate", DefaultValueFactory = _ => Defaults.Seconds };
+    public Option<int> Seed { get; } = new("--seed") { Description = "Random seed", DefaultValueFactory = _ => Defaults.Seed };
+    public Option<bool> Bot { get; } = new("--bot") { Description = "Let the autoplayer play" };
+    public Option<float> Skill { get; } = new("--skill") { Description = "Autoplayer skill, 0 to 1", DefaultValueFactory = _ => Defaults.Skill };
+    public Option<bool> Stages { get; } = new("--stages") { Description = "Play numbered stages instead of the endless run" };
+
+    public SimOptionsBinding()
+    {
+        Seconds.Validators.Add(r => { if (r.GetValueOrDefault<float>() is not (> 0 and <= 86400)) r.AddError("--seconds needs a number of seconds above 0 and at most 86400"); });
+        Skill.Validators.Add(r => { if (r.GetValueOrDefault<float>() is not (>= 0 and <= 1)) r.AddError("--skill needs a number from 0 to 1"); });
+    }
+
+    public void AddTo(Command command)
+    {
+        command.Options.Add(Seconds);
+        command.Options.Add(Seed);
+        command.Options.Add(Bot);
+        command.Options.Add(Skill);
+        command.Options.Add(Stages);
+    }
+
+    public SimOptions From(ParseResult result, GlobalOptions global) => new()
+    {
+        Seconds = result.GetValue(Seconds),
+        Seed = result.GetValue(Seed),
+        Bot = result.GetValue(Bot),
+        Skill = result.GetValue(Skill),
+        StageMode = result.GetValue(Stages),
+        DataDir = result.GetValue(global.DataDir),
+        Verbose = result.GetValue(global.Verbose),
+    };
 }

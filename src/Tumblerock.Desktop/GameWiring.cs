@@ -1,8 +1,9 @@
 using System.CommandLine;
 using Tumblerock.Desktop.Host;
 using Tumblerock.Engine;
-using Tumblerock.Game;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Sim;
 
 namespace Tumblerock.Desktop;
 
@@ -20,7 +21,7 @@ public static class GameWiring
         ArgumentNullException.ThrowIfNull(options);
         GameBoot.Boot(world, new GameBootOptions
         {
-            DataDir = options.DataDirectory,
+            DataFolder = options.DataFolder,
             Seed = options.Seed,
             Headless = false,
             AutoPlayer = options.Bot,
@@ -32,5 +33,5 @@ public static class GameWiring
     public static void Shutdown(GameWorld world) => GameBoot.Shutdown(world);
 
     /// <summary>Subcommands contributed by the game (save dump, content check, sim…).</summary>
-    public static List<Func<Command>> Commands { get; } = GameCommands.Defaults();
+    public static List<Func<GlobalOptions, Command>> Commands { get; } = GameCommands.Defaults();
 }

@@ -2,19 +2,32 @@ using System.CommandLine;
 using Tumblerock.Desktop.Demo;
 using Tumblerock.Desktop.Host;
 using Tumblerock.Engine;
-using Tumblerock.Game.Platform;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
 
 namespace Tumblerock.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommandLine().Parse(args).Invoke();
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args) => Invoke(args, Console.Error);
+
+    /// <summary>Parses and runs a command line; a line that does not parse exits with <see cref="ExitUsage"/>.</summary>
+    public static int Invoke(string[] args, TextWriter errors)
+    {
+        var parsed = BuildCommandLine().Parse(args);
+        if (parsed.Errors.Count == 0) return parsed.Invoke();
+        foreach (var e in parsed.Errors) errors.WriteLine(e.Message);
+        errors.WriteLine("tumblerock --help lists the commands and options.");
+        return ExitUsage;
+    }
 
     public static RootCommand BuildCommandLine()
     {
+        var global = new GlobalOptions();
         var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the last one as PNG to FILE and exit" };
         var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot", DefaultValueFactory = _ => 60 };
-        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for saves and settings (default: ${DataFolder.EnvironmentName} or the user data folder)" };
         var bench = new Option<int>("--bench-frames") { Description = "Time N frames of the bench scene against N bare frames, print, exit" };
         var width = new Option<int?>("--width") { Description = "Window width for this run" };
         var height = new Option<int?>("--height") { Description = "Window height for this run" };
@@ -24,18 +37,16 @@ public static class Program
         var lineup = new Option<bool>("--characters") { Description = "Show every character side by side in its idle pose (the contact sheet)" };
         var root = new RootCommand("Tumblerock: hold to charge, release to jump, land on the next stone.")
         {
-            screenshot, frames, dataDir, bench, width, height, demo, bot, theme, lineup,
+            screenshot, frames, bench, width, height, demo, bot, theme, lineup,
         };
         root.SetAction(result =>
         {
             int n = result.GetValue(frames), b = result.GetValue(bench);
-            if (n < 1 || b < 0) { Console.Error.WriteLine("--frames must be at least 1 and --bench-frames not negative"); return 2; }
-            var dir = result.GetValue(dataDir);
-            var folder = DataFolder.Resolve(dir != null ? new[] { DataFolder.ArgumentName, dir } : Array.Empty<string>());
-            if (folder.Message != null) Console.Error.WriteLine(folder.Message);
+            if (n < 1 || b < 0) { Console.Error.WriteLine("--frames must be at least 1 and --bench-frames not negative"); return ExitUsage; }
             var options = new HostOptions
             {
-                DataDirectory = folder.Path,
+                DataFolder = global.Folder(result, Console.Error),
+                Verbose = result.GetValue(global.Verbose),
                 ScreenshotPath = result.GetValue(screenshot),
                 Frames = n,
                 BenchFrames = b,
@@ -45,16 +56,17 @@ public static class Program
             };
             if (b > 0) return Run(options, w => DemoScene.Build(w, BenchMeshes), null);
             if (result.GetValue(demo)) return Run(options, DemoScene.Build, null);
-            if (result.GetValue(lineup)) return Run(options, w => Tumblerock.Game.CharacterLineup.Build(w), null);
+            if (result.GetValue(lineup)) return Run(options, w => Tumblerock.Game.Characters.CharacterLineup.Build(w), null);
             if (result.GetValue(theme) is { } themeName)
             {
-                if (!Enum.TryParse<Tumblerock.Game.eTheme>(themeName, out var world) || world == Tumblerock.Game.eTheme.Theme_Max)
-                { Console.Error.WriteLine($"--theme: unknown world '{themeName}'"); return 2; }
-                return Run(options, w => Tumblerock.Game.CoursePreview.Build(w, world), null);
+                if (!Enum.TryParse<Tumblerock.Game.Core.eTheme>(themeName, out var world) || world == Tumblerock.Game.Core.eTheme.Theme_Max)
+                { Console.Error.WriteLine($"--theme: unknown world '{themeName}'"); return ExitUsage; }
+                return Run(options, w => Tumblerock.Game.Course.CoursePreview.Build(w, world), null);
             }
             return Run(options, w => GameWiring.Boot(w, options), GameWiring.Shutdown);
         });
-        foreach (var make in GameWiring.Commands) root.Subcommands.Add(make());
+        global.AddTo(root);
+        foreach (var make in GameWiring.Commands) root.Subcommands.Add(make(global));
         return root;
     }
 

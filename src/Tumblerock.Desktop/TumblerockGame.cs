@@ -30,6 +30,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _realTime = Stopwatch.StartNew();
     private readonly BenchRun? _bench;
     private HostSettings _settings;
+    private readonly (int width, int height) _display;
     private GameWorld _world = null!;
     private UiSystem _ui = null!;
     private ShapeAtlas _atlas = null!;
@@ -46,6 +47,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private volatile bool _quitSignalled;
     /// <summary>The host's own messages (renderer problems), printed like the world's.</summary>
     private readonly Log _hostLog = new();
+    private LogFile? _logFile;
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
     public TumblerockGame(HostOptions options, Action<GameWorld> boot, Action<GameWorld>? shutdown = null)
@@ -53,7 +55,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _options = options;
         _boot = boot;
         _shutdown = shutdown;
-        _settings = HostSettings.Load(options.DataDirectory, Console.Error.WriteLine);
+        _display = LargestDisplay();
+        _settings = HostSettings.Load(options.DataDirectory, Console.Error.WriteLine, _display.width, _display.height);
         if (options.BenchFrames > 0) _bench = new BenchRun(options.BenchFrames);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -69,9 +72,22 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Tumblerock";
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
         // Ctrl+C or a session ending closes the window the normal way, so the settings are saved.
         foreach (var sig in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
             _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; _quitSignalled = true; }));
+    }
+
+    private static (int width, int height) LargestDisplay()
+    {
+        int w = 0, h = 0;
+        foreach (var adapter in GraphicsAdapter.Adapters)
+        {
+            var mode = adapter.CurrentDisplayMode;
+            w = Math.Max(w, mode.Width);
+            h = Math.Max(h, mode.Height);
+        }
+        return w > 0 && h > 0 ? (w, h) : (HostSettings.MaxSide, HostSettings.MaxSide);
     }
 
     /// <summary>Process exit code after <see cref="Game.Run()"/>: non-zero when a scripted run failed.</summary>
@@ -83,8 +99,10 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     {
         _atlas = new ShapeAtlas(GraphicsDevice);
         _world = new GameWorld(_options.Scripted ? 1 : _options.Seed);
+        _logFile = LogFile.Open(_options.DataDirectory, out var logProblem);
         _world.Log.AddSink(PrintLog);
         _hostLog.AddSink(PrintLog);
+        if (logProblem != null) _world.Log.Warning($"no log file in {_options.DataDirectory}: {logProblem}");
         _fonts = new UiFonts(Path.Combine(AppContext.BaseDirectory, "content", "fonts"), _world.Log);
         _scene = new SceneRenderer(GraphicsDevice, _atlas.Texture, _atlas.White, _atlas.Dot, _hostLog);
         _uiRenderer = new UiRenderer(GraphicsDevice, _atlas, _fonts, _scene);
@@ -94,10 +112,10 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _world.ScreenSize = BackBufferSize();
         _audio = MonoGameAudioOutput.TryCreate(_world.Log);
         _world.Audio.Output = _audio;
+        if (!_options.Scripted) SdlPressWatch.Install(_hostLog);
         _rumble = new GamePadRumble(() => _realTime.Elapsed.TotalMilliseconds);
         _world.Services.Set<IVibration>(_rumble);
         _world.Services.Set<IShare>(new ClipboardShare(_options.DataDirectory, RequestShareScreenshot, _world.Log));
-        Environment.SetEnvironmentVariable(DataFolder.EnvironmentName, _options.DataDirectory);
         try
         {
             _boot(_world);
@@ -128,9 +146,10 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         catch (Exception e) when (e is not OutOfMemoryException) { _world.Log.Error($"shutdown after a failed start: {e.Message}"); }
     }
 
-    private static void PrintLog(LogLevel level, string line)
+    private void PrintLog(LogLevel level, string line)
     {
-        if (level == LogLevel.Info) Console.WriteLine(line);
+        _logFile?.Write(level, line);
+        if (level == LogLevel.Info) { if (_options.Verbose) Console.WriteLine(line); }
         else Console.Error.WriteLine($"{level.ToString().ToLowerInvariant()}: {line}");
     }
 
@@ -147,6 +166,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
         bool active = IsActive || _options.Scripted || !PausesWhenInactive();
+        if (SdlPressWatch.TakePresses() > 0) _input.NoteMousePress();
         _input.Poll(Window, active, _ui);
         HandleHotKeys();
         int steps = StepsThisFrame(gameTime.ElapsedGameTime.TotalSeconds, active);
@@ -171,6 +191,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         {
             _pausedInBackground = paused;
             _audio?.SetPaused(paused);
+            if (paused) PauseRunInBackground();
         }
         if (paused)
         {
@@ -178,6 +199,12 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
             return 0;
         }
         return _clock.Advance(realSeconds);
+    }
+
+    private void PauseRunInBackground()
+    {
+        try { Tumblerock.Game.Ui.UI_Manager.In(_world)?.PauseForFocusLoss(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { _world.ReportException(this, e); }
     }
 
     private void HandleHotKeys()
@@ -220,7 +247,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
         _resizing = false;
-        if (!_options.Scripted) _settings = (_settings with { WindowWidth = b.Width, WindowHeight = b.Height }).Sane();
+        if (!_options.Scripted) _settings = (_settings with { WindowWidth = b.Width, WindowHeight = b.Height }).Sane(_display.width, _display.height);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -229,6 +256,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         if (_world != null) _shutdown?.Invoke(_world);
         _rumble?.Stop();
         _audio?.Dispose();
+        _logFile?.Dispose();
         foreach (var s in _signals) s.Dispose();
         base.OnExiting(sender, args);
     }

@@ -1,3 +1,4 @@
+using Tumblerock.Game.Data.Save;
 /// <summary>
 /// A record class laid out like the game's, in another library and without a namespace, so that files
 /// written from it by the real BinaryFormatter show that the game's reader depends on names only.

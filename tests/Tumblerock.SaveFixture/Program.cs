@@ -1,4 +1,5 @@
 using Tumblerock.SaveFixture;
+using Tumblerock.Game.Data.Save;
 
 // binaryformatter <file> <seed> [member...] : writes a record of the global PlayerData with the real
 //                                             BinaryFormatter; the named array members are left null

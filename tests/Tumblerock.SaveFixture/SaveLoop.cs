@@ -1,4 +1,4 @@
-using Tumblerock.Game;
+using Tumblerock.Game.Data.Save;
 
 namespace Tumblerock.SaveFixture;
 
@@ -43,9 +43,9 @@ public static class SaveLoop
     }
 
     /// <summary>The record of one counter value; its coin balance is the counter.</summary>
-    public static Tumblerock.Game.PlayerData Record(int counter)
+    public static Tumblerock.Game.Data.Save.PlayerData Record(int counter)
     {
-        Tumblerock.Game.PlayerData data = FixtureRecords.Fill(new Tumblerock.Game.PlayerData(), counter);
+        Tumblerock.Game.Data.Save.PlayerData data = FixtureRecords.Fill(new Tumblerock.Game.Data.Save.PlayerData(), counter);
         data._coin = counter;
         return data;
     }

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 using Tumblerock.Engine;
-using Tumblerock.Game;
+using Tumblerock.Game.Services.Sound;
 
 namespace Tumblerock.Desktop.Audio;
 
@@ -86,11 +86,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private static MixKind KindOf(AudioSource source) =>
         SoundManager.In(source.world)?.IsMusicChannel(source) == true ? MixKind.Music : MixKind.Effect;
 
-    public void Stop(AudioSource source)
-    {
-        for (int v = 0; v < Voices; v++)
-            if (_owners[v] == source) StopVoice(v);
-    }
+    /// <summary>Stops the channel's own clip; one-shots layered over it play to their end.</summary>
+    public void Stop(AudioSource source) => StopMain(source);
 
     private void StopMain(AudioSource source)
     {
@@ -108,7 +105,11 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public void SetListenerVolume(float volume) => SoundEffect.MasterVolume = AudioMath.Volume(volume);
 
-    public void Release(AudioSource source) => Stop(source);
+    public void Release(AudioSource source)
+    {
+        for (int v = 0; v < Voices; v++)
+            if (_owners[v] == source) StopVoice(v);
+    }
 
     /// <summary>Returns finished voices to their clips' free lists (once per frame).</summary>
     public void Recycle()

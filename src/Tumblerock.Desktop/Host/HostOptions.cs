@@ -1,9 +1,14 @@
+using Tumblerock.Game.Platform;
+
 namespace Tumblerock.Desktop.Host;
 
 /// <summary>How the host runs: play, take a screenshot and exit, or measure frames and exit.</summary>
 public sealed record HostOptions
 {
-    public required string DataDirectory { get; init; }
+    public required DataFolderResult DataFolder { get; init; }
+    public string DataDirectory => DataFolder.Path;
+    /// <summary>Print every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
     /// <summary>Save the last of <see cref="Frames"/> frames here and exit.</summary>
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 60;

@@ -10,7 +10,9 @@ namespace Tumblerock.Desktop.Input;
 /// <summary>
 /// Polls mouse, touch, keyboard and the first gamepad once per drawn frame and turns them into the
 /// engine's input sample: left button / touch / Space / pad A are the finger, Escape / pad B the
-/// back key, arrows / d-pad / left stick navigate UI focus, Enter / (Space, A with focus) submit.
+/// back key, arrows / d-pad / left stick navigate UI focus, Enter / (Space, A with focus) submit,
+/// the wheel scrolls in whole notches. Presses the window's events report between two polls count
+/// even when they were released again before the poll.
 /// </summary>
 public sealed class InputMapper
 {
@@ -21,28 +23,47 @@ public sealed class InputMapper
     private bool _pointerFromKey;
     private int _navX, _navY;
     private Point _lastMouse;
-    private int _lastWheel, _wheel;
-    private bool _wheelKnown;
+    private int? _lastWheel;
+    private int _wheelPending;
+    private const int WheelNotch = 120;
     private readonly List<EngineTouch> _touches = new(10);
+    private bool _mouseTap, _spaceTap, _escapeTap, _enterTap;
 
     public KeyboardState Keyboard { get; private set; }
     public KeyboardState PreviousKeyboard { get; private set; }
 
     public bool KeyPressed(Keys k) => Keyboard.IsKeyDown(k) && !PreviousKeyboard.IsKeyDown(k);
 
+    /// <summary>A left-button press the window's event queue reported.</summary>
+    public void NoteMousePress() => _mouseTap = true;
+
+    /// <summary>A key press the window's event queue reported.</summary>
+    public void NoteKeyDown(Keys key)
+    {
+        if (key == Keys.Space) _spaceTap = true;
+        else if (key == Keys.Escape) _escapeTap = true;
+        else if (key == Keys.Enter) _enterTap = true;
+    }
+
     /// <summary>Reads the devices; <paramref name="active"/> false (window in the background) reads everything as released.</summary>
     public void Poll(GameWindow window, bool active, UiSystem? ui)
     {
-        PreviousKeyboard = Keyboard;
-        Keyboard = active ? Microsoft.Xna.Framework.Input.Keyboard.GetState() : default;
-        var mouse = active ? Mouse.GetState(window) : default;
-        var pad = active ? GamePad.GetState(PlayerIndex.One) : default;
-        var touch = active ? TouchPanel.GetState() : default;
+        if (!active) _mouseTap = _spaceTap = _escapeTap = _enterTap = false;
+        Apply(active ? Microsoft.Xna.Framework.Input.Keyboard.GetState() : default,
+            active ? Mouse.GetState(window) : default,
+            active ? GamePad.GetState(PlayerIndex.One) : default,
+            active ? TouchPanel.GetState() : default, ui, active);
+    }
 
+    /// <summary>Turns one poll of the devices (and the presses noted since the last one) into the next sample.</summary>
+    public void Apply(KeyboardState keyboard, MouseState mouse, GamePadState pad, TouchCollection touch, UiSystem? ui, bool active = true)
+    {
+        PreviousKeyboard = Keyboard;
+        Keyboard = keyboard;
         _touches.Clear();
         bool touchDown = false;
         NVector2 touchPos = default;
-        for (int ti = 0; active && ti < touch.Count; ti++)
+        for (int ti = 0; ti < touch.Count; ti++)
         {
             var t = touch[ti];
             var phase = t.State switch
@@ -60,32 +81,46 @@ public sealed class InputMapper
             }
         }
 
-        // Notches add up between steps, so a fast spin is not lost when frames outpace steps.
-        if (_wheelKnown && active) _wheel += mouse.ScrollWheelValue - _lastWheel;
-        _lastWheel = mouse.ScrollWheelValue;
-        _wheelKnown = active;
-
+        TrackWheel(active ? mouse.ScrollWheelValue : _lastWheel ?? 0);
         bool mouseDown = mouse.LeftButton == ButtonState.Pressed;
+        bool mouseTap = _mouseTap && !mouseDown;
         bool mouseMoved = mouse.Position != _lastMouse;
         _lastMouse = mouse.Position;
         bool focus = ui?.Focused != null;
-        if (mouseDown && focus) ui!.ClearFocus();
-        var (spacePointer, spaceSubmit) = _space.Update(Keyboard.IsKeyDown(Keys.Space), focus);
+        if ((mouseDown || mouseTap) && focus) ui!.ClearFocus();
+        bool spaceDown = Keyboard.IsKeyDown(Keys.Space);
+        var (spaceTapPointer, spaceTapSubmit) = _spaceTap && !spaceDown ? _space.Update(true, focus) : (false, false);
+        var (spacePointer, spaceSubmit) = _space.Update(spaceDown, focus);
         var (padPointer, padSubmit) = _padA.Update(pad.IsButtonDown(Buttons.A), focus);
 
         if (touchDown) { _position = touchPos; _pointerFromKey = false; }
-        else if (mouseDown || mouseMoved) { _position = new NVector2(mouse.X, mouse.Y); _pointerFromKey = false; }
-        bool keyPointer = spacePointer || padPointer;
-        if (keyPointer && !mouseDown && !touchDown) _pointerFromKey = true;
+        else if (mouseDown || mouseTap || mouseMoved) { _position = new NVector2(mouse.X, mouse.Y); _pointerFromKey = false; }
+        bool keyPointer = spacePointer || padPointer || spaceTapPointer;
+        if (keyPointer && !mouseDown && !mouseTap && !touchDown) _pointerFromKey = true;
 
-        _pointer.Observe(mouseDown || touchDown || keyPointer);
-        _back.Observe(Keyboard.IsKeyDown(Keys.Escape) || pad.IsButtonDown(Buttons.B) || pad.IsButtonDown(Buttons.Back));
-        _submit.Observe(spaceSubmit || padSubmit || Keyboard.IsKeyDown(Keys.Enter));
+        Observe(_pointer, mouseDown || touchDown || spacePointer || padPointer, mouseTap || spaceTapPointer);
+        Observe(_back, Keyboard.IsKeyDown(Keys.Escape) || pad.IsButtonDown(Buttons.B) || pad.IsButtonDown(Buttons.Back), _escapeTap);
+        Observe(_submit, spaceSubmit || padSubmit || Keyboard.IsKeyDown(Keys.Enter), spaceTapSubmit || _enterTap);
+        _mouseTap = _spaceTap = _escapeTap = _enterTap = false;
 
         _navX = Axis(Keyboard.IsKeyDown(Keys.Left) || pad.IsButtonDown(Buttons.DPadLeft) || pad.ThumbSticks.Left.X < -StickThreshold,
                      Keyboard.IsKeyDown(Keys.Right) || pad.IsButtonDown(Buttons.DPadRight) || pad.ThumbSticks.Left.X > StickThreshold);
         _navY = Axis(Keyboard.IsKeyDown(Keys.Down) || pad.IsButtonDown(Buttons.DPadDown) || pad.ThumbSticks.Left.Y < -StickThreshold,
                      Keyboard.IsKeyDown(Keys.Up) || pad.IsButtonDown(Buttons.DPadUp) || pad.ThumbSticks.Left.Y > StickThreshold);
+    }
+
+    /// <summary>A press released again before this poll still reaches the latch as a press.</summary>
+    private static void Observe(PulseLatch latch, bool down, bool pressedSincePoll)
+    {
+        if (pressedSincePoll && !down) latch.Observe(true);
+        latch.Observe(down);
+    }
+
+    // The wheel value is a running total; only its change since the last poll counts.
+    private void TrackWheel(int value)
+    {
+        if (_lastWheel is { } last) _wheelPending += value - last;
+        _lastWheel = value;
     }
 
     private static int Axis(bool negative, bool positive) => negative == positive ? 0 : positive ? 1 : -1;
@@ -101,9 +136,9 @@ public sealed class InputMapper
         next.SubmitDown = _submit.TakeForStep();
         next.NavigateX = _navX;
         next.NavigateY = _navY;
-        // 120 is one notch; touchpads send parts of one, kept until they add up.
-        next.Wheel = _wheel / 120;
-        _wheel -= next.Wheel * 120;
+        int notches = _wheelPending / WheelNotch;
+        _wheelPending -= notches * WheelNotch;
+        next.Scroll = notches;
         input.NextTouches.Clear();
         for (int i = 0; i < _touches.Count; i++) input.NextTouches.Add(_touches[i]);
     }

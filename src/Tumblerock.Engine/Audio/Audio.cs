@@ -30,6 +30,7 @@ public readonly record struct AudioEvent(long Frame, AudioEventKind Kind, string
 public interface IAudioOutput
 {
     void Play(AudioSource source, AudioClip clip, bool oneShot, float volumeScale);
+    /// <summary>Stops the channel's own clip, never a one-shot still playing.</summary>
     void Stop(AudioSource source);
     /// <summary>Volume, pitch or loop of a playing channel changed.</summary>
     void Update(AudioSource source);

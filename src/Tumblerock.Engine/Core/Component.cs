@@ -59,7 +59,8 @@ public abstract class Component
     {
         if (IsAwake) return;
         IsAwake = true;
-        Awake();
+        try { Awake(); }
+        catch (Exception e) { world.ReportException(this, e); }
     }
 
     internal void RunEnable()
@@ -67,14 +68,17 @@ public abstract class Component
         if (IsEnabledState || IsDestroyed) return;
         IsEnabledState = true;
         if (!IsStarted) world.QueueStart(this);
-        OnEnable();
+        // One failing component must not leave the rest of a SetActive half done.
+        try { OnEnable(); }
+        catch (Exception e) { world.ReportException(this, e); }
     }
 
     internal void RunDisable()
     {
         if (!IsEnabledState) return;
         IsEnabledState = false;
-        OnDisable();
+        try { OnDisable(); }
+        catch (Exception e) { world.ReportException(this, e); }
     }
 
     protected internal virtual void Awake() { }

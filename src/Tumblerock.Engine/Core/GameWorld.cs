@@ -11,13 +11,16 @@ namespace Tumblerock.Engine;
 /// <item>time advances by the fixed step (scaled by the time scale);</item>
 /// <item>input edges for this frame are taken from the input source;</item>
 /// <item>pending <see cref="Component.Start"/> calls;</item>
-/// <item>systems of phase <see cref="FramePhase.EarlyUpdate"/> (physics sync, bodies, triggers; UI pointer events);</item>
+/// <item>systems of phase <see cref="FramePhase.EarlyUpdate"/> (the physics step with its triggers, UI pointer events, and the host's or game's own systems of that phase);</item>
 /// <item><see cref="Component.Update"/> of every stepped component;</item>
+/// <item>systems of phase <see cref="FramePhase.AfterUpdate"/> (none of the engine's own);</item>
 /// <item>timed sequences and delayed calls;</item>
-/// <item>tweens, then animators;</item>
-/// <item><see cref="Component.LateUpdate"/>;</item>
-/// <item>systems of phase <see cref="FramePhase.LateUpdate"/> (trails, particles, audio bookkeeping);</item>
-/// <item>end of frame: destructions, then scene loads and unloads requested during the frame.</item>
+/// <item>tweens;</item>
+/// <item>systems of phase <see cref="FramePhase.Animation"/> (animators);</item>
+/// <item><see cref="Component.LateUpdate"/> (trails follow their objects here);</item>
+/// <item>systems of phase <see cref="FramePhase.LateUpdate"/> (pools return their timed-out instances);</item>
+/// <item>end of frame: due and queued destructions, then scene loads and unloads requested during the frame;</item>
+/// <item>systems of phase <see cref="FramePhase.EndOfFrame"/>.</item>
 /// </list>
 /// Components added during a phase are stepped from the next frame on.
 /// </summary>
@@ -310,7 +313,12 @@ public sealed partial class GameWorld
     private void RunSystems(FramePhase phase)
     {
         for (int i = 0; i < _systems.Count; i++)
-            if (_systems[i].Phase == phase) _systems[i].Run(this);
+        {
+            var system = _systems[i];
+            if (system.Phase != phase) continue;
+            try { system.Run(this); }
+            catch (Exception e) { ReportException(system, e); }
+        }
     }
 
     /// <summary>Exceptions thrown by game code during a frame; counted, logged, never fatal.</summary>

@@ -72,4 +72,23 @@ public sealed class HeadlessRunner
         World.Input.Next.BackDown = false;
         Step();
     }
+
+    /// <summary>One press of a navigation key (dx, dy in -1/0/+1), then its release.</summary>
+    public void Navigate(int dx, int dy)
+    {
+        World.Input.Next.NavigateX = dx;
+        World.Input.Next.NavigateY = dy;
+        Step();
+        World.Input.Next.NavigateX = World.Input.Next.NavigateY = 0;
+        Step();
+    }
+
+    /// <summary>One press of the confirm key, then its release.</summary>
+    public void Submit()
+    {
+        World.Input.Next.SubmitDown = true;
+        Step();
+        World.Input.Next.SubmitDown = false;
+        Step();
+    }
 }

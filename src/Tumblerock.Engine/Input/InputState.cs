@@ -20,13 +20,15 @@ public struct InputSample
     /// <summary>Menu navigation from keys or pad: -1/0/+1 per axis, and confirm.</summary>
     public int NavigateX, NavigateY;
     public bool SubmitDown;
-    /// <summary>Mouse-wheel notches since the last step (positive: turned away from the user).</summary>
-    public int Wheel;
+    /// <summary>Wheel notches turned since the last step: positive away from the user (up).</summary>
+    public int Scroll;
 }
 
 /// <summary>
 /// The input model: the current sample and its edges for this frame. The host (or a test script)
 /// sets <see cref="Next"/>; the loop takes it at the start of each frame, so edges last exactly one frame.
+/// The back, submit and navigate edges are taken, not read: the first handler that takes one in a
+/// frame gets it, so a panel opened by a key release does not see the same release again.
 /// </summary>
 public sealed class InputState
 {
@@ -42,13 +44,34 @@ public sealed class InputState
     public bool PointerFromKey => _current.PointerFromKey;
     public Vector2 PointerPosition => _current.PointerPosition;
     public bool GetBack => _current.BackDown;
-    public bool GetBackDown => _current.BackDown && !_previous.BackDown;
-    public bool GetBackUp => !_current.BackDown && _previous.BackDown;
-    public bool SubmitPressed => _current.SubmitDown && !_previous.SubmitDown;
-    public int NavigateXPressed => _current.NavigateX != _previous.NavigateX ? _current.NavigateX : 0;
-    public int NavigateYPressed => _current.NavigateY != _previous.NavigateY ? _current.NavigateY : 0;
-    /// <summary>Wheel notches this frame.</summary>
-    public int Wheel => _current.Wheel;
+    /// <summary>Wheel notches of this frame (positive up).</summary>
+    public int Scroll => _current.Scroll;
+
+    /// <summary>The back key was released this frame and no handler took the release yet.</summary>
+    public bool TakeBackUp() => Take(Edge.BackUp, !_current.BackDown && _previous.BackDown);
+
+    /// <summary>Confirm was pressed this frame and no handler took the press yet.</summary>
+    public bool TakeSubmit() => Take(Edge.Submit, _current.SubmitDown && !_previous.SubmitDown);
+
+    /// <summary>The navigation step pressed this frame (-1/0/+1 per axis), once per frame.</summary>
+    public (int X, int Y) TakeNavigate()
+    {
+        int dx = _current.NavigateX != _previous.NavigateX ? _current.NavigateX : 0;
+        int dy = _current.NavigateY != _previous.NavigateY ? _current.NavigateY : 0;
+        return Take(Edge.Navigate, dx != 0 || dy != 0) ? (dx, dy) : (0, 0);
+    }
+
+    [Flags]
+    private enum Edge { BackUp = 1, Submit = 2, Navigate = 4 }
+
+    private Edge _taken;
+
+    private bool Take(Edge edge, bool happened)
+    {
+        if (!happened || (_taken & edge) != 0) return false;
+        _taken |= edge;
+        return true;
+    }
 
     public int touchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
@@ -60,6 +83,8 @@ public sealed class InputState
     {
         _previous = _current;
         _current = Next;
+        _taken = 0;
+        Next.Scroll = 0; // an event, not a state: each notch reaches one frame
         _touches.Clear();
         _touches.AddRange(NextTouches);
     }

@@ -124,6 +124,9 @@ public interface IPointerDownHandler { void OnPointerDown(Vector2 canvasPosition
 public interface IPointerUpHandler { void OnPointerUp(Vector2 canvasPosition); }
 public interface IDragHandler { void OnDrag(Vector2 canvasPosition, Vector2 canvasDelta); }
 
+/// <summary>Marks a pop-up: while it is shown, only the buttons under it take keyboard and pad focus.</summary>
+public sealed class UiModal : Component { }
+
 /// <summary>A button: clicked by a press and release over it, or by submit while focused.</summary>
 public sealed class UiButton : Component
 {

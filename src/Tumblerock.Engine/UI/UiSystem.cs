@@ -12,6 +12,7 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<RectTransform> _ordered = new();
     private readonly List<UiButton> _buttons = new();
+    private Transform? _modal;
     private RectTransform? _hovered;
     private UiButton? _pressedButton;
     private GameObject? _pressedObject;
@@ -33,12 +34,15 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Drops the gamepad/keyboard focus (the host does when the mouse takes over).</summary>
     public void ClearFocus() => SetFocus(null);
 
-    /// <summary>Gives the gamepad/keyboard focus to a button (a screen's default action).</summary>
-    public void Focus(UiButton button) => SetFocus(button);
+    /// <summary>Moves the gamepad/keyboard focus to a button (a screen that pages its buttons does).</summary>
+    public void Focus(UiButton? button) => SetFocus(button);
+
+    /// <summary>The navigation step the focus took this frame (-1/0/+1 per axis).</summary>
+    public (int X, int Y) Navigated { get; private set; }
 
     /// <summary>
     /// A screen that uses left/right itself (a row it steps through) says here, for the focused button,
-    /// whether left/right are its own; then they do not move the focus.
+    /// whether left/right are its own; then they do not move the focus (<see cref="Navigated"/> still tells).
     /// </summary>
     public Func<UiButton?, bool>? HorizontalTaken { get; set; }
 
@@ -72,6 +76,7 @@ public sealed class UiSystem : IFrameSystem
         _canvases.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
         _ordered.Clear();
         _buttons.Clear();
+        _modal = null;
         _order = 0;
         var screen = world.ScreenSize;
         foreach (var c in _canvases)
@@ -102,6 +107,7 @@ public sealed class UiSystem : IFrameSystem
                 _ordered.Add(rt);
                 var b = go.GetComponent<UiButton>();
                 if (b != null && b.isActiveAndEnabled) _buttons.Add(b);
+                if (go.GetComponent<UiModal>() != null) _modal = go.transform; // the last one laid out is on top
             }
             LayoutChildren(ch[i], rect, canvas);
         }
@@ -188,20 +194,23 @@ public sealed class UiSystem : IFrameSystem
     private void Navigate(GameWorld world)
     {
         var input = world.Input;
-        int dx = input.NavigateXPressed, dy = input.NavigateYPressed;
-        if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused))) SetFocus(null);
+        var (dx, dy) = input.TakeNavigate();
+        Navigated = (dx, dy);
+        if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused) || !UnderModal(Focused))) SetFocus(null);
         if (dx != 0 && HorizontalTaken != null && HorizontalTaken(Focused)) dx = 0;
         if (dx != 0 || dy != 0)
         {
             _interactable.Clear();
-            foreach (var b in _buttons) if (b.interactable) _interactable.Add(b);
+            foreach (var b in _buttons) if (b.interactable && UnderModal(b)) _interactable.Add(b);
             if (Focused == null) SetFocus(_interactable.Count > 0 ? _interactable[0] : null);
             else SetFocus(Nearest(Focused, _interactable, new Vector2(dx, dy)) ?? Focused);
         }
-        if (input.SubmitPressed && Focused != null) Focused.Click();
+        if (Focused != null && input.TakeSubmit()) Focused.Click();
     }
 
     private readonly List<UiButton> _interactable = new();
+
+    private bool UnderModal(UiButton b) => _modal == null || b.transform.IsChildOf(_modal);
 
     private static UiButton? Nearest(UiButton from, List<UiButton> all, Vector2 dir)
     {

@@ -1,14 +1,19 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Sim;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Boot;
 
 /// <summary>How a game world is started: by the window host, the headless sim and whole-run tests.</summary>
 public sealed record GameBootOptions
 {
-    /// <summary>Command-line arguments (for <c>--data-dir</c>); ignored when <see cref="DataDir"/> is set.</summary>
-    public IReadOnlyList<string> Args { get; init; } = [];
-    /// <summary>The data folder (save, settings, analytics); null resolves it from the arguments and environment.</summary>
+    /// <summary>The data folder as the host resolved it (with its fallback and read-only flags); wins over <see cref="DataDir"/>.</summary>
+    public Platform.DataFolderResult? DataFolder { get; init; }
+    /// <summary>The data folder asked for (save, settings, analytics); null uses the environment or the platform's folder.</summary>
     public string? DataDir { get; init; }
     /// <summary>The content folder; null is the one beside the program.</summary>
     public string? ContentRoot { get; init; }
@@ -23,8 +28,6 @@ public sealed record GameBootOptions
     public float AutoPlayerSkill { get; init; } = 0.9f;
     /// <summary>The built-in autoplayer presses play on the start screen by itself (off when a test clicks it).</summary>
     public bool AutoPlayerStartsRuns { get; init; } = true;
-    /// <summary>Replaces the built-in autoplayer: builds the component that plays, on a surviving object.</summary>
-    public Func<GameWorld, GameBootOptions, Component>? AutoPlayerFactory { get; init; }
     /// <summary>The host's rumble; headless runs record vibrations.</summary>
     public IVibration? Vibration { get; init; }
     /// <summary>The host's clipboard share.</summary>
@@ -86,17 +89,16 @@ public static class GameBoot
 
     private static void RegisterPlatform(GameWorld world, GameBootOptions options)
     {
-        var folder = options.DataDir != null
-            ? Platform.DataFolder.Resolve(["--data-dir", options.DataDir])
-            : Platform.DataFolder.Resolve(options.Args);
+        var folder = options.DataFolder ?? Platform.DataFolder.Resolve(options.DataDir);
         var services = PlatformServices.Create(folder, world.Log, LangFolder(options));
         if (options.Network != null) services.Network = options.Network;
         IVibration vibration = options.Vibration ?? (options.Headless ? new RecordingVibration() : new NoVibration());
         services.Register(world, vibration, options.Share ?? (options.Headless ? new RecordingShare() : null));
         if (options.Analytics != null) world.Services.Set(options.Analytics);
         world.Services.Set(services);
-        world.Services.Set(new PlayerDataLocation(folder.Path));
+        world.Services.Set(new PlayerDataLocation(folder.Path) { ReadOnly = folder.ReadOnly });
         if (folder.IsFallback) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderFallback"));
+        if (folder.ReadOnly) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderReadOnly"));
     }
 
     private static string? LangFolder(GameBootOptions options) =>
@@ -106,7 +108,6 @@ public static class GameBoot
     {
         var go = world.CreateObject("AutoPlayer");
         world.Scenes.DontDestroyOnLoad(go);
-        if (options.AutoPlayerFactory != null) go.AddComponent(options.AutoPlayerFactory(world, options));
-        else go.AddComponent(new ScriptedAutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns });
+        go.AddComponent(new AutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns });
     }
 }

@@ -1,13 +1,16 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Content.Audio;
+using Tumblerock.Game.Content;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Boot;
 
 /// <summary>What the boot loads once per world: the course worlds of every theme and the stages, and the sound banks.</summary>
 public sealed class GameContent
 {
-    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music)
+    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music, int problemCount = 0)
     {
+        ProblemCount = problemCount;
         Course = course;
         Sounds = sounds;
         Music = music;
@@ -16,6 +19,8 @@ public sealed class GameContent
     public CourseWorlds Course { get; }
     public SoundBank Sounds { get; }
     public MusicBank Music { get; }
+    /// <summary>Problems found in the content files (each was logged as an error); 0 for a sound installation.</summary>
+    public int ProblemCount { get; }
     public Theme[] Themes => Course.Themes;
     public StageLevelPool Stages => Course.Stages;
 
@@ -31,6 +36,7 @@ public sealed class GameContent
         world.Services.Set(music);
         var problems = new ContentProblems();
         CourseWorlds course;
+        int failed = 0;
         try
         {
             var content = ContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
@@ -41,10 +47,11 @@ public sealed class GameContent
         {
             world.Log.Error("content could not be loaded: " + e.Message);
             course = new CourseWorlds();
+            failed = 1;
         }
         foreach (var p in problems.Items) world.Log.Error("content: " + p);
         FillMissingThemes(course);
-        return new GameContent(course, sounds, music);
+        return new GameContent(course, sounds, music, failed + problems.Items.Count);
     }
 
     private static void FillMissingThemes(CourseWorlds course)

@@ -1,8 +1,15 @@
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Content.Audio;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Services.Effects;
+using Tumblerock.Game.Services.Sound;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Boot;
 
 /// <summary>
 /// Builds the main scene "jump": the surviving managers (the copies made by a reload remove
@@ -83,7 +90,7 @@ public sealed class ComingSoonPanel : Component
 
     protected override void Update()
     {
-        if (world.Input.GetBackUp) ReturnToMain();
+        if (world.Input.TakeBackUp()) ReturnToMain();
     }
 
     public void ReturnToMain()

@@ -1,4 +1,5 @@
-namespace Tumblerock.Game;
+using Tumblerock.Game.Data;
+namespace Tumblerock.Game.Boot;
 
 /// <summary>The tuning lists the main scene sets on the tuning manager before remote values may replace them.</summary>
 public static class SceneTuning

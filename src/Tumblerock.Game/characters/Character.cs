@@ -1,6 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Platform;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Characters;
 
 /// <summary>One playable character of the catalogue (filled from content/characters.json).</summary>
 public sealed class Character

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Characters;
 
 /// <summary>
 /// Reads and checks the character catalogue (content/characters.json). The game needs every

@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Characters;
 
 /// <summary>The playable characters; the value is also the bit number in the owned-character set.</summary>
 public enum eCharacterID

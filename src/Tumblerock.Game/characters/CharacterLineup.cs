@@ -1,7 +1,12 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Characters;
 
 /// <summary>
 /// Every character of the catalogue side by side in its idle pose, named underneath, under an

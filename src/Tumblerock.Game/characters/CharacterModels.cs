@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Characters;
 
 /// <summary>Builds character models by model id (the models feature registers one in <c>world.Services</c>).</summary>
 public interface ICharacterModelSource

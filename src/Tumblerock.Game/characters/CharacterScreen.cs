@@ -1,8 +1,13 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using static Tumblerock.Game.UiKit;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
+using static Tumblerock.Game.Ui.UiKit;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Characters;
 
 /// <summary>
 /// Builds the character screen: its panel (tabs, arrows, information card with the eight action

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Characters;
 
 /// <summary>Takes one local vector of its object (position or scale) to a target over a short time, in a straight line.</summary>
 public abstract class Comp_ChangeOverTime : Component

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Characters;
 
 /// <summary>
 /// Steps the character row: a swipe (press, move more than <see cref="revokePosVal"/> pixels
@@ -24,8 +29,9 @@ public sealed class Comp_CharInput : Component
         if (uiChar == null) return;
         var input = world.Input;
         Swipe(input);
-        if (input.Wheel != 0) uiChar.Step(input.Wheel > 0 ? -1 : 1);
-        int x = input.NavigateXPressed;
+        if (input.Scroll != 0) uiChar.Step(input.Scroll > 0 ? -1 : 1);
+        // The UI system took this frame's step; it left left/right alone when they are the row's.
+        int x = world.GetSystem<UiSystem>()?.Navigated.X ?? 0;
         if (x != 0 && TakesLeftRight()) uiChar.Step(x);
     }
 

@@ -1,7 +1,12 @@
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Characters;
 
 /// <summary>The eight buttons of the information panel, in this order; one of them, or none, shows at a time.</summary>
 public sealed class CharacterSelectType
@@ -50,7 +55,7 @@ public sealed class Comp_Character : Component, ICharacterScreen
 
     protected override void Update()
     {
-        if (world.Input.GetBackUp) onClick_PrevState();
+        if (world.Input.TakeBackUp()) onClick_PrevState();
     }
 
     public void UpdateUI()

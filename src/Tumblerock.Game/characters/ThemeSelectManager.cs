@@ -1,7 +1,12 @@
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Characters;
 
 /// <summary>What the theme panel asks of the claw-machine game of its scene.</summary>
 public interface IClawMachineGame

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content;
 
 /// <summary>One problem found in the content, named by file and field.</summary>
 public sealed record ContentProblem(string File, string Field, string Message)

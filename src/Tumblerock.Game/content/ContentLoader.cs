@@ -1,7 +1,12 @@
 using System.Text.Json;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Content.Validation;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content;
 
 /// <summary>
 /// Loads the course content (themes, stone sets, pools, backdrop, stage rules) from the content

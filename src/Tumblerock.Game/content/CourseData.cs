@@ -1,7 +1,11 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content;
 
 /// <summary>One stone of a stone-set file: where it sits (authored spacing) and how it behaves.</summary>
 public sealed class StoneDef

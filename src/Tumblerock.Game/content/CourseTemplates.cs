@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Course;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content;
 
 /// <summary>A stone-set template built from its definition in a theme's look.</summary>
 public sealed class StoneSetTemplate : Template

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content;
 
 /// <summary>The built course content: the theme records and the stage list for the level manager.</summary>
 public sealed class CourseWorlds

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 /// <summary>Analytics event names: each member's name is the name sent.</summary>
 public enum eAnalyticsType

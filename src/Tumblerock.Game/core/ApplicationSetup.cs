@@ -1,6 +1,6 @@
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 /// <summary>The leaderboard/sign-in service front (built by the social feature).</summary>
 public interface ISocialManager

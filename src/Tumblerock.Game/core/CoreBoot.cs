@@ -1,6 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Platform;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 /// <summary>
 /// Creates the surviving core managers and the fade overlay. Call it from the builder of every scene

@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 /// <summary>Keeps the fade overlay's object unique and alive across scene loads.</summary>
 public sealed class Fading : Singleton_DontDestroy<Fading>

@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 // The managers call features that other parts of the game provide. These small interfaces let them
 // do so without depending on those classes; each feature implements its interface on its component.

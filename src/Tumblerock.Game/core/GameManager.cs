@@ -1,6 +1,10 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 /// <summary>
 /// Holds the game state, the continue-by-video hand-shakes, the eagle level and the three ad timers

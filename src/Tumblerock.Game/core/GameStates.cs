@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 /// <summary>Who owns the game: only in <see cref="GS_Play"/> do the jumper, stones, items and backdrop act.</summary>
 public enum eGameState

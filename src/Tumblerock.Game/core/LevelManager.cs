@@ -1,7 +1,9 @@
 using System.Collections;
 using Tumblerock.Engine;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 /// <summary>
 /// Owns the themes and stage levels, builds the world of a theme (lighting, backdrop, course, music)

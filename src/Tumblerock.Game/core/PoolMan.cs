@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 /// <summary>Front of the named pools of the scene: particles, items and the theme's backdrop.</summary>
 public sealed class PoolMan : Singleton_Destroy<PoolMan>

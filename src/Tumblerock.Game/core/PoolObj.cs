@@ -1,6 +1,6 @@
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 /// <summary>
 /// Base of pooled objects: a reuse from the pool calls <see cref="Init"/>, a return calls

@@ -1,6 +1,6 @@
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 /// <summary>The single-instance slots of one world, one per manager type.</summary>
 public sealed class SingletonRegistry

@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Core;
 
 /// <summary>World themes; the member names are used in remote and analytics keys.</summary>
 public enum eTheme

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
 /// <summary>One row of backdrop pieces laid end to end along the course.</summary>
 public sealed class BGChannel

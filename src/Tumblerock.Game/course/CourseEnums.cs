@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
 /// <summary>How a stone ends when its life runs out.</summary>
 public enum eStoneDestroyType

@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
 /// <summary>The groups of one difficulty step.</summary>
 public sealed class GroupPool

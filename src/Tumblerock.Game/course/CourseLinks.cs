@@ -1,7 +1,11 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Services.Sound;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
 /// <summary>
 /// The course's calls into the managers and the jumper, in one place. Every call tolerates an

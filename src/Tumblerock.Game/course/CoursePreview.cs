@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
 /// <summary>
 /// A look at one theme's world without the menus or a character: the theme's lighting, course and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
 /// <summary>
 /// What a stone needs from the item layer to lay out the items its template asks for. The item

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
 public sealed partial class SteppingStone
 {

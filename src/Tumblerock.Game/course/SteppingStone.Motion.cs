@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
 public sealed partial class SteppingStone
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
 /// <summary>
 /// A stone the character lands on. It is a child of a placed stone set and looks after itself:

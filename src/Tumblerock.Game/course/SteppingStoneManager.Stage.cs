@@ -1,7 +1,7 @@
 using System.Collections;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
 public sealed partial class SteppingStoneManager
 {

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
 /// <summary>
 /// Lays the course out ahead of the character one stone set at a time: endless runs draw sets from

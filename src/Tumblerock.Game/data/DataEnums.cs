@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data;
 
 /// <summary>Index into the key flags of the player record.</summary>
 public enum eConditionalItemType

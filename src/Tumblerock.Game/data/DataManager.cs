@@ -1,7 +1,12 @@
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data.Save;
+using Tumblerock.Game.Platform;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data;
 
 /// <summary>
 /// The only reader and writer of the player record. Loads (or creates) it when created; operations
@@ -26,6 +31,7 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
     private string? _folder;
     private bool _writes_allowed = true;
     private bool _last_save_failed;
+    private bool _read_only;
     private PlayerData _my_data = PlayerDataStore.CreateFirstRecord();
 
     public int total_bonus_point;
@@ -57,10 +63,15 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
     /// <summary>How the record was obtained at the last load (read, created, or a damaged file set aside).</summary>
     public LoadStatus LastLoadStatus { get; private set; } = LoadStatus.Missing;
 
+    /// <summary>The record in memory is the one in the save file: it was read from it or written to it, and no write failed since.</summary>
+    public bool RecordIsOnDisk => _folder != null && !_last_save_failed
+        && (LastLoadStatus == LoadStatus.Loaded || (_writes_allowed && LastLoadStatus != LoadStatus.Unreadable));
+
     protected override void AwakeSingleton()
     {
-        _folder = _folderGiven ?? world.Services.Get<PlayerDataLocation>()?.Folder
-            ?? world.Services.Get<Platform.DataFolderResult>()?.Path;
+        var location = world.Services.Get<PlayerDataLocation>();
+        _folder = _folderGiven ?? location?.Folder ?? world.Services.Get<Platform.DataFolderResult>()?.Path;
+        _read_only = _folderGiven == null && location is { ReadOnly: true };
         LoadPlayerData();
     }
 
@@ -77,7 +88,7 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
             var load = PlayerDataStore.Load(_folder);
             _my_data = load.Data;
             LastLoadStatus = load.Status;
-            _writes_allowed = load.WritesAllowed;
+            _writes_allowed = load.WritesAllowed && !(_read_only && load.Status == LoadStatus.Loaded);
             _last_save_failed = load.SaveFailed;
             foreach (var w in load.Warnings) world.Log.Warning("player record: " + w);
             if (load.PlayerMessage != null)

@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data;
 
 /// <summary>A remote rarity for one kind of stone set (also the JSON shape of a remote listing).</summary>
 public sealed class StoneSetInfo

@@ -1,9 +1,12 @@
-namespace Tumblerock.Game;
+using Tumblerock.Game.Data.Save;
+namespace Tumblerock.Game.Data;
 
 /// <summary>Where the player record lives; registered in <c>world.Services</c> by the boot.</summary>
 public sealed class PlayerDataLocation(string folder)
 {
     public string Folder { get; } = folder;
+    /// <summary>The folder cannot be written: the record found there is used and nothing is written back.</summary>
+    public bool ReadOnly { get; init; }
 }
 
 /// <summary>What loading the player record found, with a message for the player when something went wrong.</summary>
@@ -42,6 +45,18 @@ public static class PlayerDataStore
                 if (!saved.Succeeded) message += " " + SaveFailedMessage(saved);
                 return new PlayerDataLoad(data, LoadStatus.SetAside, message, true, []) { SaveFailed = !saved.Succeeded };
             }
+            case LoadStatus.Restored:
+            {
+                var saved = SaveFile.Save(result.Data!, folder);
+                string message = "Your saved progress was damaged, so the save before it was loaded; the last progress may be missing. The damaged file was kept as "
+                    + result.SetAsidePath + ".";
+                if (!saved.Succeeded) message += " " + SaveFailedMessage(saved);
+                return new PlayerDataLoad(result.Data!, LoadStatus.Restored, message, true, result.Warnings) { SaveFailed = !saved.Succeeded };
+            }
+            case LoadStatus.Unreadable when result.Backup != null:
+                return new PlayerDataLoad(result.Backup, result.Status,
+                    "Your saved progress could not be used (" + result.Message
+                    + ") The save before it was loaded; it will not be saved, so the old file stays untouched.", false, []);
             default:
                 return new PlayerDataLoad(CreateFirstRecord(), result.Status,
                     "Your saved progress could not be opened (" + result.Message

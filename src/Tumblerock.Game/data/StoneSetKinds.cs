@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data;
 
 /// <summary>How often a stone set is drawn; the names are also used in remote keys.</summary>
 public enum RARITY

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data.Save;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data;
 
 /// <summary>Shared small operations: the save file, bits of 64-bit words, colour flashes, reachability.</summary>
-public static partial class Util
+public static class Util
 {
     public const ulong one = 1UL;
 
@@ -85,4 +88,16 @@ public static partial class Util
     public static bool IsInternetOnline => GameContext.Current is { } w && IsOnline(w);
 
     public static bool IsOnline(GameWorld world) => world.Services.Get<INetworkReachability>()?.IsReachable ?? false;
+
+    public const float MAX_STONE_HEIGHT = StoneQueries.MAX_STONE_HEIGHT;
+    public const float MAX_STONE_HEIGHT_RANGE = StoneQueries.MAX_STONE_HEIGHT_RANGE;
+
+    public static bool IsStoneBelow(Vector3 pos) => StoneQueries.IsStoneBelow(pos);
+    public static bool IsStoneBelow(GameWorld world, Vector3 pos) => StoneQueries.IsStoneBelow(world, pos);
+    public static GameObject? GetStoneBelow(float posZ) => StoneQueries.GetStoneBelow(posZ);
+    public static GameObject? GetStoneBelow(GameWorld world, float posZ) => StoneQueries.GetStoneBelow(world, posZ);
+    public static Vector3? FindNearestStonePositionBetweenZ(float fromZ, float toZ) => StoneQueries.FindNearestStonePositionBetweenZ(fromZ, toZ);
+    public static Vector3? FindNearestStonePositionBetweenZ(GameWorld world, float fromZ, float toZ) => StoneQueries.FindNearestStonePositionBetweenZ(world, fromZ, toZ);
+    public static void PauseMovingStonesBetweenZ(float fromZ, float toZ, bool pause) => StoneQueries.PauseMovingStonesBetweenZ(fromZ, toZ, pause);
+    public static void PauseMovingStonesBetweenZ(GameWorld world, float fromZ, float toZ, bool pause) => StoneQueries.PauseMovingStonesBetweenZ(world, fromZ, toZ, pause);
 }

@@ -1,6 +1,6 @@
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 /// <summary>
 /// Receives the character clips' animation events: clears an animator parameter (the clips switch

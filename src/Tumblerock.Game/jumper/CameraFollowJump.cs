@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 /// <summary>
 /// The game camera. A dolly rides on the character and carries two markers: where the camera

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 /// <summary>
 /// The helper line: while a jump charges, a marker on the ground shows where the jump will come
@@ -106,23 +107,23 @@ public sealed class CharacterMovementDrawing : Component
     /// </summary>
     public static Vector3 PredictLandingSpot(Vector3 forward, float charge, float airTimeFactor, float horizontalSpeed, out float travelTime)
     {
-        travelTime = charge * airTimeFactor;
+        travelTime = JumpBallistics.ReturnTime(charge, airTimeFactor);
         return forward * horizontalSpeed * travelTime;
     }
 
     /// <summary>The charge whose regular jump comes back to take-off height <paramref name="distance"/> ahead.</summary>
     public static float ChargeForDistance(float distance, float airTimeFactor, float horizontalSpeed) =>
-        airTimeFactor <= 0 || horizontalSpeed <= 0 ? 0 : distance / (airTimeFactor * horizontalSpeed);
+        JumpBallistics.ChargeForDistance(distance, airTimeFactor, horizontalSpeed);
 
     protected override void Update()
     {
         if (!_show_marker && !_show_marker_default) return;
         var jumper = Jumper;
         if (jumper == null || !jumper.IsCharging) return;
-        var dynamics = GameDynamics.In(world);
+        var tuning = GameDynamics.JumpOf(world);
         _moveVector = transform.forward;
-        float factor = dynamics?.JumpAirTimeFactor ?? 1.6f;
-        float speed = dynamics?.JumpHorizontalSpeed ?? 4.8f;
+        float factor = tuning.AirTimeFactor;
+        float speed = tuning.HorizontalSpeed;
         _velocity = _moveVector * speed;
         _spot_landing = PredictLandingSpot(_moveVector, jumper.ElapsedTimePressedForJump, factor, speed, out _travel_time);
         var landing = _marker_curve.Length > 0 ? _marker_curve[0] : null;

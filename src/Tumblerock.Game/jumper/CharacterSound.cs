@@ -1,6 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Services.Sound;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 /// <summary>
 /// The character's own sounds on one channel of the character: the charge loop is the channel's
@@ -28,7 +30,7 @@ public sealed class CharacterSound : Component
     }
 
     /// <summary>Charge-loop pitch; follows the tuning's jump rate when the tuning exists.</summary>
-    private float ChargingPitch => GameDynamics.In(world)?.JumpRate ?? 1f;
+    private float ChargingPitch => GameDynamics.JumpOf(world).JumpRate;
 
     public void Play_Jump() => PlayOnce(_clip_jump);
 

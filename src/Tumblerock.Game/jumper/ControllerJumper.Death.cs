@@ -2,8 +2,12 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 public partial class ControllerJumper
 {
@@ -135,7 +139,7 @@ public partial class ControllerJumper
     public void ResetJumpProperty()
     {
         _speed_vertical = 0f;
-        _elapsed_time_pressed = 0f;
+        _charge.Clear();
         _velocity = Vector3.Zero;
         _hit_stone = null;
         _hit_stepping_stone = null;

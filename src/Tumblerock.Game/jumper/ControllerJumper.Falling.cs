@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 public partial class ControllerJumper
 {

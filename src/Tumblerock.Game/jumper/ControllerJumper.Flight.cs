@@ -1,28 +1,28 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 public partial class ControllerJumper
 {
     /// <summary>The fixed fall acceleration of a minimum jump (not the tuning's gravity).</summary>
-    public const float MinJumpFallAcceleration = 30f;
+    public const float MinJumpFallAcceleration = JumpBallistics.MinJumpFallAcceleration;
     /// <summary>A landing counts as settled once the character is this close to the stone along z.</summary>
     public const float SettleDistance = 0.1f;
 
     /// <summary>Flight while in the air, or staying on the stone under the character.</summary>
     protected virtual void Update_Velocity()
     {
-        if (HitStone == null) UpdateFlight();
-        else UpdateOnStone();
+        var tuning = GameDynamics.JumpOf(world);
+        float dt = world.Time.DeltaTime;
+        if (HitStone == null) UpdateFlight(_charge.Time, tuning, dt);
+        // Before the first release the tuning's own setting holds.
+        else UpdateOnStone(_charge.Time, _charge.CenterSnap ?? GameDynamics.In(world)?.SteppingStoneCenterSnap ?? false, tuning, dt);
     }
 
-    private void UpdateFlight()
+    private void UpdateFlight(float charge, in JumpTuning tuning, float dt)
     {
-        var dynamics = GameDynamics.In(world);
-        float dt = world.Time.DeltaTime;
-        float g = dynamics?.Gravity ?? 30f;
-        float jumpMin = dynamics?.JumpMin ?? 0.3f;
         _moveVector = transform.forward;
         if (transform.position.Y < Height_Death || !_can_move)
         {
@@ -30,26 +30,14 @@ public partial class ControllerJumper
             _moveVector.Z = 0;
             _velocity.Z = 0;
         }
-        if ((dynamics?.IsMinJumpActive ?? true) && _elapsed_time_pressed <= jumpMin)
+        bool minJump = JumpBallistics.IsMinJump(charge, tuning);
+        if (minJump || charge > 0) _velocity = JumpBallistics.ForwardVelocity(_moveVector, charge, tuning);
+        if (_doJump)
         {
-            _velocity = _moveVector * _elapsed_time_pressed / (dynamics?.MinJumpHorizontalVelocityFactor ?? 0.1f);
-            if (_doJump)
-            {
-                _speed_vertical = g * (dynamics?.MinJumpAirTime ?? 0.2f);
-                _doJump = false;
-            }
-            _speed_vertical -= MinJumpFallAcceleration * dt;
+            _speed_vertical = JumpBallistics.LaunchSpeed(charge, tuning);
+            _doJump = false;
         }
-        else
-        {
-            if (_elapsed_time_pressed > 0) _velocity = _moveVector * (dynamics?.JumpHorizontalSpeed ?? 4.8f);
-            if (_doJump)
-            {
-                _speed_vertical = LaunchSpeed(_elapsed_time_pressed, dynamics?.JumpAirTimeFactor ?? 1.6f, g);
-                _doJump = false;
-            }
-            if (_speed_vertical > VerticalVelocityLimitForFalling) _speed_vertical -= g * dt;
-        }
+        _speed_vertical = JumpBallistics.Fall(_speed_vertical, minJump, tuning, dt);
         _velocity.Y = _speed_vertical;
         if (_b_effect_level_completed)
         {
@@ -60,17 +48,14 @@ public partial class ControllerJumper
     }
 
     /// <summary>Upward speed at take-off of a regular jump.</summary>
-    public static float LaunchSpeed(float charge, float airTimeFactor, float gravity) => charge * airTimeFactor * gravity * 0.5f;
+    public static float LaunchSpeed(float charge, float airTimeFactor, float gravity) => JumpBallistics.LaunchSpeed(charge, airTimeFactor, gravity);
 
-    private void UpdateOnStone()
+    private void UpdateOnStone(float charge, bool centerSnap, in JumpTuning tuning, float dt)
     {
         var stone = HitStone!;
-        var dynamics = GameDynamics.In(world);
-        float dt = world.Time.DeltaTime;
-        float g = dynamics?.Gravity ?? 30f;
+        float g = tuning.Gravity;
         _speed_vertical = 0;
-        bool snap = dynamics?.SteppingStoneCenterSnap ?? false;
-        if (snap || (!_landing_successful && _elapsed_time_pressed <= (dynamics?.JumpMin ?? 0.3f)))
+        if (LandingJudgement.Snaps(centerSnap, _landing_successful, charge, tuning))
         {
             if (MathF.Abs(stone.position.Z - transform.position.Z) < SettleDistance) _landing_successful = true;
             SnapPoint(stone, g, dt);

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Services.Effects;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 public partial class ControllerJumper
 {
@@ -65,7 +68,7 @@ public partial class ControllerJumper
     public void JumpBegin()
     {
         _buttonState = eMouseButtonState.MBS_Down;
-        _elapsed_time_pressed = 0;
+        _charge.Begin();
         SetAnim(AnimJumpLanding, false);
         SetAnim(AnimJumpReady, true);
         _can_move = true;
@@ -80,19 +83,11 @@ public partial class ControllerJumper
     {
         _buttonState = eMouseButtonState.MBS_HeldDown;
         var dynamics = GameDynamics.In(world);
-        float jumpMax = dynamics?.JumpMax ?? 0.6f;
-        if (_jump_force_up_down_factor <= 0 && _elapsed_time_pressed <= 0)
-        {
-            _jump_force_up_down_factor = 1;
-            MySound?.Play_Charging();
-        }
-        else if (_jump_force_up_down_factor > 0 && _elapsed_time_pressed > jumpMax)
-        {
-            _jump_force_up_down_factor = -1;
-            MySound?.Stop_Charging();
-        }
-        _elapsed_time_pressed = MathF.Max(0, _elapsed_time_pressed + world.Time.DeltaTime * _jump_force_up_down_factor);
-        float rate = _elapsed_time_pressed / jumpMax;
+        float jumpMax = GameDynamics.JumpOf(world).JumpMax;
+        var turn = _charge.Tick(world.Time.DeltaTime, jumpMax);
+        if (turn == ChargeTurn.Rising) MySound?.Play_Charging();
+        else if (turn == ChargeTurn.Falling) MySound?.Stop_Charging();
+        float rate = _charge.Rate(jumpMax);
         var s = transform.localScale;
         // Never flattened to nothing, nor turned inside out when the charge passes the maximum.
         transform.localScale = new Vector3(1 + rate, MathF.Max(MinSquashHeight, 1 - rate), s.Z);
@@ -112,7 +107,7 @@ public partial class ControllerJumper
         _buttonState = eMouseButtonState.MBS_Up;
         SetAnim(AnimJumpReady, false);
         SetAnim(AnimJumpStart, true);
-        if (_elapsed_time_pressed > _jump_high_threshold)
+        if (_charge.Time > _jump_high_threshold)
         {
             SetAnim(AnimJumpHigh, true);
             JumperLinks.Hud(world)?.HighJumpBonus(HIGH_JUMP_BONUS);
@@ -130,21 +125,15 @@ public partial class ControllerJumper
         _landing_successful = false;
         _was_summon_jump = false;
         _can_hit_item_balloon = true;
-        var dynamics = GameDynamics.In(world);
-        float jumpMin = dynamics?.JumpMin ?? 0.3f;
-        if (_elapsed_time_pressed < jumpMin)
-        {
-            _elapsed_time_pressed = jumpMin * 1.2f;
-            dynamics?.SetCenterSnap(true);
-        }
-        else dynamics?.SetCenterSnap(false);
+        bool snap = _charge.Release(GameDynamics.JumpOf(world));
+        GameDynamics.In(world)?.SetCenterSnap(snap);
         _jump_initial_height = transform.position.Y;
     }
 
     public void JumpCancel()
     {
         _buttonState = eMouseButtonState.MBS_None;
-        _elapsed_time_pressed = 0;
+        _charge.Clear();
         transform.localScale = Vector3.One;
         SetAnim(AnimGoIdle, true);
     }

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Effects;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 public partial class ControllerJumper
 {
@@ -80,18 +84,12 @@ public partial class ControllerJumper
     }
 
     /// <summary>True when a landing at this spot with this charge is a perfect step.</summary>
-    public bool IsPerfectLanding(Vector3 stoneCentre, Vector3 character, float charge)
-    {
-        var dynamics = GameDynamics.In(world);
-        float radius = dynamics?.StoneCenterZoneRadius ?? 0.2f;
-        float jumpMin = dynamics?.JumpMin ?? 0.3f;
-        float dx = stoneCentre.X - character.X, dz = stoneCentre.Z - character.Z;
-        return MathF.Sqrt(dx * dx + dz * dz) < radius && charge > jumpMin;
-    }
+    public bool IsPerfectLanding(Vector3 stoneCentre, Vector3 character, float charge) =>
+        LandingJudgement.IsPerfect(stoneCentre, character, charge, GameDynamics.JumpOf(world));
 
     private void JudgeLanding(Transform stone)
     {
-        if (IsPerfectLanding(stone.position, transform.position, _elapsed_time_pressed))
+        if (IsPerfectLanding(stone.position, transform.position, _charge.Time))
         {
             _cur_combo_perfect++;
             MySound?.Play_Landing_Perfect();

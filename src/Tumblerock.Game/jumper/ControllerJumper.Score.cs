@@ -1,7 +1,11 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Services.Effects;
+using Tumblerock.Game.Services.Sound;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 public partial class ControllerJumper
 {

@@ -1,7 +1,13 @@
 using System.Collections;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Services.Effects;
+using Tumblerock.Game.Services.Sound;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 public partial class ControllerJumper : IStageTimeOut
 {
@@ -96,7 +102,7 @@ public partial class ControllerJumper : IStageTimeOut
     /// <summary>Two automatic celebration presses on the last stone, then the stage result.</summary>
     public IEnumerator GotoNextStageLevel()
     {
-        float rate = GameDynamics.In(world)?.JumpRate ?? 1f;
+        float rate = GameDynamics.JumpOf(world).JumpRate;
         if (rate <= 0) rate = 1f;
         yield return new WaitForSeconds(CelebrationFirstWait);
         CommonSoundManager.In(world)?.PlaySound(eCommonSound.CS_Collect_Key);

@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 public partial class ControllerJumper
 {

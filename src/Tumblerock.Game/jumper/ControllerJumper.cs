@@ -1,21 +1,26 @@
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 /// <summary>
-/// The player's character controller: reads the finger, charges and launches the jump, flies the
-/// character, settles it on stones, judges landings and counts the run. Split by concern:
-/// input (<c>.Input</c>), flight and stone contact (<c>.Flight</c>), landing judgement and contacts
-/// (<c>.Landing</c>), score and combos (<c>.Score</c>), falling (<c>.Falling</c>), death
-/// (<c>.Death</c>) and the eagle ride's setters (<c>.Summon</c>).
+/// The player's character controller, a coordinator: it reads the finger, keeps the charge in a
+/// <see cref="JumpCharge"/>, flies the released charge with <see cref="JumpBallistics"/>, settles the
+/// character on stones, has <see cref="LandingJudgement"/> judge each landing and counts the run.
+/// Split by concern: input (<c>.Input</c>), flight and stone contact (<c>.Flight</c>), contacts and
+/// landing effects (<c>.Landing</c>), score and combos (<c>.Score</c>), falling (<c>.Falling</c>),
+/// death (<c>.Death</c>), stage play (<c>.Stage</c>) and the eagle ride's setters (<c>.Summon</c>).
 /// </summary>
 public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
 {
     public const int HIGH_JUMP_BONUS = 2;
     public const int number_of_help_line = 10;
-    public const float VerticalVelocityLimitForFalling = -20f;
+    public const float VerticalVelocityLimitForFalling = JumpBallistics.VerticalVelocityLimitForFalling;
     /// <summary>The dead character stops being stepped below this height.</summary>
     public const float DeadStopHeight = -100f;
     public const float HighJumpThresholdFactor = 0.55f;
@@ -38,7 +43,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private Vector3 _velocity;
     private bool _b_effect_level_completed;
     private float _speed_vertical;
-    private float _elapsed_time_pressed;
+    private readonly JumpCharge _charge = new();
     private bool _dead;
     private float _position_z_before_jump;
     private int _score_current, _distance_current, _cur_combo_bonus_unit;
@@ -68,7 +73,6 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public int count_help_line;
     private bool _is_charging;
     private bool _is_rotation_guiding_marker_active, _is_rotation_guiding_marker_active_prev;
-    private int _jump_force_up_down_factor = 1;
     private int _move_event_position_prev;
     private float _jump_initial_height;
     private bool _hit_stone_flag;
@@ -93,11 +97,11 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
 
     // ---- accessors ----
 
-    public float ElapsedTimePressedForJump { get => _elapsed_time_pressed; internal set => _elapsed_time_pressed = value; }
+    public float ElapsedTimePressedForJump { get => _charge.Time; internal set => _charge.Time = value; }
     public bool IsDead => _dead;
     public bool IsExploded => _is_exploded;
     public bool IsCharging => _is_charging;
-    public bool IsJumpForceIncreasing => _jump_force_up_down_factor > 0;
+    public bool IsJumpForceIncreasing => _charge.IsRising;
     public bool IsAirborne => _jump_airborne;
     public bool IsOnGround => HitStone != null;
     public bool CanHitItemBalloon => _can_hit_item_balloon;
@@ -199,7 +203,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
         _distance_current = 0;
         DataManager.In(world)?.SetLastBonusScore(0);
         InitFacingRotationValues();
-        _jump_high_threshold = (GameDynamics.In(world)?.JumpMax ?? 0.6f) * HighJumpThresholdFactor;
+        _jump_high_threshold = GameDynamics.JumpOf(world).JumpMax * HighJumpThresholdFactor;
         int level = DataManager.In(world)?.GetVibrationLevel() ?? 0;
         _vibration_pattern[1] = level * 10L;
         _vibration_pattern[2] = (6L - level) * 20L;

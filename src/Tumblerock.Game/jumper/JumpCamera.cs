@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 /// <summary>The framing of the jump camera and the objects that make it.</summary>
 public static class JumpCamera

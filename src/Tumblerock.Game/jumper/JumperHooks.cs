@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Course;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 // Features the jumper calls that other parts of the game provide. Each feature implements its
 // interface; the jumper skips the step when the feature is absent.

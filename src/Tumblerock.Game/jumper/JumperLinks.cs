@@ -1,6 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 /// <summary>
 /// The jumper's calls into the game flow managers, in one place. Every call tolerates an absent

@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Jumper;
 
 /// <summary>Phase of the last press the jumper acted on.</summary>
 public enum eMouseButtonState

@@ -10,6 +10,8 @@ public enum DataFolderSource { CommandLine, Environment, Platform, TemporaryFall
 public sealed record DataFolderResult(string Path, DataFolderSource Source, string? Message)
 {
     public bool IsFallback => Source == DataFolderSource.TemporaryFallback;
+    /// <summary>The folder can be read but not written: a save found there is loaded, nothing is written back.</summary>
+    public bool ReadOnly { get; init; }
 }
 
 /// <summary>
@@ -22,65 +24,55 @@ public static class DataFolder
     public const string ArgumentName = "--data-dir";
     public const string EnvironmentName = "TUMBLEROCK_DATA_DIR";
 
-    public static DataFolderResult Resolve(IReadOnlyList<string> args) =>
-        Resolve(args, Environment.GetEnvironmentVariable, CurrentOS(),
+    /// <param name="requested">The folder asked for on the command line; null or blank when none was.</param>
+    public static DataFolderResult Resolve(string? requested) =>
+        Resolve(requested, Environment.GetEnvironmentVariable, CurrentOS(),
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), System.IO.Path.GetTempPath());
 
-    public static DataFolderResult Resolve(IReadOnlyList<string> args, Func<string, string?> env, HostOS os,
+    public static DataFolderResult Resolve(string? requested, Func<string, string?> env, HostOS os,
         string home, string tempRoot)
     {
-        var (path, source, note) = Choose(args, env, os, home);
-        string? problem = TryPrepare(path);
-        if (problem is null) return new DataFolderResult(path, source, note);
+        var (path, source, note) = Choose(requested, env, os, home);
+        string? problem = path is null ? "there is no home folder to put it in" : TryPrepare(path);
+        if (problem is null) return new DataFolderResult(path!, source, note);
+        if (path is not null && HoldsReadableSave(path))
+            return new DataFolderResult(path, source, Join(note, $"The data folder {path} cannot be written ({problem}); the saved progress is loaded, but new progress will not be saved."))
+            { ReadOnly = true };
 
-        string fallback = System.IO.Path.Combine(tempRoot, "tumblerock-data");
+        string fallback = System.IO.Path.Combine(System.IO.Path.GetFullPath(tempRoot), "tumblerock-data");
         string? fallbackProblem = TryPrepare(fallback);
-        string message = $"The data folder {path} cannot be used ({problem}). "
+        string message = $"The data folder {path ?? "(none)"} cannot be used ({problem}). "
             + $"This session keeps its data in {fallback}, which the system may clear.";
         if (fallbackProblem is not null) message += $" That folder is not writable either ({fallbackProblem}); progress will not be saved.";
-        return new DataFolderResult(fallback, DataFolderSource.TemporaryFallback, note is null ? message : note + " " + message);
+        return new DataFolderResult(fallback, DataFolderSource.TemporaryFallback, Join(note, message));
     }
 
-    /// <summary>The value of <c>--data-dir DIR</c> or <c>--data-dir=DIR</c>; null when absent.</summary>
-    public static string? FromArguments(IReadOnlyList<string> args, out string? problem)
+    /// <summary>The user data folder of the platform for this game; null when there is no absolute home to put it under.</summary>
+    public static string? PlatformDefault(HostOS os, Func<string, string?> env, string home)
     {
-        problem = null;
-        for (int i = 0; i < args.Count; i++)
+        string? Under(params string[] parts) =>
+            System.IO.Path.IsPathRooted(home) ? System.IO.Path.Combine([home, .. parts]) : null;
+        return os switch
         {
-            string a = args[i];
-            if (a.StartsWith(ArgumentName + "=", StringComparison.Ordinal))
-                return NonEmpty(a[(ArgumentName.Length + 1)..], out problem);
-            if (a == ArgumentName)
-            {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    return NonEmpty(args[i + 1], out problem);
-                problem = $"{ArgumentName} needs a folder after it; it was ignored.";
-                return null;
-            }
-        }
-        return null;
+            HostOS.Windows => Absolute(env("APPDATA")) is { } appData
+                ? System.IO.Path.Combine(appData, "Tumblerock") : Under("AppData", "Roaming", "Tumblerock"),
+            HostOS.MacOS => Under("Library", "Application Support", "Tumblerock"),
+            _ => Absolute(env("XDG_DATA_HOME")) is { } xdg
+                ? System.IO.Path.Combine(xdg, "tumblerock") : Under(".local", "share", "tumblerock"),
+        };
     }
-
-    /// <summary>The user data folder of the platform for this game.</summary>
-    public static string PlatformDefault(HostOS os, Func<string, string?> env, string home) => os switch
-    {
-        HostOS.Windows => System.IO.Path.Combine(Absolute(env("APPDATA"))
-            ?? System.IO.Path.Combine(home, "AppData", "Roaming"), "Tumblerock"),
-        HostOS.MacOS => System.IO.Path.Combine(home, "Library", "Application Support", "Tumblerock"),
-        _ => System.IO.Path.Combine(Absolute(env("XDG_DATA_HOME"))
-            ?? System.IO.Path.Combine(home, ".local", "share"), "tumblerock"),
-    };
 
     public static HostOS CurrentOS() =>
         RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? HostOS.Windows
         : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? HostOS.MacOS
         : HostOS.Linux;
 
-    private static (string path, DataFolderSource source, string? note) Choose(IReadOnlyList<string> args,
+    private static (string? path, DataFolderSource source, string? note) Choose(string? requested,
         Func<string, string?> env, HostOS os, string home)
     {
-        string? fromArgs = FromArguments(args, out string? note);
-        if (fromArgs is not null) return (System.IO.Path.GetFullPath(fromArgs), DataFolderSource.CommandLine, note);
+        string? note = requested is not null && requested.Trim().Length == 0
+            ? $"{ArgumentName} needs a folder after it; it was ignored." : null;
+        if (!string.IsNullOrWhiteSpace(requested)) return (System.IO.Path.GetFullPath(requested.Trim()), DataFolderSource.CommandLine, note);
         string? fromEnv = env(EnvironmentName);
         if (!string.IsNullOrWhiteSpace(fromEnv)) return (System.IO.Path.GetFullPath(fromEnv.Trim()), DataFolderSource.Environment, note);
         return (PlatformDefault(os, env, home), DataFolderSource.Platform, note);
@@ -103,11 +95,20 @@ public static class DataFolder
         }
     }
 
-    private static string? NonEmpty(string value, out string? problem)
+    private static bool HoldsReadableSave(string folder)
     {
-        problem = value.Trim().Length == 0 ? $"{ArgumentName} needs a folder after it; it was ignored." : null;
-        return problem is null ? value.Trim() : null;
+        try
+        {
+            using var stream = new FileStream(System.IO.Path.Combine(folder, Data.Save.SaveFile.FileName), FileMode.Open, FileAccess.Read, FileShare.Read);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
     }
+
+    private static string? Join(string? a, string? b) => a is null ? b : b is null ? a : a + " " + b;
 
     // XDG says relative values are to be ignored; APPDATA is treated the same way.
     private static string? Absolute(string? value) =>

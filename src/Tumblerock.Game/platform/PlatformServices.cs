@@ -4,7 +4,7 @@ namespace Tumblerock.Game.Platform;
 
 /// <summary>
 /// The desktop's outside services, built from the data folder and its settings, and registered in a
-/// world: the host (and headless runs) call <see cref="Create(IReadOnlyList{string}, Log, string?)"/>,
+/// world: the host (and headless runs) call <see cref="Create(DataFolderResult, Log, string?)"/>,
 /// then <see cref="Register"/>. The host adds its own vibration and share implementations.
 /// </summary>
 public sealed class PlatformServices : IDisposable
@@ -31,10 +31,6 @@ public sealed class PlatformServices : IDisposable
         Localization = new PhraseTable(langFolder, Settings.Language, log);
         Localization.LanguageChanged += RememberLanguage;
     }
-
-    /// <summary>Resolves the data folder from the command line and environment, then builds the services.</summary>
-    public static PlatformServices Create(IReadOnlyList<string> args, Log log, string? langFolder = null) =>
-        Create(Platform.DataFolder.Resolve(args), log, langFolder);
 
     public static PlatformServices Create(DataFolderResult folder, Log log, string? langFolder = null) =>
         new(folder, log, langFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "lang"));

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Sim;
 
 /// <summary>
 /// Plays the game through the real input path: starts runs, and for every jump picks the next
@@ -15,6 +21,8 @@ public sealed class AutoPlayer : Component
 
     /// <summary>0..1: how well releases are timed and distances judged.</summary>
     public float Skill { get; set; } = 0.9f;
+    /// <summary>Presses play on the start screen and leaves the stage result by itself (off when a test clicks them).</summary>
+    public bool StartsRuns { get; set; } = true;
 
     /// <summary>Screen points tried for the press (one that is over the UI is replaced by the next).</summary>
     private static readonly Vector2[] PressPoints = { new(0.5f, 0.62f), new(0.3f, 0.75f), new(0.7f, 0.45f) };
@@ -89,7 +97,7 @@ public sealed class AutoPlayer : Component
         {
             if (!_tapRelease) SetPointer(false);
             _phase = Phase.Idle;
-            TryStartRun(gm, j);
+            if (StartsRuns) TryStartRun(gm, j);
             return;
         }
         Observe(j);
@@ -261,10 +269,10 @@ public sealed class AutoPlayer : Component
             return;
         }
         if (!j.IsCharging) return;
-        var tuning = JumpTuning.From(GameDynamics.In(world), dt);
+        var tuning = GameDynamics.JumpOf(world);
         float charge = j.ElapsedTimePressedForJump;
-        float eNow = Error(j, charge, tp, 0, tuning);
-        float eLater = BestLaterError(j, charge, tp, tuning);
+        float eNow = Error(j, charge, tp, 0, tuning, dt);
+        float eLater = BestLaterError(j, charge, tp, tuning, dt);
         float tolerance = Tolerance(target);
         // Release on the frame that is at least as good as any later frame of the swing.
         bool best = eNow <= eLater + 0.01f && eNow < tolerance;
@@ -294,34 +302,34 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>The best error over the rest of one swing of the charge (up to the maximum and back down).</summary>
-    private float BestLaterError(ControllerJumper j, float charge, Vector3 target, in JumpTuning tuning)
+    private float BestLaterError(ControllerJumper j, float charge, Vector3 target, in JumpTuning tuning, float dt)
     {
-        float jumpMax = GameDynamics.In(world)?.JumpMax ?? 0.6f;
+        float jumpMax = tuning.JumpMax;
         bool rising = j.IsJumpForceIncreasing;
         float c = charge, best = float.MaxValue;
-        int frames = (int)MathF.Ceiling(2f * jumpMax / tuning.Dt) + 2;
+        int frames = (int)MathF.Ceiling(2f * jumpMax / dt) + 2;
         for (int k = 1; k <= frames; k++)
         {
             // The jumper flips direction on the frame after the charge passes the maximum or reaches 0.
             if (rising && c > jumpMax) rising = false;
             else if (!rising && c <= 0) rising = true;
-            c = MathF.Max(0, c + (rising ? tuning.Dt : -tuning.Dt));
-            best = MathF.Min(best, Error(j, c, target, k, tuning));
+            c = MathF.Max(0, c + (rising ? dt : -dt));
+            best = MathF.Min(best, Error(j, c, target, k, tuning, dt));
         }
         return best;
     }
 
     /// <summary>How far from the target's centre (at landing time) a release with this charge, <paramref name="framesFromNow"/> frames from now, lands.</summary>
-    private float Error(ControllerJumper j, float charge, Vector3 target, int framesFromNow, in JumpTuning tuning)
+    private float Error(ControllerJumper j, float charge, Vector3 target, int framesFromNow, in JumpTuning tuning, float dt)
     {
         // Standing on a moving or turning stone carries and turns the character until the release.
-        float later = framesFromNow * tuning.Dt;
+        float later = framesFromNow * dt;
         var from = j.transform.position + _ownVelocity * later;
         float yaw = Yaw(j.transform.forward) + _yawRate * later;
         var forward = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
         float dh = target.Y - from.Y;
-        if (!JumpPrediction.LandingPoint(from, forward, charge, dh, tuning, out var landing, out int frames)) return float.MaxValue;
-        float ahead = (frames + framesFromNow) * tuning.Dt;
+        if (!JumpBallistics.LandingPoint(from, forward, charge, dh, tuning, dt, out var landing, out int frames)) return float.MaxValue;
+        float ahead = (frames + framesFromNow) * dt;
         var at = (_target != null && _movers.TryPredict(_target, ahead, out var known) ? known : target + _targetVelocity * ahead) + _aimOffset;
         float dx = landing.X - at.X, dz = landing.Z - at.Z;
         return MathF.Sqrt(dx * dx + dz * dz);

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Sim;
 
 /// <summary>What to simulate.</summary>
 public sealed record SimOptions
@@ -15,6 +18,12 @@ public sealed record SimOptions
     public string? DataDir { get; init; }
     /// <summary>Play numbered stages; otherwise the endless run (the player record's stage mode is switched off).</summary>
     public bool StageMode { get; init; }
+    /// <summary>The content folder; null is the one beside the program.</summary>
+    public string? ContentRoot { get; init; }
+    /// <summary>Where the fresh data folder is made when <see cref="DataDir"/> is null; null is the system's temporary folder.</summary>
+    public string? TempRoot { get; init; }
+    /// <summary>Echo the game's info lines too, not only its warnings and errors.</summary>
+    public bool Verbose { get; init; }
     /// <summary>Frames at the start left out of the timing and allocation figures.</summary>
     public int WarmUpFrames { get; init; } = 600;
 }
@@ -25,7 +34,8 @@ public sealed record SimOptions
 /// </summary>
 public sealed record SimResult(
     long frames, int runs, int best_score, int landings, int perfects, int max_perfect_chain,
-    double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, double alloc_bytes_mean, int exceptions);
+    double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, double alloc_bytes_mean, int exceptions,
+    int errors, int warnings, int content_errors);
 
 /// <summary>
 /// Boots the whole game without a window and steps it at the fixed 60 Hz for a span of game time,
@@ -36,33 +46,46 @@ public static class HeadlessSim
     /// <summary>Exceptions written to the progress output (all are counted).</summary>
     public const int MaxReportedExceptions = 5;
 
-    public static SimResult Run(SimOptions options, TextWriter? progress = null)
+    /// <param name="progress">Progress lines and exceptions.</param>
+    /// <param name="problems">Every warning and error the game logs, as it logs them.</param>
+    /// <param name="prepare">Runs on the booted world before the first frame (tests add their own components).</param>
+    /// <exception cref="SimFolderException">The temporary data folder could not be made.</exception>
+    public static SimResult Run(SimOptions options, TextWriter? progress = null, TextWriter? problems = null, Action<GameWorld>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         string? temp = null;
         var dataDir = options.DataDir;
         if (dataDir == null)
         {
-            temp = Path.Combine(Path.GetTempPath(), "tumblerock-sim-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(temp);
+            temp = Path.Combine(options.TempRoot ?? Path.GetTempPath(), "tumblerock-sim-" + Guid.NewGuid().ToString("N"));
+            try { Directory.CreateDirectory(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new SimFolderException($"sim: cannot make its data folder {temp} ({e.Message}); set TMPDIR to a writable folder or pass --data-dir", e);
+            }
             dataDir = temp;
         }
-        AutoPlayer? bot = null;
-        var world = GameBoot.Create(new GameBootOptions
+        var counts = new LogCounts(problems, options.Verbose);
+        var world = new GameWorld(options.Seed);
+        world.Log.AddSink(counts.Write);
+        GameBoot.Boot(world, new GameBootOptions
         {
             DataDir = dataDir,
+            ContentRoot = options.ContentRoot,
             Seed = options.Seed,
             Headless = true,
             AutoPlayer = options.Bot,
             AutoPlayerSkill = options.Skill,
-            AutoPlayerFactory = options.Bot ? (_, _) => bot = new AutoPlayer { Skill = options.Skill } : null,
         });
         try
         {
             world.Audio.RecordCapacity = 0;
             world.Log.KeepLast = 0;
             UseMode(world, options.StageMode);
-            return Step(world, options, () => bot, progress);
+            prepare?.Invoke(world);
+            var result = Step(world, options, world.FindObjectOfType<AutoPlayer>(), progress);
+            int contentErrors = world.Services.Get<GameContent>()?.ProblemCount ?? 0;
+            return result with { errors = counts.Errors, warnings = counts.Warnings, content_errors = contentErrors };
         }
         finally
         {
@@ -76,7 +99,7 @@ public static class HeadlessSim
         }
     }
 
-    private static SimResult Step(GameWorld world, SimOptions options, Func<AutoPlayer?> bot, TextWriter? progress)
+    private static SimResult Step(GameWorld world, SimOptions options, AutoPlayer? bot, TextWriter? progress)
     {
         long frames = Math.Max(1, (long)MathF.Round(options.Seconds * 60f));
         int measured = (int)Math.Max(1, frames - options.WarmUpFrames);
@@ -111,11 +134,10 @@ public static class HeadlessSim
             if (progress != null && f >= nextReport)
             {
                 nextReport += 60 * 60;
-                var b = bot();
-                progress.WriteLine($"minute {f / 3600}: runs {runs}, best {b?.BestScore ?? 0}, exceptions {world.ExceptionCount}");
+                progress.WriteLine($"minute {f / 3600}: runs {runs}, best {bot?.BestScore ?? 0}, exceptions {world.ExceptionCount}");
             }
         }
-        var p = bot();
+        var p = bot;
         long allocated = 0;
         for (int i = 0; i < n; i++) allocated += bytes[i];
         Array.Sort(ticks, 0, n);
@@ -125,7 +147,7 @@ public static class HeadlessSim
         return new SimResult(
             frames, runs, best, p?.Landings ?? 0, p?.Perfects ?? 0, p?.MaxPerfectChain ?? 0,
             Math.Round(ticks[n / 2] * tickMs, 4), Math.Round(ticks[Math.Min(n - 1, (int)(n * 0.99))] * tickMs, 4),
-            bytes[n / 2], n > 0 ? Math.Round(allocated / (double)n, 1) : 0, world.ExceptionCount);
+            bytes[n / 2], n > 0 ? Math.Round(allocated / (double)n, 1) : 0, world.ExceptionCount, 0, 0, 0);
     }
 
     /// <summary>A record in the other mode is switched and the main scene built again for it.</summary>
@@ -141,5 +163,27 @@ public static class HeadlessSim
     {
         var data = DataManager.In(world)?.GetPlayerData();
         return data == null ? 0 : Math.Max(data._high_score, Math.Max(data._high_score_forest, data._high_score_valley));
+    }
+}
+
+/// <summary>The sim could not make its own data folder.</summary>
+public sealed class SimFolderException(string message, Exception inner) : IOException(message, inner);
+
+/// <summary>Counts a world's warning and error lines and echoes them.</summary>
+internal sealed class LogCounts(TextWriter? echo, bool verbose)
+{
+    public int Warnings { get; private set; }
+    public int Errors { get; private set; }
+
+    public void Write(LogLevel level, string line)
+    {
+        if (level == LogLevel.Info)
+        {
+            if (verbose) echo?.WriteLine(line);
+            return;
+        }
+        if (level == LogLevel.Warning) Warnings++;
+        else Errors++;
+        echo?.WriteLine($"{(level == LogLevel.Warning ? "warning" : "error")}: {line}");
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Course;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Sim;
 
 /// <summary>
 /// Watches the moving stones ahead and learns the two ends of each one's back-and-forth travel,

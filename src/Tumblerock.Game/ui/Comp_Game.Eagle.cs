@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 public sealed partial class Comp_Game
 {

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Services.Sound;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>The jumper's stage time-out, called by the HUD when the countdown runs out.</summary>
 public interface IStageTimeOut
@@ -91,7 +95,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
     protected override void Update()
     {
         StepCountdown(world.Time.DeltaTime);
-        if (world.Input.GetBackUp) onClick_Pause();
+        if (world.Input.TakeBackUp()) onClick_Pause();
     }
 
     private void ClearAdFlags()

@@ -1,6 +1,6 @@
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>The small panel naming an item just won; its camera object shows the item's model.</summary>
 public sealed class Comp_Item : Component

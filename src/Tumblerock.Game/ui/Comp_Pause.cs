@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The pause panel: time stands still while it is shown; resume counts whole seconds down in real
@@ -33,7 +34,7 @@ public sealed class Comp_Pause : Component
 
     protected override void Update()
     {
-        if (world.Input.GetBackUp) onClick_Resume();
+        if (world.Input.TakeBackUp()) onClick_Resume();
     }
 
     public void onClick_Resume()

@@ -1,7 +1,10 @@
 using System.Collections;
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The start screen: game mode and stage, the mode switch, the menu buttons and the play button,
@@ -23,6 +26,7 @@ public sealed class Comp_Play : Component
     public UiText? _stage_level;
     public UiText? _stage_page;
     public GameObject? goStageSelect, goStageList;
+    public StageList? stageList;
     public GameObject? leftButton, rightButton;
     public GameObject? gameModeButton;
     public GameObject? goTimedGift;
@@ -181,7 +185,7 @@ public sealed class Comp_Play : Component
     protected override void Update()
     {
         if (_isFading) StepFade();
-        else if (world.Input.GetBackUp) OnBack();
+        else if (world.Input.TakeBackUp()) OnBack();
     }
 
     private void StepFade()
@@ -224,6 +228,19 @@ public sealed class Comp_Play : Component
         LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
     }
 
+    // ---- stage list ----
+
+    public void ShowStageList()
+    {
+        if (_isPlaying) return;
+        stageList?.ShowStageList();
+    }
+
+    public void HideStageList() => stageList?.HideStageList();
+
+    public void OnClick_StageLeft() => stageList?.OnClick_StageLeft();
+    public void OnClick_StageRight() => stageList?.OnClick_StageRight();
+
     // ---- menu buttons ----
 
     public void onClick_MoveCharacter()
@@ -263,7 +280,7 @@ public sealed class Comp_Play : Component
     private void OnBack()
     {
         if (goHelp is { activeSelf: true }) Show(goHelp, false);
-        else if (goStageList is { activeSelf: true }) Show(goStageList, false);
+        else if (goStageList is { activeSelf: true }) HideStageList();
         else if (goPopupExit is { activeSelf: true }) onClick_ClosePopup();
         else onClick_ShowExitPopup();
     }

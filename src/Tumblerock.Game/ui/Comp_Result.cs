@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The result panel. Shown for one frame at the end of a run (the scene reloads behind it): it makes
@@ -77,7 +79,7 @@ public sealed class Comp_Result : Component, IResultScreen
 
     protected override void Update()
     {
-        if (world.Input.GetBackUp) { onClick_Replay(); return; }
+        if (world.Input.TakeBackUp()) { onClick_Replay(); return; }
         if (!_b_start_timer) return;
         _current_leftTime -= world.Time.DeltaTime;
         if (_current_leftTime > 0f)

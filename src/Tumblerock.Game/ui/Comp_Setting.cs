@@ -1,8 +1,11 @@
 using System.Globalization;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Services.Sound;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>Settings: sound on/off and the vibration strength 0..5 with a one-second preview; back returns to the start screen.</summary>
 public sealed class Comp_Setting : Component
@@ -37,7 +40,7 @@ public sealed class Comp_Setting : Component
 
     protected override void Update()
     {
-        if (world.Input.GetBackUp) onClick_BackUI();
+        if (world.Input.TakeBackUp()) onClick_BackUI();
     }
 
     public void UpdateUI()
@@ -90,14 +93,4 @@ public sealed class Comp_Setting : Component
     }
 
     public void onClick_BackUI() => UI_Manager.In(world)?.Set_State(UI_State.Play);
-}
-
-/// <summary>The stage result panel until the stage results arrive: continue leads through the result state back to the start screen.</summary>
-public sealed class Comp_LevelResultPlaceholder : Component
-{
-    public void onClick_Continue()
-    {
-        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
-        UI_Manager.In(world)?.Set_State(UI_State.Result);
-    }
 }

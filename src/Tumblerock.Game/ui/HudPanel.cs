@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using static Tumblerock.Game.UiKit;
+using static Tumblerock.Game.Ui.UiKit;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>Builds the HUD panel: score top centre, best top left, coins and pause top right, feedback words in the middle, gauges at the bottom.</summary>
 public static class HudPanel

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using static Tumblerock.Game.UiKit;
+using Tumblerock.Game.Characters;
+using static Tumblerock.Game.Ui.UiKit;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// Builds the main scene's canvas (reference 1280×720, matching width and height halfway) and the nine

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// Shared texts for the numbers the HUD shows while a run goes on (score, best, coins), made once each,

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using static Tumblerock.Game.UiKit;
+using Tumblerock.Game.Characters;
+using static Tumblerock.Game.Ui.UiKit;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// Builds the start screen: the title, the mode line, a big play button, a row of round menu buttons
-/// at the bottom and the quit and help cards. The stage list is a later feature: its button is greyed.
+/// at the bottom, the stage list and the quit and help cards.
 /// </summary>
 public static class PlayPanel
 {
@@ -36,6 +37,8 @@ public static class PlayPanel
 
         BuildMenuRow(world, t, play);
         BuildTopRight(world, t, play);
+        play.stageList = StageListPanel.Build(world, t, play.HideStageList);
+        play.goStageList = play.stageList.gameObject;
         play.goPopupExit = QuitCard(world, t, play);
         play.goHelp = HelpCard(world, t);
         panel.AddComponent(play);
@@ -85,9 +88,8 @@ public static class PlayPanel
         var help = Button(world, "help", t, TopRight, new Vector2(-24, -24), new Vector2(84, 84), Sky, "?", 48, null, Circle);
         help.AddListener(() => play.goHelp?.SetActive(true));
         play.goHelpBtn = help.gameObject;
-        // The stage list is a later screen; in stage mode its button is shown greyed.
-        var stages = Button(world, "stage_list", t, TopLeft, new Vector2(24, -24), new Vector2(220, 84), Greyed, Phrase(world, "Stages"), 32, Flag);
-        stages.interactable = false;
+        var stages = Button(world, "stage_select", t, TopLeft, new Vector2(24, -24), new Vector2(220, 84), Sky, Phrase(world, "Stages"), 32, Flag);
+        stages.AddListener(play.ShowStageList);
         play.goStageSelect = stages.gameObject;
     }
 

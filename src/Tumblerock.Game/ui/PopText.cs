@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The show animation of a feedback word: the text appears with a punch of its scale, stays a moment

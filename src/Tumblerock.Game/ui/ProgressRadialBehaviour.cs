@@ -1,6 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Services.Sound;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The eagle gauge: a radial fill that moves towards its target at a fixed speed. Each complete

@@ -1,6 +1,6 @@
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>Messages for the player found while the game started (kept in <c>world.Services</c>); the start screen shows each once.</summary>
 public sealed class StartNotices

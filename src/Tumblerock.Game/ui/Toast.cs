@@ -1,6 +1,6 @@
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>A message card over the top of the screen that goes away by itself (or on a click).</summary>
 public sealed class Toast : Component

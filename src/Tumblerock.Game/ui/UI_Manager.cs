@@ -1,6 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The one switch of the main scene's screens: setting a state shows its panels, hides the others,
@@ -68,6 +70,13 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
         Show(uiList.goChracterUI, s == UI_State.Character);
         Show(uiList.goItemUI, s == UI_State.Item);
         Show(uiList.goResultLevelUI, s == UI_State.Result_Stage);
+    }
+
+    /// <summary>The window lost focus: a run in play goes to the pause panel, so it resumes only through the countdown.</summary>
+    public void PauseForFocusLoss()
+    {
+        if (_uiState == UI_State.Game && uiList.goGameUI?.GetComponent<Comp_Game>() is { isActiveAndEnabled: true } hud)
+            hud.onClick_Pause();
     }
 
     private static void Show(GameObject? panel, bool visible)

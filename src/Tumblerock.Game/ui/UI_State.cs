@@ -1,6 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>The screen states of the main scene.</summary>
 public enum UI_State

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Platform;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>The screens' look: palette, sprites and small builders for panels, texts, images and buttons.</summary>
 public static class UiKit
@@ -134,6 +136,7 @@ public static class UiKit
     {
         var backdrop = Stretched(world, "backdrop", panel);
         Image(backdrop, null, shade ? Shade : Rgba.Clear, raycast: true);
+        if (panel.gameObject.GetComponent<UiModal>() == null) panel.gameObject.AddComponent<UiModal>();
         var card = Node(world, "card", panel, Center, Vector2.Zero, size);
         var img = Image(card, Rounded, color, raycast: true, shadow: true);
         img.outlineColor = Rgba.White;

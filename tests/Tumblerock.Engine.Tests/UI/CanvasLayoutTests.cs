@@ -61,6 +61,47 @@ public class CanvasLayoutTests
         Assert.False(b.IsFocused);
     }
 
+    [Fact]
+    public void While_a_dialog_is_shown_focus_moves_only_among_its_buttons_and_a_wheel_notch_lasts_one_frame()
+    {
+        var (run, canvas, rt) = Setup(1280, 720);
+        UiButton ButtonAt(Transform parent, float x)
+        {
+            var go = run.World.CreateObject("b", parent);
+            go.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, 100), new Vector2(50, 50));
+            go.AddComponent<UiImage>();
+            return go.AddComponent<UiButton>();
+        }
+        var behind = ButtonAt(canvas.transform, 100);
+        var dialog = run.World.CreateObject("dialog", canvas.transform);
+        dialog.AddComponent<RectTransform>().Stretch();
+        dialog.AddComponent<UiModal>();
+        var first = ButtonAt(dialog.transform, 300);
+        var second = ButtonAt(dialog.transform, 500);
+        run.Step();
+        run.Ui.Focus(behind);
+
+        run.World.Input.Next.NavigateX = 1;
+        run.Step();
+        Assert.Same(first, run.Ui.Focused);
+        run.World.Input.Next.NavigateX = 0;
+        run.Step();
+        run.World.Input.Next.NavigateX = -1;
+        run.Step();
+        Assert.Same(first, run.Ui.Focused);
+
+        dialog.SetActive(false);
+        run.World.Input.Next.NavigateX = 0;
+        run.World.Input.Next.Scroll = 2;
+        run.Step();
+        Assert.Equal(2, run.World.Input.Scroll);
+        run.World.Input.Next.NavigateX = -1;
+        run.Step();
+        Assert.Equal(0, run.World.Input.Scroll);
+        Assert.Same(behind, run.Ui.Focused);
+        Assert.NotSame(second, run.Ui.Focused);
+    }
+
     private sealed class Dragger : Component, IDragHandler, IPointerDownHandler
     {
         public int Drags;

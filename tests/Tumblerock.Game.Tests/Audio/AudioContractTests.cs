@@ -1,4 +1,6 @@
 using Tumblerock.Game.Content.Audio;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Services.Sound;
 
 namespace Tumblerock.Game.Tests.Audio;
 

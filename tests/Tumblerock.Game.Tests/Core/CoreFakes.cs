@@ -1,4 +1,6 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
 namespace Tumblerock.Game.Tests.Core;
 

@@ -1,7 +1,12 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
 namespace Tumblerock.Game.Tests.Core;
+
+// The fixture library declares a PlayerData of its own in the global namespace.
+using Tumblerock.Game.Data.Save;
 
 /// <summary>
 /// A headless world made current for the test's thread, with helpers to add managers and a

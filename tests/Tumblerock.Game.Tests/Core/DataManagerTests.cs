@@ -1,6 +1,13 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Platform;
 
 namespace Tumblerock.Game.Tests.Core;
+
+// The fixture library declares a PlayerData of its own in the global namespace.
+using Tumblerock.Game.Data.Save;
 
 public class DataManagerTests
 {

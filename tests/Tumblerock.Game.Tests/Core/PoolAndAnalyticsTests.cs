@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Core;
 
 namespace Tumblerock.Game.Tests.Core;
 

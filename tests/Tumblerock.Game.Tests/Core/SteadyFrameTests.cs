@@ -1,3 +1,6 @@
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Ui;
 namespace Tumblerock.Game.Tests.Core;
 
 public class SteadyFrameTests

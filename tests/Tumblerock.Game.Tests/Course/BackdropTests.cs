@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
 
 namespace Tumblerock.Game.Tests.Course;
 

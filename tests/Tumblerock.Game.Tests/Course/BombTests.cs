@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Services.Sound;
 
 namespace Tumblerock.Game.Tests.Course;
 

@@ -1,3 +1,5 @@
+using Tumblerock.Game.Content;
+using Tumblerock.Game.Content.Validation;
 namespace Tumblerock.Game.Tests.Course;
 
 public class ContentCheckTests
@@ -19,7 +21,9 @@ public class ContentCheckTests
     [InlineData("stonesets.json", "{ \"z\": 2, \"move_range\": [0, 0, 0.6], \"move_duration\": 3 }", "{ \"z\": 2, \"move_range\": [0, 0, 1.6], \"move_duration\": 3 }",
         "course/stonesets.json: backforce0.stones: from z 3 to z 6: gap can grow to 4.6")]
     [InlineData("stonesets.json", "{ \"z\": 2, \"move_range\": [0, 0.6, 0], \"move_duration\": 3 }, { \"z\": 4 }", "{ \"z\": 2, \"move_range\": [0, 3, 0], \"move_duration\": 3 }, { \"z\": 4 }",
-        "course/stonesets.json: updown0.stones: from z 0 to z 3: gap can grow to 3 (jumpable up to 2.84 with a climb of 3)")]
+        "course/stonesets.json: updown0.stones: from z 0 to z 3: gap can grow to 3 (jumpable up to 2.74 with a climb of 3)")]
+    [InlineData("stonesets.json", "{ \"z\": 2, \"x\": 0.5 }, { \"z\": 4, \"x\": -0.5 }", "{ \"z\": 2, \"x\": 6 }, { \"z\": 4, \"x\": -6 }",
+        "course/stonesets.json: ground4.stones: from z 0 to z 3: the next stone's top is 5.5 to the side")]
     [InlineData("stonesets.json", "\"type\": \"rotation\"", "\"type\": \"jump3\"", "course/stonesets.json: sets: no set of type rotation")]
     [InlineData("stonesets.json", "{ \"z\": 0, \"look\": \"Goal\"", "{ \"z\": 1, \"look\": \"Goal\"", "its last set goal has stones beyond its origin")]
     [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[44].stones[0].lifetime: unknown field")]
@@ -61,10 +65,11 @@ public class ContentCheckTests
     }
 
     [Theory]
-    [InlineData(0f, 4.308f)]
-    [InlineData(0.6f, 4.098f)]
-    [InlineData(1.6f, 3.694f)]
-    [InlineData(-1f, 4.620f)]
+    // The strongest jump flown at 60 steps a second comes down slightly shorter than the smooth arc.
+    [InlineData(0f, 4.26f)]
+    [InlineData(0.6f, 4.02f)]
+    [InlineData(1.6f, 3.62f)]
+    [InlineData(-1f, 4.58f)]
     public void JumpReach_IsTheStrongestJumpLessTheMargin(float climb, float gap)
     {
         Assert.Equal(gap, new JumpReach().MaxGap(climb), 2);

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
 
 namespace Tumblerock.Game.Tests.Course;
 

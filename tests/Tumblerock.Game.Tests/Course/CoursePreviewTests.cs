@@ -1,4 +1,6 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
 
 namespace Tumblerock.Game.Tests.Course;
 

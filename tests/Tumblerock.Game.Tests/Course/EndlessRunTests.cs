@@ -1,5 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content;
+using Tumblerock.Game.Content.Validation;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
 
 namespace Tumblerock.Game.Tests.Course;
 

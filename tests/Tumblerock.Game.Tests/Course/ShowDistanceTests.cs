@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
 
 namespace Tumblerock.Game.Tests.Course;
 

@@ -1,4 +1,7 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Content;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
 
 namespace Tumblerock.Game.Tests.Course;
 

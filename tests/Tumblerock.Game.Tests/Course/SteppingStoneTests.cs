@@ -1,5 +1,10 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Content;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Jumper;
 
 namespace Tumblerock.Game.Tests.Course;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Data;
 
 namespace Tumblerock.Game.Tests.Course;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Sim;
 
 namespace Tumblerock.Game.Tests.Jumper;
 

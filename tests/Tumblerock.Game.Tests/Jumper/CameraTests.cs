@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Jumper;
 
 namespace Tumblerock.Game.Tests.Jumper;
 

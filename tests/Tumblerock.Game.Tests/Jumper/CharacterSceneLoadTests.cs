@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Jumper;
 
 namespace Tumblerock.Game.Tests.Jumper;
 

@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Services.Effects;
 
 namespace Tumblerock.Game.Tests.Jumper;
 

@@ -1,14 +1,18 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Validation;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
 
 namespace Tumblerock.Game.Tests.Jumper;
 
 public sealed class FlightTests
 {
     /// <summary>Launches from a long flat block at z = 0 and records the flight until the next landing.</summary>
-    private static (float launchSpeed, float landingZ, float apexTime) FlyOnFlatCourse(int heldFrames)
+    private static (float launchSpeed, float landingZ, float apexTime) FlyOnFlatCourse(int heldFrames, Action<JumperWorld>? tune = null)
     {
         using var w = new JumperWorld();
+        tune?.Invoke(w);
         w.Ground(-1, 20);
         var j = w.Chicken(new Vector3(0, 0.2f, 0));
         w.StepUntilSettled();
@@ -38,6 +42,17 @@ public sealed class FlightTests
         Assert.Equal(14.4f, launch, 1);
         Assert.InRange(z, 4.45f, 4.75f);
         Assert.InRange(apexTime, 0.45f, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(4.8f, 1.6f)]
+    [InlineData(6.5f, 2.0f)]
+    public void The_content_checks_reach_is_where_the_strongest_jump_really_lands(float speed, float airTimeFactor)
+    {
+        var (_, z, _) = FlyOnFlatCourse(36, w => { w.Dynamics._vel_horizontal = speed; w.Dynamics._air_time_factor = airTimeFactor; });
+        var tuning = JumpTuning.Default with { HorizontalSpeed = speed, AirTimeFactor = airTimeFactor };
+        var reach = new JumpReach(Margin: 0f) { Tuning = tuning };
+        Assert.InRange(reach.MaxGap(0f), z - 0.15f, z + 0.15f);
     }
 
     [Theory]

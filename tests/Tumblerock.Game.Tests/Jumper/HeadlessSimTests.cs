@@ -1,3 +1,5 @@
+using Tumblerock.Game.Sim;
+using Tumblerock.Game.Content;
 namespace Tumblerock.Game.Tests.Jumper;
 
 public sealed class HeadlessSimTests
@@ -40,24 +42,82 @@ public sealed class HeadlessSimTests
         Assert.Equal(0, result.runs);
         Assert.Equal(1200, result.frames);
     }
+}
 
-    [Theory]
-    [InlineData(new[] { "--seconds", "0" }, "--seconds")]
-    [InlineData(new[] { "--skill", "1.5" }, "--skill")]
-    [InlineData(new[] { "--seed", "x" }, "--seed")]
-    [InlineData(new[] { "--data-dir" }, "--data-dir")]
-    [InlineData(new[] { "--fly" }, "unknown argument")]
-    public void Bad_arguments_are_refused_with_a_message_and_exit_code_2(string[] args, string message)
+public sealed class HeadlessSimReportTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "tr-sim-report-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessSimReportTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private static SimOptions Short => new() { Seconds = 3, WarmUpFrames = 60 };
+
+    private string BrokenContent()
     {
-        var output = new StringWriter();
-        Assert.Equal(2, SimCommand.Run(args, output));
-        Assert.Contains(message, output.ToString(), StringComparison.Ordinal);
+        var content = Path.Combine(_root, "content");
+        foreach (var file in Directory.GetFiles(ContentLoader.DefaultRoot, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(content, Path.GetRelativePath(ContentLoader.DefaultRoot, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var themes = Path.Combine(content, "course", "themes.json");
+        File.WriteAllText(themes, File.ReadAllText(themes).Replace("\"height_death\": -8", "\"height_death\": \"deep\"", StringComparison.Ordinal));
+        return content;
     }
 
     [Fact]
-    public void Arguments_set_the_options()
+    public void Content_errors_are_counted_echoed_and_fail_the_process()
     {
-        Assert.True(SimCommand.TryParse(new[] { "sim", "--seconds", "12.5", "--seed", "4", "--bot", "--skill", "0.5", "--data-dir", "/tmp/x" }, out var o, out _));
-        Assert.Equal(new SimOptions { Seconds = 12.5f, Seed = 4, Bot = true, Skill = 0.5f, DataDir = "/tmp/x" }, o);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int code = SimCommand.Run(Short with { ContentRoot = BrokenContent() }, output, errors);
+
+        var json = System.Text.Json.JsonDocument.Parse(output.ToString().TrimEnd().Split('\n')[^1]).RootElement;
+        Assert.Equal(SimCommand.ExitFailed, code);
+        Assert.True(json.GetProperty("content_errors").GetInt32() > 0);
+        Assert.Equal(json.GetProperty("errors").GetInt32(), errors.ToString().Split('\n').Count(l => l.StartsWith("error: ", StringComparison.Ordinal)));
+        Assert.Contains("themes.json", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_clean_run_reports_no_problems_and_exits_0()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        Assert.Equal(0, SimCommand.Run(Short, output, errors));
+        Assert.Contains("\"errors\":0,\"warnings\":0,\"content_errors\":0", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
+    public void Without_a_writable_temporary_folder_the_sim_says_so_and_exits_3()
+    {
+        var notAFolder = Path.Combine(_root, "file");
+        File.WriteAllText(notAFolder, "");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        Assert.Equal(SimCommand.ExitNoDataFolder, SimCommand.Run(Short with { TempRoot = notAFolder }, output, errors));
+        Assert.Contains("cannot make its data folder", errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void The_allocation_counter_sees_an_allocation_made_on_purpose()
+    {
+        var result = HeadlessSim.Run(Short, prepare: w => w.CreateObject("allocates").AddComponent<AllocatesEveryFrame>());
+        Assert.True(result.alloc_bytes_per_frame >= AllocatesEveryFrame.Bytes, $"{result.alloc_bytes_per_frame} bytes per frame");
+    }
+
+    private sealed class AllocatesEveryFrame : Tumblerock.Engine.Component
+    {
+        public const int Bytes = 4096;
+        public static object? Kept;
+        protected override void Update() => Kept = new byte[Bytes];
     }
 }

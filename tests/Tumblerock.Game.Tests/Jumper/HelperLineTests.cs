@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Jumper;
 
 namespace Tumblerock.Game.Tests.Jumper;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Services.Effects;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Jumper;
 

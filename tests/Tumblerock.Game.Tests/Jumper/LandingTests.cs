@@ -1,6 +1,10 @@
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Services.Effects;
 
 namespace Tumblerock.Game.Tests.Jumper;
 

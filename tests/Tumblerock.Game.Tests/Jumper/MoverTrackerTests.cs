@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Sim;
 
 namespace Tumblerock.Game.Tests.Jumper;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Effects;
+using Tumblerock.Game.Services.Sound;
 
 namespace Tumblerock.Game.Tests.Jumper;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Content.Models;
 
 namespace Tumblerock.Game.Tests.Models;
 

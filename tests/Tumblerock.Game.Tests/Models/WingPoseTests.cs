@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
 
 namespace Tumblerock.Game.Tests.Models;
 

@@ -23,32 +23,43 @@ public sealed class DataFolderTests : IDisposable
         string name = os == HostOS.Windows ? "APPDATA" : "XDG_DATA_HOME";
         var env = variable is null ? Env() : Env((name, variable));
 
-        string path = DataFolder.PlatformDefault(os, env, "home");
+        string? path = DataFolder.PlatformDefault(os, env, "/home");
 
-        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), path);
+        Assert.Equal(Path.GetFullPath(expected.StartsWith('/') ? expected : "/" + expected), Path.GetFullPath(path!));
     }
 
     [Theory]
-    [InlineData(new[] { "--data-dir", "A" }, "B", "A", DataFolderSource.CommandLine)]
-    [InlineData(new[] { "--data-dir=A" }, "B", "A", DataFolderSource.CommandLine)]
-    [InlineData(new[] { "--screenshot", "x.png", "--data-dir", "A", "--frames", "3" }, null, "A", DataFolderSource.CommandLine)]
-    [InlineData(new string[0], "B", "B", DataFolderSource.Environment)]
-    [InlineData(new[] { "--data-dir" }, "B", "B", DataFolderSource.Environment)]
-    [InlineData(new[] { "--data-dir", "--frames" }, "B", "B", DataFolderSource.Environment)]
-    [InlineData(new string[0], "  ", "xdg/tumblerock", DataFolderSource.Platform)]
-    public void Command_line_wins_over_environment_which_wins_over_platform(string[] args, string? envValue, string expected, DataFolderSource source)
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void Without_an_absolute_home_the_data_goes_to_an_absolute_temporary_folder_and_says_so(string home)
+    {
+        var result = DataFolder.Resolve(null, Env(), HostOS.Linux, home, _temp.File("tmp"));
+
+        Assert.True(result.IsFallback);
+        Assert.True(Path.IsPathRooted(result.Path), result.Path);
+        Assert.StartsWith(_temp.File("tmp"), result.Path, StringComparison.Ordinal);
+        Assert.Contains("home folder", result.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("A", "B", "A", DataFolderSource.CommandLine)]
+    [InlineData("A", null, "A", DataFolderSource.CommandLine)]
+    [InlineData(null, "B", "B", DataFolderSource.Environment)]
+    [InlineData(" ", "B", "B", DataFolderSource.Environment)]
+    [InlineData(null, "  ", "xdg/tumblerock", DataFolderSource.Platform)]
+    public void Command_line_wins_over_environment_which_wins_over_platform(string? requested, string? envValue, string expected, DataFolderSource source)
     {
         string root = _temp.Path;
         var env = Env((DataFolder.EnvironmentName, string.IsNullOrWhiteSpace(envValue) ? envValue! : Path.Combine(root, envValue)),
             ("XDG_DATA_HOME", Path.Combine(root, "xdg")));
-        var absoluteArgs = args.Select(a => a == "A" ? Path.Combine(root, "A") : a.Replace("=A", "=" + Path.Combine(root, "A"), StringComparison.Ordinal)).ToArray();
+        string? asked = requested == "A" ? Path.Combine(root, "A") : requested;
 
-        var result = DataFolder.Resolve(absoluteArgs, env, HostOS.Linux, Path.Combine(root, "home"), Path.Combine(root, "tmp"));
+        var result = DataFolder.Resolve(asked, env, HostOS.Linux, Path.Combine(root, "home"), Path.Combine(root, "tmp"));
 
         Assert.Equal(Path.Combine(root, expected.Replace('/', Path.DirectorySeparatorChar)), result.Path);
         Assert.Equal(source, result.Source);
         Assert.True(Directory.Exists(result.Path));
-        Assert.Equal(args.Contains("--data-dir") && source != DataFolderSource.CommandLine, result.Message is not null);
+        Assert.Equal(requested is " ", result.Message is not null);
     }
 
     [Fact]
@@ -58,7 +69,7 @@ public sealed class DataFolderTests : IDisposable
         File.WriteAllText(blocker, "a file where a folder should be");
         string wanted = Path.Combine(blocker, "data");
 
-        var result = DataFolder.Resolve(["--data-dir", wanted], Env(), HostOS.Linux, _temp.Path, _temp.File("tmp"));
+        var result = DataFolder.Resolve(wanted, Env(), HostOS.Linux, _temp.Path, _temp.File("tmp"));
 
         Assert.True(result.IsFallback);
         Assert.Equal(Path.Combine(_temp.File("tmp"), "tumblerock-data"), result.Path);

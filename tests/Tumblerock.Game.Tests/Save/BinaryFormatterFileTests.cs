@@ -3,6 +3,9 @@ using Tumblerock.SaveFixture;
 
 namespace Tumblerock.Game.Tests.Save;
 
+// The fixture library declares a PlayerData of its own in the global namespace.
+using Tumblerock.Game.Data.Save;
+
 /// <summary>
 /// Files written by the real BinaryFormatter (in the helper program, from a PlayerData class of another
 /// library) load member for member, and the game's writer produces the very same bytes.

@@ -2,6 +2,9 @@ using System.Text;
 
 namespace Tumblerock.Game.Tests.Save;
 
+// The fixture library declares a PlayerData of its own in the global namespace.
+using Tumblerock.Game.Data.Save;
+
 /// <summary>One member of a hand-built class record: its type codes and how its value is written.</summary>
 internal sealed record NrbfMember(string Name, byte BinaryType, byte? Info, Action<BinaryWriter> Value)
 {

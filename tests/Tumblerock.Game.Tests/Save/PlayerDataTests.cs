@@ -1,5 +1,8 @@
 namespace Tumblerock.Game.Tests.Save;
 
+// The fixture library declares a PlayerData of its own in the global namespace.
+using Tumblerock.Game.Data.Save;
+
 public class PlayerDataTests
 {
     // The member names and order are the file format: renaming or moving a field breaks every save.

@@ -3,6 +3,9 @@ using System.Reflection;
 
 namespace Tumblerock.Game.Tests.Save;
 
+// The fixture library declares a PlayerData of its own in the global namespace.
+using Tumblerock.Game.Data.Save;
+
 /// <summary>Compares records field by field, by name, so records of different classes can be compared.</summary>
 internal static class RecordAssert
 {

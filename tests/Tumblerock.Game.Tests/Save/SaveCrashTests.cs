@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tumblerock.SaveFixture;
 using Xunit.Abstractions;
+using Tumblerock.Game.Data.Save;
 
 namespace Tumblerock.Game.Tests.Save;
 

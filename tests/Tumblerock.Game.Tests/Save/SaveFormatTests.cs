@@ -2,6 +2,9 @@ using System.Text;
 
 namespace Tumblerock.Game.Tests.Save;
 
+// The fixture library declares a PlayerData of its own in the global namespace.
+using Tumblerock.Game.Data.Save;
+
 /// <summary>Walks the bytes of a written record and checks every record and field of the layout.</summary>
 public class SaveFormatTests
 {

@@ -1,3 +1,4 @@
+using Tumblerock.Game.Data.Save;
 namespace Tumblerock.Game.Tests.Save;
 
 /// <summary>A fresh folder under the system temp folder, deleted with everything in it on dispose.</summary>
@@ -7,7 +8,7 @@ internal sealed class TempFolder : IDisposable
 
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tumblerock-save-" + Guid.NewGuid().ToString("N"));
 
-    public string SaveFile => System.IO.Path.Combine(Path, Game.SaveFile.FileName);
+    public string SaveFile => System.IO.Path.Combine(Path, Tumblerock.Game.Data.Save.SaveFile.FileName);
 
     public string[] Files() => Directory.GetFileSystemEntries(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 

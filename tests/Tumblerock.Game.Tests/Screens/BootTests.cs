@@ -1,4 +1,7 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 

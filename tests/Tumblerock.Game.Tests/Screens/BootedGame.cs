@@ -1,5 +1,10 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Sim;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 
@@ -8,7 +13,7 @@ internal sealed class BootedGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
 
-    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true)
+    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tr-screens-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder == null;
@@ -20,7 +25,7 @@ internal sealed class BootedGame : IDisposable
         {
             DataDir = Folder,
             Seed = 7,
-            Music = false,
+            Music = music,
             AutoPlayer = autoPlayer,
             AutoPlayerSkill = skill,
             AutoPlayerStartsRuns = autoStarts,

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 
@@ -127,13 +132,13 @@ public class CharacterScreenTests
         Drag(g, 120);                     // before the first
         Assert.Equal(0, row.currCharIndex);
 
-        input.Next.Wheel = -1;
+        input.Next.Scroll = -1;
         g.Runner.Step();
-        input.Next.Wheel = 0;
+        input.Next.Scroll = 0;
         Assert.Equal(1, row.currCharIndex);
-        input.Next.Wheel = 1;
+        input.Next.Scroll = 1;
         g.Runner.Step();
-        input.Next.Wheel = 0;
+        input.Next.Scroll = 0;
         Assert.Equal(0, row.currCharIndex);
 
         for (int i = 0; i < last + 3; i++) Key(g, 1);

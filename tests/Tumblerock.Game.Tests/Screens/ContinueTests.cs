@@ -1,5 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 

@@ -1,3 +1,4 @@
+using Tumblerock.Game.Ui;
 namespace Tumblerock.Game.Tests.Screens;
 
 public class FeedbackWordFadeTests

@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Data;
 
 namespace Tumblerock.Game.Tests.Screens;
 

@@ -1,4 +1,6 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 

@@ -1,4 +1,6 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 
@@ -85,5 +87,59 @@ public class PauseTests
         Assert.True(w.Pause.IsCountingDown);
         w.Runner.Step(200);
         Assert.Equal(UI_State.Game, w.Ui.GetState());
+    }
+
+    [Fact]
+    public void EveryBackKeyPauseOfARun_StaysPausedUntilResumed()
+    {
+        using var w = new ScreensWorld();
+        w.Ui.Set_State(UI_State.Game);
+        w.Game.gameState = eGameState.GS_Play;
+        w.Runner.Step();
+
+        for (int pause = 1; pause <= 3; pause++)
+        {
+            w.Runner.Back();
+            w.Runner.Step(30);
+            Assert.Equal(UI_State.Pause, w.Ui.GetState());
+            Assert.False(w.Pause.IsCountingDown, $"pause {pause} resumed by itself");
+
+            w.Runner.Back();
+            w.Runner.Step(200);
+            Assert.Equal(UI_State.Game, w.Ui.GetState());
+        }
+    }
+
+    [Fact]
+    public void FocusLossDuringPlay_OpensThePausePanelAndPlayResumesOnlyThroughItsCountdown()
+    {
+        using var w = new ScreensWorld();
+        w.Ui.Set_State(UI_State.Game);
+        w.Game.gameState = eGameState.GS_Play;
+        w.Runner.Step();
+
+        w.Ui.PauseForFocusLoss();
+        w.Runner.Step(300);
+
+        Assert.Equal(UI_State.Pause, w.Ui.GetState());
+        Assert.Equal(0f, w.World.Time.TimeScale);
+        Assert.False(w.Pause.IsCountingDown);
+        w.Pause.onClick_Resume();
+        Assert.Equal(["3", "2", "1", "play"], CountdownBySecond(w, 3));
+    }
+
+    [Theory]
+    [InlineData(UI_State.Play)]
+    [InlineData(UI_State.Setting)]
+    [InlineData(UI_State.Pause)]
+    public void FocusLossOutsidePlay_LeavesTheScreenAsItIs(UI_State state)
+    {
+        using var w = new ScreensWorld();
+        w.Ui.Set_State(state);
+        w.Runner.Step();
+
+        w.Ui.PauseForFocusLoss();
+
+        Assert.Equal(state, w.Ui.GetState());
     }
 }

@@ -1,4 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data.Save;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 

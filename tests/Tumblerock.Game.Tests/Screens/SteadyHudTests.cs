@@ -1,3 +1,5 @@
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Ui;
 namespace Tumblerock.Game.Tests.Screens;
 
 public class SteadyHudTests

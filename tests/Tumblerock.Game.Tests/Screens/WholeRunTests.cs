@@ -1,4 +1,9 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Sim;
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Data.Save;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
 
@@ -11,7 +16,7 @@ public class WholeRunTests
     public void ThreeRunsInARow_CountAndSaveEachRunAndLeakNoObjects()
     {
         using var g = new BootedGame(autoPlayer: true, skill: 0.55f, endless: false);
-        var player = g.World.FindObjectOfType<ScriptedAutoPlayer>()!;
+        var player = g.World.FindObjectOfType<AutoPlayer>()!;
         var objectsAtStart = new List<int>();
         int bestScore = 0;
         g.StepToStartScreen();
@@ -34,7 +39,7 @@ public class WholeRunTests
                 if (jumper.IsAlive) score = Math.Max(score, jumper.ScoreLast);
                 g.Runner.Step();
             }
-            Assert.False(runUi.IsAlive, $"run {run} did not end within {MaxRunFrames} frames (score {score}) ground {jumper.IsOnGround} landed {jumper.IsLandingSuccessful} pending {jumper.IsScoreUpdatePending} charging {jumper.IsCharging} pressed {jumper.ElapsedTimePressedForJump} pos {jumper.transform.position} state {g.Game.gameState} ui {g.Ui.GetState()} aimed {player.JumpsAimed} dead {jumper.IsDead} stage {g.Data.IsStageMode()}\n{string.Join("\n", g.World.Log.Kept.TakeLast(40))}");
+            Assert.False(runUi.IsAlive, $"run {run} did not end within {MaxRunFrames} frames (score {score}) ground {jumper.IsOnGround} landed {jumper.IsLandingSuccessful} pending {jumper.IsScoreUpdatePending} charging {jumper.IsCharging} pressed {jumper.ElapsedTimePressedForJump} pos {jumper.transform.position} state {g.Game.gameState} ui {g.Ui.GetState()} aimed {player.Jumps} dead {jumper.IsDead} stage {g.Data.IsStageMode()}\n{string.Join("\n", g.World.Log.Kept.TakeLast(40))}");
             bestScore = Math.Max(bestScore, score);
             g.Runner.Step();
             Assert.Equal(UI_State.Play, g.Ui.GetState());
@@ -46,7 +51,7 @@ public class WholeRunTests
         Assert.Equal(3, saved._total_gameplay_num);
         Assert.Equal(bestScore, saved._high_score);
         Assert.Equal((int)eCharacterID.Char_Chicken, saved._last_played_character);
-        Assert.True(player.JumpsAimed >= 3, $"{player.JumpsAimed} jumps aimed");
+        Assert.True(player.Jumps >= 3, $"{player.Jumps} jumps aimed");
         Assert.All(objectsAtStart, n => Assert.Equal(objectsAtStart[0], n));
         g.AssertNoExceptions();
     }

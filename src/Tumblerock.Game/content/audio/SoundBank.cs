@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
 
 namespace Tumblerock.Game.Content.Audio;
 

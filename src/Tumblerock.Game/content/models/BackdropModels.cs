@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Models;
 
 /// <summary>The shapes backdrop pieces are made of; sizes scale a shape about one unit across.</summary>
 public enum BackdropShape { Cloud, Hill, Pine, Tree, Rock, Mesa, Island, Moon, Cactus, Mushroom, Glow, Column }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using static Tumblerock.Game.CharacterPalette;
+using static Tumblerock.Game.Content.Models.CharacterPalette;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Models;
 
 /// <summary>Duck, pig, sheep, corgi and bunny. Bodies start at the ground (legs included in the grid height).</summary>
 public static class CharactersFarm

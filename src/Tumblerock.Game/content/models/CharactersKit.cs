@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Models;
 
 /// <summary>
 /// A voxel grid sculpted with boxes; <c>M…</c> calls also fill the mirror image across the grid's

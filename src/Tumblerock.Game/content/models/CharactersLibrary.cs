@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Models;
 
 /// <summary>
 /// The voxel models of every character other than the chicken, by model id, each tinted by the

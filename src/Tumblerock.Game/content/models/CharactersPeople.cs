@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using static Tumblerock.Game.CharacterPalette;
+using static Tumblerock.Game.Content.Models.CharacterPalette;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Models;
 
 /// <summary>The hopping ghost in a robe, grandma, the ballerina and the cardboard box. Big heads, small bodies.</summary>
 public static class CharactersPeople

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using static Tumblerock.Game.CharacterPalette;
+using static Tumblerock.Game.Content.Models.CharacterPalette;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Models;
 
 /// <summary>Shrimp, clam, fish and shark. Legless: their leg parts are empty, fins and claws are the wing parts.</summary>
 public static class CharactersSea

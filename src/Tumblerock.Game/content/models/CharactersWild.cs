@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using static Tumblerock.Game.CharacterPalette;
+using static Tumblerock.Game.Content.Models.CharacterPalette;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Models;
 
 /// <summary>Frog, monkey, snake and dino.</summary>
 public static class CharactersWild

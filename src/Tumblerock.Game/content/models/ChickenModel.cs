@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Content.Audio;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Jumper;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Models;
 
 /// <summary>
 /// The voxel chicken (and, in the character's colour without comb and beak, the stand-in body of

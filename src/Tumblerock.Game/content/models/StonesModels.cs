@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Models;
 
 /// <summary>The shape family a theme builds its stones in.</summary>
 public enum StoneStyle { Block, Cloud, Stump, Sandstone }

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data.Save;
 
 /// <summary>The MS-NRBF record and type codes the save file uses.</summary>
 internal static class Nrbf

@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data.Save;
 
 /// <summary>
 /// Everything the game remembers about the player between launches. The field order is the order of

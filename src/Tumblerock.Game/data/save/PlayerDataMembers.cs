@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data.Save;
 
 /// <summary>How a member of the player record is stored.</summary>
 internal enum SaveMemberKind

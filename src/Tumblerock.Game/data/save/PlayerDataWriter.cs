@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data.Save;
 
 /// <summary>Choices a writer may make; tests vary them to produce other valid files.</summary>
 internal sealed class PlayerDataWriteOptions

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Data.Save;
 
 /// <summary>The player record as JSON, for people and scripts (`save dump`).</summary>
 public static class SaveDump

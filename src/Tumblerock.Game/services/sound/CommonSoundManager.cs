@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Services.Sound;
 
 /// <summary>One shared sound: which member it is and its clip.</summary>
 public sealed record CommonSoundInfo(eCommonSound _type, AudioClip? _clip);

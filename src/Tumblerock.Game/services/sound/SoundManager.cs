@@ -1,6 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Services.Sound;
 
 /// <summary>
 /// Background music on one looping channel, each sound effect on a short-lived channel of its own,
@@ -124,6 +126,8 @@ public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPl
     {
         isMuted = !is_on;
         world.Audio.ListenerVolume = is_on ? 1f : 0f;
+        // The music may have started while still muted (another listener of the scene load ran first).
+        if (bgmSource != null && bgmSource.IsAlive) bgmSource.volume = GetBGMVolume();
         DataManager.In(world)?.SetSoundOn(is_on);
     }
 

@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Services.Sound;
 
 /// <summary>The shared sounds, played by member name through <see cref="CommonSoundManager"/>.</summary>
 public enum eCommonSound

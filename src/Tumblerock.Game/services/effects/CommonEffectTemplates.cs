@@ -1,6 +1,6 @@
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Services.Effects;
 
 /// <summary>The look of every shared effect: particle shape, count, speed, colours.</summary>
 public static class CommonEffectTemplates

@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Validation;
 
 /// <summary>
 /// The <c>content check</c> command: loads the course content, validates it, checks that it is

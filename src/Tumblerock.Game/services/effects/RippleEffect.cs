@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Services.Effects;
 
 /// <summary>
 /// On scalable effect templates: a spawn may scale the effect, and returning it to the pool restores

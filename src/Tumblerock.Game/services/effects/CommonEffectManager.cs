@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Services.Effects;
 
 /// <summary>One shared effect: which member it is and the particle template to spawn.</summary>
 public sealed record CommonEffectInfo(eCommonEffect _type, Template? _template);

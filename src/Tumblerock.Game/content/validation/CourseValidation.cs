@@ -1,25 +1,27 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Content.Validation;
 
-/// <summary>The jump the course is laid out for (the default tuning).</summary>
-public sealed record JumpReach(float Gravity = 30f, float AirTimeFactor = 1.6f, float ForwardSpeed = 4.8f, float JumpMax = 0.6f, float Margin = 0.3f)
+/// <summary>The strongest jump of a tuning (the local one unless told), flown as the jumper flies it, less a safety margin.</summary>
+public sealed record JumpReach(float Margin = 0.3f)
 {
     /// <summary>Consecutive landing spots closer than this are a fault.</summary>
     public const float MinGap = 1.2f;
+
+    public JumpTuning Tuning { get; init; } = JumpTuning.Default;
+    public float Dt { get; init; } = GameTime.DefaultStep;
 
     /// <summary>
     /// Forward distance of the strongest jump when it lands <paramref name="climb"/> units above its
     /// take-off height, less the safety margin; below 0 when that height is out of reach.
     /// </summary>
-    public float MaxGap(float climb)
-    {
-        float vy = JumpMax * AirTimeFactor * Gravity * 0.5f;
-        float disc = vy * vy - 2f * Gravity * climb;
-        if (disc < 0) return -1f;
-        float t = (vy + MathF.Sqrt(disc)) / Gravity;
-        return ForwardSpeed * t - Margin;
-    }
+    public float MaxGap(float climb) =>
+        JumpBallistics.Flight(Tuning.JumpMax, climb, Tuning, Dt, out float distance, out _) ? distance - Margin : -1f;
 }
 
 /// <summary>
@@ -79,10 +81,31 @@ public static class CourseValidation
         CheckStages(c, reach, p);
     }
 
-    /// <summary>A landing spot on the course: the z and height a stone can take, in played units.</summary>
+    /// <summary>
+    /// A landing spot on the course: the z, sideways x and height of its top a stone can take, in
+    /// played units, and the half width of its top.
+    /// </summary>
     public readonly record struct Spot(float ZMin, float ZMax, float YMin, float YMax, StoneDef Stone)
     {
         public float Z => (ZMin + ZMax) / 2;
+        public float XMin => Stone.Position.X - SidewaysRange;
+        public float XMax => Stone.Position.X + SidewaysRange;
+        public float HalfWidth => StonesModels.ColliderFor(Stone.ResolvedLook).size.X * Stone.Scale.X / 2;
+        private float SidewaysRange => Moves(Stone) ? MathF.Abs(Stone.MoveRange.X) : 0f;
+
+        /// <summary>Where the character can stand on this stone across the course: a still stone puts it on the course's line (x 0) or, snapped, on its own centre.</summary>
+        public (float min, float max) StandX => Moves(Stone) && Stone.MoveRange.X != 0
+            ? (XMin, XMax)
+            : (MathF.Min(0f, Stone.Position.X), MathF.Max(0f, Stone.Position.X));
+    }
+
+    private static bool Moves(StoneDef s) => s.MoveDirection != 0 && s.MoveRange.X + s.MoveRange.Y + s.MoveRange.Z > 0;
+
+    /// <summary>Height of a stone's top above its position (the collider's lip, scaled).</summary>
+    private static float TopOffset(StoneDef s)
+    {
+        var (size, center) = StonesModels.ColliderFor(s.ResolvedLook);
+        return (center.Y + size.Y / 2) * s.Scale.Y;
     }
 
     /// <summary>The set's stones in course order, stretched as they are played, with their movement extremes.</summary>
@@ -92,9 +115,10 @@ public static class CourseValidation
         foreach (var s in set.Stones)
         {
             float z = s.Position.Z > 0 ? s.Position.Z * SteppingStone.StretchFactor : s.Position.Z;
-            bool moves = s.MoveDirection != 0 && s.MoveRange.X + s.MoveRange.Y + s.MoveRange.Z > 0;
+            bool moves = Moves(s);
             float rz = moves ? MathF.Abs(s.MoveRange.Z) : 0f, ry = moves ? MathF.Abs(s.MoveRange.Y) : 0f;
-            list.Add(new Spot(offset + z - rz, offset + z + rz, s.Position.Y - ry, s.Position.Y + ry, s));
+            float top = s.Position.Y + TopOffset(s);
+            list.Add(new Spot(offset + z - rz, offset + z + rz, top - ry, top + ry, s));
         }
         list.Sort((a, b) => a.Z.CompareTo(b.Z));
         return list;
@@ -120,12 +144,27 @@ public static class CourseValidation
         bool together = MoveTogether(from, to);
         float min = together ? to.Z - from.Z : to.ZMin - from.ZMax;
         float max = together ? to.Z - from.Z : to.ZMax - from.ZMin;
-        float climb = together ? to.Stone.Position.Y - from.Stone.Position.Y : to.YMax - from.YMin;
+        float climb = together ? (to.YMin + to.YMax - from.YMin - from.YMax) / 2 : to.YMax - from.YMin;
         float limit = reach.MaxGap(climb);
         if (min < JumpReach.MinGap - 1e-4f) return $"gap can shrink to {min:0.##} (below {JumpReach.MinGap})";
+        if (Sideways(from, to) is { } side) return side;
         if (limit < 0) return $"a climb of {climb:0.##} is out of reach";
         if (max > limit + 1e-4f) return $"gap can grow to {max:0.##} (jumpable up to {limit:0.##} with a climb of {climb:0.##})";
         return null;
+    }
+
+    /// <summary>
+    /// A jump flies straight along the course, so the character must already stand where the next
+    /// top passes; a turning stone turns the character and may aim anywhere.
+    /// </summary>
+    private static string? Sideways(Spot from, Spot to)
+    {
+        if (from.Stone.RotationRange > 0) return null;
+        var (standMin, standMax) = from.StandX;
+        float reachMin = to.XMin - to.HalfWidth, reachMax = to.XMax + to.HalfWidth;
+        float off = MathF.Max(reachMin - standMax, standMin - reachMax);
+        if (off <= 1e-4f) return null;
+        return $"the next stone's top is {off:0.##} to the side of where the character can stand (a jump flies straight ahead)";
     }
 
     private static void CheckSet(StoneSetDef set, JumpReach reach, ContentProblems p)

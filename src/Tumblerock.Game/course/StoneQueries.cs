@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Course;
 
-public static partial class Util
+/// <summary>Queries over the live stones of a world: what lies below a point, what lies between two z values.</summary>
+public static class StoneQueries
 {
     public const float MAX_STONE_HEIGHT = 50f;
     public const float MAX_STONE_HEIGHT_RANGE = 100f;

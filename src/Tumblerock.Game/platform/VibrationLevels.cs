@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Platform;
 
 /// <summary>The five vibration strengths the player chooses from, and their pulse patterns.</summary>
 public static class VibrationLevels

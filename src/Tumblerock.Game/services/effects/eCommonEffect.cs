@@ -1,4 +1,4 @@
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Services.Effects;
 
 /// <summary>The shared particle effects, spawned by member name through <see cref="CommonEffectManager"/>.</summary>
 public enum eCommonEffect

@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Jumper;
 
-namespace Tumblerock.Game;
+namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// Draws an outline around the 3D text of its object. The engine's text already draws outlines, so

@@ -1,0 +1,41 @@
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Tumblerock.Desktop.Input;
+using Tumblerock.Engine;
+
+namespace Tumblerock.Desktop.Tests.Input;
+
+public class InputMapperTests
+{
+    private static readonly MouseState MouseUp = new(300, 200, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+
+    // A press and release that both fall between two polls reach exactly one step, as the same
+    // device's press would; with nothing noted the steps see nothing.
+    [Theory]
+    [InlineData("mouse", "pointer")]
+    [InlineData("space", "pointer")]
+    [InlineData("escape", "back")]
+    [InlineData("enter", "submit")]
+    [InlineData("none", "nothing")]
+    public void A_press_released_before_the_poll_is_seen_by_one_step(string press, string seenAs)
+    {
+        var mapper = new InputMapper();
+        var input = new InputState();
+        var seen = new List<string>();
+        mapper.Apply(default, MouseUp, default, default, null);
+        mapper.WriteStep(input);
+
+        if (press == "mouse") mapper.NoteMousePress();
+        else if (press != "none") mapper.NoteKeyDown(press == "space" ? Keys.Space : press == "escape" ? Keys.Escape : Keys.Enter);
+        for (int poll = 0; poll < 3; poll++)
+        {
+            mapper.Apply(default, MouseUp, default, default, null);
+            mapper.WriteStep(input);
+            var s = input.Next;
+            seen.Add(s.PointerDown ? "pointer" : s.BackDown ? "back" : s.SubmitDown ? "submit" : "nothing");
+        }
+
+        Assert.Equal([seenAs, "nothing", "nothing"], seen);
+        if (press == "mouse") Assert.Equal(new System.Numerics.Vector2(300, 200), input.Next.PointerPosition);
+    }
+}
