@@ -22,6 +22,8 @@ public sealed record GameBootOptions
     public bool Headless { get; init; } = true;
     /// <summary>Renders the theme music at boot (about a second on several cores); without it the worlds are silent. Null: only with a window.</summary>
     public bool? Music { get; init; }
+    /// <summary>Where made music is kept between starts (the window host uses the user's cache folder); null makes it afresh.</summary>
+    public FileCache? MusicCache { get; init; }
     /// <summary>Plays on the player's behalf (host <c>--bot</c>, the sim).</summary>
     public bool AutoPlayer { get; init; }
     /// <summary>0..1: how well the autoplayer judges its charge; 1 rarely misses.</summary>
@@ -62,7 +64,9 @@ public static class GameBoot
         RegisterPlatform(world, options);
         world.Services.Set(options);
         CharacterModelLibrary.Register(world);
-        var content = GameContent.Load(world, options.ContentRoot, options.Music ?? !options.Headless);
+        var content = GameContent.Load(world, options.ContentRoot, options.Music ?? !options.Headless, options.MusicCache);
+        // Effects are synthesised while the game starts, not on the frame that first plays one.
+        if (!options.Headless) Task.Run(content.Sounds.BuildAll);
         world.Services.Set(content);
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
         world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine"));

@@ -19,6 +19,8 @@ public sealed class GameContent
     public CourseWorlds Course { get; }
     public SoundBank Sounds { get; }
     public MusicBank Music { get; }
+    /// <summary>Done when every music loop is made (the themes get them on the next frame).</summary>
+    public Task MusicMade { get; private init; } = Task.CompletedTask;
     /// <summary>Problems found in the content files (each was logged as an error); 0 for a sound installation.</summary>
     public int ProblemCount { get; }
     public Theme[] Themes => Course.Themes;
@@ -28,10 +30,11 @@ public sealed class GameContent
     /// Loads the content folder. Problems are logged with their file and field; a theme that could not be
     /// built falls back to a bare record (no course), so the game still starts and says what is wrong.
     /// </summary>
-    public static GameContent Load(GameWorld world, string? root = null, bool withMusic = true)
+    /// <param name="musicCache">Where made music loops are kept between starts; null makes them afresh.</param>
+    public static GameContent Load(GameWorld world, string? root = null, bool withMusic = true, Platform.FileCache? musicCache = null)
     {
-        var sounds = SoundBank.Build();
-        var music = new MusicBank();
+        var sounds = SoundBank.Shared;
+        var music = new MusicBank(musicCache);
         world.Services.Set(sounds);
         world.Services.Set(music);
         var problems = new ContentProblems();
@@ -40,8 +43,7 @@ public sealed class GameContent
         try
         {
             var content = ContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
-            if (withMusic) music.BuildAll();
-            course = CourseWorldBuilder.Build(content, withMusic ? music.Get : null);
+            course = CourseWorldBuilder.Build(content, withMusic ? music.IfBuilt : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException)
         {
@@ -51,6 +53,13 @@ public sealed class GameContent
         }
         foreach (var p in problems.Items) world.Log.Error("content: " + p);
         FillMissingThemes(course);
+        if (withMusic)
+        {
+            // The first frame does not wait for music: each theme gets its loop when it is made.
+            var made = music.BuildAllInBackground();
+            world.AddSystem(new MusicArrival(music, course.Themes));
+            return new GameContent(course, sounds, music, failed + problems.Items.Count) { MusicMade = made };
+        }
         return new GameContent(course, sounds, music, failed + problems.Items.Count);
     }
 

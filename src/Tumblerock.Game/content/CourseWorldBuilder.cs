@@ -84,6 +84,7 @@ public static class CourseWorldBuilder
             _sky_horizon = def.SkyHorizon,
             _stars = def.Stars,
             _bgm = def.Music.Length > 0 ? music?.Invoke(def.Music) : null,
+            _bgm_name = def.Music,
             _sky_color = def.AmbientSky,
             _equator_color = def.AmbientEquator,
             _ground_color = def.AmbientGround,

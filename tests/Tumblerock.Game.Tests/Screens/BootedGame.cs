@@ -62,6 +62,13 @@ internal sealed class BootedGame : IDisposable
         if (!ready) throw new InvalidOperationException("the start screen never became ready");
     }
 
+    /// <summary>Music is made on a background thread: waits for it and steps the frame that hands it out.</summary>
+    public void WaitForMusic()
+    {
+        World.Services.Get<GameContent>()!.MusicMade.Wait();
+        Runner.Step(1);
+    }
+
     /// <summary>No behaviour threw (the first failure is shown).</summary>
     public void AssertNoExceptions() =>
         Assert.True(World.ExceptionCount == 0, $"{World.ExceptionCount} exceptions, last: {World.LastException}");
