@@ -1,3 +1,5 @@
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Sim;
 using Tumblerock.Game.Content;
 namespace Tumblerock.Game.Tests.Jumper;
@@ -8,7 +10,7 @@ public sealed class HeadlessSimTests
     public void A_skilled_autoplayer_plays_the_whole_game_for_minutes_without_an_exception_and_scores_well()
     {
         var log = new StringWriter();
-        var result = HeadlessSim.Run(new SimOptions { Seconds = 240, Bot = true, Skill = 0.97f, Seed = 7 }, log);
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 240, Bot = true, Skill = 0.97f, Seed = 7, Mode = SimMode.Endless }, log);
         Assert.True(result.exceptions == 0, log.ToString());
         Assert.True(result.runs >= 1);
         Assert.True(result.best_score > 300, $"best score {result.best_score} in {result.runs} runs");
@@ -24,7 +26,7 @@ public sealed class HeadlessSimTests
         Directory.CreateDirectory(dir);
         try
         {
-            var result = HeadlessSim.Run(new SimOptions { Seconds = 180, Bot = true, Skill = 0.97f, Seed = 3, StageMode = true, DataDir = dir }, log);
+            var result = HeadlessSim.Run(new SimOptions { Seconds = 180, Bot = true, Skill = 0.97f, Seed = 3, Mode = SimMode.Stage, DataDir = dir }, log);
             Assert.True(result.exceptions == 0, log.ToString());
             Assert.True(result.runs >= 2, $"{result.runs} stage runs");
             Assert.True(result.landings > 40, $"{result.landings} landings");
@@ -41,6 +43,26 @@ public sealed class HeadlessSimTests
         Assert.True(result.exceptions == 0, log.ToString());
         Assert.Equal(0, result.runs);
         Assert.Equal(1200, result.frames);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(SimMode.Endless, false)]
+    [InlineData(SimMode.Stage, true)]
+    public void The_sim_plays_the_records_mode_unless_told_and_leaves_the_record_in_its_own_mode(SimMode? mode, bool playedStages)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tumblerock-mode-sim-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            bool? played = null;
+            var result = HeadlessSim.Run(new SimOptions { Seconds = 5, Mode = mode, DataDir = dir, WarmUpFrames = 60 },
+                prepare: w => played = DataManager.In(w)!.IsStageMode());
+            Assert.Equal(0, result.exceptions);
+            Assert.Equal(playedStages, played);
+            Assert.True(SaveFile.Load(dir).Data!._b_stage_mode, "a new record starts in stage mode and must stay so");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }
 
