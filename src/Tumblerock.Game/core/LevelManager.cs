@@ -72,13 +72,12 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
         _ => eCrainTheme.Theme_Sky,
     };
 
-    /// <summary>The world theme a stage level is played in.</summary>
-    public static eTheme GetThemeByStageLevel(int stage_level) => stage_level switch
+    /// <summary>The world theme a stage level is played in, from its stage record (past the last stage, the last one's).</summary>
+    public eTheme GetThemeByStageLevel(int stage_level)
     {
-        <= 50 => eTheme.Theme_Sky,
-        <= 100 => eTheme.Theme_Forest,
-        _ => eTheme.Theme_Valley,
-    };
+        var levels = _Stages.StageLevels;
+        return levels.Length == 0 ? eTheme.Theme_Sky : levels[Math.Clamp(stage_level - 1, 0, levels.Length - 1)].theme;
+    }
 
     /// <summary>The current course generator, or nothing.</summary>
     public SteppingStoneManager? GetSteppingStoneManager() =>

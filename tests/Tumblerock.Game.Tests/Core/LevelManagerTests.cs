@@ -47,7 +47,15 @@ public class LevelManagerTests
     [InlineData(100, eTheme.Theme_Forest)]
     [InlineData(101, eTheme.Theme_Valley)]
     [InlineData(200, eTheme.Theme_Valley)]
-    public void StageNumbers_MapToThemes(int stage, eTheme theme) => Assert.Equal(theme, LevelManager.GetThemeByStageLevel(stage));
+    public void StageNumbers_MapToTheThemesOfTheShippedStageList(int stage, eTheme theme)
+    {
+        using var w = new CoreWorld();
+        var lm = w.Add<LevelManager>();
+        var problems = new Tumblerock.Game.Content.ContentProblems();
+        var content = Tumblerock.Game.Content.ContentLoader.Load(Tumblerock.Game.Content.ContentLoader.DefaultRoot, problems);
+        lm._Stages = Tumblerock.Game.Content.CourseWorldBuilder.Build(content).Stages;
+        Assert.Equal(theme, lm.GetThemeByStageLevel(stage));
+    }
 
     [Theory]
     [InlineData(eTheme.Theme_Sky, eCrainTheme.Theme_Sky)]
