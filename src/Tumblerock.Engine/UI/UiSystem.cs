@@ -40,6 +40,12 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The navigation step the focus took this frame (-1/0/+1 per axis).</summary>
     public (int X, int Y) Navigated { get; private set; }
 
+    /// <summary>
+    /// A screen that uses left/right itself (a row it steps through) says here, for the focused button,
+    /// whether left/right are its own; then they do not move the focus (<see cref="Navigated"/> still tells).
+    /// </summary>
+    public Func<UiButton?, bool>? HorizontalTaken { get; set; }
+
     public void Run(GameWorld world)
     {
         Layout(world);
@@ -202,6 +208,7 @@ public sealed class UiSystem : IFrameSystem
         var (dx, dy) = input.TakeNavigateOverBlock();
         Navigated = (dx, dy);
         if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused) || !UnderModal(Focused))) SetFocus(null);
+        if (dx != 0 && HorizontalTaken != null && HorizontalTaken(Focused)) dx = 0;
         if (dx != 0 || dy != 0)
         {
             _interactable.Clear();

@@ -31,7 +31,7 @@ public static class JumpUi
             goResultUI = ResultPanel.Build(world, root),
             goSettingUI = SettingPanel(world, root),
             goPauseUI = PausePanel(world, root),
-            goChracterUI = CharacterPanel(world, root),
+            goChracterUI = CharacterScreen.Build(world, root),
             goItemUI = ItemPanel(world, root),
             goResultLevelUI = StageResultPanel.Build(world, root),
         };
@@ -105,20 +105,6 @@ public static class JumpUi
         comp.resumeTextGo = count;
         comp.resumeText = text;
         resume.AddListener(comp.onClick_Resume);
-        return panel;
-    }
-
-    private static GameObject CharacterPanel(GameWorld world, Transform root)
-    {
-        var panel = Panel(world, "Character UI", root);
-        var card = Card(world, panel.transform, new Vector2(620, 440), Cream);
-        Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Characters"), 60, Peach);
-        Image(world, "icon", card.transform, Center, new Vector2(0, 40), new Vector2(110, 110), UiKit.Character, Lemon);
-        Text(world, "soon", card.transform, Center, new Vector2(0, -48), new Vector2(560, 56), Phrase(world, "ComingSoon"), 38, Ink, outline: false);
-        var holder = world.CreateObject("selection", panel.transform);
-        var comp = holder.AddComponent<Comp_CharacterPlaceholder>();
-        Button(world, "back", card.transform, BottomCenter, new Vector2(0, 30), new Vector2(260, 84), Sky, Phrase(world, "Back"), 36, UiKit.Back)
-            .AddListener(comp.onClick_Back);
         return panel;
     }
 
