@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
@@ -42,6 +43,7 @@ public static class JumpScene
         var generator = world.CreateObject(nameof(CharacterGenerator)).AddComponent<CharacterGenerator>();
         if (generator.IsRegisteredInstance) generator.transform.position = SpawnPoint;
         world.CreateObject(nameof(SoundManager)).AddComponent<SoundManager>();
+        world.CreateObject(nameof(GoogleAdsManager)).AddComponent<GoogleAdsManager>();
         var common = world.CreateObject(nameof(CommonSoundManager)).AddComponent<CommonSoundManager>();
         if (common.IsRegisteredInstance) common.SetSounds(CommonSoundManager.InfosFrom(content.Sounds.Get));
     }

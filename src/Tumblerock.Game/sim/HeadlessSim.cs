@@ -26,6 +26,8 @@ public sealed record SimOptions
     public string? ContentRoot { get; init; }
     /// <summary>Where the fresh data folder is made when <see cref="DataDir"/> is null; null is the system's temporary folder.</summary>
     public string? TempRoot { get; init; }
+    /// <summary>The autoplayer watches the continue video whenever it is offered; otherwise it declines.</summary>
+    public bool TakeContinue { get; init; }
     /// <summary>Echo the game's info lines too, not only its warnings and errors.</summary>
     public bool Verbose { get; init; }
     /// <summary>Frames at the start left out of the timing and allocation figures.</summary>
@@ -42,7 +44,7 @@ public sealed record SimResult(
     long frames, int runs, int best_score, int landings, int perfects, int max_perfect_chain,
     double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, double alloc_bytes_mean, int exceptions,
     int errors, int warnings, int content_errors,
-    int coins_collected = 0, int combo_items = 0, int balloons_popped = 0, int coins_saved_start = 0, int coins_saved_end = 0);
+    int coins_collected = 0, int combo_items = 0, int balloons_popped = 0, int coins_saved_start = 0, int coins_saved_end = 0, int continues = 0);
 
 /// <summary>
 /// Boots the whole game without a window and steps it at the fixed 60 Hz for a span of game time,
@@ -65,14 +67,16 @@ public static class HeadlessSim
         bool? recordMode = UseMode(world, options.Mode);
         prepare?.Invoke(world);
         int coinsStart = SavedCoins(sim.DataDir);
+        int continuedBefore = DataManager.In(world)?.ConditionContinueGameNum ?? 0;
         var result = Step(world, options, world.FindObjectOfType<AutoPlayer>(), progress);
+        int continues = (DataManager.In(world)?.ConditionContinueGameNum ?? 0) - continuedBefore;
         if (recordMode is { } mode) DataManager.In(world)?.SetStageMode(mode);
         var items = ItemStats.Of(world);
         return result with
         {
             errors = sim.Counts.Errors, warnings = sim.Counts.Warnings, content_errors = sim.ContentErrors,
             coins_collected = items.coins_collected, combo_items = items.combo_items, balloons_popped = items.balloons_popped,
-            coins_saved_start = coinsStart, coins_saved_end = SavedCoins(sim.DataDir),
+            coins_saved_start = coinsStart, coins_saved_end = SavedCoins(sim.DataDir), continues = continues,
         };
     }
 

@@ -40,6 +40,7 @@ internal sealed class SimWorld : IDisposable
             Headless = true,
             AutoPlayer = options.Bot,
             AutoPlayerSkill = options.Skill,
+            AutoPlayerTakesContinue = options.TakeContinue,
         });
         World.Audio.RecordCapacity = 0;
         World.Log.KeepLast = 0;

@@ -35,6 +35,19 @@ public sealed class HeadlessSimTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_bot_takes_the_continue_only_with_its_flag_and_the_sim_counts_the_continues(bool take)
+    {
+        var log = new StringWriter();
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 400, Bot = true, Skill = 0.6f, Seed = 1, Mode = SimMode.Endless, TakeContinue = take }, log);
+        Assert.True(result.exceptions == 0, log.ToString());
+        Assert.True(result.runs >= 2, $"{result.runs} runs");
+        if (take) Assert.True(result.continues >= 1, $"{result.continues} continues in {result.runs} runs");
+        else Assert.Equal(0, result.continues);
+    }
+
     [Fact]
     public void Without_the_bot_the_game_waits_on_its_start_screen()
     {
