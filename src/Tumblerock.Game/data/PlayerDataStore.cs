@@ -45,6 +45,18 @@ public static class PlayerDataStore
                 if (!saved.Succeeded) message += " " + SaveFailedMessage(saved);
                 return new PlayerDataLoad(data, LoadStatus.SetAside, message, true, []) { SaveFailed = !saved.Succeeded };
             }
+            case LoadStatus.Restored:
+            {
+                var saved = SaveFile.Save(result.Data!, folder);
+                string message = "Your saved progress was damaged, so the save before it was loaded; the last progress may be missing. The damaged file was kept as "
+                    + result.SetAsidePath + ".";
+                if (!saved.Succeeded) message += " " + SaveFailedMessage(saved);
+                return new PlayerDataLoad(result.Data!, LoadStatus.Restored, message, true, result.Warnings) { SaveFailed = !saved.Succeeded };
+            }
+            case LoadStatus.Unreadable when result.Backup != null:
+                return new PlayerDataLoad(result.Backup, result.Status,
+                    "Your saved progress could not be used (" + result.Message
+                    + ") The save before it was loaded; it will not be saved, so the old file stays untouched.", false, []);
             default:
                 return new PlayerDataLoad(CreateFirstRecord(), result.Status,
                     "Your saved progress could not be opened (" + result.Message

@@ -1,36 +1,176 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
 namespace Tumblerock.Game.Platform;
 
-/// <summary>Writes a file so that a crash leaves either the old or the new content, never a mix.</summary>
-public static class AtomicFile
+public enum FileReadStatus
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    Read,
+    Missing,
+    /// <summary>Larger than the cap; nothing was read.</summary>
+    TooLarge,
+    /// <summary>A folder, a link to nothing, a pipe or a device stands where the file should be.</summary>
+    NotAFile,
+}
+
+/// <summary>What <see cref="AtomicFile.Read"/> found.</summary>
+public readonly record struct FileRead(FileReadStatus Status, byte[] Bytes);
+
+/// <summary>
+/// The one way the game reads, writes and keeps aside its own files: reads open only regular files and never
+/// more than a cap; writes go to a temporary file that is flushed and renamed over the old one, so a crash
+/// leaves either the old or the new content; a damaged file is moved aside, or copied once when it cannot move.
+/// </summary>
+public static partial class AtomicFile
+{
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Reads a regular file of at most <paramref name="maxBytes"/> bytes (I/O failures throw).</summary>
+    public static FileRead Read(string path, long maxBytes)
     {
-        string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
+        var info = new FileInfo(path);
+        if (!info.Exists) return new(Directory.Exists(path) ? FileReadStatus.NotAFile : FileReadStatus.Missing, []);
+        if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true }) return new(FileReadStatus.NotAFile, []);
+        if (!IsRegular(path)) return new(FileReadStatus.NotAFile, []);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > maxBytes) return new(FileReadStatus.TooLarge, []);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return new(FileReadStatus.Read, bytes);
     }
 
-    /// <summary>Moves a damaged file out of the way under a new name; returns that name, or null if it failed.</summary>
-    public static string? KeepAside(string path, string reason)
+    /// <summary>
+    /// Writes through <c>path.tmp</c>. With <paramref name="backupPath"/>, the file being replaced is first
+    /// copied there (best effort: a failed copy does not stop the write).
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null)
     {
-        string aside = $"{path}.{reason}-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        for (int i = 1; File.Exists(aside); i++) aside = $"{path}.{reason}-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{i}";
+        string temp = path + TempSuffix;
+        bool tempIsOurs = false;
         try
         {
-            File.Move(path, aside);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                tempIsOurs = true;
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            if (backupPath != null) TryCopyOver(path, backupPath);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception) when (tempIsOurs)
+        {
+            // A temporary file held by another writer is theirs to finish; ours is only litter.
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Moves a damaged file out of the way as <c>path.reason-time</c>. When it cannot be moved it is copied
+    /// there instead, unless a file kept aside already holds the same bytes. Returns the kept file, or null.
+    /// </summary>
+    public static string? KeepAside(string path, string reason, out bool moved)
+    {
+        moved = false;
+        string? same = FindSameAside(path, reason);
+        if (same != null) return same;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.{reason}-{stamp}";
+        for (int i = 2; File.Exists(aside) || Directory.Exists(aside); i++) aside = $"{path}.{reason}-{stamp}-{i}";
+        try
+        {
+            File.Move(path, aside, overwrite: false);
+            moved = true;
             return aside;
         }
-        catch (IOException)
+        catch (Exception e) when (IsFileSystemFailure(e))
         {
+            // The runtime may have copied before failing to remove the original: that copy is the one kept.
+            if (File.Exists(aside)) return aside;
+        }
+        try
+        {
+            File.Copy(path, aside, overwrite: false);
+            return aside;
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            TryDelete(aside);
             return null;
         }
-        catch (UnauthorizedAccessException)
+    }
+
+    public static bool IsFileSystemFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+            or System.Security.SecurityException;
+
+    private static string? FindSameAside(string path, string reason)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder == null) return null;
+            byte[]? original = null;
+            foreach (var candidate in Directory.EnumerateFiles(folder, Path.GetFileName(path) + "." + reason + "-*"))
+            {
+                var c = new FileInfo(candidate);
+                original ??= Read(path, Math.Max(c.Length, 1)).Bytes;
+                if (c.Length == original.Length && File.ReadAllBytes(candidate).AsSpan().SequenceEqual(original)) return candidate;
+            }
+            return null;
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
         {
             return null;
         }
     }
+
+    private static void TryCopyOver(string from, string to)
+    {
+        try
+        {
+            if (!File.Exists(from)) return;
+            string temp = to + TempSuffix;
+            File.Copy(from, temp, overwrite: true);
+            File.Move(temp, to, overwrite: true);
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            // The previous file stays the only copy until the next save tries again.
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (IsFileSystemFailure(e)) { }
+    }
+
+    /// <summary>Whether the path is a file that can be read to its end (opening a pipe to find out would wait for a writer).</summary>
+    private static bool IsRegular(string path)
+    {
+        if (OperatingSystem.IsWindows()) return true;
+        int nonBlocking = OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 0x4 : 0x800;
+        int fd = Open(path, nonBlocking);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw new IOException($"cannot open {path} (error {errno})");
+        }
+        using var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            using var probe = new FileStream(handle, FileAccess.Read);
+            return probe.CanSeek;
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
 }

@@ -10,6 +10,9 @@ public sealed class RemoteConfigCache(string path)
 {
     public string Path { get; } = path;
 
+    /// <summary>The cache holds one fetched document and a few words about it.</summary>
+    public const int MaxFileSize = 2 * RemoteDocument.DefaultMaxBytes;
+
     /// <returns>The cached values for <paramref name="source"/>, or null with <paramref name="problem"/>
     /// set (null too when there simply is no cache).</returns>
     public RemoteValues? Load(string source, out string? problem)
@@ -18,10 +21,16 @@ public sealed class RemoteConfigCache(string path)
         byte[] bytes;
         try
         {
-            if (!File.Exists(Path)) return null;
-            bytes = File.ReadAllBytes(Path);
+            var file = AtomicFile.Read(Path, MaxFileSize);
+            if (file.Status == FileReadStatus.Missing) return null;
+            if (file.Status != FileReadStatus.Read)
+            {
+                problem = $"the cache {Path} is {(file.Status == FileReadStatus.TooLarge ? $"larger than {MaxFileSize} bytes" : "not a regular file")} and was ignored";
+                return null;
+            }
+            bytes = file.Bytes;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsFileSystemFailure(e))
         {
             problem = $"could not read the cache {Path}: {e.Message}";
             return null;

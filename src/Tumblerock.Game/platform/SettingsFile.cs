@@ -37,6 +37,9 @@ public sealed partial class SettingsFile(string path, Log? log = null)
 
     public string Path { get; } = path;
 
+    /// <summary>A settings file is a few hundred bytes; anything far larger is not one.</summary>
+    public const int MaxFileSize = 64 * 1024;
+
     public static SettingsFile InFolder(string dataFolder, Log? log = null) =>
         new(System.IO.Path.Combine(dataFolder, FileName), log);
 
@@ -50,10 +53,17 @@ public sealed partial class SettingsFile(string path, Log? log = null)
         byte[] bytes;
         try
         {
-            if (!File.Exists(Path)) return GameSettings.Default;
-            bytes = File.ReadAllBytes(Path);
+            var file = AtomicFile.Read(Path, MaxFileSize);
+            if (file.Status == FileReadStatus.Missing) return GameSettings.Default;
+            if (file.Status == FileReadStatus.TooLarge) return Damaged($"it is larger than {MaxFileSize} bytes");
+            if (file.Status == FileReadStatus.NotAFile)
+            {
+                _log.Warning($"{Path} is not a regular file; the default settings are used.");
+                return GameSettings.Default;
+            }
+            bytes = file.Bytes;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsFileSystemFailure(e))
         {
             _log.Warning($"{Path} could not be read ({e.Message}); the default settings are used.");
             return GameSettings.Default;
@@ -175,8 +185,9 @@ public sealed partial class SettingsFile(string path, Log? log = null)
 
     private GameSettings Damaged(string reason)
     {
-        KeptAsidePath = AtomicFile.KeepAside(Path, "damaged");
-        string where = KeptAsidePath is null ? "it could not be moved aside and will be replaced at the next save" : $"it was kept as {KeptAsidePath}";
+        KeptAsidePath = AtomicFile.KeepAside(Path, "damaged", out bool moved);
+        string where = KeptAsidePath is null ? "it could not be kept aside and will be replaced at the next save"
+            : moved ? $"it was kept as {KeptAsidePath}" : $"a copy was kept as {KeptAsidePath}";
         _log.Warning($"{Path} could not be read ({reason}); {where}; the default settings are used.");
         return GameSettings.Default;
     }

@@ -46,4 +46,38 @@ public class SaveDumpCommandTests
         // The new record was written in place of the damaged one, so the next dump reads it.
         Assert.Equal(0, Dump(folder).code);
     }
+
+    [Theory]
+    [InlineData("a link to nothing")]
+    [InlineData("a folder")]
+    public void ARecordThatCannotBeRead_IsNotPrintedAsIfItWereOnDisk(string kind)
+    {
+        var folder = NewFolder();
+        var save = Path.Combine(folder, "player_00.dat");
+        if (kind == "a folder") Directory.CreateDirectory(save);
+        else File.CreateSymbolicLink(save, Path.Combine(folder, "gone"));
+
+        var (code, _, errors) = Dump(folder);
+
+        Assert.Equal(GameCommands.ExitNotOnDisk, code);
+        Assert.Contains("not a regular file", errors, StringComparison.Ordinal);
+        Assert.Equal(kind == "a folder", Directory.Exists(save));
+        Assert.False(File.Exists(Path.Combine(folder, "gone")));
+    }
+
+    [Fact]
+    public void ADamagedRecordWithABackup_PrintsTheBackup_AndExitsWithThree()
+    {
+        var folder = NewFolder();
+        Assert.Equal(0, Dump(folder).code);
+        Assert.Equal(0, Dump(folder).code);
+        File.WriteAllText(Path.Combine(folder, "player_00.dat"), "not a save");
+
+        var (code, record, errors) = Dump(folder);
+
+        Assert.Equal(GameCommands.ExitDamagedSave, code);
+        Assert.Contains("save before it was loaded", errors, StringComparison.Ordinal);
+        Assert.Equal(1UL, record.GetProperty("_character_collection")[0].GetUInt64());
+        Assert.Equal(0, Dump(folder).code);
+    }
 }

@@ -32,18 +32,29 @@ public sealed class HostSettingsTests : IDisposable
         Assert.Equal(new HostSettings(), HostSettings.Load(_dir, _warnings.Add));
         Assert.Single(_warnings);
         Assert.Contains(HostSettings.FileName, _warnings[0]);
-        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, HostSettings.FileName + ".damaged-*"))));
     }
 
     [Theory]
     [InlineData(10, 10, HostSettings.MinWidth, HostSettings.MinHeight)]
     [InlineData(-800, 600, HostSettings.MinWidth, 600)]
-    [InlineData(100000, 900, 16384, 900)]
-    public void Impossible_window_sizes_are_clamped(int w, int h, int ew, int eh)
+    [InlineData(100000, 900, 1920, 900)]
+    [InlineData(100000, 100000, 1920, 1080)]
+    public void Window_sizes_are_clamped_to_the_largest_display(int w, int h, int ew, int eh)
     {
         File.WriteAllText(Path.Combine(_dir, HostSettings.FileName), $"{{\"windowWidth\": {w}, \"windowHeight\": {h}}}");
-        var s = HostSettings.Load(_dir, _warnings.Add);
+        var s = HostSettings.Load(_dir, _warnings.Add, 1920, 1080);
         Assert.Equal((ew, eh), (s.WindowWidth, s.WindowHeight));
+    }
+
+    [Fact]
+    public void An_oversized_file_is_not_read_and_is_kept_aside()
+    {
+        var path = Path.Combine(_dir, HostSettings.FileName);
+        File.WriteAllText(path, "{\"windowWidth\": 1600" + new string(' ', HostSettings.MaxFileSize) + "}");
+        Assert.Equal(new HostSettings(), HostSettings.Load(_dir, _warnings.Add));
+        Assert.Contains("larger than", Assert.Single(_warnings), StringComparison.Ordinal);
+        Assert.False(File.Exists(path));
     }
 
     [Fact]

@@ -1,4 +1,7 @@
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Sim;
+using Tumblerock.Game.Content;
 namespace Tumblerock.Game.Tests.Jumper;
 
 public sealed class HeadlessSimTests
@@ -7,7 +10,7 @@ public sealed class HeadlessSimTests
     public void A_skilled_autoplayer_plays_the_whole_game_for_minutes_without_an_exception_and_scores_well()
     {
         var log = new StringWriter();
-        var result = HeadlessSim.Run(new SimOptions { Seconds = 240, Bot = true, Skill = 0.97f, Seed = 7 }, log);
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 240, Bot = true, Skill = 0.97f, Seed = 7, Mode = SimMode.Endless }, log);
         Assert.True(result.exceptions == 0, log.ToString());
         Assert.True(result.runs >= 1);
         Assert.True(result.best_score > 300, $"best score {result.best_score} in {result.runs} runs");
@@ -16,20 +19,34 @@ public sealed class HeadlessSimTests
     }
 
     [Fact]
-    public void In_stage_mode_the_autoplayer_clears_stages_one_after_another_without_an_exception()
+    public void In_stage_mode_the_autoplayer_plays_several_stage_runs_without_an_exception()
     {
         var log = new StringWriter();
         var dir = Path.Combine(Path.GetTempPath(), "tumblerock-stage-sim-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            var result = HeadlessSim.Run(new SimOptions { Seconds = 180, Bot = true, Skill = 0.97f, Seed = 3, StageMode = true, DataDir = dir }, log);
+            var result = HeadlessSim.Run(new SimOptions { Seconds = 180, Bot = true, Skill = 0.97f, Seed = 3, Mode = SimMode.Stage, DataDir = dir }, log);
             Assert.True(result.exceptions == 0, log.ToString());
             Assert.True(result.runs >= 2, $"{result.runs} stage runs");
             Assert.True(result.landings > 40, $"{result.landings} landings");
             Assert.Equal(0, result.alloc_bytes_per_frame);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_bot_takes_the_continue_only_with_its_flag_and_the_sim_counts_the_continues(bool take)
+    {
+        var log = new StringWriter();
+        // A weak bot, so that runs end and continues are offered.
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 400, Bot = true, Skill = 0.5f, Seed = 1, Mode = SimMode.Endless, TakeContinue = take }, log);
+        Assert.True(result.exceptions == 0, log.ToString());
+        Assert.True(result.runs >= 2, $"{result.runs} runs");
+        if (take) Assert.True(result.continues >= 1, $"{result.continues} continues in {result.runs} runs");
+        else Assert.Equal(0, result.continues);
     }
 
     [Fact]
@@ -40,5 +57,103 @@ public sealed class HeadlessSimTests
         Assert.True(result.exceptions == 0, log.ToString());
         Assert.Equal(0, result.runs);
         Assert.Equal(1200, result.frames);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(SimMode.Endless, false)]
+    [InlineData(SimMode.Stage, true)]
+    public void The_sim_plays_the_records_mode_unless_told_and_leaves_the_record_in_its_own_mode(SimMode? mode, bool playedStages)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tumblerock-mode-sim-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            bool? played = null;
+            var result = HeadlessSim.Run(new SimOptions { Seconds = 5, Mode = mode, DataDir = dir, WarmUpFrames = 60 },
+                prepare: w => played = DataManager.In(w)!.IsStageMode());
+            Assert.Equal(0, result.exceptions);
+            Assert.Equal(playedStages, played);
+            Assert.True(SaveFile.Load(dir).Data!._b_stage_mode, "a new record starts in stage mode and must stay so");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
+
+public sealed class HeadlessSimReportTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "tr-sim-report-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessSimReportTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private static SimOptions Short => new() { Seconds = 3, WarmUpFrames = 60 };
+
+    private string BrokenContent()
+    {
+        var content = Path.Combine(_root, "content");
+        foreach (var file in Directory.GetFiles(ContentLoader.DefaultRoot, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(content, Path.GetRelativePath(ContentLoader.DefaultRoot, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var themes = Path.Combine(content, "course", "themes.json");
+        File.WriteAllText(themes, File.ReadAllText(themes).Replace("\"height_death\": -8", "\"height_death\": \"deep\"", StringComparison.Ordinal));
+        return content;
+    }
+
+    [Fact]
+    public void Content_errors_are_counted_echoed_and_fail_the_process()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int code = SimCommand.Run(Short with { ContentRoot = BrokenContent() }, output, errors);
+
+        var json = System.Text.Json.JsonDocument.Parse(output.ToString().TrimEnd().Split('\n')[^1]).RootElement;
+        Assert.Equal(SimCommand.ExitFailed, code);
+        Assert.True(json.GetProperty("content_errors").GetInt32() > 0);
+        Assert.Equal(json.GetProperty("errors").GetInt32(), errors.ToString().Split('\n').Count(l => l.StartsWith("error: ", StringComparison.Ordinal)));
+        Assert.Contains("themes.json", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_clean_run_reports_no_problems_and_exits_0()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        Assert.Equal(0, SimCommand.Run(Short, output, errors));
+        Assert.Contains("\"errors\":0,\"warnings\":0,\"content_errors\":0", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
+    public void Without_a_writable_temporary_folder_the_sim_says_so_and_exits_3()
+    {
+        var notAFolder = Path.Combine(_root, "file");
+        File.WriteAllText(notAFolder, "");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        Assert.Equal(SimCommand.ExitNoDataFolder, SimCommand.Run(Short with { TempRoot = notAFolder }, output, errors));
+        Assert.Contains("cannot make its data folder", errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void The_allocation_counter_sees_an_allocation_made_on_purpose()
+    {
+        var result = HeadlessSim.Run(Short, prepare: w => w.CreateObject("allocates").AddComponent<AllocatesEveryFrame>());
+        Assert.True(result.alloc_bytes_per_frame >= AllocatesEveryFrame.Bytes, $"{result.alloc_bytes_per_frame} bytes per frame");
+    }
+
+    private sealed class AllocatesEveryFrame : Tumblerock.Engine.Component
+    {
+        public const int Bytes = 4096;
+        public static object? Kept;
+        protected override void Update() => Kept = new byte[Bytes];
     }
 }

@@ -125,3 +125,81 @@ public class SaveDamageTests
 
     private static byte[] Valid() => PlayerDataWriter.ToBytes(RecordAssert.Distinct(1));
 }
+
+/// <summary>Save files the game cannot move, read or trust: each is kept once, never overwritten, and the backup stands in.</summary>
+public class SaveObstacleTests
+{
+    [Fact]
+    public void ADamagedFileThatCannotMove_IsCopiedAsideOnce_HoweverOftenTheGameStarts()
+    {
+        using var folder = new TempFolder();
+        byte[] bytes = "not a save file"u8.ToArray();
+        File.WriteAllBytes(folder.SaveFile, bytes);
+        using (new Immovable(folder.SaveFile))
+        {
+            for (int start = 0; start < 3; start++)
+            {
+                LoadResult result = SaveFile.Load(folder.Path);
+                Assert.Equal(LoadStatus.Unreadable, result.Status);
+            }
+        }
+
+        string copy = Assert.Single(Directory.GetFiles(folder.Path, SaveFile.FileName + ".damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(copy));
+        Assert.Equal(bytes, File.ReadAllBytes(folder.SaveFile));
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to nothing")]
+    [InlineData("a folder")]
+    public void ASaveThatIsNotARegularFile_IsUnreadable_AndLeftAlone(string kind)
+    {
+        using var folder = new TempFolder();
+        switch (kind)
+        {
+            case "a pipe": Assert.Equal(0, MkFifo(folder.SaveFile, 0x1B6)); break;
+            case "a link to nothing": File.CreateSymbolicLink(folder.SaveFile, Path.Combine(folder.Path, "gone")); break;
+            default: Directory.CreateDirectory(folder.SaveFile); break;
+        }
+
+        LoadResult result = SaveFile.Load(folder.Path);
+
+        Assert.Equal(LoadStatus.Unreadable, result.Status);
+        Assert.Contains("not a regular file", result.Message, StringComparison.Ordinal);
+        Assert.Equal([SaveFile.FileName], folder.Files());
+    }
+
+    [Fact]
+    public void AFlippedBit_LoadsTheBackup_KeepsTheDamagedFileAside_AndSaysSo()
+    {
+        using var folder = new TempFolder();
+        PlayerData before = RecordAssert.Distinct(5), last = RecordAssert.Distinct(6);
+        SaveFile.Save(before, folder.Path);
+        SaveFile.Save(last, folder.Path);
+        byte[] bytes = File.ReadAllBytes(folder.SaveFile);
+        int at = bytes.AsSpan().IndexOf("_coin"u8);
+        bytes[at + 2] ^= 0x04;
+        File.WriteAllBytes(folder.SaveFile, bytes);
+
+        LoadResult result = SaveFile.Load(folder.Path);
+
+        Assert.Equal(LoadStatus.Restored, result.Status);
+        RecordAssert.SameFields(before, result.Data!);
+        Assert.Equal(bytes, File.ReadAllBytes(result.SetAsidePath!));
+        Assert.Contains(result.SetAsidePath!, result.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheBackupIsTheSaveBeforeTheLast()
+    {
+        using var folder = new TempFolder();
+        for (int seed = 1; seed <= 3; seed++) SaveFile.Save(RecordAssert.Distinct(seed), folder.Path);
+
+        Assert.Equal(PlayerDataWriter.ToBytes(RecordAssert.Distinct(2)), File.ReadAllBytes(SaveFile.BackupIn(folder.Path)));
+        Assert.Equal(PlayerDataWriter.ToBytes(RecordAssert.Distinct(3)), File.ReadAllBytes(folder.SaveFile));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MkFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+}

@@ -44,8 +44,8 @@ public class SaveFuzzTests(ITestOutputHelper output)
             }
         }
         output.WriteLine($"{InMemoryCases} mutated streams: {records} read as records, {damaged} as damage");
-        // Both paths must really be exercised by this seed.
-        Assert.InRange(records, InMemoryCases / 20, InMemoryCases);
+        // Both paths must really be exercised by this seed (most edits to member names are damage).
+        Assert.InRange(records, InMemoryCases / 100, InMemoryCases);
         Assert.InRange(damaged, InMemoryCases / 20, InMemoryCases);
     }
 

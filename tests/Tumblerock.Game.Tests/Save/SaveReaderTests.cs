@@ -29,20 +29,47 @@ public class SaveReaderTests
         }
     }
 
-    [Fact]
-    public void MembersOmittedInTheMiddle_AreAbsentAndTheRestIsRead()
+    [Theory]
+    [InlineData("_sound_on")]
+    [InlineData("_keyItemCondition")]
+    [InlineData("_high_score")]
+    public void AMemberMissingBeforeLaterOnes_IsDamage(string omitted)
+    {
+        byte[] bytes = PlayerDataWriter.ToBytes(RecordAssert.Distinct(2), new PlayerDataWriteOptions { IncludeMember = n => n != omitted });
+
+        PlayerDataReadResult result = PlayerDataReader.Read(new MemoryStream(bytes));
+
+        Assert.Null(result.Data);
+        Assert.Contains(omitted, result.Damage, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("_collected_key_piece_count")]
+    [InlineData("_stage_info")]
+    public void TheMembersOlderVersionsAddedInTheMiddle_MayBeAbsent(string omitted)
     {
         PlayerData data = RecordAssert.Distinct(2);
-        string[] omitted = ["_sound_on", "_keyItemCondition", "_current_stage_num"];
-        PlayerData read = Read(PlayerDataWriter.ToBytes(data, new PlayerDataWriteOptions { IncludeMember = n => !omitted.Contains(n) }));
+        PlayerData read = Read(PlayerDataWriter.ToBytes(data, new PlayerDataWriteOptions { IncludeMember = n => n != omitted }));
 
-        Assert.False(read._sound_on);
-        Assert.Null(read._keyItemCondition);
-        Assert.Equal(0, read._current_stage_num);
-        data._sound_on = false;
-        data._keyItemCondition = null;
-        data._current_stage_num = 0;
+        typeof(PlayerData).GetField(omitted)!.SetValue(data, omitted == "_stage_info" ? null : 0);
         RecordAssert.SameFields(data, read);
+    }
+
+    [Theory]
+    [InlineData("_coin", "_cnin")]
+    [InlineData("_stage_info", "_stage_inno")]
+    [InlineData("_b_get_first_free_coin", "_b_get_first_free_coio")]
+    public void AMemberNameNoVersionWrote_IsDamage(string member, string flipped)
+    {
+        byte[] bytes = PlayerDataWriter.ToBytes(RecordAssert.Distinct(3));
+        byte[] from = System.Text.Encoding.UTF8.GetBytes(member), to = System.Text.Encoding.UTF8.GetBytes(flipped);
+        int at = bytes.AsSpan().IndexOf(from);
+        to.CopyTo(bytes, at);
+
+        PlayerDataReadResult result = PlayerDataReader.Read(new MemoryStream(bytes));
+
+        Assert.Null(result.Data);
+        Assert.Contains(flipped, result.Damage, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -133,18 +160,6 @@ public class SaveReaderTests
             Assert.Equal(i < length ? Convert.ToUInt64(i + 1) : 0UL, Convert.ToUInt64(read.GetValue(i)));
         }
         Assert.Single(result.Warnings);
-    }
-
-    [Fact]
-    public void UnknownMembers_AreIgnored()
-    {
-        PlayerData data = RecordAssert.Distinct(4);
-        var members = NrbfBuilder.MembersOf(data, 3, 4, 5);
-        members.Insert(5, NrbfMember.Int("_added_later", 5));
-        members.Add(NrbfMember.Long("_another", 6));
-        byte[] bytes = new NrbfBuilder().Header(1).Library(2, "L").Class(1, "PlayerData", 2, members)
-            .Words(3, data._character_collection!).Bytes(4, data._keyItemCondition!).Bytes(5, data._stage_info!).End().ToArray();
-        RecordAssert.SameFields(data, Read(bytes));
     }
 
     [Fact]

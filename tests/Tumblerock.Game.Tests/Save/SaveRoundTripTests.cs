@@ -48,7 +48,7 @@ public class SaveRoundTripTests
     }
 
     [Fact]
-    public void SavingAShorterRecord_ReplacesTheWholeFile_AndLeavesNoOtherFile()
+    public void SavingAShorterRecord_ReplacesTheWholeFile_AndKeepsOnlyThePreviousAsBackup()
     {
         using var folder = new TempFolder();
         PlayerData shorter = RecordAssert.Distinct(2);
@@ -58,7 +58,8 @@ public class SaveRoundTripTests
 
         Assert.Equal(PlayerDataWriter.ToBytes(shorter), File.ReadAllBytes(folder.SaveFile));
         RecordAssert.SameFields(shorter, SaveFile.Load(folder.Path).Data!);
-        Assert.Equal([SaveFile.FileName], folder.Files());
+        Assert.Equal([SaveFile.FileName, SaveFile.FileName + SaveFile.BackupSuffix], folder.Files());
+        Assert.Equal(PlayerDataWriter.ToBytes(RecordAssert.Distinct(1)), File.ReadAllBytes(SaveFile.BackupIn(folder.Path)));
     }
 
     [Fact]

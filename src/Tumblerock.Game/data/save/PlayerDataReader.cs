@@ -27,8 +27,8 @@ internal sealed class PlayerDataReadResult
 
 /// <summary>
 /// Reads a player record from an MS-NRBF stream with the safe decoder. The root must be a class named
-/// "PlayerData" (any library, any ids); members are matched by name and a member that is missing or of
-/// the wrong type keeps zero, false or null. Arrays shorter than the game expects are padded with
+/// "PlayerData" (any library, any ids) whose members are today's list or the first part of it (older
+/// versions); members are matched by name and one of the wrong type keeps zero, false or null. Arrays shorter than the game expects are padded with
 /// zeros, longer ones cut to the expected length, so later code can index them safely.
 /// </summary>
 internal static class PlayerDataReader
@@ -58,6 +58,11 @@ internal static class PlayerDataReader
             return PlayerDataReadResult.Damaged($"the file holds a '{record.TypeName.FullName}' instead of a player record");
         }
 
+        if (LayoutProblem(record) is { } layout)
+        {
+            return PlayerDataReadResult.Damaged(layout);
+        }
+
         PlayerData data = Blank();
         var warnings = new List<string>();
         foreach (SaveMember member in PlayerDataMembers.All)
@@ -68,6 +73,53 @@ internal static class PlayerDataReader
             }
         }
         return PlayerDataReadResult.Record(data, warnings);
+    }
+
+    /// <summary>Members older versions wrote without while writing later ones; the game repairs both when absent.</summary>
+    private static readonly string[] AddedInTheMiddle = ["_collected_key_piece_count", "_stage_info"];
+
+    /// <summary>
+    /// Every layout the game ever wrote holds the first members of today's list (but for the two added in the
+    /// middle), so any other member list, such as a name changed by a flipped bit, means the file was damaged.
+    /// </summary>
+    private static string? LayoutProblem(ClassRecord record)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string name in record.MemberNames)
+        {
+            int index = IndexOf(name);
+            if (index < 0)
+            {
+                return $"it holds a member '{name}' no version of the record has";
+            }
+            names.Add(name);
+        }
+        int last = -1;
+        foreach (string name in names)
+        {
+            last = Math.Max(last, IndexOf(name));
+        }
+        for (int i = 0; i < last; i++)
+        {
+            string name = PlayerDataMembers.All[i].Name;
+            if (!names.Contains(name) && Array.IndexOf(AddedInTheMiddle, name) < 0)
+            {
+                return $"the member '{name}' is missing while later ones are present";
+            }
+        }
+        return names.Count == 0 ? "it holds no members" : null;
+    }
+
+    private static int IndexOf(string name)
+    {
+        for (int i = 0; i < PlayerDataMembers.All.Count; i++)
+        {
+            if (PlayerDataMembers.All[i].Name == name)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     // No constructor defaults: a member the file does not hold reads as zero, false or null.

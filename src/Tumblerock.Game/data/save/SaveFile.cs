@@ -1,11 +1,11 @@
-using System.Globalization;
+using Tumblerock.Game.Platform;
 
 namespace Tumblerock.Game.Data.Save;
 
 /// <summary>
-/// The save file of the player record in the data folder. Saving writes a temporary file beside it,
-/// flushes it to the disk and renames it over the old one, so an interrupted save leaves the old file.
-/// Loading never throws: a damaged file is renamed aside (never deleted) and reported.
+/// The save file of the player record in the data folder, written through <see cref="AtomicFile"/>; the file
+/// it replaces is kept as <c>player_00.dat.bak</c>. Loading never throws: a damaged file is kept aside (never
+/// deleted) and reported, and the backup is read in its place when it is sound.
 /// </summary>
 public static class SaveFile
 {
@@ -14,10 +14,12 @@ public static class SaveFile
     /// <summary>Files larger than this are not decoded; a real record takes well under 1 KiB.</summary>
     public const int MaxFileSize = 1 << 20;
 
-    private const string TempSuffix = ".tmp";
-    private const string AsideInfix = ".damaged-";
+    public const string BackupSuffix = ".bak";
+    private const string AsideReason = "damaged";
 
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
+
+    public static string BackupIn(string dataFolder) => PathIn(dataFolder) + BackupSuffix;
 
     public static SaveResult Save(PlayerData data, string dataFolder)
     {
@@ -26,28 +28,14 @@ public static class SaveFile
         {
             return SaveResult.Failed(path, "there is no record to save");
         }
-        byte[] bytes = PlayerDataWriter.ToBytes(data);
-        string temp = path + TempSuffix;
-        bool tempIsOurs = false;
         try
         {
             Directory.CreateDirectory(dataFolder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                tempIsOurs = true;
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(path, PlayerDataWriter.ToBytes(data), BackupIn(dataFolder));
             return SaveResult.Saved(path);
         }
-        catch (Exception e) when (IsFileSystemFailure(e))
+        catch (Exception e) when (AtomicFile.IsFileSystemFailure(e))
         {
-            // A temporary file held by another writer is theirs to finish.
-            if (tempIsOurs)
-            {
-                TryDelete(temp);
-            }
             return SaveResult.Failed(path, e.Message);
         }
     }
@@ -55,89 +43,44 @@ public static class SaveFile
     public static LoadResult Load(string dataFolder)
     {
         string path = PathIn(dataFolder);
-        byte[] bytes;
+        var (main, damage, problem) = ReadRecord(path);
+        if (main != null) return LoadResult.Loaded(main.Data!, path, main.Warnings);
+        if (problem != null) return LoadResult.Unreadable(path, problem);
+        if (damage == null) return LoadResult.Missing(path);
+
+        string? aside = AtomicFile.KeepAside(path, AsideReason, out bool moved);
+        var (backup, _, _) = ReadRecord(BackupIn(dataFolder));
+        if (!moved)
+        {
+            string kept = aside == null ? "" : $"; a copy was kept as {aside}";
+            return LoadResult.Unreadable(path, $"it is damaged ({damage}) and could not be moved aside{kept}", backup?.Data);
+        }
+        return backup != null
+            ? LoadResult.Restored(backup.Data!, aside!, damage, BackupIn(dataFolder), backup.Warnings)
+            : LoadResult.SetAside(aside!, damage);
+    }
+
+    /// <returns>The record, or why there is none: <c>damage</c> for a file that is not a sound record,
+    /// <c>problem</c> for one that cannot be opened; all null when there is no file.</returns>
+    private static (PlayerDataReadResult? record, string? damage, string? problem) ReadRecord(string path)
+    {
+        FileRead file;
         try
         {
-            if (!File.Exists(path))
-            {
-                return LoadResult.Missing(path);
-            }
-            bytes = ReadBounded(path, out bool tooLarge);
-            if (tooLarge)
-            {
-                return SetAside(path, $"larger than {MaxFileSize} bytes");
-            }
+            file = AtomicFile.Read(path, MaxFileSize);
         }
-        catch (Exception e) when (IsFileSystemFailure(e))
+        catch (Exception e) when (AtomicFile.IsFileSystemFailure(e))
         {
-            return LoadResult.Unreadable(path, e.Message);
+            return (null, null, e.Message);
         }
-
-        using var stream = new MemoryStream(bytes, writable: false);
+        switch (file.Status)
+        {
+            case FileReadStatus.Missing: return (null, null, null);
+            case FileReadStatus.NotAFile: return (null, null, "it is not a regular file (a folder, a link to nothing, a pipe or a device)");
+            case FileReadStatus.TooLarge: return (null, $"larger than {MaxFileSize} bytes", null);
+        }
+        using var stream = new MemoryStream(file.Bytes, writable: false);
         PlayerDataReadResult read = PlayerDataReader.Read(stream);
-        return read.Data is { } data
-            ? LoadResult.Loaded(data, path, read.Warnings)
-            : SetAside(path, read.Damage!);
+        return read.Data != null ? (read, null, null) : (null, read.Damage, null);
     }
-
-    private static byte[] ReadBounded(string path, out bool tooLarge)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        tooLarge = stream.Length > MaxFileSize;
-        if (tooLarge)
-        {
-            return [];
-        }
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
-
-    private static LoadResult SetAside(string path, string reason)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string baseName = path + AsideInfix + stamp;
-        for (int attempt = 1; attempt <= 100; attempt++)
-        {
-            string aside = attempt == 1 ? baseName : $"{baseName}-{attempt}";
-            if (File.Exists(aside) || Directory.Exists(aside))
-            {
-                continue;
-            }
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                return LoadResult.SetAside(aside, reason);
-            }
-            catch (Exception e) when (IsFileSystemFailure(e))
-            {
-                if (!File.Exists(path))
-                {
-                    return LoadResult.Unreadable(path, $"it is damaged ({reason}) and vanished while being moved aside");
-                }
-                if (File.Exists(aside))
-                {
-                    continue;
-                }
-                return LoadResult.Unreadable(path, $"it is damaged ({reason}) and could not be moved aside: {e.Message}");
-            }
-        }
-        return LoadResult.Unreadable(path, $"it is damaged ({reason}) and no free name was found to move it aside");
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsFileSystemFailure(e))
-        {
-            // The temporary file is only litter; the next save replaces it.
-        }
-    }
-
-    private static bool IsFileSystemFailure(Exception e) =>
-        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
-            or System.Security.SecurityException;
 }

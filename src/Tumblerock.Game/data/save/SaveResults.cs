@@ -36,6 +36,12 @@ public enum LoadStatus
     SetAside,
 
     /// <summary>
+    /// The file was damaged and has been renamed to <see cref="LoadResult.SetAsidePath"/>; <see cref="LoadResult.Data"/>
+    /// holds the record of the backup made at the save before.
+    /// </summary>
+    Restored,
+
+    /// <summary>
     /// The file exists but could neither be read nor renamed (for instance no permission). It is still in
     /// place, and saving over it would lose it.
     /// </summary>
@@ -45,18 +51,22 @@ public enum LoadStatus
 /// <summary>The outcome of <see cref="SaveFile.Load"/>.</summary>
 public sealed class LoadResult
 {
-    private LoadResult(LoadStatus status, PlayerData? data, string? setAsidePath, string message, IReadOnlyList<string> warnings)
+    private LoadResult(LoadStatus status, PlayerData? data, string? setAsidePath, string message, IReadOnlyList<string> warnings, PlayerData? backup = null)
     {
         Status = status;
         Data = data;
         SetAsidePath = setAsidePath;
         Message = message;
         Warnings = warnings;
+        Backup = backup;
     }
 
     public LoadStatus Status { get; }
 
-    /// <summary>The record when <see cref="Status"/> is <see cref="LoadStatus.Loaded"/>, otherwise null.</summary>
+    /// <summary>For an <see cref="LoadStatus.Unreadable"/> damaged file: the sound backup record, if there is one.</summary>
+    public PlayerData? Backup { get; }
+
+    /// <summary>The record when <see cref="Status"/> is <see cref="LoadStatus.Loaded"/> or <see cref="LoadStatus.Restored"/>, otherwise null.</summary>
     public PlayerData? Data { get; }
 
     /// <summary>Where the damaged file now lies when <see cref="Status"/> is <see cref="LoadStatus.SetAside"/>.</summary>
@@ -78,6 +88,10 @@ public sealed class LoadResult
         new(LoadStatus.SetAside, null, asidePath,
             $"The saved player record was damaged ({reason}). It was kept as {asidePath} and a new record is used.", []);
 
-    internal static LoadResult Unreadable(string path, string reason) =>
-        new(LoadStatus.Unreadable, null, null, $"The player record at {path} cannot be used: {reason}.", []);
+    internal static LoadResult Restored(PlayerData backup, string asidePath, string reason, string backupPath, IReadOnlyList<string> warnings) =>
+        new(LoadStatus.Restored, backup, asidePath,
+            $"The saved player record was damaged ({reason}). It was kept as {asidePath} and the previous save {backupPath} is used.", warnings);
+
+    internal static LoadResult Unreadable(string path, string reason, PlayerData? backup = null) =>
+        new(LoadStatus.Unreadable, null, null, $"The player record at {path} cannot be used: {reason}.", [], backup);
 }
