@@ -35,7 +35,8 @@ public sealed class BalloonLook : Component
     public void ChangeColor(int index)
     {
         if (_colors.Length == 0 || Current is not { } m) return;
-        world.Tweens.Color(m, _colors[Math.Clamp(index, 0, _colors.Length - 1)], ColorSeconds);
+        // The see-through balloon stays see-through, so the reward inside shows.
+        world.Tweens.Color(m, _colors[Math.Clamp(index, 0, _colors.Length - 1)].WithAlpha(m.color.a), ColorSeconds);
     }
 
     public void ShakeAndScale(bool grow)

@@ -29,6 +29,7 @@ public sealed class Item_Key : Item
         base.Init();
         _collected = false;
         _item_type = NextKey(world);
+        if (GetComponentInChildren<ItemSpin>() is { } spin) spin._real_time = false;
     }
 
     public static eConditionalItemType NextKey(GameWorld world)
@@ -50,6 +51,8 @@ public sealed class Item_Key : Item
         ItemLinks.ShowItemScreen(world, ItemLinks.Phrase(world, "CraneUnlocked"));
         world.Tweens.Kill(transform);
         transform.position = _balloon_ui_position_key;
+        // It keeps turning on the item screen while the game stands still.
+        if (GetComponentInChildren<ItemSpin>() is { } spin) spin._real_time = true;
         ItemLinks.AddKeyPieceAndSave(world);
         StartCoroutine(co_Present());
     }
