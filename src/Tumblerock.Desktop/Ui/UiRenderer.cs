@@ -243,25 +243,21 @@ public sealed class UiRenderer : IDisposable
         var color = text.color.WithAlpha(text.color.a * alphaMul);
         if (color.a <= 0.002f) return;
         float px = MathF.Round(text.fontSize * scale);
-        var font = _fonts.Get(px, text.bold);
-        if (font == null) return;
-        var size = font.MeasureString(text.text);
-        float fitted = MathF.Min(UiLayoutMath.FitFontPixels(px, size.X, rect.Width, text.bestFit),
-                                 UiLayoutMath.FitFontPixels(px, size.Y, rect.Height * 1.2f, text.bestFit));
-        if (fitted < px)
-        {
-            font = _fonts.Get(fitted, text.bold)!;
-            size = font.MeasureString(text.text);
-        }
+        if (!_fonts.Available) return;
+        var laid = LaidOut(text, px, rect);
+        var font = _fonts.Get(laid.Pixels, text.bold)!;
+        var size = laid.Size;
+        float fitted = laid.Pixels;
+        string shown = laid.Text;
         float outline = MathF.Max(1f, MathF.Round(fitted / 16f)), shadow = MathF.Max(1f, MathF.Round(fitted / 14f));
         var block = UiLayoutMath.Align(rect, new Vector2(size.X, size.Y), text.alignment);
-        if (text.text.IndexOf('\n') < 0 || (int)text.alignment % 3 == 0)
+        if (shown.IndexOf('\n') < 0 || (int)text.alignment % 3 == 0)
         {
-            DrawString(font, text.text, null, block, color, text.outlineColor, outline, text.shadowColor, shadow);
+            DrawString(font, shown, null, block, color, text.outlineColor, outline, text.shadowColor, shadow);
             return;
         }
         // Centred and right-aligned blocks align each line, not just the block.
-        var lines = TextLines.Of(text.text);
+        var lines = TextLines.Of(shown);
         float lineHeight = size.Y / lines.Length;
         var area = new PixelRect(rect.X0, block.Y, rect.X1, block.Y + size.Y);
         for (int i = 0; i < lines.Length; i++)
@@ -271,6 +267,34 @@ public sealed class UiRenderer : IDisposable
             var pos = UiLayoutMath.Align(row, new Vector2(ls.X, lineHeight), (TextAnchor)((int)TextAnchor.UpperLeft + (int)text.alignment % 3));
             DrawString(font, lines[i], null, pos, color, text.outlineColor, outline, text.shadowColor, shadow);
         }
+    }
+
+    private sealed class LaidCache
+    {
+        public string? Source;
+        public float Pixels, Width, Height;
+        public bool BestFit, Wrap;
+        public TextFit.Laid Laid;
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiText, LaidCache> _laid = new();
+
+    /// <summary>The text fitted to its rectangle, worked out again only when the text, size or rectangle changes.</summary>
+    private TextFit.Laid LaidOut(UiText text, float px, PixelRect rect)
+    {
+        var c = _laid.GetOrCreateValue(text);
+        if (!ReferenceEquals(c.Source, text.text) || c.Pixels != px || c.Width != rect.Width || c.Height != rect.Height
+            || c.BestFit != text.bestFit || c.Wrap != text.wrap)
+        {
+            c.Source = text.text;
+            c.Pixels = px;
+            c.Width = rect.Width;
+            c.Height = rect.Height;
+            c.BestFit = text.bestFit;
+            c.Wrap = text.wrap;
+            c.Laid = TextFit.Lay(_fonts, text.text, px, text.bold, new Vector2(rect.Width, rect.Height), text.bestFit, text.wrap);
+        }
+        return c.Laid;
     }
 
     private static readonly Vector2[] OutlineOffsets =
