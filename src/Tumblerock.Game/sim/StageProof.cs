@@ -88,13 +88,14 @@ public static class StageProof
         var bot = world.FindObjectOfType<AutoPlayer>();
         int jumpsBefore = bot?.Jumps ?? 0;
         ControllerJumper? jumper = null;
+        bool ended = false;
         while (frames++ < cap)
         {
             world.Step();
             var gm = GameManager.In(world);
             if (gm?.gameState == eGameState.GS_Play) playFrames++;
             if (jumper == null || !jumper.IsAlive) jumper = world.FindWithTag(GameManager.PlayerTag)?.GetComponent<ControllerJumper>();
-            if (jumper != null) unit = Math.Max(unit, jumper.CurrentComboBonusUnit);
+            if (jumper != null && !ended) { unit = jumper.CurrentComboBonusUnit; ended = jumper.IsEffectLevelCompleted; }
             if (ui == null || !ui.IsAlive) { end = playFrames > 0 ? "fell" : "reloaded"; break; }
             if (ui.GetState() != UI_State.Result_Stage) continue;
             var hud = ui.uiList.goGameUI?.GetComponent<Comp_Game>();
