@@ -72,6 +72,7 @@ public sealed class SimOptionsBinding
     public Option<bool> Bot { get; } = new("--bot") { Description = "Let the autoplayer play" };
     public Option<float> Skill { get; } = new("--skill") { Description = "Autoplayer skill, 0 to 1", DefaultValueFactory = _ => Defaults.Skill };
     public Option<string?> Stages { get; } = new("--stages") { Description = "Prove stages winnable: the autoplayer plays each stage of a range such as 1-150 in a fresh data folder and a line per stage and a summary are printed (needs --bot)" };
+    public Option<bool> TakeContinue { get; } = new("--take-continue") { Description = "The autoplayer watches the continue video whenever it is offered (otherwise it declines)" };
     public Option<string?> Mode { get; } = new("--mode") { Description = "stage or endless; without it the sim plays the mode of the record it loads" };
 
     public SimOptionsBinding()
@@ -90,6 +91,7 @@ public sealed class SimOptionsBinding
         command.Options.Add(Skill);
         command.Options.Add(Stages);
         command.Options.Add(Mode);
+        command.Options.Add(TakeContinue);
         command.Validators.Add(r =>
         {
             if (r.GetValue(Stages) == null) return;
@@ -112,6 +114,7 @@ public sealed class SimOptionsBinding
         Bot = result.GetValue(Bot),
         Skill = result.GetValue(Skill),
         Mode = ModeOf(result.GetValue(Mode)),
+        TakeContinue = result.GetValue(TakeContinue),
         Stages = StageRange.TryParse(result.GetValue(Stages) ?? "", out var stages) ? stages : null,
         DataDir = result.GetValue(global.DataDir),
         Verbose = result.GetValue(global.Verbose),

@@ -38,9 +38,10 @@ public static class Program
         var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene instead of the game" };
         var bot = new Option<bool>("--bot") { Description = "Let the game play itself" };
         var theme = new Option<string?>("--theme") { Description = "Show one world's course with a moving marker (Theme_Sky, Theme_Forest, Theme_Valley, Theme_SkyNight, Theme_ForestNight, Theme_Stage)" };
+        var lineup = new Option<bool>("--characters") { Description = "Show every character side by side in its idle pose (the contact sheet)" };
         var root = new RootCommand("Tumblerock: hold to charge, release to jump, land on the next stone.")
         {
-            screenshot, frames, bench, benchWorld, benchStartup, benchSeconds, benchBare, width, height, demo, bot, theme,
+            screenshot, frames, bench, benchWorld, benchStartup, benchSeconds, benchBare, width, height, demo, bot, theme, lineup,
         };
         root.SetAction(result =>
         {
@@ -67,6 +68,7 @@ public static class Program
                 return RunGameBench(options, played);
             }
             if (result.GetValue(demo)) return Run(options, DemoScene.Build, null);
+            if (result.GetValue(lineup)) return Run(options, w => Tumblerock.Game.Characters.CharacterLineup.Build(w), null);
             if (result.GetValue(theme) is { } themeName)
             {
                 if (!TryWorld("--theme", themeName, out var world)) return ExitUsage;

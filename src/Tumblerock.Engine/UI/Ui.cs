@@ -64,6 +64,8 @@ public sealed class Canvas : Component
     public float matchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Canvases with a higher order draw on top.</summary>
     public int sortingOrder { get; set; }
+    /// <summary>While shown, takes all pointer and focus input from the canvases below it (a full-screen card).</summary>
+    public bool modal { get; set; }
     /// <summary>Canvas units to screen pixels.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
     public UiRect Rect { get; internal set; }

@@ -1,5 +1,6 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
@@ -30,12 +31,16 @@ public sealed record GameBootOptions
     public float AutoPlayerSkill { get; init; } = 0.9f;
     /// <summary>The built-in autoplayer presses play on the start screen by itself (off when a test clicks it).</summary>
     public bool AutoPlayerStartsRuns { get; init; } = true;
+    /// <summary>The autoplayer watches the continue video when it is offered; otherwise it declines.</summary>
+    public bool AutoPlayerTakesContinue { get; init; }
     /// <summary>The host's rumble; headless runs record vibrations.</summary>
     public IVibration? Vibration { get; init; }
     /// <summary>The host's clipboard share.</summary>
     public IShare? Share { get; init; }
     /// <summary>Replaces the analytics log (tests record events).</summary>
     public IAnalytics? Analytics { get; init; }
+    /// <summary>How the house ads behave (tests shorten or fail loads); null is the default.</summary>
+    public HouseAdOptions? HouseAds { get; init; }
     /// <summary>Replaces the network report (tests).</summary>
     public INetworkReachability? Network { get; init; }
 }
@@ -101,6 +106,7 @@ public static class GameBoot
         if (options.Analytics != null) world.Services.Set(options.Analytics);
         world.Services.Set(services);
         world.Services.Set(new PlayerDataLocation(folder.Path) { ReadOnly = folder.ReadOnly });
+        world.Services.Set<IAdService>(services.Settings.AdsEnabled ? new HouseAdService(world, options.HouseAds) : new NoAdService());
         if (folder.IsFallback) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderFallback"));
         if (folder.ReadOnly) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderReadOnly"));
     }
@@ -112,6 +118,6 @@ public static class GameBoot
     {
         var go = world.CreateObject("AutoPlayer");
         world.Scenes.DontDestroyOnLoad(go);
-        go.AddComponent(new AutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns });
+        go.AddComponent(new AutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns, TakesContinue = options.AutoPlayerTakesContinue });
     }
 }

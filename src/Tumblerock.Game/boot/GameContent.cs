@@ -2,23 +2,29 @@ using Tumblerock.Engine;
 using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Content;
 using Tumblerock.Game.Core;
+using Tumblerock.Game.Items;
 
 namespace Tumblerock.Game.Boot;
 
 /// <summary>What the boot loads once per world: the course worlds of every theme and the stages, and the sound banks.</summary>
 public sealed class GameContent
 {
-    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music, int problemCount = 0)
+    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music, int problemCount = 0, ItemContent? items = null)
     {
         ProblemCount = problemCount;
         Course = course;
         Sounds = sounds;
         Music = music;
+        Items = items ?? new ItemContent();
+        ItemTemplates = new ItemTemplates(Items);
     }
 
     public CourseWorlds Course { get; }
     public SoundBank Sounds { get; }
     public MusicBank Music { get; }
+    public ItemContent Items { get; }
+    /// <summary>Built once per world, so the item pool keeps its copies across scene loads of the same content.</summary>
+    public ItemTemplates ItemTemplates { get; }
     /// <summary>Done when every music loop is made (the themes get them on the next frame).</summary>
     public Task MusicMade { get; private init; } = Task.CompletedTask;
     /// <summary>Problems found in the content files (each was logged as an error); 0 for a sound installation.</summary>
@@ -51,6 +57,7 @@ public sealed class GameContent
             course = new CourseWorlds();
             failed = 1;
         }
+        var items = ItemContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
         foreach (var p in problems.Items) world.Log.Error("content: " + p);
         FillMissingThemes(course);
         if (withMusic)
@@ -58,9 +65,9 @@ public sealed class GameContent
             // The first frame does not wait for music: each theme gets its loop when it is made.
             var made = music.BuildAllInBackground();
             world.AddSystem(new MusicArrival(music, course.Themes));
-            return new GameContent(course, sounds, music, failed + problems.Items.Count) { MusicMade = made };
+            return new GameContent(course, sounds, music, failed + problems.Items.Count, items) { MusicMade = made };
         }
-        return new GameContent(course, sounds, music, failed + problems.Items.Count);
+        return new GameContent(course, sounds, music, failed + problems.Items.Count, items);
     }
 
     private static void FillMissingThemes(CourseWorlds course)

@@ -36,7 +36,7 @@ public static class ContentLoader
         return c;
     }
 
-    private static JsonCursor? Read(string root, string file, ContentProblems problems)
+    internal static JsonCursor? Read(string root, string file, ContentProblems problems)
     {
         var path = System.IO.Path.Combine(root, file);
         string text;

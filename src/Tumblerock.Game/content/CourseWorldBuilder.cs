@@ -168,6 +168,7 @@ public static class CourseWorldBuilder
                 Level = r.Sets.Select(n => sets.GetValueOrDefault(n)).Where(t => t != null).Cast<Template>().ToArray(),
                 time_limit = r.TimeLimit,
                 stage_type = r.Type,
+                theme = r.Theme,
             };
         }
         w.Stages = new StageLevelPool { StageLevels = levels };

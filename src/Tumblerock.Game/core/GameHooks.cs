@@ -32,10 +32,12 @@ public interface IHudScreen
     float EagleProgress { get; }
 }
 
-/// <summary>The result panel: the continue offer.</summary>
+/// <summary>The result panel: the continue offer and the result page.</summary>
 public interface IResultScreen
 {
     void ShowContinuePopup();
+    /// <summary>Entry of the result state: shows the page of a run that has just ended; false when there is none.</summary>
+    bool ShowRunResult();
 }
 
 /// <summary>The character selection, found among the children of the character panel.</summary>

@@ -81,6 +81,8 @@ public sealed class StageLevel
     public Template[] Level = [];
     public float time_limit;
     public StageType stage_type;
+    /// <summary>The world the stage is played in (the stage list's band).</summary>
+    public eTheme theme = eTheme.Theme_Sky;
 }
 
 /// <summary>The stage levels; stage number n is element n - 1.</summary>

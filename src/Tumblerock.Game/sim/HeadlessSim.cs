@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Items;
+using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
@@ -24,6 +26,8 @@ public sealed record SimOptions
     public string? ContentRoot { get; init; }
     /// <summary>Where the fresh data folder is made when <see cref="DataDir"/> is null; null is the system's temporary folder.</summary>
     public string? TempRoot { get; init; }
+    /// <summary>The autoplayer watches the continue video whenever it is offered; otherwise it declines.</summary>
+    public bool TakeContinue { get; init; }
     /// <summary>Echo the game's info lines too, not only its warnings and errors.</summary>
     public bool Verbose { get; init; }
     /// <summary>Frames at the start left out of the timing and allocation figures.</summary>
@@ -39,7 +43,8 @@ public enum SimMode { Stage, Endless }
 public sealed record SimResult(
     long frames, int runs, int best_score, int landings, int perfects, int max_perfect_chain,
     double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, double alloc_bytes_mean, int exceptions,
-    int errors, int warnings, int content_errors);
+    int errors, int warnings, int content_errors,
+    int coins_collected = 0, int combo_items = 0, int balloons_popped = 0, int coins_saved_start = 0, int coins_saved_end = 0, int continues = 0);
 
 /// <summary>
 /// Boots the whole game without a window and steps it at the fixed 60 Hz for a span of game time,
@@ -61,9 +66,18 @@ public static class HeadlessSim
         var world = sim.World;
         bool? recordMode = UseMode(world, options.Mode);
         prepare?.Invoke(world);
+        int coinsStart = SavedCoins(sim.DataDir);
+        int continuedBefore = DataManager.In(world)?.ConditionContinueGameNum ?? 0;
         var result = Step(world, options, world.FindObjectOfType<AutoPlayer>(), progress);
+        int continues = (DataManager.In(world)?.ConditionContinueGameNum ?? 0) - continuedBefore;
         if (recordMode is { } mode) DataManager.In(world)?.SetStageMode(mode);
-        return result with { errors = sim.Counts.Errors, warnings = sim.Counts.Warnings, content_errors = sim.ContentErrors };
+        var items = ItemStats.Of(world);
+        return result with
+        {
+            errors = sim.Counts.Errors, warnings = sim.Counts.Warnings, content_errors = sim.ContentErrors,
+            coins_collected = items.coins_collected, combo_items = items.combo_items, balloons_popped = items.balloons_popped,
+            coins_saved_start = coinsStart, coins_saved_end = SavedCoins(sim.DataDir), continues = continues,
+        };
     }
 
     private static SimResult Step(GameWorld world, SimOptions options, AutoPlayer? bot, TextWriter? progress)
@@ -116,6 +130,9 @@ public static class HeadlessSim
             Math.Round(ticks[n / 2] * tickMs, 4), Math.Round(ticks[Math.Min(n - 1, (int)(n * 0.99))] * tickMs, 4),
             bytes[n / 2], n > 0 ? Math.Round(allocated / (double)n, 1) : 0, world.ExceptionCount, 0, 0, 0);
     }
+
+    /// <summary>The coin total in the save file on disk (not the record in memory), 0 without one.</summary>
+    private static int SavedCoins(string dataDir) => SaveFile.Load(dataDir) is { Status: LoadStatus.Loaded, Data: { } d } ? d._coin : 0;
 
     /// <summary>
     /// Plays the asked mode: a record in the other one is switched for the sim and the main scene

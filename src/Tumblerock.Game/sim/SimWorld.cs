@@ -13,6 +13,7 @@ internal sealed class SimWorld : IDisposable
 
     public GameWorld World { get; }
     public LogCounts Counts { get; }
+    public string DataDir { get; }
 
     /// <exception cref="SimFolderException">The temporary data folder could not be made.</exception>
     public SimWorld(SimOptions options, TextWriter? problems, string? dataDir)
@@ -27,6 +28,7 @@ internal sealed class SimWorld : IDisposable
             }
             dataDir = _temp;
         }
+        DataDir = dataDir;
         Counts = new LogCounts(problems, options.Verbose);
         World = new GameWorld(options.Seed);
         World.Log.AddSink(Counts.Write);
@@ -38,6 +40,7 @@ internal sealed class SimWorld : IDisposable
             Headless = true,
             AutoPlayer = options.Bot,
             AutoPlayerSkill = options.Skill,
+            AutoPlayerTakesContinue = options.TakeContinue,
         });
         World.Audio.RecordCapacity = 0;
         World.Log.KeepLast = 0;

@@ -105,7 +105,7 @@ public static class StageProof
         }
         bool won = data.GetOpenedStage() > n;
         if (won) end = "won";
-        return new StageOutcome(n, LevelManager.GetThemeByStageLevel(n).ToString(), level.stage_type.ToString(), won, end,
+        return new StageOutcome(n, level.theme.ToString(), level.stage_type.ToString(), won, end,
             Math.Round(playFrames / 60.0, 1), level.time_limit, Math.Round(timeLeft, 1), unit, (bot?.Jumps ?? 0) - jumpsBefore);
     }
 

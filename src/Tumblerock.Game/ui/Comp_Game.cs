@@ -77,6 +77,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
     protected override void OnEnable()
     {
         world.Services.Set<IJumperHud>(this);
+        Video.Attach(world);
         UpdateUI();
         _b_jump_begin = false;
         bFreeHelperLine = false;
@@ -89,6 +90,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
 
     protected override void OnDisable()
     {
+        _video?.Detach();
         if (ReferenceEquals(world.Services.Get<IJumperHud>(), this)) world.Services.Remove<IJumperHud>();
     }
 

@@ -46,6 +46,7 @@ internal sealed class FakeResult : Component, IResultScreen
     public int EnableCount, ContinuePopupCount;
     protected override void OnEnable() => EnableCount++;
     public void ShowContinuePopup() => ContinuePopupCount++;
+    public bool ShowRunResult() => false;
 }
 
 internal sealed class FakeCharacterScreen : Component, ICharacterScreen

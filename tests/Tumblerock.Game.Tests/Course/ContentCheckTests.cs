@@ -90,6 +90,7 @@ public class ContentCheckTests
         var dst = Path.Combine(t.Path, "course");
         Directory.CreateDirectory(dst);
         foreach (var f in Directory.GetFiles(src)) File.Copy(f, Path.Combine(dst, Path.GetFileName(f)));
+        foreach (var f in Directory.GetFiles(ContentLoader.DefaultRoot, "*.json")) File.Copy(f, Path.Combine(t.Path, Path.GetFileName(f)));
         return t;
     }
 

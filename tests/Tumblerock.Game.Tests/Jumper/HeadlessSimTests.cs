@@ -19,7 +19,7 @@ public sealed class HeadlessSimTests
     }
 
     [Fact]
-    public void In_stage_mode_the_autoplayer_clears_stages_one_after_another_without_an_exception()
+    public void In_stage_mode_the_autoplayer_plays_several_stage_runs_without_an_exception()
     {
         var log = new StringWriter();
         var dir = Path.Combine(Path.GetTempPath(), "tumblerock-stage-sim-" + Guid.NewGuid().ToString("N"));
@@ -33,6 +33,19 @@ public sealed class HeadlessSimTests
             Assert.Equal(0, result.alloc_bytes_per_frame);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_bot_takes_the_continue_only_with_its_flag_and_the_sim_counts_the_continues(bool take)
+    {
+        var log = new StringWriter();
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 400, Bot = true, Skill = 0.6f, Seed = 1, Mode = SimMode.Endless, TakeContinue = take }, log);
+        Assert.True(result.exceptions == 0, log.ToString());
+        Assert.True(result.runs >= 2, $"{result.runs} runs");
+        if (take) Assert.True(result.continues >= 1, $"{result.continues} continues in {result.runs} runs");
+        else Assert.Equal(0, result.continues);
     }
 
     [Fact]

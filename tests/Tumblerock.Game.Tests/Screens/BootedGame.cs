@@ -1,5 +1,6 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
@@ -13,7 +14,7 @@ internal sealed class BootedGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
 
-    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false)
+    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false, HouseAdOptions? ads = null)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tr-screens-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder == null;
@@ -31,6 +32,7 @@ internal sealed class BootedGame : IDisposable
             AutoPlayerStartsRuns = autoStarts,
             Analytics = Analytics,
             Network = new SettableNetworkReachability(false),
+            HouseAds = ads,
         });
         // A new record starts in stage mode; most tests want the endless course.
         if (endless && Data.IsStageMode())

@@ -170,7 +170,7 @@ public static class CourseValidation
         for (int i = 0; i + 1 < spots.Count; i++)
             if (CheckGap(spots[i], spots[i + 1], reach) is { } why)
                 p.Add(f, $"{set.Name}.stones", $"from z {spots[i].Z:0.##} to z {spots[i + 1].Z:0.##}: {why}");
-        float length = SteppingStoneManager.SetLength(set.Tag, 24);
+        float length = SteppingStoneManager.SetLength(set.Tag);
         if (spots.Count > 0 && spots[^1].ZMax >= length)
             p.Add(f, $"{set.Name}.tag", $"the set is {length:0.##} long but a stone reaches z {spots[^1].ZMax:0.##}");
         foreach (var s in set.Stones)
@@ -194,7 +194,7 @@ public static class CourseValidation
         {
             var sa = Spots(a);
             if (sa.Count == 0) continue;
-            float length = SteppingStoneManager.SetLength(a.Tag, 24);
+            float length = SteppingStoneManager.SetLength(a.Tag);
             foreach (var b in used)
             {
                 var sb = Spots(b, length);
@@ -264,7 +264,7 @@ public static class CourseValidation
             foreach (var s in sets)
             {
                 course.AddRange(Spots(s, z));
-                z += SteppingStoneManager.SetLength(s.Tag, 24);
+                z += SteppingStoneManager.SetLength(s.Tag);
             }
             course.Sort((a, b) => a.Z.CompareTo(b.Z));
             for (int i = 0; i + 1 < course.Count; i++)
