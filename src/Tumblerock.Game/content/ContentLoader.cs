@@ -272,23 +272,30 @@ public static class ContentLoader
 
     private static void ReadStages(JsonCursor root, CourseContent c)
     {
-        root.CheckKnown("start", "goal", "stages");
+        root.CheckKnown("start", "goal", "worlds");
         var s = c.Stages;
         s.Start = root.Str("start");
         s.Goal = root.Str("goal");
-        foreach (var st in root.Array("stages"))
+        foreach (var w in root.Array("worlds"))
         {
-            st.CheckKnown("sets", "type", "time");
-            var names = new List<string>();
-            foreach (var n in st.Array("sets")) names.Add(n.AsString());
-            if (names.Count == 0) st.Error("sets", "a stage needs at least one set between its start and its goal");
-            var type = st.Enum<StageType>("type", StageType.ST_NORMAL);
-            float time = st.Num("time", 0f, 0f, 3600f);
-            if (type == StageType.ST_TIMER && time <= 0) st.Error("time", "a timer stage needs its time in seconds");
-            if (type != StageType.ST_TIMER && st.Has("time")) st.Error("time", "only a timer stage has a time");
-            s.List.Add(new StageDef(names, type, time));
+            w.CheckKnown("theme", "stages");
+            var theme = w.Enum<eTheme>("theme");
+            foreach (var st in w.Array("stages")) ReadStage(st, theme, s);
         }
-        if (s.List.Count == 0) root.Error("stages", "the stage list is empty");
-        if (s.List.Count > MaxStages) root.Error("stages", $"{s.List.Count} stages; a record keeps at most {MaxStages}");
+        if (s.List.Count == 0) root.Error("worlds", "the stage list is empty");
+        if (s.List.Count > MaxStages) root.Error("worlds", $"{s.List.Count} stages; a record keeps at most {MaxStages}");
+    }
+
+    private static void ReadStage(JsonCursor st, eTheme theme, StagesDef s)
+    {
+        st.CheckKnown("sets", "type", "time");
+        var names = new List<string>();
+        foreach (var n in st.Array("sets")) names.Add(n.AsString());
+        if (names.Count == 0) st.Error("sets", "a stage needs at least one set between its start and its goal");
+        var type = st.Enum<StageType>("type", StageType.ST_NORMAL);
+        float time = st.Num("time", 0f, 0f, 3600f);
+        if (type == StageType.ST_TIMER && time <= 0) st.Error("time", "a timer stage needs its time in seconds");
+        if (type != StageType.ST_TIMER && st.Has("time")) st.Error("time", "only a timer stage has a time");
+        s.List.Add(new StageDef(theme, names, type, time));
     }
 }

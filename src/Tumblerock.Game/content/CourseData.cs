@@ -156,8 +156,8 @@ public sealed class BackdropDef
     public List<BackdropRowDef> Rows = new();
 }
 
-/// <summary>One stage: the sets between the start set and the goal set, its goal and its timer.</summary>
-public sealed record StageDef(IReadOnlyList<string> Sets, StageType Type, float TimeLimit);
+/// <summary>One stage: its world, the sets between the start set and the goal set, its goal and its timer.</summary>
+public sealed record StageDef(eTheme Theme, IReadOnlyList<string> Sets, StageType Type, float TimeLimit);
 
 /// <summary>The stage list: every stage starts on <see cref="Start"/> and ends on <see cref="Goal"/>.</summary>
 public sealed class StagesDef

@@ -205,7 +205,7 @@ public sealed record StageRecipe(int Number, eTheme Theme, IReadOnlyList<string>
             var names = new List<string>(d.Sets.Count + 2) { stages.Start };
             names.AddRange(d.Sets);
             names.Add(stages.Goal);
-            list.Add(new StageRecipe(i + 1, LevelManager.GetThemeByStageLevel(i + 1), names, d.Type, d.TimeLimit));
+            list.Add(new StageRecipe(i + 1, d.Theme, names, d.Type, d.TimeLimit));
         }
         return list;
     }

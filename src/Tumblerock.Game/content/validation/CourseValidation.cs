@@ -56,8 +56,11 @@ public static class CourseValidation
         foreach (var n in new[] { st.Start, st.Goal })
             if (n.Length > 0 && !c.Sets.ContainsKey(n)) p.Add(ContentLoader.StagesFile, "sets", $"no set named '{n}'");
         for (int i = 0; i < st.Count; i++)
+        {
             foreach (var n in st.List[i].Sets)
-                if (!c.Sets.ContainsKey(n)) p.Add(ContentLoader.StagesFile, $"stages[{i}]", $"stage {i + 1}: no set named '{n}'");
+                if (!c.Sets.ContainsKey(n)) p.Add(ContentLoader.StagesFile, $"stage {i + 1}", $"no set named '{n}'");
+            if (!c.Themes.ContainsKey(st.List[i].Theme)) p.Add(ContentLoader.StagesFile, $"stage {i + 1}", $"theme {st.List[i].Theme} is not defined");
+        }
         foreach (var (theme, def) in c.Themes)
         {
             var courseTheme = c.Pools.ContainsKey(theme) ? theme : def.CourseFrom;
