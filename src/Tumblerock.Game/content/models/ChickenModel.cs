@@ -141,7 +141,7 @@ public static class ChickenModel
     {
         var bank = world.Services.Get<SoundBank>();
         if (bank == null) return;
-        var clips = Enum.TryParse<CharacterVoice>(character._voice, out var voice) ? bank.Character(voice) : bank.ForCharacter(character._ID.ToString());
+        var clips = bank.ForCharacter(character._ID.ToString());
         sound._clip_jump = clips.Jump;
         sound._clip_charging = clips.Charging;
         sound._clip_landing = clips.Landing;
