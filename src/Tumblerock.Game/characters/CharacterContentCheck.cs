@@ -36,7 +36,7 @@ public static class CharacterContentCheck
         foreach (var c in characters)
         {
             string id = c._ID.ToString();
-            if (c._model_id != ChickenModel.ModelId && !CharacterModelLibrary.ModelIds.Contains(c._model_id))
+            if (!CharacterModels.IsKnown(c._model_id))
                 problems.Add(CharacterCatalogue.FileName, id + ".model", $"no model '{c._model_id}'");
             if (!CharacterVoices.KnownCharacters.Contains(id))
                 problems.Add(CharacterCatalogue.FileName, id, "has no voice of its own");
