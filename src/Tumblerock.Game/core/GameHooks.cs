@@ -21,6 +21,10 @@ public interface IHudScreen
     void UpdateUI();
     void UpdatePerfectEffectUI();
     void UpdateComboEffectUI();
+    /// <summary>Shows the perfect count the landing just reached.</summary>
+    void UpdatePerfectEffectUI(int perfectCount);
+    /// <summary>Shows the combo word of the combo-item count the landing just reached.</summary>
+    void UpdateComboEffectUI(int bonus);
     void JumpStart();
     /// <summary>Gauge value 0, eagle button hidden, gauge images for the current level.</summary>
     void InitEagleButton();

@@ -170,11 +170,11 @@ public sealed class AutoPlayer : Component
     private void LeaveStageResult(UI_Manager ui)
     {
         if (_resultSeen++ < StageResultFrames) return;
-        _resultSeen = 0;
         _startCooldown = 30;
-        var panel = ui.uiList.goResultLevelUI;
-        if (TapButton(panel?.GetComponentInChildren<UiButton>())) return;
-        panel?.GetComponent<Comp_LevelResultPlaceholder>()?.onClick_Continue();
+        var result = ui.uiList.goResultLevelUI?.GetComponent<Comp_LevelResult>();
+        if (result == null || !result.IsFinished) return;
+        var go = result.goNextBtn is { activeInHierarchy: true } next ? next : result.goReplyBtn;
+        if (TapButton(go?.GetComponent<UiButton>())) _resultSeen = 0;
     }
 
     private const int StageResultFrames = 60;

@@ -33,7 +33,7 @@ public static class JumpUi
             goPauseUI = PausePanel(world, root),
             goChracterUI = CharacterScreen.Build(world, root),
             goItemUI = ItemPanel(world, root),
-            goResultLevelUI = StageResultPanel(world, root),
+            goResultLevelUI = StageResultPanel.Build(world, root),
         };
     }
 
@@ -125,18 +125,6 @@ public static class JumpUi
         var comp = panel.AddComponent<Comp_Item>();
         comp._got_item_name = name;
         comp._item_view = viewImage;
-        return panel;
-    }
-
-    private static GameObject StageResultPanel(GameWorld world, Transform root)
-    {
-        var panel = Panel(world, "Result_Stage UI", root);
-        var card = Card(world, panel.transform, new Vector2(620, 400), Cream);
-        Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "StageResult"), 56, Sky);
-        Image(world, "flag", card.transform, Center, new Vector2(0, 20), new Vector2(110, 110), Flag, Mint);
-        var comp = panel.AddComponent<Comp_LevelResultPlaceholder>();
-        Button(world, "continue", card.transform, BottomCenter, new Vector2(0, 30), new Vector2(300, 90), Mint, Phrase(world, "Next"), 38, UiKit.Play)
-            .AddListener(comp.onClick_Continue);
         return panel;
     }
 }

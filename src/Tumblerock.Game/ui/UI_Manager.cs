@@ -133,4 +133,16 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
     {
         if (uiList.goGameUI is { activeSelf: true } panel) panel.GetComponent<IHudScreen>()?.UpdateComboEffectUI();
     }
+
+    /// <summary>The landing's perfect count, shown only while the HUD panel is.</summary>
+    public void UpdatePerfectEffectUI(int perfectCount)
+    {
+        if (uiList.goGameUI is { activeSelf: true } panel) panel.GetComponent<IHudScreen>()?.UpdatePerfectEffectUI(perfectCount);
+    }
+
+    /// <summary>The landing's combo-item count, shown only while the HUD panel is.</summary>
+    public void UpdateComboEffectUI(int bonus)
+    {
+        if (uiList.goGameUI is { activeSelf: true } panel) panel.GetComponent<IHudScreen>()?.UpdateComboEffectUI(bonus);
+    }
 }

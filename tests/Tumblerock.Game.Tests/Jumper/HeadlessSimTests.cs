@@ -41,7 +41,8 @@ public sealed class HeadlessSimTests
     public void The_bot_takes_the_continue_only_with_its_flag_and_the_sim_counts_the_continues(bool take)
     {
         var log = new StringWriter();
-        var result = HeadlessSim.Run(new SimOptions { Seconds = 400, Bot = true, Skill = 0.6f, Seed = 1, Mode = SimMode.Endless, TakeContinue = take }, log);
+        // A weak bot, so that runs end and continues are offered.
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 400, Bot = true, Skill = 0.5f, Seed = 1, Mode = SimMode.Endless, TakeContinue = take }, log);
         Assert.True(result.exceptions == 0, log.ToString());
         Assert.True(result.runs >= 2, $"{result.runs} runs");
         if (take) Assert.True(result.continues >= 1, $"{result.continues} continues in {result.runs} runs");

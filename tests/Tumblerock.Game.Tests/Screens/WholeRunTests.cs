@@ -70,8 +70,10 @@ public class WholeRunTests
 
         bool finished = g.Runner.StepUntil(() => !runUi.IsAlive || runUi.GetState() == UI_State.Result_Stage, MaxRunFrames);
         Assert.True(finished && runUi.IsAlive, "the stage was neither finished nor failed in time, or the run fell");
-        var next = runUi.uiList.goResultLevelUI!.FindInChildren("continue", true)!.GetComponent<UiButton>()!;
-        g.Runner.Click(next);
+        var result = runUi.uiList.goResultLevelUI!.GetComponent<Comp_LevelResult>()!;
+        Assert.True(g.Runner.StepUntil(() => result.IsFinished, 60 * 5), "the stage result sequence did not finish");
+        var button = result.goNextBtn!.activeSelf ? result.goNextBtn : result.goReplyBtn!;
+        g.Runner.Click(button.GetComponent<UiButton>()!);
         g.Runner.Step(2);
 
         Assert.False(runUi.IsAlive);
