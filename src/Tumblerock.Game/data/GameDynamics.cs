@@ -33,8 +33,8 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
     public bool _stone_center_snap = true;
     public bool _stone_scale_effect;
     public bool _stone_charging_effect;
-    public int theme_count;
-    public CrainGoodsInfo[] _crain_goods = [];
+    public CrainGoodsInfo[] _crain_goods = CrainGoodsInfo.Local();
+    public int theme_count = (int)eCrainTheme.Theme_Max;
     public int _free_coin_unit = 10;
     public int _free_coin_min = 30;
     public int _free_coin_max = 60;
@@ -110,9 +110,13 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
     /// <summary>The jump tuning of a world: its tuning manager's, else the local values.</summary>
     public static JumpTuning JumpOf(GameWorld world) => In(world)?.Jump ?? JumpTuning.Default;
 
-    public int CoinForCrainGame(eCrainTheme theme = eCrainTheme.Theme_Sky) => _crain_goods[(int)theme]._coin_for_crain_game;
-    public int CoinForContinueCrainGame(eCrainTheme theme = eCrainTheme.Theme_Sky) => _crain_goods[(int)theme]._coin_for_continue_crain_game;
-    public int ValueOfCoinItem(eCrainTheme theme = eCrainTheme.Theme_Sky) => _crain_goods[(int)theme]._value_of_coin_item;
+    public int CoinForCrainGame(eCrainTheme theme = eCrainTheme.Theme_Sky) => Goods(theme)._coin_for_crain_game;
+    public int CoinForContinueCrainGame(eCrainTheme theme = eCrainTheme.Theme_Sky) => Goods(theme)._coin_for_continue_crain_game;
+    public int ValueOfCoinItem(eCrainTheme theme = eCrainTheme.Theme_Sky) => Goods(theme)._value_of_coin_item;
+
+    // The list always holds every claw-machine theme; a list set from outside that does not falls back to the local entry.
+    private CrainGoodsInfo Goods(eCrainTheme theme) =>
+        (uint)theme < (uint)_crain_goods.Length ? _crain_goods[(int)theme] : CrainGoodsInfo.Local()[(int)theme];
 
     /// <summary>Rewritten by the jumper at every take-off.</summary>
     public void SetCenterSnap(bool snap) => _stone_center_snap = snap;
@@ -203,22 +207,28 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
         if (remote.HasKey("stone_charging_effect")) _stone_charging_effect = remote.GetBool("stone_charging_effect");
     }
 
-    private bool ReadCount(IRemoteConfig remote, string key, out int count)
+    /// <summary>No remote list is longer than this (a document could otherwise ask for billions of entries).</summary>
+    public const int MaxRemoteListLength = 64;
+    /// <summary>Stone-set groups per theme a remote document may name.</summary>
+    public const int MaxRemoteGroupCount = 64;
+
+    private bool ReadCount(IRemoteConfig remote, string key, int min, int max, out int count)
     {
         count = remote.GetInt(key);
-        if (count >= 0) return true;
-        world.Log.Warning("remote " + key + " is negative; keeping the local list");
+        if (count >= min && count <= max) return true;
+        world.Log.Warning("remote " + key + " " + count.ToString(CultureInfo.InvariantCulture) + " is outside "
+            + min.ToString(CultureInfo.InvariantCulture) + ".." + max.ToString(CultureInfo.InvariantCulture) + "; keeping the local list");
         return false;
     }
 
     /// <summary>
     /// Replaces a list by the remote one: its length from the count key, entry i read from the keys
-    /// ending in i. A negative count keeps the local list.
+    /// ending in i. A count outside <paramref name="min"/>..<see cref="MaxRemoteListLength"/> keeps the local list.
     /// </summary>
-    private bool ReadList<T>(IRemoteConfig remote, string countKey, Func<IRemoteConfig, string, T> entry, out int count, out T[] list)
+    private bool ReadList<T>(IRemoteConfig remote, string countKey, Func<IRemoteConfig, string, T> entry, out int count, out T[] list, int min = 0)
     {
         list = Array.Empty<T>();
-        if (!ReadCount(remote, countKey, out count)) return false;
+        if (!ReadCount(remote, countKey, min, MaxRemoteListLength, out count)) return false;
         list = new T[count];
         for (int i = 0; i < count; i++) list[i] = entry(remote, i.ToString(CultureInfo.InvariantCulture));
         return true;
@@ -231,7 +241,7 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
                 _coin_for_crain_game = r.GetInt("coin_for_crain_game_" + n),
                 _value_of_coin_item = r.GetInt("value_of_coin_item_" + n),
                 _coin_for_continue_crain_game = r.GetInt("coin_for_continue_crain_game_" + n),
-            }, out int count, out var list)) return;
+            }, out int count, out var list, min: (int)eCrainTheme.Theme_Max)) return;
         theme_count = count;
         _crain_goods = list;
     }
@@ -295,8 +305,11 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
     public void InitLevelRarity(IRemoteConfig remote)
     {
         theme_level = new Dictionary<string, StoneSetInfo>(StringComparer.Ordinal);
-        _theme_level_count = remote.GetInt("level_theme_type_count");
-        _group_count = remote.GetInt("level_group_count");
+        if (!ReadCount(remote, "level_theme_type_count", 0, (int)eTheme.Theme_Max, out _theme_level_count)
+            || !ReadCount(remote, "level_group_count", 0, MaxRemoteGroupCount, out _group_count))
+        {
+            _theme_level_count = _group_count = 0;
+        }
         for (int t = 0; t < _theme_level_count; t++)
         {
             for (int n = 0; n < _group_count; n++)
