@@ -71,12 +71,16 @@ public sealed class SimOptionsBinding
     public Option<int> Seed { get; } = new("--seed") { Description = "Random seed", DefaultValueFactory = _ => Defaults.Seed };
     public Option<bool> Bot { get; } = new("--bot") { Description = "Let the autoplayer play" };
     public Option<float> Skill { get; } = new("--skill") { Description = "Autoplayer skill, 0 to 1", DefaultValueFactory = _ => Defaults.Skill };
-    public Option<bool> Stages { get; } = new("--stages") { Description = "Play numbered stages instead of the endless run" };
+    public Option<string?> Stages { get; } = new("--stages") { Description = "Prove stages winnable: the autoplayer plays each stage of a range such as 1-150 in a fresh data folder and a line per stage and a summary are printed (needs --bot)" };
+    public Option<bool> TakeContinue { get; } = new("--take-continue") { Description = "The autoplayer watches the continue video whenever it is offered (otherwise it declines)" };
+    public Option<string?> Mode { get; } = new("--mode") { Description = "stage or endless; without it the sim plays the mode of the record it loads" };
 
     public SimOptionsBinding()
     {
         Seconds.Validators.Add(r => { if (r.GetValueOrDefault<float>() is not (> 0 and <= 86400)) r.AddError("--seconds needs a number of seconds above 0 and at most 86400"); });
         Skill.Validators.Add(r => { if (r.GetValueOrDefault<float>() is not (>= 0 and <= 1)) r.AddError("--skill needs a number from 0 to 1"); });
+        Stages.Validators.Add(r => { if (!StageRange.TryParse(r.GetValueOrDefault<string?>() ?? "", out _)) r.AddError("--stages needs a stage number or a range such as 1-150"); });
+        Mode.Validators.Add(r => { if (ModeOf(r.GetValueOrDefault<string?>()) == null) r.AddError("--mode needs stage or endless"); });
     }
 
     public void AddTo(Command command)
@@ -86,7 +90,22 @@ public sealed class SimOptionsBinding
         command.Options.Add(Bot);
         command.Options.Add(Skill);
         command.Options.Add(Stages);
+        command.Options.Add(Mode);
+        command.Options.Add(TakeContinue);
+        command.Validators.Add(r =>
+        {
+            if (r.GetValue(Stages) == null) return;
+            if (!r.GetValue(Bot)) r.AddError("--stages needs --bot: the autoplayer plays the stages");
+            if (r.GetResult(Mode) != null) r.AddError("--stages always plays stage mode; leave out --mode");
+        });
     }
+
+    private static SimMode? ModeOf(string? text) => text switch
+    {
+        "stage" => SimMode.Stage,
+        "endless" => SimMode.Endless,
+        _ => null,
+    };
 
     public SimOptions From(ParseResult result, GlobalOptions global) => new()
     {
@@ -94,7 +113,9 @@ public sealed class SimOptionsBinding
         Seed = result.GetValue(Seed),
         Bot = result.GetValue(Bot),
         Skill = result.GetValue(Skill),
-        StageMode = result.GetValue(Stages),
+        Mode = ModeOf(result.GetValue(Mode)),
+        TakeContinue = result.GetValue(TakeContinue),
+        Stages = StageRange.TryParse(result.GetValue(Stages) ?? "", out var stages) ? stages : null,
         DataDir = result.GetValue(global.DataDir),
         Verbose = result.GetValue(global.Verbose),
     };

@@ -25,12 +25,38 @@ public static class GameWiring
             Seed = options.Seed,
             Headless = false,
             AutoPlayer = options.Bot,
+            AutoPlayerSkill = options.BotSkill,
+            MusicCache = FileCache.ForUser(),
             Vibration = world.Services.Get<IVibration>(),
             Share = world.Services.Get<IShare>(),
         });
     }
 
     public static void Shutdown(GameWorld world) => GameBoot.Shutdown(world);
+
+    /// <summary>Plays in one world from now on: owns and picks its first character, then rebuilds the scene.</summary>
+    public static void SelectWorld(GameWorld world, Tumblerock.Game.Core.eTheme theme)
+    {
+        var characters = Tumblerock.Game.Characters.CharacterGenerator.In(world);
+        var data = Tumblerock.Game.Data.DataManager.In(world);
+        if (characters == null || data == null) return;
+        foreach (var c in characters.AllCharacters)
+        {
+            if (c.Theme != theme || c._is_balloon_only) continue;
+            data.AddCharacterAndSave(c._ID);
+            data.SaveLastPlayedCharacter(c._ID);
+            world.Scenes.LoadSceneNow(Tumblerock.Game.Core.LevelManager.MainScene);
+            return;
+        }
+    }
+
+    /// <summary>The start screen takes input (its opening fade is over).</summary>
+    public static bool IsInteractive(GameWorld world) =>
+        Tumblerock.Game.Core.LevelManager.In(world) is { FadeInEnded: true };
+
+    /// <summary>A run is being played (the frame bench counts only these frames).</summary>
+    public static bool IsPlaying(GameWorld world) =>
+        Tumblerock.Game.Core.GameManager.In(world)?.gameState == Tumblerock.Game.Core.eGameState.GS_Play;
 
     /// <summary>Subcommands contributed by the game (save dump, content check, sim…).</summary>
     public static List<Func<GlobalOptions, Command>> Commands { get; } = GameCommands.Defaults();

@@ -28,15 +28,20 @@ public static class Program
         var global = new GlobalOptions();
         var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the last one as PNG to FILE and exit" };
         var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot", DefaultValueFactory = _ => 60 };
-        var bench = new Option<int>("--bench-frames") { Description = "Time N frames of the bench scene against N bare frames, print, exit" };
+        var bench = new Option<int>("--bench-frames") { Description = "Time N frames of real gameplay (the autoplayer, a fixed seed) against N bare frames, print, exit; with --demo the demo scene" };
+        var benchWorld = new Option<string?>("--bench-world") { Description = "World the frame bench plays in (Theme_Sky by default)" };
+        var benchStartup = new Option<bool>("--bench-startup") { Description = "Print the moments (Unix ms) of the first frame and of the interactive start screen, exit" };
+        var benchSeconds = new Option<double>("--bench-seconds") { Description = "Run for S real seconds, print frames drawn, steps, CPU and peak memory, exit" };
+        var benchBare = new Option<bool>("--bench-bare") { Description = "With --bench-startup or --bench-seconds: the same for a bare MonoGame window" };
         var width = new Option<int?>("--width") { Description = "Window width for this run" };
         var height = new Option<int?>("--height") { Description = "Window height for this run" };
         var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene instead of the game" };
         var bot = new Option<bool>("--bot") { Description = "Let the game play itself" };
         var theme = new Option<string?>("--theme") { Description = "Show one world's course with a moving marker (Theme_Sky, Theme_Forest, Theme_Valley, Theme_SkyNight, Theme_ForestNight, Theme_Stage)" };
+        var lineup = new Option<bool>("--characters") { Description = "Show every character side by side in its idle pose (the contact sheet)" };
         var root = new RootCommand("Tumblerock: hold to charge, release to jump, land on the next stone.")
         {
-            screenshot, frames, bench, width, height, demo, bot, theme,
+            screenshot, frames, bench, benchWorld, benchStartup, benchSeconds, benchBare, width, height, demo, bot, theme, lineup,
         };
         root.SetAction(result =>
         {
@@ -52,13 +57,21 @@ public static class Program
                 Width = Positive(result.GetValue(width)),
                 Height = Positive(result.GetValue(height)),
                 Bot = result.GetValue(bot),
+                BenchStartup = result.GetValue(benchStartup),
+                BenchSeconds = Math.Max(0, result.GetValue(benchSeconds)),
             };
-            if (b > 0) return Run(options, w => DemoScene.Build(w, BenchMeshes), null);
+            if (result.GetValue(benchBare)) return RunBare(options);
+            if (b > 0 && result.GetValue(demo)) return Run(options, w => DemoScene.Build(w, BenchMeshes), null);
+            if (b > 0)
+            {
+                if (!TryWorld("--bench-world", result.GetValue(benchWorld) ?? nameof(Tumblerock.Game.Core.eTheme.Theme_Sky), out var played)) return ExitUsage;
+                return RunGameBench(options, played);
+            }
             if (result.GetValue(demo)) return Run(options, DemoScene.Build, null);
+            if (result.GetValue(lineup)) return Run(options, w => Tumblerock.Game.Characters.CharacterLineup.Build(w), null);
             if (result.GetValue(theme) is { } themeName)
             {
-                if (!Enum.TryParse<Tumblerock.Game.Core.eTheme>(themeName, out var world) || world == Tumblerock.Game.Core.eTheme.Theme_Max)
-                { Console.Error.WriteLine($"--theme: unknown world '{themeName}'"); return ExitUsage; }
+                if (!TryWorld("--theme", themeName, out var world)) return ExitUsage;
                 return Run(options, w => Tumblerock.Game.Course.CoursePreview.Build(w, world), null);
             }
             return Run(options, w => GameWiring.Boot(w, options), GameWiring.Shutdown);
@@ -66,6 +79,47 @@ public static class Program
         global.AddTo(root);
         foreach (var make in GameWiring.Commands) root.Subcommands.Add(make(global));
         return root;
+    }
+
+    private static bool TryWorld(string option, string name, out Tumblerock.Game.Core.eTheme world)
+    {
+        if (Enum.TryParse(name, out world) && world != Tumblerock.Game.Core.eTheme.Theme_Max) return true;
+        Console.Error.WriteLine($"{option}: unknown world '{name}'");
+        return false;
+    }
+
+    /// <summary>Seed and skill of the gameplay bench, so every run plays the same course.</summary>
+    public const int BenchSeed = 1;
+    public const float BenchSkill = 0.97f;
+
+    /// <summary>The frame bench plays the real game with the autoplayer in a fresh data folder.</summary>
+    private static int RunGameBench(HostOptions options, Tumblerock.Game.Core.eTheme played)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tumblerock-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var bench = options with { DataFolder = new Tumblerock.Game.Platform.DataFolderResult(dir, Tumblerock.Game.Platform.DataFolderSource.CommandLine, null), Bot = true, BotSkill = BenchSkill, Seed = BenchSeed, BenchGameplay = true };
+            return Run(bench, w =>
+            {
+                GameWiring.Boot(w, bench);
+                if (played != Tumblerock.Game.Core.eTheme.Theme_Sky) GameWiring.SelectWorld(w, played);
+            }, GameWiring.Shutdown);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int RunBare(HostOptions options)
+    {
+        Environment.SetEnvironmentVariable("SDL_NO_SIGNAL_HANDLERS", "1");
+        using var bare = new Bench.BareWindow(options.Width ?? 1280, options.Height ?? 720, options.BenchStartup, options.BenchSeconds);
+        bare.Run();
+        return 0;
     }
 
     /// <summary>Meshes in the bench scene.</summary>

@@ -14,7 +14,7 @@ public sealed partial class TumblerockGame
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
         _counter.Frame(gameTime.ElapsedGameTime.TotalSeconds);
-        _bench?.OnDraw();
+        _bench?.OnDraw(!_options.BenchGameplay || GameWiring.IsPlaying(_world));
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         if (_bench != null && !_bench.DrawsScene)
@@ -36,8 +36,15 @@ public sealed partial class TumblerockGame
             SaveScreenshot(frame);
         }
         _framesDrawn++;
+        if (_bench != null)
+        {
+            var metrics = GraphicsDevice.Metrics;
+            _bench.OnDrawn(metrics.PrimitiveCount, metrics.DrawCount, metrics.SpriteCount);
+        }
         FinishBench(w, h);
         if (_options.ScreenshotPath != null && _framesDrawn >= _options.Frames) Exit();
+        if (_startup != null && _startup.OnDrawn(GameWiring.IsInteractive(_world))) Exit();
+        if (_pacing != null && _pacing.OnDrawn()) Exit();
         base.Draw(gameTime);
     }
 
@@ -111,7 +118,8 @@ public sealed partial class TumblerockGame
     {
         if (_bench == null || _bench.Current != Bench.BenchRun.Phase.Done || _benchReported) return;
         _benchReported = true;
-        Console.WriteLine(_bench.Report(w, h, _scene.Lists.Renderers.Count, _scene.DrawnMeshes, _scene.DrawnTriangles));
+        string scene = _options.BenchGameplay ? "gameplay (autoplayer, seed " + _options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" : "demo scene";
+        Console.WriteLine(_bench.Report(scene, w, h));
         Exit();
     }
 }

@@ -25,10 +25,13 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private readonly Action<GameWorld> _boot;
     private readonly Action<GameWorld>? _shutdown;
     private readonly FixedStepClock _clock = new();
+    private readonly DrawPacer _pacer = new();
     private readonly FrameCounter _counter = new();
     private readonly InputMapper _input = new();
     private readonly Stopwatch _realTime = Stopwatch.StartNew();
     private readonly BenchRun? _bench;
+    private readonly StartupProbe? _startup;
+    private readonly PacingProbe? _pacing;
     private HostSettings _settings;
     private readonly (int width, int height) _display;
     private GameWorld _world = null!;
@@ -58,6 +61,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _display = LargestDisplay();
         _settings = HostSettings.Load(options.DataDirectory, Console.Error.WriteLine, _display.width, _display.height);
         if (options.BenchFrames > 0) _bench = new BenchRun(options.BenchFrames);
+        if (options.BenchStartup) _startup = new StartupProbe();
+        if (options.BenchSeconds > 0) _pacing = new PacingProbe(options.BenchSeconds);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width ?? _settings.WindowWidth,
@@ -72,6 +77,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Tumblerock";
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => _pacer.RequestRepaint();
+        Deactivated += (_, _) => _pacer.RequestRepaint();
         Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
         // Ctrl+C or a session ending closes the window the normal way, so the settings are saved.
         foreach (var sig in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
@@ -97,7 +104,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _atlas = new ShapeAtlas(GraphicsDevice);
+        _atlas = new ShapeAtlas(GraphicsDevice, FileCache.ForUser());
         _world = new GameWorld(_options.Scripted ? 1 : _options.Seed);
         _logFile = LogFile.Open(_options.DataDirectory, out var logProblem);
         _world.Log.AddSink(PrintLog);
@@ -176,10 +183,18 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
             _input.WriteStep(_world.Input);
             _world.Step();
         }
+        _pacing?.OnStep(steps);
         _audio?.Recycle();
         _rumble.Tick();
         if (_world.QuitRequested || _quitSignalled) Exit();
         base.Update(gameTime);
+        if (!_options.Scripted && !_pacer.ShouldDraw(steps, _realTime.Elapsed.TotalSeconds))
+        {
+            // Nothing changed: present nothing, and wait for the next step instead of spinning.
+            SuppressDraw();
+            int idle = DrawPacer.IdleMilliseconds(_clock);
+            if (idle > 0) Thread.Sleep(idle);
+        }
     }
 
     private int StepsThisFrame(double realSeconds, bool active)
@@ -234,11 +249,13 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _resizing = true;
         _graphics.ApplyChanges();
         _resizing = false;
+        _pacer.RequestRepaint();
         _settings = _settings with { FullScreen = full };
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        _pacer.RequestRepaint();
         if (_resizing || _graphics.IsFullScreen) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;

@@ -14,19 +14,4 @@ public static class AudioMath
     }
 
     public static float Volume(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
-
-    /// <summary>Float samples (−1..1, clamped) to 16-bit little-endian PCM.</summary>
-    public static byte[] ToPcm16(float[] samples)
-    {
-        var bytes = new byte[samples.Length * 2];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float s = samples[i];
-            if (float.IsNaN(s)) s = 0;
-            short v = (short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue);
-            bytes[i * 2] = (byte)(v & 0xFF);
-            bytes[i * 2 + 1] = (byte)((v >> 8) & 0xFF);
-        }
-        return bytes;
-    }
 }

@@ -48,7 +48,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
-        if (_failed || clip.Samples.Length == 0) return;
+        if (_failed || clip.SampleCount == 0) return;
         if (!oneShot) StopMain(source);
         var cache = CacheOf(clip);
         if (cache == null) return;
@@ -70,7 +70,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         if (clip.HostData is ClipCache c) return c;
         try
         {
-            var effect = new SoundEffect(AudioMath.ToPcm16(clip.Samples), Math.Clamp(clip.SampleRate, 8000, 48000), AudioChannels.Mono);
+            var effect = new SoundEffect(clip.Pcm16Bytes, Math.Clamp(clip.SampleRate, 8000, 48000), AudioChannels.Mono);
             c = new ClipCache(effect);
             clip.HostData = c;
             return c;

@@ -5,14 +5,15 @@ using Tumblerock.Desktop.Host;
 namespace Tumblerock.Desktop.Bench;
 
 /// <summary>
-/// The in-window frame benchmark: bare clear-and-present frames, then frames of the bench scene, each
-/// after a warm-up, timed from one draw to the next, with the bytes allocated per scene frame.
+/// The in-window frame benchmark: bare clear-and-present frames, then frames of the measured scene (real
+/// gameplay by default), each after a warm-up, timed from one draw to the next, with process CPU time,
+/// triangles and draw calls per frame and the bytes allocated per scene frame.
 /// </summary>
 public sealed class BenchRun
 {
     /// <summary>
-    /// Frames before each measured phase. Long enough (5 s of game time) for the demo gauge's text to
-    /// pass every value, so FontStashSharp's glyph and kerning caches are full before bytes are counted.
+    /// Counted frames before each measured phase: 5 s of game time, so text caches are full and the JIT
+    /// has settled before anything is counted.
     /// </summary>
     public const int WarmUp = 300;
     public enum Phase { BareWarmUp, Bare, SceneWarmUp, Scene, Done }
@@ -22,6 +23,7 @@ public sealed class BenchRun
     private long _last;
     private int _inPhase;
     private long _allocStart, _allocEnd;
+    private long _triangles, _drawCalls, _sprites;
     // Whole-process CPU time (all of the rasteriser's threads too): steadier than the wall clock when
     // other programs share the machine.
     private readonly Process _process = Process.GetCurrentProcess();
@@ -37,12 +39,16 @@ public sealed class BenchRun
     public Phase Current { get; private set; } = Phase.BareWarmUp;
     public bool DrawsScene => Current is Phase.SceneWarmUp or Phase.Scene;
 
-    /// <summary>Called at the start of every draw.</summary>
-    public void OnDraw()
+    /// <summary>
+    /// Called at the start of every draw. <paramref name="counts"/> false (the game between runs) steps
+    /// the frame without counting it, so the figures are gameplay frames only.
+    /// </summary>
+    public void OnDraw(bool counts = true)
     {
         long now = Stopwatch.GetTimestamp();
         double ms = _last == 0 ? 0 : (now - _last) * 1000.0 / Stopwatch.Frequency;
         _last = now;
+        if (DrawsScene && !counts) return;
         switch (Current)
         {
             case Phase.Bare: _bare.Add(ms); break;
@@ -63,13 +69,22 @@ public sealed class BenchRun
         Current++;
     }
 
+    /// <summary>Called at the end of every scene draw with the device's counts for that frame.</summary>
+    public void OnDrawn(long triangles, long drawCalls, long sprites)
+    {
+        if (Current != Phase.Scene) return;
+        _triangles += triangles;
+        _drawCalls += drawCalls;
+        _sprites += sprites;
+    }
+
     private TimeSpan Cpu()
     {
         _process.Refresh();
         return _process.TotalProcessorTime;
     }
 
-    public string Report(int width, int height, int meshes, int drawnMeshes, int triangles)
+    public string Report(string scene, int width, int height)
     {
         var c = CultureInfo.InvariantCulture;
         double bytes = (_allocEnd - _allocStart) / (double)_frames;
@@ -77,12 +92,12 @@ public sealed class BenchRun
         double ratioMedian = _bare.Median > 0 ? _scene.Median / _bare.Median : 0;
         double cpuBare = (_cpuBareEnd - _cpuBareStart).TotalMilliseconds / _frames;
         double cpuScene = (_cpuSceneEnd - _cpuSceneStart).TotalMilliseconds / _frames;
+        double counted = Math.Max(1, _scene.Count);
         return string.Create(c,
             $"bench {width}x{height}, {_frames} frames each, vsync off\n" +
-            $"  bare clear+present: mean {_bare.Mean:0.000} ms, median {_bare.Median:0.000} ms\n" +
-            $"  scene ({meshes} meshes, {drawnMeshes} drawn, {triangles} triangles, UI panel): mean {_scene.Mean:0.000} ms, median {_scene.Median:0.000} ms\n" +
-            $"  ratio scene/bare: mean {ratioMean:0.00}x, median {ratioMedian:0.00}x\n" +
-            $"  process CPU per frame (all threads): bare {cpuBare:0.000} ms, scene {cpuScene:0.000} ms\n" +
-            $"  allocated per scene frame: {bytes:0.#} B");
+            $"  bare clear+present: wall mean {_bare.Mean:0.000} ms, median {_bare.Median:0.000} ms, process CPU {cpuBare:0.000} ms\n" +
+            $"  {scene}: wall mean {_scene.Mean:0.000} ms, median {_scene.Median:0.000} ms, process CPU {cpuScene:0.000} ms\n" +
+            $"  per frame: {_triangles / counted:0} triangles, {_drawCalls / counted:0.0} draw calls, {bytes:0.#} B allocated\n" +
+            $"  ratio to bare: wall mean {ratioMean:0.00}x, median {ratioMedian:0.00}x, process CPU {(cpuBare > 0 ? cpuScene / cpuBare : 0):0.00}x");
     }
 }

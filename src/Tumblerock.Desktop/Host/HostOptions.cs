@@ -21,5 +21,14 @@ public sealed record HostOptions
     /// <summary>The game plays itself.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>Autoplayer skill, 0 to 1.</summary>
+    public float BotSkill { get; init; } = 0.9f;
+    /// <summary>The bench measures the game's own play (only frames of a run count), not the demo scene.</summary>
+    public bool BenchGameplay { get; init; }
+    /// <summary>Print when the first frame was drawn and when the start screen took input, then exit.</summary>
+    public bool BenchStartup { get; init; }
+    /// <summary>Run as a player would for this many real seconds, print the pacing figures, exit.</summary>
+    public double BenchSeconds { get; init; }
+
     public bool Scripted => ScreenshotPath != null || BenchFrames > 0;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
 
 namespace Tumblerock.Desktop.Render;
 
@@ -23,12 +24,12 @@ public static class CameraMath
     public static Microsoft.Xna.Framework.Vector3 ToXna(Vector3 v) => new(v.X, v.Y, v.Z);
 
     /// <summary>
-    /// The 3D scene's render size for a window: a window wider than 1400 px renders the scene at half
-    /// width and height (halves rounded to even), the UI stays at full size.
+    /// The 3D scene's render size for a window: a wide window renders the scene at the game's halved
+    /// resolution (<see cref="ApplicationSetup.HalvedResolution"/>), the UI stays at full size.
     /// </summary>
     public static (int width, int height) SceneSize(int windowWidth, int windowHeight)
     {
-        if (windowWidth <= 1400) return (Math.Max(1, windowWidth), Math.Max(1, windowHeight));
-        return ((int)MathF.Round(windowWidth / 2f, MidpointRounding.ToEven), Math.Max(1, (int)MathF.Round(windowHeight / 2f, MidpointRounding.ToEven)));
+        var (w, h) = ApplicationSetup.HalvedResolution(windowWidth, windowHeight) ?? (windowWidth, windowHeight);
+        return (Math.Max(1, w), Math.Max(1, h));
     }
 }

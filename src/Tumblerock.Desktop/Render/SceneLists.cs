@@ -2,7 +2,7 @@ using Tumblerock.Engine;
 
 namespace Tumblerock.Desktop.Render;
 
-/// <summary>What a frame draws, gathered in one pass over the world's objects into reused lists.</summary>
+/// <summary>What a frame draws, copied from the world's component registries into reused lists.</summary>
 public sealed class SceneLists
 {
     public List<MeshRenderer> Renderers { get; } = new(512);
@@ -16,28 +16,13 @@ public sealed class SceneLists
     public void Collect(GameWorld world)
     {
         Renderers.Clear(); Cameras.Clear(); Trails.Clear(); Particles.Clear(); Texts.Clear();
-        MainLight = null;
-        var all = world.AllObjects;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var go = all[i];
-            if (go.IsDestroyed || !go.activeInHierarchy) continue;
-            var cs = go.Components;
-            for (int k = 0; k < cs.Count; k++)
-            {
-                var c = cs[k];
-                if (!c.enabled) continue;
-                switch (c)
-                {
-                    case MeshRenderer r: Renderers.Add(r); break;
-                    case Camera cam: Cameras.Add(cam); break;
-                    case TrailRenderer t: Trails.Add(t); break;
-                    case ParticleEffect p: Particles.Add(p); break;
-                    case TextMesh tm: Texts.Add(tm); break;
-                    case Light l: MainLight ??= l; break;
-                }
-            }
-        }
+        world.FindObjectsOfType(Renderers);
+        world.FindObjectsOfType(Cameras);
+        world.FindObjectsOfType(Trails);
+        world.FindObjectsOfType(Particles);
+        world.FindObjectsOfType(Texts);
+        var lights = world.Components<Light>();
+        MainLight = lights.Count > 0 ? lights[0] : null;
         SortByDepth(Cameras);
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Platform;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector4 = Microsoft.Xna.Framework.Vector4;
 
@@ -22,13 +24,19 @@ public sealed class ShapeAtlasImage
     private readonly XVector4[] _sharp = new XVector4[ShapeCount];
     private readonly XVector4[] _soft = new XVector4[ShapeCount];
 
-    public ShapeAtlasImage()
+    private readonly bool _rasterise;
+
+    public ShapeAtlasImage() : this(null) { }
+
+    /// <param name="pixels">Pixels of an earlier rasterisation of this same layout; null rasterises.</param>
+    private ShapeAtlasImage(XColor[]? pixels)
     {
         int cells = ShapeCount * 2 + 4;
         int rows = (cells + Columns - 1) / Columns;
         Width = Columns * Cell;
         Height = rows * Cell;
-        Pixels = new XColor[Width * Height];
+        _rasterise = pixels == null;
+        Pixels = pixels ?? new XColor[Width * Height];
         int cell = 0;
         for (int s = 0; s < ShapeCount; s++)
         {
@@ -64,11 +72,29 @@ public sealed class ShapeAtlasImage
         return Pixels[y * Width + x].A;
     }
 
+    /// <summary>Everything the pixels are made from besides the code (which the cache key covers).</summary>
+    private static string Inputs => $"shape atlas {Cell} {Columns} {SoftScale} {string.Join(',', Enum.GetNames<SpriteShape>())}";
+    private const string CacheEntry = "shape-atlas";
+
+    /// <summary>The atlas from the cache when a whole copy of this build's is there, else rasterised and stored.</summary>
+    public static ShapeAtlasImage Load(FileCache? cache)
+    {
+        if (cache == null) return new ShapeAtlasImage();
+        var key = FileCache.Key(Inputs, typeof(ShapeAtlasImage).Assembly);
+        var layout = new ShapeAtlasImage(Array.Empty<XColor>());
+        var bytes = cache.TryRead(CacheEntry, key);
+        if (bytes != null && bytes.Length == layout.Width * layout.Height * 4)
+            return new ShapeAtlasImage(MemoryMarshal.Cast<byte, XColor>(bytes).ToArray());
+        var made = new ShapeAtlasImage();
+        cache.Write(CacheEntry, key, MemoryMarshal.AsBytes(made.Pixels.AsSpan()));
+        return made;
+    }
+
     private XVector4 Rasterise(int cell, Func<Vector2, float> coverage)
     {
         int cx = cell % Columns * Cell, cy = cell / Columns * Cell, w = Width;
         var pixels = Pixels;
-        Parallel.For(0, Cell, y =>
+        if (_rasterise) Parallel.For(0, Cell, y =>
         {
             for (int x = 0; x < Cell; x++)
             {
@@ -86,9 +112,9 @@ public sealed class ShapeAtlas : IDisposable
 {
     private readonly ShapeAtlasImage _image;
 
-    public ShapeAtlas(GraphicsDevice device)
+    public ShapeAtlas(GraphicsDevice device, FileCache? cache = null)
     {
-        _image = new ShapeAtlasImage();
+        _image = ShapeAtlasImage.Load(cache);
         Texture = Upload(device, _image.Pixels, _image.Width, _image.Height);
     }
 

@@ -1,24 +1,76 @@
 namespace Tumblerock.Engine;
 
-/// <summary>A sound: mono PCM samples in -1..1 at a sample rate.</summary>
+/// <summary>
+/// A sound: mono PCM at a sample rate, held either as float samples in -1..1 (effects, as synthesised)
+/// or as 16-bit little-endian PCM (long loops such as music, half the memory and what the device plays).
+/// </summary>
 public sealed class AudioClip
 {
+    private readonly float[]? _samples;
+    private readonly byte[]? _pcm16;
+
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         this.name = name;
-        Samples = samples;
+        _samples = samples;
         SampleRate = sampleRate;
     }
 
+    private AudioClip(string name, byte[] pcm16, int sampleRate)
+    {
+        this.name = name;
+        _pcm16 = pcm16;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>A clip over 16-bit little-endian PCM bytes (kept, not copied).</summary>
+    public static AudioClip FromPcm16(string name, byte[] pcm16, int sampleRate = 44100)
+    {
+        ArgumentNullException.ThrowIfNull(pcm16);
+        if (pcm16.Length % 2 != 0) throw new ArgumentException("16-bit PCM needs an even number of bytes.", nameof(pcm16));
+        return new AudioClip(name, pcm16, sampleRate);
+    }
+
     public string name { get; }
-    public float[] Samples { get; }
+    /// <summary>Float samples; for a 16-bit clip a new array converted on each call.</summary>
+    public float[] Samples => _samples ?? Pcm16.ToFloat(_pcm16!);
+    /// <summary>16-bit PCM bytes; for a float clip a new array converted on each call.</summary>
+    public byte[] Pcm16Bytes => _pcm16 ?? Pcm16.FromFloat(_samples!);
+    public bool IsPcm16 => _pcm16 != null;
+    public int SampleCount => _samples?.Length ?? _pcm16!.Length / 2;
     public int SampleRate { get; }
     /// <summary>Length in seconds at pitch 1.</summary>
-    public float length => Samples.Length / (float)SampleRate;
+    public float length => SampleCount / (float)SampleRate;
     /// <summary>A host's cache slot for its own copy of the clip.</summary>
     public object? HostData { get; set; }
 
     public override string ToString() => $"AudioClip({name}, {length:0.###}s)";
+}
+
+/// <summary>Float samples and 16-bit little-endian PCM, one way and back.</summary>
+public static class Pcm16
+{
+    /// <summary>Float samples (−1..1, clamped; NaN is silence) to 16-bit little-endian PCM.</summary>
+    public static byte[] FromFloat(ReadOnlySpan<float> samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = samples[i];
+            if (float.IsNaN(s)) s = 0;
+            short v = (short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue);
+            bytes[i * 2] = (byte)(v & 0xFF);
+            bytes[i * 2 + 1] = (byte)((v >> 8) & 0xFF);
+        }
+        return bytes;
+    }
+
+    public static float[] ToFloat(ReadOnlySpan<byte> pcm)
+    {
+        var samples = new float[pcm.Length / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (short)(pcm[i * 2] | (pcm[i * 2 + 1] << 8)) / (float)short.MaxValue;
+        return samples;
+    }
 }
 
 public enum AudioEventKind { Play, PlayOneShot, Stop, Changed }

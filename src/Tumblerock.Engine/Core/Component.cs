@@ -32,6 +32,8 @@ public abstract class Component
     internal bool StartQueued { get; set; }
     public bool IsDestroyed { get; internal set; }
     internal bool IsDestroyPending { get; set; }
+    /// <summary>Order of creation within the world (registries keep components in this order per object).</summary>
+    internal long Sequence;
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
 
@@ -67,6 +69,7 @@ public abstract class Component
     {
         if (IsEnabledState || IsDestroyed) return;
         IsEnabledState = true;
+        world.OnComponentEnabled(this);
         if (!IsStarted) world.QueueStart(this);
         // One failing component must not leave the rest of a SetActive half done.
         try { OnEnable(); }
@@ -77,6 +80,7 @@ public abstract class Component
     {
         if (!IsEnabledState) return;
         IsEnabledState = false;
+        world.OnComponentDisabled(this);
         try { OnDisable(); }
         catch (Exception e) { world.ReportException(this, e); }
     }

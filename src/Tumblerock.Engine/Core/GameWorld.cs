@@ -200,22 +200,13 @@ public sealed partial class GameWorld
     }
 
     /// <summary>Every active and enabled component of the type (no allocation beyond the list).</summary>
-    public void FindObjectsOfType<T>(List<T> results) where T : Component
-    {
-        for (int i = 0; i < _all.Count; i++)
-        {
-            var g = _all[i];
-            if (g.IsDestroyed || !g.activeInHierarchy) continue;
-            var cs = g.Components;
-            for (int k = 0; k < cs.Count; k++)
-                if (cs[k] is T t && t.isActiveAndEnabled) results.Add(t);
-        }
-    }
+    public void FindObjectsOfType<T>(List<T> results) where T : Component => results.AddRange(Registry<T>().Items);
 
     // ---- components ----
 
     internal void RegisterComponent(Component c)
     {
+        c.Sequence = NextComponentSequence();
         var type = c.GetType();
         if (!_overrides.TryGetValue(type, out var o))
         {
@@ -313,7 +304,12 @@ public sealed partial class GameWorld
     private void RunSystems(FramePhase phase)
     {
         for (int i = 0; i < _systems.Count; i++)
-            if (_systems[i].Phase == phase) _systems[i].Run(this);
+        {
+            var system = _systems[i];
+            if (system.Phase != phase) continue;
+            try { system.Run(this); }
+            catch (Exception e) { ReportException(system, e); }
+        }
     }
 
     /// <summary>Exceptions thrown by game code during a frame; counted, logged, never fatal.</summary>

@@ -38,28 +38,50 @@ public sealed class InputState
     /// <summary>The sample the next frame will see. Hosts and scripts write it.</summary>
     public InputSample Next;
 
-    public bool GetPointer => _current.PointerDown;
-    public bool GetPointerDown => _current.PointerDown && !_previous.PointerDown;
-    public bool GetPointerUp => !_current.PointerDown && _previous.PointerDown;
+    public bool GetPointer => !_blocked && _current.PointerDown;
+    public bool GetPointerDown => !_blocked && RawPointerDown;
+    public bool GetPointerUp => !_blocked && RawPointerUp;
     public bool PointerFromKey => _current.PointerFromKey;
     public Vector2 PointerPosition => _current.PointerPosition;
-    public bool GetBack => _current.BackDown;
+    public bool GetBack => !_blocked && _current.BackDown;
     /// <summary>Wheel notches of this frame (positive up).</summary>
-    public int Scroll => _current.Scroll;
+    public int Scroll => _blocked ? 0 : _current.Scroll;
 
     /// <summary>The back key was released this frame and no handler took the release yet.</summary>
-    public bool TakeBackUp() => Take(Edge.BackUp, !_current.BackDown && _previous.BackDown);
+    public bool TakeBackUp() => !_blocked && TakeBackUpOverBlock();
+
+    public bool TakeBackUpOverBlock() => Take(Edge.BackUp, !_current.BackDown && _previous.BackDown);
 
     /// <summary>Confirm was pressed this frame and no handler took the press yet.</summary>
-    public bool TakeSubmit() => Take(Edge.Submit, _current.SubmitDown && !_previous.SubmitDown);
+    public bool TakeSubmit() => !_blocked && TakeSubmitOverBlock();
+
+    public bool TakeSubmitOverBlock() => Take(Edge.Submit, _current.SubmitDown && !_previous.SubmitDown);
 
     /// <summary>The navigation step pressed this frame (-1/0/+1 per axis), once per frame.</summary>
-    public (int X, int Y) TakeNavigate()
+    public (int X, int Y) TakeNavigate() => _blocked ? (0, 0) : TakeNavigateOverBlock();
+
+    public (int X, int Y) TakeNavigateOverBlock()
     {
         int dx = _current.NavigateX != _previous.NavigateX ? _current.NavigateX : 0;
         int dy = _current.NavigateY != _previous.NavigateY ? _current.NavigateY : 0;
         return Take(Edge.Navigate, dx != 0 || dy != 0) ? (dx, dy) : (0, 0);
     }
+
+    /// <summary>
+    /// A screen that takes all input (a full-screen card) blocks the game's reads for the rest of the
+    /// frame and until every key and button is let go, so the press that closed it reaches nothing behind it.
+    /// The UI system and the card itself read through the block.
+    /// </summary>
+    public void BlockUntilReleased() => _blocked = true;
+    public bool IsBlocked => _blocked;
+
+    public bool RawPointer => _current.PointerDown;
+    public bool RawPointerDown => _current.PointerDown && !_previous.PointerDown;
+    public bool RawPointerUp => !_current.PointerDown && _previous.PointerDown;
+
+    private bool _blocked;
+
+    private static bool AnyHeld(in InputSample s) => s.PointerDown || s.BackDown || s.SubmitDown;
 
     [Flags]
     private enum Edge { BackUp = 1, Submit = 2, Navigate = 4 }
@@ -84,6 +106,7 @@ public sealed class InputState
         _previous = _current;
         _current = Next;
         _taken = 0;
+        if (_blocked && !AnyHeld(_current) && !AnyHeld(_previous)) _blocked = false;
         Next.Scroll = 0; // an event, not a state: each notch reaches one frame
         _touches.Clear();
         _touches.AddRange(NextTouches);

@@ -64,6 +64,8 @@ public sealed class Canvas : Component
     public float matchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Canvases with a higher order draw on top.</summary>
     public int sortingOrder { get; set; }
+    /// <summary>While shown, takes all pointer and focus input from the canvases below it (a full-screen card).</summary>
+    public bool modal { get; set; }
     /// <summary>Canvas units to screen pixels.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
     public UiRect Rect { get; internal set; }
@@ -115,8 +117,10 @@ public sealed class UiText : UiGraphic
     public Rgba outlineColor { get; set; } = Rgba.Clear;
     /// <summary>A drop shadow under the letters (zero alpha = none).</summary>
     public Rgba shadowColor { get; set; } = Rgba.Clear;
-    /// <summary>Shrinks the font to fit the rectangle's width.</summary>
+    /// <summary>Shrinks the font to fit the rectangle.</summary>
     public bool bestFit { get; set; } = true;
+    /// <summary>Breaks lines at spaces to fit the rectangle's width (then shrinks if the lines are too tall).</summary>
+    public bool wrap { get; set; }
 }
 
 /// <summary>Pointer handlers a UI component may implement.</summary>

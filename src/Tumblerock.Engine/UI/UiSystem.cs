@@ -40,20 +40,34 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The navigation step the focus took this frame (-1/0/+1 per axis).</summary>
     public (int X, int Y) Navigated { get; private set; }
 
+    /// <summary>
+    /// A screen that uses left/right itself (a row it steps through) says here, for the focused button,
+    /// whether left/right are its own; then they do not move the focus (<see cref="Navigated"/> still tells).
+    /// </summary>
+    public Func<UiButton?, bool>? HorizontalTaken { get; set; }
+
     public void Run(GameWorld world)
     {
         Layout(world);
         var input = world.Input;
         var canvasPos = ToCanvas(input.PointerPosition, world);
         _hovered = input.PointerFromKey ? null : HitTest(canvasPos);
-        IsPointerOverUI = _hovered != null;
+        IsPointerOverUI = _hovered != null || IsModal;
         UpdateHover();
-        if (input.GetPointerDown && !input.PointerFromKey) PointerDown(canvasPos);
-        else if (input.GetPointer && _pressedObject != null && canvasPos != _lastPointer) Drag(canvasPos);
-        if (input.GetPointerUp) PointerUp(canvasPos);
+        if (input.RawPointerDown && !input.PointerFromKey) PointerDown(canvasPos);
+        else if (input.RawPointer && _pressedObject != null && canvasPos != _lastPointer) Drag(canvasPos);
+        if (input.RawPointerUp) PointerUp(canvasPos);
         Navigate(world);
         _lastPointer = canvasPos;
+        if (IsModal) input.BlockUntilReleased();
     }
+
+    /// <summary>A modal canvas is shown: only it (and canvases above it) take pointer and focus, and the game's input reads are blocked.</summary>
+    public bool IsModal => _modalOrder != int.MinValue;
+
+    private int _modalOrder = int.MinValue;
+
+    private bool TakesInput(Canvas? c) => c == null || c.sortingOrder >= _modalOrder;
 
     /// <summary>Screen pixels (origin top-left) to canvas units of the topmost canvas.</summary>
     public Vector2 ToCanvas(Vector2 screen, GameWorld world)
@@ -72,6 +86,9 @@ public sealed class UiSystem : IFrameSystem
         _buttons.Clear();
         _modal = null;
         _order = 0;
+        _modalOrder = int.MinValue;
+        foreach (var c in _canvases)
+            if (c.modal && c.sortingOrder > _modalOrder) _modalOrder = c.sortingOrder;
         var screen = world.ScreenSize;
         foreach (var c in _canvases)
         {
@@ -100,7 +117,7 @@ public sealed class UiSystem : IFrameSystem
                 rt.Canvas = canvas;
                 _ordered.Add(rt);
                 var b = go.GetComponent<UiButton>();
-                if (b != null && b.isActiveAndEnabled) _buttons.Add(b);
+                if (b != null && b.isActiveAndEnabled && TakesInput(canvas)) _buttons.Add(b);
                 if (go.GetComponent<UiModal>() != null) _modal = go.transform; // the last one laid out is on top
             }
             LayoutChildren(ch[i], rect, canvas);
@@ -112,7 +129,7 @@ public sealed class UiSystem : IFrameSystem
         for (int i = _ordered.Count - 1; i >= 0; i--)
         {
             var rt = _ordered[i];
-            if (!rt.WorldRect.Contains(p)) continue;
+            if (!rt.WorldRect.Contains(p) || !TakesInput(rt.Canvas)) continue;
             var g = rt.gameObject.GetComponent<UiGraphic>();
             if (g != null && g.raycastTarget && g.isActiveAndEnabled && g.color.a > 0.001f) return rt;
         }
@@ -188,9 +205,10 @@ public sealed class UiSystem : IFrameSystem
     private void Navigate(GameWorld world)
     {
         var input = world.Input;
-        var (dx, dy) = input.TakeNavigate();
+        var (dx, dy) = input.TakeNavigateOverBlock();
         Navigated = (dx, dy);
         if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused) || !UnderModal(Focused))) SetFocus(null);
+        if (dx != 0 && HorizontalTaken != null && HorizontalTaken(Focused)) dx = 0;
         if (dx != 0 || dy != 0)
         {
             _interactable.Clear();
@@ -198,7 +216,7 @@ public sealed class UiSystem : IFrameSystem
             if (Focused == null) SetFocus(_interactable.Count > 0 ? _interactable[0] : null);
             else SetFocus(Nearest(Focused, _interactable, new Vector2(dx, dy)) ?? Focused);
         }
-        if (Focused != null && input.TakeSubmit()) Focused.Click();
+        if (Focused != null && input.TakeSubmitOverBlock()) Focused.Click();
     }
 
     private readonly List<UiButton> _interactable = new();

@@ -1,5 +1,6 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
@@ -22,18 +23,24 @@ public sealed record GameBootOptions
     public bool Headless { get; init; } = true;
     /// <summary>Renders the theme music at boot (about a second on several cores); without it the worlds are silent. Null: only with a window.</summary>
     public bool? Music { get; init; }
+    /// <summary>Where made music is kept between starts (the window host uses the user's cache folder); null makes it afresh.</summary>
+    public FileCache? MusicCache { get; init; }
     /// <summary>Plays on the player's behalf (host <c>--bot</c>, the sim).</summary>
     public bool AutoPlayer { get; init; }
     /// <summary>0..1: how well the autoplayer judges its charge; 1 rarely misses.</summary>
     public float AutoPlayerSkill { get; init; } = 0.9f;
     /// <summary>The built-in autoplayer presses play on the start screen by itself (off when a test clicks it).</summary>
     public bool AutoPlayerStartsRuns { get; init; } = true;
+    /// <summary>The autoplayer watches the continue video when it is offered; otherwise it declines.</summary>
+    public bool AutoPlayerTakesContinue { get; init; }
     /// <summary>The host's rumble; headless runs record vibrations.</summary>
     public IVibration? Vibration { get; init; }
     /// <summary>The host's clipboard share.</summary>
     public IShare? Share { get; init; }
     /// <summary>Replaces the analytics log (tests record events).</summary>
     public IAnalytics? Analytics { get; init; }
+    /// <summary>How the house ads behave (tests shorten or fail loads); null is the default.</summary>
+    public HouseAdOptions? HouseAds { get; init; }
     /// <summary>Replaces the network report (tests).</summary>
     public INetworkReachability? Network { get; init; }
 }
@@ -62,7 +69,9 @@ public static class GameBoot
         RegisterPlatform(world, options);
         world.Services.Set(options);
         CharacterModelLibrary.Register(world);
-        var content = GameContent.Load(world, options.ContentRoot, options.Music ?? !options.Headless);
+        var content = GameContent.Load(world, options.ContentRoot, options.Music ?? !options.Headless, options.MusicCache);
+        // Effects are synthesised while the game starts, not on the frame that first plays one.
+        if (!options.Headless) Task.Run(content.Sounds.BuildAll);
         world.Services.Set(content);
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
         world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine"));
@@ -97,6 +106,7 @@ public static class GameBoot
         if (options.Analytics != null) world.Services.Set(options.Analytics);
         world.Services.Set(services);
         world.Services.Set(new PlayerDataLocation(folder.Path) { ReadOnly = folder.ReadOnly });
+        world.Services.Set<IAdService>(services.Settings.AdsEnabled ? new HouseAdService(world, options.HouseAds) : new NoAdService());
         if (folder.IsFallback) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderFallback"));
         if (folder.ReadOnly) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderReadOnly"));
     }
@@ -108,6 +118,6 @@ public static class GameBoot
     {
         var go = world.CreateObject("AutoPlayer");
         world.Scenes.DontDestroyOnLoad(go);
-        go.AddComponent(new AutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns });
+        go.AddComponent(new AutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns, TakesContinue = options.AutoPlayerTakesContinue });
     }
 }

@@ -2,23 +2,31 @@ using Tumblerock.Engine;
 using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Content;
 using Tumblerock.Game.Core;
+using Tumblerock.Game.Items;
 
 namespace Tumblerock.Game.Boot;
 
 /// <summary>What the boot loads once per world: the course worlds of every theme and the stages, and the sound banks.</summary>
 public sealed class GameContent
 {
-    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music, int problemCount = 0)
+    public GameContent(CourseWorlds course, SoundBank sounds, MusicBank music, int problemCount = 0, ItemContent? items = null)
     {
         ProblemCount = problemCount;
         Course = course;
         Sounds = sounds;
         Music = music;
+        Items = items ?? new ItemContent();
+        ItemTemplates = new ItemTemplates(Items);
     }
 
     public CourseWorlds Course { get; }
     public SoundBank Sounds { get; }
     public MusicBank Music { get; }
+    public ItemContent Items { get; }
+    /// <summary>Built once per world, so the item pool keeps its copies across scene loads of the same content.</summary>
+    public ItemTemplates ItemTemplates { get; }
+    /// <summary>Done when every music loop is made (the themes get them on the next frame).</summary>
+    public Task MusicMade { get; private init; } = Task.CompletedTask;
     /// <summary>Problems found in the content files (each was logged as an error); 0 for a sound installation.</summary>
     public int ProblemCount { get; }
     public Theme[] Themes => Course.Themes;
@@ -28,10 +36,11 @@ public sealed class GameContent
     /// Loads the content folder. Problems are logged with their file and field; a theme that could not be
     /// built falls back to a bare record (no course), so the game still starts and says what is wrong.
     /// </summary>
-    public static GameContent Load(GameWorld world, string? root = null, bool withMusic = true)
+    /// <param name="musicCache">Where made music loops are kept between starts; null makes them afresh.</param>
+    public static GameContent Load(GameWorld world, string? root = null, bool withMusic = true, Platform.FileCache? musicCache = null)
     {
-        var sounds = SoundBank.Build();
-        var music = new MusicBank();
+        var sounds = SoundBank.Shared;
+        var music = new MusicBank(musicCache);
         world.Services.Set(sounds);
         world.Services.Set(music);
         var problems = new ContentProblems();
@@ -40,8 +49,7 @@ public sealed class GameContent
         try
         {
             var content = ContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
-            if (withMusic) music.BuildAll();
-            course = CourseWorldBuilder.Build(content, withMusic ? music.Get : null);
+            course = CourseWorldBuilder.Build(content, withMusic ? music.IfBuilt : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException)
         {
@@ -49,9 +57,17 @@ public sealed class GameContent
             course = new CourseWorlds();
             failed = 1;
         }
+        var items = ItemContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
         foreach (var p in problems.Items) world.Log.Error("content: " + p);
         FillMissingThemes(course);
-        return new GameContent(course, sounds, music, failed + problems.Items.Count);
+        if (withMusic)
+        {
+            // The first frame does not wait for music: each theme gets its loop when it is made.
+            var made = music.BuildAllInBackground();
+            world.AddSystem(new MusicArrival(music, course.Themes));
+            return new GameContent(course, sounds, music, failed + problems.Items.Count, items) { MusicMade = made };
+        }
+        return new GameContent(course, sounds, music, failed + problems.Items.Count, items);
     }
 
     private static void FillMissingThemes(CourseWorlds course)

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Services.Effects;
 using Tumblerock.Game.Services.Sound;
@@ -31,6 +33,7 @@ public static class JumpScene
         var ui = JumpUi.Build(world);
         var manager = world.CreateObject(nameof(UI_Manager)).AddComponent<UI_Manager>();
         manager.uiList = ui;
+        ItemScene.Build(world, content.Items, content.ItemTemplates);
     }
 
     private static void AddSurvivingManagers(GameWorld world, GameContent content)
@@ -39,6 +42,7 @@ public static class JumpScene
         var generator = world.CreateObject(nameof(CharacterGenerator)).AddComponent<CharacterGenerator>();
         if (generator.IsRegisteredInstance) generator.transform.position = SpawnPoint;
         world.CreateObject(nameof(SoundManager)).AddComponent<SoundManager>();
+        world.CreateObject(nameof(GoogleAdsManager)).AddComponent<GoogleAdsManager>();
         var common = world.CreateObject(nameof(CommonSoundManager)).AddComponent<CommonSoundManager>();
         if (common.IsRegisteredInstance) common.SetSounds(CommonSoundManager.InfosFrom(content.Sounds.Get));
     }

@@ -17,8 +17,12 @@ public sealed class Character
     public bool _turn_for_ready = true;
     /// <summary>The character's model, animator and trail.</summary>
     public Template? _meshTemplate;
-    public Sprite? _crain_image;
-    public Sprite? _crain_acquired_image;
+    public Sprite? _crain_image = MissingPicture;
+    public Sprite? _crain_acquired_image = OwnedPicture;
+
+    /// <summary>The theme panel's pictures: a lock for a character still to catch, the character's figure once owned.</summary>
+    public static readonly Sprite MissingPicture = new("crain_missing", SpriteShape.Lock);
+    public static readonly Sprite OwnedPicture = new("crain_owned", SpriteShape.Character);
     /// <summary>Which model builds the character (see <see cref="CharacterModels"/>).</summary>
     public string _model_id = "";
     /// <summary>Family of the character's own sounds (jump, charge, landing, death).</summary>

@@ -16,8 +16,6 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
 {
     public const float TriggerRadius = 0.47f;
     public static readonly Vector3 TriggerCenter = new(0, 0.48f, 0);
-    public const int StageSkyLast = 50;
-    public const int StageForestLast = 100;
 
     public Character[] _characters = [];
     private readonly Dictionary<eCharacterID, Character> _character_dictionary = new();
@@ -95,12 +93,9 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
             : current._is_balloon_only ? (eTheme)world.Random.Range(0, (int)eTheme.Theme_Max)
             : current._theme;
         var data = DataManager.In(world);
-        if (data != null && data.IsStageMode()) theme = ThemeForStage(data.GetStageLevel());
+        if (data != null && data.IsStageMode() && LevelManager.In(world) is { } levels) theme = levels.GetThemeByStageLevel(data.GetStageLevel());
         return theme;
     }
-
-    public static eTheme ThemeForStage(int stage) =>
-        stage <= StageSkyLast ? eTheme.Theme_Sky : stage <= StageForestLast ? eTheme.Theme_Forest : eTheme.Theme_Valley;
 
     // ---- creation ----
 

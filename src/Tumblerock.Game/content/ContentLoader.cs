@@ -36,7 +36,7 @@ public static class ContentLoader
         return c;
     }
 
-    private static JsonCursor? Read(string root, string file, ContentProblems problems)
+    internal static JsonCursor? Read(string root, string file, ContentProblems problems)
     {
         var path = System.IO.Path.Combine(root, file);
         string text;
@@ -110,12 +110,32 @@ public static class ContentLoader
 
     // ---- stone sets ----
 
-    private static readonly string[] StoneFields =
+    /// <summary>Each stone setting: its key in the file and how it is read and checked (over the set's defaults).</summary>
+    private static readonly (string key, Action<JsonCursor, string, StoneDef> read)[] StoneSettingFields =
     [
-        "x", "y", "z", "scale", "look", "connectable", "auto_trigger", "life_time", "destroy", "warning_color",
-        "random_heading", "explode", "effect_offset", "effect_time_offset", "push", "random_direction",
-        "move_direction", "move_range", "move_duration", "rotation_range", "rotation_duration", "no_bounce", "items", "allow_items",
+        ("connectable", static (j, k, s) => s.Connectable = j.Bool(k, s.Connectable)),
+        ("auto_trigger", static (j, k, s) => s.AutoTrigger = j.Bool(k, s.AutoTrigger)),
+        ("life_time", static (j, k, s) => s.LifeTime = j.Num(k, s.LifeTime, 0.5f, 1000f)),
+        ("destroy", static (j, k, s) => ReadDestroy(j, k, s)),
+        ("warning_color", static (j, k, s) => s.WarningColor = j.Color(k, s.WarningColor)),
+        ("random_heading", static (j, k, s) => s.RandomHeading = j.Bool(k, s.RandomHeading)),
+        ("explode", static (j, k, s) => s.Explode = j.Bool(k, s.Explode)),
+        ("effect_offset", static (j, k, s) => s.EffectOffset = j.Vec3(k, s.EffectOffset)),
+        ("effect_time_offset", static (j, k, s) => s.EffectTimeOffset = j.Num(k, s.EffectTimeOffset, -10f, 10f)),
+        ("push", static (j, k, s) => s.PushForce = j.Num(k, s.PushForce, 0f, 5000f)),
+        ("random_direction", static (j, k, s) => s.RandomDirection = j.Bool(k, s.RandomDirection)),
+        ("move_direction", static (j, k, s) => s.MoveDirection = j.Int(k, s.MoveDirection, -1, 1)),
+        ("move_range", static (j, k, s) => s.MoveRange = j.Vec3(k, s.MoveRange)),
+        ("move_duration", static (j, k, s) => s.MoveDuration = j.Num(k, s.MoveDuration, 0.2f, 60f)),
+        ("rotation_range", static (j, k, s) => s.RotationRange = j.Num(k, s.RotationRange, 0f, 360f)),
+        ("rotation_duration", static (j, k, s) => s.RotationDuration = j.Num(k, s.RotationDuration, 0.2f, 60f)),
+        ("no_bounce", static (j, k, s) => s.NoBounce = j.Bool(k, s.NoBounce)),
+        ("allow_items", static (j, k, s) => s.AllowItems = j.Bool(k, s.AllowItems)),
+        ("items", static (j, k, s) => ReadItems(j, k, s)),
     ];
+
+    private static readonly string[] StoneFields =
+        ["x", "y", "z", "scale", "look", .. StoneSettingFields.Select(f => f.key)];
 
     private static void ReadStoneSets(JsonCursor root, CourseContent c)
     {
@@ -144,42 +164,30 @@ public static class ContentLoader
         s.Scale = j.Vec3("scale", b.Scale);
         if (s.Scale.X <= 0 || s.Scale.Y <= 0 || s.Scale.Z <= 0) j.Error("scale", "every part must be above 0");
         if (j.Has("look")) s.Look = j.Enum<StoneLook>("look");
-        s.Connectable = j.Bool("connectable", b.Connectable);
-        s.AutoTrigger = j.Bool("auto_trigger", b.AutoTrigger);
-        s.LifeTime = j.Num("life_time", b.LifeTime, 0.5f, 1000f);
-        if (j.Has("destroy"))
-        {
-            var d = j.Str("destroy");
-            if (d == "vanish") s.Destroy = eStoneDestroyType.SDT_Vanishing;
-            else if (d == "fall") s.Destroy = eStoneDestroyType.SDT_Falling;
-            else j.Error("destroy", $"'{d}' is neither \"vanish\" nor \"fall\"");
-        }
-        s.WarningColor = j.Color("warning_color", b.WarningColor);
-        s.RandomHeading = j.Bool("random_heading", b.RandomHeading);
-        s.Explode = j.Bool("explode", b.Explode);
-        s.EffectOffset = j.Vec3("effect_offset", b.EffectOffset);
-        s.EffectTimeOffset = j.Num("effect_time_offset", b.EffectTimeOffset, -10f, 10f);
-        s.PushForce = j.Num("push", b.PushForce, 0f, 5000f);
-        s.RandomDirection = j.Bool("random_direction", b.RandomDirection);
-        s.MoveDirection = j.Int("move_direction", b.MoveDirection, -1, 1);
-        s.MoveRange = j.Vec3("move_range", b.MoveRange);
-        s.MoveDuration = j.Num("move_duration", b.MoveDuration, 0.2f, 60f);
-        s.RotationRange = j.Num("rotation_range", b.RotationRange, 0f, 360f);
-        s.RotationDuration = j.Num("rotation_duration", b.RotationDuration, 0.2f, 60f);
-        s.NoBounce = j.Bool("no_bounce", b.NoBounce);
-        s.AllowItems = j.Bool("allow_items", b.AllowItems);
-        if (j.Has("items"))
-        {
-            var items = new List<eCollectableItemType>();
-            foreach (var it in j.Array("items"))
-            {
-                var name = it.AsString();
-                if (Enum.TryParse<eCollectableItemType>(name, false, out var t) && Enum.IsDefined(t) && name.Length > 0 && !char.IsDigit(name[0])) items.Add(t);
-                else it.ErrorHere($"'{name}' is not an item type");
-            }
-            s.Items = items.ToArray();
-        }
+        foreach (var (key, read) in StoneSettingFields) read(j, key, s);
         return s;
+    }
+
+    private static void ReadDestroy(JsonCursor j, string key, StoneDef s)
+    {
+        if (!j.Has(key)) return;
+        var d = j.Str(key);
+        if (d == "vanish") s.Destroy = eStoneDestroyType.SDT_Vanishing;
+        else if (d == "fall") s.Destroy = eStoneDestroyType.SDT_Falling;
+        else j.Error(key, $"'{d}' is neither \"vanish\" nor \"fall\"");
+    }
+
+    private static void ReadItems(JsonCursor j, string key, StoneDef s)
+    {
+        if (!j.Has(key)) return;
+        var items = new List<eCollectableItemType>();
+        foreach (var it in j.Array(key))
+        {
+            var name = it.AsString();
+            if (Enum.TryParse<eCollectableItemType>(name, false, out var t) && Enum.IsDefined(t) && name.Length > 0 && !char.IsDigit(name[0])) items.Add(t);
+            else it.ErrorHere($"'{name}' is not an item type");
+        }
+        s.Items = items.ToArray();
     }
 
     // ---- pools ----

@@ -84,6 +84,7 @@ public static class CourseWorldBuilder
             _sky_horizon = def.SkyHorizon,
             _stars = def.Stars,
             _bgm = def.Music.Length > 0 ? music?.Invoke(def.Music) : null,
+            _bgm_name = def.Music,
             _sky_color = def.AmbientSky,
             _equator_color = def.AmbientEquator,
             _ground_color = def.AmbientGround,
@@ -167,6 +168,7 @@ public static class CourseWorldBuilder
                 Level = r.Sets.Select(n => sets.GetValueOrDefault(n)).Where(t => t != null).Cast<Template>().ToArray(),
                 time_limit = r.TimeLimit,
                 stage_type = r.Type,
+                theme = r.Theme,
             };
         }
         w.Stages = new StageLevelPool { StageLevels = levels };

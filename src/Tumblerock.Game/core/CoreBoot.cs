@@ -5,9 +5,9 @@ using Tumblerock.Game.Platform;
 namespace Tumblerock.Game.Core;
 
 /// <summary>
-/// Creates the surviving core managers and the fade overlay. Call it from the builder of every scene
-/// that should carry them (as the scenes of the original layout do): on the first load the managers
-/// register, on later loads the new copies remove themselves and the survivors keep their state.
+/// Creates the surviving core managers and the fade overlay. The main scene's builder calls it, and
+/// the main scene is loaded again for every run: on the first load the managers register, on later
+/// loads the new copies remove themselves and the survivors keep their state.
 /// Services the managers read (<c>IRemoteConfig</c>, <c>INetworkReachability</c>, <c>IAnalytics</c>,
 /// <see cref="PlayerDataLocation"/> or <c>DataFolderResult</c>, <see cref="ISocialManagerFactory"/>) must be in
 /// <c>world.Services</c> before the first scene is built, and <see cref="GameContext.Current"/> set.

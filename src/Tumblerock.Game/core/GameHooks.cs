@@ -21,6 +21,10 @@ public interface IHudScreen
     void UpdateUI();
     void UpdatePerfectEffectUI();
     void UpdateComboEffectUI();
+    /// <summary>Shows the perfect count the landing just reached.</summary>
+    void UpdatePerfectEffectUI(int perfectCount);
+    /// <summary>Shows the combo word of the combo-item count the landing just reached.</summary>
+    void UpdateComboEffectUI(int bonus);
     void JumpStart();
     /// <summary>Gauge value 0, eagle button hidden, gauge images for the current level.</summary>
     void InitEagleButton();
@@ -32,10 +36,12 @@ public interface IHudScreen
     float EagleProgress { get; }
 }
 
-/// <summary>The result panel: the continue offer.</summary>
+/// <summary>The result panel: the continue offer and the result page.</summary>
 public interface IResultScreen
 {
     void ShowContinuePopup();
+    /// <summary>Entry of the result state: shows the page of a run that has just ended; false when there is none.</summary>
+    bool ShowRunResult();
 }
 
 /// <summary>The character selection, found among the children of the character panel.</summary>

@@ -20,9 +20,10 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
     public StageLevelPool _Stages = new();
     public List<GameObject> _inactivated_objects = new();
     public Material? _sky_box;
-    public Rgba _sky_color = Rgba.From255(255, 255, 255, 255);
-    public Rgba _equator_color = Rgba.From255(112, 160, 231, 255);
-    public Rgba _ground_color = Rgba.From255(112, 137, 255, 255);
+    // The character screen's light: soft, nearly neutral, so every character shows its own colours.
+    public Rgba _sky_color = Rgba.From255(196, 204, 222, 255);
+    public Rgba _equator_color = Rgba.From255(150, 156, 176, 255);
+    public Rgba _ground_color = Rgba.From255(112, 116, 134, 255);
     public Animator? _animator_fading;
     public UiImage? _black;
     public Animator? _animator_title;
@@ -71,13 +72,12 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
         _ => eCrainTheme.Theme_Sky,
     };
 
-    /// <summary>The world theme a stage level is played in.</summary>
-    public static eTheme GetThemeByStageLevel(int stage_level) => stage_level switch
+    /// <summary>The world theme a stage level is played in, from its stage record (past the last stage, the last one's).</summary>
+    public eTheme GetThemeByStageLevel(int stage_level)
     {
-        <= 50 => eTheme.Theme_Sky,
-        <= 100 => eTheme.Theme_Forest,
-        _ => eTheme.Theme_Valley,
-    };
+        var levels = _Stages.StageLevels;
+        return levels.Length == 0 ? eTheme.Theme_Sky : levels[Math.Clamp(stage_level - 1, 0, levels.Length - 1)].theme;
+    }
 
     /// <summary>The current course generator, or nothing.</summary>
     public SteppingStoneManager? GetSteppingStoneManager() =>

@@ -48,7 +48,10 @@ public sealed class Theme
     public Rgba _sky_horizon = Rgba.From255(220, 235, 250);
     /// <summary>Night marks on the sky.</summary>
     public bool _stars;
+    /// <summary>The music loop, once it is made (see <see cref="_bgm_name"/>).</summary>
     public AudioClip? _bgm;
+    /// <summary>Name of the theme's music in the music bank; empty for none.</summary>
+    public string _bgm_name = "";
     public Rgba _sky_color = Rgba.White;
     public Rgba _equator_color = Rgba.From255(112, 160, 231);
     public Rgba _ground_color = Rgba.From255(112, 137, 255);
@@ -78,6 +81,8 @@ public sealed class StageLevel
     public Template[] Level = [];
     public float time_limit;
     public StageType stage_type;
+    /// <summary>The world the stage is played in (the stage list's band).</summary>
+    public eTheme theme = eTheme.Theme_Sky;
 }
 
 /// <summary>The stage levels; stage number n is element n - 1.</summary>

@@ -16,7 +16,9 @@ public sealed partial class SteppingStoneManager : Component
     /// <summary>A new set is placed while the next set's start lies less than this far ahead.</summary>
     public int _show_distance = 20;
     /// <summary>Length of a set whose template carries no length tag.</summary>
-    public int _set_unit_count = 24;
+    /// <summary>The length of an untagged set.</summary>
+    public const int DefaultSetUnitCount = 24;
+    public int _set_unit_count = DefaultSetUnitCount;
     /// <summary>Index = difficulty.</summary>
     public GroupPool[] _group_pools = Array.Empty<GroupPool>();
     /// <summary>Thresholds used when no level manager provides the theme's own.</summary>
@@ -226,7 +228,7 @@ public sealed partial class SteppingStoneManager : Component
     /// <summary>Length of a set on the course: its tag × 1.5, or the unit count for "Untagged".</summary>
     public float SetLength(Template template) => SetLength(template.Tag, _set_unit_count);
 
-    public static float SetLength(string tag, int unitCount)
+    public static float SetLength(string tag, int unitCount = DefaultSetUnitCount)
     {
         if (tag == GameObject.Untagged) return unitCount;
         return int.TryParse(tag, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)

@@ -177,26 +177,25 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
 
     private void InitCharacterParam(IRemoteConfig remote)
     {
-        _gravity = remote.GetFloat("gravity");
-        float rate = remote.GetFloat("jump_rate");
-        if (float.IsFinite(rate) && rate > 0)
+        _gravity = Read(remote, TuningRanges.Gravity, _gravity);
+        const string keptJump = "the local jump rate, air-time factor and charge times";
+        string rateKey = TuningRanges.JumpRate.Key;
+        float rate = remote.GetFloat(rateKey, float.NaN);
+        if (!Missing(remote, rateKey, keptJump) && !Refused(TuningRanges.JumpRate, rateKey, rate, keptJump))
         {
             // The charge runs `rate` times faster while the strongest jump stays the same.
             _jump_rate = rate;
-            _air_time_factor = remote.GetFloat("air_time_factor") * rate;
-            _vel_horizontal = remote.GetFloat("vel_horizontal");
-            _jump_max = remote.GetFloat("jump_max") / rate;
-            _jump_min = remote.GetFloat("jump_min") / rate;
+            if (TryRemote(remote, TuningRanges.AirTimeFactor.Key, out float air))
+                _air_time_factor = Checked(TuningRanges.AirTimeFactor, air * rate, _air_time_factor);
+            if (TryRemote(remote, TuningRanges.JumpMax.Key, out float max))
+                _jump_max = Checked(TuningRanges.JumpMax, max / rate, _jump_max);
+            if (TryRemote(remote, TuningRanges.JumpMin.Key, out float min))
+                _jump_min = Checked(TuningRanges.JumpMin, min / rate, _jump_min);
         }
-        else
-        {
-            _vel_horizontal = remote.GetFloat("vel_horizontal");
-            world.Log.Warning("remote jump_rate " + rate.ToString(CultureInfo.InvariantCulture)
-                + " is not a positive number; keeping the local jump rate, air-time factor and charge times");
-        }
-        _stone_center_zone_radius = remote.GetFloat("stone_center_zone_radius");
-        _amount_for_helper_line = remote.GetInt("amount_for_helper_line");
-        _vibration_level = remote.GetInt("vibration_level");
+        _vel_horizontal = Read(remote, TuningRanges.HorizontalSpeed, _vel_horizontal);
+        _stone_center_zone_radius = Read(remote, TuningRanges.CenterZoneRadius, _stone_center_zone_radius);
+        _amount_for_helper_line = Read(remote, TuningRanges.HelperLineAmount, _amount_for_helper_line);
+        _vibration_level = Read(remote, TuningRanges.VibrationLevel, _vibration_level);
         SetVibrationToJumper();
     }
 
@@ -207,51 +206,94 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
         if (remote.HasKey("stone_charging_effect")) _stone_charging_effect = remote.GetBool("stone_charging_effect");
     }
 
-    /// <summary>No remote list is longer than this (a document could otherwise ask for billions of entries).</summary>
-    public const int MaxRemoteListLength = 64;
-    /// <summary>Stone-set groups per theme a remote document may name.</summary>
-    public const int MaxRemoteGroupCount = 64;
+    // ---- checked remote reads: a missing or out-of-range value keeps the local one, with one log line ----
 
-    private bool ReadCount(IRemoteConfig remote, string key, int min, int max, out int count)
+    private static string Text(double v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private bool Missing(IRemoteConfig remote, string key, string kept)
     {
-        count = remote.GetInt(key);
-        if (count >= min && count <= max) return true;
-        world.Log.Warning("remote " + key + " " + count.ToString(CultureInfo.InvariantCulture) + " is outside "
-            + min.ToString(CultureInfo.InvariantCulture) + ".." + max.ToString(CultureInfo.InvariantCulture) + "; keeping the local list");
-        return false;
+        if (remote.HasKey(key)) return false;
+        world.Log.Warning("remote " + key + " is missing; keeping " + kept);
+        return true;
     }
+
+    private bool Refused(in TuningRange range, string key, double value, string kept)
+    {
+        if (range.Contains(value)) return false;
+        world.Log.Warning("remote " + key + " " + Text(value) + " is outside " + Text(range.Min) + ".." + Text(range.Max) + "; keeping " + kept);
+        return true;
+    }
+
+    /// <summary>A remote number as it is sent (NaN when it is not a number); false when it is missing.</summary>
+    private bool TryRemote(IRemoteConfig remote, string key, out float value)
+    {
+        value = remote.GetFloat(key, float.NaN);
+        return !Missing(remote, key, "the local value");
+    }
+
+    /// <summary>A value derived from the remote one (such as a charge time divided by the jump rate), checked as stored.</summary>
+    private float Checked(in TuningRange range, float value, float local) =>
+        Refused(range, range.Key, value, "the local " + Text(local)) ? local : value;
+
+    private float Read(IRemoteConfig remote, in TuningRange range, float local) =>
+        TryRemote(remote, range.Key, out float v) ? Checked(range, v, local) : local;
+
+    private bool TryRead(IRemoteConfig remote, in TuningRange range, string key, string kept, out int value)
+    {
+        value = 0;
+        if (Missing(remote, key, kept)) return false;
+        int n = remote.GetInt(key, int.MinValue);
+        if (n == int.MinValue)
+        {
+            world.Log.Warning("remote " + key + " is not a whole number; keeping " + kept);
+            return false;
+        }
+        if (Refused(range, key, n, kept)) return false;
+        value = n;
+        return true;
+    }
+
+    private int Read(IRemoteConfig remote, in TuningRange range, int local) =>
+        TryRead(remote, range, range.Key, "the local " + Text(local), out int v) ? v : local;
+
+    /// <summary>An entry of a remote list; a missing or refused entry is 0, as a fresh entry.</summary>
+    private int Entry(IRemoteConfig remote, in TuningRange range, string key) =>
+        TryRead(remote, range, key, "0", out int v) ? v : 0;
+
+    private bool ReadCount(IRemoteConfig remote, in TuningRange range, out int count) =>
+        TryRead(remote, range, range.Key, "the local list", out count);
 
     /// <summary>
     /// Replaces a list by the remote one: its length from the count key, entry i read from the keys
-    /// ending in i. A count outside <paramref name="min"/>..<see cref="MaxRemoteListLength"/> keeps the local list.
+    /// ending in i. A missing or out-of-range count keeps the local list.
     /// </summary>
-    private bool ReadList<T>(IRemoteConfig remote, string countKey, Func<IRemoteConfig, string, T> entry, out int count, out T[] list, int min = 0)
+    private bool ReadList<T>(IRemoteConfig remote, in TuningRange countRange, Func<GameDynamics, IRemoteConfig, string, T> entry, out int count, out T[] list)
     {
         list = Array.Empty<T>();
-        if (!ReadCount(remote, countKey, min, MaxRemoteListLength, out count)) return false;
+        if (!ReadCount(remote, countRange, out count)) return false;
         list = new T[count];
-        for (int i = 0; i < count; i++) list[i] = entry(remote, i.ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < count; i++) list[i] = entry(this, remote, i.ToString(CultureInfo.InvariantCulture));
         return true;
     }
 
     private void InitCrainGameParam(IRemoteConfig remote)
     {
-        if (!ReadList(remote, "crain_theme_count", static (r, n) => new CrainGoodsInfo
+        if (!ReadList(remote, TuningRanges.ClawThemeCount, static (d, r, n) => new CrainGoodsInfo
             {
-                _coin_for_crain_game = r.GetInt("coin_for_crain_game_" + n),
-                _value_of_coin_item = r.GetInt("value_of_coin_item_" + n),
-                _coin_for_continue_crain_game = r.GetInt("coin_for_continue_crain_game_" + n),
-            }, out int count, out var list, min: (int)eCrainTheme.Theme_Max)) return;
+                _coin_for_crain_game = d.Entry(r, TuningRanges.ClawPrice, "coin_for_crain_game_" + n),
+                _value_of_coin_item = d.Entry(r, TuningRanges.ClawCoinValue, "value_of_coin_item_" + n),
+                _coin_for_continue_crain_game = d.Entry(r, TuningRanges.ClawContinuePrice, "coin_for_continue_crain_game_" + n),
+            }, out int count, out var list)) return;
         theme_count = count;
         _crain_goods = list;
     }
 
     private void InitConditionForGettingCoin(IRemoteConfig remote)
     {
-        if (!ReadList(remote, "condition_count", static (r, n) => new CoditionForGetCoin
+        if (!ReadList(remote, TuningRanges.CoinConditionCount, static (d, r, n) => new CoditionForGetCoin
             {
-                need_number_of_play = r.GetInt("condition_need_number_of_play_" + n),
-                need_number_of_jump = r.GetInt("condition_need_number_of_jump_" + n),
+                need_number_of_play = d.Entry(r, TuningRanges.ConditionValue, "condition_need_number_of_play_" + n),
+                need_number_of_jump = d.Entry(r, TuningRanges.ConditionValue, "condition_need_number_of_jump_" + n),
             }, out int count, out var list)) return;
         _condition_count = count;
         _freecoin_conditions = list;
@@ -259,12 +301,12 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
 
     private void InitConditionForGettingKey(IRemoteConfig remote)
     {
-        if (!ReadList(remote, "condition_count_for_keys", static (r, n) => new CoditionForUnlockKeys
+        if (!ReadList(remote, TuningRanges.KeyConditionCount, static (d, r, n) => new CoditionForUnlockKeys
             {
-                need_number_of_play = r.GetInt("condition_need_number_of_play_for_key_" + n),
-                need_number_of_jump = r.GetInt("condition_need_number_of_jump_for_key_" + n),
-                need_number_of_total_coin = r.GetInt("condition_need_number_of_coin_for_key_" + n),
-                need_number_of_max_combo = r.GetInt("condition_need_number_of_maxcombo_for_key_" + n),
+                need_number_of_play = d.Entry(r, TuningRanges.ConditionValue, "condition_need_number_of_play_for_key_" + n),
+                need_number_of_jump = d.Entry(r, TuningRanges.ConditionValue, "condition_need_number_of_jump_for_key_" + n),
+                need_number_of_total_coin = d.Entry(r, TuningRanges.ConditionValue, "condition_need_number_of_coin_for_key_" + n),
+                need_number_of_max_combo = d.Entry(r, TuningRanges.ConditionValue, "condition_need_number_of_maxcombo_for_key_" + n),
             }, out int count, out var list)) return;
         _condition_count_for_keys = count;
         _unlock_key_conditions = list;
@@ -272,44 +314,39 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
 
     private void InitCoinRewardForWatchingVideo(IRemoteConfig remote)
     {
-        _coin_reward_for_watching_video = remote.GetInt("coin_reward_for_watching_video");
-        _coin_bonus_value_for_video_reward = remote.GetInt("coin_bonus_value_for_video_reward");
+        _coin_reward_for_watching_video = Read(remote, TuningRanges.VideoReward, _coin_reward_for_watching_video);
+        _coin_bonus_value_for_video_reward = Read(remote, TuningRanges.VideoRewardBonus, _coin_bonus_value_for_video_reward);
     }
 
     private void InitFreeCoinParam(IRemoteConfig remote)
     {
-        _free_coin_min = remote.GetInt("free_coin_min");
-        _free_coin_max = remote.GetInt("free_coin_max");
-        int unit = remote.GetInt("free_coin_unit");
+        _free_coin_min = Read(remote, TuningRanges.FreeCoinMin, _free_coin_min);
+        _free_coin_max = Read(remote, TuningRanges.FreeCoinMax, _free_coin_max);
         // The free-coin reward divides by the unit.
-        if (unit > 0) _free_coin_unit = unit;
-        else world.Log.Warning("remote free_coin_unit " + unit.ToString(CultureInfo.InvariantCulture) + " is not positive; keeping the local unit");
+        _free_coin_unit = Read(remote, TuningRanges.FreeCoinUnit, _free_coin_unit);
     }
 
     private void InitInterstitialVideo(IRemoteConfig remote)
     {
-        _interstitial_timer_sec = remote.GetInt("interstitial_timer_sec");
-        _need_play_count_for_interstitial = remote.GetInt("need_play_count_for_interstitial");
-        _minimum_score_to_count_play_number = remote.GetInt("minimum_score_to_count_play_number");
+        _interstitial_timer_sec = Read(remote, TuningRanges.InterstitialSeconds, _interstitial_timer_sec);
+        _need_play_count_for_interstitial = Read(remote, TuningRanges.InterstitialPlays, _need_play_count_for_interstitial);
+        _minimum_score_to_count_play_number = Read(remote, TuningRanges.MinimumCountedScore, _minimum_score_to_count_play_number);
     }
 
-    private void RideEagleVideo(IRemoteConfig remote) => _ride_eagle_timer_sec = remote.GetInt("ride_eagle_timer_sec");
+    private void RideEagleVideo(IRemoteConfig remote) => _ride_eagle_timer_sec = Read(remote, TuningRanges.RideEagleSeconds, _ride_eagle_timer_sec);
 
     private void InitHelperLine(IRemoteConfig remote)
     {
-        _helper_line_timer_sec = remote.GetInt("helper_line_timer_sec");
-        _free_helper_line_top_score = remote.GetInt("free_helper_line_top_score");
+        _helper_line_timer_sec = Read(remote, TuningRanges.HelperLineSeconds, _helper_line_timer_sec);
+        _free_helper_line_top_score = Read(remote, TuningRanges.FreeHelperLineTopScore, _free_helper_line_top_score);
     }
 
     /// <summary>Applies remote stone-set rarities and random-order switches to the themes' group pools.</summary>
     public void InitLevelRarity(IRemoteConfig remote)
     {
         theme_level = new Dictionary<string, StoneSetInfo>(StringComparer.Ordinal);
-        if (!ReadCount(remote, "level_theme_type_count", 0, (int)eTheme.Theme_Max, out _theme_level_count)
-            || !ReadCount(remote, "level_group_count", 0, MaxRemoteGroupCount, out _group_count))
-        {
-            _theme_level_count = _group_count = 0;
-        }
+        _theme_level_count = Read(remote, TuningRanges.LevelThemeCount, _theme_level_count);
+        _group_count = Read(remote, TuningRanges.LevelGroupCount, _group_count);
         for (int t = 0; t < _theme_level_count; t++)
         {
             for (int n = 0; n < _group_count; n++)

@@ -95,7 +95,7 @@ public partial class ControllerJumper
             MySound?.Play_Landing_Perfect();
             ShowCenterHit();
             PerfectVibration();
-            JumperLinks.UpdatePerfectEffectUI(world);
+            JumperLinks.UpdatePerfectEffectUI(world, _cur_combo_perfect);
             var data = DataManager.In(world);
             if (data != null) data.ConditionJumpPerfectlyNum++;
         }

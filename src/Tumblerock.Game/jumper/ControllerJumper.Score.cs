@@ -59,7 +59,7 @@ public partial class ControllerJumper
         data?.SetLastBonusScore(c);
         _ANALYTICS_total_bonus_points += c + _cur_combo_perfect;
         data?.SetTotalBonusScore(c + _cur_combo_perfect);
-        if (c > 0) JumperLinks.UpdateComboEffectUI(world);
+        if (c > 0) JumperLinks.UpdateComboEffectUI(world, c);
     }
 
     private void UpdateTopScore()

@@ -24,7 +24,7 @@ public partial class ControllerJumper : IStageTimeOut
         var levels = LevelManager.In(world);
         var course = levels?.GetSteppingStoneManager()?.GetComponent<SteppingStoneManager>();
         if (levels == null || course == null) return;
-        if ((int)touched.transform.position.Z != (int)course.GetStageEndPos()) return;
+        if (!IsStageEndStone(touched.transform.position.Z, course.GetStageEndPos())) return;
         var hud = JumperLinks.Hud(world);
         hud?.SetJumpGaugeVisible(false);
         world.Log.Info("end stone");
@@ -61,6 +61,12 @@ public partial class ControllerJumper : IStageTimeOut
         }
         StartCoroutine(GotoNextStageLevel());
     }
+
+    /// <summary>
+    /// A stone is the last one when the whole part of its z is that of the stage end: the end is read
+    /// from the authored spacing, the stone stands on the stretched one.
+    /// </summary>
+    public static bool IsStageEndStone(float stoneZ, float stageEndZ) => (int)stoneZ == (int)stageEndZ;
 
     private void BeginStageEndEffect()
     {

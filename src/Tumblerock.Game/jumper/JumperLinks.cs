@@ -32,9 +32,9 @@ internal static class JumperLinks
 
     public static void UpdateUI(GameWorld world) => UI_Manager.In(world)?.UpdateUI();
 
-    public static void UpdateComboEffectUI(GameWorld world) => UI_Manager.In(world)?.UpdateComboEffectUI();
+    public static void UpdateComboEffectUI(GameWorld world, int bonus) => UI_Manager.In(world)?.UpdateComboEffectUI(bonus);
 
-    public static void UpdatePerfectEffectUI(GameWorld world) => UI_Manager.In(world)?.UpdatePerfectEffectUI();
+    public static void UpdatePerfectEffectUI(GameWorld world, int perfectCount) => UI_Manager.In(world)?.UpdatePerfectEffectUI(perfectCount);
 
     public static bool IsNeedToContinuePopup(GameWorld world) => GameManager.In(world)?.IsNeedToContinuePopup() ?? false;
 

@@ -23,6 +23,8 @@ public sealed class AutoPlayer : Component
     public float Skill { get; set; } = 0.9f;
     /// <summary>Presses play on the start screen and leaves the stage result by itself (off when a test clicks them).</summary>
     public bool StartsRuns { get; set; } = true;
+    /// <summary>Watches the continue video when it is offered; otherwise declines it.</summary>
+    public bool TakesContinue { get; set; }
 
     /// <summary>Screen points tried for the press (one that is over the UI is replaced by the next).</summary>
     private static readonly Vector2[] PressPoints = { new(0.5f, 0.62f), new(0.3f, 0.75f), new(0.7f, 0.45f) };
@@ -97,7 +99,7 @@ public sealed class AutoPlayer : Component
         {
             if (!_tapRelease) SetPointer(false);
             _phase = Phase.Idle;
-            if (StartsRuns) TryStartRun(gm, j);
+            if (StartsRuns && !AnswerRunScreens()) TryStartRun(gm, j);
             return;
         }
         Observe(j);
@@ -132,15 +134,47 @@ public sealed class AutoPlayer : Component
         if (!TapButton(play?.PlayButton)) gm.OnClick_Button_Play();
     }
 
+    /// <summary>
+    /// The screens between runs: a house card (a video plays to its end, an interstitial is closed as
+    /// soon as it can be), the continue offer (taken or declined) and the result page (Replay after a
+    /// moment). True when one of them was up.
+    /// </summary>
+    private bool AnswerRunScreens()
+    {
+        if (_tapRelease) return false;
+        if (world.Services.Get<Platform.IAdService>() is Services.Ads.HouseAdService { Desk: { IsCovering: true } desk })
+        {
+            if (desk.IsShowingInterstitial && desk.CanClose) TapButton(desk.View?.Close);
+            return true;
+        }
+        var result = UI_Manager.In(world)?.uiList.goResultUI?.GetComponent<Comp_Result>();
+        if (result == null || !result.isActiveAndEnabled) return false;
+        if (result.goContinue is { activeSelf: true } offer)
+        {
+            if (_resultSeen++ < ContinueReadFrames) return true;
+            _resultSeen = 0;
+            TapButton(offer.FindInChildren(TakesContinue ? "watch_video" : "no_thanks", false)?.GetComponent<UiButton>());
+            return true;
+        }
+        if (!result.IsResultPageShown) return false;
+        if (_resultSeen++ < StageResultFrames) return true;
+        _resultSeen = 0;
+        _startCooldown = 30;
+        TapButton(result.goResultBottomUI?.FindInChildren("replay", false)?.GetComponent<UiButton>());
+        return true;
+    }
+
+    private const int ContinueReadFrames = 40;
+
     /// <summary>A player reads the stage result for a moment, then presses its button to go on.</summary>
     private void LeaveStageResult(UI_Manager ui)
     {
         if (_resultSeen++ < StageResultFrames) return;
-        _resultSeen = 0;
         _startCooldown = 30;
-        var panel = ui.uiList.goResultLevelUI;
-        if (TapButton(panel?.GetComponentInChildren<UiButton>())) return;
-        panel?.GetComponent<Comp_LevelResultPlaceholder>()?.onClick_Continue();
+        var result = ui.uiList.goResultLevelUI?.GetComponent<Comp_LevelResult>();
+        if (result == null || !result.IsFinished) return;
+        var go = result.goNextBtn is { activeInHierarchy: true } next ? next : result.goReplyBtn;
+        if (TapButton(go?.GetComponent<UiButton>())) _resultSeen = 0;
     }
 
     private const int StageResultFrames = 60;
@@ -357,7 +391,7 @@ public sealed class AutoPlayer : Component
 
     private void DetectOverwrittenInput()
     {
-        if (!_useHand && _pointerWrittenLastFrame && !world.Input.GetPointer)
+        if (!_useHand && _pointerWrittenLastFrame && !world.Input.RawPointer)
         {
             _useHand = true;
             if (_pointerWanted) Jumper?.AutoInput?.Touch_Start();

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Items;
+using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
@@ -16,17 +18,23 @@ public sealed record SimOptions
     public float Skill { get; init; } = 0.9f;
     /// <summary>The data folder; null uses a fresh temporary folder removed afterwards, so no player's save is touched.</summary>
     public string? DataDir { get; init; }
-    /// <summary>Play numbered stages; otherwise the endless run (the player record's stage mode is switched off).</summary>
-    public bool StageMode { get; init; }
+    /// <summary>The mode to play; null plays the record's own. A switched record gets its mode back at the end.</summary>
+    public SimMode? Mode { get; init; }
+    /// <summary>Play these stages one by one for the stage proof instead of a span of time.</summary>
+    public StageRange? Stages { get; init; }
     /// <summary>The content folder; null is the one beside the program.</summary>
     public string? ContentRoot { get; init; }
     /// <summary>Where the fresh data folder is made when <see cref="DataDir"/> is null; null is the system's temporary folder.</summary>
     public string? TempRoot { get; init; }
+    /// <summary>The autoplayer watches the continue video whenever it is offered; otherwise it declines.</summary>
+    public bool TakeContinue { get; init; }
     /// <summary>Echo the game's info lines too, not only its warnings and errors.</summary>
     public bool Verbose { get; init; }
     /// <summary>Frames at the start left out of the timing and allocation figures.</summary>
     public int WarmUpFrames { get; init; } = 600;
 }
+
+public enum SimMode { Stage, Endless }
 
 /// <summary>
 /// The figures of one simulation. <c>alloc_bytes_per_frame</c> is the median over the measured frames
@@ -35,7 +43,8 @@ public sealed record SimOptions
 public sealed record SimResult(
     long frames, int runs, int best_score, int landings, int perfects, int max_perfect_chain,
     double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, double alloc_bytes_mean, int exceptions,
-    int errors, int warnings, int content_errors);
+    int errors, int warnings, int content_errors,
+    int coins_collected = 0, int combo_items = 0, int balloons_popped = 0, int coins_saved_start = 0, int coins_saved_end = 0, int continues = 0);
 
 /// <summary>
 /// Boots the whole game without a window and steps it at the fixed 60 Hz for a span of game time,
@@ -53,50 +62,22 @@ public static class HeadlessSim
     public static SimResult Run(SimOptions options, TextWriter? progress = null, TextWriter? problems = null, Action<GameWorld>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        string? temp = null;
-        var dataDir = options.DataDir;
-        if (dataDir == null)
+        using var sim = new SimWorld(options, problems, options.DataDir);
+        var world = sim.World;
+        bool? recordMode = UseMode(world, options.Mode);
+        prepare?.Invoke(world);
+        int coinsStart = SavedCoins(sim.DataDir);
+        int continuedBefore = DataManager.In(world)?.ConditionContinueGameNum ?? 0;
+        var result = Step(world, options, world.FindObjectOfType<AutoPlayer>(), progress);
+        int continues = (DataManager.In(world)?.ConditionContinueGameNum ?? 0) - continuedBefore;
+        if (recordMode is { } mode) DataManager.In(world)?.SetStageMode(mode);
+        var items = ItemStats.Of(world);
+        return result with
         {
-            temp = Path.Combine(options.TempRoot ?? Path.GetTempPath(), "tumblerock-sim-" + Guid.NewGuid().ToString("N"));
-            try { Directory.CreateDirectory(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new SimFolderException($"sim: cannot make its data folder {temp} ({e.Message}); set TMPDIR to a writable folder or pass --data-dir", e);
-            }
-            dataDir = temp;
-        }
-        var counts = new LogCounts(problems, options.Verbose);
-        var world = new GameWorld(options.Seed);
-        world.Log.AddSink(counts.Write);
-        GameBoot.Boot(world, new GameBootOptions
-        {
-            DataDir = dataDir,
-            ContentRoot = options.ContentRoot,
-            Seed = options.Seed,
-            Headless = true,
-            AutoPlayer = options.Bot,
-            AutoPlayerSkill = options.Skill,
-        });
-        try
-        {
-            world.Audio.RecordCapacity = 0;
-            world.Log.KeepLast = 0;
-            UseMode(world, options.StageMode);
-            prepare?.Invoke(world);
-            var result = Step(world, options, world.FindObjectOfType<AutoPlayer>(), progress);
-            int contentErrors = world.Services.Get<GameContent>()?.ProblemCount ?? 0;
-            return result with { errors = counts.Errors, warnings = counts.Warnings, content_errors = contentErrors };
-        }
-        finally
-        {
-            GameBoot.Shutdown(world);
-            if (temp != null)
-            {
-                try { Directory.Delete(temp, recursive: true); }
-                catch (IOException) { }
-                catch (UnauthorizedAccessException) { }
-            }
-        }
+            errors = sim.Counts.Errors, warnings = sim.Counts.Warnings, content_errors = sim.ContentErrors,
+            coins_collected = items.coins_collected, combo_items = items.combo_items, balloons_popped = items.balloons_popped,
+            coins_saved_start = coinsStart, coins_saved_end = SavedCoins(sim.DataDir), continues = continues,
+        };
     }
 
     private static SimResult Step(GameWorld world, SimOptions options, AutoPlayer? bot, TextWriter? progress)
@@ -150,13 +131,22 @@ public static class HeadlessSim
             bytes[n / 2], n > 0 ? Math.Round(allocated / (double)n, 1) : 0, world.ExceptionCount, 0, 0, 0);
     }
 
-    /// <summary>A record in the other mode is switched and the main scene built again for it.</summary>
-    private static void UseMode(GameWorld world, bool stageMode)
+    /// <summary>The coin total in the save file on disk (not the record in memory), 0 without one.</summary>
+    private static int SavedCoins(string dataDir) => SaveFile.Load(dataDir) is { Status: LoadStatus.Loaded, Data: { } d } ? d._coin : 0;
+
+    /// <summary>
+    /// Plays the asked mode: a record in the other one is switched for the sim and the main scene
+    /// built again for it. Returns the record's own mode when it was switched, to be put back.
+    /// </summary>
+    private static bool? UseMode(GameWorld world, SimMode? mode)
     {
         var data = DataManager.In(world);
-        if (data == null || data.IsStageMode() == stageMode) return;
-        data.SetStageMode(stageMode);
+        if (data == null || mode == null) return null;
+        bool stage = mode == SimMode.Stage;
+        if (data.IsStageMode() == stage) return null;
+        data.SetStageMode(stage);
         world.Scenes.LoadSceneNow(LevelManager.MainScene);
+        return !stage;
     }
 
     private static int BestSaved(GameWorld world)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Services.Ads;
 
 namespace Tumblerock.Game.Ui;
 
@@ -64,9 +65,15 @@ public sealed partial class Comp_Game
         SetActive(ride_eagle_button, false);
         ClearAdFlags();
         AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.ADS_RIDE_EAGLE);
+        GoogleAdsManager.In(world)?.ShowRewardedAd();
     }
 
     // ---- rewarded video (either event may come first; the reward needs both, once) ----
+
+    private RewardedVideoSubscription? _video;
+
+    private RewardedVideoSubscription Video => _video ??= new RewardedVideoSubscription(
+        HandleRewardBasedVideoLoaded, HandleRewardBasedVideoOpening, _ => HandleUserEarnedReward(), HandleRewardBasedVideoClosed);
 
     public void HandleUserEarnedReward()
     {
@@ -79,6 +86,7 @@ public sealed partial class Comp_Game
         _b_ads_closed_event = true;
         _str_reward_type = RewardRideEagle;
         CheckRewardCompleted();
+        Video.ReloadAndFollow(world);
         Game?.startInterstitialTimer();
     }
 

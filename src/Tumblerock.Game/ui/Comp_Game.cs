@@ -77,6 +77,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
     protected override void OnEnable()
     {
         world.Services.Set<IJumperHud>(this);
+        Video.Attach(world);
         UpdateUI();
         _b_jump_begin = false;
         bFreeHelperLine = false;
@@ -89,6 +90,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
 
     protected override void OnDisable()
     {
+        _video?.Detach();
         if (ReferenceEquals(world.Services.Get<IJumperHud>(), this)) world.Services.Remove<IJumperHud>();
     }
 
@@ -138,12 +140,13 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
 
     // ---- feedback after a landing ----
 
-    public void UpdatePerfectEffectUI() => StartCoroutine(co_PerfectEffect());
+    public void UpdatePerfectEffectUI() => UpdatePerfectEffectUI(Game?.MyPerfectComboCurrent ?? 0);
 
-    private IEnumerator co_PerfectEffect()
+    public void UpdatePerfectEffectUI(int perfectCount) => StartCoroutine(co_PerfectEffect(perfectCount));
+
+    private IEnumerator co_PerfectEffect(int n)
     {
         yield return null;
-        int n = Game?.MyPerfectComboCurrent ?? 0;
         if (n <= 0) yield break;
         if (bonusPerfectScoreText != null)
         {
@@ -157,10 +160,11 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
 
     public static string PerfectText(int n) => "PERFFECT X" + n.ToString(CultureInfo.InvariantCulture);
 
-    public void UpdateComboEffectUI()
+    public void UpdateComboEffectUI() => UpdateComboEffectUI(Data?.GetLastBonusScore() ?? 0);
+
+    public void UpdateComboEffectUI(int bonus)
     {
-        int b = Data?.GetLastBonusScore() ?? 0;
-        if (b > 0) StartCoroutine(co_ComboEffect(b));
+        if (bonus > 0) StartCoroutine(co_ComboEffect(bonus));
     }
 
     /// <summary>The word, colour and sound of a combo count; other counts have an empty word and no sound.</summary>

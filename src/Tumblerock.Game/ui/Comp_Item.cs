@@ -7,6 +7,18 @@ public sealed class Comp_Item : Component
 {
     public UiText? _got_item_name;
     public GameObject? _item_ui_cam;
+    /// <summary>Where the camera's picture of the item is shown.</summary>
+    public UiImage? _item_view;
+
+    /// <summary>The camera that looks at the item (it renders only while the screen is up) and the picture it renders into.</summary>
+    public void UseCamera(GameObject camera, RenderTextureRef picture)
+    {
+        _item_ui_cam = camera;
+        camera.SetActive(gameObject.activeInHierarchy);
+        if (_item_view != null) _item_view.sprite = new Sprite("item_view", SpriteShape.Rect) { texture = picture };
+    }
+
+    public string GotItemName => _got_item_name?.text ?? "";
 
     public void SetGotItemName(string name)
     {

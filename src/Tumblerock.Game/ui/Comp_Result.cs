@@ -1,40 +1,110 @@
 using System.Globalization;
+using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Ads;
+using Tumblerock.Game.Services.Sound;
 
 namespace Tumblerock.Game.Ui;
 
 /// <summary>
-/// The result panel. Shown for one frame at the end of a run (the scene reloads behind it): it makes
-/// the interstitial decision, reports the result and saves the record. It also carries the continue
-/// offer's countdown (the video itself is a later feature).
+/// The result panel: the continue offer with its five-second countdown, and the result page where a
+/// run ends (distance, best, coins, the follow-up offers, the coin video, share, settings, leaderboard
+/// and Replay as the default action). It makes the interstitial decision when it is shown in the
+/// result state, and grants the continue or the coin video when a watched video closes.
 /// </summary>
 public sealed class Comp_Result : Component, IResultScreen
 {
+    public enum ResultType { CRAIN_GAME = 0, FREE_COIN = 1, WATCH_AD = 2, BALLOON_ITEM = 3, REVIEW = 4 }
+
     public const float COUNT_DOWN_SECOND = 5f;
+    public const float RewardEffectSeconds = 2f;
+    public const int CrainGameDrawAbove = 50;
+    public const int BalloonCharacterDrawUpTo = 50;
 
     public GameObject? goContinue;
     public GameObject? goResult;
+    public GameObject? goResultPopup;
+    public GameObject? goResultBottomUI;
+    public GameObject? goAdsReward;
     public GameObject? goGameCenterOn, goGameCenterOff;
+    public GameObject? goRedBalloonIcon, goYellowBalloonIcon;
+    public GameObject? goNewBest;
+    public GameObject? goWatchVideoCoin;
     public UiText? tTopRecord, tCurrentRecord;
+    public UiText? tRunCoins;
+    public UiText? tTitle;
+    public RectTransform? goFirstPos, goSecondPos, goMiddlePos, goThirdPos;
+    public UiText? _num_for_key;
+    public GameObject?[] TypeOfResult = new GameObject?[5];
+    public UiText? _coin_acquired;
+    public GameObject? _coin_effect;
+    public eCommonSound _sound_for_coin_reward = eCommonSound.CS_Coin;
     public UiText? continue_CountdownText;
     public UiImage? continue_CountdownImage;
+    public UiText? result_ScoreText;
 
     public float _current_leftTime;
     public bool _b_start_timer;
+    public bool _b_start_watching_video_for_continue;
+    public bool _b_watched_video_for_continue;
+    public bool _b_get_ads_reward;
+    public bool _b_watched_video;
+    public int _coin_reward;
+    public Vector2 FirstPos, SecondPos, MiddlePos, ThirdPos;
 
-    /// <summary>How many interstitial decisions said "due" (there is no ad service to show one yet).</summary>
-    public int InterstitialsDue { get; private set; }
+    private readonly List<ResultType> _offers = new(3);
+    private RewardedVideoSubscription? _video;
+    private IInterstitialAd? _interstitial;
+    private Action? _interstitialLoaded, _interstitialOpened, _interstitialClosed, _interstitialLeft;
+    private Action<string>? _interstitialFailed;
+    private Action? _endRewardEffect;
+    private bool _pageShown, _replayPressStarted;
+
+    private RewardedVideoSubscription Video => _video ??= new RewardedVideoSubscription(
+        HandleRewardBasedVideoLoaded, HandleRewardBasedVideoOpened, HandleRewardBasedVideoRewarded, HandleRewardBasedVideoClosed);
+
+    /// <summary>The result page is up (a run has ended and Replay is the default action).</summary>
+    public bool IsResultPageShown => _pageShown;
+    /// <summary>The offers laid out last, in placement order.</summary>
+    public IReadOnlyList<ResultType> Offers => _offers;
+
+    protected override void Awake()
+    {
+        _b_start_watching_video_for_continue = false;
+        _b_watched_video_for_continue = false;
+        _b_get_ads_reward = false;
+        _b_watched_video = false;
+        _coin_reward = 0;
+    }
 
     protected override void OnEnable()
     {
+        CacheAnchors();
         UpdateUI();
         AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.E_GAME_RESULT);
+        Video.Attach(world);
+        AttachInterstitial(GoogleAdsManager.In(world)?.interstitial);
         bool online = Util.IsOnline(world);
         Show(goGameCenterOn, online);
         Show(goGameCenterOff, !online);
         DataManager.In(world)?.SavePlayerData();
+    }
+
+    protected override void OnDisable()
+    {
+        _video?.Detach();
+        AttachInterstitial(null);
+    }
+
+    private void CacheAnchors()
+    {
+        FirstPos = goFirstPos?.anchoredPosition ?? Vector2.Zero;
+        SecondPos = goSecondPos?.anchoredPosition ?? Vector2.Zero;
+        MiddlePos = goMiddlePos?.anchoredPosition ?? Vector2.Zero;
+        ThirdPos = goThirdPos?.anchoredPosition ?? Vector2.Zero;
     }
 
     public void UpdateUI()
@@ -47,39 +117,158 @@ public sealed class Comp_Result : Component, IResultScreen
         var gm = GameManager.In(world);
         if (gm != null && gm.NeedToShowInterstitial() && Util.IsOnline(world))
         {
-            InterstitialsDue++;
-            world.Log.Info("interstitial due");
+            var ads = GoogleAdsManager.In(world);
+            if (ads?.interstitial is { } ad && ad.IsLoaded()) ads.ShowInterstitial();
+            else ads?.RequestInterstitial();
             return;
         }
         CheckEnableResultType();
     }
 
-    /// <summary>The follow-up offers come with the bonus screens; nothing is offered yet.</summary>
-    public void CheckEnableResultType() { }
+    // ---- the result page ----
 
-    // ---- continue offer ----
-
-    public void ShowContinuePopup()
+    /// <summary>Entry of the result state: shows the page when a run has just ended; false when there is no run to show (the scene reloads).</summary>
+    public bool ShowRunResult()
     {
-        Show(goResult, false);
-        if (GameManager.In(world) is { } gm) gm.gameContinueState = eVideoForContinueGameState.VFCGS_READY;
-        Show(goContinue, true);
-        _current_leftTime = COUNT_DOWN_SECOND;
-        _b_start_timer = true;
+        if (GameManager.In(world)?.Jumper is not { IsDead: true }) return false;
+        if (_pageShown) return true;
+        _pageShown = true;
+        _replayPressStarted = false;
+        Show(goContinue, false);
+        _b_start_timer = false;
+        Show(goResult, true);
+        Show(goResultPopup, true);
+        Show(goResultBottomUI, true);
         SetScore();
+        ShowRunNumbers();
+        UpdateWatchVideoCoin();
+        return true;
     }
+
+    private void ShowRunNumbers()
+    {
+        var gm = GameManager.In(world);
+        int current = gm?.MyScoreCurrent ?? 0;
+        bool best = current > 0 && current >= (gm?.MyScoreHigh ?? 0) && !(DataManager.In(world)?.IsStageMode() ?? false);
+        Show(goNewBest, best);
+        if (tTitle != null) tTitle.text = UiKit.Phrase(world, best ? "NewBest" : "GameOver");
+        if (best && goNewBest is { IsAlive: true } badge) world.Tweens.PunchScale(badge.transform, new Vector3(0.25f), 0.8f);
+        if (tRunCoins != null) tRunCoins.text = "+" + NumberTexts.Plain(RunCoins);
+        if (result_ScoreText != null) result_ScoreText.text = NumberTexts.Meters(current);
+    }
+
+    private int RunCoins => GameManager.In(world)?.Jumper?.TotalCoinCollectedInGame ?? 0;
+
+    private void UpdateWatchVideoCoin() =>
+        Show(goWatchVideoCoin, _pageShown && !_b_watched_video && AdsHooks.Of(world).RewardedVideoLoaded);
 
     public void SetScore()
     {
         var gm = GameManager.In(world);
         if (gm == null) return;
         if (tTopRecord != null) tTopRecord.text = Comp_Game.Meters(gm.MyScoreHigh);
-        if (tCurrentRecord != null) tCurrentRecord.text = Comp_Game.Meters(gm.MyScoreCurrent);
+        if (tCurrentRecord == null) return;
+        var data = DataManager.In(world);
+        if (data != null && data.IsStageMode())
+        {
+            int end = (int)(LevelManager.In(world)?.GetSteppingStoneManager()?.GetStageEndPos() ?? 0f);
+            tCurrentRecord.text = Comp_Game.Meters(gm.MyScoreCurrent) + "/" + Comp_Game.Meters(end);
+        }
+        else tCurrentRecord.text = Comp_Game.Meters(gm.MyScoreCurrent);
+    }
+
+    // ---- offers ----
+
+    /// <summary>Lays out up to three follow-up offers at the anchors: one in the middle, otherwise first, second, third.</summary>
+    public void CheckEnableResultType()
+    {
+        foreach (var go in TypeOfResult) Show(go, false);
+        _offers.Clear();
+        var data = DataManager.In(world);
+        int price = GameDynamics.In(world)?.CoinForCrainGame(eCrainTheme.Theme_Sky) ?? int.MaxValue;
+        if (world.Random.Range(1, 100) > CrainGameDrawAbove && (data?.Coin ?? 0) >= price) _offers.Add(ResultType.CRAIN_GAME);
+        if (data != null && data.IsEnableGetFreeCoin()) _offers.Add(ResultType.FREE_COIN);
+        Show(goRedBalloonIcon, false);
+        Show(goYellowBalloonIcon, false);
+        if (BalloonPrizeOffer(data, world.Random.Range(1, 100))) _offers.Add(ResultType.BALLOON_ITEM);
+        PlaceOffers();
+    }
+
+    private bool BalloonPrizeOffer(DataManager? data, int draw)
+    {
+        var prizes = world.Services.Get<IBalloonPrizes>();
+        if (prizes == null || data == null) return false;
+        BalloonPrize prize;
+        int counter;
+        string need, ready;
+        if (draw <= BalloonCharacterDrawUpTo)
+        {
+            var theme = LevelManager.In(world)?.GetCurrentThemeType() ?? eTheme.Theme_Sky;
+            var characters = Characters.CharacterGenerator.In(world);
+            if (!prizes.IsThemeCharacterUnlocked(theme) || characters == null
+                || !characters.DoIHaveAllUfoOnlyCharacter(theme) || characters.DoIHaveAllBalloonOnlyCharacter(theme)) return false;
+            prize = BalloonPrize.Character;
+            counter = data.PlayCountForRandomItemCharacter;
+            (need, ready) = ("GamePlayForCharacter", "GetCharacterFromBalloon");
+        }
+        else
+        {
+            if (data.CollectedKeyPieceCount >= prizes.TotalKeyCount) return false;
+            prize = BalloonPrize.KeyPiece;
+            counter = data.PlayCountForRandomItemKeyPiece;
+            (need, ready) = ("GamePlayForKey", "GetKeyFromBalloon");
+        }
+        int needed = prizes.GetNumPlayToSpawnItem(prize);
+        bool waiting = counter < needed;
+        if (_num_for_key != null)
+            _num_for_key.text = waiting
+                ? (needed - counter).ToString(CultureInfo.InvariantCulture) + " " + UiKit.Phrase(world, need)
+                : " " + UiKit.Phrase(world, ready);
+        Show(goRedBalloonIcon, waiting);
+        Show(goYellowBalloonIcon, !waiting);
+        return true;
+    }
+
+    private void PlaceOffers()
+    {
+        if (_offers.Count == 1)
+        {
+            Place(_offers[0], MiddlePos);
+            return;
+        }
+        for (int i = 0; i < _offers.Count; i++) Place(_offers[i], i == 0 ? FirstPos : i == 1 ? SecondPos : ThirdPos);
+    }
+
+    private void Place(ResultType type, Vector2 at)
+    {
+        var go = TypeOfResult[(int)type];
+        if (go is not { IsAlive: true }) return;
+        Show(go, true);
+        if (go.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = at;
+    }
+
+    // ---- continue offer ----
+
+    public void ShowContinuePopup()
+    {
+        _pageShown = false;
+        Show(goResult, false);
+        if (GameManager.In(world) is { } gm) gm.gameContinueState = eVideoForContinueGameState.VFCGS_READY;
+        Show(goContinue, true);
+        _current_leftTime = COUNT_DOWN_SECOND;
+        _b_start_timer = true;
+        world.Services.Get<IBalloonPrizes>()?.PauseBalloonItem();
+        SetScore();
+        if (continue_CountdownText != null) continue_CountdownText.text = CountdownText(COUNT_DOWN_SECOND - 0.0001f);
+        if (continue_CountdownImage != null) continue_CountdownImage.fillAmount = 0f;
     }
 
     protected override void Update()
     {
-        if (world.Input.TakeBackUp()) { onClick_Replay(); return; }
+        if (CardCovers) return;
+        var input = world.Input;
+        if (input.TakeBackUp()) { onClick_Replay(); return; }
+        if (_pageShown) StepDefaultAction(input);
         if (!_b_start_timer) return;
         _current_leftTime -= world.Time.DeltaTime;
         if (_current_leftTime > 0f)
@@ -93,12 +282,32 @@ public sealed class Comp_Result : Component, IResultScreen
         if (GameManager.In(world) is { } gm) gm.gameContinueState = eVideoForContinueGameState.VFCGS_TIMEOVER;
     }
 
+    /// <summary>Space and pad A (a press begun on the page) and Enter replay.</summary>
+    private void StepDefaultAction(InputState input)
+    {
+        if (goAdsReward is { activeSelf: true }) return;
+        if (input.GetPointerDown && input.PointerFromKey) _replayPressStarted = true;
+        if ((input.GetPointerUp && input.PointerFromKey && _replayPressStarted) || input.TakeSubmit()) onClick_Replay();
+    }
+
+    private bool CardCovers => world.Services.Get<IAdService>() is HouseAdService { Desk.IsCovering: true };
+
     private static readonly string[] s_digits = ["0", "1", "2", "3", "4", "5"];
 
     public static string CountdownText(float left)
     {
         int s = (int)MathF.Floor(left % 60f);
         return (uint)s < (uint)s_digits.Length ? s_digits[s] : s.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void onClick_WatchVideoForContinue()
+    {
+        _b_start_watching_video_for_continue = true;
+        if (AdsHooks.Of(world).RewardedVideoLoaded) GoogleAdsManager.In(world)?.ShowRewardedAd();
+        _b_start_timer = false;
+        Show(goContinue, false);
+        if (GameManager.In(world) is { } gm) gm.gameContinueState = eVideoForContinueGameState.VFCGS_STARTED;
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.ADS_CONTINUE_GAME);
     }
 
     public void onClick_SkipWatchVideoForContinue()
@@ -111,11 +320,191 @@ public sealed class Comp_Result : Component, IResultScreen
         CheckEnableResultType();
     }
 
+    // ---- coin video ----
+
+    public void onClick_WatchVideoCoin()
+    {
+        world.Log.Info("onClick_WatchVideoCoin");
+        _b_get_ads_reward = false;
+        _b_start_watching_video_for_continue = false;
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_FREE_COIN_BY_VIDEO);
+    }
+
+    /// <summary>The coin video button: the handler above, then the video (wired together as the scene does).</summary>
+    public void onClick_WatchVideoCoinButton()
+    {
+        if (!AdsHooks.Of(world).RewardedVideoLoaded) { UpdateWatchVideoCoin(); return; }
+        onClick_WatchVideoCoin();
+        Show(goWatchVideoCoin, false);
+        GoogleAdsManager.In(world)?.ShowRewardedAd();
+    }
+
+    /// <summary>max(the flat reward, the run's coins × the bonus factor).</summary>
+    public static int CoinReward(int runCoins, int flatReward, int bonusFactor) => Math.Max(flatReward, runCoins * bonusFactor);
+
+    public void StartRewardEffect()
+    {
+        DataManager.In(world)?.AddCoinAndSave(_coin_reward);
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.ADS_GET_COIN);
+        Show(goResult, true);
+        Show(goResultPopup, false);
+        Show(goResultBottomUI, false);
+        Show(goAdsReward, true);
+        if (_coin_acquired != null) _coin_acquired.text = "+" + NumberTexts.Plain(_coin_reward);
+        Show(_coin_effect, true);
+        CommonSoundManager.In(world)?.PlaySound(_sound_for_coin_reward);
+        _coin_reward = 0;
+        _endRewardEffect ??= EndRewardEffect;
+        Invoke(_endRewardEffect, RewardEffectSeconds);
+    }
+
+    public void EndRewardEffect()
+    {
+        Show(goAdsReward, false);
+        Show(_coin_effect, false);
+        if (_pageShown)
+        {
+            Show(goResultPopup, true);
+            Show(goResultBottomUI, true);
+        }
+        CheckEnableResultType();
+    }
+
+    // ---- rewarded video events ----
+
+    public void HandleRewardBasedVideoLoaded()
+    {
+        world.Log.Info("HandleRewardBasedVideoLoaded event received");
+        UpdateWatchVideoCoin();
+    }
+
+    public void HandleRewardBasedVideoOpened() => world.Log.Info("HandleRewardBasedVideoOpened event received");
+
+    public void HandleRewardBasedVideoRewarded(AdReward reward)
+    {
+        _b_get_ads_reward = true;
+        world.Log.Info("HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+        if (_b_start_watching_video_for_continue) _b_watched_video_for_continue = true;
+        else
+        {
+            var tuning = GameDynamics.In(world);
+            _coin_reward = CoinReward(RunCoins, tuning?.CoinRewardForWatchingVideo ?? 0, tuning?.CoinBonusValueForVideoReward ?? 0);
+        }
+    }
+
+    public void HandleRewardBasedVideoClosed()
+    {
+        Video.ReloadAndFollow(world);
+        var gm = GameManager.In(world);
+        var analytics = AnalyticsManager.In(world);
+        if (_b_start_watching_video_for_continue)
+        {
+            if (_b_watched_video_for_continue)
+            {
+                if (gm != null) gm.gameContinueState = eVideoForContinueGameState.VFCGS_FINISHED;
+                analytics?.SendEvent(eAnalyticsType.B_GAME_CONTINUE_COMPLATED);
+            }
+            else
+            {
+                if (gm != null) gm.gameContinueState = eVideoForContinueGameState.VFCGS_CANCELED;
+                analytics?.SendEvent(eAnalyticsType.B_GAME_CONTINUE_ADS_CANCEL);
+                CheckEnableResultType();
+            }
+            _b_start_watching_video_for_continue = false;
+            _b_watched_video_for_continue = false;
+        }
+        else
+        {
+            _b_watched_video = true;
+            if (!_b_get_ads_reward)
+            {
+                CheckEnableResultType();
+                analytics?.SendEvent(eAnalyticsType.B_VIDEO_ADS_CANCEL);
+            }
+            else if (_coin_reward > 0) StartRewardEffect();
+        }
+        world.Log.Info("HandleRewardBasedVideoClosed event received");
+        gm?.startInterstitialTimer();
+        UpdateWatchVideoCoin();
+    }
+
+    // ---- interstitial events ----
+
+    private void AttachInterstitial(IInterstitialAd? ad)
+    {
+        if (_interstitial != null)
+        {
+            _interstitial.OnAdLoaded -= _interstitialLoaded;
+            _interstitial.OnAdFailedToLoad -= _interstitialFailed;
+            _interstitial.OnAdOpening -= _interstitialOpened;
+            _interstitial.OnAdClosed -= _interstitialClosed;
+            _interstitial.OnAdLeavingApplication -= _interstitialLeft;
+        }
+        _interstitial = ad;
+        if (ad == null) return;
+        _interstitialLoaded ??= HandleInterstitialLoaded;
+        _interstitialFailed ??= HandleInterstitialFailedToLoad;
+        _interstitialOpened ??= HandleInterstitialOpened;
+        _interstitialClosed ??= HandleInterstitialClosed;
+        _interstitialLeft ??= HandleInterstitialLeftApplication;
+        ad.OnAdLoaded += _interstitialLoaded;
+        ad.OnAdFailedToLoad += _interstitialFailed;
+        ad.OnAdOpening += _interstitialOpened;
+        ad.OnAdClosed += _interstitialClosed;
+        ad.OnAdLeavingApplication += _interstitialLeft;
+    }
+
+    public void HandleInterstitialLoaded() => world.Log.Info("HandleInterstitialLoaded event received");
+    public void HandleInterstitialFailedToLoad(string message) => world.Log.Info("HandleInterstitialFailedToLoad event received with message: " + message);
+    public void HandleInterstitialOpened() => world.Log.Info("HandleInterstitialOpened event received");
+    public void HandleInterstitialLeftApplication() => world.Log.Info("HandleInterstitialLeftApplication event received");
+
+    public void HandleInterstitialClosed()
+    {
+        world.Log.Info("HandleInterstitialClosed event received");
+        GameManager.In(world)?.startInterstitialTimer();
+    }
+
+    // ---- other buttons ----
+
     public void onClick_Replay()
     {
         LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
         if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
         world.Destroy(gameObject);
+    }
+
+    public void onClick_Shared()
+    {
+        world.Log.Info("onClick Shared");
+        var gm = GameManager.In(world);
+        string text = UiKit.Phrase(world, "ShareText") + " " + NumberTexts.Meters(gm?.MyScoreHigh ?? 0);
+        world.Services.Get<IShare>()?.Share(UiKit.Phrase(world, "ShareSubject"), text, null);
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_SHARING);
+    }
+
+    public void onClick_Setting() => UI_Manager.In(world)?.Set_State(UI_State.Setting);
+
+    public void onClick_Leaderboard() => world.Log.Info("onClick Leaderboard");
+
+    public void onClick_FreeCoin()
+    {
+        world.Log.Info("onClick FreeCoin");
+        if (GameManager.In(world) is { } gm)
+        {
+            gm.IsfreeCoinLevelResult = true;
+            gm.gameState = eGameState.GS_FreeCoin;
+        }
+        LevelManager.In(world)?.LoadAddictiveScene(LevelManager.FreeCoinScene, false);
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_FREE_COIN);
+    }
+
+    public void onClick_CrainGame()
+    {
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_CRAINGAME);
+        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_CrainGame;
+        AdsHooks.Of(world).HideBannerIfAny();
+        LevelManager.In(world)?.LoadAddictiveScene(LevelManager.CrainScene, true);
     }
 
     private static void Show(GameObject? go, bool on)

@@ -24,8 +24,11 @@ public sealed class Comp_Setting : Component
 
     private IVibration? Vibration => world.Services.Get<IVibration>();
 
+    private bool _opened_from_result;
+
     protected override void OnEnable()
     {
+        _opened_from_result = UI_Manager.In(world)?.PreviousState == UI_State.Result;
         _onSound = SoundManager.In(world)?.IsSoundOn() ?? true;
         if (!_firstActiveDone)
         {
@@ -92,5 +95,9 @@ public sealed class Comp_Setting : Component
         AnalyticsManager.In(world)?.SendEvent(_onSound ? eAnalyticsType.B_SOUND_ON : eAnalyticsType.B_SOUND_OFF);
     }
 
-    public void onClick_BackUI() => UI_Manager.In(world)?.Set_State(UI_State.Play);
+    public void onClick_BackUI()
+    {
+        var ui = UI_Manager.In(world);
+        ui?.Set_State(_opened_from_result ? UI_State.Result : UI_State.Play);
+    }
 }

@@ -28,12 +28,12 @@ public static class JumpUi
             goMainUI = MainPanel(world, root),
             goGameUI = HudPanel.Build(world, root),
             goPlayUI = PlayPanel.Build(world, root, toast),
-            goResultUI = ResultPanel(world, root),
+            goResultUI = ResultPanel.Build(world, root),
             goSettingUI = SettingPanel(world, root),
             goPauseUI = PausePanel(world, root),
-            goChracterUI = CharacterPanel(world, root),
+            goChracterUI = CharacterScreen.Build(world, root),
             goItemUI = ItemPanel(world, root),
-            goResultLevelUI = StageResultPanel(world, root),
+            goResultLevelUI = StageResultPanel.Build(world, root),
         };
     }
 
@@ -57,35 +57,6 @@ public static class JumpUi
         Text(world, "title", panel.transform, TopCenter, new Vector2(0, -90), new Vector2(680, 140), "TUMBLEROCK", 96, Rgba.White);
         var play = Button(world, "play", panel.transform, Center, Vector2.Zero, new Vector2(320, 140), Mint, Phrase(world, "Play"), 56, UiKit.Play);
         play.AddListener(() => UI_Manager.In(world)?.Set_State("Play"));
-        return panel;
-    }
-
-    private static GameObject ResultPanel(GameWorld world, Transform root)
-    {
-        var panel = Panel(world, "Result UI", root);
-        var result = Node(world, "result", panel.transform, Center, Vector2.Zero, new Vector2(600, 300));
-        Image(result, Rounded, Cream, shadow: true).outlineColor = Rgba.White;
-        Text(world, "title", result.transform, TopCenter, new Vector2(0, -30), new Vector2(540, 80), Phrase(world, "GameOver"), 56, Berry);
-        var top = Text(world, "best", result.transform, Center, new Vector2(0, -10), new Vector2(540, 60), "", 40, Ink, outline: false);
-        var current = Text(world, "score", result.transform, BottomCenter, new Vector2(0, 40), new Vector2(540, 80), "", 64, Peach);
-
-        var cont = Node(world, "continue", panel.transform, Center, Vector2.Zero, new Vector2(620, 440));
-        Image(cont, Rounded, Cream, raycast: true, shadow: true).outlineColor = Rgba.White;
-        Text(world, "title", cont.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Continue"), 60, Sky);
-        var ring = Image(world, "countdown_ring", cont.transform, Center, new Vector2(0, 30), new Vector2(160, 160), Ring, Lemon);
-        ring.fillMethod = FillMethod.Radial360;
-        var count = Text(world, "countdown", cont.transform, Center, new Vector2(0, 30), new Vector2(120, 120), "5", 72, Ink, outline: false);
-        var skip = Button(world, "no_thanks", cont.transform, BottomCenter, new Vector2(0, 36), new Vector2(320, 90), Greyed, Phrase(world, "NoThanks"), 36);
-        cont.SetActive(false);
-
-        var comp = panel.AddComponent<Comp_Result>();
-        comp.goResult = result;
-        comp.goContinue = cont;
-        comp.tTopRecord = top;
-        comp.tCurrentRecord = current;
-        comp.continue_CountdownText = count;
-        comp.continue_CountdownImage = ring;
-        skip.AddListener(comp.onClick_SkipWatchVideoForContinue);
         return panel;
     }
 
@@ -137,41 +108,23 @@ public static class JumpUi
         return panel;
     }
 
-    private static GameObject CharacterPanel(GameWorld world, Transform root)
-    {
-        var panel = Panel(world, "Character UI", root);
-        var card = Card(world, panel.transform, new Vector2(620, 440), Cream);
-        Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Characters"), 60, Peach);
-        Image(world, "icon", card.transform, Center, new Vector2(0, 40), new Vector2(110, 110), UiKit.Character, Lemon);
-        Text(world, "soon", card.transform, Center, new Vector2(0, -48), new Vector2(560, 56), Phrase(world, "ComingSoon"), 38, Ink, outline: false);
-        var holder = world.CreateObject("selection", panel.transform);
-        var comp = holder.AddComponent<Comp_CharacterPlaceholder>();
-        Button(world, "back", card.transform, BottomCenter, new Vector2(0, 30), new Vector2(260, 84), Sky, Phrase(world, "Back"), 36, UiKit.Back)
-            .AddListener(comp.onClick_Back);
-        return panel;
-    }
-
+    /// <summary>The won item's name on a card, and under it a framed window where the item screen's camera shows the item turning.</summary>
     private static GameObject ItemPanel(GameWorld world, Transform root)
     {
         var panel = Panel(world, "Item UI", root);
-        var card = Node(world, "card", panel.transform, TopCenter, new Vector2(0, -60), new Vector2(620, 150));
+        var dim = Stretched(world, "dim", panel.transform);
+        Image(dim, null, Shade, raycast: true);
+        var frame = Node(world, "frame", panel.transform, Center, new Vector2(0, -60), new Vector2(440, 440));
+        Image(frame, Rounded, Cream, shadow: true).outlineColor = Rgba.White;
+        var view = Stretched(world, "view", frame.transform, 18);
+        var viewImage = Image(view, null, Rgba.White);
+        var card = Node(world, "card", panel.transform, TopCenter, new Vector2(0, -40), new Vector2(620, 130));
         Image(card, Rounded, Cream, shadow: true).outlineColor = Rgba.White;
-        Image(world, "star", card.transform, MiddleLeft, new Vector2(40, 0), new Vector2(90, 90), Star, Lemon);
-        var name = Text(world, "name", card.transform, Center, new Vector2(50, 0), new Vector2(460, 110), "", 48, Peach);
+        Image(world, "star", card.transform, MiddleLeft, new Vector2(40, 0), new Vector2(84, 84), Star, Lemon);
+        var name = Text(world, "name", card.transform, Center, new Vector2(50, 0), new Vector2(460, 100), "", 48, Peach);
         var comp = panel.AddComponent<Comp_Item>();
         comp._got_item_name = name;
-        return panel;
-    }
-
-    private static GameObject StageResultPanel(GameWorld world, Transform root)
-    {
-        var panel = Panel(world, "Result_Stage UI", root);
-        var card = Card(world, panel.transform, new Vector2(620, 400), Cream);
-        Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "StageResult"), 56, Sky);
-        Image(world, "flag", card.transform, Center, new Vector2(0, 20), new Vector2(110, 110), Flag, Mint);
-        var comp = panel.AddComponent<Comp_LevelResultPlaceholder>();
-        Button(world, "continue", card.transform, BottomCenter, new Vector2(0, 30), new Vector2(300, 90), Mint, Phrase(world, "Next"), 38, UiKit.Play)
-            .AddListener(comp.onClick_Continue);
+        comp._item_view = viewImage;
         return panel;
     }
 }

@@ -115,7 +115,7 @@ public sealed class StageList : Component
             item.GetComponent<RectTransform>()!.anchoredPosition = StageListPanel.GridPosition(i % MAX_STAGES_PER_PAGE);
             var flags = (eStageLevelStates)(data?.GetLevelStates(number) ?? 0);
             var look = StageItemLook.Of(number, opened, current, levels.GetStageInfo(number).stage_type, flags);
-            StageListPanel.Apply(item, number, look, LevelManager.GetThemeByStageLevel(number));
+            StageListPanel.Apply(item, number, look, levels.GetThemeByStageLevel(number));
             var button = item.GetComponent<UiButton>()!;
             button.AddListener(() => StageButtonClicked(number));
             StageItem[i] = item;
@@ -139,7 +139,7 @@ public sealed class StageList : Component
         if (_stage_page != null)
             _stage_page.text = _current_stage_page.ToString(CultureInfo.InvariantCulture) + "/" + _max_stage_page.ToString(CultureInfo.InvariantCulture);
         if (_world_name != null)
-            _world_name.text = UiKit.Phrase(world, WorldPhrase(LevelManager.GetThemeByStageLevel(first + 1)));
+            _world_name.text = UiKit.Phrase(world, WorldPhrase(LevelManager.In(world)?.GetThemeByStageLevel(first + 1) ?? eTheme.Theme_Sky));
     }
 
     private static string WorldPhrase(eTheme theme) => theme switch

@@ -26,6 +26,11 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
 
     public UI_State GetState() => _uiState;
 
+    private bool _entering;
+
+    /// <summary>The state before the last change (settings return to the result page they were opened from).</summary>
+    public UI_State PreviousState { get; private set; } = UI_State.Main;
+
     /// <summary>The HUD on the game panel, if any.</summary>
     public IHudScreen? Hud => uiList.goGameUI?.GetComponent<IHudScreen>();
 
@@ -38,9 +43,12 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
     public void Set_State(UI_State p_State)
     {
         var previous = _uiState;
+        if (p_State != previous) PreviousState = previous;
         _uiState = p_State;
         Update_Active();
-        UpdateUI();
+        _entering = true;
+        try { UpdateUI(); }
+        finally { _entering = false; }
         if (p_State == previous) return;
         world.Time.TimeScale = p_State == UI_State.Pause ? 0f : 1f;
     }
@@ -98,7 +106,9 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
                 ads.ShowOrRequestBanner();
                 break;
             case UI_State.Result:
-                LevelManager.In(world)?.LoadLevel(GameManager.JumpSceneName);
+                // A run that has just ended shows its result page first; its Replay reloads the scene.
+                if (uiList.goResultUI?.GetComponent<IResultScreen>()?.ShowRunResult() != true)
+                    LevelManager.In(world)?.LoadLevel(GameManager.JumpSceneName);
                 if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
                 ads.ShowOrRequestBanner();
                 break;
@@ -107,7 +117,9 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
                 ads.HideBannerIfAny();
                 break;
             case UI_State.Result_Continue:
-                uiList.goResultUI?.GetComponent<IResultScreen>()?.ShowContinuePopup();
+                // Only on entering: the falling character refreshes the numbers every frame, and the
+                // offer must not come back after a video closed early.
+                if (_entering) uiList.goResultUI?.GetComponent<IResultScreen>()?.ShowContinuePopup();
                 break;
         }
     }
@@ -120,5 +132,17 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
     public void UpdateComboEffectUI()
     {
         if (uiList.goGameUI is { activeSelf: true } panel) panel.GetComponent<IHudScreen>()?.UpdateComboEffectUI();
+    }
+
+    /// <summary>The landing's perfect count, shown only while the HUD panel is.</summary>
+    public void UpdatePerfectEffectUI(int perfectCount)
+    {
+        if (uiList.goGameUI is { activeSelf: true } panel) panel.GetComponent<IHudScreen>()?.UpdatePerfectEffectUI(perfectCount);
+    }
+
+    /// <summary>The landing's combo-item count, shown only while the HUD panel is.</summary>
+    public void UpdateComboEffectUI(int bonus)
+    {
+        if (uiList.goGameUI is { activeSelf: true } panel) panel.GetComponent<IHudScreen>()?.UpdateComboEffectUI(bonus);
     }
 }

@@ -33,7 +33,7 @@ public class AudioMathTests
     [Fact]
     public void Samples_become_clamped_little_endian_16_bit()
     {
-        var pcm = AudioMath.ToPcm16(new[] { 0f, 1f, -1f, 2f, float.NaN, 0.5f });
+        var pcm = Tumblerock.Engine.Pcm16.FromFloat(new[] { 0f, 1f, -1f, 2f, float.NaN, 0.5f });
         short At(int i) => (short)(pcm[i * 2] | pcm[i * 2 + 1] << 8);
         Assert.Equal(12, pcm.Length);
         Assert.Equal(new short[] { 0, 32767, -32767, 32767, 0, 16384 }, Enumerable.Range(0, 6).Select(At).ToArray());

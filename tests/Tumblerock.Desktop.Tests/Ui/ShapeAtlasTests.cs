@@ -79,4 +79,29 @@ public class ShapeAtlasTests
         Assert.True(Atlas.AlphaAt((sharp.X + sharp.Z) / 2, sharp.Y + 0.002f) > 200);
         Assert.True(Atlas.AlphaAt(sharp.X + 0.0005f, sharp.Y + 0.0005f) < 8);
     }
+
+    [Fact]
+    public void The_cached_atlas_is_the_rasterised_one_and_a_damaged_copy_is_rasterised_again()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tumblerock-atlas-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var cache = new Tumblerock.Game.Platform.FileCache(dir);
+            var made = ShapeAtlasImage.Load(cache);
+            Assert.Equal(Atlas.Pixels, made.Pixels);
+            Assert.Equal(Atlas.Pixels, ShapeAtlasImage.Load(cache).Pixels);
+            var path = cache.PathOf("shape-atlas");
+            var bytes = File.ReadAllBytes(path);
+            bytes[bytes.Length / 2] ^= 0xFF;
+            File.WriteAllBytes(path, bytes);
+            var again = ShapeAtlasImage.Load(cache);
+            Assert.Equal(Atlas.Pixels, again.Pixels);
+            Assert.Equal(Atlas.Corner, again.Corner);
+            Assert.NotEqual(bytes, File.ReadAllBytes(path));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -127,4 +127,35 @@ public class LifecycleTests
         Assert.Null(w.FindWithTag("Player"));
         Assert.Same(mid, w.FindIncludingInactive("mid"));
     }
+
+    private sealed class ThrowingSystem(FramePhase phase) : IFrameSystem
+    {
+        public FramePhase Phase => phase;
+        public int Runs;
+        public void Run(GameWorld world)
+        {
+            Runs++;
+            throw new InvalidOperationException("radius is infinite");
+        }
+    }
+
+    [Theory]
+    [InlineData(FramePhase.EarlyUpdate)]
+    [InlineData(FramePhase.LateUpdate)]
+    public void A_system_that_throws_is_reported_and_the_frame_goes_on(FramePhase phase)
+    {
+        var w = new GameWorld();
+        var j = new List<string>();
+        Attach(w.CreateObject("a"), j, "a");
+        var failing = new ThrowingSystem(phase);
+        w.AddSystem(failing);
+
+        w.Step();
+        w.Step();
+
+        Assert.Equal(2, failing.Runs);
+        Assert.Equal(2, w.ExceptionCount);
+        Assert.Equal(2, j.Count(e => e == "a.LateUpdate"));
+        Assert.Equal("radius is infinite", w.LastException?.Message);
+    }
 }

@@ -31,6 +31,9 @@ internal sealed class FakeHud : Component, IHudScreen
     public void UpdateUI() => UpdateUICount++;
     public void UpdatePerfectEffectUI() => PerfectCount++;
     public void UpdateComboEffectUI() => ComboCount++;
+    public readonly List<int> PerfectCounts = new(), ComboBonuses = new();
+    public void UpdatePerfectEffectUI(int perfectCount) { PerfectCount++; PerfectCounts.Add(perfectCount); }
+    public void UpdateComboEffectUI(int bonus) { ComboCount++; ComboBonuses.Add(bonus); }
     public void JumpStart() => JumpStartCount++;
     public void InitEagleButton() => InitEagleCount++;
     public void OnEndedEagleMode() => EndedEagleCount++;
@@ -46,6 +49,7 @@ internal sealed class FakeResult : Component, IResultScreen
     public int EnableCount, ContinuePopupCount;
     protected override void OnEnable() => EnableCount++;
     public void ShowContinuePopup() => ContinuePopupCount++;
+    public bool ShowRunResult() => false;
 }
 
 internal sealed class FakeCharacterScreen : Component, ICharacterScreen

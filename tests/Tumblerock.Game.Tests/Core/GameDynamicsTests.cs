@@ -126,6 +126,59 @@ public class GameDynamicsTests
         Assert.Contains(w.World.Log.Kept, l => l.StartsWith("remote jump_rate", StringComparison.Ordinal));
     }
 
+    // Each of these made the game crash at the first charge or left it unplayable.
+    [Theory]
+    [InlineData("jump_max", null)]
+    [InlineData("jump_max", 0.0)]
+    [InlineData("jump_max", -1.0)]
+    [InlineData("gravity", 0.0)]
+    [InlineData("gravity", -30.0)]
+    [InlineData("gravity", 1e308)]
+    [InlineData("jump_rate", 1e-40)]
+    [InlineData("air_time_factor", 0.0)]
+    [InlineData("vel_horizontal", 0.0)]
+    [InlineData("stone_center_zone_radius", double.NaN)]
+    public void MissingOrOutOfRangeValue_KeepsTheLocalJump_WithOneLogLine(string key, double? value)
+    {
+        var (w, remote, gd) = Start();
+        using var _ = w;
+        remote.Set("gravity", 30f).Set("jump_rate", 1f).Set("air_time_factor", 1.6f).Set("vel_horizontal", 4.8f)
+            .Set("jump_max", 0.6f).Set("jump_min", 0.3f).Set("stone_center_zone_radius", 0.2f);
+        if (value is { } v) remote.Set(key, (float)v);
+        else remote.Remove(key);
+
+        Fetch(w, remote);
+
+        Assert.Equal(JumpTuning.Default, gd.Jump);
+        Assert.Single(w.World.Log.Kept, l => l.StartsWith("remote " + key + " ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void RemoteCountAboveItsCap_KeepsTheLocalList()
+    {
+        var (w, remote, gd) = Start();
+        using var _ = w;
+        gd._crain_goods = SceneTuningGoods();
+        remote.Set("crain_theme_count", 2_000_000_000).Set("level_theme_type_count", 100000).Set("level_group_count", 100000);
+
+        Fetch(w, remote);
+
+        Assert.Equal(3, gd._crain_goods.Length);
+        Assert.Equal(0, gd._theme_level_count);
+        Assert.Equal(0, gd._group_count);
+    }
+
+    [Fact]
+    public void EveryLocalValue_LiesInItsRange()
+    {
+        using var w = new CoreWorld();
+        var gd = w.Add(new GameDynamics { _crain_goods = SceneTuningGoods() });
+        Assert.All(TuningRanges.LocalValues(gd), e => Assert.True(e.range.Contains(e.local), $"{e.range}: {e.local}"));
+        Assert.Equal(JumpTuning.Default, gd.Jump);
+    }
+
+    private static CrainGoodsInfo[] SceneTuningGoods() => CrainGoodsInfo.Local();
+
     [Fact]
     public void ConditionLists_FillByIndex()
     {

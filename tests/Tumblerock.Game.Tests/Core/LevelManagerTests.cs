@@ -47,7 +47,15 @@ public class LevelManagerTests
     [InlineData(100, eTheme.Theme_Forest)]
     [InlineData(101, eTheme.Theme_Valley)]
     [InlineData(200, eTheme.Theme_Valley)]
-    public void StageNumbers_MapToThemes(int stage, eTheme theme) => Assert.Equal(theme, LevelManager.GetThemeByStageLevel(stage));
+    public void StageNumbers_MapToTheThemesOfTheShippedStageList(int stage, eTheme theme)
+    {
+        using var w = new CoreWorld();
+        var lm = w.Add<LevelManager>();
+        var problems = new Tumblerock.Game.Content.ContentProblems();
+        var content = Tumblerock.Game.Content.ContentLoader.Load(Tumblerock.Game.Content.ContentLoader.DefaultRoot, problems);
+        lm._Stages = Tumblerock.Game.Content.CourseWorldBuilder.Build(content).Stages;
+        Assert.Equal(theme, lm.GetThemeByStageLevel(stage));
+    }
 
     [Theory]
     [InlineData(eTheme.Theme_Sky, eCrainTheme.Theme_Sky)]
@@ -254,9 +262,10 @@ public class LevelManagerTests
         using var w = new CoreWorld();
         var lm = w.Add<LevelManager>();
         lm._sky_box = new Material("select", Rgba.White);
+        (lm._sky_color, lm._equator_color, lm._ground_color) = (Rgba.Red, Rgba.From255(1, 2, 3), Rgba.From255(4, 5, 6));
         lm.SetWorlRenderSettingForCharacterSelect();
         Assert.Same(lm._sky_box, w.World.Render.skybox);
-        Assert.Equal((Rgba.White, Rgba.From255(112, 160, 231), Rgba.From255(112, 137, 255)),
+        Assert.Equal((Rgba.Red, Rgba.From255(1, 2, 3), Rgba.From255(4, 5, 6)),
             (w.World.Render.ambientSkyColor, w.World.Render.ambientEquatorColor, w.World.Render.ambientGroundColor));
     }
 

@@ -198,6 +198,19 @@ public class UI_ManagerTests
     }
 
     [Fact]
+    public void EffectForwarders_CarryTheLandingsValues()
+    {
+        using var s = new Screens();
+        s.Ui.Set_State(UI_State.Pause);
+        s.Ui.UpdatePerfectEffectUI(3);
+        s.Ui.Set_State(UI_State.Game);
+        s.Ui.UpdatePerfectEffectUI(4);
+        s.Ui.UpdateComboEffectUI(2);
+        Assert.Equal([4], s.Hud.PerfectCounts);
+        Assert.Equal([2], s.Hud.ComboBonuses);
+    }
+
+    [Fact]
     public void SceneBoundManager_LeavesItsSlotWhenItsSceneGoes()
     {
         using var w = new CoreWorld();

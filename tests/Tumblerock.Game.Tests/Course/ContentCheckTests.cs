@@ -12,7 +12,7 @@ public class ContentCheckTests
         int code = ContentCheck.Run(output, ContentLoader.DefaultRoot);
 
         Assert.True(code == 0, output.ToString());
-        Assert.Contains("content check: ok — 6 themes, 45 stone sets", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("content check: ok — 6 themes, 54 stone sets", output.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -26,8 +26,8 @@ public class ContentCheckTests
         "course/stonesets.json: ground4.stones: from z 0 to z 3: the next stone's top is 5.5 to the side")]
     [InlineData("stonesets.json", "\"type\": \"rotation\"", "\"type\": \"jump3\"", "course/stonesets.json: sets: no set of type rotation")]
     [InlineData("stonesets.json", "{ \"z\": 0, \"look\": \"Goal\"", "{ \"z\": 1, \"look\": \"Goal\"", "its last set goal has stones beyond its origin")]
-    [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[44].stones[0].lifetime: unknown field")]
-    [InlineData("pools.json", "\"ground1\", \"normalstone\", \"leftright0\", \"ground3\"", "\"ground1\", \"normalstone\", \"leftright0\", \"ground33\"",
+    [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[53].stones[0].lifetime: unknown field")]
+    [InlineData("pools.json", "\"early_ground1\", \"early_normalstone\", \"early_leftright0\", \"ground3\"", "\"early_ground1\", \"early_normalstone\", \"early_leftright0\", \"ground33\"",
         "course/pools.json: Theme_Sky.pools[0].groups[0]: no set named 'ground33'")]
     [InlineData("pools.json", "{ \"set\": \"leftright1\", \"rarity\": \"Common\" }, { \"set\": \"backforce1\", \"rarity\": \"Common\" }, { \"set\": \"updown1\", \"rarity\": \"Common\" },\n          { \"set\": \"normalstone\", \"rarity\": \"Common\" },",
         "{ \"set\": \"leftright1\", \"rarity\": \"Rare\" }, { \"set\": \"backforce1\", \"rarity\": \"Rare\" }, { \"set\": \"updown1\", \"rarity\": \"Rare\" },\n          { \"set\": \"normalstone\", \"rarity\": \"Rare\" },",
@@ -88,6 +88,7 @@ public class ContentCheckTests
         var dst = Path.Combine(t.Path, "course");
         Directory.CreateDirectory(dst);
         foreach (var f in Directory.GetFiles(src)) File.Copy(f, Path.Combine(dst, Path.GetFileName(f)));
+        foreach (var f in Directory.GetFiles(ContentLoader.DefaultRoot, "*.json")) File.Copy(f, Path.Combine(t.Path, Path.GetFileName(f)));
         return t;
     }
 

@@ -102,7 +102,7 @@ public class StageCourseTests
     public void EveryShippedStage_EndsOnAStoneWhoseWholeZIsTheStageEnd(int stage)
     {
         var w = Shipped.Value;
-        var theme = w.Themes[(int)LevelManager.GetThemeByStageLevel(stage)];
+        var theme = w.Themes[(int)w.Stages.StageLevels[stage - 1].theme];
         var (kit, m) = StageWorld(w.Stages.StageLevels, stage, theme._SteppingStoneManager);
         int sets = w.Stages.StageLevels[stage - 1].Level.Length;
 

@@ -65,13 +65,18 @@ public sealed class CharacterGeneratorTests
     public void A_sub_theme_contains_the_themes_name(eTheme theme, eTheme sub, bool expected) =>
         Assert.Equal(expected, CharacterGenerator.IsSubTheme(theme, sub));
 
-    [Theory]
-    [InlineData(1, eTheme.Theme_Sky)]
-    [InlineData(50, eTheme.Theme_Sky)]
-    [InlineData(51, eTheme.Theme_Forest)]
-    [InlineData(100, eTheme.Theme_Forest)]
-    [InlineData(101, eTheme.Theme_Valley)]
-    public void Stage_numbers_choose_the_world(int stage, eTheme theme) => Assert.Equal(theme, CharacterGenerator.ThemeForStage(stage));
+    [Fact]
+    public void In_stage_mode_the_world_is_the_stage_records()
+    {
+        using var w = new JumperWorld();
+        var g = Generator(w);
+        var levels = w.Add<LevelManager>();
+        levels._Stages = new StageLevelPool { StageLevels = [new StageLevel { theme = eTheme.Theme_Sky }, new StageLevel { theme = eTheme.Theme_Valley }] };
+        w.Data.SetStageMode(true);
+        w.Data.SetStageLevel(2);
+        g.CreatePlayer();
+        Assert.Equal(eTheme.Theme_Valley, g.ThemeForPlay());
+    }
 
     private static CharacterGenerator Generator(JumperWorld w) => w.Add<CharacterGenerator>();
 

@@ -9,6 +9,10 @@ namespace Tumblerock.Game.Tests.Jumper;
 
 public sealed class CharacterSceneLoadTests
 {
+    private static readonly Lazy<StageLevelPool> ShippedStages = new(() =>
+        Tumblerock.Game.Content.CourseWorldBuilder.Build(Tumblerock.Game.Content.ContentLoader.Load(
+            Tumblerock.Game.Content.ContentLoader.DefaultRoot, new Tumblerock.Game.Content.ContentProblems())).Stages);
+
     private static (JumperWorld w, CharacterGenerator g, LevelManager levels, RecordingAnalytics analytics) Setup(eGameState state)
     {
         var w = new JumperWorld();
@@ -49,6 +53,7 @@ public sealed class CharacterSceneLoadTests
     {
         var (w, _, levels, _) = Setup(eGameState.GS_UI);
         using var _w = w;
+        levels._Stages = ShippedStages.Value;
         w.Data.GetPlayerData()._b_stage_mode = true;
         w.Data.GetPlayerData()._current_stage_num = stage;
         w.World.Scenes.LoadSceneNow("jump");

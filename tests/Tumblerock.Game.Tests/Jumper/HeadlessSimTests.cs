@@ -1,3 +1,5 @@
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Sim;
 using Tumblerock.Game.Content;
 namespace Tumblerock.Game.Tests.Jumper;
@@ -8,7 +10,7 @@ public sealed class HeadlessSimTests
     public void A_skilled_autoplayer_plays_the_whole_game_for_minutes_without_an_exception_and_scores_well()
     {
         var log = new StringWriter();
-        var result = HeadlessSim.Run(new SimOptions { Seconds = 240, Bot = true, Skill = 0.97f, Seed = 7 }, log);
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 240, Bot = true, Skill = 0.97f, Seed = 7, Mode = SimMode.Endless }, log);
         Assert.True(result.exceptions == 0, log.ToString());
         Assert.True(result.runs >= 1);
         Assert.True(result.best_score > 300, $"best score {result.best_score} in {result.runs} runs");
@@ -17,20 +19,34 @@ public sealed class HeadlessSimTests
     }
 
     [Fact]
-    public void In_stage_mode_the_autoplayer_clears_stages_one_after_another_without_an_exception()
+    public void In_stage_mode_the_autoplayer_plays_several_stage_runs_without_an_exception()
     {
         var log = new StringWriter();
         var dir = Path.Combine(Path.GetTempPath(), "tumblerock-stage-sim-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            var result = HeadlessSim.Run(new SimOptions { Seconds = 180, Bot = true, Skill = 0.97f, Seed = 3, StageMode = true, DataDir = dir }, log);
+            var result = HeadlessSim.Run(new SimOptions { Seconds = 180, Bot = true, Skill = 0.97f, Seed = 3, Mode = SimMode.Stage, DataDir = dir }, log);
             Assert.True(result.exceptions == 0, log.ToString());
             Assert.True(result.runs >= 2, $"{result.runs} stage runs");
             Assert.True(result.landings > 40, $"{result.landings} landings");
             Assert.Equal(0, result.alloc_bytes_per_frame);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_bot_takes_the_continue_only_with_its_flag_and_the_sim_counts_the_continues(bool take)
+    {
+        var log = new StringWriter();
+        // A weak bot, so that runs end and continues are offered.
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 400, Bot = true, Skill = 0.5f, Seed = 1, Mode = SimMode.Endless, TakeContinue = take }, log);
+        Assert.True(result.exceptions == 0, log.ToString());
+        Assert.True(result.runs >= 2, $"{result.runs} runs");
+        if (take) Assert.True(result.continues >= 1, $"{result.continues} continues in {result.runs} runs");
+        else Assert.Equal(0, result.continues);
     }
 
     [Fact]
@@ -41,6 +57,26 @@ public sealed class HeadlessSimTests
         Assert.True(result.exceptions == 0, log.ToString());
         Assert.Equal(0, result.runs);
         Assert.Equal(1200, result.frames);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(SimMode.Endless, false)]
+    [InlineData(SimMode.Stage, true)]
+    public void The_sim_plays_the_records_mode_unless_told_and_leaves_the_record_in_its_own_mode(SimMode? mode, bool playedStages)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tumblerock-mode-sim-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            bool? played = null;
+            var result = HeadlessSim.Run(new SimOptions { Seconds = 5, Mode = mode, DataDir = dir, WarmUpFrames = 60 },
+                prepare: w => played = DataManager.In(w)!.IsStageMode());
+            Assert.Equal(0, result.exceptions);
+            Assert.Equal(playedStages, played);
+            Assert.True(SaveFile.Load(dir).Data!._b_stage_mode, "a new record starts in stage mode and must stay so");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }
 

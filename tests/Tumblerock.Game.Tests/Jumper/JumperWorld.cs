@@ -50,13 +50,14 @@ internal sealed class JumperWorld : IDisposable
     /// A level manager with one record per theme, building the world of <paramref name="theme"/>;
     /// a scene load starts its fade-in, which is waited out. Call before laying the course (the load clears the scene).
     /// </summary>
-    public LevelManager Levels(eTheme theme, float heightContinue = -1f, float heightDeath = -2f)
+    public LevelManager Levels(eTheme theme, float heightContinue = -1f, float heightDeath = -2f, StageLevel[]? stages = null, Template? course = null)
     {
         var levels = Add<LevelManager>();
         var themes = new Theme[(int)eTheme.Theme_Max];
         for (int i = 0; i < themes.Length; i++)
-            themes[i] = new Theme { _theme = (eTheme)i, _height_continue = heightContinue, _height_death = heightDeath };
+            themes[i] = new Theme { _theme = (eTheme)i, _height_continue = heightContinue, _height_death = heightDeath, _SteppingStoneManager = course };
         levels._Themes = themes;
+        if (stages != null) levels._Stages = new StageLevelPool { StageLevels = stages };
         levels.CreateWorld(theme);
         if (!World.Scenes.Has("jump")) World.Scenes.Register("jump", _ => { });
         World.Scenes.LoadSceneNow("jump");

@@ -1,5 +1,6 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
@@ -13,24 +14,25 @@ internal sealed class BootedGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
 
-    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false)
+    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false, HouseAdOptions? ads = null, int seed = 7)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tr-screens-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder == null;
         Directory.CreateDirectory(Folder);
-        var world = new GameWorld(7);
+        var world = new GameWorld(seed);
         Runner = new HeadlessRunner(world);
         _scope = GameContext.Use(world);
         GameBoot.Boot(world, new GameBootOptions
         {
             DataDir = Folder,
-            Seed = 7,
+            Seed = seed,
             Music = music,
             AutoPlayer = autoPlayer,
             AutoPlayerSkill = skill,
             AutoPlayerStartsRuns = autoStarts,
             Analytics = Analytics,
             Network = new SettableNetworkReachability(false),
+            HouseAds = ads,
         });
         // A new record starts in stage mode; most tests want the endless course.
         if (endless && Data.IsStageMode())
@@ -60,6 +62,13 @@ internal sealed class BootedGame : IDisposable
             && LevelManager.In(World) is { FadeInEnded: true }
             && GameDynamics.In(World) is { IsGameDynamicsValuesReady: true }, maxFrames);
         if (!ready) throw new InvalidOperationException("the start screen never became ready");
+    }
+
+    /// <summary>Music is made on a background thread: waits for it and steps the frame that hands it out.</summary>
+    public void WaitForMusic()
+    {
+        World.Services.Get<GameContent>()!.MusicMade.Wait();
+        Runner.Step(1);
     }
 
     /// <summary>No behaviour threw (the first failure is shown).</summary>

@@ -43,10 +43,11 @@ public class ContinueTests
 
         Assert.True(g.Runner.StepUntil(() => runUi.GetState() == UI_State.Game, 60 * 6), "the offer did not time out");
         Assert.Equal(eGameState.GS_Play, g.Game.gameState);
-        Assert.True(g.Runner.StepUntil(() => !runUi.IsAlive, 60 * 5), "the run did not end");
+        Assert.True(g.Runner.StepUntil(() => jumper.IsDead, 60 * 5), "the run did not end");
 
         Assert.Equal(played + 1, g.Data.GetPlayerData()._total_gameplay_num);
-        Assert.False(jumper.IsAlive);
+        Assert.Equal(UI_State.Result, runUi.GetState());
+        Assert.True(runUi.uiList.goResultUI!.GetComponent<Comp_Result>()!.IsResultPageShown);
         g.AssertNoExceptions();
     }
 

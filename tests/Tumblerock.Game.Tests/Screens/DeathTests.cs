@@ -3,6 +3,7 @@ using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Screens;
@@ -31,9 +32,9 @@ public class DeathTests
     }
 
     [Fact]
-    public void FallWithoutVideo_EndsAtTheDeathHeightAndReloadsToTheStartScreen()
+    public void FallWithoutVideo_EndsAtTheDeathHeightOnTheResultPageWhoseReplayReloads()
     {
-        using var g = new BootedGame();
+        using var g = new BootedGame(ads: new HouseAdOptions { FillRate = 0f });
         var jumper = StartRun(g);
         int played = g.Data.GetPlayerData()._total_gameplay_num;
         float continueHeight = LevelManager.In(g.World)!.GetHeight_Continue();
@@ -47,6 +48,11 @@ public class DeathTests
         jumper.transform.position = new Vector3(0, LevelManager.In(g.World)!.GetHeight_Death() - 0.5f, 3f);
         g.Runner.Step();
         Assert.Equal(UI_State.Result, runUi.GetState());
+        var result = runUi.uiList.goResultUI!.GetComponent<Comp_Result>()!;
+        Assert.True(result.IsResultPageShown);
+        Assert.False(result.goContinue!.activeSelf);
+        Assert.False(jumper.IsContinuePlayAsked);
+        g.Runner.Click(ResultTests.Button(result, "replay"));
         Assert.False(runUi.IsAlive);
         g.Runner.Step();
         Assert.NotSame(runUi, g.Ui);

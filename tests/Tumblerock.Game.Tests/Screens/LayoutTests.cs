@@ -52,6 +52,7 @@ public class LayoutTests
     [InlineData(UI_State.Character, 1280, 720)]
     [InlineData(UI_State.Character, 720, 1280)]
     [InlineData(UI_State.Result_Stage, 720, 1280)]
+    [InlineData(UI_State.Result_Stage, 1280, 720)]
     public void CardContents_DoNotOverlap(UI_State state, int width, int height)
     {
         using var w = new ScreensWorld();

@@ -11,6 +11,7 @@ public class MusicOnTests
     {
         using var g = new BootedGame(music: true);
         g.StepToStartScreen();
+        g.WaitForMusic();
         var music = SoundManager.In(g.World)!.MyBgmSource;
         void AssertAudible(string when)
         {
@@ -18,7 +19,7 @@ public class MusicOnTests
             Assert.True(music.volume > 0f, $"music at volume 0 {when}");
             Assert.Equal(1f, g.World.Audio.ListenerVolume);
         }
-        AssertAudible("at launch");
+        AssertAudible("on the start screen once it is made");
 
         DeathTests.StartRun(g);
         g.Runner.Step(30);

@@ -10,7 +10,7 @@ namespace Tumblerock.Game.Tests.Screens;
 /// <summary>Whole runs in one booted game: start screen, the real play button, the autoplayer, the fall, the reload.</summary>
 public class WholeRunTests
 {
-    private const int MaxRunFrames = 60 * 240;
+    private const int MaxRunFrames = 60 * 900;
 
     [Fact]
     public void ThreeRunsInARow_CountAndSaveEachRunAndLeakNoObjects()
@@ -34,11 +34,14 @@ public class WholeRunTests
             var runUi = g.Ui;
             var jumper = DeathTests.StartRun(g);
             int frames = 0, score = 0;
-            while (runUi.IsAlive && frames++ < MaxRunFrames)
+            var result = runUi.uiList.goResultUI!.GetComponent<Comp_Result>()!;
+            while (!result.IsResultPageShown && frames++ < MaxRunFrames)
             {
                 if (jumper.IsAlive) score = Math.Max(score, jumper.ScoreLast);
+                if (result.goContinue!.activeSelf) g.Runner.Click(ResultTests.Button(result, "no_thanks"));
                 g.Runner.Step();
             }
+            if (result.IsResultPageShown) g.Runner.Click(ResultTests.Button(result, "replay"));
             Assert.False(runUi.IsAlive, $"run {run} did not end within {MaxRunFrames} frames (score {score}) ground {jumper.IsOnGround} landed {jumper.IsLandingSuccessful} pending {jumper.IsScoreUpdatePending} charging {jumper.IsCharging} pressed {jumper.ElapsedTimePressedForJump} pos {jumper.transform.position} state {g.Game.gameState} ui {g.Ui.GetState()} aimed {player.Jumps} dead {jumper.IsDead} stage {g.Data.IsStageMode()}\n{string.Join("\n", g.World.Log.Kept.TakeLast(40))}");
             bestScore = Math.Max(bestScore, score);
             g.Runner.Step();
@@ -67,8 +70,10 @@ public class WholeRunTests
 
         bool finished = g.Runner.StepUntil(() => !runUi.IsAlive || runUi.GetState() == UI_State.Result_Stage, MaxRunFrames);
         Assert.True(finished && runUi.IsAlive, "the stage was neither finished nor failed in time, or the run fell");
-        var next = runUi.uiList.goResultLevelUI!.FindInChildren("continue", true)!.GetComponent<UiButton>()!;
-        g.Runner.Click(next);
+        var result = runUi.uiList.goResultLevelUI!.GetComponent<Comp_LevelResult>()!;
+        Assert.True(g.Runner.StepUntil(() => result.IsFinished, 60 * 5), "the stage result sequence did not finish");
+        var button = result.goNextBtn!.activeSelf ? result.goNextBtn : result.goReplyBtn!;
+        g.Runner.Click(button.GetComponent<UiButton>()!);
         g.Runner.Step(2);
 
         Assert.False(runUi.IsAlive);

@@ -25,6 +25,14 @@ public sealed class SoundBank
         }
     }
 
+    private static readonly Lazy<SoundBank> SharedBank = new(Build);
+
+    /// <summary>
+    /// The bank every world of the process uses: an effect depends on its recipe alone, so it is
+    /// synthesised once per process, not once per world.
+    /// </summary>
+    public static SoundBank Shared => SharedBank.Value;
+
     /// <summary>A bank of all the game's effects; nothing is rendered yet.</summary>
     public static SoundBank Build() => new(CommonSounds.Recipes().Concat(CharacterSounds.Recipes()).Concat(UiSounds.Recipes()));
 

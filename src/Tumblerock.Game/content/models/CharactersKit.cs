@@ -144,7 +144,17 @@ public sealed class CharacterRigBuilder
             LegRAt = ToModel(_legAt),
             LegLAt = Mirror(ToModel(_legAt)),
             BodyLift = _lift * Voxel,
+            SaddleHeight = (_lift + BackHeight()) * Voxel,
         };
+    }
+
+    /// <summary>Top of the solid cells over the body's middle column, in voxels.</summary>
+    private int BackHeight()
+    {
+        int cx = _body.Width / 2, cz = _body.Depth / 2;
+        for (int y = _body.Height - 1; y >= 0; y--)
+            if (_body.Grid.IsSolid(cx, y, cz) || _body.Grid.IsSolid(cx - 1, y, cz)) return y + 1;
+        return _body.Height;
     }
 
     private Vector3 ToModel(Vector3 voxel) =>

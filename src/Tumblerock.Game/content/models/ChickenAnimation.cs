@@ -8,7 +8,8 @@ namespace Tumblerock.Game.Content.Models;
 /// The character's animation graph, driven by the jumper's bool parameters:
 /// idle (breathing) → ready (crouch while charging) → jump or high_jump (a flip) → air →
 /// landing (squash and bounce) → idle; falling flails; fly flaps; cancel returns to idle.
-/// Clips clear "go_idle", "jump_ready" and "jump_landing" through animation events.
+/// Clips clear "go_idle", "jump_ready" and "jump_landing" through animation events. "Catched" is the
+/// cheerful hop a character shows on the character screen, as a prize and in reward displays.
 /// </summary>
 public static class ChickenAnimation
 {
@@ -22,6 +23,8 @@ public static class ChickenAnimation
 
     public const float LandingLength = 0.3f;
     public const float CancelLength = 0.1f;
+    public const string StateCatched = "Catched";
+    public const float CatchedLength = 1.1f;
 
     private static AnimationEvent Off(float t, string parameter) => new(t, AnimationEventHandler.FnSetAnimationParamOff, parameter);
 
@@ -41,6 +44,7 @@ public static class ChickenAnimation
         var falling = new AnimationClip("falling", 0.25f, true, (_, t) => Falling(p, t));
         var landing = new AnimationClip("landing", LandingLength, false, (_, t) => Landing(p, t),
             Off(LandingLength - 0.02f, ControllerJumper.AnimJumpLanding));
+        var catched = new AnimationClip(StateCatched, CatchedLength, true, (_, t) => Catched(p, t));
         var cancel = new AnimationClip("cancel", CancelLength, false, (_, t) => Rest(p),
             Off(0.005f, ControllerJumper.AnimGoIdle), Off(0.005f, ControllerJumper.AnimJumpReady));
 
@@ -67,6 +71,7 @@ public static class ChickenAnimation
                 AfterEnd("idle"),
             }),
             new AnimatorState("cancel", cancel, new[] { AfterEnd("idle") }),
+            State(StateCatched, catched, new[] { To("ready", (ControllerJumper.AnimJumpReady, true)) }, ToJump(), ToFly()),
         };
         return new AnimatorController("chicken", "idle", states, Parameters);
     }
@@ -129,6 +134,27 @@ public static class ChickenAnimation
         float shiver = MathF.Sin(t / 0.2f * MathF.Tau) * 2f;
         p.Model.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shiver * MathF.PI / 180f);
         Wings(p, -25f);
+    }
+
+    /// <summary>Two small hops with waving wings, then a breath.</summary>
+    private static void Catched(Parts p, float t)
+    {
+        Rest(p);
+        const float hop = 0.28f;
+        if (t < 2f * hop)
+        {
+            float u = (t % hop) / hop;
+            p.Model.localPosition = new Vector3(0, 0.12f * 4f * u * (1f - u), 0);
+            float squash = 1f + 0.08f * MathF.Cos(u * MathF.Tau);
+            p.Model.localScale = new Vector3(1f / MathF.Sqrt(squash), squash, 1f / MathF.Sqrt(squash));
+            Wings(p, -70f * MathF.Sin(u * MathF.PI));
+            Legs(p, 25f * MathF.Sin(u * MathF.PI));
+        }
+        else
+        {
+            float b = 1f + 0.03f * MathF.Sin((t - 2f * hop) / (CatchedLength - 2f * hop) * MathF.Tau);
+            p.Model.localScale = new Vector3(2f - b, b, 2f - b);
+        }
     }
 
     private static void Jump(Parts p, float t)

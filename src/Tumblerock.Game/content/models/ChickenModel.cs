@@ -24,6 +24,8 @@ public static class ChickenModel
     public const float MoverRadius = 0.3f;
     public const float MoverHeight = 0.9f;
     public const string PlayerTag = "Player";
+    /// <summary>Where a rider or a mount takes hold of the character: on its back, moving with its pose.</summary>
+    public const string SaddleName = "Point_saddle";
 
     public enum Style { Chicken, Placeholder }
 
@@ -54,6 +56,8 @@ public static class ChickenModel
         public Vector3 LegRAt { get; init; } = new(0.11f, 0.15f, 0);
         /// <summary>Height of the body's origin above the ground.</summary>
         public float BodyLift { get; init; } = 0.15f;
+        /// <summary>Height of the top of the back (the saddle point).</summary>
+        public float SaddleHeight { get; init; } = 0.6f;
     }
 
     private static Rig BuildMeshes(Rgba color, Style style)
@@ -107,6 +111,7 @@ public static class ChickenModel
             Part(world, model, "leg_R", meshes.LegR, material, meshes.LegRAt));
         // The body stands on its legs.
         parts.Body.localPosition = new Vector3(0, meshes.BodyLift, 0);
+        world.CreateObject(SaddleName, model.transform).transform.localPosition = new Vector3(0, meshes.SaddleHeight, 0);
         var animator = model.AddComponent<Animator>();
         animator.controller = ChickenAnimation.Build(parts);
 

@@ -12,6 +12,7 @@ public static class ContentCheck
     {
         var problems = new ContentProblems();
         var content = ContentLoader.Load(contentRoot, problems);
+        var items = Items.ItemContentLoader.Load(contentRoot, problems);
         if (!problems.Any)
         {
             CourseValidation.CheckPlayable(content, problems);
@@ -25,7 +26,7 @@ public static class ContentCheck
         }
         int stages = content.Stages.Count;
         output.WriteLine($"content check: ok — {content.Themes.Count} themes, {content.Sets.Count} stone sets, " +
-                         $"{content.Pools.Values.Sum(l => l.Count)} pools, {content.Pieces.Count} backdrop pieces, {stages} stages");
+                         $"{content.Pools.Values.Sum(l => l.Count)} pools, {content.Pieces.Count} backdrop pieces, {stages} stages, {items.Channels.Count} item channels");
         return 0;
     }
 

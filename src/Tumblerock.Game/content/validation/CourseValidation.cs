@@ -91,15 +91,13 @@ public static class CourseValidation
         public float XMin => Stone.Position.X - SidewaysRange;
         public float XMax => Stone.Position.X + SidewaysRange;
         public float HalfWidth => StonesModels.ColliderFor(Stone.ResolvedLook).size.X * Stone.Scale.X / 2;
-        private float SidewaysRange => Moves(Stone) ? MathF.Abs(Stone.MoveRange.X) : 0f;
+        private float SidewaysRange => Stone.Moves ? MathF.Abs(Stone.MoveRange.X) : 0f;
 
         /// <summary>Where the character can stand on this stone across the course: a still stone puts it on the course's line (x 0) or, snapped, on its own centre.</summary>
-        public (float min, float max) StandX => Moves(Stone) && Stone.MoveRange.X != 0
+        public (float min, float max) StandX => Stone.Moves && Stone.MoveRange.X != 0
             ? (XMin, XMax)
             : (MathF.Min(0f, Stone.Position.X), MathF.Max(0f, Stone.Position.X));
     }
-
-    private static bool Moves(StoneDef s) => s.MoveDirection != 0 && s.MoveRange.X + s.MoveRange.Y + s.MoveRange.Z > 0;
 
     /// <summary>Height of a stone's top above its position (the collider's lip, scaled).</summary>
     private static float TopOffset(StoneDef s)
@@ -115,7 +113,7 @@ public static class CourseValidation
         foreach (var s in set.Stones)
         {
             float z = s.Position.Z > 0 ? s.Position.Z * SteppingStone.StretchFactor : s.Position.Z;
-            bool moves = Moves(s);
+            bool moves = s.Moves;
             float rz = moves ? MathF.Abs(s.MoveRange.Z) : 0f, ry = moves ? MathF.Abs(s.MoveRange.Y) : 0f;
             float top = s.Position.Y + TopOffset(s);
             list.Add(new Spot(offset + z - rz, offset + z + rz, top - ry, top + ry, s));
@@ -174,7 +172,7 @@ public static class CourseValidation
         for (int i = 0; i + 1 < spots.Count; i++)
             if (CheckGap(spots[i], spots[i + 1], reach) is { } why)
                 p.Add(f, $"{set.Name}.stones", $"from z {spots[i].Z:0.##} to z {spots[i + 1].Z:0.##}: {why}");
-        float length = SteppingStoneManager.SetLength(set.Tag, 24);
+        float length = SteppingStoneManager.SetLength(set.Tag);
         if (spots.Count > 0 && spots[^1].ZMax >= length)
             p.Add(f, $"{set.Name}.tag", $"the set is {length:0.##} long but a stone reaches z {spots[^1].ZMax:0.##}");
         foreach (var s in set.Stones)
@@ -198,7 +196,7 @@ public static class CourseValidation
         {
             var sa = Spots(a);
             if (sa.Count == 0) continue;
-            float length = SteppingStoneManager.SetLength(a.Tag, 24);
+            float length = SteppingStoneManager.SetLength(a.Tag);
             foreach (var b in used)
             {
                 var sb = Spots(b, length);
@@ -269,7 +267,7 @@ public static class CourseValidation
             foreach (var s in sets)
             {
                 course.AddRange(Spots(s, z));
-                z += SteppingStoneManager.SetLength(s.Tag, 24);
+                z += SteppingStoneManager.SetLength(s.Tag);
             }
             course.Sort((a, b) => a.Z.CompareTo(b.Z));
             for (int i = 0; i + 1 < course.Count; i++)

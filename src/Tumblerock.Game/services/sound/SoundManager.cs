@@ -149,5 +149,15 @@ public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPl
         if (bgmSource != null && bgmSource.IsAlive) bgmSource.volume = GetBGMVolume();
     }
 
+    /// <summary>Music volume share while a full-screen card covers the game.</summary>
+    public const float DuckedMusicModifier = 0.25f;
+
+    /// <summary>Lowers the music under a full-screen card, or brings it back.</summary>
+    public void SetMusicDucked(bool ducked)
+    {
+        CurrentVolumeModifier_BGM = ducked ? DuckedMusicModifier : 1f;
+        if (bgmSource != null && bgmSource.IsAlive) bgmSource.volume = GetBGMVolume();
+    }
+
     public void SetSFXVolume(float volume) => CurrentVolumeNormalized_SFX = Math.Clamp(volume, 0f, MaxVolume_SFX);
 }

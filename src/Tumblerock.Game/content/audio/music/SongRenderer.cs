@@ -12,8 +12,8 @@ public static class SongRenderer
         var send = new float[dry.Length];
         var chords = ParseChords(song);
         foreach (var part in song.Parts) RenderPart(song, part, chords, dry, send);
-        var wet = Echo.Wet(send, song.EchoBeats * song.SecondsPerBeat, song.EchoFeedback, song.EchoDamping);
-        Mixer.Add(dry, wet, 0);
+        Echo.WetInPlace(send, song.EchoBeats * song.SecondsPerBeat, song.EchoFeedback, song.EchoDamping);
+        Mixer.Add(dry, send, 0);
         return Mastering.Loop(dry, loop, peak, LoopSeam.Fold);
     }
 
@@ -107,8 +107,19 @@ public static class SongRenderer
             ToneRenderer.Add(tone, dry, offset);
             return;
         }
-        var note = ToneRenderer.Render(tone);
+        // One scratch for every note of a render: music has thousands of them.
+        var note = NoteScratch(Pcm.Samples(tone.Length));
+        ToneRenderer.Add(tone, note, 0);
         Mixer.Add(dry, note, offset);
         Mixer.Add(send, note, offset, part.EchoSend);
+    }
+
+    [ThreadStatic] private static float[]? _note;
+
+    private static float[] NoteScratch(int samples)
+    {
+        if (_note == null || _note.Length != samples) _note = new float[samples];
+        else Array.Clear(_note);
+        return _note;
     }
 }

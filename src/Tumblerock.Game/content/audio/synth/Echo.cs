@@ -13,12 +13,20 @@ public static class Echo
     }
 
     /// <summary>The repeats alone, for a send bus.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Wet(float[] samples, float delaySeconds, float feedback, float damping = 5000f)
     {
-        var wet = new float[samples.Length];
+        var wet = (float[])samples.Clone();
+        WetInPlace(wet, delaySeconds, feedback, damping);
+        return wet;
+    }
+
+    /// <summary>Replaces a send bus by its repeats (each sample is read before its slot is written).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void WetInPlace(float[] samples, float delaySeconds, float feedback, float damping = 5000f)
+    {
+        var wet = samples;
         int d = Pcm.Samples(delaySeconds);
-        if (d <= 0 || d >= samples.Length) return wet;
+        if (d <= 0 || d >= samples.Length) { Array.Clear(wet); return; }
         var line = new float[d];
         float a = OnePole.Coefficient(damping), lp = 0;
         int pos = 0;
@@ -30,6 +38,5 @@ public static class Echo
             wet[i] = delayed;
             if (++pos == d) pos = 0;
         }
-        return wet;
     }
 }

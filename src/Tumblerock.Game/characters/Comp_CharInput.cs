@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
+
+namespace Tumblerock.Game.Characters;
+
+/// <summary>
+/// Steps the character row: a swipe (press, move more than <see cref="revokePosVal"/> pixels
+/// sideways, release), the mouse wheel, and left/right from keys or pad while they are not moving
+/// the focus along the tabs. Moving right goes back along the row, moving left goes on.
+/// </summary>
+public sealed class Comp_CharInput : Component
+{
+    public UI_Character? uiChar;
+    public Comp_Character? panel;
+    /// <summary>Shortest sideways swipe, in pixels.</summary>
+    public float revokePosVal = 40f;
+    public bool _isMouseDown;
+    public Vector3 _mouseDownPos;
+
+    protected override void OnDisable() => _isMouseDown = false;
+
+    protected override void Update()
+    {
+        if (uiChar == null) return;
+        var input = world.Input;
+        Swipe(input);
+        if (input.Scroll != 0) uiChar.Step(input.Scroll > 0 ? -1 : 1);
+        // The UI system took this frame's step; it left left/right alone when they are the row's.
+        int x = world.GetSystem<UiSystem>()?.Navigated.X ?? 0;
+        if (x != 0 && TakesLeftRight()) uiChar.Step(x);
+    }
+
+    private void Swipe(InputState input)
+    {
+        if (input.GetPointerDown && !input.PointerFromKey)
+        {
+            _isMouseDown = true;
+            _mouseDownPos = new Vector3(input.PointerPosition, 0);
+            return;
+        }
+        if (!input.GetPointerUp || !_isMouseDown) return;
+        _isMouseDown = false;
+        float moved = input.PointerPosition.X - _mouseDownPos.X;
+        if (moved > revokePosVal) uiChar!.Step(-1);
+        else if (moved < -revokePosVal) uiChar!.Step(1);
+    }
+
+    private bool TakesLeftRight()
+    {
+        var focused = world.GetSystem<UiSystem>()?.Focused;
+        return panel == null || panel.LeftRightStepTheRow(focused);
+    }
+}

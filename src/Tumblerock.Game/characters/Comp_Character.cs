@@ -1,0 +1,170 @@
+using System.Globalization;
+using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
+
+namespace Tumblerock.Game.Characters;
+
+/// <summary>The eight buttons of the information panel, in this order; one of them, or none, shows at a time.</summary>
+public sealed class CharacterSelectType
+{
+    public GameObject? goNoMoney, goBuy, goSelect, goBalloon_locked, goBalloon_unlocked, goPlayByAds, goNoMoneyGiftBox, goGiftBox;
+
+    public GameObject?[] All => [goNoMoney, goBuy, goSelect, goBalloon_locked, goBalloon_unlocked, goPlayByAds, goNoMoneyGiftBox, goGiftBox];
+}
+
+/// <summary>
+/// The character screen's information panel: name, world, coins and collection count of the selected
+/// character, and the one action that fits it (play, claw machine, gift box, or where balloons bring it).
+/// </summary>
+public sealed class Comp_Character : Component, ICharacterScreen
+{
+    public UI_Character? uiChar;
+    public CharacterSelectType buttonType = new();
+    public UiText? descriptionText, coinText, characterCntText, mapNameText, characterNameText;
+
+    /// <summary>The button shown by the last refresh, or nothing.</summary>
+    public GameObject? ShownButton { get; private set; }
+
+    private Platform.ILocalization? Localization => world.Services.Get<Platform.ILocalization>();
+
+    protected override void OnEnable()
+    {
+        if (world.GetSystem<UiSystem>() is { } ui) ui.HorizontalTaken = LeftRightStepTheRow;
+    }
+
+    protected override void OnDisable()
+    {
+        if (world.GetSystem<UiSystem>() is { } ui && ui.HorizontalTaken == LeftRightStepTheRow) ui.HorizontalTaken = null;
+    }
+
+    /// <summary>Left/right move the focus along the tab bar; anywhere else they step the row.</summary>
+    public bool LeftRightStepTheRow(UiButton? focused) => focused == null || !IsTab(focused);
+
+    /// <summary>The tab buttons (left/right move between them while one has the focus).</summary>
+    public List<UiButton> tabs = new();
+
+    private bool IsTab(UiButton b)
+    {
+        foreach (var t in tabs) if (t == b) return true;
+        return false;
+    }
+
+    protected override void Update()
+    {
+        if (world.Input.TakeBackUp()) onClick_PrevState();
+    }
+
+    public void UpdateUI()
+    {
+        var c = uiChar?.GetCurrentCharacter();
+        var data = DataManager.In(world);
+        if (c != null)
+        {
+            Set_CharacterName(c.LocalizationName(Localization));
+            Set_MapName(c._is_balloon_only ? null : c._theme);
+        }
+        Set_Coin(data?.Coin ?? 0);
+        Set_CharacterCount(data?.GetAmountOfMyCharacters() ?? 0, CharacterGenerator.In(world)?.AllCharacters.Length ?? 0);
+        Update_ButtonType();
+    }
+
+    public void Update_ButtonType()
+    {
+        var previous = ShownButton;
+        foreach (var b in buttonType.All) Show(b, false);
+        ShownButton = null;
+        SetText(descriptionText, "");
+        var c = uiChar?.GetCurrentCharacter();
+        var data = DataManager.In(world);
+        if (c == null || data == null) return;
+        if (data.DoIHaveThisCharacter(c._ID))
+        {
+            ShowOnly(buttonType.goSelect, previous);
+            return;
+        }
+        if (c._is_balloon_only)
+        {
+            SetText(descriptionText, Phrase("GetCharacterFromLevelBalloon"));
+            ShowOnly(buttonType.goBalloon_unlocked, previous);
+            return;
+        }
+        GameObject? candidate = c._acquire_condition switch
+        {
+            eCharacterAcquireCondition.Condition_Crain => buttonType.goBuy,
+            >= eCharacterAcquireCondition.Condition_PlayGame and <= eCharacterAcquireCondition.Condition_JumpPerfectly => buttonType.goGiftBox,
+            _ => null,
+        };
+        if (candidate == null) return;
+        int balance = data.Coin;
+        int price = GameDynamics.In(world)?.CoinForCrainGame(eCrainTheme.Theme_Sky) ?? 0;
+        if (balance < price)
+        {
+            SetText(descriptionText, NeedCoinText(balance, price));
+            candidate = candidate == buttonType.goBuy ? buttonType.goNoMoney : buttonType.goNoMoneyGiftBox;
+        }
+        ShowOnly(candidate, previous);
+    }
+
+    /// <summary>"Not enough coins (40/100)" in the player's language.</summary>
+    public string NeedCoinText(int balance, int price) =>
+        Phrase("NeedCoin") + " (" + balance.ToString(CultureInfo.InvariantCulture) + "/" + price.ToString(CultureInfo.InvariantCulture) + ")";
+
+    private void ShowOnly(GameObject? button, GameObject? previous)
+    {
+        Show(button, true);
+        ShownButton = button;
+        // Keyboard and pad users keep the focus on the action when the action changes.
+        if (button == null || world.GetSystem<UiSystem>() is not { } ui) return;
+        bool focusWasOnAction = ui.Focused == null || (previous != null && ui.Focused.gameObject == previous) || !ui.Focused.isActiveAndEnabled;
+        if (focusWasOnAction && button.GetComponent<UiButton>() is { } b) ui.Focus(b);
+    }
+
+    public void Set_CharacterName(string name) => SetText(characterNameText, name);
+
+    /// <summary>The world's name; null for a character whose world is drawn at random.</summary>
+    public void Set_MapName(eTheme? theme)
+    {
+        var key = theme is { } t ? GameManager.GetMapNameByTheme(t) : "Random";
+        SetText(mapNameText, Phrase(key));
+    }
+
+    public void Set_Coin(int coins) => SetText(coinText, coins.ToString(CultureInfo.InvariantCulture));
+
+    public void Set_CharacterCount(int p_CurrCnt, int p_MaxCnt) =>
+        SetText(characterCntText, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", p_CurrCnt, p_MaxCnt));
+
+    public void onClick_PrevState()
+    {
+        UI_Manager.In(world)?.Set_State(UI_State.Play);
+        LevelManager.In(world)?.SetWorldRenderByCurrentTheme();
+    }
+
+    /// <summary>The gift box.</summary>
+    public void onClick_FreeCoin()
+    {
+        world.Log.Info("onClick FreeCoin");
+        if (GameManager.In(world) is { } gm)
+        {
+            gm.IsfreeCoinLevelResult = false;
+            gm.gameState = eGameState.GS_FreeCoin;
+        }
+        LevelManager.In(world)?.LoadAddictiveScene(LevelManager.FreeCoinScene, false);
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_FREE_COIN);
+    }
+
+    private string Phrase(string key) => UiKit.Phrase(world, key);
+
+    private static void SetText(UiText? t, string s)
+    {
+        if (t != null) t.text = s;
+    }
+
+    private static void Show(GameObject? go, bool on)
+    {
+        if (go is { IsAlive: true }) go.SetActive(on);
+    }
+}

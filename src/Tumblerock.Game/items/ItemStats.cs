@@ -1,0 +1,22 @@
+using Tumblerock.Engine;
+
+namespace Tumblerock.Game.Items;
+
+/// <summary>What the items paid out in this world since it started (all runs): read by the sim and tests.</summary>
+public sealed class ItemStats
+{
+    public int coins_collected;
+    public int combo_items;
+    public int balloons_popped;
+
+    public static ItemStats Of(GameWorld world)
+    {
+        var s = world.Services.Get<ItemStats>();
+        if (s == null)
+        {
+            s = new ItemStats();
+            world.Services.Set(s);
+        }
+        return s;
+    }
+}

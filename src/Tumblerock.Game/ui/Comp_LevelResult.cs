@@ -1,0 +1,319 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Ads;
+using Tumblerock.Game.Services.Sound;
+
+namespace Tumblerock.Game.Ui;
+
+/// <summary>
+/// The stage result: balloons earned, the title, the time-over note, bonus coins counted up, a coin
+/// video paying 50, the prize button, and Replay / Next stage (both lead back through a scene reload).
+/// </summary>
+public sealed class Comp_LevelResult : Component
+{
+    public const int PrizeCoins = 100;
+    public const int RewardCoins = 50;
+    public const int TimerBonusCoins = 30;
+    public const int ComboBonusCoins = 20;
+    public const float TickSeconds = 0.03f;
+    public const int WatchAdsDrawAbove = 50;
+
+    public GameObject? goBalloons;
+    public GameObject? goTitleText;
+    public GameObject? goTimeOver, goTimer;
+    public GameObject? goReplyBtn, goNextBtn;
+    public GameObject? goKeyIcon;
+    public GameObject? goCoinBonus;
+    public UiText? goCoinBonusText;
+    public GameObject? goWatchAds;
+    public GameObject? goUFO;
+    public GameObject? goFreeGifts;
+    public UiImage? goFreeGiftImg;
+    /// <summary>The colour each balloon takes when earned (its image turns "white", untinted).</summary>
+    public Rgba[] BalloonEarnedColors = [Rgba.White, Rgba.White, Rgba.White, Rgba.White];
+
+    private RewardedVideoSubscription? _video;
+    private readonly WaitForSeconds _tick = new(TickSeconds);
+    private static readonly string[] s_numbers = BuildNumbers();
+
+    /// <summary>The reward sequences running or done (tests and the autoplayer read them).</summary>
+    public bool IsFinished { get; private set; }
+
+    private RewardedVideoSubscription Video => _video ??= new RewardedVideoSubscription(
+        HandleRewardBasedVideoLoaded, HandleRewardBasedVideoOpened, HandleUserEarnedReward, HandleRewardBasedVideoClosed);
+
+    private static string[] BuildNumbers()
+    {
+        var a = new string[RewardCoins + 1];
+        for (int i = 0; i < a.Length; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    protected override void Start()
+    {
+        Show(goNextBtn, false);
+        Show(goReplyBtn, false);
+        Show(goFreeGifts, true);
+        CheckFreeGiftsButton();
+        CheckRewardCoinButton();
+        StartCoroutine(SetBalloons());
+    }
+
+    protected override void OnEnable() => Video.Attach(world);
+
+    protected override void OnDisable() => _video?.Detach();
+
+    private DataManager? Data => DataManager.In(world);
+
+    public void CheckFreeGiftsButton()
+    {
+        if (goFreeGifts == null) return;
+        int coins = Data?.Coin ?? 0;
+        bool enough = coins >= PrizeCoins;
+        var text = goFreeGifts.GetComponentInChildren<UiText>(true);
+        var button = goFreeGifts.GetComponentInChildren<UiButton>(true);
+        if (text != null) text.text = enough ? UiKit.Phrase(world, "WinaPrize") : NumberTexts.Plain(coins) + "/" + PrizeCoins.ToString(CultureInfo.InvariantCulture);
+        if (goFreeGiftImg != null) goFreeGiftImg.color = enough ? UiKit.Lemon : UiKit.Greyed;
+        if (button != null) button.interactable = enough;
+    }
+
+    public void CheckRewardCoinButton()
+    {
+        Show(goUFO, false);
+        if ((Data?.Coin ?? 0) >= PrizeCoins) { Show(goWatchAds, false); return; }
+        if (!AdsHooks.Of(world).RewardedVideoLoaded) return;
+        Show(goWatchAds, world.Random.Range(0, 100) > WatchAdsDrawAbove);
+    }
+
+    // ---- the result sequence ----
+
+    public IEnumerator SetBalloons()
+    {
+        if (goBalloons == null) yield break;
+        var levels = LevelManager.In(world);
+        var data = Data;
+        int stage = data?.GetStageLevel() ?? 1;
+        var type = levels?.GetStageInfo(0).stage_type ?? StageType.ST_NORMAL;
+        var flags = (eStageLevelStates)(data?.GetLevelStates(stage) ?? 0);
+        switch (type)
+        {
+            case StageType.ST_BALLOON_CHAR:
+                for (int i = 0; i < 3; i++) ShowBalloon(i, false);
+                ShowBalloon(3, true);
+                yield return new WaitForSeconds(1f);
+                if ((flags & (eStageLevelStates.SLS_Completed_Character | eStageLevelStates.SLS_Completed_Key)) != 0)
+                {
+                    PlaySound(eCommonSound.CS_Combo5);
+                    EarnBalloon(3);
+                    SetTitle("Completed");
+                    StartCoroutine(RewardCoin(UiKit.Phrase(world, "BonusCoin")));
+                }
+                else SetTitle("Failed");
+                Finish();
+                break;
+            case StageType.ST_BALLOON_KEY:
+                for (int i = 0; i < 4; i++) ShowBalloon(i, false);
+                Show(goKeyIcon, true);
+                yield return new WaitForSeconds(1f);
+                if ((flags & eStageLevelStates.SLS_Completed_Key) != 0)
+                {
+                    PlaySound(eCommonSound.CS_Combo5);
+                    SetTitle("Completed");
+                }
+                else SetTitle("Failed");
+                Finish();
+                break;
+            case StageType.ST_TIMER:
+                for (int i = 0; i < 3; i++) ShowBalloon(i, false);
+                if ((flags & eStageLevelStates.SLS_Completed_Timer) == 0)
+                {
+                    SetTitle("Failed");
+                    Show(goTimeOver, true);
+                    OnlyReplayCentred();
+                    yield break;
+                }
+                SetTitle(GameManager.In(world)?.IsSucceedStageTimerMode == true ? "Completed" : "Failed");
+                Show(goTimer, true);
+                Show(goNextBtn, true);
+                Show(goReplyBtn, true);
+                if ((flags & eStageLevelStates.SLS_GetBonus) != 0) { Done(); yield break; }
+                yield return new WaitForSeconds(1f);
+                yield return CountBonus(TimerBonusCoins, UiKit.Phrase(world, "BonusCoin"));
+                data?.AddCoinAndSave(TimerBonusCoins);
+                data?.SetLevelStates(stage, eStageLevelStates.SLS_GetBonus);
+                Done();
+                break;
+            default:
+                yield return NormalStage(data, stage, flags);
+                break;
+        }
+    }
+
+    private IEnumerator NormalStage(DataManager? data, int stage, eStageLevelStates flags)
+    {
+        yield return new WaitForSeconds(1f);
+        int c = GameManager.In(world)?.MyCurrentCombo ?? 0;
+        if (c < 1)
+        {
+            SetTitle("Failed");
+            OnlyReplayCentred();
+            yield break;
+        }
+        if (c >= 4)
+        {
+            yield return new WaitForSeconds(0.5f);
+            SetTitle("Completed");
+            Finish();
+            yield break;
+        }
+        float step = c == 3 ? 0.3f : 0.5f;
+        for (int i = 0; i < c; i++)
+        {
+            yield return new WaitForSeconds(step);
+            PlaySound(eCommonSound.CS_Combo1 + i);
+            EarnBalloon(i);
+        }
+        if (c == 3 && (flags & eStageLevelStates.SLS_GetBonus) == 0)
+        {
+            yield return CountBonus(ComboBonusCoins, UiKit.Phrase(world, "BonusCoin"));
+            data?.AddCoinAndSave(ComboBonusCoins);
+            data?.SetLevelStates(stage, eStageLevelStates.SLS_GetBonus);
+        }
+        yield return new WaitForSeconds(0.5f);
+        SetTitle("Completed");
+        Finish();
+    }
+
+    /// <summary>Counts 1..N in the bonus number with a coin sound per tick; the caller adds the coins after the last tick.</summary>
+    private IEnumerator CountBonus(int n, string caption)
+    {
+        ShowCoinBonus(caption);
+        for (int i = 1; i <= n; i++)
+        {
+            PlaySound(eCommonSound.CS_Coin);
+            yield return _tick;
+            if (goCoinBonusText != null) goCoinBonusText.text = Number(i);
+        }
+    }
+
+    public IEnumerator RewardCoin(string reward_text)
+    {
+        yield return new WaitForSeconds(1f);
+        ShowCoinBonus(reward_text);
+        Data?.AddCoinAndSave(RewardCoins);
+        for (int i = 1; i <= RewardCoins; i++)
+        {
+            PlaySound(eCommonSound.CS_Coin);
+            yield return _tick;
+            if (goCoinBonusText != null) goCoinBonusText.text = Number(i);
+        }
+        CheckFreeGiftsButton();
+    }
+
+    private void ShowCoinBonus(string caption)
+    {
+        Show(goCoinBonus, true);
+        if (goCoinBonus?.GetComponentInChildren<UiText>(true) is { } text && text != goCoinBonusText) text.text = caption;
+        if (goCoinBonusText != null) goCoinBonusText.text = s_numbers[0];
+    }
+
+    private static string Number(int i) => i < s_numbers.Length ? s_numbers[i] : i.ToString(CultureInfo.InvariantCulture);
+
+    private void SetTitle(string key)
+    {
+        if (goTitleText == null) return;
+        if (goTitleText.GetComponentInChildren<UiText>(true) is { } text) text.text = UiKit.Phrase(world, key);
+        Show(goTitleText, true);
+    }
+
+    private void Finish()
+    {
+        Show(goNextBtn, true);
+        Show(goReplyBtn, true);
+        Done();
+    }
+
+    private void Done()
+    {
+        CheckFreeGiftsButton();
+        IsFinished = true;
+    }
+
+    private void OnlyReplayCentred()
+    {
+        Show(goNextBtn, false);
+        if (goReplyBtn?.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(0, rt.anchoredPosition.Y);
+        Show(goReplyBtn, true);
+        Done();
+    }
+
+    private void ShowBalloon(int i, bool on)
+    {
+        if (goBalloons != null && i < goBalloons.transform.Children.Count) Show(goBalloons.transform.Children[i].gameObject, on);
+    }
+
+    private void EarnBalloon(int i)
+    {
+        if (goBalloons == null || i >= goBalloons.transform.Children.Count) return;
+        if (goBalloons.transform.Children[i].gameObject.GetComponent<UiImage>() is { } img)
+            img.color = i < BalloonEarnedColors.Length ? BalloonEarnedColors[i] : Rgba.White;
+    }
+
+    private void PlaySound(eCommonSound sound) => CommonSoundManager.In(world)?.PlaySound(sound);
+
+    // ---- buttons ----
+
+    public void ClickAdsCoin()
+    {
+        Show(goWatchAds, false);
+        GoogleAdsManager.In(world)?.ShowRewardedAd();
+    }
+
+    public void Replay()
+    {
+        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
+        UI_Manager.In(world)?.Set_State(UI_State.Result);
+    }
+
+    public void PlayNextStage()
+    {
+        Data?.NextStageLevel();
+        Replay();
+    }
+
+    /// <summary>The prize: a claw-machine game (as the start screen offers it).</summary>
+    public void ClickFreeGifts()
+    {
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_CRAINGAME);
+        AdsHooks.Of(world).HideBannerIfAny();
+        LevelManager.In(world)?.LoadCrainMode(LevelManager.CrainScene);
+    }
+
+    // ---- rewarded video ----
+
+    public void HandleRewardBasedVideoLoaded() => world.Log.Info("HandleRewardBasedVideoLoaded event received");
+    public void HandleRewardBasedVideoOpened() => world.Log.Info("HandleRewardBasedVideoOpened event received");
+
+    public void HandleUserEarnedReward(AdReward reward)
+    {
+        StartCoroutine(RewardCoin(UiKit.Phrase(world, "AdsRewardCoin")));
+        world.Log.Info("HandleUserEarnedReward event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+    }
+
+    public void HandleRewardBasedVideoClosed()
+    {
+        Video.ReloadAndFollow(world);
+        world.Log.Info("HandleRewardBasedVideoClosed event received");
+        GameManager.In(world)?.startInterstitialTimer();
+    }
+
+    private static void Show(GameObject? go, bool on)
+    {
+        if (go is { IsAlive: true } && go.activeSelf != on) go.SetActive(on);
+    }
+}

@@ -1,0 +1,101 @@
+using Tumblerock.Game.Content.Audio;
+using Tumblerock.Game.Platform;
+
+namespace Tumblerock.Game.Tests.PlatformLayer;
+
+public sealed class FileCacheTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tumblerock-cache-test-" + Guid.NewGuid().ToString("N"));
+    private static readonly byte[] Key = FileCache.Key("inputs", typeof(FileCache).Assembly);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void An_entry_reads_back_only_with_the_key_it_was_made_from()
+    {
+        var cache = new FileCache(_dir);
+        var payload = Enumerable.Range(0, 5000).Select(i => (byte)(i * 7)).ToArray();
+        Assert.Null(cache.TryRead("x", Key));
+        Assert.True(cache.Write("x", Key, payload));
+        Assert.Equal(payload, cache.TryRead("x", Key));
+        Assert.Null(cache.TryRead("x", FileCache.Key("other inputs", typeof(FileCache).Assembly)));
+        Assert.NotEqual(Key, FileCache.Key("inputs", typeof(FileCacheTests).Assembly));
+    }
+
+    public static TheoryData<string> Damages() => new() { "truncated", "cut to the header", "byte flipped in the data", "byte flipped in the check", "length made huge", "empty", "not a cache file", "longer" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_or_truncated_file_is_never_trusted(string damage)
+    {
+        var cache = new FileCache(_dir);
+        cache.Write("x", Key, new byte[1000]);
+        var path = cache.PathOf("x");
+        var bytes = File.ReadAllBytes(path);
+        bytes = damage switch
+        {
+            "truncated" => bytes[..^10],
+            "cut to the header" => bytes[..44],
+            "byte flipped in the data" => Flip(bytes, 500),
+            "byte flipped in the check" => Flip(bytes, bytes.Length - 1),
+            "length made huge" => Put(bytes, 36, BitConverter.GetBytes(long.MaxValue / 2)),
+            "empty" => [],
+            "not a cache file" => "RIFF this is something else entirely"u8.ToArray(),
+            _ => [.. bytes, 0],
+        };
+        File.WriteAllBytes(path, bytes);
+        Assert.Null(cache.TryRead("x", Key));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_only_costs_the_cache()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "tumblerock-cache-file-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "a file where the folder should be");
+        try
+        {
+            var cache = new FileCache(Path.Combine(file, "sub"));
+            Assert.False(cache.Write("x", Key, new byte[10]));
+            Assert.Null(cache.TryRead("x", Key));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData(HostOS.Linux, "/c", "/c/tumblerock")]
+    [InlineData(HostOS.Linux, "relative", "/home/p/.cache/tumblerock")]
+    [InlineData(HostOS.Linux, null, "/home/p/.cache/tumblerock")]
+    [InlineData(HostOS.MacOS, null, "/home/p/Library/Caches/Tumblerock")]
+    public void The_cache_lives_in_the_platform_cache_folder(HostOS os, string? xdg, string expected)
+    {
+        string? Env(string name) => name == "XDG_CACHE_HOME" ? xdg : null;
+        Assert.Equal(expected, FileCache.PlatformFolder(os, Env, "/home/p").Replace('\\', '/'));
+    }
+
+    [Fact]
+    public void Music_is_read_back_on_the_second_start_and_made_again_when_its_file_is_damaged()
+    {
+        const string song = "Theme_Stage";
+        var first = new MusicBank(new FileCache(_dir));
+        var made = first.Get(song)!;
+        Assert.Equal((0, 1), first.Made);
+
+        var second = new MusicBank(new FileCache(_dir));
+        Assert.Equal(made.Pcm16Bytes, second.Get(song)!.Pcm16Bytes);
+        Assert.Equal((1, 0), second.Made);
+
+        var path = new FileCache(_dir).PathOf("music-" + song);
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+        var third = new MusicBank(new FileCache(_dir));
+        Assert.Equal(made.Pcm16Bytes, third.Get(song)!.Pcm16Bytes);
+        Assert.Equal((0, 1), third.Made);
+        Assert.Equal(bytes.Length, new FileInfo(path).Length);
+    }
+
+    private static byte[] Flip(byte[] b, int at) { b[at] ^= 0x40; return b; }
+    private static byte[] Put(byte[] b, int at, byte[] v) { v.CopyTo(b, at); return b; }
+}
