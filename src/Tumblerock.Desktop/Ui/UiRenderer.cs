@@ -297,33 +297,32 @@ public sealed class UiRenderer : IDisposable
         return c.Laid;
     }
 
-    private static readonly Vector2[] OutlineOffsets =
-    {
-        new(0, 1), new(1, 1), new(1, 0), new(1, -1), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1),
-    };
-
-    /// <summary>A string (or builder) with optional shadow and eight-way outline, at whole pixels.</summary>
+    /// <summary>
+    /// A string (or builder) with optional shadow and outline, at whole pixels: the outline is one grown
+    /// silhouette per glyph (see <see cref="OutlineGlyphs"/>), so outlined text costs two quads a glyph.
+    /// </summary>
     internal void DrawString(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, Rgba color, Rgba outline, float outlineWidth, Rgba shadow, float shadowOffset)
     {
         pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         if (shadow.a > 0.002f)
         {
             float d = shadowOffset;
-            Put(font, s, sb, pos + new Vector2(d * 0.5f, d * 1.2f), Premul(shadow.WithAlpha(shadow.a * color.a)));
+            Put(font, s, sb, pos + new Vector2(d * 0.5f, d * 1.2f), Premul(shadow.WithAlpha(shadow.a * color.a)), 0);
         }
         if (outline.a > 0.002f)
         {
-            float d = outlineWidth;
-            var oc = Premul(outline.WithAlpha(outline.a * color.a));
-            foreach (var o in OutlineOffsets) Put(font, s, sb, pos + o * d, oc);
+            int d = Math.Max(1, (int)MathF.Round(outlineWidth));
+            // A grown glyph sits d texels further right and down in its cell than the plain one.
+            Put(font, s, sb, pos - new Vector2(d, d), Premul(outline.WithAlpha(outline.a * color.a)), d);
         }
-        Put(font, s, sb, pos, Premul(color));
+        Put(font, s, sb, pos, Premul(color), 0);
     }
 
-    private void Put(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, XColor c)
+    private void Put(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, XColor c, int grow)
     {
-        if (s != null) font.DrawText(_batch, s, new XVector2(pos.X, pos.Y), c);
-        else if (sb != null) font.DrawText(_batch, sb, new XVector2(pos.X, pos.Y), c);
+        var effect = grow > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
+        if (s != null) font.DrawText(_batch, s, new XVector2(pos.X, pos.Y), c, effect: effect, effectAmount: grow);
+        else if (sb != null) font.DrawText(_batch, sb, new XVector2(pos.X, pos.Y), c, effect: effect, effectAmount: grow);
     }
 
     internal static XColor Premul(Rgba c) => WorldBatch.Premultiply(c);

@@ -39,7 +39,6 @@ public static class JumpScene
     private static void AddSurvivingManagers(GameWorld world, GameContent content)
     {
         CoreBoot.AddManagers(world, content.Themes, content.Stages);
-        SceneTuning.Apply(GameDynamics.In(world));
         var generator = world.CreateObject(nameof(CharacterGenerator)).AddComponent<CharacterGenerator>();
         if (generator.IsRegisteredInstance) generator.transform.position = SpawnPoint;
         world.CreateObject(nameof(SoundManager)).AddComponent<SoundManager>();

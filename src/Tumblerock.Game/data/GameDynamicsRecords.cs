@@ -35,4 +35,12 @@ public sealed class CrainGoodsInfo
     public int _coin_for_crain_game;
     public int _value_of_coin_item;
     public int _coin_for_continue_crain_game;
+
+    /// <summary>Claw-machine price, coin item value and continue price per claw-machine theme (Sky, Forest, Valley).</summary>
+    public static CrainGoodsInfo[] Local() =>
+    [
+        new CrainGoodsInfo { _coin_for_crain_game = 100, _value_of_coin_item = 1, _coin_for_continue_crain_game = 50 },
+        new CrainGoodsInfo { _coin_for_crain_game = 100, _value_of_coin_item = 2, _coin_for_continue_crain_game = 50 },
+        new CrainGoodsInfo { _coin_for_crain_game = 100, _value_of_coin_item = 3, _coin_for_continue_crain_game = 50 },
+    ];
 }

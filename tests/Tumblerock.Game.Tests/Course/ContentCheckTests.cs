@@ -53,6 +53,24 @@ public class ContentCheckTests
         Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("characters.json", "\"id\": \"Char_Clam\"", "\"id\": \"Char_Shrimp\"", "characters.json: id Char_Shrimp is listed twice")]
+    [InlineData("characters.json", "\"id\": \"Char_Chicken\"", "\"id\": \"Char_Hen\"", "characters.json: entry 0: unknown id 'Char_Hen'")]
+    [InlineData("characters.json", "\"model\": \"snake\"", "\"model\": \"worm\"", "characters.json: Char_Snake.model: no model 'worm'")]
+    [InlineData("lang/de.json", "\"Pink Fish\": \"Rosa Fisch\",", "", "lang/de.json: Pink Fish: no name for Char_PinkFish")]
+    public void BrokenCharacters_FailTheCheck_NamingFileAndField(string file, string find, string replace, string expected)
+    {
+        using var root = CopyOfShippedContent();
+        var path = Path.Combine(root.Path, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentCheck.Run(output, root.Path));
+        Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void MissingFile_IsReportedByName()
     {
@@ -89,6 +107,8 @@ public class ContentCheckTests
         Directory.CreateDirectory(dst);
         foreach (var f in Directory.GetFiles(src)) File.Copy(f, Path.Combine(dst, Path.GetFileName(f)));
         foreach (var f in Directory.GetFiles(ContentLoader.DefaultRoot, "*.json")) File.Copy(f, Path.Combine(t.Path, Path.GetFileName(f)));
+        Directory.CreateDirectory(Path.Combine(t.Path, "lang"));
+        foreach (var f in Directory.GetFiles(Path.Combine(ContentLoader.DefaultRoot, "lang"))) File.Copy(f, Path.Combine(t.Path, "lang", Path.GetFileName(f)));
         return t;
     }
 
