@@ -40,7 +40,9 @@ public class ContentCheckTests
     [InlineData("themes.json", "\"difficulty\": [100, 250, 450, 700], \"key_pieces\": 1", "\"difficulty\": [100, 250, 450], \"key_pieces\": 1",
         "Theme_Sky has 3 thresholds, so pool 3 and above are never used")]
     [InlineData("themes.json", "\"theme\": \"Theme_Stage\",", "\"theme\": \"Theme_Stage\"", "course/themes.json: is not valid JSON")]
-    [InlineData("stages.json", "\"timer_per_set\": 8", "\"timer_per_set\": 1", "course/stages.json: stage 5: a timer of 15 s is too short")]
+    [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\", \"time\": 15}, // 5", "course/stages.json: stage 5: a timer of 15 s is too short for 12 jumps")]
+    [InlineData("stages.json", "[\"jump0\", \"ground1\"], \"type\": \"ST_TIMER\"", "[\"jump0\", \"ground11\"], \"type\": \"ST_TIMER\"", "course/stages.json: stage 5: no set named 'ground11'")]
+    [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\"}, // 5", "course/stages.json: worlds[0].stages[4].time: a timer stage needs its time in seconds")]
     [InlineData("backdrop.json", "\"sky_sea_a\", \"sky_sea_b\"", "\"sky_sea_a\", \"sky_sea_c\"", "course/backdrop.json: Theme_Sky.rows[3]: no piece named 'sky_sea_c'")]
     public void BrokenContent_FailsTheCheck_NamingFileAndField(string file, string find, string replace, string expected)
     {
