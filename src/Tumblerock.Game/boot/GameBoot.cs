@@ -73,6 +73,7 @@ public static class GameBoot
         // Effects are synthesised while the game starts, not on the frame that first plays one.
         if (!options.Headless) Task.Run(content.Sounds.BuildAll);
         world.Services.Set(content);
+        if (content.ProblemCount > 0) StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
         world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine"));
         world.Scenes.Register(LevelManager.FreeCoinScene, ctx => ComingSoonScene.Build(ctx.World, "FreeCoins"));
