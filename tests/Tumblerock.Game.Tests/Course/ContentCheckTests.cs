@@ -24,6 +24,10 @@ public class ContentCheckTests
         "course/stonesets.json: updown0.stones: from z 0 to z 3: gap can grow to 3 (jumpable up to 2.74 with a climb of 3)")]
     [InlineData("stonesets.json", "{ \"z\": 2, \"x\": 0.5 }, { \"z\": 4, \"x\": -0.5 }", "{ \"z\": 2, \"x\": 6 }, { \"z\": 4, \"x\": -6 }",
         "course/stonesets.json: ground4.stones: from z 0 to z 3: the next stone's top is 5.5 to the side")]
+    [InlineData("stonesets.json", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"12\"", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"16\"",
+        "course/stonesets.json: normalstone.tag: joining normalstone to backforce0: gap can grow to 9")]
+    [InlineData("stonesets.json", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"12\"", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"16\"",
+        "course/stages.json: stage 3: from z 27 to z 36: gap can grow to 9")]
     [InlineData("stonesets.json", "\"type\": \"rotation\"", "\"type\": \"jump3\"", "course/stonesets.json: sets: no set of type rotation")]
     [InlineData("stonesets.json", "{ \"z\": 0, \"look\": \"Goal\"", "{ \"z\": 1, \"look\": \"Goal\"", "its last set goal has stones beyond its origin")]
     [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[53].stones[0].lifetime: unknown field")]
@@ -36,7 +40,9 @@ public class ContentCheckTests
     [InlineData("themes.json", "\"difficulty\": [100, 250, 450, 700], \"key_pieces\": 1", "\"difficulty\": [100, 250, 450], \"key_pieces\": 1",
         "Theme_Sky has 3 thresholds, so pool 3 and above are never used")]
     [InlineData("themes.json", "\"theme\": \"Theme_Stage\",", "\"theme\": \"Theme_Stage\"", "course/themes.json: is not valid JSON")]
-    [InlineData("stages.json", "\"timer_per_set\": 8", "\"timer_per_set\": 1", "course/stages.json: stage 5: a timer of 15 s is too short")]
+    [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\", \"time\": 15}, // 5", "course/stages.json: stage 5: a timer of 15 s is too short for 12 jumps")]
+    [InlineData("stages.json", "[\"jump0\", \"ground1\"], \"type\": \"ST_TIMER\"", "[\"jump0\", \"ground11\"], \"type\": \"ST_TIMER\"", "course/stages.json: stage 5: no set named 'ground11'")]
+    [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\"}, // 5", "course/stages.json: worlds[0].stages[4].time: a timer stage needs its time in seconds")]
     [InlineData("backdrop.json", "\"sky_sea_a\", \"sky_sea_b\"", "\"sky_sea_a\", \"sky_sea_c\"", "course/backdrop.json: Theme_Sky.rows[3]: no piece named 'sky_sea_c'")]
     public void BrokenContent_FailsTheCheck_NamingFileAndField(string file, string find, string replace, string expected)
     {
