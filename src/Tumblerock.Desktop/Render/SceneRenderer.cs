@@ -187,7 +187,10 @@ public sealed class SceneRenderer : IDisposable
             var gpu = GpuMesh.Of(r.mesh, _device, _log);
             if (gpu == null) continue;
             var world = r.transform.localToWorldMatrix;
-            if (!Visible(gpu, world)) continue;
+            if (!Visible(gpu, world, out var centre, out float radius)) continue;
+            // Far means the mesh's nearest bound is far: a wide piece beside the camera keeps its detail.
+            if (r.mesh.LowDetail is { } far && Vector3.Distance(eye, centre) - radius > r.mesh.LowDetailBeyond)
+                gpu = GpuMesh.Of(far, _device, _log) ?? gpu;
             var m = r.material;
             if (m != null && (m.transparent || m.color.a < 0.999f))
             {
@@ -198,12 +201,13 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private bool Visible(GpuMesh gpu, in Matrix4x4 world)
+    private bool Visible(GpuMesh gpu, in Matrix4x4 world, out Vector3 centre, out float radius)
     {
-        var centre = Vector3.Transform(gpu.BoundsCentre, world);
+        centre = Vector3.Transform(gpu.BoundsCentre, world);
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        return _frustum.IntersectsSphere(centre, gpu.BoundsRadius * scale);
+        radius = gpu.BoundsRadius * scale;
+        return _frustum.IntersectsSphere(centre, radius);
     }
 
     private void AddTransparent(MeshRenderer r, float distanceSquared)

@@ -7,7 +7,7 @@ namespace Tumblerock.Desktop.Ui;
 /// The bundled fonts (content/fonts, OFL). Sizes are whole pixels so glyphs stay sharp; each size is
 /// rasterised once into FontStashSharp's atlas.
 /// </summary>
-public sealed class UiFonts : IDisposable
+public sealed class UiFonts : IDisposable, ITextMeasure
 {
     public const string RegularFile = "NotoSans-Regular.ttf";
     public const string BoldFile = "NotoSans-Bold.ttf";
@@ -27,7 +27,7 @@ public sealed class UiFonts : IDisposable
     {
         try
         {
-            var fs = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            var fs = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, GlyphRenderer = OutlineGlyphs.Render });
             fs.AddFont(File.ReadAllBytes(path));
             return fs;
         }
@@ -45,6 +45,14 @@ public sealed class UiFonts : IDisposable
         if (fs == null) return null;
         int px = Math.Clamp((int)MathF.Round(pixels), 4, 512);
         return fs.GetFont(px);
+    }
+
+    public System.Numerics.Vector2 Measure(string text, float pixels, bool bold)
+    {
+        var f = Get(pixels, bold);
+        if (f == null) return System.Numerics.Vector2.Zero;
+        var v = f.MeasureString(text);
+        return new System.Numerics.Vector2(v.X, v.Y);
     }
 
     public void Dispose()

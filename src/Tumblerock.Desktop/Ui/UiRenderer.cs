@@ -243,25 +243,21 @@ public sealed class UiRenderer : IDisposable
         var color = text.color.WithAlpha(text.color.a * alphaMul);
         if (color.a <= 0.002f) return;
         float px = MathF.Round(text.fontSize * scale);
-        var font = _fonts.Get(px, text.bold);
-        if (font == null) return;
-        var size = font.MeasureString(text.text);
-        float fitted = MathF.Min(UiLayoutMath.FitFontPixels(px, size.X, rect.Width, text.bestFit),
-                                 UiLayoutMath.FitFontPixels(px, size.Y, rect.Height * 1.2f, text.bestFit));
-        if (fitted < px)
-        {
-            font = _fonts.Get(fitted, text.bold)!;
-            size = font.MeasureString(text.text);
-        }
+        if (!_fonts.Available) return;
+        var laid = LaidOut(text, px, rect);
+        var font = _fonts.Get(laid.Pixels, text.bold)!;
+        var size = laid.Size;
+        float fitted = laid.Pixels;
+        string shown = laid.Text;
         float outline = MathF.Max(1f, MathF.Round(fitted / 16f)), shadow = MathF.Max(1f, MathF.Round(fitted / 14f));
         var block = UiLayoutMath.Align(rect, new Vector2(size.X, size.Y), text.alignment);
-        if (text.text.IndexOf('\n') < 0 || (int)text.alignment % 3 == 0)
+        if (shown.IndexOf('\n') < 0 || (int)text.alignment % 3 == 0)
         {
-            DrawString(font, text.text, null, block, color, text.outlineColor, outline, text.shadowColor, shadow);
+            DrawString(font, shown, null, block, color, text.outlineColor, outline, text.shadowColor, shadow);
             return;
         }
         // Centred and right-aligned blocks align each line, not just the block.
-        var lines = TextLines.Of(text.text);
+        var lines = TextLines.Of(shown);
         float lineHeight = size.Y / lines.Length;
         var area = new PixelRect(rect.X0, block.Y, rect.X1, block.Y + size.Y);
         for (int i = 0; i < lines.Length; i++)
@@ -273,33 +269,60 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private static readonly Vector2[] OutlineOffsets =
+    private sealed class LaidCache
     {
-        new(0, 1), new(1, 1), new(1, 0), new(1, -1), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1),
-    };
+        public string? Source;
+        public float Pixels, Width, Height;
+        public bool BestFit, Wrap;
+        public TextFit.Laid Laid;
+    }
 
-    /// <summary>A string (or builder) with optional shadow and eight-way outline, at whole pixels.</summary>
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiText, LaidCache> _laid = new();
+
+    /// <summary>The text fitted to its rectangle, worked out again only when the text, size or rectangle changes.</summary>
+    private TextFit.Laid LaidOut(UiText text, float px, PixelRect rect)
+    {
+        var c = _laid.GetOrCreateValue(text);
+        if (!ReferenceEquals(c.Source, text.text) || c.Pixels != px || c.Width != rect.Width || c.Height != rect.Height
+            || c.BestFit != text.bestFit || c.Wrap != text.wrap)
+        {
+            c.Source = text.text;
+            c.Pixels = px;
+            c.Width = rect.Width;
+            c.Height = rect.Height;
+            c.BestFit = text.bestFit;
+            c.Wrap = text.wrap;
+            c.Laid = TextFit.Lay(_fonts, text.text, px, text.bold, new Vector2(rect.Width, rect.Height), text.bestFit, text.wrap);
+        }
+        return c.Laid;
+    }
+
+    /// <summary>
+    /// A string (or builder) with optional shadow and outline, at whole pixels: the outline is one grown
+    /// silhouette per glyph (see <see cref="OutlineGlyphs"/>), so outlined text costs two quads a glyph.
+    /// </summary>
     internal void DrawString(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, Rgba color, Rgba outline, float outlineWidth, Rgba shadow, float shadowOffset)
     {
         pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         if (shadow.a > 0.002f)
         {
             float d = shadowOffset;
-            Put(font, s, sb, pos + new Vector2(d * 0.5f, d * 1.2f), Premul(shadow.WithAlpha(shadow.a * color.a)));
+            Put(font, s, sb, pos + new Vector2(d * 0.5f, d * 1.2f), Premul(shadow.WithAlpha(shadow.a * color.a)), 0);
         }
         if (outline.a > 0.002f)
         {
-            float d = outlineWidth;
-            var oc = Premul(outline.WithAlpha(outline.a * color.a));
-            foreach (var o in OutlineOffsets) Put(font, s, sb, pos + o * d, oc);
+            int d = Math.Max(1, (int)MathF.Round(outlineWidth));
+            // A grown glyph sits d texels further right and down in its cell than the plain one.
+            Put(font, s, sb, pos - new Vector2(d, d), Premul(outline.WithAlpha(outline.a * color.a)), d);
         }
-        Put(font, s, sb, pos, Premul(color));
+        Put(font, s, sb, pos, Premul(color), 0);
     }
 
-    private void Put(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, XColor c)
+    private void Put(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, XColor c, int grow)
     {
-        if (s != null) font.DrawText(_batch, s, new XVector2(pos.X, pos.Y), c);
-        else if (sb != null) font.DrawText(_batch, sb, new XVector2(pos.X, pos.Y), c);
+        var effect = grow > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
+        if (s != null) font.DrawText(_batch, s, new XVector2(pos.X, pos.Y), c, effect: effect, effectAmount: grow);
+        else if (sb != null) font.DrawText(_batch, sb, new XVector2(pos.X, pos.Y), c, effect: effect, effectAmount: grow);
     }
 
     internal static XColor Premul(Rgba c) => WorldBatch.Premultiply(c);

@@ -32,6 +32,20 @@ public sealed class MeshData
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
     public object? HostData { get; set; }
+    /// <summary>A cheaper mesh of the same silhouette drawn instead when the mesh is farther than <see cref="LowDetailBeyond"/>.</summary>
+    public MeshData? LowDetail { get; private set; }
+    /// <summary>Distance from the camera (world units, to the mesh's centre) beyond which <see cref="LowDetail"/> is drawn.</summary>
+    public float LowDetailBeyond { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Gives the mesh a far version; returns the mesh.</summary>
+    public MeshData WithLowDetail(MeshData far, float beyond)
+    {
+        ArgumentNullException.ThrowIfNull(far);
+        if (!(beyond >= 0)) throw new ArgumentOutOfRangeException(nameof(beyond));
+        LowDetail = far;
+        LowDetailBeyond = beyond;
+        return this;
+    }
 }
 
 /// <summary>Draws a mesh with one or more materials (one per submesh; most meshes use one).</summary>

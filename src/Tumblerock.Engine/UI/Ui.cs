@@ -117,8 +117,10 @@ public sealed class UiText : UiGraphic
     public Rgba outlineColor { get; set; } = Rgba.Clear;
     /// <summary>A drop shadow under the letters (zero alpha = none).</summary>
     public Rgba shadowColor { get; set; } = Rgba.Clear;
-    /// <summary>Shrinks the font to fit the rectangle's width.</summary>
+    /// <summary>Shrinks the font to fit the rectangle.</summary>
     public bool bestFit { get; set; } = true;
+    /// <summary>Breaks lines at spaces to fit the rectangle's width (then shrinks if the lines are too tall).</summary>
+    public bool wrap { get; set; }
 }
 
 /// <summary>Pointer handlers a UI component may implement.</summary>

@@ -74,7 +74,9 @@ public static class GameBoot
         if (!options.Headless) Task.Run(content.Sounds.BuildAll);
         world.Services.Set(content);
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
-        world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine"));
+        // The claw machine is still to come; its theme panel is already there to open themes and see the prizes.
+        world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine",
+            (w, canvas) => Characters.ThemePanel.Build(w, canvas, UiKit.BottomCenter, new System.Numerics.Vector2(0, 24))));
         world.Scenes.Register(LevelManager.FreeCoinScene, ctx => ComingSoonScene.Build(ctx.World, "FreeCoins"));
         if (options.AutoPlayer) AddAutoPlayer(world, options);
         world.Scenes.LoadSceneNow(LevelManager.MainScene);

@@ -25,8 +25,6 @@ public sealed class Character
     public static readonly Sprite OwnedPicture = new("crain_owned", SpriteShape.Character);
     /// <summary>Which model builds the character (see <see cref="CharacterModels"/>).</summary>
     public string _model_id = "";
-    /// <summary>Family of the character's own sounds (jump, charge, landing, death).</summary>
-    public string _voice = "";
     /// <summary>Main body colour of the model.</summary>
     public Rgba _color = Rgba.White;
 
@@ -41,7 +39,6 @@ public sealed class Character
     public Sprite? CrainAcquiredImage => _crain_acquired_image;
     public bool TurnForReady => _turn_for_ready;
     public string ModelId => _model_id;
-    public string Voice => _voice;
 
     /// <summary>Caught in the claw machine.</summary>
     public bool IsClawMachineKind => !_is_balloon_only && _acquire_condition == eCharacterAcquireCondition.Condition_Crain && _ID != eCharacterID.Char_Chicken;

@@ -19,7 +19,7 @@ public static class CharacterCatalogue
 
     public sealed record Entry(
         string id, string name, string theme, string crain_theme, bool balloon_only,
-        string acquire, bool turn_for_ready, string model, string voice, string color);
+        string acquire, bool turn_for_ready, string model, string color);
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
@@ -86,7 +86,7 @@ public static class CharacterCatalogue
         {
             _ID = id, _name = e.name, _theme = theme, _crain_theme = crain, _is_balloon_only = e.balloon_only,
             _acquire_condition = acquire, _turn_for_ready = e.turn_for_ready, _model_id = e.model ?? "",
-            _voice = e.voice ?? "", _color = color,
+            _color = color,
         };
     }
 
@@ -117,7 +117,6 @@ public static class CharacterCatalogue
                 _theme = eTheme.Theme_Sky, _crain_theme = eCrainTheme.Theme_Sky,
                 _acquire_condition = i == 1 ? eCharacterAcquireCondition.Condition_PlayGame : eCharacterAcquireCondition.Condition_Crain,
                 _model_id = ids[i] == eCharacterID.Char_Chicken ? ChickenModel.ModelId : "",
-                _voice = "Chicken",
             };
         }
         return list;

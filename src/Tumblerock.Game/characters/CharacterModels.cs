@@ -25,4 +25,7 @@ public static class CharacterModels
             ? ChickenModel.Template(character, ChickenModel.Style.Chicken)
             : ChickenModel.Template(character, ChickenModel.Style.Placeholder);
     }
+
+    /// <summary>A model id some builder makes (the chicken's or one of the library's).</summary>
+    public static bool IsKnown(string modelId) => modelId == ChickenModel.ModelId || CharacterModelLibrary.ModelIds.Contains(modelId);
 }

@@ -110,12 +110,32 @@ public static class ContentLoader
 
     // ---- stone sets ----
 
-    private static readonly string[] StoneFields =
+    /// <summary>Each stone setting: its key in the file and how it is read and checked (over the set's defaults).</summary>
+    private static readonly (string key, Action<JsonCursor, string, StoneDef> read)[] StoneSettingFields =
     [
-        "x", "y", "z", "scale", "look", "connectable", "auto_trigger", "life_time", "destroy", "warning_color",
-        "random_heading", "explode", "effect_offset", "effect_time_offset", "push", "random_direction",
-        "move_direction", "move_range", "move_duration", "rotation_range", "rotation_duration", "no_bounce", "items", "allow_items",
+        ("connectable", static (j, k, s) => s.Connectable = j.Bool(k, s.Connectable)),
+        ("auto_trigger", static (j, k, s) => s.AutoTrigger = j.Bool(k, s.AutoTrigger)),
+        ("life_time", static (j, k, s) => s.LifeTime = j.Num(k, s.LifeTime, 0.5f, 1000f)),
+        ("destroy", static (j, k, s) => ReadDestroy(j, k, s)),
+        ("warning_color", static (j, k, s) => s.WarningColor = j.Color(k, s.WarningColor)),
+        ("random_heading", static (j, k, s) => s.RandomHeading = j.Bool(k, s.RandomHeading)),
+        ("explode", static (j, k, s) => s.Explode = j.Bool(k, s.Explode)),
+        ("effect_offset", static (j, k, s) => s.EffectOffset = j.Vec3(k, s.EffectOffset)),
+        ("effect_time_offset", static (j, k, s) => s.EffectTimeOffset = j.Num(k, s.EffectTimeOffset, -10f, 10f)),
+        ("push", static (j, k, s) => s.PushForce = j.Num(k, s.PushForce, 0f, 5000f)),
+        ("random_direction", static (j, k, s) => s.RandomDirection = j.Bool(k, s.RandomDirection)),
+        ("move_direction", static (j, k, s) => s.MoveDirection = j.Int(k, s.MoveDirection, -1, 1)),
+        ("move_range", static (j, k, s) => s.MoveRange = j.Vec3(k, s.MoveRange)),
+        ("move_duration", static (j, k, s) => s.MoveDuration = j.Num(k, s.MoveDuration, 0.2f, 60f)),
+        ("rotation_range", static (j, k, s) => s.RotationRange = j.Num(k, s.RotationRange, 0f, 360f)),
+        ("rotation_duration", static (j, k, s) => s.RotationDuration = j.Num(k, s.RotationDuration, 0.2f, 60f)),
+        ("no_bounce", static (j, k, s) => s.NoBounce = j.Bool(k, s.NoBounce)),
+        ("allow_items", static (j, k, s) => s.AllowItems = j.Bool(k, s.AllowItems)),
+        ("items", static (j, k, s) => ReadItems(j, k, s)),
     ];
+
+    private static readonly string[] StoneFields =
+        ["x", "y", "z", "scale", "look", .. StoneSettingFields.Select(f => f.key)];
 
     private static void ReadStoneSets(JsonCursor root, CourseContent c)
     {
@@ -144,42 +164,30 @@ public static class ContentLoader
         s.Scale = j.Vec3("scale", b.Scale);
         if (s.Scale.X <= 0 || s.Scale.Y <= 0 || s.Scale.Z <= 0) j.Error("scale", "every part must be above 0");
         if (j.Has("look")) s.Look = j.Enum<StoneLook>("look");
-        s.Connectable = j.Bool("connectable", b.Connectable);
-        s.AutoTrigger = j.Bool("auto_trigger", b.AutoTrigger);
-        s.LifeTime = j.Num("life_time", b.LifeTime, 0.5f, 1000f);
-        if (j.Has("destroy"))
-        {
-            var d = j.Str("destroy");
-            if (d == "vanish") s.Destroy = eStoneDestroyType.SDT_Vanishing;
-            else if (d == "fall") s.Destroy = eStoneDestroyType.SDT_Falling;
-            else j.Error("destroy", $"'{d}' is neither \"vanish\" nor \"fall\"");
-        }
-        s.WarningColor = j.Color("warning_color", b.WarningColor);
-        s.RandomHeading = j.Bool("random_heading", b.RandomHeading);
-        s.Explode = j.Bool("explode", b.Explode);
-        s.EffectOffset = j.Vec3("effect_offset", b.EffectOffset);
-        s.EffectTimeOffset = j.Num("effect_time_offset", b.EffectTimeOffset, -10f, 10f);
-        s.PushForce = j.Num("push", b.PushForce, 0f, 5000f);
-        s.RandomDirection = j.Bool("random_direction", b.RandomDirection);
-        s.MoveDirection = j.Int("move_direction", b.MoveDirection, -1, 1);
-        s.MoveRange = j.Vec3("move_range", b.MoveRange);
-        s.MoveDuration = j.Num("move_duration", b.MoveDuration, 0.2f, 60f);
-        s.RotationRange = j.Num("rotation_range", b.RotationRange, 0f, 360f);
-        s.RotationDuration = j.Num("rotation_duration", b.RotationDuration, 0.2f, 60f);
-        s.NoBounce = j.Bool("no_bounce", b.NoBounce);
-        s.AllowItems = j.Bool("allow_items", b.AllowItems);
-        if (j.Has("items"))
-        {
-            var items = new List<eCollectableItemType>();
-            foreach (var it in j.Array("items"))
-            {
-                var name = it.AsString();
-                if (Enum.TryParse<eCollectableItemType>(name, false, out var t) && Enum.IsDefined(t) && name.Length > 0 && !char.IsDigit(name[0])) items.Add(t);
-                else it.ErrorHere($"'{name}' is not an item type");
-            }
-            s.Items = items.ToArray();
-        }
+        foreach (var (key, read) in StoneSettingFields) read(j, key, s);
         return s;
+    }
+
+    private static void ReadDestroy(JsonCursor j, string key, StoneDef s)
+    {
+        if (!j.Has(key)) return;
+        var d = j.Str(key);
+        if (d == "vanish") s.Destroy = eStoneDestroyType.SDT_Vanishing;
+        else if (d == "fall") s.Destroy = eStoneDestroyType.SDT_Falling;
+        else j.Error(key, $"'{d}' is neither \"vanish\" nor \"fall\"");
+    }
+
+    private static void ReadItems(JsonCursor j, string key, StoneDef s)
+    {
+        if (!j.Has(key)) return;
+        var items = new List<eCollectableItemType>();
+        foreach (var it in j.Array(key))
+        {
+            var name = it.AsString();
+            if (Enum.TryParse<eCollectableItemType>(name, false, out var t) && Enum.IsDefined(t) && name.Length > 0 && !char.IsDigit(name[0])) items.Add(t);
+            else it.ErrorHere($"'{name}' is not an item type");
+        }
+        s.Items = items.ToArray();
     }
 
     // ---- pools ----
@@ -267,38 +275,35 @@ public static class ContentLoader
 
     // ---- stages ----
 
+    /// <summary>Most stages a record keeps state for.</summary>
+    public const int MaxStages = Data.Save.PlayerData.StageInfoLength;
+
     private static void ReadStages(JsonCursor root, CourseContent c)
     {
-        root.CheckKnown("seed", "count", "bands", "start", "goal", "sets_first", "sets_last", "tiers", "types", "timer_base", "timer_per_set");
+        root.CheckKnown("start", "goal", "worlds");
         var s = c.Stages;
-        s.Seed = root.Int("seed");
-        s.Count = root.Int("count", null, 1, 10000);
         s.Start = root.Str("start");
         s.Goal = root.Str("goal");
-        s.SetsFirst = root.Int("sets_first", null, 0, 100);
-        s.SetsLast = root.Int("sets_last", null, 0, 100);
-        s.TimerBase = root.Num("timer_base", null, 1f, 10000f);
-        s.TimerPerSet = root.Num("timer_per_set", null, 0f, 1000f);
-        foreach (var b in root.Array("bands"))
+        foreach (var w in root.Array("worlds"))
         {
-            b.CheckKnown("from", "to", "theme");
-            s.Bands.Add((b.Int("from", null, 1), b.Int("to", null, 1), b.Enum<eTheme>("theme")));
+            w.CheckKnown("theme", "stages");
+            var theme = w.Enum<eTheme>("theme");
+            foreach (var st in w.Array("stages")) ReadStage(st, theme, s);
         }
-        foreach (var t in root.Array("tiers"))
-        {
-            t.CheckKnown("from", "sets");
-            var names = new List<string>();
-            foreach (var n in t.Array("sets")) names.Add(n.AsString());
-            if (names.Count == 0) t.Error("sets", "a tier needs at least one set");
-            s.Tiers.Add((t.Num("from", null, 0f, 1f), names));
-        }
-        if (s.Tiers.Count == 0 || s.Tiers[0].from > 0) root.Error("tiers", "the first tier must start at 0");
-        for (int i = 1; i < s.Tiers.Count; i++)
-            if (s.Tiers[i].from <= s.Tiers[i - 1].from) root.Error($"tiers[{i}].from", "tiers must start in rising order");
-        foreach (var t in root.Array("types"))
-        {
-            t.CheckKnown("every", "offset", "type");
-            s.Types.Add((t.Int("every", null, 1), t.Int("offset", 0, 0), t.Enum<StageType>("type")));
-        }
+        if (s.List.Count == 0) root.Error("worlds", "the stage list is empty");
+        if (s.List.Count > MaxStages) root.Error("worlds", $"{s.List.Count} stages; a record keeps at most {MaxStages}");
+    }
+
+    private static void ReadStage(JsonCursor st, eTheme theme, StagesDef s)
+    {
+        st.CheckKnown("sets", "type", "time");
+        var names = new List<string>();
+        foreach (var n in st.Array("sets")) names.Add(n.AsString());
+        if (names.Count == 0) st.Error("sets", "a stage needs at least one set between its start and its goal");
+        var type = st.Enum<StageType>("type", StageType.ST_NORMAL);
+        float time = st.Num("time", 0f, 0f, 3600f);
+        if (type == StageType.ST_TIMER && time <= 0) st.Error("time", "a timer stage needs its time in seconds");
+        if (type != StageType.ST_TIMER && st.Has("time")) st.Error("time", "only a timer stage has a time");
+        s.List.Add(new StageDef(theme, names, type, time));
     }
 }

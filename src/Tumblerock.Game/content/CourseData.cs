@@ -7,34 +7,15 @@ using Tumblerock.Game.Data;
 
 namespace Tumblerock.Game.Content;
 
-/// <summary>One stone of a stone-set file: where it sits (authored spacing) and how it behaves.</summary>
-public sealed class StoneDef
+/// <summary>One stone of a stone-set file: where it sits (authored spacing), its look and its settings.</summary>
+public sealed record StoneDef : StoneSettings
 {
-    public Vector3 Position;
-    public Vector3 Scale = Vector3.One;
+    public Vector3 Position { get; set; }
+    public Vector3 Scale { get; set; } = Vector3.One;
     /// <summary>Explicit look; otherwise the look follows from the settings.</summary>
-    public StoneLook? Look;
-    public bool Connectable;
-    public bool AutoTrigger = true;
-    public float LifeTime = 5f;
-    public eStoneDestroyType Destroy = eStoneDestroyType.SDT_Vanishing;
-    public Rgba WarningColor;
-    public bool RandomHeading;
-    public bool Explode;
-    public Vector3 EffectOffset;
-    public float EffectTimeOffset;
-    public float PushForce;
-    public bool RandomDirection = true;
-    public int MoveDirection = 1;
-    public Vector3 MoveRange;
-    public float MoveDuration = 5f;
-    public float RotationRange;
-    public float RotationDuration = 2f;
-    public bool NoBounce;
-    public eCollectableItemType[] Items = [];
-    public bool AllowItems = true;
+    public StoneLook? Look { get; set; }
 
-    public StoneDef Copy() => (StoneDef)MemberwiseClone();
+    public StoneDef Copy() => this with { };
 
     /// <summary>The look a stone shows: bombs, crumbling, turning and moving stones each read differently.</summary>
     public StoneLook ResolvedLook
@@ -45,7 +26,7 @@ public sealed class StoneDef
             if (Look.HasValue) return Look.Value;
             if (Explode) return StoneLook.Bomb;
             if (RotationRange > 0) return StoneLook.Turner;
-            if (MoveDirection != 0 && MoveRange.X + MoveRange.Y + MoveRange.Z > 0)
+            if (Moves)
             {
                 var a = Vector3.Abs(MoveRange);
                 if (a.X >= a.Y && a.X >= a.Z) return StoneLook.MoverX;
@@ -56,28 +37,11 @@ public sealed class StoneDef
         }
     }
 
-    /// <summary>Copies the settings onto a stone behaviour.</summary>
+    /// <summary>Hands the settings to a stone behaviour (shared until the stone changes one).</summary>
     public void ApplyTo(SteppingStone s, Template? explosion)
     {
-        s._is_connectable = Connectable;
-        s._is_auto_trigger = AutoTrigger;
-        s._life_time = LifeTime;
-        s._destroy_type = Destroy;
-        s._warning_color = WarningColor;
-        s._random_initial_heading = RandomHeading;
+        s.UseSettings(this);
         s._effect_destroy = Explode ? explosion : null;
-        s._effect_offset = EffectOffset;
-        s._effect_time_offset = EffectTimeOffset;
-        s._push_player_force = PushForce;
-        s._random_movement_start_direction = RandomDirection;
-        s._move_start_direction = MoveDirection;
-        s._move_range = MoveRange;
-        s._move_duration = MoveDuration;
-        s._rotation_range = RotationRange;
-        s._rotation_duration = RotationDuration;
-        s._no_bounce = NoBounce;
-        s._item_to_spawn_collectable = Items;
-        s._allow_item_generator = AllowItems;
     }
 }
 
@@ -156,19 +120,17 @@ public sealed class BackdropDef
     public List<BackdropRowDef> Rows = new();
 }
 
-/// <summary>The rule the stage list is generated from.</summary>
-public sealed class StageRulesDef
+/// <summary>One stage: its world, the sets between the start set and the goal set, its goal and its timer.</summary>
+public sealed record StageDef(eTheme Theme, IReadOnlyList<string> Sets, StageType Type, float TimeLimit);
+
+/// <summary>The stage list: every stage starts on <see cref="Start"/> and ends on <see cref="Goal"/>.</summary>
+public sealed class StagesDef
 {
-    public int Seed;
-    public int Count;
-    public List<(int from, int to, eTheme theme)> Bands = new();
     public string Start = "";
     public string Goal = "";
-    public int SetsFirst, SetsLast;
-    /// <summary>Sets allowed from a fraction of the band on (ascending).</summary>
-    public List<(float from, List<string> sets)> Tiers = new();
-    public List<(int every, int offset, StageType type)> Types = new();
-    public float TimerBase, TimerPerSet;
+    /// <summary>Stage number n is element n − 1.</summary>
+    public List<StageDef> List = new();
+    public int Count => List.Count;
 }
 
 /// <summary>Everything the course content files hold, parsed and validated.</summary>
@@ -179,7 +141,7 @@ public sealed class CourseContent
     public Dictionary<eTheme, List<GroupPoolDef>> Pools = new();
     public Dictionary<string, BackdropPieceDef> Pieces = new(StringComparer.Ordinal);
     public Dictionary<eTheme, BackdropDef> Backdrops = new();
-    public StageRulesDef Stages = new();
+    public StagesDef Stages = new();
     /// <summary>The plain set used when a pool offers nothing drawable.</summary>
     public string DefaultSet = "";
 }

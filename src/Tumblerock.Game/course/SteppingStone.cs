@@ -18,33 +18,44 @@ public sealed partial class SteppingStone : Component
     public const float LazyUpdateInterval = 0.5f;
 
     // ---- settings, authored per template ----
-    /// <summary>Joins touching connectable neighbours into a chain sharing timer, movement start and bounce.</summary>
-    public bool _is_connectable;
-    /// <summary>Movement starts on its own; otherwise only when the character reaches the stone.</summary>
-    public bool _is_auto_trigger = true;
-    /// <summary>Seconds from the first landing until the stone ends.</summary>
-    public float _life_time = 5f;
-    public eStoneDestroyType _destroy_type = eStoneDestroyType.SDT_Vanishing;
-    /// <summary>Flashed while the life runs out; all zero selects blinking instead.</summary>
-    public Rgba _warning_color;
-    public bool _random_initial_heading;
+    private StoneSettings _settings = new();
+    private bool _settingsShared;
+
+    /// <summary>The stone's authored settings: shared with its template until one is changed on this stone.</summary>
+    public StoneSettings Settings => _settings;
+
+    /// <summary>Takes the template's settings without a copy (stones are built while the game runs).</summary>
+    public void UseSettings(StoneSettings shared)
+    {
+        _settings = shared;
+        _settingsShared = true;
+    }
+
+    private StoneSettings Own()
+    {
+        if (_settingsShared) { _settings = _settings.CopySettings(); _settingsShared = false; }
+        return _settings;
+    }
+    public bool _is_connectable { get => Settings.Connectable; set => Own().Connectable = value; }
+    public bool _is_auto_trigger { get => Settings.AutoTrigger; set => Own().AutoTrigger = value; }
+    public float _life_time { get => Settings.LifeTime; set => Own().LifeTime = value; }
+    public eStoneDestroyType _destroy_type { get => Settings.Destroy; set => Own().Destroy = value; }
+    public Rgba _warning_color { get => Settings.WarningColor; set => Own().WarningColor = value; }
+    public bool _random_initial_heading { get => Settings.RandomHeading; set => Own().RandomHeading = value; }
     /// <summary>When set, the stone ends by exploding instead of by its life timer.</summary>
     public Template? _effect_destroy;
-    public Vector3 _effect_offset;
-    public float _effect_time_offset;
-    public float _push_player_force;
-    public bool _random_movement_start_direction = true;
-    /// <summary>+1 or −1; 0 disables movement.</summary>
-    public int _move_start_direction = 1;
-    /// <summary>Half the travel of the back-and-forth movement.</summary>
-    public Vector3 _move_range;
-    public float _move_duration = 5f;
-    /// <summary>Swing angle about the vertical axis; above 0 makes a turning stone.</summary>
-    public float _rotation_range;
-    public float _rotation_duration = 2f;
-    public bool _no_bounce;
-    public eCollectableItemType[] _item_to_spawn_collectable = Array.Empty<eCollectableItemType>();
-    public bool _allow_item_generator = true;
+    public Vector3 _effect_offset { get => Settings.EffectOffset; set => Own().EffectOffset = value; }
+    public float _effect_time_offset { get => Settings.EffectTimeOffset; set => Own().EffectTimeOffset = value; }
+    public float _push_player_force { get => Settings.PushForce; set => Own().PushForce = value; }
+    public bool _random_movement_start_direction { get => Settings.RandomDirection; set => Own().RandomDirection = value; }
+    public int _move_start_direction { get => Settings.MoveDirection; set => Own().MoveDirection = value; }
+    public Vector3 _move_range { get => Settings.MoveRange; set => Own().MoveRange = value; }
+    public float _move_duration { get => Settings.MoveDuration; set => Own().MoveDuration = value; }
+    public float _rotation_range { get => Settings.RotationRange; set => Own().RotationRange = value; }
+    public float _rotation_duration { get => Settings.RotationDuration; set => Own().RotationDuration = value; }
+    public bool _no_bounce { get => Settings.NoBounce; set => Own().NoBounce = value; }
+    public eCollectableItemType[] _item_to_spawn_collectable { get => Settings.Items; set => Own().Items = value; }
+    public bool _allow_item_generator { get => Settings.AllowItems; set => Own().AllowItems = value; }
     public eItemPlacementState _eItemState = eItemPlacementState.IPS_Empty;
 
     // ---- run-time state ----

@@ -33,15 +33,15 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
     public bool _stone_center_snap = true;
     public bool _stone_scale_effect;
     public bool _stone_charging_effect;
-    public int theme_count;
-    public CrainGoodsInfo[] _crain_goods = [];
+    public CrainGoodsInfo[] _crain_goods = CrainGoodsInfo.Local();
+    public int theme_count = (int)eCrainTheme.Theme_Max;
     public int _free_coin_unit = 10;
     public int _free_coin_min = 30;
     public int _free_coin_max = 60;
     public int _condition_count;
     public CoditionForGetCoin[] _freecoin_conditions = [];
     public int _condition_count_for_keys;
-    public CoditionForUnlockKeys[] _unlock_key_conditions = [];
+    public CoditionForUnlockKeys[] _unlock_key_conditions = CoditionForUnlockKeys.Local();
     public int _coin_reward_for_watching_video;
     public int _coin_bonus_value_for_video_reward;
     public int _interstitial_timer_sec = 60;
@@ -110,9 +110,13 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
     /// <summary>The jump tuning of a world: its tuning manager's, else the local values.</summary>
     public static JumpTuning JumpOf(GameWorld world) => In(world)?.Jump ?? JumpTuning.Default;
 
-    public int CoinForCrainGame(eCrainTheme theme = eCrainTheme.Theme_Sky) => _crain_goods[(int)theme]._coin_for_crain_game;
-    public int CoinForContinueCrainGame(eCrainTheme theme = eCrainTheme.Theme_Sky) => _crain_goods[(int)theme]._coin_for_continue_crain_game;
-    public int ValueOfCoinItem(eCrainTheme theme = eCrainTheme.Theme_Sky) => _crain_goods[(int)theme]._value_of_coin_item;
+    public int CoinForCrainGame(eCrainTheme theme = eCrainTheme.Theme_Sky) => Goods(theme)._coin_for_crain_game;
+    public int CoinForContinueCrainGame(eCrainTheme theme = eCrainTheme.Theme_Sky) => Goods(theme)._coin_for_continue_crain_game;
+    public int ValueOfCoinItem(eCrainTheme theme = eCrainTheme.Theme_Sky) => Goods(theme)._value_of_coin_item;
+
+    // The list always holds every claw-machine theme; a list set from outside that does not falls back to the local entry.
+    private CrainGoodsInfo Goods(eCrainTheme theme) =>
+        (uint)theme < (uint)_crain_goods.Length ? _crain_goods[(int)theme] : CrainGoodsInfo.Local()[(int)theme];
 
     /// <summary>Rewritten by the jumper at every take-off.</summary>
     public void SetCenterSnap(bool snap) => _stone_center_snap = snap;

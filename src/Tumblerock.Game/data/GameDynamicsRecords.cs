@@ -27,6 +27,14 @@ public sealed class CoditionForUnlockKeys
     public int need_number_of_jump;
     public int need_number_of_total_coin;
     public int need_number_of_max_combo;
+
+    /// <summary>Coins that open a claw-machine theme once all its key pieces are found (Sky, Forest, Valley).</summary>
+    public static CoditionForUnlockKeys[] Local() =>
+    [
+        new CoditionForUnlockKeys { need_number_of_total_coin = 100 },
+        new CoditionForUnlockKeys { need_number_of_total_coin = 300 },
+        new CoditionForUnlockKeys { need_number_of_total_coin = 600 },
+    ];
 }
 
 /// <summary>Claw-machine prices and values of one claw-machine theme.</summary>
@@ -35,4 +43,12 @@ public sealed class CrainGoodsInfo
     public int _coin_for_crain_game;
     public int _value_of_coin_item;
     public int _coin_for_continue_crain_game;
+
+    /// <summary>Claw-machine price, coin item value and continue price per claw-machine theme (Sky, Forest, Valley).</summary>
+    public static CrainGoodsInfo[] Local() =>
+    [
+        new CrainGoodsInfo { _coin_for_crain_game = 100, _value_of_coin_item = 1, _coin_for_continue_crain_game = 50 },
+        new CrainGoodsInfo { _coin_for_crain_game = 100, _value_of_coin_item = 2, _coin_for_continue_crain_game = 50 },
+        new CrainGoodsInfo { _coin_for_crain_game = 100, _value_of_coin_item = 3, _coin_for_continue_crain_game = 50 },
+    ];
 }

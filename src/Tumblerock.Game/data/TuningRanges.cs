@@ -34,7 +34,8 @@ public static class TuningRanges
     public static readonly TuningRange MinJumpHorizontalFactor = new("min_jump_vel_horizontal_factor", 0.01, 10);
     public static readonly TuningRange HelperLineAmount = new("amount_for_helper_line", -Big, Big);
     public static readonly TuningRange VibrationLevel = new("vibration_level", VibrationLevels.Min, VibrationLevels.Max);
-    public static readonly TuningRange ClawThemeCount = new("crain_theme_count", 0, MaxListCount);
+    // Every claw-machine theme needs its entry: the start screen reads the Sky price.
+    public static readonly TuningRange ClawThemeCount = new("crain_theme_count", (int)eCrainTheme.Theme_Max, MaxListCount);
     public static readonly TuningRange ClawPrice = new("coin_for_crain_game_", 0, Big);
     public static readonly TuningRange ClawCoinValue = new("value_of_coin_item_", 0, Big);
     public static readonly TuningRange ClawContinuePrice = new("coin_for_continue_crain_game_", 0, Big);

@@ -21,18 +21,22 @@ public sealed class RemoteFetcher(HttpClient http, int maxBytes) : IDisposable
         };
     }
 
+    // The client's time-out covers only the headers; one deadline covers the body as well, so a server
+    // that trickles a byte at a time is abandoned too.
     private async Task<FetchResponse> FetchHttpAsync(Uri address, CancellationToken cancel)
     {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        if (http.Timeout != Timeout.InfiniteTimeSpan) deadline.CancelAfter(http.Timeout);
         try
         {
-            using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
                 return new FetchResponse(code, null, $"the server answered {code} {response.ReasonPhrase}");
             if (response.Content.Headers.ContentLength > maxBytes)
                 return new FetchResponse(code, null, $"the document is larger than {maxBytes} bytes");
-            await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-            var body = await ReadCappedAsync(stream, cancel).ConfigureAwait(false);
+            await using var stream = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+            var body = await ReadCappedAsync(stream, deadline.Token).ConfigureAwait(false);
             return body is null
                 ? new FetchResponse(code, null, $"the document is larger than {maxBytes} bytes")
                 : new FetchResponse(code, body, null);

@@ -110,7 +110,7 @@ public static class PlayPanel
         var card = Card(world, holder.transform, new Vector2(640, 420), Cream);
         Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Help"), 52, Sky);
         Image(world, "finger", card.transform, Center, new Vector2(-220, 10), new Vector2(90, 90), Finger, Peach);
-        Text(world, "text", card.transform, Center, new Vector2(50, 10), new Vector2(460, 200), Phrase(world, "HelpText"), 30, Ink, TextAnchor.MiddleLeft, outline: false).bestFit = false;
+        Text(world, "text", card.transform, Center, new Vector2(50, 10), new Vector2(460, 200), Phrase(world, "HelpText"), 30, Ink, TextAnchor.MiddleLeft, outline: false).wrap = true;
         Button(world, "close", card.transform, BottomCenter, new Vector2(0, 30), new Vector2(240, 84), Mint, Phrase(world, "Close"), 36)
             .AddListener(() => holder.SetActive(false));
         holder.SetActive(false);

@@ -6,20 +6,20 @@ public sealed class CharacterSoundTests
 {
     private static readonly SoundBank Bank = SoundBank.Build();
 
-    public static TheoryData<CharacterVoice, CharacterClipKind> OneShots()
+    public static TheoryData<string, CharacterClipKind> OneShots()
     {
-        var data = new TheoryData<CharacterVoice, CharacterClipKind>();
-        foreach (var v in Enum.GetValues<CharacterVoice>())
+        var data = new TheoryData<string, CharacterClipKind>();
+        foreach (var c in CharacterVoices.KnownCharacters)
             foreach (var k in new[] { CharacterClipKind.Jump, CharacterClipKind.Landing, CharacterClipKind.LandingPerfect, CharacterClipKind.Death })
-                data.Add(v, k);
+                data.Add(c, k);
         return data;
     }
 
-    public static TheoryData<CharacterVoice> Voices() => new(Enum.GetValues<CharacterVoice>());
+    public static TheoryData<string> Characters() => new(CharacterVoices.KnownCharacters);
 
     [Theory]
     [MemberData(nameof(OneShots))]
-    public void Character_one_shots_are_clean_and_audible(CharacterVoice voice, CharacterClipKind kind)
+    public void Character_one_shots_are_clean_and_audible(string voice, CharacterClipKind kind)
     {
         var name = CharacterVoices.ClipName(voice, kind);
         Assert.Equal(ClipKind.OneShot, Bank.KindOf(name));
@@ -27,8 +27,8 @@ public sealed class CharacterSoundTests
     }
 
     [Theory]
-    [MemberData(nameof(Voices))]
-    public void Charging_loop_joins_seamlessly(CharacterVoice voice)
+    [MemberData(nameof(Characters))]
+    public void Charging_loop_joins_seamlessly(string voice)
     {
         var name = CharacterVoices.ClipName(voice, CharacterClipKind.Charging);
         Assert.Equal(ClipKind.Loop, Bank.KindOf(name));
@@ -36,12 +36,13 @@ public sealed class CharacterSoundTests
     }
 
     [Theory]
-    [InlineData(CharacterVoice.Chicken)]
-    [InlineData(CharacterVoice.Fish)]
-    [InlineData(CharacterVoice.Robot)]
-    [InlineData(CharacterVoice.Human)]
-    [InlineData(CharacterVoice.Bunny)]
-    public void Charging_loop_rises_in_pitch(CharacterVoice voice)
+    [InlineData("Char_Chicken")]
+    [InlineData("Char_Fish")]
+    [InlineData("Char_Shark")]
+    [InlineData("Char_Box")]
+    [InlineData("Char_Grandma")]
+    [InlineData("Char_PinkBunny")]
+    public void Charging_loop_rises_in_pitch(string voice)
     {
         var s = Bank.Get(CharacterVoices.ClipName(voice, CharacterClipKind.Charging))!.Samples;
         float len = s.Length / (float)Pcm.SampleRate;
@@ -50,8 +51,8 @@ public sealed class CharacterSoundTests
     }
 
     [Theory]
-    [MemberData(nameof(Voices))]
-    public void Perfect_landing_rings_brighter_than_a_plain_landing(CharacterVoice voice)
+    [MemberData(nameof(Characters))]
+    public void Perfect_landing_rings_brighter_than_a_plain_landing(string voice)
     {
         var plain = Bank.Get(CharacterVoices.ClipName(voice, CharacterClipKind.Landing))!.Samples;
         var perfect = Bank.Get(CharacterVoices.ClipName(voice, CharacterClipKind.LandingPerfect))!.Samples;
@@ -60,10 +61,10 @@ public sealed class CharacterSoundTests
     }
 
     [Fact]
-    public void Every_voice_jumps_with_its_own_sound()
+    public void Every_character_jumps_with_its_own_sound()
     {
         var bands = Enumerable.Range(0, 24).Select(i => 80f * MathF.Pow(2, i / 3f)).ToArray();
-        var voices = Enum.GetValues<CharacterVoice>();
+        var voices = CharacterVoices.KnownCharacters.ToArray();
         var profiles = voices.Select(v => ClipMeasure.BandProfile(Bank.Get(CharacterVoices.ClipName(v, CharacterClipKind.Jump))!.Samples, bands)).ToArray();
         for (int i = 0; i < voices.Length; i++)
             for (int j = i + 1; j < voices.Length; j++)
@@ -97,14 +98,16 @@ public sealed class CharacterSoundTests
     }
 
     [Fact]
-    public void Clips_of_a_character_are_the_bank_clips_of_its_voice()
+    public void A_character_plays_its_own_five_clips_and_an_unknown_id_the_chickens()
     {
         var clips = Bank.ForCharacter("Char_BlueFrog");
-        Assert.Same(Bank.Get("Voice_Frog_Jump"), clips.Jump);
-        Assert.Same(Bank.Get("Voice_Frog_Charging"), clips.Charging);
-        Assert.Same(Bank.Get("Voice_Frog_Landing"), clips.Landing);
-        Assert.Same(Bank.Get("Voice_Frog_LandingPerfect"), clips.LandingPerfect);
-        Assert.Same(Bank.Get("Voice_Frog_Death"), clips.Death);
+        Assert.Same(Bank.Get("Voice_Char_BlueFrog_Jump"), clips.Jump);
+        Assert.Same(Bank.Get("Voice_Char_BlueFrog_Charging"), clips.Charging);
+        Assert.Same(Bank.Get("Voice_Char_BlueFrog_Landing"), clips.Landing);
+        Assert.Same(Bank.Get("Voice_Char_BlueFrog_LandingPerfect"), clips.LandingPerfect);
+        Assert.Same(Bank.Get("Voice_Char_BlueFrog_Death"), clips.Death);
+        Assert.NotEqual(Bank.ForCharacter("Char_Frog").Jump.Samples, clips.Jump.Samples);
+        Assert.Same(Bank.ForCharacter("Char_Chicken").Death, Bank.ForCharacter("Char_Nobody").Death);
     }
 
     private static float CrossingRate(float[] s, float from, float seconds)

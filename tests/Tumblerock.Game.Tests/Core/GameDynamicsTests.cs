@@ -177,24 +177,20 @@ public class GameDynamicsTests
         Assert.Equal(JumpTuning.Default, gd.Jump);
     }
 
-    private static CrainGoodsInfo[] SceneTuningGoods() => Tumblerock.Game.Boot.SceneTuning.CrainGoods();
+    private static CrainGoodsInfo[] SceneTuningGoods() => CrainGoodsInfo.Local();
 
     [Fact]
-    public void ZeroClawMachineCount_GivesAnEmptyArray_AndCountsFillByIndex()
+    public void ConditionLists_FillByIndex()
     {
         var (w, remote, gd) = Start();
         using var _ = w;
-        gd._crain_goods = [new CrainGoodsInfo(), new CrainGoodsInfo(), new CrainGoodsInfo()];
-        gd.theme_count = 3;
-        remote.Set("crain_theme_count", 0).Set("condition_count", 2)
+        remote.Set("condition_count", 2)
             .Set("condition_need_number_of_play_0", 3).Set("condition_need_number_of_jump_0", 40)
             .Set("condition_need_number_of_play_1", 5).Set("condition_need_number_of_jump_1", 90)
             .Set("condition_count_for_keys", 1).Set("condition_need_number_of_maxcombo_for_key_0", 7);
 
         Fetch(w, remote);
 
-        Assert.Empty(gd._crain_goods);
-        Assert.Equal(0, gd.theme_count);
         Assert.Equal([(3, 40), (5, 90)], gd._freecoin_conditions.Select(c => (c.need_number_of_play, c.need_number_of_jump)));
         Assert.Equal(7, Assert.Single(gd._unlock_key_conditions).need_number_of_max_combo);
     }
@@ -204,39 +200,63 @@ public class GameDynamicsTests
     {
         var (w, remote, gd) = Start();
         using var _ = w;
-        remote.Set("crain_theme_count", 2)
+        remote.Set("crain_theme_count", 3)
             .Set("coin_for_crain_game_0", 100).Set("value_of_coin_item_0", 5).Set("coin_for_continue_crain_game_0", 50)
-            .Set("coin_for_crain_game_1", 200).Set("value_of_coin_item_1", 10).Set("coin_for_continue_crain_game_1", 80);
+            .Set("coin_for_crain_game_1", 200).Set("value_of_coin_item_1", 10).Set("coin_for_continue_crain_game_1", 80)
+            .Set("coin_for_crain_game_2", 300).Set("value_of_coin_item_2", 15).Set("coin_for_continue_crain_game_2", 90);
 
         Fetch(w, remote);
 
+        Assert.Equal(3, gd.theme_count);
         Assert.Equal(200, gd.CoinForCrainGame(eCrainTheme.Theme_Forest));
         Assert.Equal(5, gd.ValueOfCoinItem(eCrainTheme.Theme_Sky));
-        Assert.Equal(80, gd.CoinForContinueCrainGame(eCrainTheme.Theme_Forest));
+        Assert.Equal(90, gd.CoinForContinueCrainGame(eCrainTheme.Theme_Valley));
     }
 
     [Theory]
-    [InlineData("crain_theme_count")]
-    [InlineData("condition_count")]
-    [InlineData("condition_count_for_keys")]
-    public void NegativeCount_KeepsTheLocalList(string key)
+    [InlineData("crain_theme_count", -4)]
+    [InlineData("crain_theme_count", 0)]
+    [InlineData("crain_theme_count", 2)]
+    [InlineData("crain_theme_count", 2000000000)]
+    [InlineData("condition_count", -4)]
+    [InlineData("condition_count", 2000000000)]
+    [InlineData("condition_count_for_keys", -4)]
+    [InlineData("condition_count_for_keys", 2000000000)]
+    public void CountOutsideItsRange_KeepsTheLocalList_WithOneLogLine(string key, int count)
     {
         var (w, remote, gd) = Start();
         using var _ = w;
-        gd._crain_goods = [new CrainGoodsInfo { _coin_for_crain_game = 9 }];
         gd._freecoin_conditions = [new CoditionForGetCoin { need_number_of_play = 9 }];
         gd._unlock_key_conditions = [new CoditionForUnlockKeys { need_number_of_play = 9 }];
-        remote.Set("crain_theme_count", 1).Set("condition_count", 1).Set("condition_count_for_keys", 1).Set(key, -4);
+        remote.Set(key, count).Set("coin_for_crain_game_0", 7);
 
         Fetch(w, remote);
 
         int kept = key switch
         {
-            "crain_theme_count" => gd._crain_goods[0]._coin_for_crain_game,
+            "crain_theme_count" => gd.CoinForCrainGame(eCrainTheme.Theme_Valley) + gd.theme_count + gd._crain_goods.Length,
             "condition_count" => gd._freecoin_conditions[0].need_number_of_play,
             _ => gd._unlock_key_conditions[0].need_number_of_play,
         };
-        Assert.Equal(9, kept);
+        Assert.Equal(key == "crain_theme_count" ? 100 + 3 + 3 : 9, kept);
+        Assert.Single(w.World.Log.Kept, l => l.StartsWith("remote " + key + " ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(100000, 100000)]
+    [InlineData(-1, 3)]
+    [InlineData(3, 2000000000)]
+    public void StoneSetListingCountsOutsideTheirRange_AreIgnored(int themes, int groups)
+    {
+        var (w, remote, gd) = Start();
+        using var _ = w;
+        remote.Set("level_theme_type_count", themes).Set("level_group_count", groups)
+            .Set("Level_Theme_Sky_0", "{\"StoneSets\":[{\"R\":2,\"type\":5}]}");
+
+        Fetch(w, remote);
+
+        Assert.Empty(gd.theme_level);
+        Assert.Contains(w.World.Log.Kept, l => l.StartsWith("remote level_", StringComparison.Ordinal));
     }
 
     [Theory]

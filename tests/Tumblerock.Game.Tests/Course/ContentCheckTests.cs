@@ -12,7 +12,7 @@ public class ContentCheckTests
         int code = ContentCheck.Run(output, ContentLoader.DefaultRoot);
 
         Assert.True(code == 0, output.ToString());
-        Assert.Contains("content check: ok — 6 themes, 45 stone sets", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("content check: ok — 6 themes, 54 stone sets", output.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -26,8 +26,8 @@ public class ContentCheckTests
         "course/stonesets.json: ground4.stones: from z 0 to z 3: the next stone's top is 5.5 to the side")]
     [InlineData("stonesets.json", "\"type\": \"rotation\"", "\"type\": \"jump3\"", "course/stonesets.json: sets: no set of type rotation")]
     [InlineData("stonesets.json", "{ \"z\": 0, \"look\": \"Goal\"", "{ \"z\": 1, \"look\": \"Goal\"", "its last set goal has stones beyond its origin")]
-    [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[44].stones[0].lifetime: unknown field")]
-    [InlineData("pools.json", "\"ground1\", \"normalstone\", \"leftright0\", \"ground3\"", "\"ground1\", \"normalstone\", \"leftright0\", \"ground33\"",
+    [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[53].stones[0].lifetime: unknown field")]
+    [InlineData("pools.json", "\"early_ground1\", \"early_normalstone\", \"early_leftright0\", \"ground3\"", "\"early_ground1\", \"early_normalstone\", \"early_leftright0\", \"ground33\"",
         "course/pools.json: Theme_Sky.pools[0].groups[0]: no set named 'ground33'")]
     [InlineData("pools.json", "{ \"set\": \"leftright1\", \"rarity\": \"Common\" }, { \"set\": \"backforce1\", \"rarity\": \"Common\" }, { \"set\": \"updown1\", \"rarity\": \"Common\" },\n          { \"set\": \"normalstone\", \"rarity\": \"Common\" },",
         "{ \"set\": \"leftright1\", \"rarity\": \"Rare\" }, { \"set\": \"backforce1\", \"rarity\": \"Rare\" }, { \"set\": \"updown1\", \"rarity\": \"Rare\" },\n          { \"set\": \"normalstone\", \"rarity\": \"Rare\" },",
@@ -36,7 +36,9 @@ public class ContentCheckTests
     [InlineData("themes.json", "\"difficulty\": [100, 250, 450, 700], \"key_pieces\": 1", "\"difficulty\": [100, 250, 450], \"key_pieces\": 1",
         "Theme_Sky has 3 thresholds, so pool 3 and above are never used")]
     [InlineData("themes.json", "\"theme\": \"Theme_Stage\",", "\"theme\": \"Theme_Stage\"", "course/themes.json: is not valid JSON")]
-    [InlineData("stages.json", "\"timer_per_set\": 8", "\"timer_per_set\": 1", "course/stages.json: stage 5: a timer of 15 s is too short")]
+    [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\", \"time\": 15}, // 5", "course/stages.json: stage 5: a timer of 15 s is too short for 12 jumps")]
+    [InlineData("stages.json", "[\"jump0\", \"ground1\"], \"type\": \"ST_TIMER\"", "[\"jump0\", \"ground11\"], \"type\": \"ST_TIMER\"", "course/stages.json: stage 5: no set named 'ground11'")]
+    [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\"}, // 5", "course/stages.json: worlds[0].stages[4].time: a timer stage needs its time in seconds")]
     [InlineData("backdrop.json", "\"sky_sea_a\", \"sky_sea_b\"", "\"sky_sea_a\", \"sky_sea_c\"", "course/backdrop.json: Theme_Sky.rows[3]: no piece named 'sky_sea_c'")]
     public void BrokenContent_FailsTheCheck_NamingFileAndField(string file, string find, string replace, string expected)
     {
@@ -50,6 +52,24 @@ public class ContentCheckTests
         int code = ContentCheck.Run(output, root.Path);
 
         Assert.Equal(1, code);
+        Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("characters.json", "\"id\": \"Char_Clam\"", "\"id\": \"Char_Shrimp\"", "characters.json: id Char_Shrimp is listed twice")]
+    [InlineData("characters.json", "\"id\": \"Char_Chicken\"", "\"id\": \"Char_Hen\"", "characters.json: entry 0: unknown id 'Char_Hen'")]
+    [InlineData("characters.json", "\"model\": \"snake\"", "\"model\": \"worm\"", "characters.json: Char_Snake.model: no model 'worm'")]
+    [InlineData("lang/de.json", "\"Pink Fish\": \"Rosa Fisch\",", "", "lang/de.json: Pink Fish: no name for Char_PinkFish")]
+    public void BrokenCharacters_FailTheCheck_NamingFileAndField(string file, string find, string replace, string expected)
+    {
+        using var root = CopyOfShippedContent();
+        var path = Path.Combine(root.Path, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentCheck.Run(output, root.Path));
         Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
     }
 
@@ -89,6 +109,8 @@ public class ContentCheckTests
         Directory.CreateDirectory(dst);
         foreach (var f in Directory.GetFiles(src)) File.Copy(f, Path.Combine(dst, Path.GetFileName(f)));
         foreach (var f in Directory.GetFiles(ContentLoader.DefaultRoot, "*.json")) File.Copy(f, Path.Combine(t.Path, Path.GetFileName(f)));
+        Directory.CreateDirectory(Path.Combine(t.Path, "lang"));
+        foreach (var f in Directory.GetFiles(Path.Combine(ContentLoader.DefaultRoot, "lang"))) File.Copy(f, Path.Combine(t.Path, "lang", Path.GetFileName(f)));
         return t;
     }
 

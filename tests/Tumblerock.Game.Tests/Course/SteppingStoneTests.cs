@@ -140,6 +140,22 @@ public class SteppingStoneTests
     }
 
     [Fact]
+    public void StonesOfOneTemplate_ShareTheirSettings_UntilOneIsChangedOnAStone()
+    {
+        var kit = new CourseKit();
+        var set = CourseKit.Set("s", "4", CourseKit.Stone(0, d => d.LifeTime = 7f));
+        var first = kit.Place(set).Single();
+        var second = kit.Place(set, 10f).Single();
+        Assert.Same(first.Settings, second.Settings);
+
+        first._life_time = 2f;
+
+        Assert.Equal(2f, first._life_time);
+        Assert.Equal(7f, second._life_time);
+        Assert.Equal(7f, kit.Place(set, 20f).Single().Settings.LifeTime);
+    }
+
+    [Fact]
     public void BlinkWarning_StartsTwoSecondsAfterLanding_AndQuickensWithTheRemainingLife()
     {
         var kit = new CourseKit();

@@ -41,7 +41,8 @@ public sealed class HeadlessSimTests
     public void The_bot_takes_the_continue_only_with_its_flag_and_the_sim_counts_the_continues(bool take)
     {
         var log = new StringWriter();
-        var result = HeadlessSim.Run(new SimOptions { Seconds = 400, Bot = true, Skill = 0.6f, Seed = 1, Mode = SimMode.Endless, TakeContinue = take }, log);
+        // A weak bot, so that runs end and continues are offered.
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 400, Bot = true, Skill = 0.5f, Seed = 1, Mode = SimMode.Endless, TakeContinue = take }, log);
         Assert.True(result.exceptions == 0, log.ToString());
         Assert.True(result.runs >= 2, $"{result.runs} runs");
         if (take) Assert.True(result.continues >= 1, $"{result.continues} continues in {result.runs} runs");
@@ -154,5 +155,30 @@ public sealed class HeadlessSimReportTests : IDisposable
         public const int Bytes = 4096;
         public static object? Kept;
         protected override void Update() => Kept = new byte[Bytes];
+    }
+
+    [Fact]
+    public void The_stage_proof_wins_the_first_last_and_each_kind_of_stage_of_every_world_and_says_so()
+    {
+        int[] stages = [1, 5, 10, 50, 52, 100, 125, 150];
+        var output = new StringWriter();
+        var results = stages.Select(n => StageProof.Run(new SimOptions { Bot = true, Skill = 1f, Stages = new StageRange(n, n) }, output)).ToList();
+
+        Assert.All(results, r => Assert.True(r.won == 1 && r.lost.Length == 0 && r.exceptions == 0, output.ToString()));
+        var lines = output.ToString().Split('\n');
+        Assert.Contains(lines, l => l.StartsWith("stage   5 Theme_Sky    ST_TIMER        won", StringComparison.Ordinal) && l.Contains("left", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("stage 150 Theme_Valley ST_BALLOON_CHAR won", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("stages 100: 1 of 1 won, none lost; slowest stage 100", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_stage_the_autoplayer_cannot_win_is_reported_lost_and_fails_the_command()
+    {
+        var output = new StringWriter();
+        int code = SimCommand.Run(new SimOptions { Bot = true, Skill = 0f, Seed = 2, Stages = new StageRange(148, 150) }, output, TextWriter.Null);
+
+        Assert.Equal(SimCommand.ExitFailed, code);
+        var summary = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^2];
+        Assert.Matches(@"^stages 148-150: [0-2] of 3 won, [1-3] lost \(", summary);
     }
 }

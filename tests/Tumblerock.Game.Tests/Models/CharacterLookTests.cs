@@ -55,7 +55,8 @@ public sealed class CharacterLookTests
     public void Every_model_has_a_silhouette_of_its_own()
     {
         var world = new HeadlessRunner().World;
-        var ids = CharacterModelLibrary.ModelIds.Append(ChickenModel.ModelId).ToArray();
+        // Colour variants share their body on purpose; each body has an outline of its own.
+        var ids = CharacterModelLibrary.ModelIds.Where(id => !IsVariant(id)).Append(ChickenModel.ModelId).ToArray();
         var sheet = new ModelSheet(Cell, ids.Length, 2);
         for (int i = 0; i < ids.Length; i++)
         {
@@ -70,6 +71,33 @@ public sealed class CharacterLookTests
             Assert.True(d > 0.12f, $"{ids[i]} and {ids[j]} look alike ({d:P0} of their outline differs)");
         }
         WriteSheets(world);
+    }
+
+    private static bool IsVariant(string id) => id.Contains('_', StringComparison.Ordinal) || id == "hen";
+
+    private static string BaseOf(string variant) => variant == "hen" ? ChickenModel.ModelId : variant[..variant.IndexOf('_', StringComparison.Ordinal)];
+
+    [Fact]
+    public void A_colour_variant_has_a_feature_its_base_body_lacks()
+    {
+        var world = new HeadlessRunner().World;
+        var colour = Rgba.From255(160, 170, 190);
+        MeshData Body(string id)
+        {
+            var c = new Character { _ID = Catalogue.First(x => x._model_id == id)._ID, _model_id = id, _color = colour };
+            return Spawn(world, c).transform.Find("set/model/body")!.gameObject.GetComponent<MeshRenderer>()!.mesh!;
+        }
+        var variants = CharacterModelLibrary.ModelIds.Where(IsVariant).ToArray();
+        Assert.Equal(11, variants.Length);
+        foreach (var v in variants)
+        {
+            MeshData a = Body(BaseOf(v)), b = Body(v);
+            // Vertices of one colour and place in one mesh but not the other: at least six voxel faces' worth.
+            var left = a.Positions.Zip(a.Colors).ToHashSet();
+            var right = b.Positions.Zip(b.Colors).ToHashSet();
+            int differ = left.Except(right).Count() + right.Except(left).Count();
+            Assert.True(differ >= 24, $"{v} differs from {BaseOf(v)} in only {differ} vertices");
+        }
     }
 
     private static float Difference(ModelSheet sheet, int a, int b, int row)

@@ -136,10 +136,12 @@ public sealed class CharacterModelTests
             }
             else byModel[c._model_id] = mesh;
         }
+        // A colour variant may keep its base body's shape (a painted pattern); the bodies differ from each other.
+        static string Body_(string id) => id.Split('_')[0];
         var ids = byModel.Keys.ToArray();
         for (int i = 0; i < ids.Length; i++)
         for (int j = i + 1; j < ids.Length; j++)
-            Assert.False(byModel[ids[i]].Positions.SequenceEqual(byModel[ids[j]].Positions), $"{ids[i]} and {ids[j]} have the same shape");
+            if (Body_(ids[i]) != Body_(ids[j])) Assert.False(byModel[ids[i]].Positions.SequenceEqual(byModel[ids[j]].Positions), $"{ids[i]} and {ids[j]} have the same shape");
     }
 
     [Theory]

@@ -209,6 +209,16 @@ public sealed class RemoteConfigServiceTests : IDisposable
     }
 
     [Fact]
+    public void Server_that_trickles_its_body_is_abandoned_at_the_same_time_out()
+    {
+        _server.Set("/trickle", Reply.Json("{}") with { Trickle = TimeSpan.FromMilliseconds(50) });
+        using var h = Harness("/trickle", TimeSpan.FromMilliseconds(300));
+
+        Assert.Equal((false, false, 0), h.Fetch());
+        Assert.Equal(1, h.WarningCount);
+    }
+
+    [Fact]
     public void File_address_is_read_like_a_server()
     {
         string doc = _folder.File("remote.json");

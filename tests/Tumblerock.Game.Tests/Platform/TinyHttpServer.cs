@@ -13,6 +13,8 @@ public sealed record Reply(int Status, string Body)
     public bool WithoutLength { get; init; }
     /// <summary>Never answer (until the server is disposed).</summary>
     public bool Hang { get; init; }
+    /// <summary>Send the headers, then the body one byte at a time with this pause, forever.</summary>
+    public TimeSpan Trickle { get; init; }
 
     public static Reply Json(string body) => new(200, body);
 }
@@ -79,11 +81,22 @@ public sealed class TinyHttpServer : IDisposable
                 var reply = _routes.TryGetValue(path, out var r) ? r : new Reply(404, "");
                 if (reply.Hang) await Task.Delay(Timeout.Infinite, _stop.Token).ConfigureAwait(false);
                 if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, _stop.Token).ConfigureAwait(false);
+                if (reply.Trickle > TimeSpan.Zero) await TrickleAsync(stream, reply.Trickle).ConfigureAwait(false);
                 await WriteReplyAsync(stream, reply).ConfigureAwait(false);
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
             {
             }
+        }
+    }
+
+    private async Task TrickleAsync(NetworkStream stream, TimeSpan pause)
+    {
+        await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 100000\r\n\r\n"u8.ToArray()).ConfigureAwait(false);
+        while (true)
+        {
+            await stream.WriteAsync(" "u8.ToArray()).ConfigureAwait(false);
+            await Task.Delay(pause, _stop.Token).ConfigureAwait(false);
         }
     }
 

@@ -14,18 +14,18 @@ internal sealed class BootedGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
 
-    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false, HouseAdOptions? ads = null)
+    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false, HouseAdOptions? ads = null, int seed = 7)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tr-screens-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder == null;
         Directory.CreateDirectory(Folder);
-        var world = new GameWorld(7);
+        var world = new GameWorld(seed);
         Runner = new HeadlessRunner(world);
         _scope = GameContext.Use(world);
         GameBoot.Boot(world, new GameBootOptions
         {
             DataDir = Folder,
-            Seed = 7,
+            Seed = seed,
             Music = music,
             AutoPlayer = autoPlayer,
             AutoPlayerSkill = skill,

@@ -2,7 +2,7 @@ using static Tumblerock.Game.Content.Audio.Instruments;
 
 namespace Tumblerock.Game.Content.Audio;
 
-/// <summary>Renders the five clips of every voice family from its preset.</summary>
+/// <summary>Renders the five clips of every character from its own voice.</summary>
 public static class CharacterSounds
 {
     private const float ChargePeak = 0.55f;
@@ -10,19 +10,19 @@ public static class CharacterSounds
 
     public static IEnumerable<SoundRecipe> Recipes()
     {
-        foreach (var preset in CharacterVoices.All)
+        foreach (var id in CharacterVoices.KnownCharacters)
         {
-            var p = preset;
-            yield return One(p, CharacterClipKind.Jump, () => Jump(p));
-            yield return new SoundRecipe(CharacterVoices.ClipName(p.Voice, CharacterClipKind.Charging), ClipKind.Loop, () => Charging(p));
-            yield return One(p, CharacterClipKind.Landing, () => Landing(p));
-            yield return One(p, CharacterClipKind.LandingPerfect, () => LandingPerfect(p));
-            yield return One(p, CharacterClipKind.Death, () => Death(p));
+            var p = CharacterVoices.Own(id);
+            yield return One(id, CharacterClipKind.Jump, () => Jump(p));
+            yield return new SoundRecipe(CharacterVoices.ClipName(id, CharacterClipKind.Charging), ClipKind.Loop, () => Charging(p));
+            yield return One(id, CharacterClipKind.Landing, () => Landing(p));
+            yield return One(id, CharacterClipKind.LandingPerfect, () => LandingPerfect(p));
+            yield return One(id, CharacterClipKind.Death, () => Death(p));
         }
     }
 
-    private static SoundRecipe One(VoicePreset p, CharacterClipKind kind, Func<float[]> render) =>
-        new(CharacterVoices.ClipName(p.Voice, kind), ClipKind.OneShot, render);
+    private static SoundRecipe One(string id, CharacterClipKind kind, Func<float[]> render) =>
+        new(CharacterVoices.ClipName(id, kind), ClipKind.OneShot, render);
 
     /// <summary>The preset's voice as one note at a pitch, held for a gate, bending by glide semitones.</summary>
     private static Tone Voice(VoicePreset p, float f, float gate, float glide, float gain, uint seed) =>

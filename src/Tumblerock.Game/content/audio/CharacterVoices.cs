@@ -20,33 +20,54 @@ public static class CharacterVoices
         new(CharacterVoice.Bunny, Waveform.Sine, 1000) { FmRatio = 2, FmIndex = 0.5f, Syllables = 2, SyllableLength = 0.035f, SyllableGap = 0.03f, Glide = 6, SyllableStep = 2, ChargeRise = 8, VibratoRate = 9, VibratoSemitones = 0.4f, ThudPitch = 160, ChimeRoot = 88 },
     ];
 
-    // Keyed by the character id's member name, so this table needs nothing but the names.
-    private static readonly Dictionary<string, CharacterVoice> ByCharacter = new(StringComparer.Ordinal)
+    // Keyed by the character id's member name, so this table needs nothing but the names. The shift (in
+    // semitones) and the call count make each character's set its own, also within a family.
+    private static readonly Dictionary<string, (CharacterVoice Voice, float Shift, int Syllables)> ByCharacter = new(StringComparer.Ordinal)
     {
-        ["Char_Chicken"] = CharacterVoice.Chicken, ["Char_BrownChicken"] = CharacterVoice.Chicken,
-        ["Char_Duck"] = CharacterVoice.Duck, ["Char_MallardDuck"] = CharacterVoice.Duck,
-        ["Char_Frog"] = CharacterVoice.Frog, ["Char_BlueFrog"] = CharacterVoice.Frog,
-        ["Char_Fish"] = CharacterVoice.Fish, ["Char_PinkFish"] = CharacterVoice.Fish, ["Char_Shrimp"] = CharacterVoice.Fish,
-        ["Char_BoiledShrimp"] = CharacterVoice.Fish, ["Char_Clam"] = CharacterVoice.Fish, ["Char_YellowClam"] = CharacterVoice.Fish,
-        ["Char_Shark"] = CharacterVoice.Fish, ["Char_Shark_Baby"] = CharacterVoice.Fish,
-        ["Char_Pig"] = CharacterVoice.Pig, ["Char_BlackPig"] = CharacterVoice.Pig,
-        ["Char_Sheep"] = CharacterVoice.Sheep, ["Char_BeigeSheep"] = CharacterVoice.Sheep,
-        ["Char_Monkey"] = CharacterVoice.Monkey, ["Char_SnowMonkey"] = CharacterVoice.Monkey,
-        ["Char_Corgi"] = CharacterVoice.Dog,
-        ["Char_Snake"] = CharacterVoice.Snake, ["Char_BlueSnake"] = CharacterVoice.Snake,
-        ["Char_Dino"] = CharacterVoice.Dino,
-        ["Char_Box"] = CharacterVoice.Robot,
-        ["Char_Gangsi"] = CharacterVoice.Human, ["Char_Grandma"] = CharacterVoice.Human, ["Char_Ballerina"] = CharacterVoice.Human,
-        ["Char_Bunny"] = CharacterVoice.Bunny, ["Char_PinkBunny"] = CharacterVoice.Bunny,
+        ["Char_Chicken"] = (CharacterVoice.Chicken, 0, 3), ["Char_BrownChicken"] = (CharacterVoice.Chicken, -4, 2),
+        ["Char_Duck"] = (CharacterVoice.Duck, 0, 2), ["Char_MallardDuck"] = (CharacterVoice.Duck, -4, 3),
+        ["Char_Frog"] = (CharacterVoice.Frog, 0, 2), ["Char_BlueFrog"] = (CharacterVoice.Frog, 5, 3),
+        ["Char_Fish"] = (CharacterVoice.Fish, 0, 3), ["Char_PinkFish"] = (CharacterVoice.Fish, 5, 2),
+        ["Char_Shrimp"] = (CharacterVoice.Fish, 9, 4), ["Char_BoiledShrimp"] = (CharacterVoice.Fish, 7, 1),
+        ["Char_Clam"] = (CharacterVoice.Fish, -7, 2), ["Char_YellowClam"] = (CharacterVoice.Fish, -3, 1),
+        ["Char_Shark"] = (CharacterVoice.Fish, -12, 1), ["Char_Shark_Baby"] = (CharacterVoice.Fish, 12, 3),
+        ["Char_Pig"] = (CharacterVoice.Pig, 0, 2), ["Char_BlackPig"] = (CharacterVoice.Pig, -5, 3),
+        ["Char_Sheep"] = (CharacterVoice.Sheep, 0, 1), ["Char_BeigeSheep"] = (CharacterVoice.Sheep, -4, 2),
+        ["Char_Monkey"] = (CharacterVoice.Monkey, 0, 3), ["Char_SnowMonkey"] = (CharacterVoice.Monkey, -4, 2),
+        ["Char_Corgi"] = (CharacterVoice.Dog, 0, 2),
+        ["Char_Snake"] = (CharacterVoice.Snake, 0, 1), ["Char_BlueSnake"] = (CharacterVoice.Snake, 5, 2),
+        ["Char_Dino"] = (CharacterVoice.Dino, 0, 1),
+        ["Char_Box"] = (CharacterVoice.Robot, 0, 3),
+        ["Char_Gangsi"] = (CharacterVoice.Human, -5, 2), ["Char_Grandma"] = (CharacterVoice.Human, 3, 1), ["Char_Ballerina"] = (CharacterVoice.Human, 10, 3),
+        ["Char_Bunny"] = (CharacterVoice.Bunny, 0, 2), ["Char_PinkBunny"] = (CharacterVoice.Bunny, 4, 3),
     };
 
     public static VoicePreset Preset(CharacterVoice voice) => All[(int)voice];
 
     /// <summary>The voice of a character id given by its member name ("Char_Duck"); the chicken's for unknown ids.</summary>
     public static CharacterVoice ForCharacter(string characterId) =>
-        ByCharacter.TryGetValue(characterId, out var v) ? v : CharacterVoice.Chicken;
+        ByCharacter.TryGetValue(characterId, out var v) ? v.Voice : CharacterVoice.Chicken;
+
+    /// <summary>The known character whose voice stands in for an unknown id.</summary>
+    public const string FallbackCharacter = "Char_Chicken";
+
+    /// <summary>A character's own voice: its family's, moved by its shift and with its own number of calls.</summary>
+    public static VoicePreset Own(string characterId)
+    {
+        var (voice, shift, syllables) = ByCharacter.TryGetValue(characterId, out var v) ? v : ByCharacter[FallbackCharacter];
+        var p = Preset(voice);
+        return p with
+        {
+            Pitch = Pcm.Semitones(p.Pitch, shift),
+            ThudPitch = Pcm.Semitones(p.ThudPitch, MathF.Min(0f, shift) * 0.5f),
+            ChimeRoot = p.ChimeRoot + (int)MathF.Round(shift * 0.5f),
+            Syllables = syllables,
+        };
+    }
 
     public static IReadOnlyCollection<string> KnownCharacters => ByCharacter.Keys;
 
-    public static string ClipName(CharacterVoice voice, CharacterClipKind kind) => $"Voice_{voice}_{kind}";
+    /// <summary>The clip of a character id ("Char_Duck"); an unknown id has the fallback character's.</summary>
+    public static string ClipName(string characterId, CharacterClipKind kind) =>
+        $"Voice_{(ByCharacter.ContainsKey(characterId) ? characterId : FallbackCharacter)}_{kind}";
 }

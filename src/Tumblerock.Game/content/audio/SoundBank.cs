@@ -45,16 +45,13 @@ public sealed class SoundBank
     /// <summary>The clip of that name, rendered now if it was not yet; null for an unknown name.</summary>
     public AudioClip? Get(string name) => _entries.TryGetValue(name, out var e) ? e.Clip.Value : null;
 
-    /// <summary>The five clips of a voice family, rendered now where needed.</summary>
-    public CharacterClips Character(CharacterVoice voice) => new(
-        Require(CharacterVoices.ClipName(voice, CharacterClipKind.Jump)),
-        Require(CharacterVoices.ClipName(voice, CharacterClipKind.Charging)),
-        Require(CharacterVoices.ClipName(voice, CharacterClipKind.Landing)),
-        Require(CharacterVoices.ClipName(voice, CharacterClipKind.LandingPerfect)),
-        Require(CharacterVoices.ClipName(voice, CharacterClipKind.Death)));
-
-    /// <summary>The clips of a character id given by its member name ("Char_Pig").</summary>
-    public CharacterClips ForCharacter(string characterId) => Character(CharacterVoices.ForCharacter(characterId));
+    /// <summary>The five clips of a character id given by its member name ("Char_Pig"), rendered now where needed.</summary>
+    public CharacterClips ForCharacter(string characterId) => new(
+        Require(CharacterVoices.ClipName(characterId, CharacterClipKind.Jump)),
+        Require(CharacterVoices.ClipName(characterId, CharacterClipKind.Charging)),
+        Require(CharacterVoices.ClipName(characterId, CharacterClipKind.Landing)),
+        Require(CharacterVoices.ClipName(characterId, CharacterClipKind.LandingPerfect)),
+        Require(CharacterVoices.ClipName(characterId, CharacterClipKind.Death)));
 
     private AudioClip Require(string name) => Get(name) ?? throw new InvalidOperationException($"No sound '{name}'.");
 

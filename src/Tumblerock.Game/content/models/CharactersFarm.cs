@@ -13,6 +13,9 @@ public static class CharactersFarm
     private static readonly Rgba Hoof = Rgba.From255(93, 64, 55);
     private static readonly Rgba SheepFace = Rgba.From255(66, 66, 66);
     private static readonly Rgba Nose = Rgba.From255(40, 40, 40);
+    private static readonly Rgba Belt = Rgba.From255(236, 232, 226);
+    private static readonly Rgba Horn = Rgba.From255(150, 110, 72);
+    private static readonly Rgba Ribbon = Rgba.From255(194, 24, 91);
 
     public static ChickenModel.Rig Duck(Rgba color)
     {
@@ -40,7 +43,10 @@ public static class CharactersFarm
             .Build();
     }
 
-    public static ChickenModel.Rig Pig(Rgba color)
+    public static ChickenModel.Rig Pig(Rgba color) => Pig(color, false);
+
+    /// <param name="belted">A pale belt over the shoulders.</param>
+    public static ChickenModel.Rig Pig(Rgba color, bool belted)
     {
         var snout = Luma(color) < 0.5f ? Mix(color, Blush, 0.45f) : Mix(color, Mouth, 0.2f);
         var ear = Shade(color, 0.8f);
@@ -53,15 +59,19 @@ public static class CharactersFarm
          .MBox(2, 9, 7, 3, 9, 8, ear).MDot(2, 9, 9, ear).MDot(2, 10, 7, ear)                     // ears
          .Box(4, 6, 0, 4, 7, 0, snout).Dot(5, 7, 0, snout).Dot(5, 6, 0, snout)                   // curly tail
          .MBox(2, 0, 2, 3, 1, 3, color).MPaint(2, 0, 2, 3, 0, 3, Hoof);                           // hind legs
+        if (belted) s.Paint(1, 2, 4, 8, 8, 7, Belt);
         var leg = new CharacterSculpt(2, 2, 2).Box(0, 0, 0, 1, 1, 1, color).Paint(0, 0, 0, 1, 0, 1, Hoof);
-        var wing = new CharacterSculpt(1, 3, 4).Box(0, 0, 0, 0, 2, 3, Shade(color, 0.92f));
+        var wing = new CharacterSculpt(1, 3, 4).Box(0, 0, 0, 0, 2, 3, belted ? Belt : Shade(color, 0.92f));
         return new CharacterRigBuilder("pig", s, 0)
             .Wings(wing, new Vector3(0.5f, 3, 2), new Vector3(9.5f, 6.5f, 5.5f))
             .Legs(leg, new Vector3(1, 2, 1), new Vector3(7, 2, 8))
             .Build();
     }
 
-    public static ChickenModel.Rig Sheep(Rgba color)
+    public static ChickenModel.Rig Sheep(Rgba color) => Sheep(color, false);
+
+    /// <param name="horned">Curled horns at the sides of the head.</param>
+    public static ChickenModel.Rig Sheep(Rgba color, bool horned)
     {
         var face = Luma(color) < 0.9f ? Rgba.From255(93, 64, 55) : SheepFace;
         var curl = Shade(color, 0.9f);
@@ -80,6 +90,7 @@ public static class CharactersFarm
          .MDot(3, 7, 11, EyeShine).MDot(4, 7, 11, Eye)
          .Box(4, 5, 11, 5, 5, 11, Shade(face, 0.6f))
          .MBox(2, 0, 2, 3, 1, 3, face);
+        if (horned) s.MBox(1, 9, 7, 1, 10, 8, Horn).MBox(0, 8, 8, 0, 9, 9, Horn).MDot(1, 8, 10, Horn);
         var leg = new CharacterSculpt(2, 2, 2).Box(0, 0, 0, 1, 1, 1, face);
         var wing = new CharacterSculpt(1, 3, 5).Box(0, 0, 0, 0, 2, 4, curl);
         return new CharacterRigBuilder("sheep", s, 0)
@@ -111,7 +122,10 @@ public static class CharactersFarm
             .Build();
     }
 
-    public static ChickenModel.Rig Bunny(Rgba color)
+    public static ChickenModel.Rig Bunny(Rgba color) => Bunny(color, false);
+
+    /// <param name="bow">A bow between the ears.</param>
+    public static ChickenModel.Rig Bunny(Rgba color, bool bow)
     {
         var inner = Mix(color, Mouth, Luma(color) > 0.9f ? 0.2f : 0.3f);
         var belly = Accent(color, 0.12f);
@@ -123,6 +137,7 @@ public static class CharactersFarm
          .MDot(2, 8, 8, Eye).MDot(1, 7, 8, Blush)
          .Box(3, 7, 9, 4, 7, 9, inner).Box(3, 6, 9, 4, 6, 9, Tooth)                               // nose, teeth
          .Box(3, 3, 0, 4, 4, 0, White);                                                           // puff tail
+        if (bow) s.Box(3, 10, 6, 4, 10, 6, Shade(Ribbon, 0.8f)).MBox(2, 10, 7, 2, 11, 7, Ribbon).MDot(1, 10, 7, Ribbon);
         var paw = new CharacterSculpt(1, 2, 2).Box(0, 0, 0, 0, 1, 1, belly);
         var foot = new CharacterSculpt(2, 2, 3).Box(0, 0, 0, 1, 0, 2, color).Box(0, 1, 0, 1, 1, 1, color).Dot(0, 0, 2, inner).Dot(1, 0, 2, inner);
         return new CharacterRigBuilder("bunny", s, 0)

@@ -9,8 +9,13 @@ public static class CharactersSea
 {
     private static readonly Rgba Pearl = Rgba.From255(255, 248, 240);
     private static readonly Rgba Flesh = Rgba.From255(248, 160, 170);
+    private static readonly Rgba Steam = Rgba.From255(236, 240, 246);
+    private static readonly Rgba Ribbon = Rgba.From255(194, 24, 91);
 
-    public static ChickenModel.Rig Shrimp(Rgba color)
+    public static ChickenModel.Rig Shrimp(Rgba color) => Shrimp(color, false);
+
+    /// <param name="steaming">Fresh from the pot: wisps of steam rise from its back.</param>
+    public static ChickenModel.Rig Shrimp(Rgba color, bool steaming)
     {
         var stripe = Shade(color, 0.84f);
         var belly = Accent(color, 0.15f);
@@ -31,13 +36,19 @@ public static class CharactersSea
          .MDot(2, 1, 6, stripe).MDot(2, 0, 6, stripe).MDot(2, 1, 8, stripe).MDot(2, 0, 8, stripe)   // little legs
          .MDot(2, 1, 10, stripe).MDot(2, 0, 10, stripe)
          .MDot(1, 4, 10, color).MDot(1, 3, 11, Blush);
+        if (steaming)
+            s.Box(3, 8, 6, 4, 8, 7, Steam).Box(2, 9, 5, 3, 9, 6, Steam).Box(3, 10, 4, 4, 10, 5, Steam)
+             .Box(4, 8, 3, 5, 8, 3, Steam).Box(4, 9, 2, 5, 9, 2, Steam).Dot(3, 10, 1, Steam);
         var claw = new CharacterSculpt(1, 3, 3).Box(0, 0, 0, 0, 2, 0, stripe).Box(0, 0, 1, 0, 1, 2, color).Carve(0, 1, 2, 0, 1, 2);
         return new CharacterRigBuilder("shrimp", s, 0)
             .Wings(claw, new Vector3(0.5f, 3, 0.5f), new Vector3(6.5f, 4, 10))
             .Build();
     }
 
-    public static ChickenModel.Rig Clam(Rgba color)
+    public static ChickenModel.Rig Clam(Rgba color) => Clam(color, false);
+
+    /// <param name="spotted">Dark spots across the top shell.</param>
+    public static ChickenModel.Rig Clam(Rgba color, bool spotted)
     {
         var ridge = Shade(color, 0.85f);
         var lip = Accent(color, 0.2f);
@@ -52,10 +63,20 @@ public static class CharactersSea
         for (int x = 1; x <= 10; x += 2) s.Paint(x, 0, 0, x, 8, 11, ridge);                              // ridges fanning from the hinge
         s.MPaint(1, 4, 10, 1, 5, 10, lip).Box(2, 3, 9, 9, 3, 9, Flesh)
          .MDot(3, 5, 10, Eye).MDot(3, 6, 10, EyeShine).MDot(2, 4, 10, Blush);
+        if (spotted)
+        {
+            var spot = Shade(color, 0.4f);
+            s.Paint(3, 8, 3, 4, 8, 4, spot).Paint(6, 8, 6, 7, 8, 6, spot).Paint(5, 7, 1, 6, 7, 2, spot).Paint(8, 7, 4, 8, 7, 5, spot)
+             .Paint(1, 5, 6, 2, 6, 7, spot).Paint(9, 5, 8, 10, 6, 8, spot).Paint(3, 7, 8, 4, 7, 8, spot).Paint(7, 6, 2, 8, 6, 2, spot)
+             .Paint(1, 4, 3, 1, 5, 4, spot).Paint(10, 4, 5, 10, 5, 6, spot);
+        }
         return new CharacterRigBuilder("clam", s, 0).Build();
     }
 
-    public static ChickenModel.Rig Fish(Rgba color)
+    public static ChickenModel.Rig Fish(Rgba color) => Fish(color, false);
+
+    /// <param name="bow">A bow on the head and lashes over the eyes.</param>
+    public static ChickenModel.Rig Fish(Rgba color, bool bow)
     {
         var fin = Shade(color, 0.8f);
         var belly = Accent(color, 0.22f);
@@ -69,13 +90,18 @@ public static class CharactersSea
          .Box(3, 8, 4, 4, 8, 8, fin).Box(3, 9, 5, 4, 9, 6, fin)                                   // dorsal fin
          .Box(3, 3, 12, 4, 3, 12, Mix(Blush, Mouth, 0.35f))                                        // pouting lips
          .MDot(1, 5, 10, Eye).MDot(1, 6, 10, EyeShine).MDot(1, 4, 9, Blush);
+        if (bow)
+            s.MBox(1, 8, 9, 2, 9, 10, Ribbon).Box(3, 8, 9, 4, 8, 10, Shade(Ribbon, 0.8f)).MDot(0, 6, 10, Eye).MDot(0, 7, 9, Eye);
         var pectoral = new CharacterSculpt(1, 2, 3).Box(0, 0, 0, 0, 1, 2, fin).Carve(0, 0, 0, 0, 0, 0);
         return new CharacterRigBuilder("fish", s, 0)
             .Wings(pectoral, new Vector3(0.5f, 2, 1.5f), new Vector3(7.5f, 4, 8))
             .Build();
     }
 
-    public static ChickenModel.Rig Shark(Rgba color)
+    public static ChickenModel.Rig Shark(Rgba color) => Shark(color, false);
+
+    /// <param name="baby">Big round eyes and a small fin.</param>
+    public static ChickenModel.Rig Shark(Rgba color, bool baby)
     {
         var fin = Shade(color, 0.85f);
         var gill = Shade(color, 0.65f);
@@ -88,6 +114,8 @@ public static class CharactersSea
          .Box(3, 7, 5, 4, 7, 9, fin).Box(3, 8, 5, 4, 8, 8, fin).Box(3, 9, 5, 4, 9, 7, fin).Box(3, 10, 5, 4, 10, 6, fin)   // dorsal fin
          .Box(3, 5, 1, 4, 6, 1, fin).Box(3, 6, 0, 4, 9, 0, fin).Box(3, 2, 1, 4, 2, 1, fin).Box(3, 1, 0, 4, 2, 0, fin)   // crescent tail
          .MDot(1, 5, 11, Eye).MDot(1, 6, 11, EyeShine).MDot(1, 4, 9, gill).MDot(1, 4, 8, gill).MDot(1, 3, 9, gill).MDot(1, 3, 8, gill);
+        if (baby)
+            s.Carve(3, 9, 5, 4, 10, 7).MBox(1, 5, 10, 1, 6, 11, Eye).MDot(1, 6, 11, EyeShine).MDot(1, 4, 11, Blush);
         var pectoral = new CharacterSculpt(1, 3, 3).Box(0, 0, 0, 0, 2, 2, fin).Carve(0, 0, 0, 0, 0, 1).Carve(0, 1, 0, 0, 1, 0);
         return new CharacterRigBuilder("shark", s, 0)
             .Wings(pectoral, new Vector3(0.5f, 3, 1.5f), new Vector3(7.5f, 3.5f, 9))

@@ -11,8 +11,12 @@ public static class CharactersWild
     private static readonly Rgba SnowMonkeyFace = Rgba.From255(239, 108, 110);
     private static readonly Rgba Tongue = Rgba.From255(229, 57, 53);
     private static readonly Rgba Spike = Rgba.From255(255, 213, 79);
+    private static readonly Rgba Snow = Rgba.From255(248, 250, 252);
 
-    public static ChickenModel.Rig Frog(Rgba color)
+    public static ChickenModel.Rig Frog(Rgba color) => Frog(color, false);
+
+    /// <param name="crowned">A little gold crown behind the eyes.</param>
+    public static ChickenModel.Rig Frog(Rgba color, bool crowned)
     {
         var belly = Mix(color, Rgba.From255(255, 249, 196), 0.55f);
         var dark = Shade(color, 0.75f);
@@ -25,15 +29,19 @@ public static class CharactersWild
          .MDot(2, 4, 9, Blush)
          .MDot(4, 5, 4, dark).MDot(6, 5, 6, dark).MDot(3, 4, 2, dark)                              // spots
          .MBox(0, 0, 1, 1, 2, 5, color).MPaint(0, 0, 1, 1, 0, 5, dark).MBox(0, 0, 6, 1, 0, 7, dark);   // folded hind legs
+        if (crowned) s.Box(4, 6, 2, 7, 6, 4, Spike).MDot(4, 7, 2, Spike).MDot(4, 7, 4, Spike).Box(5, 7, 3, 6, 7, 3, Spike).Dot(5, 6, 4, Tongue);
         var arm = new CharacterSculpt(1, 2, 2).Box(0, 0, 0, 0, 1, 0, color).Box(0, 0, 1, 0, 0, 1, dark);
         return new CharacterRigBuilder("frog", s, 0)
             .Legs(arm, new Vector3(0.5f, 2, 0.5f), new Vector3(8.5f, 2, 8.5f))
             .Build();
     }
 
-    public static ChickenModel.Rig Monkey(Rgba color)
+    public static ChickenModel.Rig Monkey(Rgba color) => Monkey(color, false);
+
+    /// <param name="snowy">Snow heaped on the head, and the red face of a monkey that bathes in hot springs.</param>
+    public static ChickenModel.Rig Monkey(Rgba color, bool snowy)
     {
-        var face = Luma(color) > 0.8f ? SnowMonkeyFace : MonkeyFace;
+        var face = snowy ? SnowMonkeyFace : MonkeyFace;
         var fur = Shade(color, 0.85f);
         var s = new CharacterSculpt(10, 13, 10);
         s.Box(2, 2, 2, 7, 6, 6, color).Paint(3, 2, 6, 6, 5, 6, Mix(color, face, 0.5f))
@@ -44,6 +52,7 @@ public static class CharactersWild
          .MBox(0, 8, 4, 1, 9, 5, color).MPaint(0, 8, 5, 1, 9, 5, face)                             // round ears
          .Dot(4, 12, 5, fur).Dot(5, 12, 4, fur)                                                    // tuft
          .Box(4, 2, 1, 5, 2, 1, fur).Box(4, 2, 0, 5, 6, 0, fur).Box(4, 7, 1, 5, 7, 1, fur);      // curly tail
+        if (snowy) s.Paint(2, 10, 2, 7, 11, 7, Snow).Box(3, 12, 3, 6, 12, 6, Snow).Dot(4, 12, 7, Snow).MPaint(0, 9, 4, 1, 9, 5, Snow);
         var arm = new CharacterSculpt(1, 5, 2).Box(0, 1, 0, 0, 4, 1, color).Box(0, 0, 0, 0, 0, 1, face);
         var leg = new CharacterSculpt(2, 2, 3).Box(0, 1, 0, 1, 1, 1, color).Box(0, 0, 0, 1, 0, 2, face);
         return new CharacterRigBuilder("monkey", s, 0)
@@ -52,7 +61,10 @@ public static class CharactersWild
             .Build();
     }
 
-    public static ChickenModel.Rig Snake(Rgba color)
+    public static ChickenModel.Rig Snake(Rgba color) => Snake(color, false);
+
+    /// <param name="striped">Pale rings round the coils in place of spots.</param>
+    public static ChickenModel.Rig Snake(Rgba color, bool striped)
     {
         var belly = Mix(color, Rgba.From255(255, 249, 196), 0.5f);
         var spot = Shade(color, 0.7f);
@@ -69,7 +81,7 @@ public static class CharactersWild
         for (int y = 0; y <= 6; y++)
         for (int z = 0; z < s.Depth; z++)
         for (int x = 0; x < s.Width; x++)
-            if ((x + 2 * y + z) % 5 == 0) s.Paint(x, y, z, x, y, z, spot);
+            if (striped ? y % 3 == 1 : (x + 2 * y + z) % 5 == 0) s.Paint(x, y, z, x, y, z, striped ? Mix(color, Snow, 0.6f) : spot);
         s.Paint(2, 0, 9, 7, 1, 10, belly);
         return new CharacterRigBuilder("snake", s, 0).Build();
     }

@@ -27,7 +27,7 @@ public static class ChickenModel
     /// <summary>Where a rider or a mount takes hold of the character: on its back, moving with its pose.</summary>
     public const string SaddleName = "Point_saddle";
 
-    public enum Style { Chicken, Placeholder }
+    public enum Style { Chicken, Hen, Placeholder }
 
     private static readonly Rgba Comb = Rgba.From255(229, 57, 53);
     private static readonly Rgba Beak = Rgba.From255(255, 167, 38);
@@ -60,6 +60,9 @@ public static class ChickenModel
         public float SaddleHeight { get; init; } = 0.6f;
     }
 
+    /// <summary>The hen's parts in a colour (the model library builds the hen with it).</summary>
+    public static Rig HenRig(Rgba color) => BuildMeshes(color, Style.Hen);
+
     private static Rig BuildMeshes(Rgba color, Style style)
     {
         var body = new VoxelModel(8, 12, 10);
@@ -69,7 +72,14 @@ public static class ChickenModel
         body.Fill(2, 6, 4, 5, 9, 7, color);          // head
         body[2, 8, 7] = Eye;
         body[5, 8, 7] = Eye;
-        if (style == Style.Chicken)
+        if (style == Style.Hen)
+        {
+            var speckle = new Rgba(color.r * 0.7f, color.g * 0.7f, color.b * 0.7f, 1f);
+            body.Fill(2, 6, 0, 5, 9, 0, shade).Fill(3, 7, 1, 4, 10, 1, shade).Fill(3, 10, 0, 4, 11, 0, shade);   // plume
+            foreach (var (x, y, z) in new[] { (1, 2, 3), (6, 3, 5), (1, 4, 6), (6, 1, 2), (2, 5, 2), (5, 5, 6), (1, 1, 5), (6, 4, 3) })
+                body[x, y, z] = speckle;
+        }
+        if (style is Style.Chicken or Style.Hen)
         {
             body.Fill(3, 10, 4, 4, 10, 6, Comb);
             body.Fill(3, 7, 8, 4, 8, 8, Beak);
@@ -141,7 +151,7 @@ public static class ChickenModel
     {
         var bank = world.Services.Get<SoundBank>();
         if (bank == null) return;
-        var clips = Enum.TryParse<CharacterVoice>(character._voice, out var voice) ? bank.Character(voice) : bank.ForCharacter(character._ID.ToString());
+        var clips = bank.ForCharacter(character._ID.ToString());
         sound._clip_jump = clips.Jump;
         sound._clip_charging = clips.Charging;
         sound._clip_landing = clips.Landing;

@@ -22,10 +22,13 @@ public sealed record StonePalette(
 
 /// <summary>
 /// Stone meshes, built once per look and palette. Every stone has its top face at local y = 0 and a
-/// 1 × 1 footprint; the stone set scales it. The collider box matches the top.
+/// 1 × 1 footprint; the stone set scales it. The collider box matches the top. Each mesh carries a
+/// coarser copy for stones beyond <see cref="FarFrom"/>, where bevels and puffs are a few pixels.
 /// </summary>
 public sealed class StonesModels
 {
+    public const float FarFrom = 14f;
+    private const float FarDetail = 0.55f;
     public const float BodyHeight = 0.6f;
     private readonly Dictionary<(StoneLook, StonePalette), MeshData> _meshes = new();
     private MeshData? _fuse;
@@ -46,7 +49,7 @@ public sealed class StonesModels
         lock (_meshes)
         {
             if (_meshes.TryGetValue((look, palette), out var m)) return m;
-            m = Build(look, palette);
+            m = Build(look, palette, new Detail(1f)).WithLowDetail(Build(look, palette, new Detail(FarDetail)), FarFrom);
             _meshes[(look, palette)] = m;
             return m;
         }
@@ -64,38 +67,46 @@ public sealed class StonesModels
         }
     }
 
-    private static MeshData Build(StoneLook look, StonePalette p)
+    /// <summary>Segment counts scaled from the design counts; far copies round their bevels with one step.</summary>
+    private readonly record struct Detail(float Share)
+    {
+        public int Of(int segments, int least = 5) => Math.Max(least, (int)MathF.Round(segments * Share));
+        public int Rings(int rings) => Math.Max(3, (int)MathF.Round(rings * Share));
+        public int Bevel => Share < 1f ? 1 : 2;
+    }
+
+    private static MeshData Build(StoneLook look, StonePalette p, Detail d)
     {
         var c = new MeshCombiner();
         switch (look)
         {
             case StoneLook.Log:
-                AddLog(c, p, p.Top, p.Body);
+                AddLog(c, p, p.Top, p.Body, d);
                 break;
             case StoneLook.CrumblyLog:
-                AddLog(c, p, p.Crumble, Shade(p.Crumble, 0.75f));
+                AddLog(c, p, p.Crumble, Shade(p.Crumble, 0.75f), d);
                 AddCracks(c, Shade(p.Crumble, 0.4f));
                 break;
             case StoneLook.Turner:
-                AddRound(c, p, p.Top, p.Body);
-                c.Add(MeshBuilder.Torus(0.33f, 0.04f, 20, 6), new Vector3(0, 0.005f, 0), p.Accent);
+                AddRound(c, p, p.Top, p.Body, d);
+                c.Add(MeshBuilder.Torus(0.33f, 0.04f, d.Of(20), d.Of(6, 3)), new Vector3(0, 0.005f, 0), p.Accent);
                 c.Add(MeshBuilder.Box(new Vector3(0.7f, 0.03f, 0.1f)), new Vector3(0, 0.01f, 0), p.Accent);
                 break;
             case StoneLook.Bomb:
-                c.Add(MeshBuilder.RoundedBox(new Vector3(0.96f, BodyHeight, 0.96f), 0.16f), new Vector3(0, -BodyHeight / 2, 0), p.Dark);
+                c.Add(MeshBuilder.RoundedBox(new Vector3(0.96f, BodyHeight, 0.96f), 0.16f, segments: d.Bevel), new Vector3(0, -BodyHeight / 2, 0), p.Dark);
                 c.Add(MeshBuilder.Box(new Vector3(1f, 0.08f, 1f)), new Vector3(0, -0.28f, 0), p.Glow);
                 break;
             case StoneLook.Crumbly:
-                AddShape(c, p, p.Crumble, Shade(p.Crumble, 0.8f));
+                AddShape(c, p, p.Crumble, Shade(p.Crumble, 0.8f), d);
                 AddCracks(c, Shade(p.Crumble, 0.45f));
                 break;
             case StoneLook.Goal:
-                AddShape(c, p, p.Goal, Shade(p.Goal, 0.75f));
+                AddShape(c, p, p.Goal, Shade(p.Goal, 0.75f), d);
                 AddChecker(c, p.Goal, Rgba.White);
                 break;
             default:
-                AddShape(c, p, p.Top, p.Body);
-                if (look == StoneLook.Ground) AddBand(c, p, 0.05f, -0.2f, p.Accent);
+                AddShape(c, p, p.Top, p.Body, d);
+                if (look == StoneLook.Ground) AddBand(c, p, 0.05f, -0.2f, p.Accent, d);
                 break;
         }
         switch (look)
@@ -103,74 +114,75 @@ public sealed class StonesModels
             case StoneLook.MoverX: AddChevrons(c, Vector3.UnitX, p.Accent); break;
             case StoneLook.MoverZ: AddChevrons(c, Vector3.UnitZ, p.Accent); break;
             case StoneLook.MoverY:
-                AddBand(c, p, 0.1f, -0.3f, p.Accent);
-                c.Add(MeshBuilder.Cylinder(0.14f, 0.02f, 12), new Vector3(0, 0.01f, 0), p.Accent);
+                AddBand(c, p, 0.1f, -0.3f, p.Accent, d);
+                c.Add(MeshBuilder.Cylinder(0.14f, 0.02f, d.Of(12)), new Vector3(0, 0.01f, 0), p.Accent);
                 break;
         }
         return c.Build($"stone_{look}_{p.Style}");
     }
 
     /// <summary>The theme's stone shape: a round stump or a block.</summary>
-    private static void AddShape(MeshCombiner c, StonePalette p, Rgba top, Rgba body)
+    private static void AddShape(MeshCombiner c, StonePalette p, Rgba top, Rgba body, Detail d)
     {
-        if (p.Style == StoneStyle.Stump) AddRound(c, p, top, body);
-        else AddBody(c, p, top, body);
+        if (p.Style == StoneStyle.Stump) AddRound(c, p, top, body, d);
+        else AddBody(c, p, top, body, d);
     }
 
     /// <summary>A ring of colour around the body, round or square to follow the shape.</summary>
-    private static void AddBand(MeshCombiner c, StonePalette p, float height, float y, Rgba color)
+    private static void AddBand(MeshCombiner c, StonePalette p, float height, float y, Rgba color, Detail d)
     {
-        if (p.Style == StoneStyle.Stump) c.Add(MeshBuilder.Cylinder(0.49f, height, 18), new Vector3(0, y, 0), color);
+        if (p.Style == StoneStyle.Stump) c.Add(MeshBuilder.Cylinder(0.49f, height, d.Of(18)), new Vector3(0, y, 0), color);
         else c.Add(MeshBuilder.Box(new Vector3(1.01f, height, 1.01f)), new Vector3(0, y, 0), color);
     }
 
-    private static void AddBody(MeshCombiner c, StonePalette p, Rgba top, Rgba body)
+    private static void AddBody(MeshCombiner c, StonePalette p, Rgba top, Rgba body, Detail d)
     {
         switch (p.Style)
         {
             case StoneStyle.Cloud:
-                c.Add(MeshBuilder.RoundedBox(new Vector3(0.9f, 0.45f, 0.9f), 0.14f), new Vector3(0, -0.37f, 0), body);
-                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.24f, 1f), 0.11f), new Vector3(0, -0.12f, 0), top);
+                // The body shows only below the top's rim and between the puffs: one bevel step is enough.
+                c.Add(MeshBuilder.RoundedBox(new Vector3(0.9f, 0.45f, 0.9f), 0.14f, segments: 1), new Vector3(0, -0.37f, 0), body);
+                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.24f, 1f), 0.11f, segments: d.Bevel), new Vector3(0, -0.12f, 0), top);
                 for (int i = 0; i < 4; i++)
                 {
                     float a = MathF.PI / 2 * i + MathF.PI / 4;
-                    c.Add(MeshBuilder.Sphere(0.17f, 10, 6), new Vector3(0.42f * MathF.Cos(a), -0.2f, 0.42f * MathF.Sin(a)), top);
+                    c.Add(MeshBuilder.Sphere(0.17f, d.Of(7), d.Rings(4)), new Vector3(0.42f * MathF.Cos(a), -0.2f, 0.42f * MathF.Sin(a)), top);
                 }
                 break;
             case StoneStyle.Sandstone:
-                c.Add(MeshBuilder.RoundedBox(new Vector3(0.94f, 0.3f, 0.94f), 0.08f), new Vector3(0, -0.45f, 0), Shade(body, 0.85f));
-                c.Add(MeshBuilder.RoundedBox(new Vector3(0.97f, 0.2f, 0.97f), 0.07f), new Vector3(0, -0.27f, 0), body);
-                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.16f, 1f), 0.07f), new Vector3(0, -0.08f, 0), top);
+                c.Add(MeshBuilder.RoundedBox(new Vector3(0.94f, 0.3f, 0.94f), 0.08f, segments: d.Bevel), new Vector3(0, -0.45f, 0), Shade(body, 0.85f));
+                c.Add(MeshBuilder.RoundedBox(new Vector3(0.97f, 0.2f, 0.97f), 0.07f, segments: d.Bevel), new Vector3(0, -0.27f, 0), body);
+                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.16f, 1f), 0.07f, segments: d.Bevel), new Vector3(0, -0.08f, 0), top);
                 break;
             default:
-                c.Add(MeshBuilder.RoundedBox(new Vector3(0.95f, 0.5f, 0.95f), 0.12f), new Vector3(0, -0.35f, 0), body);
-                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.2f, 1f), 0.09f), new Vector3(0, -0.1f, 0), top);
+                c.Add(MeshBuilder.RoundedBox(new Vector3(0.95f, 0.5f, 0.95f), 0.12f, segments: d.Bevel), new Vector3(0, -0.35f, 0), body);
+                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.2f, 1f), 0.09f, segments: d.Bevel), new Vector3(0, -0.1f, 0), top);
                 break;
         }
     }
 
     /// <summary>A stump: bark sides, a light wood top with a ring, moss on the rim.</summary>
-    private static void AddRound(MeshCombiner c, StonePalette p, Rgba top, Rgba body)
+    private static void AddRound(MeshCombiner c, StonePalette p, Rgba top, Rgba body, Detail d)
     {
-        c.Add(MeshBuilder.Cylinder(0.47f, BodyHeight - 0.05f, 18), new Vector3(0, -(BodyHeight + 0.05f) / 2, 0), body);
-        c.Add(MeshBuilder.Cylinder(0.5f, 0.1f, 18), new Vector3(0, -0.05f, 0), top);
+        c.Add(MeshBuilder.Cylinder(0.47f, BodyHeight - 0.05f, d.Of(18)), new Vector3(0, -(BodyHeight + 0.05f) / 2, 0), body);
+        c.Add(MeshBuilder.Cylinder(0.5f, 0.1f, d.Of(18)), new Vector3(0, -0.05f, 0), top);
         if (p.Style != StoneStyle.Stump) return;
-        c.Add(MeshBuilder.Torus(0.28f, 0.025f, 18, 4), new Vector3(0, 0.002f, 0), Shade(top, 0.7f));
+        c.Add(MeshBuilder.Torus(0.28f, 0.025f, d.Of(18), d.Of(4, 3)), new Vector3(0, 0.002f, 0), Shade(top, 0.7f));
         for (int i = 0; i < 3; i++)
         {
             float a = MathF.PI * 2 / 3 * i + 0.4f;
-            c.Add(MeshBuilder.Sphere(0.13f, 8, 5), new Vector3(0.43f * MathF.Cos(a), -0.03f, 0.43f * MathF.Sin(a)),
+            c.Add(MeshBuilder.Sphere(0.13f, d.Of(8), d.Rings(5)), new Vector3(0.43f * MathF.Cos(a), -0.03f, 0.43f * MathF.Sin(a)),
                 Quaternion.Identity, new Vector3(1.2f, 0.5f, 1.2f), p.Accent);
         }
     }
 
     /// <summary>A log lying across the course (along x) with light end caps and a patch of moss.</summary>
-    private static void AddLog(MeshCombiner c, StonePalette p, Rgba ends, Rgba bark)
+    private static void AddLog(MeshCombiner c, StonePalette p, Rgba ends, Rgba bark, Detail d)
     {
         var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        c.Add(MeshBuilder.Cylinder(0.4f, 0.98f, 14), new Vector3(0, -0.4f, 0), across, Vector3.One, bark);
-        c.Add(MeshBuilder.Cylinder(0.36f, 1f, 14), new Vector3(0, -0.4f, 0), across, Vector3.One, ends);
-        c.Add(MeshBuilder.Sphere(0.2f, 8, 5), new Vector3(0.15f, -0.02f, 0), Quaternion.Identity, new Vector3(1.5f, 0.4f, 1f), p.Accent);
+        c.Add(MeshBuilder.Cylinder(0.4f, 0.98f, d.Of(14)), new Vector3(0, -0.4f, 0), across, Vector3.One, bark);
+        c.Add(MeshBuilder.Cylinder(0.36f, 1f, d.Of(14)), new Vector3(0, -0.4f, 0), across, Vector3.One, ends);
+        c.Add(MeshBuilder.Sphere(0.2f, d.Of(8), d.Rings(5)), new Vector3(0.15f, -0.02f, 0), Quaternion.Identity, new Vector3(1.5f, 0.4f, 1f), p.Accent);
     }
 
     /// <summary>Two arrow heads on the top pointing both ways along the axis of movement.</summary>

@@ -2,7 +2,7 @@ namespace Tumblerock.Game.Content.Validation;
 
 /// <summary>
 /// The <c>content check</c> command: loads the course content, validates it, checks that it is
-/// playable and builds its templates; prints every problem and returns 0 only when there is none.
+/// playable and builds its templates, and checks the character catalogue; prints every problem and returns 0 only when there is none.
 /// </summary>
 public static class ContentCheck
 {
@@ -13,6 +13,7 @@ public static class ContentCheck
         var problems = new ContentProblems();
         var content = ContentLoader.Load(contentRoot, problems);
         var items = Items.ItemContentLoader.Load(contentRoot, problems);
+        int characters = Characters.CharacterContentCheck.Check(contentRoot, problems);
         if (!problems.Any)
         {
             CourseValidation.CheckPlayable(content, problems);
@@ -26,7 +27,7 @@ public static class ContentCheck
         }
         int stages = content.Stages.Count;
         output.WriteLine($"content check: ok — {content.Themes.Count} themes, {content.Sets.Count} stone sets, " +
-                         $"{content.Pools.Values.Sum(l => l.Count)} pools, {content.Pieces.Count} backdrop pieces, {stages} stages, {items.Channels.Count} item channels");
+                         $"{content.Pools.Values.Sum(l => l.Count)} pools, {content.Pieces.Count} backdrop pieces, {stages} stages, {items.Channels.Count} item channels, {characters} characters");
         return 0;
     }
 

@@ -53,15 +53,14 @@ public static class CourseValidation
                 foreach (var n in bd.Rows[i].Pieces)
                     if (!c.Pieces.ContainsKey(n)) p.Add(ContentLoader.BackdropFile, $"{theme}.rows[{i}]", $"no piece named '{n}'");
         var st = c.Stages;
-        foreach (var n in st.Tiers.SelectMany(t => t.sets).Append(st.Start).Append(st.Goal))
+        foreach (var n in new[] { st.Start, st.Goal })
             if (n.Length > 0 && !c.Sets.ContainsKey(n)) p.Add(ContentLoader.StagesFile, "sets", $"no set named '{n}'");
-        foreach (var (from, to, theme) in st.Bands)
+        for (int i = 0; i < st.Count; i++)
         {
-            if (to < from) p.Add(ContentLoader.StagesFile, "bands", $"band {from}..{to} is empty");
-            if (!c.Themes.ContainsKey(theme)) p.Add(ContentLoader.StagesFile, "bands", $"theme {theme} is not defined");
+            foreach (var n in st.List[i].Sets)
+                if (!c.Sets.ContainsKey(n)) p.Add(ContentLoader.StagesFile, $"stage {i + 1}", $"no set named '{n}'");
+            if (!c.Themes.ContainsKey(st.List[i].Theme)) p.Add(ContentLoader.StagesFile, $"stage {i + 1}", $"theme {st.List[i].Theme} is not defined");
         }
-        for (int n = 1; n <= st.Count; n++)
-            if (!st.Bands.Any(b => n >= b.from && n <= b.to)) { p.Add(ContentLoader.StagesFile, "bands", $"stage {n} is in no band"); break; }
         foreach (var (theme, def) in c.Themes)
         {
             var courseTheme = c.Pools.ContainsKey(theme) ? theme : def.CourseFrom;
@@ -91,15 +90,13 @@ public static class CourseValidation
         public float XMin => Stone.Position.X - SidewaysRange;
         public float XMax => Stone.Position.X + SidewaysRange;
         public float HalfWidth => StonesModels.ColliderFor(Stone.ResolvedLook).size.X * Stone.Scale.X / 2;
-        private float SidewaysRange => Moves(Stone) ? MathF.Abs(Stone.MoveRange.X) : 0f;
+        private float SidewaysRange => Stone.Moves ? MathF.Abs(Stone.MoveRange.X) : 0f;
 
         /// <summary>Where the character can stand on this stone across the course: a still stone puts it on the course's line (x 0) or, snapped, on its own centre.</summary>
-        public (float min, float max) StandX => Moves(Stone) && Stone.MoveRange.X != 0
+        public (float min, float max) StandX => Stone.Moves && Stone.MoveRange.X != 0
             ? (XMin, XMax)
             : (MathF.Min(0f, Stone.Position.X), MathF.Max(0f, Stone.Position.X));
     }
-
-    private static bool Moves(StoneDef s) => s.MoveDirection != 0 && s.MoveRange.X + s.MoveRange.Y + s.MoveRange.Z > 0;
 
     /// <summary>Height of a stone's top above its position (the collider's lip, scaled).</summary>
     private static float TopOffset(StoneDef s)
@@ -115,7 +112,7 @@ public static class CourseValidation
         foreach (var s in set.Stones)
         {
             float z = s.Position.Z > 0 ? s.Position.Z * SteppingStone.StretchFactor : s.Position.Z;
-            bool moves = Moves(s);
+            bool moves = s.Moves;
             float rz = moves ? MathF.Abs(s.MoveRange.Z) : 0f, ry = moves ? MathF.Abs(s.MoveRange.Y) : 0f;
             float top = s.Position.Y + TopOffset(s);
             list.Add(new Spot(offset + z - rz, offset + z + rz, top - ry, top + ry, s));
@@ -219,7 +216,7 @@ public static class CourseValidation
                     names.UnionWith(g.Sets);
                     foreach (var (n, r) in g.StoneSets) if (r < RARITY.Never) names.Add(n);
                 }
-        names.UnionWith(c.Stages.Tiers.SelectMany(t => t.sets));
+        foreach (var st in c.Stages.List) names.UnionWith(st.Sets);
         names.Add(c.Stages.Start);
         if (c.DefaultSet.Length > 0) names.Add(c.DefaultSet);
         if (includeGoal) names.Add(c.Stages.Goal);
@@ -257,8 +254,7 @@ public static class CourseValidation
     private static void CheckStages(CourseContent c, JumpReach reach, ContentProblems p)
     {
         const string f = ContentLoader.StagesFile;
-        var recipes = StageRecipe.Generate(c.Stages);
-        if (recipes.Count != c.Stages.Count) p.Add(f, "count", $"{recipes.Count} stages generated, {c.Stages.Count} expected");
+        var recipes = StageRecipe.From(c.Stages);
         foreach (var r in recipes)
         {
             string field = $"stage {r.Number}";

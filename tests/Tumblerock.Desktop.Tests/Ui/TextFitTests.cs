@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tumblerock.Desktop.Ui;
+using Tumblerock.Engine;
+using Tumblerock.Game;
+using Tumblerock.Game.Platform;
+using Tumblerock.Game.Ui;
+
+namespace Tumblerock.Desktop.Tests.Ui;
+
+public class TextFitTests
+{
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Every character is half the pixel size wide and a line is the pixel size high.</summary>
+    private sealed class FixedWidth : ITextMeasure
+    {
+        public Vector2 Measure(string text, float pixels, bool bold)
+        {
+            var lines = text.Split('\n');
+            return new Vector2(lines.Max(l => l.Length) * pixels / 2, lines.Length * pixels);
+        }
+    }
+
+    [Theory]
+    [InlineData("a bb ccc dddd", 20, 60, 200, true, "a bb\nccc\ndddd", 20)]
+    [InlineData("a bb ccc dddd", 20, 60, 40, true, "a bb\nccc\ndddd", 16)]
+    [InlineData("a bb ccc dddd", 20, 100, 40, false, "a bb ccc dddd", 15)]
+    [InlineData("one\nparagraph each", 20, 100, 200, true, "one\nparagraph\neach", 20)]
+    [InlineData("unbreakable", 20, 60, 200, true, "unbreakable", 11)]
+    public void Texts_wrap_at_spaces_and_shrink_until_they_fit(string text, float px, float width, float height, bool wrap, string lines, float fittedPx)
+    {
+        var laid = TextFit.Lay(new FixedWidth(), text, px, false, new Vector2(width, height), bestFit: true, wrap);
+        Assert.Equal(lines, laid.Text);
+        Assert.Equal(fittedPx, laid.Pixels);
+        Assert.True(laid.Fits(new Vector2(width, height)));
+    }
+
+    // Measured with the bundled font, the way the renderer lays each text out.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void Every_text_of_every_screen_fits_its_box(string language)
+    {
+        using var fonts = new UiFonts(Path.Combine(Content, "fonts"), new Log());
+        Assert.True(fonts.Available);
+        var run = new HeadlessRunner();
+        run.World.Services.Set<ILocalization>(new PhraseTable(Path.Combine(Content, "lang"), language, run.World.Log));
+        run.World.ScreenSize = new Vector2(1280, 720);
+        JumpUi.Build(run.World);
+        var root = run.World.FindObjectOfType<Canvas>()!.gameObject;
+        ShowAll(root);
+        run.Step();
+
+        var texts = new List<UiText>();
+        run.World.FindObjectsOfType(texts);
+        var overflowing = new List<string>();
+        foreach (var t in texts)
+        {
+            if (t.text.Length == 0 || !t.isActiveAndEnabled) continue;
+            var rect = t.GetComponent<RectTransform>()!.WorldRect;
+            var box = new Vector2(rect.width, rect.height);
+            var laid = TextFit.Lay(fonts, t.text, t.fontSize, t.bold, box, t.bestFit, t.wrap);
+            if (!laid.Fits(box)) overflowing.Add($"{t.gameObject.name} \"{t.text}\" needs {laid.Size.X:0}x{laid.Size.Y:0}, box {box.X:0}x{box.Y:0}");
+        }
+        Assert.True(texts.Count > 20, $"{texts.Count} texts");
+        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
+    }
+
+    private static void ShowAll(GameObject go)
+    {
+        go.SetActive(true);
+        foreach (var child in go.transform.Children.ToList()) ShowAll(child.gameObject);
+    }
+}

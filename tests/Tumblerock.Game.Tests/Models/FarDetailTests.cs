@@ -1,0 +1,53 @@
+using System.Numerics;
+using Tumblerock.Engine;
+using Tumblerock.Game.Content;
+using Tumblerock.Game.Content.Models;
+
+namespace Tumblerock.Game.Tests.Models;
+
+/// <summary>The coarse copies drawn far away: cheaper, and the same shape in the same place.</summary>
+public class FarDetailTests
+{
+    private static readonly CourseContent Content = ContentLoader.Load(ContentLoader.DefaultRoot, new ContentProblems());
+
+    public static TheoryData<string> Pieces() => new(Content.Pieces.Keys);
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void Every_backdrop_piece_has_a_cheaper_far_copy_with_the_same_bounds(string name)
+    {
+        var (lit, glow) = BackdropModels.Build(Content.Pieces[name]);
+        foreach (var near in new[] { lit, glow })
+        {
+            if (near == null) continue;
+            AssertSameShapeCheaper(near, scale: MaxSize(near));
+        }
+    }
+
+    [Fact]
+    public void Every_stone_look_in_every_theme_has_a_cheaper_far_copy_with_the_same_bounds()
+    {
+        var models = new StonesModels();
+        foreach (var theme in Content.Themes.Values)
+            foreach (var look in Enum.GetValues<StoneLook>())
+                AssertSameShapeCheaper(models.Mesh(look, theme.Palette), scale: 1f);
+    }
+
+    private static void AssertSameShapeCheaper(MeshData near, float scale)
+    {
+        var far = near.LowDetail;
+        Assert.NotNull(far);
+        Assert.True(far.Indices.Length < near.Indices.Length, $"{near.name}: far {far.Indices.Length / 3} triangles, near {near.Indices.Length / 3}");
+        // Faceting moves a round outline a little, never by much.
+        float tolerance = 0.08f * scale;
+        Assert.True(Vector3.Distance(near.BoundsMin, far.BoundsMin) < tolerance && Vector3.Distance(near.BoundsMax, far.BoundsMax) < tolerance,
+            $"{near.name}: near bounds {near.BoundsMin}..{near.BoundsMax}, far {far.BoundsMin}..{far.BoundsMax}");
+        Assert.True(near.LowDetailBeyond > 0);
+    }
+
+    private static float MaxSize(MeshData m)
+    {
+        var s = m.BoundsMax - m.BoundsMin;
+        return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
+}
