@@ -24,6 +24,10 @@ public class ContentCheckTests
         "course/stonesets.json: updown0.stones: from z 0 to z 3: gap can grow to 3 (jumpable up to 2.74 with a climb of 3)")]
     [InlineData("stonesets.json", "{ \"z\": 2, \"x\": 0.5 }, { \"z\": 4, \"x\": -0.5 }", "{ \"z\": 2, \"x\": 6 }, { \"z\": 4, \"x\": -6 }",
         "course/stonesets.json: ground4.stones: from z 0 to z 3: the next stone's top is 5.5 to the side")]
+    [InlineData("stonesets.json", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"12\"", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"16\"",
+        "course/stonesets.json: normalstone.tag: joining normalstone to backforce0: gap can grow to 9")]
+    [InlineData("stonesets.json", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"12\"", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"16\"",
+        "course/stages.json: stage 3: from z 27 to z 36: gap can grow to 9")]
     [InlineData("stonesets.json", "\"type\": \"rotation\"", "\"type\": \"jump3\"", "course/stonesets.json: sets: no set of type rotation")]
     [InlineData("stonesets.json", "{ \"z\": 0, \"look\": \"Goal\"", "{ \"z\": 1, \"look\": \"Goal\"", "its last set goal has stones beyond its origin")]
     [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[53].stones[0].lifetime: unknown field")]
