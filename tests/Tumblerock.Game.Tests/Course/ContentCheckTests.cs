@@ -77,6 +77,45 @@ public class ContentCheckTests
         Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
     }
 
+    private static readonly Dictionary<string, Action<string>> BrokenInstallations = new()
+    {
+        ["font cut short"] = root => Cut(Path.Combine(root, "fonts", "NotoSans-Regular.ttf"), 4000),
+        ["font that is text"] = root => File.WriteAllText(Path.Combine(root, "fonts", "NotoSans-Bold.ttf"), "this is not a font file at all"),
+        ["phrase table that is not JSON"] = root => File.WriteAllText(Path.Combine(root, "lang", "de.json"), "{ \"Play\": "),
+        ["phrase that is not a text"] = root => Replace(Path.Combine(root, "lang", "en.json"), "\"DataFolderFallback\": \"", "\"DataFolderFallback\": 3, \"x\": \""),
+        ["phrase missing in one language"] = root => Replace(Path.Combine(root, "lang", "de.json"), "\"DataFolderFallback\"", "\"DataFolderFallbak\""),
+    };
+
+    public static TheoryData<string, string> BrokenInstallationCases => new()
+    {
+        { "font cut short", "fonts/NotoSans-Regular.ttf: " },
+        { "font that is text", "fonts/NotoSans-Bold.ttf: not a TrueType or OpenType font" },
+        { "phrase table that is not JSON", "lang/de.json: cannot be read" },
+        { "phrase that is not a text", "lang/en.json: DataFolderFallback: is not a text" },
+        { "phrase missing in one language", "lang/de.json: DataFolderFallback: this phrase is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenInstallationCases))]
+    public void BrokenFontOrPhraseTable_FailsTheCheck_NamingTheFile(string damage, string expected)
+    {
+        using var root = CopyOfShippedContent();
+        BrokenInstallations[damage](root.Path);
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentCheck.Run(output, root.Path));
+        Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
+
+    private static void Cut(string path, int length) => File.WriteAllBytes(path, File.ReadAllBytes(path)[..length]);
+
+    private static void Replace(string path, string find, string replace)
+    {
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void MissingFile_IsReportedByName()
     {
@@ -113,8 +152,11 @@ public class ContentCheckTests
         Directory.CreateDirectory(dst);
         foreach (var f in Directory.GetFiles(src)) File.Copy(f, Path.Combine(dst, Path.GetFileName(f)));
         foreach (var f in Directory.GetFiles(ContentLoader.DefaultRoot, "*.json")) File.Copy(f, Path.Combine(t.Path, Path.GetFileName(f)));
-        Directory.CreateDirectory(Path.Combine(t.Path, "lang"));
-        foreach (var f in Directory.GetFiles(Path.Combine(ContentLoader.DefaultRoot, "lang"))) File.Copy(f, Path.Combine(t.Path, "lang", Path.GetFileName(f)));
+        foreach (var folder in new[] { "lang", "fonts" })
+        {
+            Directory.CreateDirectory(Path.Combine(t.Path, folder));
+            foreach (var f in Directory.GetFiles(Path.Combine(ContentLoader.DefaultRoot, folder))) File.Copy(f, Path.Combine(t.Path, folder, Path.GetFileName(f)));
+        }
         return t;
     }
 
