@@ -25,6 +25,13 @@ public sealed class GameContent
     public ItemContent Items { get; }
     /// <summary>Built once per world, so the item pool keeps its copies across scene loads of the same content.</summary>
     public ItemTemplates ItemTemplates { get; }
+    /// <summary>Synthesises every effect and builds every stone mesh the course can place (any thread).</summary>
+    public void MakeAhead()
+    {
+        Sounds.BuildAll();
+        Course.BuildStoneMeshes();
+    }
+
     /// <summary>Done when every music loop is made (the themes get them on the next frame).</summary>
     public Task MusicMade { get; private init; } = Task.CompletedTask;
     /// <summary>Problems found in the content files (each was logged as an error); 0 for a sound installation.</summary>
