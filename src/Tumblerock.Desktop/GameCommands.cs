@@ -70,7 +70,7 @@ public sealed class SimOptionsBinding
     public Option<float> Seconds { get; } = new("--seconds") { Description = "Game seconds to simulate", DefaultValueFactory = _ => Defaults.Seconds };
     public Option<int> Seed { get; } = new("--seed") { Description = "Random seed", DefaultValueFactory = _ => Defaults.Seed };
     public Option<bool> Bot { get; } = new("--bot") { Description = "Let the autoplayer play" };
-    public Option<float> Skill { get; } = new("--skill") { Description = "Autoplayer skill, 0 to 1", DefaultValueFactory = _ => Defaults.Skill };
+    public Option<float> Skill { get; } = new("--skill") { Description = "Autoplayer skill, 0 to 1 (implies --bot)", DefaultValueFactory = _ => Defaults.Skill };
     public Option<string?> Stages { get; } = new("--stages") { Description = "Prove stages winnable: the autoplayer plays each stage of a range such as 1-150 in a fresh data folder and a line per stage and a summary are printed (needs --bot)" };
     public Option<bool> TakeContinue { get; } = new("--take-continue") { Description = "The autoplayer watches the continue video whenever it is offered (otherwise it declines)" };
     public Option<bool> RideEagle { get; } = new("--ride-eagle") { Description = "The autoplayer presses the eagle's Ride button whenever it shows" };
@@ -113,7 +113,8 @@ public sealed class SimOptionsBinding
     {
         Seconds = result.GetValue(Seconds),
         Seed = result.GetValue(Seed),
-        Bot = result.GetValue(Bot),
+        // A skill only means something to the autoplayer: asking for one asks for it.
+        Bot = result.GetValue(Bot) || result.GetResult(Skill) is { Implicit: false },
         Skill = result.GetValue(Skill),
         Mode = ModeOf(result.GetValue(Mode)),
         TakeContinue = result.GetValue(TakeContinue),

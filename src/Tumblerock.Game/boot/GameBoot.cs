@@ -72,11 +72,14 @@ public static class GameBoot
         world.Services.Set(options);
         CharacterModelLibrary.Register(world);
         var content = GameContent.Load(world, options.ContentRoot, options.Music ?? !options.Headless, options.MusicCache);
-        // Effects are synthesised while the game starts, not on the frame that first plays one.
-        if (!options.Headless) Task.Run(content.Sounds.BuildAll);
+        // Effects and stone meshes are made while the game starts, not on the frame that first needs one.
+        if (!options.Headless) Task.Run(content.MakeAhead);
         world.Services.Set(content);
+        if (content.ProblemCount > 0) StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
-        world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine"));
+        // The claw machine is still to come; its theme panel is already there to open themes and see the prizes.
+        world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine",
+            (w, canvas) => Characters.ThemePanel.Build(w, canvas, UiKit.BottomCenter, new System.Numerics.Vector2(0, 24))));
         world.Scenes.Register(LevelManager.FreeCoinScene, ctx => ComingSoonScene.Build(ctx.World, "FreeCoins"));
         if (options.AutoPlayer) AddAutoPlayer(world, options);
         world.Scenes.LoadSceneNow(LevelManager.MainScene);

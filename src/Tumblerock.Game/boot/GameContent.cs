@@ -29,6 +29,14 @@ public sealed class GameContent
     public ItemTemplates ItemTemplates { get; }
     /// <summary>The eagle's template, one per world so that the item pool reuses its eagles.</summary>
     public Template Eagle { get; }
+
+    /// <summary>Synthesises every effect and builds every stone mesh the course can place (any thread).</summary>
+    public void MakeAhead()
+    {
+        Sounds.BuildAll();
+        Course.BuildStoneMeshes();
+    }
+
     /// <summary>Done when every music loop is made (the themes get them on the next frame).</summary>
     public Task MusicMade { get; private init; } = Task.CompletedTask;
     /// <summary>Problems found in the content files (each was logged as an error); 0 for a sound installation.</summary>

@@ -77,14 +77,20 @@ public static class JumpScene
 /// <summary>A later feature's scene: a "coming soon" card whose button (or the back key) returns to "jump".</summary>
 public static class ComingSoonScene
 {
-    public static void Build(GameWorld world, string titleKey)
+    /// <param name="below">Builds what the scene already has under the card (the claw machine's theme panel).</param>
+    public static void Build(GameWorld world, string titleKey, Action<GameWorld, Transform>? below = null)
     {
         var canvasObject = world.CreateObject("Canvas");
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<RectTransform>().Stretch();
         var backdrop = UiKit.Stretched(world, "backdrop", canvasObject.transform);
         UiKit.Image(backdrop, null, UiKit.Sky, raycast: true);
-        var card = UiKit.Card(world, canvasObject.transform, new Vector2(640, 380), UiKit.Cream, shade: false);
+        var card = UiKit.Card(world, canvasObject.transform, new Vector2(640, below == null ? 380 : 300), UiKit.Cream, shade: false);
+        if (below != null)
+        {
+            card.GetComponent<RectTransform>()!.Set(UiKit.TopCenter, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0, -20), new Vector2(640, 300));
+            below(world, canvasObject.transform);
+        }
         UiKit.Text(world, "title", card.transform, UiKit.TopCenter, new Vector2(0, -40), new Vector2(560, 80), UiKit.Phrase(world, titleKey), 56, UiKit.Peach);
         UiKit.Text(world, "message", card.transform, UiKit.Center, new Vector2(0, 10), new Vector2(560, 70), UiKit.Phrase(world, "ComingSoon"), 40, UiKit.Ink, outline: false);
         var back = UiKit.Button(world, "back", card.transform, UiKit.BottomCenter, new Vector2(0, 40), new Vector2(300, 96), UiKit.Mint, UiKit.Phrase(world, "Back"), 40, UiKit.Back);

@@ -275,38 +275,35 @@ public static class ContentLoader
 
     // ---- stages ----
 
+    /// <summary>Most stages a record keeps state for.</summary>
+    public const int MaxStages = Data.Save.PlayerData.StageInfoLength;
+
     private static void ReadStages(JsonCursor root, CourseContent c)
     {
-        root.CheckKnown("seed", "count", "bands", "start", "goal", "sets_first", "sets_last", "tiers", "types", "timer_base", "timer_per_set");
+        root.CheckKnown("start", "goal", "worlds");
         var s = c.Stages;
-        s.Seed = root.Int("seed");
-        s.Count = root.Int("count", null, 1, 10000);
         s.Start = root.Str("start");
         s.Goal = root.Str("goal");
-        s.SetsFirst = root.Int("sets_first", null, 0, 100);
-        s.SetsLast = root.Int("sets_last", null, 0, 100);
-        s.TimerBase = root.Num("timer_base", null, 1f, 10000f);
-        s.TimerPerSet = root.Num("timer_per_set", null, 0f, 1000f);
-        foreach (var b in root.Array("bands"))
+        foreach (var w in root.Array("worlds"))
         {
-            b.CheckKnown("from", "to", "theme");
-            s.Bands.Add((b.Int("from", null, 1), b.Int("to", null, 1), b.Enum<eTheme>("theme")));
+            w.CheckKnown("theme", "stages");
+            var theme = w.Enum<eTheme>("theme");
+            foreach (var st in w.Array("stages")) ReadStage(st, theme, s);
         }
-        foreach (var t in root.Array("tiers"))
-        {
-            t.CheckKnown("from", "sets");
-            var names = new List<string>();
-            foreach (var n in t.Array("sets")) names.Add(n.AsString());
-            if (names.Count == 0) t.Error("sets", "a tier needs at least one set");
-            s.Tiers.Add((t.Num("from", null, 0f, 1f), names));
-        }
-        if (s.Tiers.Count == 0 || s.Tiers[0].from > 0) root.Error("tiers", "the first tier must start at 0");
-        for (int i = 1; i < s.Tiers.Count; i++)
-            if (s.Tiers[i].from <= s.Tiers[i - 1].from) root.Error($"tiers[{i}].from", "tiers must start in rising order");
-        foreach (var t in root.Array("types"))
-        {
-            t.CheckKnown("every", "offset", "type");
-            s.Types.Add((t.Int("every", null, 1), t.Int("offset", 0, 0), t.Enum<StageType>("type")));
-        }
+        if (s.List.Count == 0) root.Error("worlds", "the stage list is empty");
+        if (s.List.Count > MaxStages) root.Error("worlds", $"{s.List.Count} stages; a record keeps at most {MaxStages}");
+    }
+
+    private static void ReadStage(JsonCursor st, eTheme theme, StagesDef s)
+    {
+        st.CheckKnown("sets", "type", "time");
+        var names = new List<string>();
+        foreach (var n in st.Array("sets")) names.Add(n.AsString());
+        if (names.Count == 0) st.Error("sets", "a stage needs at least one set between its start and its goal");
+        var type = st.Enum<StageType>("type", StageType.ST_NORMAL);
+        float time = st.Num("time", 0f, 0f, 3600f);
+        if (type == StageType.ST_TIMER && time <= 0) st.Error("time", "a timer stage needs its time in seconds");
+        if (type != StageType.ST_TIMER && st.Has("time")) st.Error("time", "only a timer stage has a time");
+        s.List.Add(new StageDef(theme, names, type, time));
     }
 }

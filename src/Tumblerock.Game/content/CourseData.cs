@@ -120,19 +120,17 @@ public sealed class BackdropDef
     public List<BackdropRowDef> Rows = new();
 }
 
-/// <summary>The rule the stage list is generated from.</summary>
-public sealed class StageRulesDef
+/// <summary>One stage: its world, the sets between the start set and the goal set, its goal and its timer.</summary>
+public sealed record StageDef(eTheme Theme, IReadOnlyList<string> Sets, StageType Type, float TimeLimit);
+
+/// <summary>The stage list: every stage starts on <see cref="Start"/> and ends on <see cref="Goal"/>.</summary>
+public sealed class StagesDef
 {
-    public int Seed;
-    public int Count;
-    public List<(int from, int to, eTheme theme)> Bands = new();
     public string Start = "";
     public string Goal = "";
-    public int SetsFirst, SetsLast;
-    /// <summary>Sets allowed from a fraction of the band on (ascending).</summary>
-    public List<(float from, List<string> sets)> Tiers = new();
-    public List<(int every, int offset, StageType type)> Types = new();
-    public float TimerBase, TimerPerSet;
+    /// <summary>Stage number n is element n − 1.</summary>
+    public List<StageDef> List = new();
+    public int Count => List.Count;
 }
 
 /// <summary>Everything the course content files hold, parsed and validated.</summary>
@@ -143,7 +141,7 @@ public sealed class CourseContent
     public Dictionary<eTheme, List<GroupPoolDef>> Pools = new();
     public Dictionary<string, BackdropPieceDef> Pieces = new(StringComparer.Ordinal);
     public Dictionary<eTheme, BackdropDef> Backdrops = new();
-    public StageRulesDef Stages = new();
+    public StagesDef Stages = new();
     /// <summary>The plain set used when a pool offers nothing drawable.</summary>
     public string DefaultSet = "";
 }

@@ -17,6 +17,15 @@ public sealed class CourseWorlds
     public Dictionary<eTheme, Dictionary<string, StoneSetTemplate>> Sets = new();
     /// <summary>The generated stage recipes (set names), for checks and tools.</summary>
     public List<StageRecipe> StageRecipes = new();
+    /// <summary>Every stone look in every palette the sets use.</summary>
+    public HashSet<(StoneLook Look, StonePalette Palette)> StoneLooks = new();
+
+    /// <summary>Builds every stone mesh the course can place, so no frame of play builds one.</summary>
+    public void BuildStoneMeshes()
+    {
+        foreach (var (look, palette) in StoneLooks) StonesModels.Shared.Mesh(look, palette);
+        StonesModels.Shared.Fuse();
+    }
 }
 
 /// <summary>Turns loaded course content into templates and the theme and stage records.</summary>
@@ -32,7 +41,7 @@ public static class CourseWorldBuilder
     public static CourseWorlds Build(CourseContent c, Func<string, AudioClip?>? music = null)
     {
         var w = new CourseWorlds();
-        var models = new StonesModels();
+        var models = StonesModels.Shared;
         var fuse = new Material("stone_fuse", Rgba.From255(255, 60, 40)) { emission = 1f, unlit = true };
         var explosion = ExplosionTemplate();
         var fallbackSet = c.Sets.GetValueOrDefault(c.DefaultSet) ?? PlainSet();
@@ -42,8 +51,13 @@ public static class CourseWorldBuilder
         foreach (var (theme, def) in themes)
         {
             var sets = new Dictionary<string, StoneSetTemplate>(StringComparer.Ordinal);
-            foreach (var s in c.Sets.Values) sets[s.Name] = new StoneSetTemplate(s, def.Palette, models, explosion, fuse);
+            foreach (var s in c.Sets.Values)
+            {
+                sets[s.Name] = new StoneSetTemplate(s, def.Palette, models, explosion, fuse);
+                foreach (var stone in s.Stones) w.StoneLooks.Add((stone.ResolvedLook, def.Palette));
+            }
             sets[fallbackSet.Name] = sets.GetValueOrDefault(fallbackSet.Name) ?? new StoneSetTemplate(fallbackSet, def.Palette, models, explosion, fuse);
+            foreach (var stone in fallbackSet.Stones) w.StoneLooks.Add((stone.ResolvedLook, def.Palette));
             w.Sets[theme] = sets;
         }
         // A theme without pools of its own (the nights) lays out the pools of its course_from theme,
@@ -157,7 +171,7 @@ public static class CourseWorldBuilder
 
     private static void BuildStages(CourseContent c, CourseWorlds w)
     {
-        w.StageRecipes = StageRecipe.Generate(c.Stages);
+        w.StageRecipes = StageRecipe.From(c.Stages);
         var levels = new StageLevel[w.StageRecipes.Count];
         for (int i = 0; i < levels.Length; i++)
         {
@@ -192,44 +206,20 @@ public static class CourseWorldBuilder
     });
 }
 
-/// <summary>One generated stage: its world, the names of its sets in course order, goal and timer.</summary>
+/// <summary>One stage as built: its world, the names of its sets in course order (start and goal included), goal and timer.</summary>
 public sealed record StageRecipe(int Number, eTheme Theme, IReadOnlyList<string> Sets, StageType Type, float TimeLimit)
 {
-    /// <summary>
-    /// Generates the stage list from the rule: in each band the number of sets rises from the first
-    /// to the last count and the choice of sets widens tier by tier; every stage starts on the start
-    /// set and ends on the goal set.
-    /// </summary>
-    public static List<StageRecipe> Generate(StageRulesDef rules)
+    /// <summary>The stage list with each stage's start and goal set put around its own sets.</summary>
+    public static List<StageRecipe> From(StagesDef stages)
     {
-        var list = new List<StageRecipe>(rules.Count);
-        var rng = new Random(rules.Seed);
-        for (int n = 1; n <= rules.Count; n++)
+        var list = new List<StageRecipe>(stages.Count);
+        for (int i = 0; i < stages.Count; i++)
         {
-            var band = rules.Bands.FirstOrDefault(b => n >= b.from && n <= b.to);
-            if (band.to == 0) band = rules.Bands.Count > 0 ? rules.Bands[^1] : (1, rules.Count, eTheme.Theme_Sky);
-            int span = Math.Max(1, band.to - band.from);
-            float frac = Math.Clamp((n - band.from) / (float)span, 0f, 1f);
-            int count = (int)MathF.Round(rules.SetsFirst + (rules.SetsLast - rules.SetsFirst) * frac);
-            var allowed = new List<string>();
-            foreach (var (from, sets) in rules.Tiers)
-                if (from <= frac + 1e-6f) allowed.AddRange(sets);
-            var names = new List<string>(count + 2) { rules.Start };
-            string previous = "";
-            for (int k = 0; k < count && allowed.Count > 0; k++)
-            {
-                // Avoid the same set twice in a row when there is a choice.
-                string pick = allowed[rng.Next(allowed.Count)];
-                if (pick == previous && allowed.Count > 1) pick = allowed[(allowed.IndexOf(pick) + 1) % allowed.Count];
-                names.Add(pick);
-                previous = pick;
-            }
-            names.Add(rules.Goal);
-            var type = StageType.ST_NORMAL;
-            foreach (var (every, offset, t) in rules.Types)
-                if (n % every == offset % every) { type = t; break; }
-            float time = type == StageType.ST_TIMER ? rules.TimerBase + rules.TimerPerSet * count : 0f;
-            list.Add(new StageRecipe(n, band.theme, names, type, time));
+            var d = stages.List[i];
+            var names = new List<string>(d.Sets.Count + 2) { stages.Start };
+            names.AddRange(d.Sets);
+            names.Add(stages.Goal);
+            list.Add(new StageRecipe(i + 1, d.Theme, names, d.Type, d.TimeLimit));
         }
         return list;
     }

@@ -41,7 +41,7 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
     public int _condition_count;
     public CoditionForGetCoin[] _freecoin_conditions = [];
     public int _condition_count_for_keys;
-    public CoditionForUnlockKeys[] _unlock_key_conditions = [];
+    public CoditionForUnlockKeys[] _unlock_key_conditions = CoditionForUnlockKeys.Local();
     public int _coin_reward_for_watching_video;
     public int _coin_bonus_value_for_video_reward;
     public int _interstitial_timer_sec = 60;

@@ -27,6 +27,14 @@ public sealed class CoditionForUnlockKeys
     public int need_number_of_jump;
     public int need_number_of_total_coin;
     public int need_number_of_max_combo;
+
+    /// <summary>Coins that open a claw-machine theme once all its key pieces are found (Sky, Forest, Valley).</summary>
+    public static CoditionForUnlockKeys[] Local() =>
+    [
+        new CoditionForUnlockKeys { need_number_of_total_coin = 100 },
+        new CoditionForUnlockKeys { need_number_of_total_coin = 300 },
+        new CoditionForUnlockKeys { need_number_of_total_coin = 600 },
+    ];
 }
 
 /// <summary>Claw-machine prices and values of one claw-machine theme.</summary>

@@ -150,7 +150,7 @@ public sealed class AutoPlayer : Component
         if (_tapRelease) return false;
         if (world.Services.Get<Platform.IAdService>() is Services.Ads.HouseAdService { Desk: { IsCovering: true } desk })
         {
-            if (desk.IsShowingInterstitial && desk.CanClose) TapButton(desk.View?.Close);
+            if (desk.IsShowingInterstitial && desk.CanClose && !TapButton(desk.View?.Close)) desk.Close();
             return true;
         }
         var result = UI_Manager.In(world)?.uiList.goResultUI?.GetComponent<Comp_Result>();
@@ -159,14 +159,17 @@ public sealed class AutoPlayer : Component
         {
             if (_resultSeen++ < ContinueReadFrames) return true;
             _resultSeen = 0;
-            TapButton(offer.FindInChildren(TakesContinue ? "watch_video" : "no_thanks", false)?.GetComponent<UiButton>());
+            if (TapButton(offer.FindInChildren(TakesContinue ? "watch_video" : "no_thanks", false)?.GetComponent<UiButton>())) return true;
+            // A window host owns the pointer: the same choice without the tap.
+            if (TakesContinue) result.onClick_WatchVideoForContinue();
+            else result.onClick_SkipWatchVideoForContinue();
             return true;
         }
         if (!result.IsResultPageShown) return false;
         if (_resultSeen++ < StageResultFrames) return true;
         _resultSeen = 0;
         _startCooldown = 30;
-        TapButton(result.goResultBottomUI?.FindInChildren("replay", false)?.GetComponent<UiButton>());
+        if (!TapButton(result.goResultBottomUI?.FindInChildren("replay", false)?.GetComponent<UiButton>())) result.onClick_Replay();
         return true;
     }
 
@@ -180,7 +183,10 @@ public sealed class AutoPlayer : Component
         var result = ui.uiList.goResultLevelUI?.GetComponent<Comp_LevelResult>();
         if (result == null || !result.IsFinished) return;
         var go = result.goNextBtn is { activeInHierarchy: true } next ? next : result.goReplyBtn;
-        if (TapButton(go?.GetComponent<UiButton>())) _resultSeen = 0;
+        _resultSeen = 0;
+        if (TapButton(go?.GetComponent<UiButton>())) return;
+        if (go == result.goNextBtn) result.PlayNextStage();
+        else result.Replay();
     }
 
     private const int StageResultFrames = 60;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tumblerock.Engine;
 using Tumblerock.Game.Items;
 using Tumblerock.Game.Data.Save;
@@ -33,8 +34,13 @@ public sealed record SimOptions
     public bool RideEagle { get; init; }
     /// <summary>Echo the game's info lines too, not only its warnings and errors.</summary>
     public bool Verbose { get; init; }
-    /// <summary>Frames at the start left out of the timing and allocation figures.</summary>
+    /// <summary>
+    /// The timing and allocation figures start once at least this many frames ran, <see cref="WarmUpSeconds"/>
+    /// of real time passed (the JIT finishes its work by time, not by frames) and, with the bot, its first run
+    /// started; at the latest half way through, so a short run still measures half its frames.
+    /// </summary>
     public int WarmUpFrames { get; init; } = 600;
+    public double WarmUpSeconds { get; init; } = 1.0;
 }
 
 public enum SimMode { Stage, Endless }
@@ -88,10 +94,12 @@ public static class HeadlessSim
     private static SimResult Step(GameWorld world, SimOptions options, AutoPlayer? bot, TextWriter? progress)
     {
         long frames = Math.Max(1, (long)MathF.Round(options.Seconds * 60f));
-        int measured = (int)Math.Max(1, frames - options.WarmUpFrames);
-        var ticks = new long[measured];
-        var bytes = new long[measured];
+        long latestStart = frames / 2;
+        var ticks = new long[frames - Math.Min(options.WarmUpFrames, latestStart)];
+        var bytes = new long[ticks.Length];
         int n = 0;
+        bool measuring = false;
+        long wallStart = Stopwatch.GetTimestamp();
         int runs = 0;
         var wasPlaying = false;
         long nextReport = 60 * 60;
@@ -103,7 +111,9 @@ public static class HeadlessSim
             world.Step();
             long t1 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            if (f >= frames - measured && n < measured)
+            measuring = measuring || f >= latestStart || (f >= options.WarmUpFrames && (runs > 0 || bot == null)
+                && Stopwatch.GetElapsedTime(wallStart).TotalSeconds >= options.WarmUpSeconds);
+            if (measuring && n < ticks.Length)
             {
                 ticks[n] = t1 - t0;
                 bytes[n] = a1 - a0;
@@ -120,7 +130,8 @@ public static class HeadlessSim
             if (progress != null && f >= nextReport)
             {
                 nextReport += 60 * 60;
-                progress.WriteLine($"minute {f / 3600}: runs {runs}, best {bot?.BestScore ?? 0}, exceptions {world.ExceptionCount}");
+                progress.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"minute {f / 3600}: runs {runs}, best {bot?.BestScore ?? 0}, exceptions {world.ExceptionCount}, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB"));
             }
         }
         var p = bot;

@@ -45,6 +45,8 @@ internal sealed class SimWorld : IDisposable
         });
         World.Audio.RecordCapacity = 0;
         World.Log.KeepLast = 0;
+        // Made while loading, as the window does, so the measured frames do not synthesise or build them.
+        World.Services.Get<GameContent>()?.MakeAhead();
     }
 
     public int ContentErrors => World.Services.Get<GameContent>()?.ProblemCount ?? 0;

@@ -28,22 +28,27 @@ public sealed record StageRange(int First, int Last)
 }
 
 /// <summary>How one stage went: won (the next stage opened), or how it was lost.</summary>
-public sealed record StageOutcome(int stage, string theme, string type, bool won, string end, double seconds, double time_limit, double time_left, int combo_unit, int jumps);
+public sealed record StageOutcome(int stage, string theme, string type, bool won, string end, double seconds, double time_limit, double time_left, int combo_unit, int jumps, int attempts = 1);
 
-/// <summary>The summary of a stage proof. <c>tightest_timer_left</c> is the least time any won timer stage had left.</summary>
+/// <summary>
+/// The summary of a stage proof. <c>retried</c> lists the stages won only at a later attempt;
+/// <c>tightest_timer_left</c> is the least time any won timer stage had left.
+/// </summary>
 public sealed record StageProofResult(
-    string stages, int asked, int played, int won, int[] lost, int slowest_stage, double slowest_seconds,
+    string stages, int asked, int played, int won, int[] lost, int[] retried, int slowest_stage, double slowest_seconds,
     int tightest_timer_stage, double tightest_timer_left, int exceptions, int errors, int content_errors);
 
 /// <summary>
 /// Proves stages winnable by play: the autoplayer plays each stage of the range from a record where
 /// it is the current and highest opened stage, through the real start screen and course, and the
 /// stage counts as won when finishing it opened the next one (with a combo, or a timer stage in time).
+/// A lost stage is played again, as a player would, up to <see cref="Attempts"/> times in all.
 /// </summary>
 public static class StageProof
 {
     /// <summary>Game seconds a stage may take beyond its timer before it counts as stuck.</summary>
     public const float MaxStageSeconds = 240f;
+    public const int Attempts = 2;
 
     public static StageProofResult Run(SimOptions options, TextWriter output, TextWriter? problems = null)
     {
@@ -57,6 +62,7 @@ public static class StageProof
         for (int n = range.First; n <= Math.Min(range.Last, max); n++)
         {
             var o = PlayStage(world, n);
+            for (int a = 2; !o.won && a <= Attempts; a++) o = PlayStage(world, n) with { attempts = a };
             outcomes.Add(o);
             output.WriteLine(Line(o));
         }
@@ -88,13 +94,14 @@ public static class StageProof
         var bot = world.FindObjectOfType<AutoPlayer>();
         int jumpsBefore = bot?.Jumps ?? 0;
         ControllerJumper? jumper = null;
+        bool ended = false;
         while (frames++ < cap)
         {
             world.Step();
             var gm = GameManager.In(world);
             if (gm?.gameState == eGameState.GS_Play) playFrames++;
             if (jumper == null || !jumper.IsAlive) jumper = world.FindWithTag(GameManager.PlayerTag)?.GetComponent<ControllerJumper>();
-            if (jumper != null) unit = Math.Max(unit, jumper.CurrentComboBonusUnit);
+            if (jumper != null && !ended) { unit = jumper.CurrentComboBonusUnit; ended = jumper.IsEffectLevelCompleted; }
             if (ui == null || !ui.IsAlive) { end = playFrames > 0 ? "fell" : "reloaded"; break; }
             if (ui.GetState() != UI_State.Result_Stage) continue;
             var hud = ui.uiList.goGameUI?.GetComponent<Comp_Game>();
@@ -119,8 +126,9 @@ public static class StageProof
     {
         var ci = CultureInfo.InvariantCulture;
         string timer = o.type == nameof(StageType.ST_TIMER) ? string.Format(ci, ", limit {0:0} s, left {1:0.0} s", o.time_limit, o.time_left) : "";
-        return string.Format(ci, "stage {0,3} {1,-12} {2,-15} {3,-10} {4,6:0.0} s, combo {5}, {6} jumps{7}",
-            o.stage, o.theme, o.type, o.end, o.seconds, o.combo_unit, o.jumps, timer);
+        string tries = o.attempts > 1 ? string.Format(ci, " (attempt {0})", o.attempts) : "";
+        return string.Format(ci, "stage {0,3} {1,-12} {2,-15} {3,-10} {4,6:0.0} s, combo {5}, {6} jumps{7}{8}",
+            o.stage, o.theme, o.type, o.end, o.seconds, o.combo_unit, o.jumps, timer, tries);
     }
 
     private static StageProofResult Summarise(StageRange range, List<StageOutcome> outcomes, int max, int exceptions, SimWorld sim)
@@ -130,6 +138,7 @@ public static class StageProof
         var slowest = outcomes.Where(o => o.won).OrderByDescending(o => o.seconds).FirstOrDefault();
         var tightest = outcomes.Where(o => o.won && o.type == nameof(StageType.ST_TIMER)).OrderBy(o => o.time_left).FirstOrDefault();
         return new StageProofResult(range.ToString(), range.Last - range.First + 1, outcomes.Count, outcomes.Count(o => o.won), lost.ToArray(),
+            outcomes.Where(o => o.won && o.attempts > 1).Select(o => o.stage).ToArray(),
             slowest?.stage ?? 0, slowest?.seconds ?? 0, tightest?.stage ?? 0, tightest?.time_left ?? 0,
             exceptions, sim.Counts.Errors, sim.ContentErrors);
     }
@@ -138,6 +147,7 @@ public static class StageProof
     {
         var ci = CultureInfo.InvariantCulture;
         string lost = r.lost.Length == 0 ? "none lost" : $"{r.lost.Length} lost ({string.Join(", ", r.lost)})";
+        if (r.retried.Length > 0) lost += $", {r.retried.Length} won at a later attempt ({string.Join(", ", r.retried)})";
         string timer = r.tightest_timer_stage > 0 ? string.Format(ci, "; tightest timer stage {0} with {1:0.0} s left", r.tightest_timer_stage, r.tightest_timer_left) : "";
         return string.Format(ci, "stages {0}: {1} of {2} won, {3}; slowest stage {4} ({5:0.0} s){6}; exceptions {7}",
             r.stages, r.won, r.asked, lost, r.slowest_stage, r.slowest_seconds, timer, r.exceptions);

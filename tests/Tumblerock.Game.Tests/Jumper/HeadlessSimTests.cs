@@ -1,7 +1,6 @@
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Sim;
-using Tumblerock.Game.Content;
 namespace Tumblerock.Game.Tests.Jumper;
 
 public sealed class HeadlessSimTests
@@ -90,27 +89,13 @@ public sealed class HeadlessSimReportTests : IDisposable
 
     private static SimOptions Short => new() { Seconds = 3, WarmUpFrames = 60 };
 
-    private string BrokenContent()
-    {
-        var content = Path.Combine(_root, "content");
-        foreach (var file in Directory.GetFiles(ContentLoader.DefaultRoot, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(content, Path.GetRelativePath(ContentLoader.DefaultRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        var themes = Path.Combine(content, "course", "themes.json");
-        File.WriteAllText(themes, File.ReadAllText(themes).Replace("\"height_death\": -8", "\"height_death\": \"deep\"", StringComparison.Ordinal));
-        return content;
-    }
-
     [Fact]
     public void Content_errors_are_counted_echoed_and_fail_the_process()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
 
-        int code = SimCommand.Run(Short with { ContentRoot = BrokenContent() }, output, errors);
+        int code = SimCommand.Run(Short with { ContentRoot = Screens.ContentCopy.Damaged(_root) }, output, errors);
 
         var json = System.Text.Json.JsonDocument.Parse(output.ToString().TrimEnd().Split('\n')[^1]).RootElement;
         Assert.Equal(SimCommand.ExitFailed, code);
@@ -155,5 +140,30 @@ public sealed class HeadlessSimReportTests : IDisposable
         public const int Bytes = 4096;
         public static object? Kept;
         protected override void Update() => Kept = new byte[Bytes];
+    }
+
+    [Fact]
+    public void The_stage_proof_wins_the_first_last_and_each_kind_of_stage_of_every_world_and_says_so()
+    {
+        int[] stages = [1, 5, 10, 50, 52, 100, 125, 150];
+        var output = new StringWriter();
+        var results = stages.Select(n => StageProof.Run(new SimOptions { Bot = true, Skill = 1f, Stages = new StageRange(n, n) }, output)).ToList();
+
+        Assert.All(results, r => Assert.True(r.won == 1 && r.lost.Length == 0 && r.exceptions == 0, output.ToString()));
+        var lines = output.ToString().Split('\n');
+        Assert.Contains(lines, l => l.StartsWith("stage   5 Theme_Sky    ST_TIMER        won", StringComparison.Ordinal) && l.Contains("left", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("stage 150 Theme_Valley ST_BALLOON_CHAR won", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("stages 100: 1 of 1 won, none lost; slowest stage 100", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_stage_the_autoplayer_cannot_win_is_reported_lost_and_fails_the_command()
+    {
+        var output = new StringWriter();
+        int code = SimCommand.Run(new SimOptions { Bot = true, Skill = 0f, Seed = 2, Stages = new StageRange(148, 150) }, output, TextWriter.Null);
+
+        Assert.Equal(SimCommand.ExitFailed, code);
+        var summary = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^2];
+        Assert.Matches(@"^stages 148-150: [0-2] of 3 won, [1-3] lost \(", summary);
     }
 }

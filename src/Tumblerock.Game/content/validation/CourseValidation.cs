@@ -53,15 +53,14 @@ public static class CourseValidation
                 foreach (var n in bd.Rows[i].Pieces)
                     if (!c.Pieces.ContainsKey(n)) p.Add(ContentLoader.BackdropFile, $"{theme}.rows[{i}]", $"no piece named '{n}'");
         var st = c.Stages;
-        foreach (var n in st.Tiers.SelectMany(t => t.sets).Append(st.Start).Append(st.Goal))
+        foreach (var n in new[] { st.Start, st.Goal })
             if (n.Length > 0 && !c.Sets.ContainsKey(n)) p.Add(ContentLoader.StagesFile, "sets", $"no set named '{n}'");
-        foreach (var (from, to, theme) in st.Bands)
+        for (int i = 0; i < st.Count; i++)
         {
-            if (to < from) p.Add(ContentLoader.StagesFile, "bands", $"band {from}..{to} is empty");
-            if (!c.Themes.ContainsKey(theme)) p.Add(ContentLoader.StagesFile, "bands", $"theme {theme} is not defined");
+            foreach (var n in st.List[i].Sets)
+                if (!c.Sets.ContainsKey(n)) p.Add(ContentLoader.StagesFile, $"stage {i + 1}", $"no set named '{n}'");
+            if (!c.Themes.ContainsKey(st.List[i].Theme)) p.Add(ContentLoader.StagesFile, $"stage {i + 1}", $"theme {st.List[i].Theme} is not defined");
         }
-        for (int n = 1; n <= st.Count; n++)
-            if (!st.Bands.Any(b => n >= b.from && n <= b.to)) { p.Add(ContentLoader.StagesFile, "bands", $"stage {n} is in no band"); break; }
         foreach (var (theme, def) in c.Themes)
         {
             var courseTheme = c.Pools.ContainsKey(theme) ? theme : def.CourseFrom;
@@ -217,7 +216,7 @@ public static class CourseValidation
                     names.UnionWith(g.Sets);
                     foreach (var (n, r) in g.StoneSets) if (r < RARITY.Never) names.Add(n);
                 }
-        names.UnionWith(c.Stages.Tiers.SelectMany(t => t.sets));
+        foreach (var st in c.Stages.List) names.UnionWith(st.Sets);
         names.Add(c.Stages.Start);
         if (c.DefaultSet.Length > 0) names.Add(c.DefaultSet);
         if (includeGoal) names.Add(c.Stages.Goal);
@@ -255,8 +254,7 @@ public static class CourseValidation
     private static void CheckStages(CourseContent c, JumpReach reach, ContentProblems p)
     {
         const string f = ContentLoader.StagesFile;
-        var recipes = StageRecipe.Generate(c.Stages);
-        if (recipes.Count != c.Stages.Count) p.Add(f, "count", $"{recipes.Count} stages generated, {c.Stages.Count} expected");
+        var recipes = StageRecipe.From(c.Stages);
         foreach (var r in recipes)
         {
             string field = $"stage {r.Number}";
