@@ -33,6 +33,8 @@ public sealed record GameBootOptions
     public bool AutoPlayerStartsRuns { get; init; } = true;
     /// <summary>The autoplayer watches the continue video when it is offered; otherwise it declines.</summary>
     public bool AutoPlayerTakesContinue { get; init; }
+    /// <summary>The built-in player presses the eagle's Ride button whenever it shows.</summary>
+    public bool AutoPlayerRidesEagle { get; init; }
     /// <summary>The host's rumble; headless runs record vibrations.</summary>
     public IVibration? Vibration { get; init; }
     /// <summary>The host's clipboard share.</summary>
@@ -121,6 +123,6 @@ public static class GameBoot
     {
         var go = world.CreateObject("AutoPlayer");
         world.Scenes.DontDestroyOnLoad(go);
-        go.AddComponent(new AutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns, TakesContinue = options.AutoPlayerTakesContinue });
+        go.AddComponent(new AutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns, TakesContinue = options.AutoPlayerTakesContinue, RidesEagle = options.AutoPlayerRidesEagle });
     }
 }
