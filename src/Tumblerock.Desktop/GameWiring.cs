@@ -26,6 +26,7 @@ public static class GameWiring
             Headless = false,
             AutoPlayer = options.Bot,
             AutoPlayerSkill = options.BotSkill,
+            AutoPlayerTakesContinue = options.BotTakesContinue,
             MusicCache = FileCache.ForUser(),
             Vibration = world.Services.Get<IVibration>(),
             Share = world.Services.Get<IShare>(),

@@ -37,11 +37,12 @@ public static class Program
         var height = new Option<int?>("--height") { Description = "Window height for this run" };
         var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene instead of the game" };
         var bot = new Option<bool>("--bot") { Description = "Let the game play itself" };
+        var takeContinue = new Option<bool>("--take-continue") { Description = "With --bot: watch the continue video whenever it is offered" };
         var theme = new Option<string?>("--theme") { Description = "Show one world's course with a moving marker (Theme_Sky, Theme_Forest, Theme_Valley, Theme_SkyNight, Theme_ForestNight, Theme_Stage)" };
         var lineup = new Option<bool>("--characters") { Description = "Show every character side by side in its idle pose (the contact sheet)" };
         var root = new RootCommand("Tumblerock: hold to charge, release to jump, land on the next stone.")
         {
-            screenshot, frames, bench, benchWorld, benchStartup, benchSeconds, benchBare, width, height, demo, bot, theme, lineup,
+            screenshot, frames, bench, benchWorld, benchStartup, benchSeconds, benchBare, width, height, demo, bot, takeContinue, theme, lineup,
         };
         root.SetAction(result =>
         {
@@ -57,6 +58,7 @@ public static class Program
                 Width = Positive(result.GetValue(width)),
                 Height = Positive(result.GetValue(height)),
                 Bot = result.GetValue(bot),
+                BotTakesContinue = result.GetValue(takeContinue),
                 BenchStartup = result.GetValue(benchStartup),
                 BenchSeconds = Math.Max(0, result.GetValue(benchSeconds)),
             };

@@ -11,6 +11,7 @@ using Tumblerock.Desktop.Rumble;
 using Tumblerock.Desktop.Ui;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Desktop;
 
@@ -51,11 +52,13 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     /// <summary>The host's own messages (renderer problems), printed like the world's.</summary>
     private readonly Log _hostLog = new();
     private LogFile? _logFile;
+    private readonly ConsoleLog _console;
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
     public TumblerockGame(HostOptions options, Action<GameWorld> boot, Action<GameWorld>? shutdown = null)
     {
         _options = options;
+        _console = new ConsoleLog(options.Verbose, Console.Out, Console.Error);
         _boot = boot;
         _shutdown = shutdown;
         _display = LargestDisplay();
@@ -125,7 +128,9 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _world.Services.Set<IShare>(new ClipboardShare(_options.DataDirectory, RequestShareScreenshot, _world.Log));
         try
         {
+            if (!_fonts.Available) throw new InvalidDataException($"the game's files are damaged ({_fonts.Problem}); reinstalling the game mends them");
             _boot(_world);
+            if (_fonts.Problem != null) StartNotices.Of(_world).Add(UiKit.Phrase(_world, "ContentDamaged"));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -138,6 +143,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
 
     private void ShowStartFailure(Exception e)
     {
+        // Without a font the panel's text cannot be drawn; the title bar still says it.
+        Window.Title = "Tumblerock could not start: " + e.Message;
         ShutdownAfterFailedStart();
         _world = new GameWorld(1);
         _world.Log.AddSink(PrintLog);
@@ -156,8 +163,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private void PrintLog(LogLevel level, string line)
     {
         _logFile?.Write(level, line);
-        if (level == LogLevel.Info) { if (_options.Verbose) Console.WriteLine(line); }
-        else Console.Error.WriteLine($"{level.ToString().ToLowerInvariant()}: {line}");
+        _console.Write(level, line);
     }
 
     /// <summary>The game's "pause on focus loss" setting (default on).</summary>

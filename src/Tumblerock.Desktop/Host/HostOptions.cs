@@ -20,6 +20,8 @@ public sealed record HostOptions
     public int Seed { get; init; } = Environment.TickCount;
     /// <summary>The game plays itself.</summary>
     public bool Bot { get; init; }
+    /// <summary>The autoplayer watches the continue video whenever it is offered.</summary>
+    public bool BotTakesContinue { get; init; }
 
     /// <summary>Autoplayer skill, 0 to 1.</summary>
     public float BotSkill { get; init; } = 0.9f;

@@ -122,7 +122,8 @@ public sealed class SceneRenderer : IDisposable
                 _device.Clear(ClearOptions.DepthBuffer, XColor.Transparent, 1f, 0);
                 break;
             default:
-                _device.Clear(ClearOptions.DepthBuffer | ClearOptions.Target, XColor.Black, 1f, 0);
+                // The sky strip paints every pixel: only depth needs clearing.
+                _device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
                 _sky.Draw(settings, rotation, cam.fieldOfView, cam.orthographic);
                 break;
         }

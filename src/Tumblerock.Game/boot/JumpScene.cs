@@ -34,6 +34,7 @@ public static class JumpScene
         var manager = world.CreateObject(nameof(UI_Manager)).AddComponent<UI_Manager>();
         manager.uiList = ui;
         ItemScene.Build(world, content.Items, content.ItemTemplates);
+        SummonManager.In(world)?.Prewarm();
     }
 
     private static void AddSurvivingManagers(GameWorld world, GameContent content)
@@ -45,6 +46,12 @@ public static class JumpScene
         world.CreateObject(nameof(GoogleAdsManager)).AddComponent<GoogleAdsManager>();
         var common = world.CreateObject(nameof(CommonSoundManager)).AddComponent<CommonSoundManager>();
         if (common.IsRegisteredInstance) common.SetSounds(CommonSoundManager.InfosFrom(content.Sounds.Get));
+        var summon = world.CreateObject(nameof(SummonManager)).AddComponent<SummonManager>();
+        if (summon.IsRegisteredInstance)
+        {
+            summon.transform.position = SpawnPoint;
+            summon.SetInfos([new SummoneeInfo { _ID = eSummoneeID.ST_Eagle, _meshTemplate = content.Eagle }]);
+        }
     }
 
     private static void AddSceneManagers(GameWorld world)

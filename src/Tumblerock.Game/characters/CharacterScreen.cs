@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
-using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Ui;
 using static Tumblerock.Game.Ui.UiKit;
 
@@ -94,8 +92,11 @@ public static class CharacterScreen
     {
         var left = Button(world, "previous", panel, MiddleLeft, new Vector2(28, 60), new Vector2(92, 92), Ink.WithAlpha(0.45f), "", 30, UiKit.Back, Circle);
         left.AddListener(() => ui.Step(-1));
+        // A tall window's row is narrow: the arrows go under it instead of over its ends.
+        AspectLayout.On(left.gameObject, new Vector2(150, -170));
         var right = Button(world, "next", panel, MiddleRight, new Vector2(-28, 60), new Vector2(92, 92), Ink.WithAlpha(0.45f), "", 30, Arrow, Circle);
         right.AddListener(() => ui.Step(1));
+        AspectLayout.On(right.gameObject, new Vector2(-150, -170));
     }
 
     private static readonly Sprite Arrow = new("arrow", SpriteShape.Arrow);

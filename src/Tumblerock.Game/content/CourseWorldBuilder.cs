@@ -17,6 +17,15 @@ public sealed class CourseWorlds
     public Dictionary<eTheme, Dictionary<string, StoneSetTemplate>> Sets = new();
     /// <summary>The generated stage recipes (set names), for checks and tools.</summary>
     public List<StageRecipe> StageRecipes = new();
+    /// <summary>Every stone look in every palette the sets use.</summary>
+    public HashSet<(StoneLook Look, StonePalette Palette)> StoneLooks = new();
+
+    /// <summary>Builds every stone mesh the course can place, so no frame of play builds one.</summary>
+    public void BuildStoneMeshes()
+    {
+        foreach (var (look, palette) in StoneLooks) StonesModels.Shared.Mesh(look, palette);
+        StonesModels.Shared.Fuse();
+    }
 }
 
 /// <summary>Turns loaded course content into templates and the theme and stage records.</summary>
@@ -32,7 +41,7 @@ public static class CourseWorldBuilder
     public static CourseWorlds Build(CourseContent c, Func<string, AudioClip?>? music = null)
     {
         var w = new CourseWorlds();
-        var models = new StonesModels();
+        var models = StonesModels.Shared;
         var fuse = new Material("stone_fuse", Rgba.From255(255, 60, 40)) { emission = 1f, unlit = true };
         var explosion = ExplosionTemplate();
         var fallbackSet = c.Sets.GetValueOrDefault(c.DefaultSet) ?? PlainSet();
@@ -42,8 +51,13 @@ public static class CourseWorldBuilder
         foreach (var (theme, def) in themes)
         {
             var sets = new Dictionary<string, StoneSetTemplate>(StringComparer.Ordinal);
-            foreach (var s in c.Sets.Values) sets[s.Name] = new StoneSetTemplate(s, def.Palette, models, explosion, fuse);
+            foreach (var s in c.Sets.Values)
+            {
+                sets[s.Name] = new StoneSetTemplate(s, def.Palette, models, explosion, fuse);
+                foreach (var stone in s.Stones) w.StoneLooks.Add((stone.ResolvedLook, def.Palette));
+            }
             sets[fallbackSet.Name] = sets.GetValueOrDefault(fallbackSet.Name) ?? new StoneSetTemplate(fallbackSet, def.Palette, models, explosion, fuse);
+            foreach (var stone in fallbackSet.Stones) w.StoneLooks.Add((stone.ResolvedLook, def.Palette));
             w.Sets[theme] = sets;
         }
         // A theme without pools of its own (the nights) lays out the pools of its course_from theme,

@@ -39,7 +39,7 @@ public sealed class PlatformServices : IDisposable
     public SettingsFile SettingsFile { get; }
     public GameSettings Settings { get; private set; }
     public RemoteConfigService Remote { get; }
-    public INetworkReachability Network { get; set; } = new SystemNetworkReachability();
+    public INetworkReachability Network { get; set; } = new CachedNetworkReachability(new SystemNetworkReachability());
     public AnalyticsLog Analytics { get; }
     public LocalAppActivation Activation { get; }
     public PhraseTable Localization { get; }

@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tumblerock.Engine;
 using Tumblerock.Game.Items;
 using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
 
 namespace Tumblerock.Game.Sim;
 
@@ -28,10 +30,17 @@ public sealed record SimOptions
     public string? TempRoot { get; init; }
     /// <summary>The autoplayer watches the continue video whenever it is offered; otherwise it declines.</summary>
     public bool TakeContinue { get; init; }
+    /// <summary>The autoplayer presses the eagle's Ride button whenever it shows.</summary>
+    public bool RideEagle { get; init; }
     /// <summary>Echo the game's info lines too, not only its warnings and errors.</summary>
     public bool Verbose { get; init; }
-    /// <summary>Frames at the start left out of the timing and allocation figures.</summary>
+    /// <summary>
+    /// The timing and allocation figures start once at least this many frames ran, <see cref="WarmUpSeconds"/>
+    /// of real time passed (the JIT finishes its work by time, not by frames) and, with the bot, its first run
+    /// started; at the latest half way through, so a short run still measures half its frames.
+    /// </summary>
     public int WarmUpFrames { get; init; } = 600;
+    public double WarmUpSeconds { get; init; } = 1.0;
 }
 
 public enum SimMode { Stage, Endless }
@@ -44,7 +53,7 @@ public sealed record SimResult(
     long frames, int runs, int best_score, int landings, int perfects, int max_perfect_chain,
     double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, double alloc_bytes_mean, int exceptions,
     int errors, int warnings, int content_errors,
-    int coins_collected = 0, int combo_items = 0, int balloons_popped = 0, int coins_saved_start = 0, int coins_saved_end = 0, int continues = 0);
+    int coins_collected = 0, int combo_items = 0, int balloons_popped = 0, int coins_saved_start = 0, int coins_saved_end = 0, int continues = 0, int eagle_rides = 0);
 
 /// <summary>
 /// Boots the whole game without a window and steps it at the fixed 60 Hz for a span of game time,
@@ -68,6 +77,7 @@ public static class HeadlessSim
         prepare?.Invoke(world);
         int coinsStart = SavedCoins(sim.DataDir);
         int continuedBefore = DataManager.In(world)?.ConditionContinueGameNum ?? 0;
+        int ridesBefore = SummonManager.In(world)?.Rides ?? 0;
         var result = Step(world, options, world.FindObjectOfType<AutoPlayer>(), progress);
         int continues = (DataManager.In(world)?.ConditionContinueGameNum ?? 0) - continuedBefore;
         if (recordMode is { } mode) DataManager.In(world)?.SetStageMode(mode);
@@ -77,16 +87,19 @@ public static class HeadlessSim
             errors = sim.Counts.Errors, warnings = sim.Counts.Warnings, content_errors = sim.ContentErrors,
             coins_collected = items.coins_collected, combo_items = items.combo_items, balloons_popped = items.balloons_popped,
             coins_saved_start = coinsStart, coins_saved_end = SavedCoins(sim.DataDir), continues = continues,
+            eagle_rides = (SummonManager.In(world)?.Rides ?? 0) - ridesBefore,
         };
     }
 
     private static SimResult Step(GameWorld world, SimOptions options, AutoPlayer? bot, TextWriter? progress)
     {
         long frames = Math.Max(1, (long)MathF.Round(options.Seconds * 60f));
-        int measured = (int)Math.Max(1, frames - options.WarmUpFrames);
-        var ticks = new long[measured];
-        var bytes = new long[measured];
+        long latestStart = frames / 2;
+        var ticks = new long[frames - Math.Min(options.WarmUpFrames, latestStart)];
+        var bytes = new long[ticks.Length];
         int n = 0;
+        bool measuring = false;
+        long wallStart = Stopwatch.GetTimestamp();
         int runs = 0;
         var wasPlaying = false;
         long nextReport = 60 * 60;
@@ -98,7 +111,9 @@ public static class HeadlessSim
             world.Step();
             long t1 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            if (f >= frames - measured && n < measured)
+            measuring = measuring || f >= latestStart || (f >= options.WarmUpFrames && (runs > 0 || bot == null)
+                && Stopwatch.GetElapsedTime(wallStart).TotalSeconds >= options.WarmUpSeconds);
+            if (measuring && n < ticks.Length)
             {
                 ticks[n] = t1 - t0;
                 bytes[n] = a1 - a0;
@@ -115,7 +130,8 @@ public static class HeadlessSim
             if (progress != null && f >= nextReport)
             {
                 nextReport += 60 * 60;
-                progress.WriteLine($"minute {f / 3600}: runs {runs}, best {bot?.BestScore ?? 0}, exceptions {world.ExceptionCount}");
+                progress.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"minute {f / 3600}: runs {runs}, best {bot?.BestScore ?? 0}, exceptions {world.ExceptionCount}, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB"));
             }
         }
         var p = bot;

@@ -41,9 +41,12 @@ internal sealed class SimWorld : IDisposable
             AutoPlayer = options.Bot,
             AutoPlayerSkill = options.Skill,
             AutoPlayerTakesContinue = options.TakeContinue,
+            AutoPlayerRidesEagle = options.RideEagle,
         });
         World.Audio.RecordCapacity = 0;
         World.Log.KeepLast = 0;
+        // Made while loading, as the window does, so the measured frames do not synthesise or build them.
+        World.Services.Get<GameContent>()?.MakeAhead();
     }
 
     public int ContentErrors => World.Services.Get<GameContent>()?.ProblemCount ?? 0;

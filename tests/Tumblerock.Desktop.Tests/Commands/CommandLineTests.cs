@@ -65,6 +65,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--skill", "0.97" }, true)]
+    [InlineData(new[] { "--skill", "0.97", "--bot" }, true)]
+    [InlineData(new[] { "--seconds", "5" }, false)]
+    public void A_skill_alone_asks_for_the_autoplayer(string[] args, bool bot)
+    {
+        var (o, errors) = Parse(args);
+        Assert.True(o != null, errors);
+        Assert.Equal(bot, o.Bot);
+    }
+
+    [Theory]
     [InlineData(new[] { "--bot" }, null, null)]
     [InlineData(new[] { "--mode", "endless" }, SimMode.Endless, null)]
     [InlineData(new[] { "--mode", "stage", "--bot" }, SimMode.Stage, null)]

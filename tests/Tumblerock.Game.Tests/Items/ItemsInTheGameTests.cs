@@ -120,4 +120,31 @@ public class ItemsInTheGameTests
         else Assert.True(coins._distance_range_end > coins._distance_range_start);
         g.AssertNoExceptions();
     }
+
+    [Fact]
+    public void AStagesCharacterBalloon_GivesItsCharacterShownOnTheItemScreen_AndEndsTheStageAsWon()
+    {
+        using var g = new BootedGame(endless: false);
+        g.Data.SetStageLevel(10);
+        g.World.Scenes.LoadSceneNow(Game.Core.LevelManager.MainScene);
+        var jumper = DeathTests.StartRun(g);
+        var balloons = RandomBalloonManager.In(g.World)!;
+        var row = balloons.DicRandomItemInfo_Stage["10"];
+        balloons.InstantiateBalloon(jumper.transform.position + new Vector3(0, 0, 3), Quaternion.Identity);
+        g.Runner.Step(2);
+        var touch = balloons.SpawnedBalloon!.GetComponent<BalloonTouch>()!;
+        Assert.True(balloons.SpawnedBalloon!.GetComponent<Item_Balloon>()!.IsAvailable(eRandomItemType.RIT_Character));
+
+        for (int hit = 0; hit < 10 && !touch.IsPopped; hit++) touch.Touched();
+        g.Runner.Step(2);
+
+        Assert.Equal(UI_State.Item, g.Ui.GetState());
+        ulong owned = SaveFile.Load(g.Folder).Data!._character_collection![0];
+        Assert.NotEqual(0UL, owned & (1UL << (int)row._spawn_character_type));
+        Assert.Equal(ItemLinks.CharacterName(g.World, row._spawn_character_type), g.Ui.uiList.goItemUI!.GetComponent<Comp_Item>()!.GotItemName);
+        g.Runner.StepSeconds(4.2f);
+        Assert.Equal(UI_State.Result_Stage, g.Ui.GetState());
+        Assert.NotEqual(0, g.Data.GetLevelStates(10) & (byte)eStageLevelStates.SLS_Completed_Character);
+        g.AssertNoExceptions();
+    }
 }

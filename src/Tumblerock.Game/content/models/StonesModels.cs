@@ -28,6 +28,12 @@ public sealed record StonePalette(
 public sealed class StonesModels
 {
     public const float FarFrom = 14f;
+
+    /// <summary>
+    /// The models every world of the process uses: a mesh depends on its look and palette alone, so it is
+    /// built once per process (and uploaded once by the host).
+    /// </summary>
+    public static StonesModels Shared { get; } = new();
     private const float FarDetail = 0.55f;
     public const float BodyHeight = 0.6f;
     private readonly Dictionary<(StoneLook, StonePalette), MeshData> _meshes = new();
