@@ -139,7 +139,11 @@ public sealed class StageList : Component
         if (_stage_page != null)
             _stage_page.text = _current_stage_page.ToString(CultureInfo.InvariantCulture) + "/" + _max_stage_page.ToString(CultureInfo.InvariantCulture);
         if (_world_name != null)
-            _world_name.text = UiKit.Phrase(world, WorldPhrase(LevelManager.In(world)?.GetThemeByStageLevel(first + 1) ?? eTheme.Theme_Sky));
+        {
+            var theme = LevelManager.In(world)?.GetThemeByStageLevel(first + 1) ?? eTheme.Theme_Sky;
+            _world_name.text = UiKit.Phrase(world, WorldPhrase(theme));
+            _world_name.color = StageListPanel.WorldColour(theme);
+        }
     }
 
     private static string WorldPhrase(eTheme theme) => theme switch

@@ -6,6 +6,9 @@ using Tumblerock.Game.Course;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Items;
+using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Effects;
+using Tumblerock.Game.Services.Sound;
 using Tumblerock.Game.Tests.Screens;
 using Tumblerock.Game.Ui;
 
@@ -146,5 +149,27 @@ public class ItemsInTheGameTests
         Assert.Equal(UI_State.Result_Stage, g.Ui.GetState());
         Assert.NotEqual(0, g.Data.GetLevelStates(10) & (byte)eStageLevelStates.SLS_Completed_Character);
         g.AssertNoExceptions();
+    }
+
+    [Theory]
+    [InlineData(eCollectableItemType.coin, eCommonSound.CS_Coin, eCommonEffect.CE_Coin_Collection)]
+    [InlineData(eCollectableItemType.key, eCommonSound.CS_Collect_Key, eCommonEffect.CE_Collect_Key)]
+    [InlineData(eCollectableItemType.character_i, eCommonSound.CS_CollectCharacterItem, eCommonEffect.CE_CollectCharacterItem)]
+    public void EveryCollect_IsHeardSeenAndFelt(eCollectableItemType type, eCommonSound sound, eCommonEffect effect)
+    {
+        using var g = new BootedGame();
+        var jumper = DeathTests.StartRun(g);
+        g.Data.SetVibrationLevel(3);
+        var vibration = (RecordingVibration)g.World.Services.Get<IVibration>()!;
+        vibration.Clear();
+        string clip = CommonSoundManager.In(g.World)!.Sounds[CommonSoundManager.NameOf(sound)]!.name;
+        int heard = g.World.Audio.CountPlayed(clip);
+        DropOnto(g, type, jumper);
+
+        g.Runner.Step(3);
+
+        Assert.Equal(heard + 1, g.World.Audio.CountPlayed(clip));
+        Assert.Contains(g.World.AllObjects, o => o.activeInHierarchy && o.name == CommonEffectManager.NameOf(effect));
+        Assert.Contains(vibration.Calls, c => c.Kind == VibrationCallKind.OneShot && c.Milliseconds == ItemLinks.CollectRumbleMs);
     }
 }
