@@ -171,5 +171,9 @@ public class ItemsInTheGameTests
         Assert.Equal(heard + 1, g.World.Audio.CountPlayed(clip));
         Assert.Contains(g.World.AllObjects, o => o.activeInHierarchy && o.name == CommonEffectManager.NameOf(effect));
         Assert.Contains(vibration.Calls, c => c.Kind == VibrationCallKind.OneShot && c.Milliseconds == ItemLinks.CollectRumbleMs);
+        if (type != eCollectableItemType.coin) return;
+        int saved = SaveFile.Load(g.Folder).Data!._coin;
+        Assert.Equal(saved.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Hud.nowCoinText!.text);
+        Assert.Equal(1, jumper.TotalCoinCollectedInGame);
     }
 }
