@@ -46,6 +46,27 @@ public class StageListTests
     [InlineData(150, 6)]
     public void PagesForAListOfStages(int stages, int pages) => Assert.Equal(pages, StageList.PageCount(stages));
 
+    [Theory]
+    [InlineData(25, 1)]
+    [InlineData(26, 2)]
+    public void AShortList_ShowsItsRightArrowOnThePageOne_AndAnOnlyPageStaysPut(int stages, int pages)
+    {
+        using var w = new ScreensWorld(stageMode: true);
+        var levels = w.Add<LevelManager>();
+        levels._Stages = new StageLevelPool { StageLevels = Enumerable.Range(0, stages).Select(_ => new StageLevel()).ToArray() };
+        var play = (Comp_Play)w.Ui.uiList.goPlayUI!;
+        play.ShowStageList();
+        var list = play.stageList!;
+
+        Assert.Equal(pages, list._max_stage_page);
+        Assert.True(list.rightButton!.activeSelf);
+        Assert.False(list.leftButton!.activeSelf);
+        list.OnClick_StageRight();
+        Assert.Equal(pages, list._current_stage_page);
+        Assert.Equal(pages == 1 ? Enumerable.Range(1, 25) : [26], ShownStages(list));
+        Assert.Equal(pages == 1, list.rightButton.activeSelf);
+    }
+
     private static StageList OpenList(BootedGame g, int current, int opened)
     {
         g.StepToStartScreen();
