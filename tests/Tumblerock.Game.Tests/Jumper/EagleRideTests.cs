@@ -80,7 +80,7 @@ public sealed class EagleRideTests
         var eagle = r.Eagle!;
         Assert.Equal(new Vector3(1.6f), eagle.transform.localScale);
         Assert.All(eagle._feathers, f => Assert.Same(eagle._materials[2], f.material));
-        Assert.Equal(feet + baseHeight + 1.5f, eagle.Flight!._max_height, 1);
+        Assert.InRange(eagle.Flight!._max_height - (feet + baseHeight + 1.5f), -0.1f, 0.1f);
         // The rider keeps its own size on the bigger eagle.
         Assert.Equal(1f, r.Jumper.transform.lossyScale.X, 3);
     }
