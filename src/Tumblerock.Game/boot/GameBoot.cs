@@ -75,7 +75,8 @@ public static class GameBoot
         // Effects and stone meshes are made while the game starts, not on the frame that first needs one.
         if (!options.Headless) Task.Run(content.MakeAhead);
         world.Services.Set(content);
-        if (content.ProblemCount > 0) StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));
+        if (content.ProblemCount > 0 || world.Services.Get<PlatformServices>()?.Localization.ProblemCount > 0)
+            StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
         // The claw machine is still to come; its theme panel is already there to open themes and see the prizes.
         world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine",

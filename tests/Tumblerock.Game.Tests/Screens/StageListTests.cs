@@ -157,6 +157,13 @@ public class StageListTests
         Assert.Same(list.StageItem[19].GetComponent<UiButton>(), Focused());
         Press(0, 1);
         Assert.Same(list.StageItem[14].GetComponent<UiButton>(), Focused());
+
+        // Stage 45 is the last opened one: the page after it holds only locked stages and is not walked onto.
+        list.OnClick_StageRight();
+        g.Runner.Ui.Focus(list.StageItem[44].GetComponent<UiButton>());
+        g.Runner.Step();
+        Press(1, 0);
+        Assert.Equal(2, list._current_stage_page);
         g.AssertNoExceptions();
     }
 }
