@@ -4,6 +4,8 @@ using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
@@ -62,6 +64,12 @@ public static class JumpScene
         pools.AddComponent(new PoolMan { _particlesPoolName = ParticlePoolName, _itemPoolName = ItemPoolName });
         var effects = world.CreateObject(nameof(CommonEffectManager)).AddComponent<CommonEffectManager>();
         effects.SetEffects(CommonEffectTemplates.All());
+        world.CreateObject(nameof(BlankSpaceMarkerGenerator)).AddComponent(new BlankSpaceMarkerGenerator
+        {
+            _marker_template = MarkerModels.Ground(),
+            _marker_template_landing = MarkerModels.Landing(),
+            _marker_template_curve = MarkerModels.Curve(),
+        });
     }
 
     private static void AddCamera(GameWorld world)

@@ -83,6 +83,7 @@ public class ContentCheckTests
         ["font that is text"] = root => File.WriteAllText(Path.Combine(root, "fonts", "NotoSans-Bold.ttf"), "this is not a font file at all"),
         ["phrase table that is not JSON"] = root => File.WriteAllText(Path.Combine(root, "lang", "de.json"), "{ \"Play\": "),
         ["phrase that is not a text"] = root => Replace(Path.Combine(root, "lang", "en.json"), "\"DataFolderFallback\": \"", "\"DataFolderFallback\": 3, \"x\": \""),
+        ["phrase listed twice"] = root => Replace(Path.Combine(root, "lang", "en.json"), "\"DataFolderFallback\": \"", "\"DataFolderFallback\": \"x\", \"DataFolderFallback\": \""),
         ["phrase missing in one language"] = root => Replace(Path.Combine(root, "lang", "de.json"), "\"DataFolderFallback\"", "\"DataFolderFallbak\""),
     };
 
@@ -92,6 +93,7 @@ public class ContentCheckTests
         { "font that is text", "fonts/NotoSans-Bold.ttf: not a TrueType or OpenType font" },
         { "phrase table that is not JSON", "lang/de.json: cannot be read" },
         { "phrase that is not a text", "lang/en.json: DataFolderFallback: is not a text" },
+        { "phrase listed twice", "lang/en.json: DataFolderFallback: is listed twice" },
         { "phrase missing in one language", "lang/de.json: DataFolderFallback: this phrase is missing" },
     };
 
