@@ -95,6 +95,13 @@ public sealed class Comp_Setting : Component
         AnalyticsManager.In(world)?.SendEvent(_onSound ? eAnalyticsType.B_SOUND_ON : eAnalyticsType.B_SOUND_OFF);
     }
 
+    public void onClick_GameCenter()
+    {
+        world.Log.Info("onClick GameCenter");
+        ApplicationSetup.In(world)?.MySocialManager?.OpenLeaderboardsScore();
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_GAME_CENTER);
+    }
+
     public void onClick_BackUI()
     {
         var ui = UI_Manager.In(world);

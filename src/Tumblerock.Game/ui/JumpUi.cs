@@ -13,6 +13,7 @@ namespace Tumblerock.Game.Ui;
 public static class JumpUi
 {
     public const string CanvasName = "Canvas";
+    public const string ToastName = "Toast";
 
     public static uiList Build(GameWorld world)
     {
@@ -23,6 +24,8 @@ public static class JumpUi
         canvasObject.AddComponent<RectTransform>().Stretch();
         var root = canvasObject.transform;
         var toast = BuildToast(world, root);
+        LeaderboardScreen.Build(world, root);
+        StatsScreen.Build(world, root);
         return new uiList
         {
             goMainUI = MainPanel(world, root),
@@ -39,7 +42,7 @@ public static class JumpUi
 
     private static Toast BuildToast(GameWorld world, Transform root)
     {
-        var go = Node(world, "Toast", root, TopCenter, new Vector2(0, -24), new Vector2(860, 150));
+        var go = Node(world, ToastName, root, TopCenter, new Vector2(0, -24), new Vector2(860, 150));
         var img = Image(go, Rounded, Ink.WithAlpha(0.88f), raycast: true, shadow: true);
         img.outlineColor = Rgba.White.WithAlpha(0.6f);
         var text = Text(world, "text", go.transform, Center, Vector2.Zero, new Vector2(820, 130), "", 24, Rgba.White, outline: false);
@@ -63,7 +66,7 @@ public static class JumpUi
     private static GameObject SettingPanel(GameWorld world, Transform root)
     {
         var panel = Panel(world, "Setting UI", root);
-        var card = Card(world, panel.transform, new Vector2(640, 520), Cream);
+        var card = Card(world, panel.transform, new Vector2(640, 620), Cream);
         Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Settings"), 60, Sky);
         var comp = panel.AddComponent<Comp_Setting>();
 
@@ -80,6 +83,11 @@ public static class JumpUi
         var plus = Button(world, "plus", vib.transform, MiddleRight, new Vector2(-10, 0), new Vector2(84, 84), Mint, "", 30, UiKit.Plus, Circle);
         minus.AddListener(comp.onClick_VibrationLevelMinus);
         plus.AddListener(comp.onClick_VibrationLevelPlus);
+
+        var board = Button(world, "leaderboard", card.transform, Center, new Vector2(-140, -120), new Vector2(260, 84), Lemon, Phrase(world, "Leaderboard"), 30, Trophy);
+        board.AddListener(comp.onClick_GameCenter);
+        var stats = Button(world, "stats", card.transform, Center, new Vector2(140, -120), new Vector2(260, 84), Mint, Phrase(world, "Stats"), 30, Star);
+        stats.AddListener(() => StatsScreen.Open(world));
 
         var back = Button(world, "back", card.transform, BottomCenter, new Vector2(0, 36), new Vector2(280, 90), Sky, Phrase(world, "Back"), 38, UiKit.Back);
         back.AddListener(comp.onClick_BackUI);
