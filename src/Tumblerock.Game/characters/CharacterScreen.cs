@@ -22,7 +22,7 @@ public static class CharacterScreen
     public static GameObject Build(GameWorld world, Transform canvas)
     {
         var panel = Panel(world, "Character UI", canvas);
-        var stage = BuildStage(world, out var row);
+        var stage = BuildStage(world, out var row, out var rowCamera);
 
         var comp = panel.AddComponent<Comp_Character>();
         var ui = panel.AddComponent<UI_Character>();
@@ -32,6 +32,7 @@ public static class CharacterScreen
         var input = panel.AddComponent<Comp_CharInput>();
         input.uiChar = ui;
         input.panel = comp;
+        input.rowCamera = rowCamera;
 
         TopBar(world, panel.transform, comp, ui);
         Arrows(world, panel.transform, ui);
@@ -39,13 +40,13 @@ public static class CharacterScreen
         return panel;
     }
 
-    private static GameObject BuildStage(GameWorld world, out Transform row)
+    private static GameObject BuildStage(GameWorld world, out Transform row, out Camera cam)
     {
         var stage = world.CreateObject("Character Stage");
         stage.transform.position = StagePosition;
         row = world.CreateObject("row", stage.transform).transform;
         var camObject = world.CreateObject("Camera_Character", stage.transform);
-        var cam = camObject.AddComponent<Camera>();
+        cam = camObject.AddComponent<Camera>();
         cam.fieldOfView = RowFieldOfView;
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 30f;

@@ -266,6 +266,10 @@ internal static class ItemLinks
 
     public static Comp_Item? ItemScreen(GameWorld world) => UI_Manager.In(world)?.uiList.goItemUI?.GetComponent<Comp_Item>();
 
+    /// <summary>The item screen shows what this camera sees while it is up.</summary>
+    public static void UseItemScreenCamera(GameWorld world, GameObject camera, RenderTextureRef picture) =>
+        ItemScreen(world)?.UseCamera(camera, picture);
+
     /// <summary>The game's one critically damped follow (the follow camera's).</summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt) =>
         CameraFollow.SmoothDamp(current, target, ref velocity, smoothTime, dt);

@@ -99,9 +99,11 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("\u0000\u0001binary")]
     [InlineData("")]
-    public void Damaged_file_is_kept_aside_and_the_defaults_are_used(string content)
+    [InlineData("{\"window_width\": 1600}", SettingsFile.MaxFileSize)]
+    public void Damaged_file_is_kept_aside_and_the_defaults_are_used(string content, int padding = 0)
     {
         var file = File();
+        content += new string(' ', padding);
         System.IO.File.WriteAllText(file.Path, content);
 
         var s = file.Load();
