@@ -27,7 +27,7 @@ public sealed class UiFonts : IDisposable, ITextMeasure
     {
         try
         {
-            var fs = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, GlyphRenderer = OutlineGlyphs.Render });
+            var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, GlyphRenderer = OutlineGlyphs.Render });
             fs.AddFont(File.ReadAllBytes(path));
             return fs;
         }
