@@ -23,17 +23,27 @@ public sealed class UiFonts : IDisposable, ITextMeasure
 
     public bool Available => _regular != null;
 
-    private static FontSystem? Load(string path, Log log)
+    /// <summary>The first font that could not be used (file and why), or null when both load.</summary>
+    public string? Problem { get; private set; }
+
+    private FontSystem? Load(string path, Log log)
     {
+        FontSystem? fs = null;
         try
         {
-            var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, GlyphRenderer = OutlineGlyphs.Render });
-            fs.AddFont(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path);
+            if (Tumblerock.Game.Content.Validation.InstallationCheck.FontProblem(bytes) is { } damage) throw new InvalidDataException(damage);
+            fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, GlyphRenderer = OutlineGlyphs.Render });
+            fs.AddFont(bytes);
+            // The glyph reader fails only when it first reads the file, so read it now rather than mid-frame.
+            fs.GetFont(16).MeasureString("Ag");
             return fs;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            log.Error($"font '{path}' could not be loaded ({e.Message}); text is not shown");
+            fs?.Dispose();
+            Problem ??= $"{Path.GetFileName(path)}: {e.Message}";
+            log.Error($"font '{path}' could not be loaded ({e.Message})");
             return null;
         }
     }

@@ -25,6 +25,9 @@ public sealed class AutoPlayer : Component
     public bool StartsRuns { get; set; } = true;
     /// <summary>Watches the continue video when it is offered; otherwise declines it.</summary>
     public bool TakesContinue { get; set; }
+    /// <summary>Presses the eagle's Ride button whenever it shows.</summary>
+    public bool RidesEagle { get; set; }
+    public int EagleRidesPressed { get; private set; }
 
     /// <summary>Screen points tried for the press (one that is over the UI is replaced by the next).</summary>
     private static readonly Vector2[] PressPoints = { new(0.5f, 0.62f), new(0.3f, 0.75f), new(0.7f, 0.45f) };
@@ -104,6 +107,9 @@ public sealed class AutoPlayer : Component
         }
         Observe(j);
         if (j.IsDead) { SetPointer(false); return; }
+        if (_tapRelease) { SetPointer(false); _tapRelease = false; return; }
+        if (j.IsOnSummonee) { _phase = Phase.Idle; SetPointer(false); return; }
+        if (RidesEagle && _phase == Phase.Idle && IsReadyToJump(j) && TryPressRide()) return;
         float z = j.transform.position.Z;
         _movers.Observe(world, z - 2f, z + WatchAhead);
         switch (_phase)
@@ -144,7 +150,7 @@ public sealed class AutoPlayer : Component
         if (_tapRelease) return false;
         if (world.Services.Get<Platform.IAdService>() is Services.Ads.HouseAdService { Desk: { IsCovering: true } desk })
         {
-            if (desk.IsShowingInterstitial && desk.CanClose) TapButton(desk.View?.Close);
+            if (desk.IsShowingInterstitial && desk.CanClose && !TapButton(desk.View?.Close)) desk.Close();
             return true;
         }
         var result = UI_Manager.In(world)?.uiList.goResultUI?.GetComponent<Comp_Result>();
@@ -153,14 +159,17 @@ public sealed class AutoPlayer : Component
         {
             if (_resultSeen++ < ContinueReadFrames) return true;
             _resultSeen = 0;
-            TapButton(offer.FindInChildren(TakesContinue ? "watch_video" : "no_thanks", false)?.GetComponent<UiButton>());
+            if (TapButton(offer.FindInChildren(TakesContinue ? "watch_video" : "no_thanks", false)?.GetComponent<UiButton>())) return true;
+            // A window host owns the pointer: the same choice without the tap.
+            if (TakesContinue) result.onClick_WatchVideoForContinue();
+            else result.onClick_SkipWatchVideoForContinue();
             return true;
         }
         if (!result.IsResultPageShown) return false;
         if (_resultSeen++ < StageResultFrames) return true;
         _resultSeen = 0;
         _startCooldown = 30;
-        TapButton(result.goResultBottomUI?.FindInChildren("replay", false)?.GetComponent<UiButton>());
+        if (!TapButton(result.goResultBottomUI?.FindInChildren("replay", false)?.GetComponent<UiButton>())) result.onClick_Replay();
         return true;
     }
 
@@ -174,7 +183,10 @@ public sealed class AutoPlayer : Component
         var result = ui.uiList.goResultLevelUI?.GetComponent<Comp_LevelResult>();
         if (result == null || !result.IsFinished) return;
         var go = result.goNextBtn is { activeInHierarchy: true } next ? next : result.goReplyBtn;
-        if (TapButton(go?.GetComponent<UiButton>())) _resultSeen = 0;
+        _resultSeen = 0;
+        if (TapButton(go?.GetComponent<UiButton>())) return;
+        if (go == result.goNextBtn) result.PlayNextStage();
+        else result.Replay();
     }
 
     private const int StageResultFrames = 60;
@@ -218,6 +230,18 @@ public sealed class AutoPlayer : Component
         }
         _lastStone = stone;
         BestScore = Math.Max(BestScore, j.MyScoreCurrent);
+    }
+
+    // ---- the eagle ----
+
+    /// <summary>Taps the HUD's Ride button when it shows; the eagle then sinks onto a stone by itself.</summary>
+    private bool TryPressRide()
+    {
+        var hud = UI_Manager.In(world)?.uiList.goGameUI?.GetComponent<Comp_Game>();
+        var ride = hud?.EagleRideButton;
+        if (ride == null || !ride.isActiveAndEnabled || !TapButton(ride)) return false;
+        EagleRidesPressed++;
+        return true;
     }
 
     // ---- one jump ----

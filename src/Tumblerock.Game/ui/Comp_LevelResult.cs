@@ -167,6 +167,8 @@ public sealed class Comp_LevelResult : Component
         if (c >= 4)
         {
             yield return new WaitForSeconds(0.5f);
+            // The best result: all three balloons lit (the rule itself only writes the title).
+            for (int i = 0; i < 3; i++) EarnBalloon(i);
             SetTitle("Completed");
             Finish();
             yield break;
@@ -218,6 +220,7 @@ public sealed class Comp_LevelResult : Component
     private void ShowCoinBonus(string caption)
     {
         Show(goCoinBonus, true);
+        Show(goCoinBonusText?.transform.parent?.gameObject, true);
         if (goCoinBonus?.GetComponentInChildren<UiText>(true) is { } text && text != goCoinBonusText) text.text = caption;
         if (goCoinBonusText != null) goCoinBonusText.text = s_numbers[0];
     }

@@ -194,7 +194,7 @@ public sealed class Comp_Result : Component, IResultScreen
         PlaceOffers();
     }
 
-    private bool BalloonPrizeOffer(DataManager? data, int draw)
+    internal bool BalloonPrizeOffer(DataManager? data, int draw)
     {
         var prizes = world.Services.Get<IBalloonPrizes>();
         if (prizes == null || data == null) return false;
@@ -227,6 +227,15 @@ public sealed class Comp_Result : Component, IResultScreen
         Show(goRedBalloonIcon, waiting);
         Show(goYellowBalloonIcon, !waiting);
         return true;
+    }
+
+    /// <summary>Places the given offers as the layout would (tests).</summary>
+    internal void PlaceOffers(params ResultType[] offers)
+    {
+        foreach (var go in TypeOfResult) Show(go, false);
+        _offers.Clear();
+        _offers.AddRange(offers);
+        PlaceOffers();
     }
 
     private void PlaceOffers()

@@ -46,6 +46,7 @@ public static class StageResultPanel
         var count = Node(world, "coin_bonus_count", t, Center, new Vector2(0, -62), new Vector2(300, 70));
         Image(world, "coin", count.transform, MiddleLeft, new Vector2(40, 0), new Vector2(56, 56), Coin, Lemon);
         comp.goCoinBonusText = Text(world, "number", count.transform, MiddleLeft, new Vector2(110, 0), new Vector2(160, 70), "", 56, Peach, TextAnchor.MiddleLeft);
+        count.SetActive(false);
 
         var ads = Button(world, "watch_ads", t, BottomCenter, new Vector2(0, 124), new Vector2(400, 76), Mint, Phrase(world, "WatchVideoForCoins"), 28, UiKit.Play);
         ads.AddListener(comp.ClickAdsCoin);

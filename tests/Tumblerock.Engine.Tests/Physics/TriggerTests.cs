@@ -29,6 +29,26 @@ public class TriggerTests
     }
 
     [Fact]
+    public void AnObjectWhoseTwoCollidersTouchATriggerInOneFrame_HearsOfItOnce()
+    {
+        var f = new PhysicsFixture();
+        var block = f.Box("block", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1));
+        var second = block.gameObject.AddComponent<SphereCollider>();
+        second.radius = 0.5f;
+        second.center = new Vector3(0.6f, 0, 0);
+        var blockLog = block.gameObject.AddComponent<ContactLog>();
+        var zone = f.Box("zone", new Vector3(0.3f, 0.5f, 0), new Vector3(2, 2, 2), Layers.Item, trigger: true);
+        var zoneLog = zone.gameObject.AddComponent<ContactLog>();
+
+        f.Runner.Step(10);
+
+        Assert.Same(zone, Assert.Single(blockLog.TriggerEnters));
+        // The zone hears of each collider once.
+        Assert.Equal(2, zoneLog.TriggerEnters.Count);
+        Assert.Equivalent(new Collider[] { block, second }, zoneLog.TriggerEnters);
+    }
+
+    [Fact]
     public void ATriggerStandingStill_InsideAnother_FiresOnlyOnce()
     {
         var f = new PhysicsFixture();

@@ -24,6 +24,10 @@ public class ContentCheckTests
         "course/stonesets.json: updown0.stones: from z 0 to z 3: gap can grow to 3 (jumpable up to 2.74 with a climb of 3)")]
     [InlineData("stonesets.json", "{ \"z\": 2, \"x\": 0.5 }, { \"z\": 4, \"x\": -0.5 }", "{ \"z\": 2, \"x\": 6 }, { \"z\": 4, \"x\": -6 }",
         "course/stonesets.json: ground4.stones: from z 0 to z 3: the next stone's top is 5.5 to the side")]
+    [InlineData("stonesets.json", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"12\"", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"16\"",
+        "course/stonesets.json: normalstone.tag: joining normalstone to backforce0: gap can grow to 9")]
+    [InlineData("stonesets.json", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"12\"", "\"name\": \"normalstone\", \"type\": \"normalstone\", \"tag\": \"16\"",
+        "course/stages.json: stage ")]
     [InlineData("stonesets.json", "\"type\": \"rotation\"", "\"type\": \"jump3\"", "course/stonesets.json: sets: no set of type rotation")]
     [InlineData("stonesets.json", "{ \"z\": 0, \"look\": \"Goal\"", "{ \"z\": 1, \"look\": \"Goal\"", "its last set goal has stones beyond its origin")]
     [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[53].stones[0].lifetime: unknown field")]
@@ -39,6 +43,8 @@ public class ContentCheckTests
     [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\", \"time\": 15}, // 5", "course/stages.json: stage 5: a timer of 15 s is too short for 12 jumps")]
     [InlineData("stages.json", "[\"jump0\", \"ground1\"], \"type\": \"ST_TIMER\"", "[\"jump0\", \"ground11\"], \"type\": \"ST_TIMER\"", "course/stages.json: stage 5: no set named 'ground11'")]
     [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\"}, // 5", "course/stages.json: worlds[0].stages[4].time: a timer stage needs its time in seconds")]
+    [InlineData("stages.json", ", \"type\": \"ST_BALLOON_CHAR\"}, // 10", "}, // 10", "items.json: balloon.stage: a row for stage 10, which holds no character balloon")]
+    [InlineData("stages.json", "]}, // 11", "], \"type\": \"ST_BALLOON_CHAR\"}, // 11", "course/stages.json: stage 11: a character balloon stage, but the balloon's stage table")]
     [InlineData("backdrop.json", "\"sky_sea_a\", \"sky_sea_b\"", "\"sky_sea_a\", \"sky_sea_c\"", "course/backdrop.json: Theme_Sky.rows[3]: no piece named 'sky_sea_c'")]
     public void BrokenContent_FailsTheCheck_NamingFileAndField(string file, string find, string replace, string expected)
     {
@@ -71,6 +77,47 @@ public class ContentCheckTests
 
         Assert.Equal(1, ContentCheck.Run(output, root.Path));
         Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
+
+    private static readonly Dictionary<string, Action<string>> BrokenInstallations = new()
+    {
+        ["font cut short"] = root => Cut(Path.Combine(root, "fonts", "NotoSans-Regular.ttf"), 4000),
+        ["font that is text"] = root => File.WriteAllText(Path.Combine(root, "fonts", "NotoSans-Bold.ttf"), "this is not a font file at all"),
+        ["phrase table that is not JSON"] = root => File.WriteAllText(Path.Combine(root, "lang", "de.json"), "{ \"Play\": "),
+        ["phrase that is not a text"] = root => Replace(Path.Combine(root, "lang", "en.json"), "\"DataFolderFallback\": \"", "\"DataFolderFallback\": 3, \"x\": \""),
+        ["phrase listed twice"] = root => Replace(Path.Combine(root, "lang", "en.json"), "\"DataFolderFallback\": \"", "\"DataFolderFallback\": \"x\", \"DataFolderFallback\": \""),
+        ["phrase missing in one language"] = root => Replace(Path.Combine(root, "lang", "de.json"), "\"DataFolderFallback\"", "\"DataFolderFallbak\""),
+    };
+
+    public static TheoryData<string, string> BrokenInstallationCases => new()
+    {
+        { "font cut short", "fonts/NotoSans-Regular.ttf: " },
+        { "font that is text", "fonts/NotoSans-Bold.ttf: not a TrueType or OpenType font" },
+        { "phrase table that is not JSON", "lang/de.json: cannot be read" },
+        { "phrase that is not a text", "lang/en.json: DataFolderFallback: is not a text" },
+        { "phrase listed twice", "lang/en.json: DataFolderFallback: is listed twice" },
+        { "phrase missing in one language", "lang/de.json: DataFolderFallback: this phrase is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenInstallationCases))]
+    public void BrokenFontOrPhraseTable_FailsTheCheck_NamingTheFile(string damage, string expected)
+    {
+        using var root = CopyOfShippedContent();
+        BrokenInstallations[damage](root.Path);
+        var output = new StringWriter();
+
+        Assert.Equal(1, ContentCheck.Run(output, root.Path));
+        Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
+
+    private static void Cut(string path, int length) => File.WriteAllBytes(path, File.ReadAllBytes(path)[..length]);
+
+    private static void Replace(string path, string find, string replace)
+    {
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -109,8 +156,11 @@ public class ContentCheckTests
         Directory.CreateDirectory(dst);
         foreach (var f in Directory.GetFiles(src)) File.Copy(f, Path.Combine(dst, Path.GetFileName(f)));
         foreach (var f in Directory.GetFiles(ContentLoader.DefaultRoot, "*.json")) File.Copy(f, Path.Combine(t.Path, Path.GetFileName(f)));
-        Directory.CreateDirectory(Path.Combine(t.Path, "lang"));
-        foreach (var f in Directory.GetFiles(Path.Combine(ContentLoader.DefaultRoot, "lang"))) File.Copy(f, Path.Combine(t.Path, "lang", Path.GetFileName(f)));
+        foreach (var folder in new[] { "lang", "fonts" })
+        {
+            Directory.CreateDirectory(Path.Combine(t.Path, folder));
+            foreach (var f in Directory.GetFiles(Path.Combine(ContentLoader.DefaultRoot, folder))) File.Copy(f, Path.Combine(t.Path, folder, Path.GetFileName(f)));
+        }
         return t;
     }
 

@@ -1,7 +1,6 @@
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Sim;
-using Tumblerock.Game.Content;
 namespace Tumblerock.Game.Tests.Jumper;
 
 public sealed class HeadlessSimTests
@@ -90,27 +89,13 @@ public sealed class HeadlessSimReportTests : IDisposable
 
     private static SimOptions Short => new() { Seconds = 3, WarmUpFrames = 60 };
 
-    private string BrokenContent()
-    {
-        var content = Path.Combine(_root, "content");
-        foreach (var file in Directory.GetFiles(ContentLoader.DefaultRoot, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(content, Path.GetRelativePath(ContentLoader.DefaultRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        var themes = Path.Combine(content, "course", "themes.json");
-        File.WriteAllText(themes, File.ReadAllText(themes).Replace("\"height_death\": -8", "\"height_death\": \"deep\"", StringComparison.Ordinal));
-        return content;
-    }
-
     [Fact]
     public void Content_errors_are_counted_echoed_and_fail_the_process()
     {
         var output = new StringWriter();
         var errors = new StringWriter();
 
-        int code = SimCommand.Run(Short with { ContentRoot = BrokenContent() }, output, errors);
+        int code = SimCommand.Run(Short with { ContentRoot = Screens.ContentCopy.Damaged(_root) }, output, errors);
 
         var json = System.Text.Json.JsonDocument.Parse(output.ToString().TrimEnd().Split('\n')[^1]).RootElement;
         Assert.Equal(SimCommand.ExitFailed, code);

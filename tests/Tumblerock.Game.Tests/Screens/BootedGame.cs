@@ -14,8 +14,10 @@ internal sealed class BootedGame : IDisposable
 {
     private readonly GameContext.Scope _scope;
 
-    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false, HouseAdOptions? ads = null, int seed = 7)
+    public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false, HouseAdOptions? ads = null, int seed = 7,
+        DataFolderResult? dataFolder = null, string? contentRoot = null)
     {
+        folder ??= dataFolder?.Path;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tr-screens-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = folder == null;
         Directory.CreateDirectory(Folder);
@@ -25,6 +27,8 @@ internal sealed class BootedGame : IDisposable
         GameBoot.Boot(world, new GameBootOptions
         {
             DataDir = Folder,
+            DataFolder = dataFolder,
+            ContentRoot = contentRoot,
             Seed = seed,
             Music = music,
             AutoPlayer = autoPlayer,

@@ -23,6 +23,11 @@ public class PopupFocusTests
         Assert.True(card.activeSelf);
         Assert.False(g.Play._isPlaying, "a button behind the card was pressed");
 
+        if (which == "quit")
+        {
+            g.Runner.Navigate(-1, 0);
+            Assert.Equal("no", ui.Focused?.gameObject.name);
+        }
         var seen = new List<UiButton?>();
         foreach (var (dx, dy) in new[] { (-1, 0), (1, 0), (0, 1), (0, -1), (1, 0) })
         {

@@ -197,6 +197,67 @@ public class ResultTests
         Assert.False(requested.IsLoaded());
     }
 
+    [Theory]
+    [InlineData(new Comp_Result.ResultType[0], new string[0])]
+    [InlineData(new[] { Comp_Result.ResultType.FREE_COIN }, new[] { "middle" })]
+    [InlineData(new[] { Comp_Result.ResultType.CRAIN_GAME, Comp_Result.ResultType.BALLOON_ITEM }, new[] { "first", "second" })]
+    [InlineData(new[] { Comp_Result.ResultType.CRAIN_GAME, Comp_Result.ResultType.FREE_COIN, Comp_Result.ResultType.BALLOON_ITEM }, new[] { "first", "second", "third" })]
+    public void Offers_OneInTheMiddle_OtherwiseFirstSecondThird(Comp_Result.ResultType[] offers, string[] anchors)
+    {
+        using var w = new ScreensWorld();
+        w.Ui.Set_State(UI_State.Result);
+        var result = w.Ui.uiList.goResultUI!.GetComponent<Comp_Result>()!;
+        result.PlaceOffers(offers);
+
+        var shown = result.TypeOfResult.Where(o => o is { activeSelf: true }).ToList();
+        Assert.Equal(offers.Length, shown.Count);
+        for (int i = 0; i < offers.Length; i++)
+        {
+            var at = anchors[i] switch { "first" => result.FirstPos, "second" => result.SecondPos, "middle" => result.MiddlePos, _ => result.ThirdPos };
+            Assert.Equal(at, result.TypeOfResult[(int)offers[i]]!.GetComponent<RectTransform>()!.anchoredPosition);
+        }
+        if (offers.Length == 2) Assert.NotEqual(result.MiddlePos, result.TypeOfResult[(int)offers[1]]!.GetComponent<RectTransform>()!.anchoredPosition);
+    }
+
+    private sealed class Prizes(int needed) : IBalloonPrizes
+    {
+        public bool IsThemeCharacterUnlocked(eTheme theme) => true;
+        public int TotalKeyCount => 14;
+        public int GetNumPlayToSpawnItem(BalloonPrize prize) => needed;
+        public void PauseBalloonItem() { }
+        public void ResumeBalloonItem() { }
+    }
+
+    [Theory]
+    [InlineData(5, 2, true, "3 more plays to a key balloon")]
+    [InlineData(5, 5, false, " Pop the balloon to win a key piece!")]
+    public void BalloonPrize_ShowsThePlaysStillMissingOrThatTheBalloonIsReady(int needed, int counted, bool red, string text)
+    {
+        using var w = new ScreensWorld();
+        w.World.Services.Set<IBalloonPrizes>(new Prizes(needed));
+        w.Data.PlayCountForRandomItemKeyPiece = counted;
+        w.Ui.Set_State(UI_State.Result);
+        var result = w.Ui.uiList.goResultUI!.GetComponent<Comp_Result>()!;
+
+        Assert.True(result.BalloonPrizeOffer(w.Data, draw: 80));
+        Assert.Equal(text, result._num_for_key!.text);
+        Assert.Equal(red, result.goRedBalloonIcon!.activeSelf);
+        Assert.Equal(!red, result.goYellowBalloonIcon!.activeSelf);
+    }
+
+    [Fact]
+    public void BackKeyDuringTheContinueOffer_ReloadsAtOnce()
+    {
+        using var g = new BootedGame();
+        var jumper = DeathTests.StartRun(g);
+        WaitForVideo(g);
+        var runUi = g.Ui;
+        DropBetweenHeights(g, jumper, 2f);
+        Assert.True(Result(g).goContinue!.activeSelf);
+        g.Runner.Back();
+        Assert.False(runUi.IsAlive);
+    }
+
     private static void EndRunWithInterstitialDue(BootedGame g)
     {
         var jumper = DeathTests.StartRun(g);

@@ -14,9 +14,11 @@ public static class ContentCheck
         var content = ContentLoader.Load(contentRoot, problems);
         var items = Items.ItemContentLoader.Load(contentRoot, problems);
         int characters = Characters.CharacterContentCheck.Check(contentRoot, problems);
+        var (fonts, languages) = InstallationCheck.Check(contentRoot, problems);
         if (!problems.Any)
         {
             CourseValidation.CheckPlayable(content, problems);
+            StageBalloonCheck.Check(content, items, problems);
             CheckBuild(content, problems);
         }
         foreach (var p in problems.Items) output.WriteLine(p.ToString());
@@ -27,7 +29,7 @@ public static class ContentCheck
         }
         int stages = content.Stages.Count;
         output.WriteLine($"content check: ok — {content.Themes.Count} themes, {content.Sets.Count} stone sets, " +
-                         $"{content.Pools.Values.Sum(l => l.Count)} pools, {content.Pieces.Count} backdrop pieces, {stages} stages, {items.Channels.Count} item channels, {characters} characters");
+                         $"{content.Pools.Values.Sum(l => l.Count)} pools, {content.Pieces.Count} backdrop pieces, {stages} stages, {items.Channels.Count} item channels, {characters} characters, {fonts} fonts, {languages} phrase tables");
         return 0;
     }
 

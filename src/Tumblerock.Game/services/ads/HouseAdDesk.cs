@@ -98,19 +98,28 @@ public sealed class HouseAdDesk : Component
         if (banner.activeSelf != show) banner.SetActive(show);
     }
 
-    /// <summary>No button of the screens below would be covered by the strip.</summary>
+    /// <summary>
+    /// Nothing the screens below show at the bottom (a button, a gauge, a text) would be covered by the
+    /// strip; full-width pieces (backdrops, shades) do not count.
+    /// </summary>
     private bool HasRoomForBanner()
     {
         var ui = world.GetSystem<UiSystem>();
         if (ui == null) return true;
-        float stripTop = HouseCardView.BannerHeight * View_.BannerCanvas.ScaleFactor;
+        float scale = View_.BannerCanvas.ScaleFactor;
+        float stripTop = HouseCardView.BannerHeight * scale;
+        float fullWidth = world.ScreenSize.X * 0.9f;
         var list = ui.DrawList;
         for (int i = 0; i < list.Count; i++)
         {
             var rt = list[i];
-            if (rt.Canvas == null || rt.Canvas.sortingOrder >= HouseCardView.BannerSortingOrder) continue;
-            if (rt.GetComponent<UiButton>() is not { isActiveAndEnabled: true }) continue;
-            if (rt.WorldRect.y * rt.Canvas.ScaleFactor < stripTop) return false;
+            var canvas = rt.Canvas;
+            if (canvas == null || canvas.sortingOrder >= HouseCardView.BannerSortingOrder) continue;
+            var r = rt.WorldRect;
+            if (r.y * canvas.ScaleFactor >= stripTop || r.width * canvas.ScaleFactor >= fullWidth) continue;
+            if (rt.GetComponent<UiGraphic>() is not { isActiveAndEnabled: true } g || g.color.a < 0.01f) continue;
+            if (g is UiText { text.Length: 0 }) continue;
+            return false;
         }
         return true;
     }
