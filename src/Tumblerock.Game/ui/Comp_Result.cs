@@ -3,6 +3,7 @@ using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Items;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Services.Sound;
@@ -196,9 +197,9 @@ public sealed class Comp_Result : Component, IResultScreen
 
     internal bool BalloonPrizeOffer(DataManager? data, int draw)
     {
-        var prizes = world.Services.Get<IBalloonPrizes>();
+        var prizes = RandomBalloonManager.In(world);
         if (prizes == null || data == null) return false;
-        BalloonPrize prize;
+        eRandomItemType prize;
         int counter;
         string need, ready;
         if (draw <= BalloonCharacterDrawUpTo)
@@ -207,14 +208,14 @@ public sealed class Comp_Result : Component, IResultScreen
             var characters = Characters.CharacterGenerator.In(world);
             if (!prizes.IsThemeCharacterUnlocked(theme) || characters == null
                 || !characters.DoIHaveAllUfoOnlyCharacter(theme) || characters.DoIHaveAllBalloonOnlyCharacter(theme)) return false;
-            prize = BalloonPrize.Character;
+            prize = eRandomItemType.RIT_Character;
             counter = data.PlayCountForRandomItemCharacter;
             (need, ready) = ("GamePlayForCharacter", "GetCharacterFromBalloon");
         }
         else
         {
             if (data.CollectedKeyPieceCount >= prizes.TotalKeyCount) return false;
-            prize = BalloonPrize.KeyPiece;
+            prize = eRandomItemType.RIT_KeyPiece;
             counter = data.PlayCountForRandomItemKeyPiece;
             (need, ready) = ("GamePlayForKey", "GetKeyFromBalloon");
         }
@@ -266,7 +267,7 @@ public sealed class Comp_Result : Component, IResultScreen
         Show(goContinue, true);
         _current_leftTime = COUNT_DOWN_SECOND;
         _b_start_timer = true;
-        world.Services.Get<IBalloonPrizes>()?.PauseBalloonItem();
+        RandomBalloonManager.In(world)?.PauseBalloonItem();
         SetScore();
         if (continue_CountdownText != null) continue_CountdownText.text = CountdownText(COUNT_DOWN_SECOND - 0.0001f);
         if (continue_CountdownImage != null) continue_CountdownImage.fillAmount = 0f;

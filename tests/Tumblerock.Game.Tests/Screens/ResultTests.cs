@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Services.Ads;
@@ -219,27 +220,19 @@ public class ResultTests
         if (offers.Length == 2) Assert.NotEqual(result.MiddlePos, result.TypeOfResult[(int)offers[1]]!.GetComponent<RectTransform>()!.anchoredPosition);
     }
 
-    private sealed class Prizes(int needed) : IBalloonPrizes
-    {
-        public bool IsThemeCharacterUnlocked(eTheme theme) => true;
-        public int TotalKeyCount => 14;
-        public int GetNumPlayToSpawnItem(BalloonPrize prize) => needed;
-        public void PauseBalloonItem() { }
-        public void ResumeBalloonItem() { }
-    }
-
     [Theory]
-    [InlineData(5, 2, true, "3 more plays to a key balloon")]
-    [InlineData(5, 5, false, " Pop the balloon to win a key piece!")]
-    public void BalloonPrize_ShowsThePlaysStillMissingOrThatTheBalloonIsReady(int needed, int counted, bool red, string text)
+    [InlineData(3, true, "3 more plays to a key balloon")]
+    [InlineData(0, false, " Pop the balloon to win a key piece!")]
+    public void BalloonPrize_ShowsThePlaysStillMissingOrThatTheBalloonIsReady(int missing, bool red, string text)
     {
-        using var w = new ScreensWorld();
-        w.World.Services.Set<IBalloonPrizes>(new Prizes(needed));
-        w.Data.PlayCountForRandomItemKeyPiece = counted;
-        w.Ui.Set_State(UI_State.Result);
-        var result = w.Ui.uiList.goResultUI!.GetComponent<Comp_Result>()!;
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        int needed = RandomBalloonManager.In(g.World)!.GetNumPlayToSpawnItem(eRandomItemType.RIT_KeyPiece);
+        Assert.True(needed >= 3, $"a key balloon after {needed} plays");
+        g.Data.PlayCountForRandomItemKeyPiece = needed - missing;
+        var result = Result(g);
 
-        Assert.True(result.BalloonPrizeOffer(w.Data, draw: 80));
+        Assert.True(result.BalloonPrizeOffer(g.Data, draw: 80));
         Assert.Equal(text, result._num_for_key!.text);
         Assert.Equal(red, result.goRedBalloonIcon!.activeSelf);
         Assert.Equal(!red, result.goYellowBalloonIcon!.activeSelf);
