@@ -34,6 +34,7 @@ public sealed class Comp_Result : Component, IResultScreen
     public GameObject? goRedBalloonIcon, goYellowBalloonIcon;
     public GameObject? goNewBest;
     public GameObject? goWatchVideoCoin;
+    public UiText? tWatchVideoCoin;
     public UiText? tTopRecord, tCurrentRecord;
     public UiText? tRunCoins;
     public UiText? tTitle;
@@ -160,8 +161,15 @@ public sealed class Comp_Result : Component, IResultScreen
 
     private int RunCoins => GameManager.In(world)?.Jumper?.TotalCoinCollectedInGame ?? 0;
 
-    private void UpdateWatchVideoCoin() =>
-        Show(goWatchVideoCoin, _pageShown && !_b_watched_video && AdsHooks.Of(world).RewardedVideoLoaded);
+    private void UpdateWatchVideoCoin()
+    {
+        bool offer = _pageShown && !_b_watched_video && AdsHooks.Of(world).RewardedVideoLoaded;
+        Show(goWatchVideoCoin, offer);
+        if (!offer || tWatchVideoCoin == null) return;
+        var tuning = GameDynamics.In(world);
+        int coins = CoinReward(RunCoins, tuning?.CoinRewardForWatchingVideo ?? 0, tuning?.CoinBonusValueForVideoReward ?? 0);
+        tWatchVideoCoin.text = UiKit.Phrase(world, "WatchVideoForCoins") + "  +" + NumberTexts.Plain(coins);
+    }
 
     public void SetScore()
     {

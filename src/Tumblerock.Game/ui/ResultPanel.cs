@@ -68,6 +68,7 @@ public static class ResultPanel
         video.AddListener(comp.onClick_WatchVideoCoinButton);
         video.gameObject.SetActive(false);
         comp.goWatchVideoCoin = video.gameObject;
+        comp.tWatchVideoCoin = video.gameObject.FindInChildren("label", true)?.GetComponent<UiText>();
         var share = Button(world, "share", bottom.transform, BottomLeft, new Vector2(28, 28), new Vector2(96, 96), Sky, "", 30, Share, Circle);
         share.AddListener(comp.onClick_Shared);
         var setting = Button(world, "setting", bottom.transform, BottomLeft, new Vector2(136, 28), new Vector2(96, 96), Sky, "", 30, Gear, Circle);
