@@ -24,6 +24,7 @@ public sealed class Comp_Result : Component, IResultScreen
     public const float RewardEffectSeconds = 2f;
     public const int CrainGameDrawAbove = 50;
     public const int BalloonCharacterDrawUpTo = 50;
+    private const int BalloonTextLine = 20;
 
     public GameObject? goContinue;
     public GameObject? goResult;
@@ -229,10 +230,11 @@ public sealed class Comp_Result : Component, IResultScreen
         }
         int needed = prizes.GetNumPlayToSpawnItem(prize);
         bool waiting = counter < needed;
+        // Two short lines read on the small offer card where one long line would shrink.
         if (_num_for_key != null)
             _num_for_key.text = waiting
-                ? (needed - counter).ToString(CultureInfo.InvariantCulture) + " " + UiKit.Phrase(world, need)
-                : " " + UiKit.Phrase(world, ready);
+                ? Toast.Wrap((needed - counter).ToString(CultureInfo.InvariantCulture) + " " + UiKit.Phrase(world, need), BalloonTextLine)
+                : " " + Toast.Wrap(UiKit.Phrase(world, ready), BalloonTextLine);
         Show(goRedBalloonIcon, waiting);
         Show(goYellowBalloonIcon, !waiting);
         return true;
