@@ -15,7 +15,7 @@ public static class ResultPanel
     public static readonly Rgba BalloonRed = Rgba.From255(240, 80, 90);
 
     /// <summary>Offer slots: two offers sit either side, one or a third in the middle.</summary>
-    public static readonly Vector2 FirstPos = new(-230, 0), SecondPos = new(230, 0), MiddlePos = new(0, 0), ThirdPos = new(0, 0);
+    public static readonly Vector2 FirstPos = new(-220, 0), SecondPos = new(220, 0), MiddlePos = new(0, 0), ThirdPos = new(0, 0);
 
     public static GameObject Build(GameWorld world, Transform root)
     {
@@ -91,7 +91,7 @@ public static class ResultPanel
 
     private static UiButton Offer(GameWorld world, Transform parent, string name, Rgba color, Sprite icon, string label)
     {
-        var go = Node(world, name, parent, Center, Vector2.Zero, new Vector2(210, 130));
+        var go = Node(world, name, parent, Center, Vector2.Zero, new Vector2(200, 130));
         var img = Image(go, Rounded, color, raycast: true, shadow: true);
         img.outlineColor = Rgba.White.WithAlpha(0.9f);
         var button = go.AddComponent<UiButton>();
@@ -104,7 +104,7 @@ public static class ResultPanel
 
     private static GameObject BalloonOffer(GameWorld world, Transform parent, Comp_Result comp)
     {
-        var go = Node(world, "offer_balloon", parent, Center, Vector2.Zero, new Vector2(210, 130));
+        var go = Node(world, "offer_balloon", parent, Center, Vector2.Zero, new Vector2(200, 130));
         Image(go, Rounded, Rgba.White, shadow: true).outlineColor = Sky;
         comp.goRedBalloonIcon = Image(world, "red_balloon", go.transform, TopCenter, new Vector2(0, -6), new Vector2(52, 52), Balloon, BalloonRed).gameObject;
         comp.goYellowBalloonIcon = Image(world, "yellow_balloon", go.transform, TopCenter, new Vector2(0, -6), new Vector2(52, 52), Balloon, Lemon).gameObject;
