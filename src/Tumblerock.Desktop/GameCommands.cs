@@ -73,6 +73,7 @@ public sealed class SimOptionsBinding
     public Option<float> Skill { get; } = new("--skill") { Description = "Autoplayer skill, 0 to 1 (implies --bot)", DefaultValueFactory = _ => Defaults.Skill };
     public Option<string?> Stages { get; } = new("--stages") { Description = "Prove stages winnable: the autoplayer plays each stage of a range such as 1-150 in a fresh data folder and a line per stage and a summary are printed (needs --bot)" };
     public Option<bool> TakeContinue { get; } = new("--take-continue") { Description = "The autoplayer watches the continue video whenever it is offered (otherwise it declines)" };
+    public Option<bool> RideEagle { get; } = new("--ride-eagle") { Description = "The autoplayer presses the eagle's Ride button whenever it shows" };
     public Option<string?> Mode { get; } = new("--mode") { Description = "stage or endless; without it the sim plays the mode of the record it loads" };
 
     public SimOptionsBinding()
@@ -92,6 +93,7 @@ public sealed class SimOptionsBinding
         command.Options.Add(Stages);
         command.Options.Add(Mode);
         command.Options.Add(TakeContinue);
+        command.Options.Add(RideEagle);
         command.Validators.Add(r =>
         {
             if (r.GetValue(Stages) == null) return;
@@ -116,6 +118,7 @@ public sealed class SimOptionsBinding
         Skill = result.GetValue(Skill),
         Mode = ModeOf(result.GetValue(Mode)),
         TakeContinue = result.GetValue(TakeContinue),
+        RideEagle = result.GetValue(RideEagle),
         Stages = StageRange.TryParse(result.GetValue(Stages) ?? "", out var stages) ? stages : null,
         DataDir = result.GetValue(global.DataDir),
         Verbose = result.GetValue(global.Verbose),

@@ -27,10 +27,12 @@ public static class GameWiring
             AutoPlayer = options.Bot,
             AutoPlayerSkill = options.BotSkill,
             AutoPlayerTakesContinue = options.BotTakesContinue,
+            AutoPlayerRidesEagle = options.BotRidesEagle,
             MusicCache = FileCache.ForUser(),
             Vibration = world.Services.Get<IVibration>(),
             Share = world.Services.Get<IShare>(),
         });
+        if (options.Bot) Showcase.Add(world, options.ShowcaseEagleLevel, options.ShowcaseHelperLine);
     }
 
     public static void Shutdown(GameWorld world) => GameBoot.Shutdown(world);

@@ -33,6 +33,8 @@ public sealed record GameBootOptions
     public bool AutoPlayerStartsRuns { get; init; } = true;
     /// <summary>The autoplayer watches the continue video when it is offered; otherwise it declines.</summary>
     public bool AutoPlayerTakesContinue { get; init; }
+    /// <summary>The built-in player presses the eagle's Ride button whenever it shows.</summary>
+    public bool AutoPlayerRidesEagle { get; init; }
     /// <summary>The host's rumble; headless runs record vibrations.</summary>
     public IVibration? Vibration { get; init; }
     /// <summary>The host's clipboard share.</summary>
@@ -73,7 +75,8 @@ public static class GameBoot
         // Effects and stone meshes are made while the game starts, not on the frame that first needs one.
         if (!options.Headless) Task.Run(content.MakeAhead);
         world.Services.Set(content);
-        if (content.ProblemCount > 0) StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));
+        if (content.ProblemCount > 0 || world.Services.Get<PlatformServices>()?.Localization.ProblemCount > 0)
+            StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
         // The claw machine is still to come; its theme panel is already there to open themes and see the prizes.
         world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine",
@@ -109,7 +112,7 @@ public static class GameBoot
         if (options.Analytics != null) world.Services.Set(options.Analytics);
         world.Services.Set(services);
         world.Services.Set(new PlayerDataLocation(folder.Path) { ReadOnly = folder.ReadOnly });
-        world.Services.Set<IAdService>(services.Settings.AdsEnabled ? new HouseAdService(world, options.HouseAds) : new NoAdService());
+        SettingsLink.Attach(world, services.Store, () => new HouseAdService(world, options.HouseAds));
         if (folder.IsFallback) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderFallback"));
         if (folder.ReadOnly) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderReadOnly"));
     }
@@ -121,6 +124,6 @@ public static class GameBoot
     {
         var go = world.CreateObject("AutoPlayer");
         world.Scenes.DontDestroyOnLoad(go);
-        go.AddComponent(new AutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns, TakesContinue = options.AutoPlayerTakesContinue });
+        go.AddComponent(new AutoPlayer { Skill = options.AutoPlayerSkill, StartsRuns = options.AutoPlayerStartsRuns, TakesContinue = options.AutoPlayerTakesContinue, RidesEagle = options.AutoPlayerRidesEagle });
     }
 }

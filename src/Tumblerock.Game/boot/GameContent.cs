@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Content;
+using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Items;
 
@@ -17,6 +18,7 @@ public sealed class GameContent
         Music = music;
         Items = items ?? new ItemContent();
         ItemTemplates = new ItemTemplates(Items);
+        Eagle = EagleModel.Template(sounds.Get);
     }
 
     public CourseWorlds Course { get; }
@@ -25,6 +27,9 @@ public sealed class GameContent
     public ItemContent Items { get; }
     /// <summary>Built once per world, so the item pool keeps its copies across scene loads of the same content.</summary>
     public ItemTemplates ItemTemplates { get; }
+    /// <summary>The eagle's template, one per world so that the item pool reuses its eagles.</summary>
+    public Template Eagle { get; }
+
     /// <summary>Synthesises every effect and builds every stone mesh the course can place (any thread).</summary>
     public void MakeAhead()
     {

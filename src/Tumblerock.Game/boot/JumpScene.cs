@@ -4,6 +4,8 @@ using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
@@ -34,6 +36,7 @@ public static class JumpScene
         var manager = world.CreateObject(nameof(UI_Manager)).AddComponent<UI_Manager>();
         manager.uiList = ui;
         ItemScene.Build(world, content.Items, content.ItemTemplates);
+        SummonManager.In(world)?.Prewarm();
     }
 
     private static void AddSurvivingManagers(GameWorld world, GameContent content)
@@ -45,6 +48,12 @@ public static class JumpScene
         world.CreateObject(nameof(GoogleAdsManager)).AddComponent<GoogleAdsManager>();
         var common = world.CreateObject(nameof(CommonSoundManager)).AddComponent<CommonSoundManager>();
         if (common.IsRegisteredInstance) common.SetSounds(CommonSoundManager.InfosFrom(content.Sounds.Get));
+        var summon = world.CreateObject(nameof(SummonManager)).AddComponent<SummonManager>();
+        if (summon.IsRegisteredInstance)
+        {
+            summon.transform.position = SpawnPoint;
+            summon.SetInfos([new SummoneeInfo { _ID = eSummoneeID.ST_Eagle, _meshTemplate = content.Eagle }]);
+        }
     }
 
     private static void AddSceneManagers(GameWorld world)
@@ -55,6 +64,12 @@ public static class JumpScene
         pools.AddComponent(new PoolMan { _particlesPoolName = ParticlePoolName, _itemPoolName = ItemPoolName });
         var effects = world.CreateObject(nameof(CommonEffectManager)).AddComponent<CommonEffectManager>();
         effects.SetEffects(CommonEffectTemplates.All());
+        world.CreateObject(nameof(BlankSpaceMarkerGenerator)).AddComponent(new BlankSpaceMarkerGenerator
+        {
+            _marker_template = MarkerModels.Ground(),
+            _marker_template_landing = MarkerModels.Landing(),
+            _marker_template_curve = MarkerModels.Curve(),
+        });
     }
 
     private static void AddCamera(GameWorld world)

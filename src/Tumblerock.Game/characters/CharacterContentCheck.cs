@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Tumblerock.Game.Content;
 using Tumblerock.Game.Content.Audio;
-using Tumblerock.Game.Content.Models;
 
 namespace Tumblerock.Game.Characters;
 

@@ -3,7 +3,6 @@ using Tumblerock.Engine;
 using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
-using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Characters;
@@ -14,9 +13,9 @@ namespace Tumblerock.Game.Characters;
 /// </summary>
 public static class CharacterLineup
 {
-    public const int Columns = 6;
+    public const int Columns = 8;
     public const float Cell = 1.25f;
-    public const float RowSpacing = 1.12f;
+    public const float RowSpacing = 1.2f;
     /// <summary>Models turn this far towards the viewer's left, so faces and sides both show.</summary>
     public const float Yaw = -28f;
 
@@ -59,7 +58,7 @@ public static class CharacterLineup
         var cam = go.AddComponent<Camera>();
         cam.isMain = true;
         cam.orthographic = true;
-        cam.orthographicSize = rows * Cell * RowSpacing / 2f + 0.1f;
+        cam.orthographicSize = rows * Cell * RowSpacing / 2f + 0.2f;
         cam.clearFlags = CameraClear.SolidColor;
         cam.backgroundColor = Rgba.From255(214, 232, 248);
         return cam;

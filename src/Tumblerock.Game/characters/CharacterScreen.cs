@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
-using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Ui;
 using static Tumblerock.Game.Ui.UiKit;
 
@@ -24,7 +22,7 @@ public static class CharacterScreen
     public static GameObject Build(GameWorld world, Transform canvas)
     {
         var panel = Panel(world, "Character UI", canvas);
-        var stage = BuildStage(world, out var row);
+        var stage = BuildStage(world, out var row, out var rowCamera);
 
         var comp = panel.AddComponent<Comp_Character>();
         var ui = panel.AddComponent<UI_Character>();
@@ -34,6 +32,7 @@ public static class CharacterScreen
         var input = panel.AddComponent<Comp_CharInput>();
         input.uiChar = ui;
         input.panel = comp;
+        input.rowCamera = rowCamera;
 
         TopBar(world, panel.transform, comp, ui);
         Arrows(world, panel.transform, ui);
@@ -41,13 +40,13 @@ public static class CharacterScreen
         return panel;
     }
 
-    private static GameObject BuildStage(GameWorld world, out Transform row)
+    private static GameObject BuildStage(GameWorld world, out Transform row, out Camera cam)
     {
         var stage = world.CreateObject("Character Stage");
         stage.transform.position = StagePosition;
         row = world.CreateObject("row", stage.transform).transform;
         var camObject = world.CreateObject("Camera_Character", stage.transform);
-        var cam = camObject.AddComponent<Camera>();
+        cam = camObject.AddComponent<Camera>();
         cam.fieldOfView = RowFieldOfView;
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 30f;
@@ -94,8 +93,11 @@ public static class CharacterScreen
     {
         var left = Button(world, "previous", panel, MiddleLeft, new Vector2(28, 60), new Vector2(92, 92), Ink.WithAlpha(0.45f), "", 30, UiKit.Back, Circle);
         left.AddListener(() => ui.Step(-1));
+        // A tall window's row is narrow: the arrows go under it instead of over its ends.
+        AspectLayout.On(left.gameObject, new Vector2(150, -170));
         var right = Button(world, "next", panel, MiddleRight, new Vector2(-28, 60), new Vector2(92, 92), Ink.WithAlpha(0.45f), "", 30, Arrow, Circle);
         right.AddListener(() => ui.Step(1));
+        AspectLayout.On(right.gameObject, new Vector2(-150, -170));
     }
 
     private static readonly Sprite Arrow = new("arrow", SpriteShape.Arrow);

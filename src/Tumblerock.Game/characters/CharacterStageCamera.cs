@@ -1,10 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
-using Tumblerock.Game.Jumper;
-using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Characters;
 
@@ -18,7 +15,7 @@ public sealed class CharacterStageCamera : Component
     /// <summary>Height of the selected model on show (its slot at scale 1, the model at half size).</summary>
     public float ModelHeight = 0.45f;
     public float ModelShareOfHeight = 0.27f;
-    public float MinHalfWidth = 0.8f;
+    public float MinHalfWidth = 0.95f;
     public float RowViewportY = 0.57f;
     /// <summary>The same in a window taller than wide, where the panels leave the middle free.</summary>
     public float RowViewportYTall = 0.55f;

@@ -1,22 +1,24 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
-using Tumblerock.Game.Jumper;
-using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Characters;
 
 /// <summary>
 /// Steps the character row: a swipe (press, move more than <see cref="revokePosVal"/> pixels
 /// sideways, release), the mouse wheel, and left/right from keys or pad while they are not moving
-/// the focus along the tabs. Moving right goes back along the row, moving left goes on.
+/// the focus along the tabs. Moving right goes back along the row, moving left goes on. A tap on
+/// a model of the row (not on a button) selects it.
 /// </summary>
 public sealed class Comp_CharInput : Component
 {
     public UI_Character? uiChar;
     public Comp_Character? panel;
+    /// <summary>The camera that draws the row (for taps on its models).</summary>
+    public Camera? rowCamera;
+    /// <summary>How far from a model's middle a tap still picks it, in pixels at 720 high.</summary>
+    public float tapReach = 60f;
     /// <summary>Shortest sideways swipe, in pixels.</summary>
     public float revokePosVal = 40f;
     public bool _isMouseDown;
@@ -48,6 +50,25 @@ public sealed class Comp_CharInput : Component
         float moved = input.PointerPosition.X - _mouseDownPos.X;
         if (moved > revokePosVal) uiChar!.Step(-1);
         else if (moved < -revokePosVal) uiChar!.Step(1);
+        else if (world.GetSystem<UiSystem>() is not { IsPointerOverUI: true }) Tap(input.PointerPosition);
+    }
+
+    private void Tap(Vector2 at)
+    {
+        if (rowCamera == null || uiChar == null) return;
+        float reach = tapReach * world.ScreenSize.Y / 720f;
+        int best = -1;
+        float bestDistance = reach;
+        var row = uiChar._spawned_character_list;
+        for (int k = 0; k < row.Count; k++)
+        {
+            var slot = row[k].transform;
+            // The middle of the model as it stands in its slot.
+            var p = rowCamera.WorldToScreenPoint(slot.position + new Vector3(0, 0.22f * slot.localScale.Y, 0));
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), at);
+            if (p.Z > 0 && d < bestDistance) { bestDistance = d; best = k; }
+        }
+        if (best >= 0) uiChar.currCharIndex = best;
     }
 
     private bool TakesLeftRight()

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
-using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Ui;
 using static Tumblerock.Game.Ui.UiKit;
 
@@ -12,7 +10,7 @@ namespace Tumblerock.Game.Characters;
 /// <summary>
 /// Builds the theme panel of the claw-machine scene under a UI parent: a card per claw-machine theme
 /// (lock, key pieces, unlock price, the button that picks it) and a row of picture slots for the
-/// chosen theme's characters. The scene passes its machine dressings, its start button and its game.
+/// chosen theme's characters (live portraits). The scene passes its machine dressings, its start button and its game.
 /// </summary>
 public static class ThemePanel
 {
@@ -53,6 +51,8 @@ public static class ThemePanel
             slot.gameObject.SetActive(false);
         }
         manager._go_chacter_list = list;
+        var prizes = (CharacterGenerator.In(world)?.AllCharacters ?? []).Where(c => c.IsClawMachineKind);
+        CharacterPortraits.Build(world, prizes);
         return manager;
     }
 
@@ -85,18 +85,22 @@ public static class ThemePanel
         var locked = Stretched(world, "lock", card.transform);
         Image(locked, Rounded, Ink.WithAlpha(0.55f));
         Image(world, "icon", locked.transform, TopLeft, new Vector2(12, -12), new Vector2(40, 40), UiKit.Lock, Rgba.White);
-        var disabled = Node(world, "price_disabled", locked.transform, Center, new Vector2(0, -2), new Vector2(150, 40));
+        // Where the unlock button comes once every piece is found, so the button covers it.
+        var disabled = Node(world, "price_disabled", locked.transform, BottomCenter, new Vector2(0, 24), new Vector2(150, 40));
         Image(world, "coin", disabled.transform, MiddleLeft, Vector2.Zero, new Vector2(34, 34), UiKit.Coin, Greyed);
         t._t_coin_amount_for_unlock_disabled = Text(world, "amount", disabled.transform, MiddleRight, Vector2.Zero, new Vector2(110, 40), "", 28, Greyed, outline: false);
         t._go_lock = locked;
 
-        int pieces = LevelManager.In(world)?.GetKeyPieceByTheme((eCrainTheme)i) ?? 1;
-        var found = Node(world, "pieces_found", card.transform, BottomCenter, new Vector2(0, 84), new Vector2(Math.Max(1, pieces) * 38, 36));
-        var puzzle = Node(world, "pieces_missing", card.transform, BottomCenter, new Vector2(0, 84), new Vector2(Math.Max(1, pieces) * 38, 36));
+        // The key pieces belong to the lock: an open theme shows none. A found piece hides its grey
+        // stand-in and so shows the gold one under it.
+        int pieces = Math.Max(1, LevelManager.In(world)?.GetKeyPieceByTheme((eCrainTheme)i) ?? 1);
+        float step = MathF.Min(38f, (CardSize.X - 24f) / pieces), icon = MathF.Min(34f, step - 2f);
+        var found = Node(world, "pieces_found", locked.transform, BottomCenter, new Vector2(0, 84), new Vector2(pieces * step, icon));
+        var puzzle = Node(world, "pieces_missing", locked.transform, BottomCenter, new Vector2(0, 84), new Vector2(pieces * step, icon));
         for (int k = 0; k < pieces; k++)
         {
-            Image(world, "key" + k, found.transform, MiddleLeft, new Vector2(k * 38, 0), new Vector2(34, 34), Key, Lemon);
-            Image(world, "key" + k, puzzle.transform, MiddleLeft, new Vector2(k * 38, 0), new Vector2(34, 34), Key, Greyed);
+            Image(world, "key" + k, found.transform, MiddleLeft, new Vector2(k * step, 0), new Vector2(icon, icon), Key, Lemon);
+            Image(world, "key" + k, puzzle.transform, MiddleLeft, new Vector2(k * step, 0), new Vector2(icon, icon), Key, Greyed);
         }
         t._go_puzzle = puzzle;
 
@@ -105,9 +109,9 @@ public static class ThemePanel
         t._t_requirement_amount_of_key = Text(world, "keys", required.transform, Center, new Vector2(0, -26), new Vector2(220, 30), "", 20, Rgba.White);
         t._go_required = required;
 
-        var unlock = Button(world, "unlock", card.transform, BottomCenter, new Vector2(0, 14), new Vector2(200, 60), Lemon, "", 30, UiKit.Coin);
+        var unlock = Button(world, "unlock", card.transform, BottomCenter, new Vector2(0, 14), new Vector2(200, 60), Lemon, "0", 30, UiKit.Coin);
         unlock.AddListener(() => manager.UnlockTheme(index));
-        t._t_coin_amount_for_unlock = Text(world, "amount", unlock.transform, Center, new Vector2(20, 0), new Vector2(120, 50), "", 30, Rgba.White);
+        t._t_coin_amount_for_unlock = unlock.transform.Find("label")!.gameObject.GetComponent<UiText>();
         unlock.gameObject.SetActive(false);
         t._go_coin_for_unlock = unlock.gameObject;
         return t;

@@ -1,9 +1,7 @@
 using System.Globalization;
 using Tumblerock.Engine;
-using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
-using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Characters;
@@ -110,12 +108,12 @@ public sealed class ThemeSelectManager : Singleton_Destroy<ThemeSelectManager>
             if (ch._is_balloon_only || ch._acquire_condition != eCharacterAcquireCondition.Condition_Crain) continue;
             if (ch._crain_theme != _themes[i]._type) continue;
             bool owned = data != null && data.DoIHaveThisCharacter(ch._ID);
-            SetPicture(slots[next++], owned ? ch.CrainAcquiredImage : ch.CrainImage, owned ? ch._color : MissingTint, true);
+            SetPicture(slots[next++], owned ? ch.CrainAcquiredImage : ch.CrainImage, owned ? Rgba.White : MissingTint, true);
         }
     }
 
-    /// <summary>A character the player lacks shows as a grey shape.</summary>
-    public static readonly Rgba MissingTint = Rgba.From255(120, 124, 140);
+    /// <summary>A character the player lacks shows as a dark shape.</summary>
+    public static readonly Rgba MissingTint = Rgba.From255(52, 56, 74);
 
     private static void SetPicture(Transform slot, Sprite? sprite, Rgba tint, bool shown)
     {

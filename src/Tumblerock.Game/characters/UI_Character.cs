@@ -36,7 +36,7 @@ public sealed class UI_Character : Component
     /// <summary>The row's own objects (its camera, its parent): shown only while the screen is.</summary>
     public GameObject? stage;
     /// <summary>Turn of each model about the vertical, so face and side both show.</summary>
-    public float displayYaw = 200f;
+    public float displayYaw = 212f;
     /// <summary>
     /// Size of a model in its slot: at half their play size a neighbour 0.35 away at half scale clears
     /// the selected model instead of standing in it.

@@ -94,7 +94,7 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
             if (load.PlayerMessage != null)
             {
                 world.Log.Warning(load.PlayerMessage);
-                PendingStartMessage = load.PlayerMessage;
+                PendingStartMessage = Phrase(load.Notice) ?? load.PlayerMessage;
             }
         }
         RepairAbsentArrays();
@@ -134,7 +134,15 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
         _last_save_failed = true;
         string message = PlayerDataStore.SaveFailedMessage(saved);
         world.Log.Error(message);
-        PendingStartMessage = message;
+        PendingStartMessage = Phrase("SaveFailed") ?? message;
+    }
+
+    /// <summary>The player's language for a notice; null without a phrase table that has it.</summary>
+    private string? Phrase(string? key)
+    {
+        if (key == null) return null;
+        var text = world.Services.Get<Platform.ILocalization>()?.Get(key);
+        return text == null || text == key ? null : text;
     }
 
     public void ConvertOldData()

@@ -14,6 +14,8 @@ public sealed record PlayerDataLoad(PlayerData Data, LoadStatus Status, string? 
 {
     /// <summary>The first record could not be written.</summary>
     public bool SaveFailed { get; init; }
+    /// <summary>The phrase that tells the player on the start screen; <see cref="PlayerMessage"/> is the log's fuller text.</summary>
+    public string? Notice { get; init; }
 }
 
 /// <summary>
@@ -34,7 +36,8 @@ public static class PlayerDataStore
             {
                 var data = CreateFirstRecord();
                 var saved = SaveFile.Save(data, folder);
-                return new PlayerDataLoad(data, LoadStatus.Missing, saved.Succeeded ? null : SaveFailedMessage(saved), true, []) { SaveFailed = !saved.Succeeded };
+                return new PlayerDataLoad(data, LoadStatus.Missing, saved.Succeeded ? null : SaveFailedMessage(saved), true, [])
+                    { SaveFailed = !saved.Succeeded, Notice = saved.Succeeded ? null : "SaveFailed" };
             }
             case LoadStatus.SetAside:
             {
@@ -43,7 +46,7 @@ public static class PlayerDataStore
                 string message = "Your saved progress could not be read, so a new game was started. The old save was kept as "
                     + result.SetAsidePath + ".";
                 if (!saved.Succeeded) message += " " + SaveFailedMessage(saved);
-                return new PlayerDataLoad(data, LoadStatus.SetAside, message, true, []) { SaveFailed = !saved.Succeeded };
+                return new PlayerDataLoad(data, LoadStatus.SetAside, message, true, []) { SaveFailed = !saved.Succeeded, Notice = "SaveDamagedNewGame" };
             }
             case LoadStatus.Restored:
             {
@@ -51,16 +54,16 @@ public static class PlayerDataStore
                 string message = "Your saved progress was damaged, so the save before it was loaded; the last progress may be missing. The damaged file was kept as "
                     + result.SetAsidePath + ".";
                 if (!saved.Succeeded) message += " " + SaveFailedMessage(saved);
-                return new PlayerDataLoad(result.Data!, LoadStatus.Restored, message, true, result.Warnings) { SaveFailed = !saved.Succeeded };
+                return new PlayerDataLoad(result.Data!, LoadStatus.Restored, message, true, result.Warnings) { SaveFailed = !saved.Succeeded, Notice = "SaveRestoredBackup" };
             }
             case LoadStatus.Unreadable when result.Backup != null:
                 return new PlayerDataLoad(result.Backup, result.Status,
                     "Your saved progress could not be used (" + result.Message
-                    + ") The save before it was loaded; it will not be saved, so the old file stays untouched.", false, []);
+                    + ") The save before it was loaded; it will not be saved, so the old file stays untouched.", false, []) { Notice = "SaveCannotOpenBackup" };
             default:
                 return new PlayerDataLoad(CreateFirstRecord(), result.Status,
                     "Your saved progress could not be opened (" + result.Message
-                    + ") A new game was started; it will not be saved, so the old file stays untouched.", false, []);
+                    + ") A new game was started; it will not be saved, so the old file stays untouched.", false, []) { Notice = "SaveCannotOpen" };
         }
     }
 

@@ -52,6 +52,15 @@ public static class TuningRanges
     public static readonly TuningRange MinimumCountedScore = new("minimum_score_to_count_play_number", 0, Big);
     public static readonly TuningRange RideEagleSeconds = new("ride_eagle_timer_sec", 0, Day);
     public static readonly TuningRange HelperLineSeconds = new("helper_line_timer_sec", 0, Day);
+    // The eagle's keys: the summonee id's name followed by these.
+    public static readonly TuningRange SummonMaxHeight = new("_max_height", 0, 50);
+    public static readonly TuningRange SummonSpeedUp = new("_speed_up", 0.1, 100);
+    public static readonly TuningRange SummonSpeedUpTouch = new("_speed_up_touch", 0, 100);
+    public static readonly TuningRange SummonSpeedDown = new("_speed_down", 0.05, 100);
+    public static readonly TuningRange SummonSpeedForward = new("_speed_forward", 0, 100);
+    public static readonly TuningRange SummonSpeedForwardIncrease = new("_speed_forward_increase_factor", 0, 100);
+    public static readonly TuningRange SummonDurationSoaring = new("_duration_soaring", 0, 10);
+    public static readonly TuningRange SummonDurationCooltime = new("_duration_cooltime", 0, 10);
     public static readonly TuningRange FreeHelperLineTopScore = new("free_helper_line_top_score", 0, Big);
     public static readonly TuningRange LevelThemeCount = new("level_theme_type_count", 0, (int)eTheme.Theme_Max);
     public static readonly TuningRange LevelGroupCount = new("level_group_count", 0, MaxGroupCount);

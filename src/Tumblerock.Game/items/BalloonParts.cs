@@ -35,7 +35,8 @@ public sealed class BalloonLook : Component
     public void ChangeColor(int index)
     {
         if (_colors.Length == 0 || Current is not { } m) return;
-        world.Tweens.Color(m, _colors[Math.Clamp(index, 0, _colors.Length - 1)], ColorSeconds);
+        // The see-through balloon stays see-through, so the reward inside shows.
+        world.Tweens.Color(m, _colors[Math.Clamp(index, 0, _colors.Length - 1)].WithAlpha(m.color.a), ColorSeconds);
     }
 
     public void ShakeAndScale(bool grow)
@@ -117,20 +118,7 @@ public sealed class BalloonMovement : Component
         if (dt <= 0) return;
         float wave = MathF.Sin((float)world.Time.Time * _speed_vertical);
         _position_target = new Vector3(wave * _amplitude_x + _initial_x, wave * _amplitude_y + _initial_y, _position_target.Z + _speed_horizontal * dt);
-        transform.position = SmoothDamp(transform.position, _position_target, ref velocity, smoothTime, dt);
-    }
-
-    /// <summary>Critically damped follow (the usual game-engine smooth damp).</summary>
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        return target + (change + temp) * exp;
+        transform.position = ItemLinks.SmoothDamp(transform.position, _position_target, ref velocity, smoothTime, dt);
     }
 
     public void Stop() => _can_move = false;

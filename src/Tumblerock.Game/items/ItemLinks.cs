@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Characters;
@@ -264,6 +265,30 @@ internal static class ItemLinks
     public static void ShowGameScreen(GameWorld world) => UI_Manager.In(world)?.Set_State(UI_State.Game);
 
     public static Comp_Item? ItemScreen(GameWorld world) => UI_Manager.In(world)?.uiList.goItemUI?.GetComponent<Comp_Item>();
+
+    /// <summary>The item screen shows what this camera sees while it is up.</summary>
+    public static void UseItemScreenCamera(GameWorld world, GameObject camera, RenderTextureRef picture) =>
+        ItemScreen(world)?.UseCamera(camera, picture);
+
+    /// <summary>The game's one critically damped follow (the follow camera's).</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt) =>
+        CameraFollow.SmoothDamp(current, target, ref velocity, smoothTime, dt);
+
+    // ---- frozen time ----
+
+    /// <summary>
+    /// The item screen's presentation: one frame later the game stands still for the given real
+    /// seconds, then it goes on with the game screen and <paramref name="then"/>.
+    /// </summary>
+    public static IEnumerator Present(GameWorld world, float seconds, Action then)
+    {
+        yield return null;
+        world.Time.TimeScale = 0f;
+        yield return new WaitForSecondsRealtime(seconds);
+        world.Time.TimeScale = 1f;
+        ShowGameScreen(world);
+        then();
+    }
 
     // ---- feedback ----
 

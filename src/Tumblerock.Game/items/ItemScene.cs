@@ -1,5 +1,4 @@
 using Tumblerock.Engine;
-using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Items;
 
@@ -25,8 +24,7 @@ public static class ItemScene
 
     private static void BuildItemCamera(GameWorld world, PresentationDef p)
     {
-        var screen = ItemLinks.ItemScreen(world);
-        if (screen == null) return;
+        if (ItemLinks.ItemScreen(world) == null) return;
         var go = world.CreateObject("Camera_Item");
         go.transform.position = p.Camera;
         go.transform.LookAt(p.LookAt);
@@ -38,6 +36,6 @@ public static class ItemScene
         cam.backgroundColor = ViewBackground;
         var picture = new RenderTextureRef(ViewPixels, ViewPixels);
         cam.targetTexture = picture;
-        screen.UseCamera(go, picture);
+        ItemLinks.UseItemScreenCamera(world, go, picture);
     }
 }

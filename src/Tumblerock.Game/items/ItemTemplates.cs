@@ -34,7 +34,7 @@ public sealed class ItemTemplates
     public const float BalloonHeight = 1.6f;
     public const int ComboCounts = 5;
 
-    private static readonly Rgba[] KeyColors = [Rgba.From255(255, 214, 80), Rgba.From255(120, 214, 120), Rgba.From255(255, 140, 80)];
+    private static readonly Rgba[] KeyColors = [Rgba.From255(255, 196, 40), Rgba.From255(120, 214, 120), Rgba.From255(255, 140, 80)];
     private static readonly string[] ComboNumbers = ["1", "2", "3", "4", "5"];
 
     private readonly ItemModels _models = new();
@@ -127,7 +127,7 @@ public sealed class ItemTemplates
             label.transform.localPosition = new Vector3(0, 0.1f, 0);
             var text = label.AddComponent<TextMesh>();
             text.text = ComboNumbers[i];
-            text.characterSize = 0.42f;
+            text.characterSize = 0.55f;
             text.color = Rgba.White;
             text.outlineColor = Rgba.From255(150, 20, 60);
             text.outlinePixels = 3f;
@@ -148,7 +148,7 @@ public sealed class ItemTemplates
         var look = go.world.CreateObject("look", go.transform);
         look.layer = go.layer;
         look.AddComponent<ItemSpin>()._degrees_per_second = 120f;
-        Part(look, "key", _models.Key(KeyColors[0]), Lit("key", Rgba.White, 0.25f), Vector3.Zero);
+        Part(look, "key", _models.Key(KeyColors[0]), Lit("key", Rgba.White, 0.12f), Vector3.Zero);
         var key = go.AddComponent<Item_Key>();
         key._balloon_ui_position_key = _content.Presentation.CourseKey;
     }
@@ -197,7 +197,7 @@ public sealed class ItemTemplates
         look._renderer = renderer;
         look._question_mark = question;
         look._balloon_material_opaq = new Material("balloon", def.Colors[0]) { emission = 0.1f };
-        look._balloon_material_alpha = new Material("balloon_clear", def.Colors[0].WithAlpha(0.5f)) { emission = 0.1f, transparent = true };
+        look._balloon_material_alpha = new Material("balloon_clear", def.Colors[0].WithAlpha(0.6f)) { emission = 0.1f, transparent = true };
         look._mesh_simple_balloon = _models.Balloon;
         look._mesh_question_balloon = _models.Balloon;
 
@@ -212,7 +212,7 @@ public sealed class ItemTemplates
         var keys = new Dictionary<eTheme, GameObject>();
         for (int i = 0; i < KeyColors.Length; i++)
         {
-            var k = Part(keyModel, "key_" + (eTheme)i, _models.Key(KeyColors[i]), Lit("key", Rgba.White, 0.25f), Vector3.Zero, null, new Vector3(1.2f));
+            var k = Part(keyModel, "key_" + (eTheme)i, _models.Key(KeyColors[i]), Lit("key", Rgba.White, 0.12f), Vector3.Zero, null, new Vector3(1.2f));
             k.SetActive(i == 0);
             keys[(eTheme)i] = k;
         }

@@ -33,7 +33,8 @@ public sealed class Item_Balloon : Item
     public const int CoinHeadingRange = 365;
     public const int CoinSpeedMin = 5;
     public const int CoinSpeedMax = 10;
-    public static readonly Vector3 CoinSprayOffset = new(0, 1, 0);
+    /// <summary>The spray starts above the balloon's middle, clear of the character that just hit it.</summary>
+    public static readonly Vector3 CoinSprayOffset = new(0, ItemTemplates.BalloonHeight + 1f, 0);
 
     public ulong _available_item_bitmask = 1;
     public int _number_available_items;
@@ -57,6 +58,7 @@ public sealed class Item_Balloon : Item
     private BalloonMovement? _movement;
     private Coroutine? _exposing;
     private Coroutine? _farewell;
+    private Action? _after_presentation;
 
     public BalloonText? MyText => _text ??= GetComponentInChildren<BalloonText>(true);
     public BalloonLook? MyLook => _look ??= GetComponentInChildren<BalloonLook>(true);
@@ -277,7 +279,7 @@ public sealed class Item_Balloon : Item
         if (ItemLinks.IsStageMode(world)) ItemLinks.SetStageFlag(world, eStageLevelStates.SLS_Completed_Key);
         transform.position = _balloon_ui_position_key;
         ItemLinks.AddKeyPieceAndSave(world);
-        StartCoroutine(co_Present(PresentationSeconds));
+        Present();
     }
 
     public void Reward_Character()
@@ -292,19 +294,21 @@ public sealed class Item_Balloon : Item
         ItemLinks.ShowItemScreen(world, ItemLinks.CharacterName(world, id));
         transform.position = _balloon_ui_position_character;
         transform.eulerAngles = _balloon_ui_rotation;
-        StartCoroutine(co_Present(PresentationSeconds));
+        Present();
     }
 
-    /// <summary>The won item on the item screen while the game stands still (real seconds), then back to the game.</summary>
-    private IEnumerator co_Present(float seconds)
+    /// <summary>The won item on the item screen while the game stands still, then the farewell (and in stage mode the stage's end).</summary>
+    private void Present()
     {
-        yield return null;
-        world.Time.TimeScale = 0f;
-        yield return new WaitForSecondsRealtime(seconds);
-        world.Time.TimeScale = 1f;
-        ItemLinks.ShowGameScreen(world);
+        _after_presentation ??= AfterPresentation;
+        StartCoroutine(ItemLinks.Present(world, PresentationSeconds, _after_presentation));
+    }
+
+    private void AfterPresentation()
+    {
+        var player = Player;
         KillMe(0f);
-        if (ItemLinks.IsStageMode(world)) ItemLinks.FinishStageCharacter(Player);
+        if (ItemLinks.IsStageMode(world)) ItemLinks.FinishStageCharacter(player);
     }
 
     public void KillMe() => KillMe(0f);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Characters;
@@ -29,6 +28,7 @@ public sealed class Item_Key : Item
         base.Init();
         _collected = false;
         _item_type = NextKey(world);
+        if (GetComponentInChildren<ItemSpin>() is { } spin) spin._real_time = false;
     }
 
     public static eConditionalItemType NextKey(GameWorld world)
@@ -50,17 +50,15 @@ public sealed class Item_Key : Item
         ItemLinks.ShowItemScreen(world, ItemLinks.Phrase(world, "CraneUnlocked"));
         world.Tweens.Kill(transform);
         transform.position = _balloon_ui_position_key;
+        // It keeps turning on the item screen while the game stands still.
+        if (GetComponentInChildren<ItemSpin>() is { } spin) spin._real_time = true;
         ItemLinks.AddKeyPieceAndSave(world);
-        StartCoroutine(co_Present());
+        StartCoroutine(ItemLinks.Present(world, Item_Balloon.PresentationSeconds, Farewell));
     }
 
-    private IEnumerator co_Present()
+    /// <summary>A collected key does not go back to the pool.</summary>
+    private void Farewell()
     {
-        yield return null;
-        world.Time.TimeScale = 0f;
-        yield return new WaitForSecondsRealtime(Item_Balloon.PresentationSeconds);
-        world.Time.TimeScale = 1f;
-        ItemLinks.ShowGameScreen(world);
         ItemLinks.PlayEffect(world, eCommonEffect.CE_Summon_Eagle, transform.position + _effect_offset);
         world.Destroy(gameObject);
     }

@@ -26,6 +26,17 @@ public partial class ControllerJumper
 
     public bool WasSummonJump => _was_summon_jump;
 
+    /// <summary>Picked up by a mount: the flight stops and the next stone contact lands as after a jump.</summary>
+    public void BeginRide()
+    {
+        _hit_stone_flag = false;
+        _hit_collider_prev = null;
+        _jump_airborne = true;
+        _doJump = false;
+        _speed_vertical = 0;
+        _velocity = System.Numerics.Vector3.Zero;
+    }
+
     public void ResetCharacterRotation() => transform.rotation = System.Numerics.Quaternion.Identity;
 
     /// <summary>The mesh faces backwards with the given probability, otherwise forwards.</summary>

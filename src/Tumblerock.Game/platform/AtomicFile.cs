@@ -74,8 +74,6 @@ public static partial class AtomicFile
     public static string? KeepAside(string path, string reason, out bool moved)
     {
         moved = false;
-        string? same = FindSameAside(path, reason);
-        if (same != null) return same;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{path}.{reason}-{stamp}";
         for (int i = 2; File.Exists(aside) || Directory.Exists(aside); i++) aside = $"{path}.{reason}-{stamp}-{i}";
@@ -87,9 +85,15 @@ public static partial class AtomicFile
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
-            // The runtime may have copied before failing to remove the original: that copy is the one kept.
-            if (File.Exists(aside)) return aside;
+            // The runtime may have copied before failing to remove the original; a file that stays put
+            // is kept once, however often the game starts.
         }
+        if (FindSameAside(path, reason, aside) is { } same)
+        {
+            TryDelete(aside);
+            return same;
+        }
+        if (File.Exists(aside)) return aside;
         try
         {
             File.Copy(path, aside, overwrite: false);
@@ -106,18 +110,19 @@ public static partial class AtomicFile
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
             or System.Security.SecurityException;
 
-    private static string? FindSameAside(string path, string reason)
+    private static string? FindSameAside(string path, string reason, string except)
     {
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder == null) return null;
+            long length = new FileInfo(path).Length;
             byte[]? original = null;
             foreach (var candidate in Directory.EnumerateFiles(folder, Path.GetFileName(path) + "." + reason + "-*"))
             {
-                var c = new FileInfo(candidate);
-                original ??= Read(path, Math.Max(c.Length, 1)).Bytes;
-                if (c.Length == original.Length && File.ReadAllBytes(candidate).AsSpan().SequenceEqual(original)) return candidate;
+                if (candidate == except || new FileInfo(candidate).Length != length) continue;
+                original ??= Read(path, length).Bytes;
+                if (File.ReadAllBytes(candidate).AsSpan().SequenceEqual(original)) return candidate;
             }
             return null;
         }

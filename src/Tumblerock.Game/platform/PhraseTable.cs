@@ -29,6 +29,7 @@ public sealed class PhraseTable : ILocalization
         if (AvailableLanguages.Count == 0)
         {
             _log.Warning($"No phrase tables were found in {_folder}; texts show their keys.");
+            ProblemCount++;
             return;
         }
         _fallback = Table(FallbackLanguage);
@@ -43,6 +44,9 @@ public sealed class PhraseTable : ILocalization
 
     public IReadOnlyList<string> AvailableLanguages { get; }
 
+    /// <summary>Phrase tables, or phrases in them, that could not be used so far.</summary>
+    public int ProblemCount { get; private set; }
+
     public string Language
     {
         get => _language;
@@ -55,6 +59,9 @@ public sealed class PhraseTable : ILocalization
 
     public string Get(string key) =>
         _current.TryGetValue(key, out var text) || _fallback.TryGetValue(key, out text) ? text : key;
+
+    public IReadOnlyDictionary<string, string> PhrasesOf(string language) =>
+        AvailableLanguages.Contains(language) ? Table(language) : NoPhrases;
 
     public bool Has(string key) => _current.ContainsKey(key) || _fallback.ContainsKey(key);
 
@@ -88,17 +95,23 @@ public sealed class PhraseTable : ILocalization
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 _log.Warning($"{file} is not a JSON object of phrases; its texts are not used.");
+                ProblemCount++;
                 return table;
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.String) table[p.Name] = p.Value.GetString()!;
-                else _log.Warning($"{file}: the phrase \"{p.Name}\" is not a text and was skipped.");
+                else
+                {
+                    _log.Warning($"{file}: the phrase \"{p.Name}\" is not a text and was skipped.");
+                    ProblemCount++;
+                }
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             _log.Warning($"{file} could not be read ({e.Message}); its texts are not used.");
+            ProblemCount++;
             table.Clear();
         }
         return table;

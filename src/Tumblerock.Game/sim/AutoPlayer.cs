@@ -25,6 +25,9 @@ public sealed class AutoPlayer : Component
     public bool StartsRuns { get; set; } = true;
     /// <summary>Watches the continue video when it is offered; otherwise declines it.</summary>
     public bool TakesContinue { get; set; }
+    /// <summary>Presses the eagle's Ride button whenever it shows.</summary>
+    public bool RidesEagle { get; set; }
+    public int EagleRidesPressed { get; private set; }
 
     /// <summary>Screen points tried for the press (one that is over the UI is replaced by the next).</summary>
     private static readonly Vector2[] PressPoints = { new(0.5f, 0.62f), new(0.3f, 0.75f), new(0.7f, 0.45f) };
@@ -104,6 +107,9 @@ public sealed class AutoPlayer : Component
         }
         Observe(j);
         if (j.IsDead) { SetPointer(false); return; }
+        if (_tapRelease) { SetPointer(false); _tapRelease = false; return; }
+        if (j.IsOnSummonee) { _phase = Phase.Idle; SetPointer(false); return; }
+        if (RidesEagle && _phase == Phase.Idle && IsReadyToJump(j) && TryPressRide()) return;
         float z = j.transform.position.Z;
         _movers.Observe(world, z - 2f, z + WatchAhead);
         switch (_phase)
@@ -224,6 +230,18 @@ public sealed class AutoPlayer : Component
         }
         _lastStone = stone;
         BestScore = Math.Max(BestScore, j.MyScoreCurrent);
+    }
+
+    // ---- the eagle ----
+
+    /// <summary>Taps the HUD's Ride button when it shows; the eagle then sinks onto a stone by itself.</summary>
+    private bool TryPressRide()
+    {
+        var hud = UI_Manager.In(world)?.uiList.goGameUI?.GetComponent<Comp_Game>();
+        var ride = hud?.EagleRideButton;
+        if (ride == null || !ride.isActiveAndEnabled || !TapButton(ride)) return false;
+        EagleRidesPressed++;
+        return true;
     }
 
     // ---- one jump ----

@@ -6,6 +6,7 @@ using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
 
 namespace Tumblerock.Game.Sim;
 
@@ -29,6 +30,8 @@ public sealed record SimOptions
     public string? TempRoot { get; init; }
     /// <summary>The autoplayer watches the continue video whenever it is offered; otherwise it declines.</summary>
     public bool TakeContinue { get; init; }
+    /// <summary>The autoplayer presses the eagle's Ride button whenever it shows.</summary>
+    public bool RideEagle { get; init; }
     /// <summary>Echo the game's info lines too, not only its warnings and errors.</summary>
     public bool Verbose { get; init; }
     /// <summary>
@@ -50,7 +53,7 @@ public sealed record SimResult(
     long frames, int runs, int best_score, int landings, int perfects, int max_perfect_chain,
     double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, double alloc_bytes_mean, int exceptions,
     int errors, int warnings, int content_errors,
-    int coins_collected = 0, int combo_items = 0, int balloons_popped = 0, int coins_saved_start = 0, int coins_saved_end = 0, int continues = 0);
+    int coins_collected = 0, int combo_items = 0, int balloons_popped = 0, int coins_saved_start = 0, int coins_saved_end = 0, int continues = 0, int eagle_rides = 0);
 
 /// <summary>
 /// Boots the whole game without a window and steps it at the fixed 60 Hz for a span of game time,
@@ -74,6 +77,7 @@ public static class HeadlessSim
         prepare?.Invoke(world);
         int coinsStart = SavedCoins(sim.DataDir);
         int continuedBefore = DataManager.In(world)?.ConditionContinueGameNum ?? 0;
+        int ridesBefore = SummonManager.In(world)?.Rides ?? 0;
         var result = Step(world, options, world.FindObjectOfType<AutoPlayer>(), progress);
         int continues = (DataManager.In(world)?.ConditionContinueGameNum ?? 0) - continuedBefore;
         if (recordMode is { } mode) DataManager.In(world)?.SetStageMode(mode);
@@ -83,6 +87,7 @@ public static class HeadlessSim
             errors = sim.Counts.Errors, warnings = sim.Counts.Warnings, content_errors = sim.ContentErrors,
             coins_collected = items.coins_collected, combo_items = items.combo_items, balloons_popped = items.balloons_popped,
             coins_saved_start = coinsStart, coins_saved_end = SavedCoins(sim.DataDir), continues = continues,
+            eagle_rides = (SummonManager.In(world)?.Rides ?? 0) - ridesBefore,
         };
     }
 

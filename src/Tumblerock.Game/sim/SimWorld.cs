@@ -41,6 +41,7 @@ internal sealed class SimWorld : IDisposable
             AutoPlayer = options.Bot,
             AutoPlayerSkill = options.Skill,
             AutoPlayerTakesContinue = options.TakeContinue,
+            AutoPlayerRidesEagle = options.RideEagle,
         });
         World.Audio.RecordCapacity = 0;
         World.Log.KeepLast = 0;

@@ -12,6 +12,9 @@ public sealed partial class Comp_Game
 
     public float EagleProgress => progressBar?.Value ?? 0f;
 
+    /// <summary>The gauge's Ride button (shown when a filling completes).</summary>
+    public UiButton? EagleRideButton => progressBar?.EagleButton;
+
     public void IncreaseEagleProgress(float val) => progressBar?.IncrementValue(val);
 
     public void InitEagleButton() => progressBar?.Init();

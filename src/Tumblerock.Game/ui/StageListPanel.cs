@@ -114,6 +114,8 @@ public static class StageListPanel
         var label = t.Find("label")!.gameObject.GetComponent<UiText>()!;
         label.text = look.ShowNumber ? number.ToString(CultureInfo.InvariantCulture) : "";
         label.color = look.Current ? Ink : Rgba.White;
+        // Dark letters on the yellow highlight read best without the outline.
+        label.outlineColor = look.Current ? Rgba.Clear : Outline;
         // A number beside an icon goes under it, smaller.
         bool withIcon = look.Icon != StageItemIcon.None;
         label.fontSize = withIcon ? 26 : 40;

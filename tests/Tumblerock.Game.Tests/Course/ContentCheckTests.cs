@@ -43,6 +43,8 @@ public class ContentCheckTests
     [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\", \"time\": 15}, // 5", "course/stages.json: stage 5: a timer of 15 s is too short for 12 jumps")]
     [InlineData("stages.json", "[\"jump0\", \"ground1\"], \"type\": \"ST_TIMER\"", "[\"jump0\", \"ground11\"], \"type\": \"ST_TIMER\"", "course/stages.json: stage 5: no set named 'ground11'")]
     [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\"}, // 5", "course/stages.json: worlds[0].stages[4].time: a timer stage needs its time in seconds")]
+    [InlineData("stages.json", ", \"type\": \"ST_BALLOON_CHAR\"}, // 10", "}, // 10", "items.json: balloon.stage: a row for stage 10, which holds no character balloon")]
+    [InlineData("stages.json", "]}, // 11", "], \"type\": \"ST_BALLOON_CHAR\"}, // 11", "course/stages.json: stage 11: a character balloon stage, but the balloon's stage table")]
     [InlineData("backdrop.json", "\"sky_sea_a\", \"sky_sea_b\"", "\"sky_sea_a\", \"sky_sea_c\"", "course/backdrop.json: Theme_Sky.rows[3]: no piece named 'sky_sea_c'")]
     public void BrokenContent_FailsTheCheck_NamingFileAndField(string file, string find, string replace, string expected)
     {
@@ -83,6 +85,7 @@ public class ContentCheckTests
         ["font that is text"] = root => File.WriteAllText(Path.Combine(root, "fonts", "NotoSans-Bold.ttf"), "this is not a font file at all"),
         ["phrase table that is not JSON"] = root => File.WriteAllText(Path.Combine(root, "lang", "de.json"), "{ \"Play\": "),
         ["phrase that is not a text"] = root => Replace(Path.Combine(root, "lang", "en.json"), "\"DataFolderFallback\": \"", "\"DataFolderFallback\": 3, \"x\": \""),
+        ["phrase listed twice"] = root => Replace(Path.Combine(root, "lang", "en.json"), "\"DataFolderFallback\": \"", "\"DataFolderFallback\": \"x\", \"DataFolderFallback\": \""),
         ["phrase missing in one language"] = root => Replace(Path.Combine(root, "lang", "de.json"), "\"DataFolderFallback\"", "\"DataFolderFallbak\""),
     };
 
@@ -92,6 +95,7 @@ public class ContentCheckTests
         { "font that is text", "fonts/NotoSans-Bold.ttf: not a TrueType or OpenType font" },
         { "phrase table that is not JSON", "lang/de.json: cannot be read" },
         { "phrase that is not a text", "lang/en.json: DataFolderFallback: is not a text" },
+        { "phrase listed twice", "lang/en.json: DataFolderFallback: is listed twice" },
         { "phrase missing in one language", "lang/de.json: DataFolderFallback: this phrase is missing" },
     };
 

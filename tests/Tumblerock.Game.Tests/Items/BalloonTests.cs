@@ -95,4 +95,24 @@ public class BalloonTests
     [InlineData(5, 1, 4)]
     public void TheColourShown_GoesTowardsTheLastAsTheHitsToGoFall(int colors, int toGo, int index) =>
         Assert.Equal(index, BalloonTouch.ColorIndex(colors, toGo));
+
+    [Fact]
+    public void TheResultScreensHook_StopsAndResumesTheBalloonsDrift_AndReadsThePlaysTheTablesAskFor()
+    {
+        var (kit, _, balloon, _) = Balloon();
+        using var _k = kit;
+        var prizes = kit.World.Services.Get<Ui.IBalloonPrizes>()!;
+        kit.Seconds(0.5f);
+
+        prizes.PauseBalloonItem();
+        var held = balloon.transform.position;
+        kit.Seconds(1f);
+        Assert.Equal(held, balloon.transform.position);
+        prizes.ResumeBalloonItem();
+        kit.Seconds(1f);
+        Assert.True(balloon.transform.position.Z > held.Z + 0.5f);
+
+        Assert.Equal(ItemKit.Shipped.Balloon.Tables[0].Single(r => r.Type == eRandomItemType.RIT_Character).PlaysToSpawn,
+            prizes.GetNumPlayToSpawnItem(Ui.BalloonPrize.Character));
+    }
 }

@@ -112,4 +112,23 @@ public class ItemPlacementTests
         Assert.True(ranges[1].IsSpawned);
         Assert.Equal(4, kit.Active<Item_Coin>().Count);
     }
+
+    [Fact]
+    public void AStonesOwnItems_ComeThroughTheChannels_AndItsComboItemIsListedAndAttached()
+    {
+        using var kit = new ItemKit();
+        kit.Marker(0f);
+        var placer = kit.Placer(kit.Channel(eCollectableItemType.coin, true), kit.Channel(eCollectableItemType.combo, false));
+        placer.InvokeShowComboItems(false);
+
+        kit.World.Instantiate(CourseKit.Set("own", "4", CourseKit.Stone(6, d => d.Items = [eCollectableItemType.combo, eCollectableItemType.coin])), Vector3.Zero, Quaternion.Identity);
+        kit.Runner.Step(3);
+
+        var stone = kit.Active<SteppingStone>().Single();
+        var combo = Assert.Single(placer.ComboItems);
+        Assert.Same(combo, stone.AttachedComboItem);
+        Assert.False(combo.IsShown);
+        var coin = Assert.Single(kit.Active<Item_Coin>());
+        Assert.Equal(stone.transform.position + coin.OffsetFromStoneBase, coin.transform.position);
+    }
 }

@@ -6,6 +6,9 @@ using Tumblerock.Game.Course;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Items;
+using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Effects;
+using Tumblerock.Game.Services.Sound;
 using Tumblerock.Game.Tests.Screens;
 using Tumblerock.Game.Ui;
 
@@ -119,5 +122,58 @@ public class ItemsInTheGameTests
         }
         else Assert.True(coins._distance_range_end > coins._distance_range_start);
         g.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void AStagesCharacterBalloon_GivesItsCharacterShownOnTheItemScreen_AndEndsTheStageAsWon()
+    {
+        using var g = new BootedGame(endless: false);
+        g.Data.SetStageLevel(10);
+        g.World.Scenes.LoadSceneNow(Game.Core.LevelManager.MainScene);
+        var jumper = DeathTests.StartRun(g);
+        var balloons = RandomBalloonManager.In(g.World)!;
+        var row = balloons.DicRandomItemInfo_Stage["10"];
+        balloons.InstantiateBalloon(jumper.transform.position + new Vector3(0, 0, 3), Quaternion.Identity);
+        g.Runner.Step(2);
+        var touch = balloons.SpawnedBalloon!.GetComponent<BalloonTouch>()!;
+        Assert.True(balloons.SpawnedBalloon!.GetComponent<Item_Balloon>()!.IsAvailable(eRandomItemType.RIT_Character));
+
+        for (int hit = 0; hit < 10 && !touch.IsPopped; hit++) touch.Touched();
+        g.Runner.Step(2);
+
+        Assert.Equal(UI_State.Item, g.Ui.GetState());
+        ulong owned = SaveFile.Load(g.Folder).Data!._character_collection![0];
+        Assert.NotEqual(0UL, owned & (1UL << (int)row._spawn_character_type));
+        Assert.Equal(ItemLinks.CharacterName(g.World, row._spawn_character_type), g.Ui.uiList.goItemUI!.GetComponent<Comp_Item>()!.GotItemName);
+        g.Runner.StepSeconds(4.2f);
+        Assert.Equal(UI_State.Result_Stage, g.Ui.GetState());
+        Assert.NotEqual(0, g.Data.GetLevelStates(10) & (byte)eStageLevelStates.SLS_Completed_Character);
+        g.AssertNoExceptions();
+    }
+
+    [Theory]
+    [InlineData(eCollectableItemType.coin, eCommonSound.CS_Coin, eCommonEffect.CE_Coin_Collection)]
+    [InlineData(eCollectableItemType.key, eCommonSound.CS_Collect_Key, eCommonEffect.CE_Collect_Key)]
+    [InlineData(eCollectableItemType.character_i, eCommonSound.CS_CollectCharacterItem, eCommonEffect.CE_CollectCharacterItem)]
+    public void EveryCollect_IsHeardSeenAndFelt(eCollectableItemType type, eCommonSound sound, eCommonEffect effect)
+    {
+        using var g = new BootedGame();
+        var jumper = DeathTests.StartRun(g);
+        g.Data.SetVibrationLevel(3);
+        var vibration = (RecordingVibration)g.World.Services.Get<IVibration>()!;
+        vibration.Clear();
+        string clip = CommonSoundManager.In(g.World)!.Sounds[CommonSoundManager.NameOf(sound)]!.name;
+        int heard = g.World.Audio.CountPlayed(clip);
+        DropOnto(g, type, jumper);
+
+        g.Runner.Step(3);
+
+        Assert.Equal(heard + 1, g.World.Audio.CountPlayed(clip));
+        Assert.Contains(g.World.AllObjects, o => o.activeInHierarchy && o.name == CommonEffectManager.NameOf(effect));
+        Assert.Contains(vibration.Calls, c => c.Kind == VibrationCallKind.OneShot && c.Milliseconds == ItemLinks.CollectRumbleMs);
+        if (type != eCollectableItemType.coin) return;
+        int saved = SaveFile.Load(g.Folder).Data!._coin;
+        Assert.Equal(saved.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Hud.nowCoinText!.text);
+        Assert.Equal(1, jumper.TotalCoinCollectedInGame);
     }
 }

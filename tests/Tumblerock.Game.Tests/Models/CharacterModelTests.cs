@@ -116,6 +116,28 @@ public sealed class CharacterModelTests
         Assert.InRange(max.Z - min.Z, 0.3f, 1.2f);
     }
 
+    public static TheoryData<string> EveryCharacter() => new(Catalogue.Select(c => c._ID.ToString()));
+
+    [Theory]
+    [MemberData(nameof(EveryCharacter))]
+    public void Every_character_runs_the_chickens_animation_graph_and_has_a_saddle_on_its_back(string id)
+    {
+        var world = new HeadlessRunner().World;
+        CharacterModelLibrary.Register(world);
+        var go = Spawn(world, CharacterModels.Resolve(world, ById(id)));
+        var animator = go.GetComponentInChildren<Animator>()!;
+        Assert.Equal(ChickenAnimation.Parameters, animator.controller!.BoolParameters);
+        foreach (var state in new[] { "idle", "ready", "jump", "high_jump", "landing", "fly", "falling", ChickenAnimation.StateCatched })
+            Assert.True(animator.controller.States.ContainsKey(state), $"{id} has no state {state}");
+
+        var saddle = go.transform.Find("set/model/" + ChickenModel.SaddleName);
+        Assert.NotNull(saddle);
+        var (min, max) = Bounds(go);
+        // On its back (or, for the open box, its floor): over the middle, in the upper three quarters of its height.
+        Assert.InRange(saddle.position.Y, min.Y + 0.25f * (max.Y - min.Y), max.Y + 0.01f);
+        Assert.InRange(saddle.position.X, -0.05f, 0.05f);
+    }
+
     [Fact]
     public void Models_differ_between_ids_and_colours_but_share_their_meshes_between_instances()
     {

@@ -46,18 +46,21 @@ public class SaveDamageTests
         Assert.Equal(LoadStatus.Missing, SaveFile.Load(folder.Path).Status);
     }
 
-    [Fact]
-    public void DamagedTwice_KeepsBothFilesAside()
+    [Theory]
+    [InlineData(new byte[] { 4, 5 })]
+    [InlineData(new byte[] { 1, 2, 3 })]
+    public void DamagedTwice_KeepsBothFilesAside(byte[] secondBytes)
     {
         using var folder = new TempFolder();
         File.WriteAllBytes(folder.SaveFile, [1, 2, 3]);
         string first = SaveFile.Load(folder.Path).SetAsidePath!;
-        File.WriteAllBytes(folder.SaveFile, [4, 5]);
+        File.WriteAllBytes(folder.SaveFile, secondBytes);
         string second = SaveFile.Load(folder.Path).SetAsidePath!;
 
         Assert.NotEqual(first, second);
+        Assert.False(File.Exists(folder.SaveFile));
         Assert.Equal([1, 2, 3], File.ReadAllBytes(first));
-        Assert.Equal([4, 5], File.ReadAllBytes(second));
+        Assert.Equal(secondBytes, File.ReadAllBytes(second));
     }
 
     [Fact]

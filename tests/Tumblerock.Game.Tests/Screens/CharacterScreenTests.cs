@@ -150,6 +150,24 @@ public class CharacterScreenTests
     }
 
     [Fact]
+    public void A_tap_on_a_model_of_the_row_selects_it_and_a_tap_on_the_empty_sky_does_not()
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        var row = Open(g);
+        var camera = g.World.FindObjectOfType<CharacterStageCamera>()!.GetComponent<Camera>()!;
+        var third = row._spawned_character_list[2].transform.position;
+
+        var onIt = camera.WorldToScreenPoint(third + new Vector3(0, 0.1f, 0));
+        g.Runner.Tap(new Vector2(onIt.X, onIt.Y));
+        Assert.Equal(2, row.currCharIndex);
+
+        var sky = camera.WorldToScreenPoint(row._spawned_character_list[2].transform.position + new Vector3(0, 1.2f, 0));
+        g.Runner.Tap(new Vector2(sky.X, sky.Y));
+        Assert.Equal(2, row.currCharIndex);
+    }
+
+    [Fact]
     public void Left_and_right_move_along_the_tabs_while_a_tab_has_the_focus()
     {
         using var g = new BootedGame();
@@ -247,6 +265,23 @@ public class CharacterScreenTests
         Assert.False(g.Play.goPopupExit!.activeSelf);
         Assert.Equal(before, g.World.Render.ambientSkyColor);
         Assert.False(Row(g).stage!.activeSelf);
+    }
+
+    [Fact]
+    public void The_open_screen_allocates_nothing_per_frame_while_its_models_hop()
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        var row = Open(g);
+        // The game's first seconds on any screen allocate for what is made once; after them a frame allocates nothing.
+        g.Runner.StepSeconds(6f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Runner.Step(90);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(ChickenAnimation.StateCatched, row._spawned_character_list[1].GetComponentInChildren<Animator>()!.CurrentStateName);
+        Assert.Equal(0, allocated);
     }
 
     private static void Drag(BootedGame g, float dx)

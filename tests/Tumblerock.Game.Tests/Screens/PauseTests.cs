@@ -6,12 +6,19 @@ namespace Tumblerock.Game.Tests.Screens;
 
 public class PauseTests
 {
-    private static ScreensWorld PausedWorld()
+    /// <summary>The HUD of a run in play.</summary>
+    private static ScreensWorld PlayingWorld()
     {
         var w = new ScreensWorld();
         w.Ui.Set_State(UI_State.Game);
         w.Game.gameState = eGameState.GS_Play;
         w.Runner.Step();
+        return w;
+    }
+
+    private static ScreensWorld PausedWorld()
+    {
+        var w = PlayingWorld();
         w.Hud.onClick_Pause();
         return w;
     }
@@ -75,10 +82,7 @@ public class PauseTests
     [Fact]
     public void BackKey_PausesDuringPlayAndResumesWhenPaused()
     {
-        using var w = new ScreensWorld();
-        w.Ui.Set_State(UI_State.Game);
-        w.Game.gameState = eGameState.GS_Play;
-        w.Runner.Step();
+        using var w = PlayingWorld();
 
         w.Runner.Back();
         Assert.Equal(UI_State.Pause, w.Ui.GetState());
@@ -92,10 +96,7 @@ public class PauseTests
     [Fact]
     public void EveryBackKeyPauseOfARun_StaysPausedUntilResumed()
     {
-        using var w = new ScreensWorld();
-        w.Ui.Set_State(UI_State.Game);
-        w.Game.gameState = eGameState.GS_Play;
-        w.Runner.Step();
+        using var w = PlayingWorld();
 
         for (int pause = 1; pause <= 3; pause++)
         {
@@ -113,10 +114,7 @@ public class PauseTests
     [Fact]
     public void FocusLossDuringPlay_OpensThePausePanelAndPlayResumesOnlyThroughItsCountdown()
     {
-        using var w = new ScreensWorld();
-        w.Ui.Set_State(UI_State.Game);
-        w.Game.gameState = eGameState.GS_Play;
-        w.Runner.Step();
+        using var w = PlayingWorld();
 
         w.Ui.PauseForFocusLoss();
         w.Runner.Step(300);

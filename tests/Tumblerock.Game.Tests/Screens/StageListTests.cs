@@ -46,6 +46,27 @@ public class StageListTests
     [InlineData(150, 6)]
     public void PagesForAListOfStages(int stages, int pages) => Assert.Equal(pages, StageList.PageCount(stages));
 
+    [Theory]
+    [InlineData(25, 1)]
+    [InlineData(26, 2)]
+    public void AShortList_ShowsItsRightArrowOnThePageOne_AndAnOnlyPageStaysPut(int stages, int pages)
+    {
+        using var w = new ScreensWorld(stageMode: true);
+        var levels = w.Add<LevelManager>();
+        levels._Stages = new StageLevelPool { StageLevels = Enumerable.Range(0, stages).Select(_ => new StageLevel()).ToArray() };
+        var play = (Comp_Play)w.Ui.uiList.goPlayUI!;
+        play.ShowStageList();
+        var list = play.stageList!;
+
+        Assert.Equal(pages, list._max_stage_page);
+        Assert.True(list.rightButton!.activeSelf);
+        Assert.False(list.leftButton!.activeSelf);
+        list.OnClick_StageRight();
+        Assert.Equal(pages, list._current_stage_page);
+        Assert.Equal(pages == 1 ? Enumerable.Range(1, 25) : [26], ShownStages(list));
+        Assert.Equal(pages == 1, list.rightButton.activeSelf);
+    }
+
     private static StageList OpenList(BootedGame g, int current, int opened)
     {
         g.StepToStartScreen();
@@ -157,6 +178,13 @@ public class StageListTests
         Assert.Same(list.StageItem[19].GetComponent<UiButton>(), Focused());
         Press(0, 1);
         Assert.Same(list.StageItem[14].GetComponent<UiButton>(), Focused());
+
+        // Stage 45 is the last opened one: the page after it holds only locked stages and is not walked onto.
+        list.OnClick_StageRight();
+        g.Runner.Ui.Focus(list.StageItem[44].GetComponent<UiButton>());
+        g.Runner.Step();
+        Press(1, 0);
+        Assert.Equal(2, list._current_stage_page);
         g.AssertNoExceptions();
     }
 }

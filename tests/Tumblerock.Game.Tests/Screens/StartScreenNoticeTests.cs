@@ -15,10 +15,18 @@ public sealed class StartScreenNoticeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    [Fact]
-    public void DamagedContent_IsToldOnTheStartScreen()
+    [Theory]
+    [InlineData("course")]
+    [InlineData("phrases")]
+    public void DamagedContent_IsToldOnTheStartScreen(string damage)
     {
-        using var g = new BootedGame(folder: Path.Combine(_root, "data"), contentRoot: ContentCopy.Damaged(_root));
+        string content = damage == "course" ? ContentCopy.Damaged(_root) : ContentCopy.Make(_root);
+        if (damage == "phrases")
+        {
+            var en = Path.Combine(content, "lang", "en.json");
+            File.WriteAllText(en, File.ReadAllText(en).Replace("\"Play\": \"Play\"", "\"Play\": 7", StringComparison.Ordinal));
+        }
+        using var g = new BootedGame(folder: Path.Combine(_root, "data"), contentRoot: content);
         g.StepToStartScreen();
 
         Assert.Contains("files are damaged", g.Play.toast!.Current, StringComparison.Ordinal);

@@ -107,6 +107,8 @@ public class ThemePanelTests
         {
             bool owned = expected[i]._ID == eCharacterID.Char_Frog;
             Assert.Same(owned ? expected[i].CrainAcquiredImage : expected[i].CrainImage, shown[i].sprite);
+            Assert.NotNull(shown[i].sprite!.texture);
+            Assert.Equal(owned ? Rgba.White : ThemeSelectManager.MissingTint, shown[i].color);
         }
     }
 }

@@ -81,4 +81,44 @@ public class WholeRunTests
         Assert.Equal(UI_State.Play, g.Ui.GetState());
         g.AssertNoExceptions();
     }
+
+    [Fact]
+    public void StageMode_ThroughTheRealButtons_StageListToStage1_PlayedToItsResult_NextLeadsToStage2()
+    {
+        using var g = new BootedGame(autoPlayer: true, skill: 1f, endless: false);
+        g.World.FindObjectOfType<AutoPlayer>()!.StartsRuns = false;
+        g.StepToStartScreen();
+
+        g.Runner.Click(g.Play.goStageSelect!.GetComponent<UiButton>()!);
+        var list = g.Play.stageList!;
+        Assert.True(list.gameObject.activeSelf);
+        Assert.False(list.StageItem[1].GetComponent<UiButton>()!.interactable);
+        var startScreen = g.Ui;
+        g.Runner.Click(list.StageItem[0].GetComponent<UiButton>()!);
+        Assert.True(g.Runner.StepUntil(() => !startScreen.IsAlive, 60));
+        g.StepToStartScreen();
+        Assert.Equal("Stage 1", g.Play._stage_level!.text);
+
+        g.Runner.Click(g.Play.PlayButton!);
+        var run = g.Ui;
+        Assert.True(g.Runner.StepUntil(() => !run.IsAlive || run.GetState() == UI_State.Result_Stage, MaxRunFrames), "stage 1 neither ended nor failed in time");
+        Assert.True(run.IsAlive, "the autoplayer fell on stage 1");
+        var result = run.uiList.goResultLevelUI!.GetComponent<Comp_LevelResult>()!;
+        Assert.True(g.Runner.StepUntil(() => result.IsFinished, 60 * 10));
+        g.Runner.Click(result.goNextBtn!.GetComponent<UiButton>()!);
+        Assert.True(g.Runner.StepUntil(() => !run.IsAlive, 60));
+        g.StepToStartScreen();
+
+        Assert.Equal("Stage 2", g.Play._stage_level!.text);
+        var saved = SaveFile.Load(g.Folder).Data!;
+        const byte combos = (byte)(Data.eStageLevelStates.SLS_Completed_Combo1 | Data.eStageLevelStates.SLS_Completed_Combo2 | Data.eStageLevelStates.SLS_Completed_Combo3);
+        Assert.NotEqual(0, saved._stage_info![0] & combos);
+        Assert.Equal(2, saved._opened_stage_num);
+        Assert.Equal(2, saved._current_stage_num);
+        g.Runner.Click(g.Play.goStageSelect!.GetComponent<UiButton>()!);
+        var items = g.Play.stageList!.StageItem;
+        Assert.True(items[1].GetComponent<UiButton>()!.interactable);
+        Assert.Contains(new[] { "balloon_combo1", "balloon_combo2", "balloon_combo3" }, n => items[0].transform.Find(n)!.gameObject.activeSelf);
+        g.AssertNoExceptions();
+    }
 }

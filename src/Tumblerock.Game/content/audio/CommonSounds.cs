@@ -22,6 +22,7 @@ public static class CommonSounds
         yield return One("CS_CollectCharacterItem", CollectCharacterItem);
         yield return One("CS_Eagle_Call", EagleCall);
         yield return One("CS_Eagle_Level_Up", EagleLevelUp);
+        yield return One("eagle_flap", EagleFlap);
         yield return One("CS_Failed", Failed);
     }
 
@@ -145,6 +146,17 @@ public static class CommonSounds
         OnePole.HighPass(b, 500);
         Echo.Apply(b, 0.18f, 0.25f, 0.25f, 3000);
         return Mastering.OneShot(b, 0.8f);
+    }
+
+    /// <summary>One wing beat: a soft low whoosh of air with a feathery rustle on top.</summary>
+    private static float[] EagleFlap()
+    {
+        var b = Pcm.Seconds(0.45f);
+        b.Play(new Tone(Waveform.Noise, 200, 0.12f, new Adsr(0.04f, 0.12f, 0.3f, 0.15f))
+        { Gain = 0.55f, Seed = 31, Cutoff = 500, EndCutoff = 1600, SweepTime = 0.12f, HighPass = 80 }, 0);
+        b.Play(new Tone(Waveform.Noise, 200, 0.08f, new Adsr(0.02f, 0.1f, 0.2f, 0.1f)) { Gain = 0.12f, Seed = 32, HighPass = 3500 }, 0.03f);
+        b.Play(new Tone(Waveform.Sine, 90, 0.1f, Adsr.Pluck(0.15f, 0.1f)) { Gain = 0.25f, EndFrequency = 60, SweepTime = 0.12f }, 0.02f);
+        return Mastering.OneShot(b, 0.7f);
     }
 
     private static float[] EagleLevelUp()

@@ -94,8 +94,8 @@ public static class InstallationCheck
             var keys = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.String) keys.Add(p.Name);
-                else problems.Add(name, p.Name, "is not a text");
+                if (p.Value.ValueKind != JsonValueKind.String) problems.Add(name, p.Name, "is not a text");
+                else if (!keys.Add(p.Name)) problems.Add(name, p.Name, "is listed twice (only the last one is used)");
             }
             return keys;
         }

@@ -63,12 +63,18 @@ public sealed class CommonEffectManager : Singleton_Destroy<CommonEffectManager>
         if (go == null) return null;
         if (scale is { } s) go.GetComponent<RippleEffect>()?.SetNewScale(s);
         var effect = go.GetComponent<ParticleEffect>();
-        // The pool enables a copy (which bursts) before it is placed and scaled: burst again here.
-        effect?.Play();
+        // The pool enables a copy (which bursts) before it is placed and scaled: burst again here,
+        // with any layers the effect has under it.
+        _parts.Clear();
+        go.GetComponentsInChildren(_parts);
+        for (int i = 0; i < _parts.Count; i++) _parts[i].Play();
+        _parts.Clear();
         float life = effect == null ? DefaultLifetime : effect.duration + effect.lifetime * 1.25f;
         pools!.ParticlePool?.Despawn(go, life);
         return go;
     }
+
+    private readonly List<ParticleEffect> _parts = new();
 
     /// <summary>Seconds an effect without a particle component stays out of the pool.</summary>
     public const float DefaultLifetime = 1f;

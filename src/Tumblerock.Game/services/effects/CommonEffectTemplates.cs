@@ -33,7 +33,8 @@ public static class CommonEffectTemplates
         eCommonEffect.CE_CollectCharacterItem => new(ParticleShape.Sparkle, 30, 3.5f, 0.8f, 0.1f, 1f, Pink, Star.WithAlpha(0)),
         eCommonEffect.CE_Summon_Eagle => new(ParticleShape.Burst, 36, 5f, 0.7f, 0.14f, 1f, White, Sky.WithAlpha(0)),
         eCommonEffect.CE_Charging_Jump => new(ParticleShape.Ring, 6, 0.8f, 0.25f, 0.06f, -2f, Swirl, Swirl.WithAlpha(0), 0.1f),
-        eCommonEffect.CE_Level_Completed => new(ParticleShape.Burst, 60, 6f, 1.4f, 0.12f, 6f, Green, Pink, 1f, 40f),
+        // Confetti big enough to read from the stage-end camera; a ring of light rises under it (below).
+        eCommonEffect.CE_Level_Completed => new(ParticleShape.Burst, 70, 7.5f, 1.5f, 0.22f, 7f, Pink, Sky, 1f, 20f),
         _ => new(ParticleShape.Burst, 12, 3f, 0.5f, 0.1f, 0f, White, White.WithAlpha(0)),
     };
 
@@ -55,7 +56,21 @@ public static class CommonEffectTemplates
             p.rate = look.Rate;
             p.maxScale = look.MaxScale;
             go.AddComponent<RippleEffect>();
+            if (effect == eCommonEffect.CE_Level_Completed) AddRing(go);
         });
+    }
+
+    private static void AddRing(GameObject go)
+    {
+        var ring = go.world.CreateObject("ring", go.transform).AddComponent<ParticleEffect>();
+        ring.shape = ParticleShape.Ring;
+        ring.burstCount = 40;
+        ring.speed = 4.5f;
+        ring.lifetime = 0.8f;
+        ring.size = 0.16f;
+        ring.gravity = -1.5f;
+        ring.startColor = Gold;
+        ring.endColor = Spark.WithAlpha(0);
     }
 
     /// <summary>An effect for every member.</summary>
