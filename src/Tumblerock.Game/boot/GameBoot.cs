@@ -112,7 +112,7 @@ public static class GameBoot
         if (options.Analytics != null) world.Services.Set(options.Analytics);
         world.Services.Set(services);
         world.Services.Set(new PlayerDataLocation(folder.Path) { ReadOnly = folder.ReadOnly });
-        world.Services.Set<IAdService>(services.Settings.AdsEnabled ? new HouseAdService(world, options.HouseAds) : new NoAdService());
+        SettingsLink.Attach(world, services.Store, () => new HouseAdService(world, options.HouseAds));
         if (folder.IsFallback) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderFallback"));
         if (folder.ReadOnly) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderReadOnly"));
     }

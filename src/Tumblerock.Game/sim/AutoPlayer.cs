@@ -265,7 +265,7 @@ public sealed class AutoPlayer : Component
         if (_target == null) return;
         var under = j.HitSteppingStone;
         bool urgent = under != null && under.IsSelfDestroyStarted && under.LifeCurrent < UrgentLife;
-        if (!urgent && ObstacleInTheWay(j.transform.position.Z, _target.transform.position.Z)) return;
+        if (!urgent && ObstacleInTheWay(Obstacle.ActiveIn(world), j.transform.position.Z, _target.transform.position.Z)) return;
         _targetPrev = _target.transform.position;
         _targetVelocity = Vector3.Zero;
         _ownPrev = j.transform.position;
@@ -287,9 +287,8 @@ public sealed class AutoPlayer : Component
     /// An obstacle between here and the target that is in the flight's way or swinging back into it:
     /// a player waits until it has just left and is moving away.
     /// </summary>
-    private bool ObstacleInTheWay(float fromZ, float toZ)
+    internal static bool ObstacleInTheWay(IReadOnlyList<Obstacle> all, float fromZ, float toZ)
     {
-        var all = Obstacle.ActiveIn(world);
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
