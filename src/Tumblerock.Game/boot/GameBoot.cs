@@ -115,7 +115,7 @@ public static class GameBoot
         var games = OpenGamesService(folder, world.Log);
         world.Services.Set<ISocialManagerFactory>(new LocalSocialManagerFactory(world, games));
         world.Services.Set(new PlayerDataLocation(RecordFolder(world, folder, games)) { ReadOnly = folder.ReadOnly });
-        world.Services.Set<IAdService>(services.Settings.AdsEnabled ? new HouseAdService(world, options.HouseAds) : new NoAdService());
+        SettingsLink.Attach(world, services.Store, () => new HouseAdService(world, options.HouseAds));
         if (folder.IsFallback) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderFallback"));
         if (folder.ReadOnly) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderReadOnly"));
     }

@@ -72,5 +72,8 @@ public interface ILocalization
 
     IReadOnlyList<string> AvailableLanguages { get; }
 
+    /// <summary>Every phrase of one language (empty for a language the game does not have).</summary>
+    IReadOnlyDictionary<string, string> PhrasesOf(string language);
+
     event Action? LanguageChanged;
 }

@@ -13,7 +13,7 @@ namespace Tumblerock.Game.Services.Social;
 /// (its own row ± the range); with nobody else on the board it is the player's own earlier bests, all "Me".
 /// A service failure only logs and leaves the run without markers.
 /// </summary>
-public sealed class LocalSocialManager : SocialManager, IRunLog
+public sealed class LocalSocialManager : SocialManager, IRunLog, ILeaderboardScreen
 {
     public const string ShareFolder = "share";
 
@@ -197,6 +197,7 @@ public sealed class LocalSocialManagerFactory(GameWorld world, LocalGamesService
     {
         var manager = new LocalSocialManager(world, service);
         world.Services.Set<IRunLog>(manager);
+        world.Services.Set<ILeaderboardScreen>(manager);
         world.Services.Set(manager);
         return manager;
     }
