@@ -56,6 +56,7 @@ public static class SettingPanel
         comp.goCredit = CreditsPage(world, card.transform, comp);
         comp.goGameCenterOn = board.gameObject;
         comp.Pages = pages;
+        pages.Show(0);
         return panel;
     }
 
