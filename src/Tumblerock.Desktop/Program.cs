@@ -100,7 +100,7 @@ public static class Program
     public const int BenchSeed = 1;
     public const float BenchSkill = 0.97f;
 
-    /// <summary>The frame bench plays the real game with the autoplayer in a fresh data folder.</summary>
+    /// <summary>The frame bench plays the real game's endless run with the autoplayer in a fresh data folder.</summary>
     private static int RunGameBench(HostOptions options, Tumblerock.Game.Core.eTheme played)
     {
         string dir = Path.Combine(Path.GetTempPath(), "tumblerock-bench-" + Guid.NewGuid().ToString("N"));
@@ -111,7 +111,7 @@ public static class Program
             return Run(bench, w =>
             {
                 GameWiring.Boot(w, bench);
-                if (played != Tumblerock.Game.Core.eTheme.Theme_Sky) GameWiring.SelectWorld(w, played);
+                GameWiring.PlayEndlessIn(w, played);
             }, GameWiring.Shutdown);
         }
         finally

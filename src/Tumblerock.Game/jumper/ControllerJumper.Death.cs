@@ -111,6 +111,7 @@ public partial class ControllerJumper
                     gameObject.layer = CharacterLayer;
                     yield return null;
                     world.FindIncludingInactive(Comp_Pause.ObjectName)?.GetComponent<Comp_Pause>()?.onClick_Resume();
+                    Items.RandomBalloonManager.In(world)?.ResumeBalloonItem();
                     if (DataManager.In(world) is { } data) data.ConditionContinueGameNum++;
                     yield break;
             }

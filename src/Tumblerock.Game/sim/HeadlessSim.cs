@@ -131,7 +131,7 @@ public static class HeadlessSim
             {
                 nextReport += 60 * 60;
                 progress.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"minute {f / 3600}: runs {runs}, best {bot?.BestScore ?? 0}, exceptions {world.ExceptionCount}, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB"));
+                    $"minute {f / 3600}: runs {runs}, best {bot?.BestScore ?? 0}, exceptions {world.ExceptionCount}, live heap {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0.0} MiB"));
             }
         }
         var p = bot;
