@@ -12,7 +12,7 @@ public class ContentCheckTests
         int code = ContentCheck.Run(output, ContentLoader.DefaultRoot);
 
         Assert.True(code == 0, output.ToString());
-        Assert.Contains("content check: ok — 6 themes, 54 stone sets", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("content check: ok — 6 themes, 56 stone sets", output.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -30,7 +30,7 @@ public class ContentCheckTests
         "course/stages.json: stage ")]
     [InlineData("stonesets.json", "\"type\": \"rotation\"", "\"type\": \"jump3\"", "course/stonesets.json: sets: no set of type rotation")]
     [InlineData("stonesets.json", "{ \"z\": 0, \"look\": \"Goal\"", "{ \"z\": 1, \"look\": \"Goal\"", "its last set goal has stones beyond its origin")]
-    [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[53].stones[0].lifetime: unknown field")]
+    [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[55].stones[0].lifetime: unknown field")]
     [InlineData("pools.json", "\"early_ground1\", \"early_normalstone\", \"early_leftright0\", \"ground3\"", "\"early_ground1\", \"early_normalstone\", \"early_leftright0\", \"ground33\"",
         "course/pools.json: Theme_Sky.pools[0].groups[0]: no set named 'ground33'")]
     [InlineData("pools.json", "{ \"set\": \"leftright1\", \"rarity\": \"Common\" }, { \"set\": \"backforce1\", \"rarity\": \"Common\" }, { \"set\": \"updown1\", \"rarity\": \"Common\" },\n          { \"set\": \"normalstone\", \"rarity\": \"Common\" },",
