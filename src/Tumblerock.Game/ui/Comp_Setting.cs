@@ -50,6 +50,7 @@ public sealed class Comp_Setting : Component
             _ => UI_State.Play,
         };
         onClick_PrevSetting();
+        Pages?.Show(0);
         _onSound = SoundManager.In(world)?.IsSoundOn() ?? true;
         if (!_firstActiveDone)
         {

@@ -41,8 +41,11 @@ public sealed class PhraseRetranslator : Component
         _texts.Clear();
         world.FindObjectsOfType(_texts);
         foreach (var t in _texts)
-            if (t.IsAlive && keyOf.TryGetValue(t.text, out var key)) t.text = loc.Get(key);
+            if (t.IsAlive && t.GetComponent<UntranslatedText>() == null && keyOf.TryGetValue(t.text, out var key)) t.text = loc.Get(key);
         _texts.Clear();
         UI_Manager.In(world)?.UpdateUI();
     }
 }
+
+/// <summary>Marks a text that stays as it is in every language (a language's own name).</summary>
+public sealed class UntranslatedText : Component { }

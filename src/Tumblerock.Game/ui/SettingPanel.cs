@@ -56,6 +56,7 @@ public static class SettingPanel
         comp.goCredit = CreditsPage(world, card.transform, comp);
         comp.goGameCenterOn = board.gameObject;
         comp.Pages = pages;
+        pages.Show(0);
         return panel;
     }
 
@@ -205,7 +206,8 @@ public static class SettingPanel
             string name = loc!.PhrasesOf(code).TryGetValue("LanguageName", out var n) ? n : code;
             var b = Button(world, "language_" + code, page.transform, TopCenter, new Vector2(0, -100 - i * 76), new Vector2(360, 64), Sky, "", 30);
             // Each language is named in itself, so it is not retranslated.
-            Text(world, "name", b.transform, Center, Vector2.Zero, new Vector2(330, 52), "", 30, Rgba.White).text = name;
+            var label = Text(world, "name", b.transform, Center, Vector2.Zero, new Vector2(330, 52), name, 30, Rgba.White);
+            label.gameObject.AddComponent<UntranslatedText>();
             b.AddListener(() => pages.ChooseLanguage(code));
             pages.Languages.Add((b, code));
         }

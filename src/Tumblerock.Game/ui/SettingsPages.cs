@@ -23,7 +23,6 @@ public sealed class SettingsPages : Component
 
     protected override void OnEnable()
     {
-        Show(0);
         if (world.GetSystem<UiSystem>() is { } ui)
         {
             _previousHorizontal = ui.HorizontalTaken;
