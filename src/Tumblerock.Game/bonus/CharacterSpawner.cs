@@ -16,7 +16,9 @@ public sealed class CharacterSpawner : Singleton_Destroy<CharacterSpawner>
     /// <summary>Copies of an owned character: a uniform integer in [start, start + length).</summary>
     public static readonly (int start, int length) OwnedCopies = (2, 3);
     /// <summary>Characters start above the floor in layers, so copies at one spot drop onto each other, not into.</summary>
-    public const float DropHeight = 0.6f, LayerHeight = 1.1f;
+    public const float DropHeight = 0.6f, LayerHeight = 1.6f;
+    /// <summary>The crowd is shown larger than on the course, its movers grown with it.</summary>
+    public const float CharacterScale = 1.5f;
 
     public ClawCase Case = ClawCase.Default;
     public Template? CoinObj;
@@ -51,6 +53,13 @@ public sealed class CharacterSpawner : Singleton_Destroy<CharacterSpawner>
         var go = BonusLinks.MakeCharacter(world, id, at, Quaternion.Identity);
         if (go == null) return;
         go.transform.SetParent(transform, worldPositionStays: true);
+        go.transform.localScale = new Vector3(CharacterScale);
+        if (go.GetComponent<CharacterController>() is { } mover)
+        {
+            mover.radius *= CharacterScale;
+            mover.height *= CharacterScale;
+            mover.center *= CharacterScale;
+        }
         var animator = go.GetComponentInChildren<Animator>(true);
         if (animator != null && animator.GetComponent<AnimationEventHandler>() == null)
         {

@@ -8,8 +8,8 @@ internal static class ClawMachineModels
 {
     public static readonly Rgba Glass = new(0.75f, 0.92f, 1f, 0.16f);
     public static readonly Rgba GlassEdge = new(1f, 1f, 1f, 0.55f);
-    public static readonly Rgba Floor = Rgba.From255(255, 236, 246);
-    public static readonly Rgba FloorSpot = Rgba.From255(255, 214, 232);
+    public static readonly Rgba Floor = Rgba.From255(130, 176, 250);
+    public static readonly Rgba FloorSpot = Rgba.From255(168, 206, 255);
     public static readonly Rgba Metal = Rgba.From255(214, 222, 240);
     public static readonly Rgba Dome = new(0.55f, 0.9f, 1f, 0.55f);
     public static readonly Rgba BeamColour = new(1f, 0.95f, 0.45f, 0.32f);
@@ -49,20 +49,26 @@ internal static class ClawMachineModels
         var trimMat = Lit("trim_" + theme, trim);
         float w = c.HalfWidth * 2f, h = c.Height;
         Mesh(world, "base", root.transform, MeshBuilder.RoundedBox(new Vector3(w + 1.4f, 2.6f, w + 1.4f), 0.35f, Rgba.White), bodyMat, new Vector3(0, -1.3f, 0));
-        Mesh(world, "base_trim", root.transform, MeshBuilder.RoundedBox(new Vector3(w + 1.6f, 0.3f, w + 1.6f), 0.12f, Rgba.White), trimMat, new Vector3(0, -0.1f, 0));
+        Mesh(world, "base_trim", root.transform, MeshBuilder.RoundedBox(new Vector3(w + 1.6f, 0.3f, w + 1.6f), 0.12f, Rgba.White), trimMat, new Vector3(0, -0.4f, 0));
         Mesh(world, "chute", root.transform, MeshBuilder.RoundedBox(new Vector3(2.6f, 1.3f, 0.3f), 0.12f, Rgba.From255(60, 64, 92)), Lit("chute", Rgba.White), new Vector3(w / 2f - 2.4f, -1.3f, -(w / 2f + 0.75f)));
         foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
             Mesh(world, "post", root.transform, MeshBuilder.RoundedBox(new Vector3(0.5f, h + 0.2f, 0.5f), 0.15f, Rgba.White), bodyMat, new Vector3(x * (w / 2f + 0.2f), h / 2f, z * (w / 2f + 0.2f)));
-        var top = Mesh(world, "roof", root.transform, MeshBuilder.RoundedBox(new Vector3(w + 1.4f, 0.7f, w + 1.4f), 0.25f, Rgba.White), bodyMat, new Vector3(0, h + 0.45f, 0));
-        Mesh(world, "roof_trim", root.transform, MeshBuilder.RoundedBox(new Vector3(w + 1.6f, 0.22f, w + 1.6f), 0.1f, Rgba.White), trimMat, new Vector3(0, h + 0.05f, 0));
-        Mesh(world, "sign", root.transform, MeshBuilder.RoundedBox(new Vector3(6.5f, 1.6f, 0.4f), 0.4f, Rgba.White), trimMat, new Vector3(0, h + 1.6f, -(w / 2f + 0.4f)));
-        var bulb = MeshBuilder.Sphere(0.16f, 10, 6, Rgba.White);
+        // The roof is an open frame: the player looks down through it into the case.
+        var bar = MeshBuilder.RoundedBox(new Vector3(w + 1.4f, 0.5f, 0.7f), 0.2f, Rgba.White);
+        var barSide = MeshBuilder.RoundedBox(new Vector3(0.7f, 0.5f, w + 1.4f), 0.2f, Rgba.White);
+        var front = Mesh(world, "roof_front", root.transform, bar, bodyMat, new Vector3(0, h + 0.25f, -(w / 2f + 0.35f)));
+        Mesh(world, "roof_back", root.transform, bar, bodyMat, new Vector3(0, h + 0.25f, w / 2f + 0.35f));
+        Mesh(world, "roof_left", root.transform, barSide, bodyMat, new Vector3(-(w / 2f + 0.35f), h + 0.25f, 0));
+        Mesh(world, "roof_right", root.transform, barSide, bodyMat, new Vector3(w / 2f + 0.35f, h + 0.25f, 0));
+        Mesh(world, "sign", root.transform, MeshBuilder.RoundedBox(new Vector3(7.5f, 2.2f, 0.5f), 0.5f, Rgba.White), trimMat, new Vector3(0, h + 1.5f, w / 2f + 0.5f));
+        Mesh(world, "sign_face", root.transform, MeshBuilder.RoundedBox(new Vector3(6.7f, 1.5f, 0.2f), 0.3f, Rgba.White), bodyMat, new Vector3(0, h + 1.5f, w / 2f + 0.2f));
+        var bulb = MeshBuilder.Sphere(0.18f, 10, 6, Rgba.White);
         for (int i = 0; i < 14; i++)
         {
             var m = Clear("bulb", Bulbs[i % Bulbs.Length], 0.9f);
             m.transparent = false;
-            float x = -w / 2f + i * (w / (13f));
-            Mesh(world, "bulb", top.transform, bulb, m, new Vector3(x, -0.05f, -(w / 2f + 0.72f)));
+            float x = -w / 2f + i * (w / 13f);
+            Mesh(world, "bulb", front.transform, bulb, m, new Vector3(x, 0.3f, -0.1f));
         }
         return root;
     }
@@ -104,6 +110,10 @@ internal static class ClawMachineModels
         return root;
     }
 
+    /// <summary>A soft spot on the case floor right under the saucer, to aim by.</summary>
+    public static GameObject AimSpot(GameWorld world, Transform parent, float height) =>
+        Mesh(world, "aim_spot", parent, MeshBuilder.Cylinder(0.75f, 0.02f, 28, Rgba.White), Clear("aim_spot", new Rgba(1f, 1f, 1f, 0.45f), 0.5f), new Vector3(0, -height + 0.03f, 0));
+
     public static GameObject Beam(GameWorld world, Transform parent, float length)
     {
         // The cone's tip sits in the saucer's belly, its base on the case floor.
@@ -113,8 +123,8 @@ internal static class ClawMachineModels
 
     public static Template Coin(ClawCase c)
     {
-        var rim = MeshBuilder.Cylinder(0.34f, 0.1f, 24, Rgba.White);
-        var face = MeshBuilder.Cylinder(0.25f, 0.13f, 24, Rgba.White);
+        var rim = MeshBuilder.Cylinder(0.45f, 0.12f, 24, Rgba.White);
+        var face = MeshBuilder.Cylinder(0.33f, 0.15f, 24, Rgba.White);
         var gold = Lit("claw_coin", Gold);
         var dark = Lit("claw_coin_face", GoldDark);
         return DelegateTemplate.Of("ClawCoin", go =>
@@ -124,7 +134,7 @@ internal static class ClawMachineModels
             Mesh(world, "face", go.transform, face, dark, new Vector3(0, 0.065f, 0));
             var trigger = go.AddComponent<SphereCollider>();
             trigger.isTrigger = true;
-            trigger.radius = 0.34f;
+            trigger.radius = 0.45f;
             trigger.center = new Vector3(0, 0.1f, 0);
             go.AddComponent<ClawCoin>();
         });

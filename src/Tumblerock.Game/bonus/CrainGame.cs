@@ -62,6 +62,8 @@ public sealed class CrainGame : Component, IClawMachineGame
         Show(CrainGameControlObj, false);
         Show(countDownGo, false);
         PlayMusic(ClawMusic.Ready, 1f);
+        // The crowd is there to look at before the first game; a paid game fills the case anew.
+        CharacterSpawner.In(world)?.SpawnCharacters();
     }
 
     protected override void OnEnable()

@@ -13,9 +13,9 @@ namespace Tumblerock.Game.Bonus;
 /// </summary>
 public static class CrainScene
 {
-    public static readonly Vector3 CameraPosition = new(0f, 11.5f, -15.5f);
-    public static readonly Vector3 CameraTarget = new(0f, 1.2f, 0.6f);
-    public const float FieldOfView = 46f;
+    public static readonly Vector3 CameraPosition = new(0f, 19f, -17.5f);
+    public static readonly Vector3 CameraTarget = new(0f, -0.2f, 1.6f);
+    public const float FieldOfView = 44f;
 
     public static CrainGame Build(GameWorld world)
     {
@@ -50,6 +50,8 @@ public static class CrainScene
         camera.farClipPlane = 120f;
         camera.clearFlags = CameraClear.Sky;
         camera.isMain = true;
+        // Drawn over the play scene's camera when the result panel adds this scene on top.
+        camera.depth = FreeCoinScene.CameraDepth;
         var sun = world.CreateObject("Directional Light", parent);
         sun.transform.eulerAngles = new Vector3(55f, -25f, 0f);
         sun.AddComponent<Light>().intensity = 1f;
@@ -80,6 +82,7 @@ public static class CrainScene
         carrier.transform.position = c.ClampSaucer(c.Center);
         var saucer = world.CreateObject("UFO", carrier.transform);
         ClawMachineModels.Saucer(world, saucer.transform);
+        ClawMachineModels.AimSpot(world, carrier.transform, c.SaucerHeight);
         var beam = ClawMachineModels.Beam(world, saucer.transform, c.SaucerHeight);
         // The catch zone: a column under the saucer down to the case floor.
         var zone = saucer.AddComponent<BoxCollider>();
@@ -96,6 +99,7 @@ public static class CrainScene
         var canvasObject = world.CreateObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1280, 720);
+        canvas.sortingOrder = 10;
         canvasObject.AddComponent<RectTransform>().Stretch();
         var root = canvasObject.transform;
 
@@ -125,7 +129,7 @@ public static class CrainScene
 
     private static (GameObject card, GameObject button) StartCard(GameWorld world, Transform root, CrainGame game)
     {
-        var card = Node(world, "start_card", root, MiddleRight, new Vector2(-28, 90), new Vector2(300, 250));
+        var card = Node(world, "start_card", root, MiddleRight, new Vector2(-28, 90), new Vector2(300, 300));
         Image(card, Rounded, Cream, shadow: true).outlineColor = Rgba.White;
         Text(world, "title", card.transform, TopCenter, new Vector2(0, -14), new Vector2(280, 56), Phrase(world, "ClawMachine"), 36, Berry);
         Text(world, "hint", card.transform, TopCenter, new Vector2(0, -70), new Vector2(270, 60), Phrase(world, "ClawHint"), 22, Ink, outline: false).wrap = true;

@@ -79,7 +79,7 @@ public static class GameBoot
             StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
         world.Scenes.Register(LevelManager.CrainScene, ctx => Bonus.CrainScene.Build(ctx.World));
-        world.Scenes.Register(LevelManager.FreeCoinScene, ctx => ComingSoonScene.Build(ctx.World, "FreeCoins"));
+        world.Scenes.Register(LevelManager.FreeCoinScene, ctx => Bonus.FreeCoinScene.Build(ctx.World));
         if (options.AutoPlayer) AddAutoPlayer(world, options);
         world.Scenes.LoadSceneNow(LevelManager.MainScene);
         return world;
