@@ -47,8 +47,16 @@ public static class GameCommands
     public static Command ContentCommand(GlobalOptions global)
     {
         var check = new Command("check", "Validate the content files and check that every gap can be jumped and every stage finished");
-        check.SetAction(_ => ContentCheck.Run(Console.Out));
+        check.SetAction(_ => RunContentCheck(Console.Out, Tumblerock.Game.Content.ContentLoader.DefaultRoot));
         return new Command("content", "The game's content") { check };
+    }
+
+    /// <summary>The content files and playability, then every text of every language in its box with the real font.</summary>
+    public static int RunContentCheck(TextWriter output, string contentRoot)
+    {
+        int content = ContentCheck.Run(output, contentRoot);
+        int texts = Ui.TextFitCheck.Run(output, contentRoot);
+        return content != 0 ? content : texts;
     }
 
     /// <summary>`sim`: a headless run at 60 Hz printing a JSON summary as its last line.</summary>

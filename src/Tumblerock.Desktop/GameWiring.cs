@@ -27,28 +27,34 @@ public static class GameWiring
             AutoPlayer = options.Bot,
             AutoPlayerSkill = options.BotSkill,
             AutoPlayerTakesContinue = options.BotTakesContinue,
+            AutoPlayerRidesEagle = options.BotRidesEagle,
             MusicCache = FileCache.ForUser(),
             Vibration = world.Services.Get<IVibration>(),
             Share = world.Services.Get<IShare>(),
         });
+        if (options.Bot) Showcase.Add(world, options.ShowcaseEagleLevel, options.ShowcaseHelperLine);
     }
 
     public static void Shutdown(GameWorld world) => GameBoot.Shutdown(world);
 
-    /// <summary>Plays in one world from now on: owns and picks its first character, then rebuilds the scene.</summary>
-    public static void SelectWorld(GameWorld world, Tumblerock.Game.Core.eTheme theme)
+    /// <summary>
+    /// Plays endless runs in one world from now on: switches the record to the endless run, owns and picks
+    /// the world's first character, then rebuilds the scene (the frame bench: long runs of one world).
+    /// </summary>
+    public static void PlayEndlessIn(GameWorld world, Tumblerock.Game.Core.eTheme theme)
     {
         var characters = Tumblerock.Game.Characters.CharacterGenerator.In(world);
         var data = Tumblerock.Game.Data.DataManager.In(world);
         if (characters == null || data == null) return;
+        data.SetStageMode(false);
         foreach (var c in characters.AllCharacters)
         {
             if (c.Theme != theme || c._is_balloon_only) continue;
             data.AddCharacterAndSave(c._ID);
             data.SaveLastPlayedCharacter(c._ID);
-            world.Scenes.LoadSceneNow(Tumblerock.Game.Core.LevelManager.MainScene);
-            return;
+            break;
         }
+        world.Scenes.LoadSceneNow(Tumblerock.Game.Core.LevelManager.MainScene);
     }
 
     /// <summary>The start screen takes input (its opening fade is over).</summary>

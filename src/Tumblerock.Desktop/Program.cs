@@ -38,11 +38,14 @@ public static class Program
         var demo = new Option<bool>("--demo") { Description = "Show the host's demo scene instead of the game" };
         var bot = new Option<bool>("--bot") { Description = "Let the game play itself" };
         var takeContinue = new Option<bool>("--take-continue") { Description = "With --bot: watch the continue video whenever it is offered" };
+        var rideEagle = new Option<bool>("--ride-eagle") { Description = "With --bot: press the eagle's Ride button whenever it shows" };
+        var eagleLevel = new Option<int>("--eagle-level") { Description = "With --bot: call an eagle of level 1 to 5 after the first landing (for screenshots)" };
+        var helperLine = new Option<bool>("--helper-line") { Description = "With --bot: show the helper line from the first landing (for screenshots)" };
         var theme = new Option<string?>("--theme") { Description = "Show one world's course with a moving marker (Theme_Sky, Theme_Forest, Theme_Valley, Theme_SkyNight, Theme_ForestNight, Theme_Stage)" };
         var lineup = new Option<bool>("--characters") { Description = "Show every character side by side in its idle pose (the contact sheet)" };
         var root = new RootCommand("Tumblerock: hold to charge, release to jump, land on the next stone.")
         {
-            screenshot, frames, bench, benchWorld, benchStartup, benchSeconds, benchBare, width, height, demo, bot, takeContinue, theme, lineup,
+            screenshot, frames, bench, benchWorld, benchStartup, benchSeconds, benchBare, width, height, demo, bot, takeContinue, rideEagle, eagleLevel, helperLine, theme, lineup,
         };
         root.SetAction(result =>
         {
@@ -59,6 +62,9 @@ public static class Program
                 Height = Positive(result.GetValue(height)),
                 Bot = result.GetValue(bot),
                 BotTakesContinue = result.GetValue(takeContinue),
+                BotRidesEagle = result.GetValue(rideEagle),
+                ShowcaseEagleLevel = Math.Clamp(result.GetValue(eagleLevel), 0, 5),
+                ShowcaseHelperLine = result.GetValue(helperLine),
                 BenchStartup = result.GetValue(benchStartup),
                 BenchSeconds = Math.Max(0, result.GetValue(benchSeconds)),
             };
@@ -94,7 +100,7 @@ public static class Program
     public const int BenchSeed = 1;
     public const float BenchSkill = 0.97f;
 
-    /// <summary>The frame bench plays the real game with the autoplayer in a fresh data folder.</summary>
+    /// <summary>The frame bench plays the real game's endless run with the autoplayer in a fresh data folder.</summary>
     private static int RunGameBench(HostOptions options, Tumblerock.Game.Core.eTheme played)
     {
         string dir = Path.Combine(Path.GetTempPath(), "tumblerock-bench-" + Guid.NewGuid().ToString("N"));
@@ -105,7 +111,7 @@ public static class Program
             return Run(bench, w =>
             {
                 GameWiring.Boot(w, bench);
-                if (played != Tumblerock.Game.Core.eTheme.Theme_Sky) GameWiring.SelectWorld(w, played);
+                GameWiring.PlayEndlessIn(w, played);
             }, GameWiring.Shutdown);
         }
         finally

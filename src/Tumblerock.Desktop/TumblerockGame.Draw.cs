@@ -118,6 +118,13 @@ public sealed partial class TumblerockGame
     {
         if (_bench == null || _bench.Current != Bench.BenchRun.Phase.Done || _benchReported) return;
         _benchReported = true;
+        if (_bench.Stalled)
+        {
+            Console.Error.WriteLine($"bench: no gameplay frame for {Bench.BenchRun.StallSeconds:0} s; stopped");
+            ExitCode = 1;
+            Exit();
+            return;
+        }
         string scene = _options.BenchGameplay ? "gameplay (autoplayer, seed " + _options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" : "demo scene";
         Console.WriteLine(_bench.Report(scene, w, h));
         Exit();

@@ -33,8 +33,10 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private readonly BenchRun? _bench;
     private readonly StartupProbe? _startup;
     private readonly PacingProbe? _pacing;
-    private HostSettings _settings;
     private readonly (int width, int height) _display;
+    private SettingsStore? _store;
+    private GameSettings _applied = GameSettings.Default;
+    private WindowMode _lastFullMode = WindowMode.Borderless;
     private GameWorld _world = null!;
     private UiSystem _ui = null!;
     private ShapeAtlas _atlas = null!;
@@ -62,18 +64,16 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _boot = boot;
         _shutdown = shutdown;
         _display = LargestDisplay();
-        _settings = HostSettings.Load(options.DataDirectory, Console.Error.WriteLine, _display.width, _display.height);
         if (options.BenchFrames > 0) _bench = new BenchRun(options.BenchFrames);
         if (options.BenchStartup) _startup = new StartupProbe();
         if (options.BenchSeconds > 0) _pacing = new PacingProbe(options.BenchSeconds);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width ?? _settings.WindowWidth,
-            PreferredBackBufferHeight = options.Height ?? _settings.WindowHeight,
+            PreferredBackBufferWidth = options.Width ?? GameSettings.Default.WindowWidth,
+            PreferredBackBufferHeight = options.Height ?? GameSettings.Default.WindowHeight,
             SynchronizeWithVerticalRetrace = !options.Scripted,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false,
-            IsFullScreen = !options.Scripted && _settings.FullScreen,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -97,7 +97,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
             w = Math.Max(w, mode.Width);
             h = Math.Max(h, mode.Height);
         }
-        return w > 0 && h > 0 ? (w, h) : (HostSettings.MaxSide, HostSettings.MaxSide);
+        return w > 0 && h > 0 ? (w, h) : (GameSettings.MaxWindowSide, GameSettings.MaxWindowSide);
     }
 
     /// <summary>Process exit code after <see cref="Game.Run()"/>: non-zero when a scripted run failed.</summary>
@@ -130,6 +130,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         {
             if (!_fonts.Available) throw new InvalidDataException($"the game's files are damaged ({_fonts.Problem}); reinstalling the game mends them");
             _boot(_world);
+            _world.Services.Set<IBindingCapture>(_input);
+            AttachSettings(SettingsStore.In(_world));
             if (_fonts.Problem != null) StartNotices.Of(_world).Add(UiKit.Phrase(_world, "ContentDamaged"));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -166,9 +168,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _console.Write(level, line);
     }
 
-    /// <summary>The game's "pause on focus loss" setting (default on).</summary>
-    private bool PausesWhenInactive() =>
-        _world.Services.Get<Tumblerock.Game.Platform.PlatformServices>()?.Settings.PauseOnFocusLoss ?? true;
+    private bool PausesWhenInactive() => _applied.PauseOnFocusLoss;
 
     private System.Numerics.Vector2 BackBufferSize()
     {
@@ -207,7 +207,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     {
         if (_bench != null) return _bench.DrawsScene ? 1 : 0;
         if (_options.ScreenshotPath != null) return 1;
-        bool paused = !active && _settings.PauseWhenInactive;
+        bool paused = !active && PausesWhenInactive();
         if (paused != _pausedInBackground)
         {
             _pausedInBackground = paused;
@@ -233,30 +233,18 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         var kb = _input.Keyboard;
         bool alt = kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt);
         if (_input.KeyPressed(Keys.F11) || (alt && _input.KeyPressed(Keys.Enter))) ToggleFullScreen();
-        if (_input.KeyPressed(Keys.F3)) _counter.Visible = !_counter.Visible;
+        if (_input.KeyPressed(Keys.F3)) ChangeSetting(s => s with { ShowFrameRate = !_counter.Visible });
         if (_input.KeyPressed(Keys.F9) || _input.KeyPressed(Keys.PrintScreen)) _screenshotRequested = true;
     }
 
-    private void ToggleFullScreen()
+    private void ToggleFullScreen() =>
+        ChangeSetting(s => s with { WindowMode = s.WindowMode == WindowMode.Windowed ? _lastFullMode : WindowMode.Windowed });
+
+    /// <summary>A change the player made with a hot key: saved like one made on the settings screen.</summary>
+    private void ChangeSetting(Func<GameSettings, GameSettings> edit)
     {
-        bool full = !_graphics.IsFullScreen;
-        if (full)
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-        }
-        else
-        {
-            _graphics.PreferredBackBufferWidth = _settings.WindowWidth;
-            _graphics.PreferredBackBufferHeight = _settings.WindowHeight;
-        }
-        _graphics.IsFullScreen = full;
-        _resizing = true;
-        _graphics.ApplyChanges();
-        _resizing = false;
-        _pacer.RequestRepaint();
-        _settings = _settings with { FullScreen = full };
+        if (_store != null) _store.Change(edit);
+        else Apply(edit(_applied));
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -270,12 +258,12 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
         _resizing = false;
-        if (!_options.Scripted) _settings = (_settings with { WindowWidth = b.Width, WindowHeight = b.Height }).Sane(_display.width, _display.height);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (!_options.Scripted) _settings.Save(_options.DataDirectory, Console.Error.WriteLine);
+        RememberWindow();
+        if (_store != null) _store.Changed -= Apply;
         if (_world != null) _shutdown?.Invoke(_world);
         _rumble?.Stop();
         _audio?.Dispose();

@@ -103,6 +103,10 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         if (source.loop != _looped[v] && source.clip != null) Play(source, source.clip, false, 1f);
     }
 
+    /// <summary>The volume the channel's own clip is playing at in the mix, or null when it is not playing.</summary>
+    public float? PlayingVolume(AudioSource source) =>
+        _main.TryGetValue(source, out int v) && _instances[v] is { } inst ? inst.Volume : null;
+
     public void SetListenerVolume(float volume) => SoundEffect.MasterVolume = AudioMath.Volume(volume);
 
     public void Release(AudioSource source)

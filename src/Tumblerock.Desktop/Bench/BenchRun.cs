@@ -37,6 +37,10 @@ public sealed class BenchRun
     }
 
     public Phase Current { get; private set; } = Phase.BareWarmUp;
+    /// <summary>No frame counted for <see cref="StallSeconds"/> (the game stopped playing): the bench gives up.</summary>
+    public bool Stalled { get; private set; }
+    public const double StallSeconds = 60;
+    private long _lastCounted;
     public bool DrawsScene => Current is Phase.SceneWarmUp or Phase.Scene;
 
     /// <summary>
@@ -48,7 +52,13 @@ public sealed class BenchRun
         long now = Stopwatch.GetTimestamp();
         double ms = _last == 0 ? 0 : (now - _last) * 1000.0 / Stopwatch.Frequency;
         _last = now;
-        if (DrawsScene && !counts) return;
+        if (_lastCounted == 0) _lastCounted = now;
+        if (DrawsScene && !counts)
+        {
+            if ((now - _lastCounted) / (double)Stopwatch.Frequency > StallSeconds) { Stalled = true; Current = Phase.Done; }
+            return;
+        }
+        _lastCounted = now;
         switch (Current)
         {
             case Phase.Bare: _bare.Add(ms); break;

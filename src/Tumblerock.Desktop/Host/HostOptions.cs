@@ -22,6 +22,11 @@ public sealed record HostOptions
     public bool Bot { get; init; }
     /// <summary>The autoplayer watches the continue video whenever it is offered.</summary>
     public bool BotTakesContinue { get; init; }
+    public bool BotRidesEagle { get; init; }
+    /// <summary>With the bot: an eagle of this level is called after the first landing (screenshots); 0 none.</summary>
+    public int ShowcaseEagleLevel { get; init; }
+    /// <summary>With the bot: the helper line is on from the first landing (screenshots).</summary>
+    public bool ShowcaseHelperLine { get; init; }
 
     /// <summary>Autoplayer skill, 0 to 1.</summary>
     public float BotSkill { get; init; } = 0.9f;

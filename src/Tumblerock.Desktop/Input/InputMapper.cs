@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Tumblerock.Engine;
+using Tumblerock.Game.Platform;
 using EngineTouch = Tumblerock.Engine.Touch;
 using NVector2 = System.Numerics.Vector2;
 
@@ -9,13 +10,97 @@ namespace Tumblerock.Desktop.Input;
 
 /// <summary>
 /// Polls mouse, touch, keyboard and the first gamepad once per drawn frame and turns them into the
-/// engine's input sample: left button / touch / Space / pad A are the finger, Escape / pad B the
-/// back key, arrows / d-pad / left stick navigate UI focus, Enter / (Space, A with focus) submit,
-/// the wheel scrolls in whole notches. Presses the window's events report between two polls count
-/// even when they were released again before the poll.
+/// engine's input sample: left button / touch / the jump key and button (Space, pad A unless
+/// remapped) are the finger, the back key and button (Escape, pad B) the back key, arrows / d-pad /
+/// left stick navigate UI focus, Enter / (jump key or button with focus) submit, the wheel scrolls in
+/// whole notches. Presses the window's events report between two polls count even when they were
+/// released again before the poll. While a remap listens, the next key or button goes to it alone.
 /// </summary>
-public sealed class InputMapper
+public sealed class InputMapper : IBindingCapture
 {
+    private Keys _keyJump = Keys.Space, _keyBack = Keys.Escape;
+    private Buttons _padJump = Buttons.A, _padBack = Buttons.B;
+    private InputBindings _bindings = InputBindings.Default;
+    private BindingDevice? _capturing;
+    private string? _captured;
+    private bool _quietKeys, _quietPad;
+
+    /// <summary>The pad buttons a remap can take, in the order a press is looked for.</summary>
+    private static readonly Buttons[] PadButtons =
+    [
+        Buttons.A, Buttons.B, Buttons.X, Buttons.Y, Buttons.LeftShoulder, Buttons.RightShoulder, Buttons.LeftTrigger,
+        Buttons.RightTrigger, Buttons.LeftStick, Buttons.RightStick, Buttons.Start, Buttons.Back,
+        Buttons.DPadUp, Buttons.DPadDown, Buttons.DPadLeft, Buttons.DPadRight,
+    ];
+
+    /// <summary>Takes the player's bindings; a name the host does not know keeps that action's default (returned for a log line).</summary>
+    public string? SetBindings(InputBindings b)
+    {
+        if (ReferenceEquals(b, _bindings)) return null;
+        _bindings = b;
+        var d = InputBindings.Default;
+        var unknown = new List<string>();
+        _keyJump = Parse(b.KeyJump, Enum.Parse<Keys>(d.KeyJump), unknown);
+        _keyBack = Parse(b.KeyBack, Enum.Parse<Keys>(d.KeyBack), unknown);
+        _padJump = Parse(b.PadJump, Enum.Parse<Buttons>(d.PadJump), unknown);
+        _padBack = Parse(b.PadBack, Enum.Parse<Buttons>(d.PadBack), unknown);
+        return unknown.Count == 0 ? null : $"unknown key or button names in the settings ({string.Join(", ", unknown)}); their defaults are used";
+    }
+
+    private static T Parse<T>(string name, T fallback, List<string> unknown) where T : struct, Enum
+    {
+        if (Enum.TryParse<T>(name, ignoreCase: false, out var v) && Enum.IsDefined(v)) return v;
+        unknown.Add(name);
+        return fallback;
+    }
+
+    public bool IsCapturing => _capturing != null;
+
+    public void Begin(BindingDevice device)
+    {
+        _capturing = device;
+        _captured = null;
+        _quietKeys = _quietPad = true; // what is held now is not the answer
+    }
+
+    public void Cancel() => _capturing = null;
+
+    public bool TryTake(out string name)
+    {
+        name = _captured ?? "";
+        if (_captured == null) return false;
+        _captured = null;
+        return true;
+    }
+
+    private void Capture(ref KeyboardState keyboard, ref GamePadState pad)
+    {
+        if (_quietKeys && keyboard.GetPressedKeyCount() == 0) _quietKeys = false;
+        if (_quietPad && !AnyButton(pad)) _quietPad = false;
+        if (_capturing == BindingDevice.Keyboard && !_quietKeys && keyboard.GetPressedKeyCount() > 0)
+        {
+            _captured = keyboard.GetPressedKeys()[0].ToString();
+            _capturing = null;
+            _quietKeys = true;
+        }
+        else if (_capturing == BindingDevice.Gamepad && !_quietPad && FirstButton(pad) is { } b)
+        {
+            _captured = b.ToString();
+            _capturing = null;
+            _quietPad = true;
+        }
+        if (_capturing != null || _quietKeys) keyboard = default;
+        if (_capturing != null || _quietPad) pad = default;
+    }
+
+    private static bool AnyButton(GamePadState pad) => FirstButton(pad) != null;
+
+    private static Buttons? FirstButton(GamePadState pad)
+    {
+        foreach (var b in PadButtons) if (pad.IsButtonDown(b)) return b;
+        return null;
+    }
+
     private const float StickThreshold = 0.5f;
     private readonly PulseLatch _pointer = new(), _back = new(), _submit = new();
     private readonly ButtonRoles _space = new(), _padA = new();
@@ -41,8 +126,9 @@ public sealed class InputMapper
     /// <summary>A key press the window's event queue reported.</summary>
     public void NoteKeyDown(Keys key)
     {
-        if (key == Keys.Space) _spaceTap = true;
-        else if (key == Keys.Escape) _escapeTap = true;
+        if (_capturing != null || _quietKeys) return;
+        if (key == _keyJump) _spaceTap = true;
+        else if (key == _keyBack) _escapeTap = true;
         else if (key == Keys.Enter) _enterTap = true;
     }
 
@@ -59,6 +145,7 @@ public sealed class InputMapper
     /// <summary>Turns one poll of the devices (and the presses noted since the last one) into the next sample.</summary>
     public void Apply(KeyboardState keyboard, MouseState mouse, GamePadState pad, TouchCollection touch, UiSystem? ui, bool active = true)
     {
+        if (_capturing != null || _quietKeys || _quietPad) Capture(ref keyboard, ref pad);
         PreviousKeyboard = Keyboard;
         Keyboard = keyboard;
         _touches.Clear();
@@ -89,10 +176,10 @@ public sealed class InputMapper
         _lastMouse = mouse.Position;
         bool focus = ui?.Focused != null;
         if ((mouseDown || mouseTap) && focus) ui!.ClearFocus();
-        bool spaceDown = Keyboard.IsKeyDown(Keys.Space);
+        bool spaceDown = Keyboard.IsKeyDown(_keyJump);
         var (spaceTapPointer, spaceTapSubmit) = _spaceTap && !spaceDown ? _space.Update(true, focus) : (false, false);
         var (spacePointer, spaceSubmit) = _space.Update(spaceDown, focus);
-        var (padPointer, padSubmit) = _padA.Update(pad.IsButtonDown(Buttons.A), focus);
+        var (padPointer, padSubmit) = _padA.Update(pad.IsButtonDown(_padJump), focus);
 
         if (touchDown) { _position = touchPos; _pointerFromKey = false; }
         else if (mouseDown || mouseTap || mouseMoved) { _position = new NVector2(mouse.X, mouse.Y); _pointerFromKey = false; }
@@ -100,7 +187,7 @@ public sealed class InputMapper
         if (keyPointer && !mouseDown && !mouseTap && !touchDown) _pointerFromKey = true;
 
         Observe(_pointer, mouseDown || touchDown || spacePointer || padPointer, mouseTap || spaceTapPointer);
-        Observe(_back, Keyboard.IsKeyDown(Keys.Escape) || pad.IsButtonDown(Buttons.B) || pad.IsButtonDown(Buttons.Back), _escapeTap);
+        Observe(_back, Keyboard.IsKeyDown(_keyBack) || pad.IsButtonDown(_padBack), _escapeTap);
         Observe(_submit, spaceSubmit || padSubmit || Keyboard.IsKeyDown(Keys.Enter), spaceTapSubmit || _enterTap);
         _mouseTap = _spaceTap = _escapeTap = _enterTap = false;
 

@@ -55,8 +55,11 @@ public sealed class ShapeAtlasImage
 
     public int Width { get; }
     public int Height { get; }
-    /// <summary>Premultiplied RGBA, rows from the top.</summary>
-    public XColor[] Pixels { get; }
+    /// <summary>Premultiplied RGBA, rows from the top (empty once uploaded, see <see cref="ShapeAtlas"/>).</summary>
+    public XColor[] Pixels { get; private set; }
+
+    /// <summary>The texture holds the pixels now; only the layout is kept.</summary>
+    internal void ReleasePixels() => Pixels = [];
     /// <summary>Texture rectangles (u0, v0, u1, v1), v0 at the top.</summary>
     public XVector4 Corner { get; }
     public XVector4 SoftCorner { get; }
@@ -116,6 +119,7 @@ public sealed class ShapeAtlas : IDisposable
     {
         _image = ShapeAtlasImage.Load(cache);
         Texture = Upload(device, _image.Pixels, _image.Width, _image.Height);
+        _image.ReleasePixels();
     }
 
     public Texture2D Texture { get; }

@@ -33,7 +33,7 @@ public sealed class UiFonts : IDisposable, ITextMeasure
         {
             var bytes = File.ReadAllBytes(path);
             if (Tumblerock.Game.Content.Validation.InstallationCheck.FontProblem(bytes) is { } damage) throw new InvalidDataException(damage);
-            fs = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, GlyphRenderer = OutlineGlyphs.Render });
+            fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, GlyphRenderer = OutlineGlyphs.Render });
             fs.AddFont(bytes);
             // The glyph reader fails only when it first reads the file, so read it now rather than mid-frame.
             fs.GetFont(16).MeasureString("Ag");

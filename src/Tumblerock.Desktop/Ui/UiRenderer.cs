@@ -35,6 +35,9 @@ public sealed class UiRenderer : IDisposable
     }
 
     public int DrawCalls => _batch.DrawCalls;
+
+    /// <summary>Texts are drawn this much larger (shrunk back where their box is too small).</summary>
+    public float TextScale { get; set; } = 1f;
     internal UiFonts Fonts => _fonts;
     internal UiBatch Batch => _batch;
 
@@ -242,7 +245,7 @@ public sealed class UiRenderer : IDisposable
     {
         var color = text.color.WithAlpha(text.color.a * alphaMul);
         if (color.a <= 0.002f) return;
-        float px = MathF.Round(text.fontSize * scale);
+        float px = MathF.Round(text.fontSize * scale * TextScale);
         if (!_fonts.Available) return;
         var laid = LaidOut(text, px, rect);
         var font = _fonts.Get(laid.Pixels, text.bold)!;

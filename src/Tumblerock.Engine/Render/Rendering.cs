@@ -156,6 +156,8 @@ public sealed class RenderSettings
     public float fogEndDistance { get; set; } = 80f;
     /// <summary>Stars or other night marks drawn on the sky.</summary>
     public bool stars { get; set; }
+    /// <summary>Share of each particle burst that is emitted (calmer effects for players who need them).</summary>
+    public float particleBurstScale { get; set; } = 1f;
 }
 
 /// <summary>
@@ -259,7 +261,7 @@ public sealed class ParticleEffect : Component
         _playTime = 0;
         _emitAccumulator = 0;
         IsPlaying = true;
-        Emit(burstCount);
+        Emit((int)MathF.Ceiling(burstCount * Math.Clamp(world.Render.particleBurstScale, 0f, 1f)));
     }
 
     public void Stop() { IsPlaying = false; }

@@ -31,6 +31,9 @@ public sealed class UiSystem : IFrameSystem
 
     public void ClearSelection() => Selected = null;
 
+    /// <summary>The player's menu size on top of the canvases' own scaling (1 = as designed).</summary>
+    public float Scale { get; set; } = 1f;
+
     /// <summary>Drops the gamepad/keyboard focus (the host does when the mouse takes over).</summary>
     public void ClearFocus() => SetFocus(null);
 
@@ -94,7 +97,7 @@ public sealed class UiSystem : IFrameSystem
         {
             var r = c.referenceResolution;
             float lw = MathF.Log2(MathF.Max(1, screen.X) / r.X), lh = MathF.Log2(MathF.Max(1, screen.Y) / r.Y);
-            c.ScaleFactor = MathF.Pow(2, lw + (lh - lw) * c.matchWidthOrHeight);
+            c.ScaleFactor = MathF.Pow(2, lw + (lh - lw) * c.matchWidthOrHeight) * Scale;
             c.Rect = new UiRect(0, 0, screen.X / c.ScaleFactor, screen.Y / c.ScaleFactor);
             LayoutChildren(c.transform, c.Rect, c);
         }

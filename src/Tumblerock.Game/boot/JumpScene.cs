@@ -4,10 +4,13 @@ using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
+using Tumblerock.Game.Course;
+using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Services.Effects;
+using Tumblerock.Game.Services.Social;
 using Tumblerock.Game.Services.Sound;
 using Tumblerock.Game.Ui;
 
@@ -43,6 +46,8 @@ public static class JumpScene
         var generator = world.CreateObject(nameof(CharacterGenerator)).AddComponent<CharacterGenerator>();
         if (generator.IsRegisteredInstance) generator.transform.position = SpawnPoint;
         world.CreateObject(nameof(SoundManager)).AddComponent<SoundManager>();
+        var markers = world.CreateObject(nameof(CompetitorMarkerManager)).AddComponent<CompetitorMarkerManager>();
+        if (markers.IsRegisteredInstance) markers._marker = CompetitorMarkerTemplate.Create();
         world.CreateObject(nameof(GoogleAdsManager)).AddComponent<GoogleAdsManager>();
         var common = world.CreateObject(nameof(CommonSoundManager)).AddComponent<CommonSoundManager>();
         if (common.IsRegisteredInstance) common.SetSounds(CommonSoundManager.InfosFrom(content.Sounds.Get));
@@ -62,6 +67,12 @@ public static class JumpScene
         pools.AddComponent(new PoolMan { _particlesPoolName = ParticlePoolName, _itemPoolName = ItemPoolName });
         var effects = world.CreateObject(nameof(CommonEffectManager)).AddComponent<CommonEffectManager>();
         effects.SetEffects(CommonEffectTemplates.All());
+        world.CreateObject(nameof(BlankSpaceMarkerGenerator)).AddComponent(new BlankSpaceMarkerGenerator
+        {
+            _marker_template = MarkerModels.Ground(),
+            _marker_template_landing = MarkerModels.Landing(),
+            _marker_template_curve = MarkerModels.Curve(),
+        });
     }
 
     private static void AddCamera(GameWorld world)

@@ -140,6 +140,7 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
         player.AddComponent<ControllerJumper>();
         player.AddComponent<AutoInput>();
         player.AddComponent<CharacterMovementDrawing>();
+        player.AddComponent<CharacterShadow>();
         var trigger = player.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
         trigger.radius = TriggerRadius;

@@ -143,7 +143,7 @@ public static class ContentLoader
         c.DefaultSet = root.Str("default_set");
         foreach (var s in root.Array("sets"))
         {
-            s.CheckKnown("name", "type", "tag", "defaults", "stones");
+            s.CheckKnown("name", "type", "tag", "defaults", "stones", "obstacles");
             var def = new StoneSetDef { Name = s.Str("name"), Tag = s.Str("tag") };
             if (s.Has("type")) def.Type = s.Enum<eStoneSetType>("type");
             if (def.Type == eStoneSetType.max) s.Error("type", "max is not a stone set type");
@@ -152,6 +152,7 @@ public static class ContentLoader
             var defaults = s.Obj("defaults", required: false) is { } d ? ReadStone(d, new StoneDef(), requirePosition: false) : new StoneDef();
             foreach (var st in s.Array("stones")) def.Stones.Add(ReadStone(st, defaults, requirePosition: true));
             if (def.Stones.Count == 0) s.Error("stones", "a set needs at least one stone");
+            if (s.Has("obstacles")) foreach (var o in s.Array("obstacles")) def.Obstacles.Add(ReadObstacle(o));
             if (def.Name.Length > 0 && !c.Sets.TryAdd(def.Name, def)) s.Error("name", $"'{def.Name}' is defined twice");
         }
     }
@@ -166,6 +167,19 @@ public static class ContentLoader
         if (j.Has("look")) s.Look = j.Enum<StoneLook>("look");
         foreach (var (key, read) in StoneSettingFields) read(j, key, s);
         return s;
+    }
+
+    private static ObstacleDef ReadObstacle(JsonCursor j)
+    {
+        j.CheckKnown("kind", "x", "y", "z", "move_range", "move_duration", "sync_heading");
+        return new ObstacleDef
+        {
+            Kind = j.Has("kind") ? j.Enum<ObstacleKind>("kind") : ObstacleKind.Obstacle,
+            Position = new System.Numerics.Vector3(j.Num("x", 0f), j.Num("y", 0f), j.Num("z")),
+            MoveRange = j.Vec3("move_range", System.Numerics.Vector3.Zero),
+            MoveDuration = j.Num("move_duration", 5f, 0.2f, 60f),
+            SyncHeading = j.Bool("sync_heading", false),
+        };
     }
 
     private static void ReadDestroy(JsonCursor j, string key, StoneDef s)

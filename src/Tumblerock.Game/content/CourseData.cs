@@ -53,6 +53,22 @@ public sealed class StoneSetDef
     /// <summary>"Untagged" or the authored length as a decimal integer.</summary>
     public string Tag = GameObject.Untagged;
     public List<StoneDef> Stones = new();
+    public List<ObstacleDef> Obstacles = new();
+}
+
+public enum ObstacleKind { Obstacle, Pinata }
+
+/// <summary>A moving obstacle or a piñata in a stone set (position in authored units, range in played units).</summary>
+public sealed record ObstacleDef
+{
+    public ObstacleKind Kind { get; set; }
+    public Vector3 Position { get; set; }
+    public Vector3 MoveRange { get; set; }
+    public float MoveDuration { get; set; } = 5f;
+    public bool SyncHeading { get; set; }
+
+    /// <summary>Where it is placed in its set, stretched along z like the stones.</summary>
+    public Vector3 PlayedPosition => Position.Z > 0 ? Position with { Z = Position.Z * SteppingStone.StretchFactor } : Position;
 }
 
 /// <summary>The world settings of one theme.</summary>

@@ -31,7 +31,18 @@ public sealed class StoneSetTemplate : Template
     {
         var root = world.CreateObject(_def.Name, parent);
         for (int i = 0; i < _def.Stones.Count; i++) BuildStone(world, root.transform, _def.Stones[i]);
+        for (int i = 0; i < _def.Obstacles.Count; i++) BuildObstacle(world, root.transform, _def.Obstacles[i]);
         return root;
+    }
+
+    private static readonly ObstacleModels s_obstacles = new();
+
+    private static void BuildObstacle(GameWorld world, Transform root, ObstacleDef d)
+    {
+        var go = world.CreateObject(d.Kind == ObstacleKind.Pinata ? "pinata" : "obstacle", root);
+        go.transform.localPosition = d.PlayedPosition;
+        if (d.Kind == ObstacleKind.Pinata) s_obstacles.BuildPinata(go);
+        else s_obstacles.BuildObstacle(go, d);
     }
 
     private void BuildStone(GameWorld world, Transform root, StoneDef d)

@@ -21,7 +21,9 @@ public sealed partial class SteppingStone
         if (_flag_center_hit) return false;
         _flag_center_hit = true;
         _original_color = MyRenderer?.material?.GetColor(HighlightProperty) ?? Rgba.Clear;
-        MaterialColorEffect(HighlightProperty, Rgba.White, _duration_forward, _onForwardDone ??= OnForwardDone);
+        bool calm = Platform.SettingsStore.Of(world).ReduceFlashing;
+        var flash = calm ? Rgba.Lerp(_original_color, Rgba.White, Data.Util.CalmFlashShare) : Rgba.White;
+        MaterialColorEffect(HighlightProperty, flash, calm ? _duration_forward * 3f : _duration_forward, _onForwardDone ??= OnForwardDone);
         StartCoroutine(co_ColorUpdate());
         return true;
     }

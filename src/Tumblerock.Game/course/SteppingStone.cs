@@ -140,10 +140,15 @@ public sealed partial class SteppingStone : Component
     }
 
 
+    // Stones look for their neighbours on the main thread only, one at a time: one list serves them all.
+    [ThreadStatic] private static List<SteppingStone?>? _rayHits;
+    private static List<SteppingStone?> RayHits => _rayHits ??= new List<SteppingStone?>(4);
+
     /// <summary>The first connectable stone other than this one hit by a ray of length 1 along the direction.</summary>
     private SteppingStone? GetConnectedStone(Vector3 direction)
     {
-        var hits = new List<SteppingStone?>(4);
+        var hits = RayHits;
+        hits.Clear();
         CourseLinks.StonesAlongRay(world, transform.position, direction, 1f, hits);
         var here = transform.position;
         for (int i = 0; i < hits.Count; i++)

@@ -42,10 +42,12 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
     public CoditionForGetCoin[] _freecoin_conditions = [];
     public int _condition_count_for_keys;
     public CoditionForUnlockKeys[] _unlock_key_conditions = CoditionForUnlockKeys.Local();
-    public int _coin_reward_for_watching_video;
-    public int _coin_bonus_value_for_video_reward;
+    // Local values where no remote document sets them: a watched coin video always pays something,
+    // and an interstitial waits for a few counted games instead of coming after every run.
+    public int _coin_reward_for_watching_video = 50;
+    public int _coin_bonus_value_for_video_reward = 3;
     public int _interstitial_timer_sec = 60;
-    public int _need_play_count_for_interstitial;
+    public int _need_play_count_for_interstitial = 3;
     public int _minimum_score_to_count_play_number;
     public int _ride_eagle_timer_sec = 30;
     public int _helper_line_timer_sec = 10;

@@ -64,6 +64,9 @@ public static class Util
 
     // ---- effects ----
 
+    /// <summary>How far a flash goes towards its colour with reduced flashing.</summary>
+    public const float CalmFlashShare = 1f / 3f;
+
     /// <summary>
     /// Flashes every material of the renderer to <paramref name="targetColor"/> over
     /// <paramref name="forward_duration"/>, then back to its own colour over <paramref name="backward_duration"/>.
@@ -71,11 +74,14 @@ public static class Util
     public static void MaterialColorEffect(MeshRenderer renderer, Rgba targetColor, float forward_duration, float backward_duration = 2.0f)
     {
         var tweens = renderer.world.Tweens;
+        bool calm = Platform.SettingsStore.Of(renderer.world).ReduceFlashing;
         foreach (var material in renderer.materials)
         {
             var remembered = material.color;
             var m = material;
-            tweens.Color(m, targetColor, forward_duration).OnComplete(() =>
+            // Calmer: a third of the way to the flash colour, reached more slowly.
+            var target = calm ? Rgba.Lerp(remembered, targetColor, CalmFlashShare) : targetColor;
+            tweens.Color(m, target, calm ? forward_duration * 3f : forward_duration).OnComplete(() =>
             {
                 if (renderer.IsAlive) tweens.Color(m, remembered, backward_duration).SetEase(Ease.OutExpo);
             });

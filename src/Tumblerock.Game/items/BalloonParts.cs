@@ -19,14 +19,19 @@ public sealed class BalloonLook : Component
     public MeshRenderer? _renderer;
     /// <summary>The question mark shown on the closed balloon.</summary>
     public GameObject? _question_mark;
+    /// <summary>The knot and the string, which go with the balloon.</summary>
+    public MeshRenderer[] _trimmings = [];
     public Vector3 _scale_original = Vector3.One;
     private Material? _material;
 
     protected override void Awake() => _scale_original = transform.localScale;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => SetVisible(true);
+
+    private void SetVisible(bool on)
     {
-        if (_renderer != null) _renderer.enabled = true;
+        if (_renderer != null) _renderer.enabled = on;
+        for (int i = 0; i < _trimmings.Length; i++) _trimmings[i].enabled = on;
     }
 
     /// <summary>The balloon's own material (each balloon tints its own).</summary>
@@ -54,7 +59,7 @@ public sealed class BalloonLook : Component
 
     public void HideBalloon()
     {
-        if (_renderer != null) _renderer.enabled = false;
+        SetVisible(false);
         _question_mark?.SetActive(false);
     }
 

@@ -53,6 +53,8 @@ public sealed class ItemContent
     public const int StageTable = 3;
 
     public List<ItemChannelDef> Channels { get; } = new();
+    /// <summary>Balloon stages get their combo items from z 0 up to this (as many as fit): enough stones for five in a row.</summary>
+    public int BalloonStageComboEnd { get; set; } = 10;
     public BalloonDef Balloon { get; set; } = new(50f, [Rgba.White], new(eRandomItemType.RIT_MAX, 0.5f, 1f, 0.5f, 0.2f), [], [[], [], [], []]);
     public PresentationDef Presentation { get; set; } = new(new(0, 4999.11f, 1), new(0, 4999f, 2), new(0, 5000f, 2), new(0, 45, 0), new(0, 5000.3f, -1f), new(0, 5000f, 1.5f));
     public ItemChannelDef? Channel(eCollectableItemType type)

@@ -21,8 +21,9 @@ public static class ItemContentLoader
     {
         var c = new ItemContent();
         if (ContentLoader.Read(root, ItemsFile, problems) is not { } doc) return c;
-        doc.CheckKnown("channels", "balloon", "presentation");
+        doc.CheckKnown("channels", "balloon_stage_combo_end", "balloon", "presentation");
         ReadChannels(doc, c);
+        c.BalloonStageComboEnd = doc.Int("balloon_stage_combo_end", 10, 2, 200);
         if (doc.Obj("balloon") is { } b) c.Balloon = ReadBalloon(b);
         if (doc.Obj("presentation") is { } p)
         {

@@ -19,6 +19,7 @@ public static class ItemScene
         for (int i = 0; i < channels.Length; i++) channels[i] = ItemSpawnChannel.From(content.Channels[i], templates.For(content.Channels[i]));
         var placer = world.CreateObject(nameof(ItemSpawnManager)).AddComponent<ItemSpawnManager>();
         placer.SetChannels(channels);
+        placer._balloon_stage_combo_end = content.BalloonStageComboEnd;
         BuildItemCamera(world, content.Presentation);
     }
 

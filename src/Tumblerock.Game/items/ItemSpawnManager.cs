@@ -25,8 +25,8 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
     public const float FixedRaise = 0.5f;
     public const int StoneWindow = 10;
     public const float ComboBehindDistance = 0.5f;
-    /// <summary>Balloon stages put their combo items in the first ten units.</summary>
-    public const int BalloonStageComboEnd = 10;
+    /// <summary>Balloon stages put their combo items at the start, from z 0 to this, as many as fit.</summary>
+    public int _balloon_stage_combo_end = 10;
 
     public ItemSpawnChannel[] _item_spawn_channel = [];
     private readonly Dictionary<eCollectableItemType, ItemSpawnChannel> _dic_collectable_item = new();
@@ -185,8 +185,8 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
                 else if (type == eCollectableItemType.combo)
                 {
                     r._distance_range_start = 0;
-                    r._distance_range_end = BalloonStageComboEnd;
-                    r._spawn_count_min = r._spawn_count_max = BalloonStageComboEnd;
+                    r._distance_range_end = _balloon_stage_combo_end;
+                    r._spawn_count_min = r._spawn_count_max = _balloon_stage_combo_end;
                 }
                 break;
         }

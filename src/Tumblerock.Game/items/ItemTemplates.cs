@@ -182,8 +182,8 @@ public sealed class ItemTemplates
         lookObject.transform.localPosition = new Vector3(0, BalloonHeight, 0);
         var renderer = lookObject.AddComponent<MeshRenderer>();
         renderer.mesh = _models.Balloon;
-        Part(lookObject, "knot", _models.BalloonKnot, Lit("balloon_knot", def.Colors[0]), new Vector3(0, -0.7f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
-        Part(lookObject, "string", _models.BalloonString, Lit("balloon_string", Rgba.From255(250, 250, 250)), new Vector3(0, -1.15f, 0));
+        var knot = Part(lookObject, "knot", _models.BalloonKnot, Lit("balloon_knot", def.Colors[0]), new Vector3(0, -0.7f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
+        var cord = Part(lookObject, "string", _models.BalloonString, Lit("balloon_string", Rgba.From255(250, 250, 250)), new Vector3(0, -1.15f, 0));
         var question = go.world.CreateObject("question", lookObject.transform);
         question.transform.localPosition = Vector3.Zero;
         var q = question.AddComponent<TextMesh>();
@@ -196,6 +196,7 @@ public sealed class ItemTemplates
         look._colors = def.Colors;
         look._renderer = renderer;
         look._question_mark = question;
+        look._trimmings = [knot.GetComponent<MeshRenderer>()!, cord.GetComponent<MeshRenderer>()!];
         look._balloon_material_opaq = new Material("balloon", def.Colors[0]) { emission = 0.1f };
         look._balloon_material_alpha = new Material("balloon_clear", def.Colors[0].WithAlpha(0.6f)) { emission = 0.1f, transparent = true };
         look._mesh_simple_balloon = _models.Balloon;

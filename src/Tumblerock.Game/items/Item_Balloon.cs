@@ -33,7 +33,8 @@ public sealed class Item_Balloon : Item
     public const int CoinHeadingRange = 365;
     public const int CoinSpeedMin = 5;
     public const int CoinSpeedMax = 10;
-    public static readonly Vector3 CoinSprayOffset = new(0, 1, 0);
+    /// <summary>The spray starts above the balloon's middle, clear of the character that just hit it.</summary>
+    public static readonly Vector3 CoinSprayOffset = new(0, ItemTemplates.BalloonHeight + 1f, 0);
 
     public ulong _available_item_bitmask = 1;
     public int _number_available_items;

@@ -25,6 +25,8 @@ public sealed class Item_Coin : Item
     public const float RewardMinSpeed = 4f;
     public const float RewardTurnGrowth = 25f;
     public const float RewardDirectAimTurn = 8f;
+    /// <summary>A balloon's coins fly this long before they can be caught, so the spray is seen (they were paid already).</summary>
+    public const float RewardFlightBeforeCatch = 0.3f;
     /// <summary>Coins aim at the middle of the character, where its pick-up sphere sits.</summary>
     public static readonly Vector3 AimOffset = new(0, 0.5f, 0);
 
@@ -40,6 +42,8 @@ public sealed class Item_Coin : Item
     private double _next_magnet_check;
     private bool _hover_check_on;
     private double _next_hover_check;
+    private double _catchable_from = -1;
+    private Collider? _pickup;
 
     public TrailRenderer? MyTrail => _trail ??= GetComponentInChildren<TrailRenderer>(true);
     public float CustomMoveSpeed => _custom_move_speed;
@@ -61,12 +65,14 @@ public sealed class Item_Coin : Item
         _is_final_move_started = false;
         _custom_move_speed = 0f;
         _custom_rotation_speed = 0f;
+        SetCatchable(true);
         ShowTrail(false);
     }
 
     protected override void Update()
     {
         double now = world.Time.Time + 1e-6;
+        if (_catchable_from >= 0 && now >= _catchable_from) SetCatchable(true);
         if (_magnet_check_on && now >= _next_magnet_check) MagnetCheck();
         if (_hover_check_on && now >= _next_hover_check)
         {
@@ -184,6 +190,16 @@ public sealed class Item_Coin : Item
     {
         _custom_move_speed = move;
         _custom_rotation_speed = rotation;
+        // Off while it flies out: switched on again, it is touched anew even inside the character.
+        _catchable_from = world.Time.Time + RewardFlightBeforeCatch;
+        SetCatchable(false);
+    }
+
+    private void SetCatchable(bool on)
+    {
+        _pickup ??= GetComponent<Collider>();
+        if (_pickup != null) _pickup.enabled = on;
+        if (on) _catchable_from = -1;
     }
 
     public void ShowTrail(bool show)

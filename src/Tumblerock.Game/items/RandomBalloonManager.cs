@@ -41,7 +41,7 @@ public sealed class RandomItem
 /// Holds the balloon's reward tables (Sky, Forest, Valley and the stage table) and puts the balloon
 /// out after five combo items in a row, one at a time.
 /// </summary>
-public sealed class RandomBalloonManager : Singleton_DontDestroy<RandomBalloonManager>, IRandomBalloonSource, IBalloonPrizes
+public sealed class RandomBalloonManager : Singleton_DontDestroy<RandomBalloonManager>, IRandomBalloonSource
 {
     public const int TotalKeys = 14;
     public static readonly Vector3 SpawnOffset = new(0, 0, 1);
@@ -94,14 +94,12 @@ public sealed class RandomBalloonManager : Singleton_DontDestroy<RandomBalloonMa
         base.OnEnable();
         if (!IsRegisteredInstance) return;
         world.Services.Set<IRandomBalloonSource>(this);
-        world.Services.Set<IBalloonPrizes>(this);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
         if (world.Services.Get<IRandomBalloonSource>() == this) world.Services.Remove<IRandomBalloonSource>();
-        if (world.Services.Get<IBalloonPrizes>() == this) world.Services.Remove<IBalloonPrizes>();
     }
 
     public bool IsBalloonExist => _balloon_spawned is { IsAlive: true, activeSelf: true };
@@ -156,9 +154,6 @@ public sealed class RandomBalloonManager : Singleton_DontDestroy<RandomBalloonMa
         eRandomItemType.RIT_KeyPiece => DicItemInfo_Key.TryGetValue(type, out var k) ? k._num_play_to_spawn : 0,
         _ => 0,
     };
-
-    int IBalloonPrizes.GetNumPlayToSpawnItem(BalloonPrize prize) =>
-        GetNumPlayToSpawnItem(prize == BalloonPrize.Character ? eRandomItemType.RIT_Character : eRandomItemType.RIT_KeyPiece);
 
     public bool IsThemeCharacterUnlocked(eTheme theme)
     {

@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Course;
 using Tumblerock.Game.Data;
 
 namespace Tumblerock.Game.Jumper;
 
 /// <summary>
 /// The helper line: while a jump charges, a marker on the ground shows where the jump will come
-/// back to the height it left. Uses the same tuning as the flight.
+/// back to the height it left, as <see cref="JumpBallistics"/> flies it. The markers come from the
+/// blank-space marker generator's curve template, one a frame.
 /// </summary>
 public sealed class CharacterMovementDrawing : Component
 {
@@ -21,8 +23,12 @@ public sealed class CharacterMovementDrawing : Component
     private float _travel_time;
     private bool _show_marker;
     private bool _show_marker_default;
+    private MeshRenderer[] _landing_renderers = [];
+    private Rgba[] _landing_colors = [];
+    private static readonly List<MeshRenderer> s_found = new();
+    private bool _fade_logged;
 
-    /// <summary>Builds one marker object (the blank-space marker generator's curve marker); a plain disc without one.</summary>
+    /// <summary>Builds one marker object when no generator offers a curve template.</summary>
     public Func<GameWorld, GameObject?>? MarkerFactory { get; set; }
 
     private static readonly Lazy<MeshData> DiscMesh = new(() => MeshBuilder.Cylinder(0.12f, 0.02f, 20, Rgba.White));
@@ -52,6 +58,9 @@ public sealed class CharacterMovementDrawing : Component
 
     public Vector3 SpotLanding => _spot_landing;
     public float TravelTime => _travel_time;
+    public Vector3 PredictedVelocity => _velocity;
+    /// <summary>The landing marker's fade, 0..1 (1 when fully shown).</summary>
+    public float LandingAlpha { get; private set; } = 1f;
 
     private ControllerJumper? Jumper => _jumper != null && _jumper.IsAlive ? _jumper : _jumper = GetComponent<ControllerJumper>();
 
@@ -59,18 +68,32 @@ public sealed class CharacterMovementDrawing : Component
 
     private IEnumerator co_CreateMarkers()
     {
+        var template = BlankSpaceMarkerGenerator.In(world)?.MarkerTemplateCurve;
         for (int i = 0; i < _marker_curve.Length; i++)
         {
             if (_marker_curve[i] == null)
             {
-                var m = MarkerFactory != null ? MarkerFactory(world) : DefaultMarker(world);
+                var m = template != null ? template.Instantiate(world) : MarkerFactory != null ? MarkerFactory(world) : DefaultMarker(world);
                 if (m != null) m.SetActive(_show_marker || _show_marker_default);
                 _marker_curve[i] = m;
+                if (i == 0 && m != null) RememberLandingColors(m);
             }
             yield return null;
         }
-        var landing = _marker_curve.Length > 0 ? _marker_curve[0] : null;
+        var landing = Landing;
         if (landing != null) landing.transform.localScale *= 5f;
+    }
+
+    private GameObject? Landing => _marker_curve.Length > 0 ? _marker_curve[0] : null;
+
+    private void RememberLandingColors(GameObject landing)
+    {
+        s_found.Clear();
+        landing.GetComponentsInChildren(s_found, true);
+        _landing_renderers = s_found.ToArray();
+        _landing_colors = new Rgba[_landing_renderers.Length];
+        for (int i = 0; i < _landing_renderers.Length; i++) _landing_colors[i] = _landing_renderers[i].material?.color ?? Rgba.White;
+        s_found.Clear();
     }
 
     public void ShowMarkerByCount(int n)
@@ -83,11 +106,10 @@ public sealed class CharacterMovementDrawing : Component
             m.SetActive(i < n);
         }
         _show_marker_default = n > 0;
-        var landing = _marker_curve.Length > 0 ? _marker_curve[0] : null;
+        var landing = Landing;
         if (landing == null) return;
         landing.transform.localScale = marker_scale;
-        var mat = landing.GetComponentInChildren<MeshRenderer>(true)?.material;
-        if (mat != null) mat.color = mat.color.WithAlpha(1f);
+        SetLandingAlpha(1f);
     }
 
     private void SetMarkersActive(bool value)
@@ -101,10 +123,28 @@ public sealed class CharacterMovementDrawing : Component
         }
     }
 
+    /// <summary>The fade scales each part's own alpha, so a rimmed marker fades as one.</summary>
+    private void SetLandingAlpha(float alpha)
+    {
+        LandingAlpha = alpha;
+        for (int i = 0; i < _landing_renderers.Length; i++)
+        {
+            var mat = _landing_renderers[i].material;
+            if (mat == null) continue;
+            var c = _landing_colors[i];
+            mat.color = c.WithAlpha(c.a * alpha);
+            if (alpha < 1f) mat.transparent = true;
+        }
+    }
+
     /// <summary>
-    /// Where a regular jump of this charge comes back to its take-off height, relative to the
-    /// character: flight time = charge × air-time factor (launch speed charge × factor × g ÷ 2).
+    /// Where a release at this charge comes back to its take-off height, relative to the character,
+    /// as the jumper flies it (a regular jump's flight time is charge × air-time factor).
     /// </summary>
+    public static Vector3 PredictLandingSpot(Vector3 forward, float charge, in JumpTuning tuning, float dt, out float travelTime) =>
+        forward * JumpBallistics.ReturnDistance(charge, tuning, dt, out travelTime);
+
+    /// <summary>The spot of a regular jump with this air-time factor and forward speed.</summary>
     public static Vector3 PredictLandingSpot(Vector3 forward, float charge, float airTimeFactor, float horizontalSpeed, out float travelTime)
     {
         travelTime = JumpBallistics.ReturnTime(charge, airTimeFactor);
@@ -119,23 +159,26 @@ public sealed class CharacterMovementDrawing : Component
     {
         if (!_show_marker && !_show_marker_default) return;
         var jumper = Jumper;
-        if (jumper == null || !jumper.IsCharging) return;
+        if (jumper == null || !jumper.IsCharging) { _fade_logged = false; return; }
         var tuning = GameDynamics.JumpOf(world);
         _moveVector = transform.forward;
-        float factor = tuning.AirTimeFactor;
-        float speed = tuning.HorizontalSpeed;
-        _velocity = _moveVector * speed;
-        _spot_landing = PredictLandingSpot(_moveVector, jumper.ElapsedTimePressedForJump, factor, speed, out _travel_time);
-        var landing = _marker_curve.Length > 0 ? _marker_curve[0] : null;
+        _velocity = _moveVector * tuning.HorizontalSpeed;
+        _spot_landing = PredictLandingSpot(_moveVector, jumper.ElapsedTimePressedForJump, tuning, world.Time.Step, out _travel_time);
+        var landing = Landing;
         if (landing == null) return;
         landing.transform.position = transform.position + _spot_landing;
         var alpha = MarkerAlpha(_spot_landing.Z, market_curve_length);
         if (alpha.HasValue)
         {
-            var mat = landing.GetComponentInChildren<MeshRenderer>(true)?.material;
-            if (mat != null) mat.color = mat.color.WithAlpha(alpha.Value);
+            SetLandingAlpha(alpha.Value);
+            // Once a charge: a line every frame would allocate in the steady frame.
+            if (!_fade_logged) world.Log.Info(FadeLine(_spot_landing.Z, market_curve_length, landing.transform.localScale));
+            _fade_logged = true;
         }
     }
+
+    private static string FadeLine(float spotZ, float length, Vector3 scale) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(spotZ - length) / length} {scale} ------------");
 
     /// <summary>The alpha of the landing marker for a predicted spot this far ahead (null: left as it is).</summary>
     public static float? MarkerAlpha(float spotZ, float curveLength) =>

@@ -68,6 +68,6 @@ public sealed class CharacterSound : Component
         if (clip == null) return;
         var a = Audio;
         a.pitch = 1f;
-        a.PlayOneShot(clip);
+        a.PlayOneShot(clip, SoundManager.In(world)?.GetSFXVolume() ?? 1f);
     }
 }

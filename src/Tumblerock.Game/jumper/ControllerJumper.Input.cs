@@ -31,9 +31,12 @@ public partial class ControllerJumper
                 StopJumpChargingEffect();
                 JumpCancel();
             }
+            input.ClearLatch();
             return;
         }
         var stone = HitStone;
+        // A latched press in the air starts nothing, so it must not be waiting for its second press.
+        if (stone == null) input.ClearLatch();
         if (stone != null)
         {
             if (input.GetInputUp() && _buttonState != eMouseButtonState.MBS_Up)

@@ -43,6 +43,7 @@ public partial class ControllerJumper
     {
         if (!_score_update_pending || !_landing_successful) return;
         _score_update_pending = false;
+        world.Services.Get<IGuidingMarker>()?.UpdateBlankMarker_Landing();
         CalculateBonus();
         UpdateTopScore();
         _score_last = _score_current;

@@ -48,6 +48,24 @@ public static class JumpBallistics
     /// <summary>Seconds a regular jump takes to come back to its take-off height (2 × launch ÷ gravity).</summary>
     public static float ReturnTime(float charge, float airTimeFactor) => charge * airTimeFactor;
 
+    /// <summary>
+    /// How far ahead a release at <paramref name="charge"/> comes back to its take-off height: a
+    /// regular jump after <see cref="ReturnTime"/> at the flight's forward speed, a minimum jump as
+    /// it is flown frame by frame. Short presses are raised as the release raises them.
+    /// </summary>
+    public static float ReturnDistance(float charge, in JumpTuning t, float dt, out float travelTime)
+    {
+        float c = EffectiveCharge(charge, t);
+        if (IsMinJump(c, t))
+        {
+            Flight(c, 0, t, dt, out float d, out int frames);
+            travelTime = frames * dt;
+            return d;
+        }
+        travelTime = ReturnTime(c, t.AirTimeFactor);
+        return t.HorizontalSpeed * travelTime;
+    }
+
     /// <summary>The charge whose regular jump comes back to take-off height <paramref name="distance"/> ahead.</summary>
     public static float ChargeForDistance(float distance, float airTimeFactor, float horizontalSpeed) =>
         airTimeFactor <= 0 || horizontalSpeed <= 0 ? 0 : distance / (airTimeFactor * horizontalSpeed);

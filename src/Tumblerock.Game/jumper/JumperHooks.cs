@@ -62,6 +62,8 @@ public interface IRandomBalloonSource
 public interface IGuidingMarker
 {
     void ShowBlankMarkerNow(bool show);
+    /// <summary>Shows the marker where the character landed.</summary>
+    void UpdateBlankMarker_Landing();
     void UpdateRotation();
     void UpdatePosition();
     void ResetRotation();

@@ -52,11 +52,8 @@ public sealed class Summonee_Flying : Summonee
         fly.Rider = _summoner_controller;
         fly.TakeAttributes(info, transform.position.Y);
         var jumper = _summoner_controller;
-        if (jumper != null && !jumper.IsOnGround)
-        {
-            float y = _summoner?.position.Y ?? transform.position.Y;
-            fly.AdjustClimbForRiderInAir(y);
-        }
+        // The eagle was put where the character was picked up: its height is the rider's.
+        if (jumper != null && !jumper.IsOnGround) fly.AdjustClimbForRiderInAir(transform.position.Y);
         jumper?.ResetHitStone();
     }
 

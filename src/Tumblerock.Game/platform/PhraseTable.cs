@@ -60,6 +60,9 @@ public sealed class PhraseTable : ILocalization
     public string Get(string key) =>
         _current.TryGetValue(key, out var text) || _fallback.TryGetValue(key, out text) ? text : key;
 
+    public IReadOnlyDictionary<string, string> PhrasesOf(string language) =>
+        AvailableLanguages.Contains(language) ? Table(language) : NoPhrases;
+
     public bool Has(string key) => _current.ContainsKey(key) || _fallback.ContainsKey(key);
 
     private bool TrySwitch(string language)

@@ -19,7 +19,7 @@ public sealed class PlatformServices : IDisposable
         DataFolder = folder;
         if (folder.Message is not null) log.Warning(folder.Message);
         SettingsFile = SettingsFile.InFolder(folder.Path, log);
-        Settings = SettingsFile.Load();
+        Store = new SettingsStore(SettingsFile, log);
         Remote = new RemoteConfigService(
             new RemoteConfigOptions(Settings.RemoteConfigUrl, Path.Combine(folder.Path, RemoteCacheFileName))
             {
@@ -28,7 +28,7 @@ public sealed class PlatformServices : IDisposable
             log);
         Analytics = AnalyticsLog.InFolder(folder.Path, log);
         Activation = new LocalAppActivation(Analytics);
-        Localization = new PhraseTable(langFolder, Settings.Language, log);
+        Localization = new PhraseTable(langFolder, FirstLanguage(Settings.Language, langFolder), log);
         Localization.LanguageChanged += RememberLanguage;
     }
 
@@ -37,7 +37,8 @@ public sealed class PlatformServices : IDisposable
 
     public DataFolderResult DataFolder { get; }
     public SettingsFile SettingsFile { get; }
-    public GameSettings Settings { get; private set; }
+    public SettingsStore Store { get; }
+    public GameSettings Settings => Store.Current;
     public RemoteConfigService Remote { get; }
     public INetworkReachability Network { get; set; } = new CachedNetworkReachability(new SystemNetworkReachability());
     public AnalyticsLog Analytics { get; }
@@ -45,10 +46,27 @@ public sealed class PlatformServices : IDisposable
     public PhraseTable Localization { get; }
 
     /// <summary>Replaces the settings and writes them to the data folder.</summary>
-    public bool SaveSettings(GameSettings settings)
+    public bool SaveSettings(GameSettings settings) => Store.Change(settings);
+
+    /// <summary>The saved choice; before the player made one, the system's language when the game has it, else English.</summary>
+    /// <summary>The two-letter code of the user's language: LC_ALL, LC_MESSAGES or LANG ("de_DE.UTF-8"), else the culture's.</summary>
+    public static string SystemLanguage()
     {
-        Settings = settings;
-        return SettingsFile.Save(settings);
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            string? v = Environment.GetEnvironmentVariable(name);
+            if (string.IsNullOrEmpty(v)) continue;
+            return v.Length >= 2 && char.IsAsciiLetter(v[0]) && char.IsAsciiLetter(v[1]) && (v.Length == 2 || !char.IsAsciiLetter(v[2]))
+                ? v[..2].ToLowerInvariant() : "";
+        }
+        return System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+    }
+
+    public static string FirstLanguage(string saved, string langFolder, string? systemLanguage = null)
+    {
+        if (saved.Length > 0) return saved;
+        string system = systemLanguage ?? SystemLanguage();
+        return system.Length == 2 && system.All(char.IsAsciiLetterLower) && File.Exists(Path.Combine(langFolder, system + ".json")) ? system : PhraseTable.FallbackLanguage;
     }
 
     /// <summary>
@@ -59,7 +77,7 @@ public sealed class PlatformServices : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Services.Set(DataFolder);
-        world.Services.Set(Settings);
+        world.Services.Set(Store);
         world.Services.Set<IRemoteConfig>(Remote);
         world.Services.Set(Network);
         world.Services.Set<IAnalytics>(Analytics);

@@ -96,7 +96,7 @@ public sealed class AutoPlayer : Component
         var j = Jumper;
         if (gm == null || j == null) { SetPointer(false); return; }
         bool playing = gm.gameState == eGameState.GS_Play;
-        if (playing && !_wasPlaying) Runs++;
+        if (playing && !_wasPlaying && gm.gameContinueState != eVideoForContinueGameState.VFCGS_FINISHED) Runs++;
         _wasPlaying = playing;
         if (!playing)
         {
@@ -263,6 +263,9 @@ public sealed class AutoPlayer : Component
         if (_waitLeft > 0) return;
         _target = PickTarget(j);
         if (_target == null) return;
+        var under = j.HitSteppingStone;
+        bool urgent = under != null && under.IsSelfDestroyStarted && under.LifeCurrent < UrgentLife;
+        if (!urgent && ObstacleInTheWay(Obstacle.ActiveIn(world), j.transform.position.Z, _target.transform.position.Z)) return;
         _targetPrev = _target.transform.position;
         _targetVelocity = Vector3.Zero;
         _ownPrev = j.transform.position;
@@ -279,6 +282,27 @@ public sealed class AutoPlayer : Component
         SetPointer(true);
         _phase = Phase.Holding;
     }
+
+    /// <summary>
+    /// An obstacle between here and the target that is in the flight's way or swinging back into it:
+    /// a player waits until it has just left and is moving away.
+    /// </summary>
+    internal static bool ObstacleInTheWay(IReadOnlyList<Obstacle> all, float fromZ, float toZ)
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            float z = o.transform.position.Z;
+            if (z < fromZ || z > toZ + 0.5f) continue;
+            float x = o.transform.position.X;
+            float legEnd = o.IsReturning ? o.StartPosition.X : o.EndPosition.X;
+            bool leaving = x * (legEnd - x) > 0;
+            if (MathF.Abs(x) < ClearOfFlight || !leaving) return true;
+        }
+        return false;
+    }
+
+    private const float ClearOfFlight = 0.9f;
 
     private SteppingStone? PickTarget(ControllerJumper j)
     {

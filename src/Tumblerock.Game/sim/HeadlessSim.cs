@@ -125,13 +125,14 @@ public static class HeadlessSim
                 progress.WriteLine($"frame {f}: exception {world.LastException}");
             }
             bool playing = GameManager.In(world)?.gameState == eGameState.GS_Play;
-            if (playing && !wasPlaying) runs++;
+            // Play resuming after a watched continue is the same run.
+            if (playing && !wasPlaying && GameManager.In(world)?.gameContinueState != eVideoForContinueGameState.VFCGS_FINISHED) runs++;
             wasPlaying = playing;
             if (progress != null && f >= nextReport)
             {
                 nextReport += 60 * 60;
                 progress.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"minute {f / 3600}: runs {runs}, best {bot?.BestScore ?? 0}, exceptions {world.ExceptionCount}, heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB"));
+                    $"minute {f / 3600}: runs {runs}, best {bot?.BestScore ?? 0}, exceptions {world.ExceptionCount}, live heap {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0.0} MiB"));
             }
         }
         var p = bot;

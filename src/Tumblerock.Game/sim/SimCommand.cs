@@ -36,6 +36,7 @@ public static class SimCommand
     /// <returns>0 when every stage was won without an exception; 1 otherwise.</returns>
     private static int RunStages(SimOptions options, TextWriter output, TextWriter errors)
     {
+        if (options.DataDir != null) errors.WriteLine($"sim: the stage proof plays in a fresh folder of its own; {options.DataDir} is left alone");
         var result = StageProof.Run(options, output, errors);
         output.WriteLine(JsonSerializer.Serialize(result));
         return result.lost.Length == 0 && result.exceptions == 0 && result.content_errors == 0 ? 0 : ExitFailed;

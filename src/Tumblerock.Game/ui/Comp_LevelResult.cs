@@ -195,6 +195,11 @@ public sealed class Comp_LevelResult : Component
     private IEnumerator CountBonus(int n, string caption)
     {
         ShowCoinBonus(caption);
+        yield return CountTicks(n);
+    }
+
+    private IEnumerator CountTicks(int n)
+    {
         for (int i = 1; i <= n; i++)
         {
             PlaySound(eCommonSound.CS_Coin);
@@ -203,17 +208,13 @@ public sealed class Comp_LevelResult : Component
         }
     }
 
+    /// <summary>The 50 coins are added at once; the count on screen follows.</summary>
     public IEnumerator RewardCoin(string reward_text)
     {
         yield return new WaitForSeconds(1f);
         ShowCoinBonus(reward_text);
         Data?.AddCoinAndSave(RewardCoins);
-        for (int i = 1; i <= RewardCoins; i++)
-        {
-            PlaySound(eCommonSound.CS_Coin);
-            yield return _tick;
-            if (goCoinBonusText != null) goCoinBonusText.text = Number(i);
-        }
+        yield return CountTicks(RewardCoins);
         CheckFreeGiftsButton();
     }
 

@@ -7,7 +7,8 @@ namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The pause panel: time stands still while it is shown; resume counts whole seconds down in real
-/// time (3, 2, 1, 0) and then returns to play. The back key presses resume.
+/// time (3, 2, 1, 0) and then returns to play. The back key presses resume. Settings opens the
+/// settings screen (which comes back here); Home ends the run as a fall would and goes to the start screen.
 /// </summary>
 public sealed class Comp_Pause : Component
 {
@@ -15,6 +16,8 @@ public sealed class Comp_Pause : Component
 
     public GameObject? resumeGo;
     public GameObject? resumeTextGo;
+    /// <summary>The settings and home buttons, hidden while the countdown runs.</summary>
+    public GameObject? menuGo;
     public UiText? resumeText;
     public int delayTime = 3;
     public int _currDealy;
@@ -28,6 +31,7 @@ public sealed class Comp_Pause : Component
     {
         _isPlaying = false;
         Show(resumeGo, true);
+        Show(menuGo, true);
         Show(resumeTextGo, false);
         SetCount(delayTime);
     }
@@ -44,11 +48,28 @@ public sealed class Comp_Pause : Component
         StartCoroutine(co_Resume());
     }
 
+    public void onClick_Setting()
+    {
+        if (_isPlaying) return;
+        UI_Manager.In(world)?.Set_State(UI_State.Setting);
+    }
+
+    /// <summary>Ends the run as a fall without a continue does (counted, saved), then the start screen.</summary>
+    public void onClick_Home()
+    {
+        if (_isPlaying) return;
+        _isPlaying = true;
+        GameManager.In(world)?.Jumper?.KillMe();
+        Data.DataManager.In(world)?.SavePlayerData();
+        LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
+    }
+
     private IEnumerator co_Resume()
     {
         _isPlaying = true;
         _currDealy = delayTime;
         Show(resumeGo, false);
+        Show(menuGo, false);
         Show(resumeTextGo, true);
         SetCount(_currDealy);
         for (int i = 0; i < delayTime; i++)

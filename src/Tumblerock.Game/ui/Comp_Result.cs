@@ -3,6 +3,7 @@ using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Items;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Services.Sound;
@@ -23,6 +24,7 @@ public sealed class Comp_Result : Component, IResultScreen
     public const float RewardEffectSeconds = 2f;
     public const int CrainGameDrawAbove = 50;
     public const int BalloonCharacterDrawUpTo = 50;
+    private const int BalloonTextLine = 20;
 
     public GameObject? goContinue;
     public GameObject? goResult;
@@ -33,6 +35,7 @@ public sealed class Comp_Result : Component, IResultScreen
     public GameObject? goRedBalloonIcon, goYellowBalloonIcon;
     public GameObject? goNewBest;
     public GameObject? goWatchVideoCoin;
+    public UiText? tWatchVideoCoin;
     public UiText? tTopRecord, tCurrentRecord;
     public UiText? tRunCoins;
     public UiText? tTitle;
@@ -159,8 +162,15 @@ public sealed class Comp_Result : Component, IResultScreen
 
     private int RunCoins => GameManager.In(world)?.Jumper?.TotalCoinCollectedInGame ?? 0;
 
-    private void UpdateWatchVideoCoin() =>
-        Show(goWatchVideoCoin, _pageShown && !_b_watched_video && AdsHooks.Of(world).RewardedVideoLoaded);
+    private void UpdateWatchVideoCoin()
+    {
+        bool offer = _pageShown && !_b_watched_video && AdsHooks.Of(world).RewardedVideoLoaded;
+        Show(goWatchVideoCoin, offer);
+        if (!offer || tWatchVideoCoin == null) return;
+        var tuning = GameDynamics.In(world);
+        int coins = CoinReward(RunCoins, tuning?.CoinRewardForWatchingVideo ?? 0, tuning?.CoinBonusValueForVideoReward ?? 0);
+        tWatchVideoCoin.text = UiKit.Phrase(world, "WatchVideoForCoins") + "  +" + NumberTexts.Plain(coins);
+    }
 
     public void SetScore()
     {
@@ -196,9 +206,9 @@ public sealed class Comp_Result : Component, IResultScreen
 
     internal bool BalloonPrizeOffer(DataManager? data, int draw)
     {
-        var prizes = world.Services.Get<IBalloonPrizes>();
+        var prizes = RandomBalloonManager.In(world);
         if (prizes == null || data == null) return false;
-        BalloonPrize prize;
+        eRandomItemType prize;
         int counter;
         string need, ready;
         if (draw <= BalloonCharacterDrawUpTo)
@@ -207,23 +217,24 @@ public sealed class Comp_Result : Component, IResultScreen
             var characters = Characters.CharacterGenerator.In(world);
             if (!prizes.IsThemeCharacterUnlocked(theme) || characters == null
                 || !characters.DoIHaveAllUfoOnlyCharacter(theme) || characters.DoIHaveAllBalloonOnlyCharacter(theme)) return false;
-            prize = BalloonPrize.Character;
+            prize = eRandomItemType.RIT_Character;
             counter = data.PlayCountForRandomItemCharacter;
             (need, ready) = ("GamePlayForCharacter", "GetCharacterFromBalloon");
         }
         else
         {
             if (data.CollectedKeyPieceCount >= prizes.TotalKeyCount) return false;
-            prize = BalloonPrize.KeyPiece;
+            prize = eRandomItemType.RIT_KeyPiece;
             counter = data.PlayCountForRandomItemKeyPiece;
             (need, ready) = ("GamePlayForKey", "GetKeyFromBalloon");
         }
         int needed = prizes.GetNumPlayToSpawnItem(prize);
         bool waiting = counter < needed;
+        // Two short lines read on the small offer card where one long line would shrink.
         if (_num_for_key != null)
             _num_for_key.text = waiting
-                ? (needed - counter).ToString(CultureInfo.InvariantCulture) + " " + UiKit.Phrase(world, need)
-                : " " + UiKit.Phrase(world, ready);
+                ? Toast.Wrap((needed - counter).ToString(CultureInfo.InvariantCulture) + " " + UiKit.Phrase(world, need), BalloonTextLine)
+                : " " + Toast.Wrap(UiKit.Phrase(world, ready), BalloonTextLine);
         Show(goRedBalloonIcon, waiting);
         Show(goYellowBalloonIcon, !waiting);
         return true;
@@ -266,7 +277,7 @@ public sealed class Comp_Result : Component, IResultScreen
         Show(goContinue, true);
         _current_leftTime = COUNT_DOWN_SECOND;
         _b_start_timer = true;
-        world.Services.Get<IBalloonPrizes>()?.PauseBalloonItem();
+        RandomBalloonManager.In(world)?.PauseBalloonItem();
         SetScore();
         if (continue_CountdownText != null) continue_CountdownText.text = CountdownText(COUNT_DOWN_SECOND - 0.0001f);
         if (continue_CountdownImage != null) continue_CountdownImage.fillAmount = 0f;
@@ -486,15 +497,17 @@ public sealed class Comp_Result : Component, IResultScreen
     public void onClick_Shared()
     {
         world.Log.Info("onClick Shared");
-        var gm = GameManager.In(world);
-        string text = UiKit.Phrase(world, "ShareText") + " " + NumberTexts.Meters(gm?.MyScoreHigh ?? 0);
-        world.Services.Get<IShare>()?.Share(UiKit.Phrase(world, "ShareSubject"), text, null);
+        ApplicationSetup.In(world)?.MySocialManager?.ShareLink();
         AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_SHARING);
     }
 
     public void onClick_Setting() => UI_Manager.In(world)?.Set_State(UI_State.Setting);
 
-    public void onClick_Leaderboard() => world.Log.Info("onClick Leaderboard");
+    public void onClick_Leaderboard()
+    {
+        world.Log.Info("onClick Leaderboard");
+        ApplicationSetup.In(world)?.MySocialManager?.OpenLeaderboardsScore();
+    }
 
     public void onClick_FreeCoin()
     {

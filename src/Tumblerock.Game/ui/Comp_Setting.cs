@@ -7,11 +7,24 @@ using Tumblerock.Game.Services.Sound;
 
 namespace Tumblerock.Game.Ui;
 
-/// <summary>Settings: sound on/off and the vibration strength 0..5 with a one-second preview; back returns to the start screen.</summary>
+/// <summary>The leaderboard screen, registered in the world's services by the feature that shows it.</summary>
+public interface ILeaderboardScreen
+{
+    void OpenLeaderboardsScore();
+}
+
+/// <summary>
+/// Settings: sound on/off and the vibration strength 0..5 with a one-second preview, the desktop's own
+/// pages (<see cref="SettingsPages"/>), the credits and language pages, and the leaderboard button
+/// once a leaderboard screen exists. Back returns to where the screen was opened from.
+/// </summary>
 public sealed class Comp_Setting : Component
 {
     public const float PreviewSeconds = 1f;
 
+    public GameObject? goSetting, goCredit, goLocalization;
+    public GameObject? goGameCenterOn, goGameCenterOff;
+    public SettingsPages? Pages;
     public GameObject? goSoundOn, goSoundOff;
     public UiText? goVibrationLevelText;
     public GameObject? goVibration;
@@ -24,11 +37,20 @@ public sealed class Comp_Setting : Component
 
     private IVibration? Vibration => world.Services.Get<IVibration>();
 
-    private bool _opened_from_result;
+    private UI_State _return_to = UI_State.Play;
+
+    private ILeaderboardScreen? Leaderboards => world.Services.Get<ILeaderboardScreen>();
 
     protected override void OnEnable()
     {
-        _opened_from_result = UI_Manager.In(world)?.PreviousState == UI_State.Result;
+        _return_to = UI_Manager.In(world)?.PreviousState switch
+        {
+            UI_State.Result => UI_State.Result,
+            UI_State.Pause => UI_State.Pause,
+            _ => UI_State.Play,
+        };
+        onClick_PrevSetting();
+        Pages?.Show(0);
         _onSound = SoundManager.In(world)?.IsSoundOn() ?? true;
         if (!_firstActiveDone)
         {
@@ -43,11 +65,17 @@ public sealed class Comp_Setting : Component
 
     protected override void Update()
     {
-        if (world.Input.TakeBackUp()) onClick_BackUI();
+        if (!world.Input.TakeBackUp()) return;
+        if (goSetting is { activeSelf: false }) onClick_PrevSetting();
+        else onClick_BackUI();
     }
 
     public void UpdateUI()
     {
+        bool boards = Leaderboards != null;
+        bool online = Util.IsOnline(world);
+        if (goGameCenterOn is { IsAlive: true }) goGameCenterOn.SetActive(boards && (online || goGameCenterOff == null));
+        if (goGameCenterOff is { IsAlive: true }) goGameCenterOff.SetActive(boards && !online);
         if (goSoundOn is { IsAlive: true }) goSoundOn.SetActive(_onSound);
         if (goSoundOff is { IsAlive: true }) goSoundOff.SetActive(!_onSound);
         if (goVibrationLevelText != null) goVibrationLevelText.text = _vibration_level.ToString(CultureInfo.InvariantCulture);
@@ -95,9 +123,40 @@ public sealed class Comp_Setting : Component
         AnalyticsManager.In(world)?.SendEvent(_onSound ? eAnalyticsType.B_SOUND_ON : eAnalyticsType.B_SOUND_OFF);
     }
 
-    public void onClick_BackUI()
+    public void onClick_Credit()
     {
-        var ui = UI_Manager.In(world);
-        ui?.Set_State(_opened_from_result ? UI_State.Result : UI_State.Play);
+        world.Log.Info("onClick Credit");
+        ShowPage(goCredit);
     }
+
+    public void onClick_Localization() => ShowPage(goLocalization);
+
+    public void onClick_PrevSetting()
+    {
+        ShowPage(goSetting);
+        Pages?.Refresh();
+    }
+
+    private void ShowPage(GameObject? page)
+    {
+        Show(goSetting, page == goSetting);
+        Show(goCredit, page == goCredit);
+        Show(goLocalization, page == goLocalization);
+        // The focus stays visible on the new page: it moves to its first button at the next arrow press.
+        world.GetSystem<UiSystem>()?.ClearFocus();
+    }
+
+    private static void Show(GameObject? go, bool on)
+    {
+        if (go is { IsAlive: true } && go.activeSelf != on) go.SetActive(on);
+    }
+
+    public void onClick_GameCenter()
+    {
+        world.Log.Info("onClick GameCenter");
+        Leaderboards?.OpenLeaderboardsScore();
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_GAME_CENTER);
+    }
+
+    public void onClick_BackUI() => UI_Manager.In(world)?.Set_State(_return_to);
 }

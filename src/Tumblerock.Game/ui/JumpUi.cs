@@ -13,6 +13,7 @@ namespace Tumblerock.Game.Ui;
 public static class JumpUi
 {
     public const string CanvasName = "Canvas";
+    public const string ToastName = "Toast";
 
     public static uiList Build(GameWorld world)
     {
@@ -21,15 +22,18 @@ public static class JumpUi
         canvas.referenceResolution = new Vector2(1280, 720);
         canvas.matchWidthOrHeight = 0.5f;
         canvasObject.AddComponent<RectTransform>().Stretch();
+        canvasObject.AddComponent<PhraseRetranslator>();
         var root = canvasObject.transform;
         var toast = BuildToast(world, root);
+        LeaderboardScreen.Build(world, root);
+        StatsScreen.Build(world, root);
         return new uiList
         {
             goMainUI = MainPanel(world, root),
             goGameUI = HudPanel.Build(world, root),
             goPlayUI = PlayPanel.Build(world, root, toast),
             goResultUI = ResultPanel.Build(world, root),
-            goSettingUI = SettingPanel(world, root),
+            goSettingUI = SettingPanel.Build(world, root),
             goPauseUI = PausePanel(world, root),
             goChracterUI = CharacterScreen.Build(world, root),
             goItemUI = ItemPanel(world, root),
@@ -39,7 +43,7 @@ public static class JumpUi
 
     private static Toast BuildToast(GameWorld world, Transform root)
     {
-        var go = Node(world, "Toast", root, TopCenter, new Vector2(0, -24), new Vector2(860, 150));
+        var go = Node(world, ToastName, root, TopCenter, new Vector2(0, -24), new Vector2(860, 150));
         var img = Image(go, Rounded, Ink.WithAlpha(0.88f), raycast: true, shadow: true);
         img.outlineColor = Rgba.White.WithAlpha(0.6f);
         var text = Text(world, "text", go.transform, Center, Vector2.Zero, new Vector2(820, 130), "", 24, Rgba.White, outline: false);
@@ -60,36 +64,6 @@ public static class JumpUi
         return panel;
     }
 
-    private static GameObject SettingPanel(GameWorld world, Transform root)
-    {
-        var panel = Panel(world, "Setting UI", root);
-        var card = Card(world, panel.transform, new Vector2(640, 520), Cream);
-        Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Settings"), 60, Sky);
-        var comp = panel.AddComponent<Comp_Setting>();
-
-        Text(world, "sound_label", card.transform, Center, new Vector2(-130, 90), new Vector2(260, 70), Phrase(world, "Sound"), 40, Ink, TextAnchor.MiddleLeft, outline: false);
-        var on = Button(world, "sound_on", card.transform, Center, new Vector2(150, 90), new Vector2(220, 84), Mint, Phrase(world, "On"), 34, UiKit.Sound);
-        var off = Button(world, "sound_off", card.transform, Center, new Vector2(150, 90), new Vector2(220, 84), Greyed, Phrase(world, "Off"), 34, SoundOff);
-        on.AddListener(comp.onClick_SoundToggle);
-        off.AddListener(comp.onClick_SoundToggle);
-
-        var vib = Node(world, "vibration", card.transform, Center, new Vector2(0, -30), new Vector2(560, 90));
-        Text(world, "label", vib.transform, MiddleLeft, new Vector2(20, 0), new Vector2(250, 70), Phrase(world, "Vibration"), 40, Ink, TextAnchor.MiddleLeft, outline: false);
-        var minus = Button(world, "minus", vib.transform, MiddleRight, new Vector2(-200, 0), new Vector2(84, 84), Peach, "", 30, UiKit.Minus, Circle);
-        var level = Text(world, "level", vib.transform, MiddleRight, new Vector2(-120, 0), new Vector2(70, 70), "0", 44, Ink, outline: false);
-        var plus = Button(world, "plus", vib.transform, MiddleRight, new Vector2(-10, 0), new Vector2(84, 84), Mint, "", 30, UiKit.Plus, Circle);
-        minus.AddListener(comp.onClick_VibrationLevelMinus);
-        plus.AddListener(comp.onClick_VibrationLevelPlus);
-
-        var back = Button(world, "back", card.transform, BottomCenter, new Vector2(0, 36), new Vector2(280, 90), Sky, Phrase(world, "Back"), 38, UiKit.Back);
-        back.AddListener(comp.onClick_BackUI);
-        comp.goSoundOn = on.gameObject;
-        comp.goSoundOff = off.gameObject;
-        comp.goVibration = vib;
-        comp.goVibrationLevelText = level;
-        return panel;
-    }
-
     private static GameObject PausePanel(GameWorld world, Transform root)
     {
         var panel = Panel(world, Comp_Pause.ObjectName, root);
@@ -101,6 +75,12 @@ public static class JumpUi
         var text = Text(world, "text", count.transform, Center, Vector2.Zero, new Vector2(200, 200), "3", 120, Rgba.White);
         count.SetActive(false);
         var comp = panel.AddComponent<Comp_Pause>();
+        var menu = Node(world, "menu", panel.transform, Center, new Vector2(0, -190), new Vector2(620, 90));
+        var settings = Button(world, "settings", menu.transform, MiddleLeft, Vector2.Zero, new Vector2(290, 84), Sky, Phrase(world, "Settings"), 30, Gear);
+        var home = Button(world, "home", menu.transform, MiddleRight, Vector2.Zero, new Vector2(290, 84), Peach, Phrase(world, "Home"), 30, UiKit.Back);
+        settings.AddListener(comp.onClick_Setting);
+        home.AddListener(comp.onClick_Home);
+        comp.menuGo = menu;
         comp.resumeGo = resume.gameObject;
         comp.resumeTextGo = count;
         comp.resumeText = text;

@@ -15,7 +15,7 @@ public static class ResultPanel
     public static readonly Rgba BalloonRed = Rgba.From255(240, 80, 90);
 
     /// <summary>Offer slots: two offers sit either side, one or a third in the middle.</summary>
-    public static readonly Vector2 FirstPos = new(-230, 0), SecondPos = new(230, 0), MiddlePos = new(0, 0), ThirdPos = new(0, 0);
+    public static readonly Vector2 FirstPos = new(-220, 0), SecondPos = new(220, 0), MiddlePos = new(0, 0), ThirdPos = new(0, 0);
 
     public static GameObject Build(GameWorld world, Transform root)
     {
@@ -40,17 +40,17 @@ public static class ResultPanel
         var badge = Node(world, "new_best", popup.transform, TopCenter, new Vector2(250, -30), new Vector2(96, 96));
         Image(badge, Star, Lemon, shadow: true);
         badge.SetActive(false);
-        comp.tCurrentRecord = Text(world, "distance", popup.transform, TopCenter, new Vector2(0, -100), new Vector2(600, 120), "0m", 112, Peach);
-        var best = Node(world, "best", popup.transform, TopCenter, new Vector2(-110, -226), new Vector2(300, 54));
+        comp.tCurrentRecord = Text(world, "distance", popup.transform, TopCenter, new Vector2(0, -104), new Vector2(600, 110), "0m", 108, Peach);
+        var best = Node(world, "best", popup.transform, TopCenter, new Vector2(-110, -220), new Vector2(300, 50));
         Text(world, "label", best.transform, MiddleLeft, Vector2.Zero, new Vector2(110, 50), Phrase(world, "BestCaps"), 30, Sky, TextAnchor.MiddleLeft, outline: false);
         comp.tTopRecord = Text(world, "value", best.transform, MiddleLeft, new Vector2(110, 0), new Vector2(190, 54), "0m", 40, Ink, TextAnchor.MiddleLeft, outline: false);
-        var coins = Node(world, "coins", popup.transform, TopCenter, new Vector2(150, -226), new Vector2(200, 54));
+        var coins = Node(world, "coins", popup.transform, TopCenter, new Vector2(150, -220), new Vector2(200, 50));
         Image(world, "icon", coins.transform, MiddleLeft, Vector2.Zero, new Vector2(48, 48), Coin, Lemon);
         comp.tRunCoins = Text(world, "value", coins.transform, MiddleLeft, new Vector2(58, 0), new Vector2(140, 54), "+0", 40, Ink, TextAnchor.MiddleLeft, outline: false);
         comp.goResultPopup = popup;
         comp.goNewBest = badge;
 
-        var offers = Node(world, "offers", t, Center, new Vector2(0, -40), new Vector2(680, 150));
+        var offers = Node(world, "offers", t, Center, new Vector2(0, -35), new Vector2(680, 130));
         comp.goFirstPos = Anchor(world, "first_pos", offers.transform, FirstPos);
         comp.goSecondPos = Anchor(world, "second_pos", offers.transform, SecondPos);
         comp.goMiddlePos = Anchor(world, "middle_pos", offers.transform, MiddlePos);
@@ -64,10 +64,11 @@ public static class ResultPanel
         comp.TypeOfResult[(int)Comp_Result.ResultType.BALLOON_ITEM] = BalloonOffer(world, offers.transform, comp);
 
         var bottom = Stretched(world, "bottom", t);
-        var video = Button(world, "watch_video_coin", bottom.transform, BottomCenter, new Vector2(0, 146), new Vector2(440, 78), Mint, Phrase(world, "WatchVideoForCoins"), 30, UiKit.Play);
+        var video = Button(world, "watch_video_coin", bottom.transform, BottomCenter, new Vector2(0, 132), new Vector2(440, 70), Mint, Phrase(world, "WatchVideoForCoins"), 30, UiKit.Play);
         video.AddListener(comp.onClick_WatchVideoCoinButton);
         video.gameObject.SetActive(false);
         comp.goWatchVideoCoin = video.gameObject;
+        comp.tWatchVideoCoin = video.gameObject.FindInChildren("label", true)?.GetComponent<UiText>();
         var share = Button(world, "share", bottom.transform, BottomLeft, new Vector2(28, 28), new Vector2(96, 96), Sky, "", 30, Share, Circle);
         share.AddListener(comp.onClick_Shared);
         var setting = Button(world, "setting", bottom.transform, BottomLeft, new Vector2(136, 28), new Vector2(96, 96), Sky, "", 30, Gear, Circle);
@@ -90,12 +91,12 @@ public static class ResultPanel
 
     private static UiButton Offer(GameWorld world, Transform parent, string name, Rgba color, Sprite icon, string label)
     {
-        var go = Node(world, name, parent, Center, Vector2.Zero, new Vector2(210, 140));
+        var go = Node(world, name, parent, Center, Vector2.Zero, new Vector2(200, 130));
         var img = Image(go, Rounded, color, raycast: true, shadow: true);
         img.outlineColor = Rgba.White.WithAlpha(0.9f);
         var button = go.AddComponent<UiButton>();
         button.targetGraphic = img;
-        Image(world, "icon", go.transform, Center, new Vector2(0, 20), new Vector2(70, 70), icon, Rgba.White);
+        Image(world, "icon", go.transform, Center, new Vector2(0, 18), new Vector2(64, 64), icon, Rgba.White);
         Text(world, "label", go.transform, BottomCenter, new Vector2(0, 10), new Vector2(196, 40), label, 26, Rgba.White);
         go.SetActive(false);
         return button;
@@ -103,11 +104,11 @@ public static class ResultPanel
 
     private static GameObject BalloonOffer(GameWorld world, Transform parent, Comp_Result comp)
     {
-        var go = Node(world, "offer_balloon", parent, Center, Vector2.Zero, new Vector2(210, 140));
+        var go = Node(world, "offer_balloon", parent, Center, Vector2.Zero, new Vector2(200, 130));
         Image(go, Rounded, Rgba.White, shadow: true).outlineColor = Sky;
-        comp.goRedBalloonIcon = Image(world, "red_balloon", go.transform, TopCenter, new Vector2(0, -8), new Vector2(60, 60), Balloon, BalloonRed).gameObject;
-        comp.goYellowBalloonIcon = Image(world, "yellow_balloon", go.transform, TopCenter, new Vector2(0, -8), new Vector2(60, 60), Balloon, Lemon).gameObject;
-        comp._num_for_key = Text(world, "text", go.transform, BottomCenter, new Vector2(0, 8), new Vector2(196, 64), "", 20, Ink, outline: false);
+        comp.goRedBalloonIcon = Image(world, "red_balloon", go.transform, TopCenter, new Vector2(0, -6), new Vector2(52, 52), Balloon, BalloonRed).gameObject;
+        comp.goYellowBalloonIcon = Image(world, "yellow_balloon", go.transform, TopCenter, new Vector2(0, -6), new Vector2(52, 52), Balloon, Lemon).gameObject;
+        comp._num_for_key = Text(world, "text", go.transform, BottomCenter, new Vector2(0, 6), new Vector2(196, 64), "", 22, Ink, outline: false);
         go.SetActive(false);
         return go;
     }

@@ -218,39 +218,35 @@ public sealed class StageList : Component
         WalkOffPageEdge(ui, dx);
     }
 
-    // At a page's left or right edge the focus moves on to the neighbouring page, same row.
+    // At a page's left or right edge the focus moves on to the neighbouring page, same row, when
+    // that page has a stage to pick; a page of locked stages is left to its arrow.
     private void WalkOffPageEdge(UiSystem ui, int dx)
     {
         int onPage = _focusedIndex % MAX_STAGES_PER_PAGE;
         int column = onPage % Columns, row = onPage / Columns;
-        int target;
-        if (dx > 0 && column == Columns - 1 && _current_stage_page < _max_stage_page)
-        {
-            OnClick_StageRight();
-            target = MAX_STAGES_PER_PAGE * (_current_stage_page - 1) + row * Columns;
-        }
-        else if (dx < 0 && column == 0 && _current_stage_page > 1)
-        {
-            OnClick_StageLeft();
-            target = MAX_STAGES_PER_PAGE * (_current_stage_page - 1) + row * Columns + Columns - 1;
-        }
+        int page = _current_stage_page;
+        if (dx > 0 && column == Columns - 1 && page < _max_stage_page) page++;
+        else if (dx < 0 && column == 0 && page > 1) page--;
         else return;
-        ui.Focus(Focusable(Math.Min(target, StageItem.Length - 1), dx));
+        int target = MAX_STAGES_PER_PAGE * (page - 1) + row * Columns + (dx > 0 ? 0 : Columns - 1);
+        var button = Focusable(page, Math.Min(target, StageItem.Length - 1));
+        if (button == null) return;
+        _current_stage_page = page;
+        UpdateStageItem(0);
+        ui.Focus(button);
     }
 
-    // The clickable button of the page nearest to the wanted one; on a page of locked stages, an arrow.
-    private UiButton? Focusable(int target, int dx)
+    // The clickable button of the page nearest to the wanted one, or nothing on a page of locked stages.
+    private UiButton? Focusable(int page, int target)
     {
-        int first = MAX_STAGES_PER_PAGE * (_current_stage_page - 1);
+        int first = MAX_STAGES_PER_PAGE * (page - 1);
         int last = Math.Min(StageItem.Length, first + MAX_STAGES_PER_PAGE) - 1;
         for (int d = 0; d < MAX_STAGES_PER_PAGE; d++)
         {
             foreach (int i in (ReadOnlySpan<int>)[target - d, target + d])
                 if (i >= first && i <= last && ButtonOf(i) is { interactable: true } b) return b;
         }
-        var ahead = dx > 0 ? rightButton : leftButton;
-        var behind = dx > 0 ? leftButton : rightButton;
-        return (ahead is { activeSelf: true } ? ahead : behind)?.GetComponent<UiButton>();
+        return null;
     }
 
     protected override void LateUpdate()

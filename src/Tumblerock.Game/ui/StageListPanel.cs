@@ -15,10 +15,11 @@ namespace Tumblerock.Game.Ui;
 /// </summary>
 public static class StageListPanel
 {
-    public const float ItemSize = 86f;
-    public const float Pitch = 100f;
-    private static readonly Vector2 CardSize = new(680, 700);
-    private const float GridCentreY = 8f;
+    public const float ItemSize = 76f;
+    public const float Pitch = 88f;
+    // Short enough for the canvas of a 21:9 window (about 620 units tall).
+    private static readonly Vector2 CardSize = new(640, 600);
+    private const float GridCentreY = -2f;
 
     public static StageList Build(GameWorld world, Transform parent, Action back)
     {
@@ -26,19 +27,19 @@ public static class StageListPanel
         holder.AddComponent<UiModal>();
         var card = Card(world, holder.transform, CardSize, Cream);
         var list = holder.AddComponent<StageList>();
-        list._world_name = Text(world, "world", card.transform, TopCenter, new Vector2(0, -22), new Vector2(520, 64), "", 48, Sky);
+        list._world_name = Text(world, "world", card.transform, TopCenter, new Vector2(0, -12), new Vector2(480, 52), "", 42, Sky);
         list.grid = Node(world, "grid", card.transform, Center, new Vector2(0, GridCentreY), new Vector2(Pitch * 5, Pitch * 5)).transform;
         list.stageItemTemplate = new DelegateTemplate("StageItem", BuildItem);
 
-        var left = Button(world, "left", card.transform, MiddleLeft, new Vector2(14, GridCentreY), new Vector2(70, 110), Sky, "", 30, UiKit.Back, Rounded);
+        var left = Button(world, "left", card.transform, MiddleLeft, new Vector2(16, GridCentreY), new Vector2(64, 100), Sky, "", 30, UiKit.Back, Rounded);
         left.AddListener(list.OnClick_StageLeft);
         list.leftButton = left.gameObject;
-        var right = Button(world, "right", card.transform, MiddleRight, new Vector2(-14, GridCentreY), new Vector2(70, 110), Sky, "", 30, Arrow, Rounded);
+        var right = Button(world, "right", card.transform, MiddleRight, new Vector2(-16, GridCentreY), new Vector2(64, 100), Sky, "", 30, Arrow, Rounded);
         right.AddListener(list.OnClick_StageRight);
         list.rightButton = right.gameObject;
 
-        list._stage_page = Text(world, "page", card.transform, BottomLeft, new Vector2(44, 26), new Vector2(150, 64), "1/1", 36, Ink, TextAnchor.MiddleLeft, outline: false);
-        Button(world, "back", card.transform, BottomCenter, new Vector2(0, 22), new Vector2(240, 76), Peach, Phrase(world, "Back"), 34, UiKit.Back)
+        list._stage_page = Text(world, "page", card.transform, BottomLeft, new Vector2(36, 12), new Vector2(130, 60), "1/1", 32, Ink, TextAnchor.MiddleLeft, outline: false);
+        Button(world, "back", card.transform, BottomCenter, new Vector2(0, 12), new Vector2(220, 64), Peach, Phrase(world, "Back"), 32, UiKit.Back)
             .AddListener(back);
         holder.SetActive(false);
         return list;
@@ -68,20 +69,20 @@ public static class StageListPanel
         var t = go.transform;
         var highlight = Image(world, "Image", t, Center, Vector2.Zero, new Vector2(ItemSize - 14, ItemSize - 14), Rounded, Lemon);
         highlight.outlineColor = Rgba.White;
-        Image(world, "character", t, Center, Vector2.Zero, new Vector2(50, 50), UiKit.Character, Rgba.White);
-        Image(world, "key", t, Center, Vector2.Zero, new Vector2(50, 50), KeyIcon, Rgba.White);
-        Image(world, "timer_image", t, Center, Vector2.Zero, new Vector2(50, 50), UiKit.Timer, Rgba.White);
-        Image(world, "locked_image", t, Center, Vector2.Zero, new Vector2(44, 44), UiKit.Lock, Rgba.White);
-        Text(world, "label", t, Center, Vector2.Zero, new Vector2(ItemSize - 8, 50), "", 40, Rgba.White);
-        var check = Image(world, "check", t, BottomRight, new Vector2(10, -10), new Vector2(36, 36), Circle, Mint);
+        Image(world, "character", t, Center, Vector2.Zero, new Vector2(44, 44), UiKit.Character, Rgba.White);
+        Image(world, "key", t, Center, Vector2.Zero, new Vector2(44, 44), KeyIcon, Rgba.White);
+        Image(world, "timer_image", t, Center, Vector2.Zero, new Vector2(44, 44), UiKit.Timer, Rgba.White);
+        Image(world, "locked_image", t, Center, Vector2.Zero, new Vector2(38, 38), UiKit.Lock, Rgba.White);
+        Text(world, "label", t, Center, Vector2.Zero, new Vector2(ItemSize - 8, 44), "", 36, Rgba.White);
+        var check = Image(world, "check", t, BottomRight, new Vector2(8, -8), new Vector2(32, 32), Circle, Mint);
         check.outlineColor = Rgba.White;
-        Image(world, "mark", check.transform, Center, Vector2.Zero, new Vector2(24, 24), CheckIcon, Rgba.White);
+        Image(world, "mark", check.transform, Center, Vector2.Zero, new Vector2(22, 22), CheckIcon, Rgba.White);
         for (int n = 1; n <= 3; n++)
         {
-            var row = Node(world, "balloon_combo" + n.ToString(CultureInfo.InvariantCulture), t, TopCenter, new Vector2(0, 14), new Vector2(n * 22, 30));
+            var row = Node(world, "balloon_combo" + n.ToString(CultureInfo.InvariantCulture), t, TopCenter, new Vector2(0, 12), new Vector2(n * 20, 26));
             for (int k = 0; k < n; k++)
             {
-                var b = Image(world, "balloon", row.transform, MiddleLeft, new Vector2(k * 22 - 2, 0), new Vector2(26, 30), Balloon, BalloonColours[k]);
+                var b = Image(world, "balloon", row.transform, MiddleLeft, new Vector2(k * 20 - 2, 0), new Vector2(23, 26), Balloon, BalloonColours[k]);
                 b.outlineColor = Rgba.White;
             }
         }
@@ -118,9 +119,9 @@ public static class StageListPanel
         label.outlineColor = look.Current ? Rgba.Clear : Outline;
         // A number beside an icon goes under it, smaller.
         bool withIcon = look.Icon != StageItemIcon.None;
-        label.fontSize = withIcon ? 26 : 40;
-        label.GetComponent<RectTransform>()!.anchoredPosition = withIcon ? new Vector2(0, -26) : Vector2.Zero;
-        if (withIcon && look.ShowNumber) t.Find("timer_image")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 10);
+        label.fontSize = withIcon ? 23 : 36;
+        label.GetComponent<RectTransform>()!.anchoredPosition = withIcon ? new Vector2(0, -23) : Vector2.Zero;
+        if (withIcon && look.ShowNumber) t.Find("timer_image")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 9);
     }
 
     private static void Set(Transform t, string child, bool on) => t.Find(child)!.gameObject.SetActive(on);

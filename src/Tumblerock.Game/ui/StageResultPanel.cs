@@ -39,16 +39,17 @@ public static class StageResultPanel
         timeOver.gameObject.SetActive(false);
         comp.goTimeOver = timeOver.gameObject;
 
-        var bonus = Node(world, "coin_bonus", t, Center, new Vector2(0, 4), new Vector2(520, 56));
+        var bonus = Node(world, "coin_bonus", t, Center, new Vector2(0, 8), new Vector2(520, 56));
         Text(world, "caption", bonus.transform, Center, Vector2.Zero, new Vector2(520, 56), Phrase(world, "BonusCoin"), 34, Ink, outline: false);
         bonus.SetActive(false);
         comp.goCoinBonus = bonus;
-        var count = Node(world, "coin_bonus_count", t, Center, new Vector2(0, -62), new Vector2(300, 70));
+        var count = Node(world, "coin_bonus_count", t, Center, new Vector2(0, -56), new Vector2(300, 70));
         Image(world, "coin", count.transform, MiddleLeft, new Vector2(40, 0), new Vector2(56, 56), Coin, Lemon);
         comp.goCoinBonusText = Text(world, "number", count.transform, MiddleLeft, new Vector2(110, 0), new Vector2(160, 70), "", 56, Peach, TextAnchor.MiddleLeft);
         count.SetActive(false);
 
-        var ads = Button(world, "watch_ads", t, BottomCenter, new Vector2(0, 124), new Vector2(400, 76), Mint, Phrase(world, "WatchVideoForCoins"), 28, UiKit.Play);
+        var ads = Button(world, "watch_ads", t, BottomCenter, new Vector2(0, 132), new Vector2(420, 70), Mint,
+            Phrase(world, "WatchVideoForCoins") + "  +" + Comp_LevelResult.RewardCoins.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, UiKit.Play);
         ads.AddListener(comp.ClickAdsCoin);
         ads.gameObject.SetActive(false);
         comp.goWatchAds = ads.gameObject;

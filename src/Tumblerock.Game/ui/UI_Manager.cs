@@ -50,7 +50,9 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
         try { UpdateUI(); }
         finally { _entering = false; }
         if (p_State == previous) return;
-        world.Time.TimeScale = p_State == UI_State.Pause ? 0f : 1f;
+        // Settings opened from the pause panel keep the run frozen.
+        bool frozen = p_State == UI_State.Pause || (p_State == UI_State.Setting && previous == UI_State.Pause);
+        world.Time.TimeScale = frozen ? 0f : 1f;
     }
 
     /// <summary>Button entry point: an exact member name (case-sensitive) switches; anything else is ignored.</summary>

@@ -28,3 +28,38 @@ public class AudioOutputTests
         Assert.Equal(1, output.ActiveVoices);
     }
 }
+
+public sealed class VolumeSettingTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tr-volume-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_music_volume_change_reaches_the_playing_music_in_the_output_mix_at_once()
+    {
+        var world = new GameWorld();
+        using var scope = Tumblerock.Game.Core.GameContext.Use(world);
+        var store = new Tumblerock.Game.Platform.SettingsStore(Tumblerock.Game.Platform.SettingsFile.InFolder(_dir), world.Log);
+        world.Services.Set(store);
+        using var output = MonoGameAudioOutput.TryCreate(world.Log);
+        Assert.NotNull(output);
+        world.Audio.Output = output;
+        var sound = world.CreateObject("SoundManager").AddComponent<Tumblerock.Game.Services.Sound.SoundManager>();
+        sound.SetSoundOn(true);
+        sound.PlayBGM(new AudioClip("theme", Enumerable.Repeat(0.2f, 22050).ToArray(), 22050));
+        var music = sound.MyBgmSource;
+        float full = AudioMix.Default.Volume(MixKind.Music, 1f);
+        Assert.Equal(full * 0.8f, output!.PlayingVolume(music)!.Value, 4);
+
+        store.Change(s => s with { MusicVolume = 25 });
+        Assert.Equal(full * 0.25f, output.PlayingVolume(music)!.Value, 4);
+
+        store.Change(s => s with { MusicVolume = 0, EffectsVolume = 40 });
+        Assert.Equal(0f, output.PlayingVolume(music)!.Value, 4);
+        Assert.Equal(0.4f, sound.GetSFXVolume(), 4);
+    }
+}

@@ -12,7 +12,7 @@ public class ContentCheckTests
         int code = ContentCheck.Run(output, ContentLoader.DefaultRoot);
 
         Assert.True(code == 0, output.ToString());
-        Assert.Contains("content check: ok — 6 themes, 54 stone sets", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("content check: ok — 6 themes, 56 stone sets", output.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -30,7 +30,7 @@ public class ContentCheckTests
         "course/stages.json: stage ")]
     [InlineData("stonesets.json", "\"type\": \"rotation\"", "\"type\": \"jump3\"", "course/stonesets.json: sets: no set of type rotation")]
     [InlineData("stonesets.json", "{ \"z\": 0, \"look\": \"Goal\"", "{ \"z\": 1, \"look\": \"Goal\"", "its last set goal has stones beyond its origin")]
-    [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[53].stones[0].lifetime: unknown field")]
+    [InlineData("stonesets.json", "\"life_time\": 1000", "\"lifetime\": 1000", "course/stonesets.json: sets[55].stones[0].lifetime: unknown field")]
     [InlineData("pools.json", "\"early_ground1\", \"early_normalstone\", \"early_leftright0\", \"ground3\"", "\"early_ground1\", \"early_normalstone\", \"early_leftright0\", \"ground33\"",
         "course/pools.json: Theme_Sky.pools[0].groups[0]: no set named 'ground33'")]
     [InlineData("pools.json", "{ \"set\": \"leftright1\", \"rarity\": \"Common\" }, { \"set\": \"backforce1\", \"rarity\": \"Common\" }, { \"set\": \"updown1\", \"rarity\": \"Common\" },\n          { \"set\": \"normalstone\", \"rarity\": \"Common\" },",
@@ -43,6 +43,8 @@ public class ContentCheckTests
     [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\", \"time\": 15}, // 5", "course/stages.json: stage 5: a timer of 15 s is too short for 12 jumps")]
     [InlineData("stages.json", "[\"jump0\", \"ground1\"], \"type\": \"ST_TIMER\"", "[\"jump0\", \"ground11\"], \"type\": \"ST_TIMER\"", "course/stages.json: stage 5: no set named 'ground11'")]
     [InlineData("stages.json", "\"type\": \"ST_TIMER\", \"time\": 27}, // 5", "\"type\": \"ST_TIMER\"}, // 5", "course/stages.json: worlds[0].stages[4].time: a timer stage needs its time in seconds")]
+    [InlineData("stages.json", ", \"type\": \"ST_BALLOON_CHAR\"}, // 10", "}, // 10", "items.json: balloon.stage: a row for stage 10, which holds no character balloon")]
+    [InlineData("stages.json", "]}, // 11", "], \"type\": \"ST_BALLOON_CHAR\"}, // 11", "course/stages.json: stage 11: a character balloon stage, but the balloon's stage table")]
     [InlineData("backdrop.json", "\"sky_sea_a\", \"sky_sea_b\"", "\"sky_sea_a\", \"sky_sea_c\"", "course/backdrop.json: Theme_Sky.rows[3]: no piece named 'sky_sea_c'")]
     public void BrokenContent_FailsTheCheck_NamingFileAndField(string file, string find, string replace, string expected)
     {

@@ -97,11 +97,11 @@ public class BalloonTests
         Assert.Equal(index, BalloonTouch.ColorIndex(colors, toGo));
 
     [Fact]
-    public void TheResultScreensHook_StopsAndResumesTheBalloonsDrift_AndReadsThePlaysTheTablesAskFor()
+    public void TheManager_StopsAndResumesTheBalloonsDrift_AndReadsThePlaysTheTablesAskFor()
     {
         var (kit, _, balloon, _) = Balloon();
         using var _k = kit;
-        var prizes = kit.World.Services.Get<Ui.IBalloonPrizes>()!;
+        var prizes = RandomBalloonManager.In(kit.World)!;
         kit.Seconds(0.5f);
 
         prizes.PauseBalloonItem();
@@ -113,6 +113,6 @@ public class BalloonTests
         Assert.True(balloon.transform.position.Z > held.Z + 0.5f);
 
         Assert.Equal(ItemKit.Shipped.Balloon.Tables[0].Single(r => r.Type == eRandomItemType.RIT_Character).PlaysToSpawn,
-            prizes.GetNumPlayToSpawnItem(Ui.BalloonPrize.Character));
+            prizes.GetNumPlayToSpawnItem(eRandomItemType.RIT_Character));
     }
 }

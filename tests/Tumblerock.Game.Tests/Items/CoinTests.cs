@@ -97,4 +97,24 @@ public class CoinTests
         kit.Seconds(3.1f);
         Assert.False(coin.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void ABalloonsCoin_FliesAMomentBeforeItCanBeCaught_AndIsCaughtWithoutPayingTwice()
+    {
+        using var kit = new ItemKit();
+        kit.Jw.Ground(-5, 5);
+        var jumper = kit.Jw.Chicken(Vector3.Zero);
+        kit.Runner.Step(3);
+        int coins = kit.Jw.Data.Coin;
+        var coin = kit.Spawn(kit.Templates.Coin, new Vector3(0, 0.5f, 0.1f)).GetComponent<Item_Coin>()!;
+        coin.SetMagnetRandomItemMode(true);
+        coin.SetInitialSpeedForRandomItem(6f, 0f);
+
+        kit.Runner.Step(6);
+        Assert.True(coin.gameObject.activeSelf);
+
+        Assert.True(kit.Runner.StepUntil(() => !coin.gameObject.activeSelf, 180));
+        Assert.Equal(coins, kit.Jw.Data.Coin);
+        Assert.Equal(0, jumper.TotalCoinCollectedInGame);
+    }
 }

@@ -99,9 +99,9 @@ public class ItemsInTheGameTests
     }
 
     [Theory]
-    [InlineData(3, 1, 9)]
+    [InlineData(3, 5, 19)]
     [InlineData(5, 0, 0)]
-    public void BalloonStagesGetNoCoinsAndUpToNineComboItemsAtTheStart_TimerStagesNoComboItems(int stage, int fewestCombos, int mostCombos)
+    public void BalloonStagesGetNoCoinsAndTheirComboItemsAtTheStart_TimerStagesNoComboItems(int stage, int fewestCombos, int mostCombos)
     {
         using var g = new BootedGame(endless: false);
         g.Data.SetStageLevel(stage);
@@ -118,7 +118,8 @@ public class ItemsInTheGameTests
         if (stage == 3)
         {
             Assert.Equal((0, 0, 0, 0), (coins._distance_range_start, coins._distance_range_end, coins._spawn_count_min, coins._spawn_count_max));
-            Assert.All(combos, c => Assert.InRange(c.transform.position.Z, 0f, 10f));
+            int end = g.World.Services.Get<GameContent>()!.Items.BalloonStageComboEnd;
+            Assert.All(combos, c => Assert.InRange(c.transform.position.Z, 0f, end));
         }
         else Assert.True(coins._distance_range_end > coins._distance_range_start);
         g.AssertNoExceptions();
@@ -175,5 +176,24 @@ public class ItemsInTheGameTests
         int saved = SaveFile.Load(g.Folder).Data!._coin;
         Assert.Equal(saved.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Hud.nowCoinText!.text);
         Assert.Equal(1, jumper.TotalCoinCollectedInGame);
+    }
+
+    [Fact]
+    public void ABalloonStage_StartsWithFiveComboItemsInARow_SoItsBalloonComesOut()
+    {
+        using var g = new BootedGame(autoPlayer: true, skill: 0.97f, autoStarts: true, endless: false);
+        g.Data.SetStageLevel(10);
+        g.World.Scenes.LoadSceneNow(Game.Core.LevelManager.MainScene);
+        bool balloon = false;
+
+        Assert.True(g.Runner.StepUntil(() =>
+        {
+            balloon |= RandomBalloonManager.In(g.World)?.IsBalloonExist ?? false;
+            return UI_Manager.In(g.World)?.GetState() == UI_State.Result_Stage;
+        }, 60 * 120));
+
+        Assert.True(balloon);
+        Assert.True(ItemStats.Of(g.World).combo_items >= 5);
+        g.AssertNoExceptions();
     }
 }

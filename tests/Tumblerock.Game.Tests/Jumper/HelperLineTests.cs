@@ -68,3 +68,52 @@ public sealed class HelperLineTests
         Assert.Equal(shown, j.MovementMarker._marker_curve[0]!.activeSelf);
     }
 }
+
+public sealed class HelperLineLandingTests
+{
+    [Theory]
+    [InlineData(6)]     // a short press, raised as the release raises it
+    [InlineData(22)]
+    [InlineData(30)]
+    [InlineData(35)]
+    public void On_level_ground_the_marker_is_where_the_jump_comes_down(int heldFrames)
+    {
+        using var w = new JumperWorld();
+        w.Ground(-2, 40, width: 3f);
+        var j = w.Chicken(new Vector3(0, 0.05f, 0));
+        w.StepUntilSettled();
+        j.ShowCharacterMovementMarker(true);
+        var marker = j.MovementMarker!._marker_curve[0]!;
+        w.Hold(heldFrames);
+        float predicted = marker.transform.position.Z;
+        float from = j.transform.position.Z;
+        Assert.True(w.Runner.StepUntil(() => j.IsOnGround, 240), "the jump never came down");
+        float landed = j.transform.position.Z;
+        Assert.True(predicted - from > 1f, $"marker only {predicted - from} ahead");
+        // Within one frame of forward flight.
+        Assert.InRange(landed - predicted, -0.1f, 0.1f);
+    }
+
+    [Fact]
+    public void The_markers_come_from_the_generators_curve_template_one_a_frame()
+    {
+        using var w = new JumperWorld();
+        var built = 0;
+        w.Add(new Tumblerock.Game.Course.BlankSpaceMarkerGenerator
+        {
+            _marker_template_curve = DelegateTemplate.Of("curve", go => { built++; go.AddComponent<MeshRenderer>().material = new Material("m", Rgba.White); }),
+        });
+        var j = w.Chicken(new Vector3(0, 3, 0));
+        var line = j.MovementMarker!;
+        line._marker_curve = new GameObject?[3];
+        var counts = new List<int>();
+        for (int f = 0; f < 5; f++) { w.Runner.Step(); counts.Add(built); }
+        for (int f = 1; f < counts.Count; f++) Assert.InRange(counts[f] - counts[f - 1], 0, 1);
+        Assert.Equal(3, built);
+        Assert.Equal(new Vector3(5), line._marker_curve[0]!.transform.localScale);
+        line.ShowMarkerByCount(2);
+        Assert.True(line.ShowMarkerDefault);
+        Assert.Equal(new[] { true, true, false }, line._marker_curve.Select(m => m!.activeSelf));
+        Assert.Equal(new Vector3(4), line._marker_curve[0]!.transform.localScale);
+    }
+}

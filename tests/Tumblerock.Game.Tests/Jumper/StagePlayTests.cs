@@ -198,14 +198,17 @@ public class StagePlayTests
     }
 
     // The celebration presses last 0.45 / JumpRate s; the first lifts the character straight up and
-    // back, the second finds no stone under it and starts nothing.
+    // back, the second finds no stone under it and starts nothing; neither plays the charging sound.
     [Theory]
     [InlineData(1f, 0.45f)]
     [InlineData(2f, 0.225f)]
     public void TheCelebrationMakesOneJumpInPlace_WithPressesOfTheJumpRatesLength(float rate, float press)
     {
         using var rig = new StageRig(StageType.ST_NORMAL, comboItems: 1, jumpRate: rate);
+        var charge = new AudioClip("charge", new float[64], 44100);
+        rig.Jumper.GetComponentInChildren<CharacterSound>()!._clip_charging = charge;
         rig.PlayThrough();
+        int soundsBefore = rig.W.World.Audio.Events.Count;
         var j = rig.Jumper;
         var start = j.transform.position;
         float highest = start.Y;
@@ -222,6 +225,7 @@ public class StagePlayTests
         }
 
         Assert.Equal(1, takeOffs);
+        Assert.DoesNotContain(rig.W.World.Audio.Events.Skip(soundsBefore), e => e.Clip == "charge" && e.Kind == AudioEventKind.Play);
         Assert.InRange(chargingFrames, press * 60 - 1.5f, press * 60 + 1.5f);
         Assert.True(highest > start.Y + 0.3f, $"the celebration jump rose only to {highest}");
         Assert.Equal(start.Z, j.transform.position.Z, 2);

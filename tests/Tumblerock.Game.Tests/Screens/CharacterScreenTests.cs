@@ -267,6 +267,23 @@ public class CharacterScreenTests
         Assert.False(Row(g).stage!.activeSelf);
     }
 
+    [Fact]
+    public void The_open_screen_allocates_nothing_per_frame_while_its_models_hop()
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        var row = Open(g);
+        // The game's first seconds on any screen allocate for what is made once; after them a frame allocates nothing.
+        g.Runner.StepSeconds(6f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Runner.Step(90);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(ChickenAnimation.StateCatched, row._spawned_character_list[1].GetComponentInChildren<Animator>()!.CurrentStateName);
+        Assert.Equal(0, allocated);
+    }
+
     private static void Drag(BootedGame g, float dx)
     {
         var from = new Vector2(640, 300);

@@ -46,8 +46,31 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(UI_State.Setting, 1280, 720)]
-    [InlineData(UI_State.Setting, 720, 1280)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1280, 720, 0.8f)]
+    public void SettingPages_DoNotOverlap_AtEveryMenuSize(int width, int height, float scale)
+    {
+        using var w = new ScreensWorld();
+        w.World.GetSystem<UiSystem>()!.Scale = scale;
+        w.World.ScreenSize = new Vector2(width, height);
+        w.Ui.Set_State(UI_State.Setting);
+        w.Runner.Step(2);
+        var pages = w.Ui.uiList.goSettingUI!.GetComponentInChildren<SettingsPages>()!;
+        for (int tab = 0; tab < pages.Tabs.Count; tab++)
+        {
+            pages.Show(tab);
+            var frame = pages.transform.Children.Where(c => c.gameObject.activeInHierarchy && !c.gameObject.name.StartsWith("page_", StringComparison.Ordinal));
+            var rows = pages.Tabs[tab].page.transform.Children.Where(c => c.gameObject.activeInHierarchy);
+            var names = frame.Concat(rows).Select(c => c.gameObject.name).ToArray();
+            Assert.True(names.Length >= 8, $"tab {tab}: {string.Join(", ", names)}");
+            AssertClear(w, UI_State.Setting, pages.gameObject, names);
+        }
+    }
+
+    [Theory]
+    [InlineData(UI_State.Pause, 1280, 720)]
     [InlineData(UI_State.Pause, 720, 1280)]
     [InlineData(UI_State.Character, 1280, 720)]
     [InlineData(UI_State.Character, 720, 1280)]
@@ -70,7 +93,6 @@ public class LayoutTests
 
     private static GameObject PanelOf(uiList list, UI_State state) => state switch
     {
-        UI_State.Setting => list.goSettingUI!,
         UI_State.Pause => list.goPauseUI!,
         UI_State.Character => list.goChracterUI!,
         _ => list.goResultLevelUI!,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Services.Ads;
@@ -219,30 +220,66 @@ public class ResultTests
         if (offers.Length == 2) Assert.NotEqual(result.MiddlePos, result.TypeOfResult[(int)offers[1]]!.GetComponent<RectTransform>()!.anchoredPosition);
     }
 
-    private sealed class Prizes(int needed) : IBalloonPrizes
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void ResultPage_WithThreeOffersAndTheCoinVideo_KeepsEveryPieceApartAndOnScreen(int width, int height)
     {
-        public bool IsThemeCharacterUnlocked(eTheme theme) => true;
-        public int TotalKeyCount => 14;
-        public int GetNumPlayToSpawnItem(BalloonPrize prize) => needed;
-        public void PauseBalloonItem() { }
-        public void ResumeBalloonItem() { }
+        using var w = new ScreensWorld();
+        w.World.ScreenSize = new System.Numerics.Vector2(width, height);
+        w.Ui.Set_State(UI_State.Result);
+        var result = w.Ui.uiList.goResultUI!.GetComponent<Comp_Result>()!;
+        result.goResult!.SetActive(true);
+        result.goWatchVideoCoin!.SetActive(true);
+        result.PlaceOffers(Comp_Result.ResultType.CRAIN_GAME, Comp_Result.ResultType.FREE_COIN, Comp_Result.ResultType.BALLOON_ITEM);
+        w.Runner.Step(2);
+
+        string[] names = ["title", "distance", "best", "coins", "offer_crain", "offer_free_coin", "offer_balloon", "watch_video_coin", "share", "setting", "leaderboard_off", "replay"];
+        var rects = names.Select(n => (n, r: result.gameObject.FindInChildren(n, true)!.GetComponent<RectTransform>()!.WorldRect)).ToList();
+        var canvas = result.GetComponent<RectTransform>()!.WorldRect;
+        foreach (var (n, r) in rects)
+            Assert.True(r.x >= canvas.x && r.y >= canvas.y && r.xMax <= canvas.xMax && r.yMax <= canvas.yMax, $"{n} {r} leaves the window {canvas}");
+        for (int a = 0; a < rects.Count; a++)
+            for (int b = a + 1; b < rects.Count; b++)
+            {
+                var (p, q) = (rects[a].r, rects[b].r);
+                Assert.False(p.x < q.xMax && q.x < p.xMax && p.y < q.yMax && q.y < p.yMax, $"{rects[a].n} {p} overlaps {rects[b].n} {q}");
+            }
     }
 
     [Theory]
-    [InlineData(5, 2, true, "3 more plays to a key balloon")]
-    [InlineData(5, 5, false, " Pop the balloon to win a key piece!")]
-    public void BalloonPrize_ShowsThePlaysStillMissingOrThatTheBalloonIsReady(int needed, int counted, bool red, string text)
+    [InlineData(3, true, "3 more plays to a key balloon")]
+    [InlineData(0, false, " Pop the balloon to win a key piece!")]
+    public void BalloonPrize_ShowsThePlaysStillMissingOrThatTheBalloonIsReady(int missing, bool red, string text)
     {
-        using var w = new ScreensWorld();
-        w.World.Services.Set<IBalloonPrizes>(new Prizes(needed));
-        w.Data.PlayCountForRandomItemKeyPiece = counted;
-        w.Ui.Set_State(UI_State.Result);
-        var result = w.Ui.uiList.goResultUI!.GetComponent<Comp_Result>()!;
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        int needed = RandomBalloonManager.In(g.World)!.GetNumPlayToSpawnItem(eRandomItemType.RIT_KeyPiece);
+        Assert.True(needed >= 3, $"a key balloon after {needed} plays");
+        g.Data.PlayCountForRandomItemKeyPiece = needed - missing;
+        var result = Result(g);
 
-        Assert.True(result.BalloonPrizeOffer(w.Data, draw: 80));
-        Assert.Equal(text, result._num_for_key!.text);
+        Assert.True(result.BalloonPrizeOffer(g.Data, draw: 80));
+        Assert.Equal(text, result._num_for_key!.text.Replace('\n', ' '));
         Assert.Equal(red, result.goRedBalloonIcon!.activeSelf);
         Assert.Equal(!red, result.goYellowBalloonIcon!.activeSelf);
+    }
+
+    [Fact]
+    public void SettingsOpenedFromTheResultPage_LeadBackToIt()
+    {
+        using var g = new BootedGame();
+        var jumper = DeathTests.StartRun(g);
+        jumper.transform.position = new Vector3(0, LevelManager.In(g.World)!.GetHeight_Death() - 1f, 2f);
+        g.Runner.Step();
+        var runUi = g.Ui;
+        g.Runner.Click(Button(Result(g), "setting"));
+        Assert.Equal(UI_State.Setting, runUi.GetState());
+
+        g.Runner.Click(runUi.uiList.goSettingUI!.FindInChildren("back", true)!.GetComponent<UiButton>()!);
+        Assert.True(runUi.IsAlive);
+        Assert.Equal(UI_State.Result, runUi.GetState());
+        Assert.True(Result(g).IsResultPageShown);
     }
 
     [Fact]

@@ -46,6 +46,72 @@ public class StageListTests
     [InlineData(150, 6)]
     public void PagesForAListOfStages(int stages, int pages) => Assert.Equal(pages, StageList.PageCount(stages));
 
+    [Theory]
+    [InlineData(25, 1)]
+    [InlineData(26, 2)]
+    public void AShortList_ShowsItsRightArrowOnThePageOne_AndAnOnlyPageStaysPut(int stages, int pages)
+    {
+        using var w = new ScreensWorld(stageMode: true);
+        var levels = w.Add<LevelManager>();
+        levels._Stages = new StageLevelPool { StageLevels = Enumerable.Range(0, stages).Select(_ => new StageLevel()).ToArray() };
+        var play = (Comp_Play)w.Ui.uiList.goPlayUI!;
+        play.ShowStageList();
+        var list = play.stageList!;
+
+        Assert.Equal(pages, list._max_stage_page);
+        Assert.True(list.rightButton!.activeSelf);
+        Assert.False(list.leftButton!.activeSelf);
+        list.OnClick_StageRight();
+        Assert.Equal(pages, list._current_stage_page);
+        Assert.Equal(pages == 1 ? Enumerable.Range(1, 25) : [26], ShownStages(list));
+        Assert.Equal(pages == 1, list.rightButton.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void TheListFitsTheWindow_AndItsPiecesKeepClearOfEachOther(int width, int height)
+    {
+        using var w = new ScreensWorld(stageMode: true);
+        w.World.ScreenSize = new System.Numerics.Vector2(width, height);
+        var levels = w.Add<LevelManager>();
+        levels._Stages = new StageLevelPool { StageLevels = Enumerable.Range(0, 30).Select(_ => new StageLevel()).ToArray() };
+        w.Data.GetPlayerData()._opened_stage_num = 30;
+        w.Data.GetPlayerData()._current_stage_num = 28;
+        for (int n = 1; n <= 5; n++) w.Data.SetLevelStates(n, L.SLS_Completed_Combo3);
+        var play = (Comp_Play)w.Ui.uiList.goPlayUI!;
+        play.ShowStageList();
+        play.OnClick_StageLeft();
+        w.Runner.Step(2);
+        var list = play.stageList!;
+        Assert.Equal(1, list._current_stage_page);
+        UiRect Rect(GameObject go) => go.GetComponent<RectTransform>()!.WorldRect;
+        var card = Rect(list.gameObject.FindInChildren("card", true)!);
+        var canvas = list.GetComponent<RectTransform>()!.Canvas!.Rect;
+        Assert.True(card.x >= canvas.x && card.y >= canvas.y && card.xMax <= canvas.xMax && card.yMax <= canvas.yMax, $"card {card} leaves the canvas {canvas}");
+
+        var pieces = list.StageItem.Take(25).Select((go, i) => ($"stage {i + 1}", Rect(go)))
+            .Concat(list.StageItem.Take(5).Select((go, i) => ($"balloons {i + 1}", Rect(go.transform.Find("balloon_combo3")!.gameObject))))
+            .Append(("right", Rect(list.rightButton!)))
+            .Append(("world", Rect(list._world_name!.gameObject))).Append(("page", Rect(list._stage_page!.gameObject)))
+            .Append(("back", Rect(list.gameObject.FindInChildren("back", true)!))).ToList();
+        // Every page uses the same grid places; the left arrow shows from page 2 on.
+        list.OnClick_StageRight();
+        w.Runner.Step(2);
+        pieces.Add(("left", Rect(list.leftButton!)));
+        foreach (var (n, r) in pieces)
+            Assert.True(r.x >= card.x && r.y >= card.y && r.xMax <= card.xMax && r.yMax <= card.yMax, $"{n} {r} leaves the card {card}");
+        for (int i = 0; i < pieces.Count; i++)
+            for (int j = i + 1; j < pieces.Count; j++)
+            {
+                var (a, b) = (pieces[i].Item2, pieces[j].Item2);
+                if (pieces[j].Item1 == pieces[i].Item1.Replace("stage ", "balloons ", StringComparison.Ordinal)) continue; // a stage's own balloons sit on its top edge
+                bool overlap = a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+                Assert.False(overlap, $"{pieces[i].Item1} {a} overlaps {pieces[j].Item1} {b}");
+            }
+    }
+
     private static StageList OpenList(BootedGame g, int current, int opened)
     {
         g.StepToStartScreen();
@@ -157,6 +223,13 @@ public class StageListTests
         Assert.Same(list.StageItem[19].GetComponent<UiButton>(), Focused());
         Press(0, 1);
         Assert.Same(list.StageItem[14].GetComponent<UiButton>(), Focused());
+
+        // Stage 45 is the last opened one: the page after it holds only locked stages and is not walked onto.
+        list.OnClick_StageRight();
+        g.Runner.Ui.Focus(list.StageItem[44].GetComponent<UiButton>());
+        g.Runner.Step();
+        Press(1, 0);
+        Assert.Equal(2, list._current_stage_page);
         g.AssertNoExceptions();
     }
 }

@@ -5,7 +5,8 @@ namespace Tumblerock.Game.Content.Audio;
 
 /// <summary>
 /// Every synthesised sound effect by name. Clips are rendered on first request, once, and may be requested
-/// from any thread; <see cref="BuildAll"/> renders the rest ahead of time (for a loading thread).
+/// from any thread; <see cref="BuildAll"/> renders the rest ahead of time (for a loading thread). They are
+/// kept as 16-bit PCM, what the audio device plays, at half the memory of float samples.
 /// </summary>
 public sealed class SoundBank
 {
@@ -20,7 +21,7 @@ public sealed class SoundBank
         {
             var r = recipe;
             if (_entries.ContainsKey(r.Name)) throw new InvalidOperationException($"Sound '{r.Name}' is defined twice.");
-            _entries.Add(r.Name, new Entry(r, new Lazy<AudioClip>(() => new AudioClip(r.Name, r.Render(), Pcm.SampleRate), LazyThreadSafetyMode.ExecutionAndPublication)));
+            _entries.Add(r.Name, new Entry(r, new Lazy<AudioClip>(() => AudioClip.FromPcm16(r.Name, Pcm16.FromFloat(r.Render()), Pcm.SampleRate), LazyThreadSafetyMode.ExecutionAndPublication)));
             _names.Add(r.Name);
         }
     }

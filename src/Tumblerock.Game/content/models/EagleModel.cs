@@ -21,7 +21,7 @@ public static class EagleModel
     public const float Voxel = 0.1f;
     public const float TriggerRadius = 0.75f;
     public const float WingSpan = 1.5f;
-    public static readonly Vector3 SaddlePoint = new(0, 0.5f, -0.1f);
+    public static readonly Vector3 SaddlePoint = new(0, 0.5f, -0.22f);
 
     /// <summary>The feathers' tint per level, 1 to 5 (5 is the golden eagle).</summary>
     public static readonly Rgba[] LevelColors =
@@ -76,11 +76,11 @@ public static class EagleModel
         col.isTrigger = true;
         var model = world.CreateObject("model", root.transform);
         var body = Part(model, "body", meshes.Body, levels[0], Vector3.Zero);
-        Part(model, "head", meshes.Head, accent, new Vector3(0, 0.32f, 0.62f));
+        Part(model, "head", meshes.Head, accent, new Vector3(0, 0.42f, 0.66f));
         var tail = Part(model, "tail", meshes.Tail, accent, new Vector3(0, 0.08f, -0.62f));
         tail.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.15f);
         Part(model, "feet", meshes.Feet, accent, new Vector3(0, -0.3f, 0.05f));
-        Part(model, "saddle", meshes.Saddle, accent, new Vector3(0, 0.3f, -0.1f));
+        Part(model, "saddle", meshes.Saddle, accent, new Vector3(0, 0.3f, -0.22f));
         world.CreateObject(Summonee.SaddleBoneName, model.transform).transform.localPosition = SaddlePoint;
         var wingL = Wing(model, "wing_L", meshes.WingL, levels[0], -1, out var featherL, out var trailL);
         var wingR = Wing(model, "wing_R", meshes.WingR, levels[0], 1, out var featherR, out var trailR);
@@ -97,8 +97,11 @@ public static class EagleModel
         light._lights = new GameObject?[(int)eTheme.Theme_Max];
         for (int i = 0; i < light._lights.Length; i++)
         {
-            var g = Part(root, "glow_" + i, meshes.Glow, glows[i], new Vector3(0, -0.05f, 0));
-            g.GetComponent<MeshRenderer>()!.castShadows = false;
+            // By day the eagle needs no light of its own; at night a soft halo keeps it readable.
+            var g = i is (int)eTheme.Theme_SkyNight or (int)eTheme.Theme_ForestNight
+                ? Part(root, "glow_" + i, meshes.Glow, glows[i], new Vector3(0, -0.05f, 0))
+                : world.CreateObject("glow_" + i, root.transform);
+            if (g.GetComponent<MeshRenderer>() is { } r) r.castShadows = false;
             light._lights[i] = g;
         }
         var flying = root.AddComponent<Summonee_Flying>();

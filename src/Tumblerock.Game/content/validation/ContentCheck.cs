@@ -18,6 +18,7 @@ public static class ContentCheck
         if (!problems.Any)
         {
             CourseValidation.CheckPlayable(content, problems);
+            StageBalloonCheck.Check(content, items, problems);
             CheckBuild(content, problems);
         }
         foreach (var p in problems.Items) output.WriteLine(p.ToString());

@@ -183,6 +183,39 @@ public static class CourseValidation
             if (s.LifeTime < 1f)
                 p.Add(f, $"{set.Name}.stones", "a stone must last at least 1 s after a landing");
         }
+        foreach (var o in set.Obstacles)
+            if (CheckObstacle(o, reach) is { } why) p.Add(f, $"{set.Name}.obstacles", why);
+    }
+
+    /// <summary>Clear width either side of the course's line that a flight needs (the mover's radius and a margin).</summary>
+    public const float FlightHalfWidth = ChickenModel.MoverRadius + 0.1f;
+
+    /// <summary>
+    /// A swinging obstacle must leave the flight's corridor at an end of its travel, so a player who
+    /// waits can always pass; a piñata hangs beside the course or above the highest jump.
+    /// </summary>
+    public static string? CheckObstacle(ObstacleDef o, JumpReach reach)
+    {
+        if (o.Kind == ObstacleKind.Pinata)
+        {
+            float apex = ApexHeight(reach.Tuning) + ChickenModel.MoverHeight;
+            bool beside = MathF.Abs(o.Position.X) - PinataHalfWidth > FlightHalfWidth;
+            bool above = o.Position.Y - PinataHalfWidth > apex;
+            return beside || above ? null : $"the piñata at x {o.Position.X:0.##}, y {o.Position.Y:0.##} hangs in the jumps' way";
+        }
+        float clearLeft = MathF.Abs(o.Position.X - o.MoveRange.X), clearRight = MathF.Abs(o.Position.X + o.MoveRange.X);
+        float clear = MathF.Max(clearLeft, clearRight) - ObstacleModels.HalfWidth;
+        if (clear > FlightHalfWidth) return null;
+        return $"the obstacle at z {o.Position.Z:0.##} never leaves the jumps' way (at best {clear:0.##} from the line, needs {FlightHalfWidth:0.##})";
+    }
+
+    private const float PinataHalfWidth = 0.7f;
+
+    /// <summary>How high the strongest regular jump rises above its take-off.</summary>
+    private static float ApexHeight(in JumpTuning t)
+    {
+        float v = JumpBallistics.LaunchSpeed(t.JumpMax, t);
+        return v * v / (2 * t.Gravity);
     }
 
     /// <summary>Any set may follow any other (groups interleave), so every pair of used sets must join.</summary>

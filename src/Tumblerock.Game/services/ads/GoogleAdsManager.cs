@@ -50,6 +50,15 @@ public sealed class GoogleAdsManager : Singleton_DontDestroy<GoogleAdsManager>
         RequestInterstitial();
     }
 
+    /// <summary>The ad service was switched (ads on or off): every ad object comes from the new one.</summary>
+    public void ReloadAds()
+    {
+        bannerView?.Hide();
+        CreateAndLoadRewardedAd();
+        RequestBanner();
+        RequestInterstitial();
+    }
+
     public void CreateAndLoadRewardedAd()
     {
         rewardedAd = Service.CreateRewardedAd(Units.Rewarded);

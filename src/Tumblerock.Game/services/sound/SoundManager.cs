@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Platform;
 
 namespace Tumblerock.Game.Services.Sound;
 
@@ -49,6 +50,34 @@ public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPl
     public bool IsMusicChannel(AudioSource source) => bgmSource != null && ReferenceEquals(source, bgmSource);
 
     protected override void AwakeSingleton() => isInit = true;
+
+    private SettingsStore? _store;
+    private Action<GameSettings>? _onSettings;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!IsRegisteredInstance) return;
+        _store = SettingsStore.In(world);
+        if (_store == null) return;
+        _onSettings ??= _ => ApplyVolumes();
+        _store.Changed += _onSettings;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (_store != null && _onSettings != null) _store.Changed -= _onSettings;
+        _store = null;
+    }
+
+    /// <summary>The player's music and effects volumes reach the playing music at once and every effect from now on.</summary>
+    public void ApplyVolumes()
+    {
+        if (bgmSource != null && bgmSource.IsAlive) bgmSource.volume = GetBGMVolume();
+    }
+
+    private GameSettings PlayerSettings => SettingsStore.Of(world);
 
     protected override bool ListensToSceneLoads => true;
 
@@ -139,9 +168,9 @@ public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPl
         if (data != null) SetSoundOn(data.IsSoundOn());
     }
 
-    public float GetBGMVolume() => isMuted ? 0f : Math.Clamp(CurrentVolumeNormalized_BGM * CurrentVolumeModifier_BGM, 0f, MaxVolume_BGM);
+    public float GetBGMVolume() => isMuted ? 0f : Math.Clamp(CurrentVolumeNormalized_BGM * CurrentVolumeModifier_BGM * PlayerSettings.MusicGain, 0f, MaxVolume_BGM);
 
-    public float GetSFXVolume() => isMuted ? 0f : Math.Clamp(CurrentVolumeNormalized_SFX, 0f, MaxVolume_SFX);
+    public float GetSFXVolume() => isMuted ? 0f : Math.Clamp(CurrentVolumeNormalized_SFX * PlayerSettings.EffectsGain, 0f, MaxVolume_SFX);
 
     public void SetBGMVolume(float volume)
     {

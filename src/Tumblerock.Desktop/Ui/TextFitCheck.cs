@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tumblerock.Engine;
+using Tumblerock.Game.Platform;
+using Tumblerock.Game.Ui;
+
+namespace Tumblerock.Desktop.Ui;
+
+/// <summary>
+/// The part of <c>content check</c> that needs the real font: every screen is built in every shipped
+/// language at 1280×720, and each shown text is laid into its box as the renderer lays it. A text
+/// that overflows, or that only fits when shrunk below <see cref="MinShare"/> of its size, is a problem.
+/// </summary>
+public static class TextFitCheck
+{
+    public static readonly Vector2 Screen = new(1280, 720);
+    /// <summary>Shrunk further than this, a text is no longer readable at its place.</summary>
+    public const float MinShare = 0.6f;
+
+    public sealed record Problem(string Language, string Where, string Text, string Why)
+    {
+        public override string ToString() => $"lang/{Language}.json: {Where} \"{Text}\" {Why}";
+    }
+
+    /// <summary>Prints each problem and a summary; 0 when every text of every language fits.</summary>
+    public static int Run(TextWriter output, string contentRoot)
+    {
+        var log = new Log();
+        using var fonts = new UiFonts(Path.Combine(contentRoot, "fonts"), log);
+        if (!fonts.Available)
+        {
+            output.WriteLine("text fit: the fonts could not be loaded, so no text was measured");
+            return 1;
+        }
+        string lang = Path.Combine(contentRoot, "lang");
+        var languages = new PhraseTable(lang, PhraseTable.FallbackLanguage, log).AvailableLanguages;
+        var problems = new List<Problem>();
+        int measured = 0;
+        foreach (var language in languages) measured += Check(fonts, lang, language, problems);
+        foreach (var p in problems) output.WriteLine(p);
+        output.WriteLine(problems.Count == 0
+            ? $"text fit: ok — {measured} texts in {languages.Count} languages fit their boxes at {Screen.X:0}x{Screen.Y:0}"
+            : $"text fit: {problems.Count} text(s) do not fit their boxes at {Screen.X:0}x{Screen.Y:0}");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Measures the texts of every screen in one language; returns how many were measured.</summary>
+    public static int Check(ITextMeasure fonts, string langFolder, string language, List<Problem> problems)
+    {
+        var run = new HeadlessRunner();
+        run.World.Services.Set<ILocalization>(new PhraseTable(langFolder, language, run.World.Log));
+        run.World.ScreenSize = Screen;
+        JumpUi.Build(run.World);
+        ShowAll(run.World.FindObjectOfType<Canvas>()!.gameObject);
+        run.Step();
+
+        var texts = new List<UiText>();
+        run.World.FindObjectsOfType(texts);
+        int measured = 0;
+        foreach (var t in texts)
+        {
+            if (t.text.Length == 0 || !t.isActiveAndEnabled) continue;
+            var rt = t.GetComponent<RectTransform>()!;
+            float scale = rt.Canvas?.ScaleFactor ?? 1f;
+            var box = new Vector2(rt.WorldRect.width, rt.WorldRect.height) * scale;
+            float px = MathF.Round(t.fontSize * scale);
+            var laid = TextFit.Lay(fonts, t.text, px, t.bold, box, t.bestFit, t.wrap);
+            measured++;
+            string where = PathOf(t.gameObject);
+            if (!laid.Fits(box))
+                problems.Add(new(language, where, t.text, $"needs {laid.Size.X:0}x{laid.Size.Y:0}, its box is {box.X:0}x{box.Y:0}"));
+            else if (laid.Pixels < px * MinShare)
+                problems.Add(new(language, where, t.text, $"fits its {box.X:0}x{box.Y:0} box only at {laid.Pixels:0} of {px:0} pixels"));
+        }
+        return measured;
+    }
+
+    private static string PathOf(GameObject go)
+    {
+        var parts = new List<string>();
+        for (var t = go.transform; t != null && t.gameObject.GetComponent<Canvas>() == null; t = t.parent) parts.Add(t.gameObject.name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
+    private static void ShowAll(GameObject go)
+    {
+        go.SetActive(true);
+        foreach (var child in go.transform.Children.ToList()) ShowAll(child.gameObject);
+    }
+}

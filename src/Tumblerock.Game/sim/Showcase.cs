@@ -1,0 +1,51 @@
+using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
+
+namespace Tumblerock.Game.Sim;
+
+/// <summary>
+/// Stages a moment for a screenshot while the autoplayer plays the endless course: the helper line
+/// switched on from the first landing, or, after the first landing, an eagle of the given level
+/// called through the eagle button's own path.
+/// </summary>
+public sealed class Showcase : Component
+{
+    public int EagleLevel { get; init; }
+    public bool HelperLine { get; init; }
+    private bool _summoned, _lineShown;
+
+    /// <summary>Adds the showcase to a booted world and switches the record to the endless course.</summary>
+    public static void Add(GameWorld world, int eagleLevel, bool helperLine)
+    {
+        if (eagleLevel <= 0 && !helperLine) return;
+        var go = world.CreateObject(nameof(Showcase));
+        world.Scenes.DontDestroyOnLoad(go);
+        go.AddComponent(new Showcase { EagleLevel = Math.Clamp(eagleLevel, 0, GameManager.MAX_EAGLE_LEVEL), HelperLine = helperLine });
+        if (DataManager.In(world) is { } data && data.IsStageMode())
+        {
+            data.SetStageMode(false);
+            world.Scenes.LoadSceneNow(LevelManager.MainScene);
+        }
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.In(world);
+        if (gm == null || gm.gameState != eGameState.GS_Play) return;
+        var jumper = world.FindWithTag(Summonee.PlayerTag)?.GetComponent<ControllerJumper>();
+        if (jumper == null || !jumper.IsOnGround || !jumper.IsLandingSuccessful) return;
+        if (HelperLine && !_lineShown)
+        {
+            jumper.ShowCharacterMovementMarker(true);
+            _lineShown = true;
+        }
+        if (EagleLevel > 0 && !_summoned && jumper.MyScoreCurrent > 0)
+        {
+            gm.CurrentEagleLevel = EagleLevel;
+            gm.OnClickedEagleButton();
+            _summoned = true;
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Tumblerock.Engine;
+using Tumblerock.Game.Platform;
+
+namespace Tumblerock.Game.Ui;
+
+/// <summary>
+/// Switches the shown texts to a newly chosen language at once: every text that still reads as a
+/// phrase of the old language gets the same phrase in the new one, then the current screen refreshes
+/// the texts it composes itself.
+/// </summary>
+public sealed class PhraseRetranslator : Component
+{
+    private ILocalization? _localization;
+    private Action? _onChanged;
+    private string _language = "";
+    private readonly List<UiText> _texts = new();
+
+    protected override void OnEnable()
+    {
+        _localization = world.Services.Get<ILocalization>();
+        if (_localization == null) return;
+        _language = _localization.Language;
+        _onChanged ??= Retranslate;
+        _localization.LanguageChanged += _onChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_localization != null && _onChanged != null) _localization.LanguageChanged -= _onChanged;
+        _localization = null;
+    }
+
+    public void Retranslate()
+    {
+        var loc = _localization;
+        if (loc == null) return;
+        var old = loc.PhrasesOf(_language);
+        _language = loc.Language;
+        var keyOf = new Dictionary<string, string>(old.Count, StringComparer.Ordinal);
+        foreach (var (key, text) in old) keyOf.TryAdd(text, key);
+        _texts.Clear();
+        world.FindObjectsOfType(_texts);
+        foreach (var t in _texts)
+            if (t.IsAlive && t.GetComponent<UntranslatedText>() == null && keyOf.TryGetValue(t.text, out var key)) t.text = loc.Get(key);
+        _texts.Clear();
+        UI_Manager.In(world)?.UpdateUI();
+    }
+}
+
+/// <summary>Marks a text that stays as it is in every language (a language's own name).</summary>
+public sealed class UntranslatedText : Component { }
