@@ -173,4 +173,22 @@ public sealed class EagleRideTests
         fly.Step(JumperWorld.Frame, released: true);
         Assert.True(fly.IsFlapping);
     }
+
+    [Theory]
+    [InlineData(1, 0.45f)]
+    [InlineData(0, 0f)]
+    [InlineData(2, 0f)]
+    public void The_wing_trails_follow_the_clips_events(int value, float time)
+    {
+        using var w = new JumperWorld();
+        var go = w.World.CreateObject("eagle");
+        TrailRenderer Trail() { var t = w.World.CreateObject("trail", go.transform).AddComponent<TrailRenderer>(); t.time = 0.45f; return t; }
+        var handler = go.AddComponent<AnimationEventHandler_Eagle>();
+        handler.SetTrails(Trail(), Trail());
+        handler.TrailActive(0);
+        handler.OnAnimationEvent(AnimationEventHandler_Eagle.FnTrailActive, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(time, handler._trail_Left!.time);
+        Assert.Equal(time, handler._trail_Right!.time);
+        Assert.Equal(time > 0, handler._trail_Left.emitting);
+    }
 }
