@@ -10,6 +10,7 @@ using Tumblerock.Game.Data;
 using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Services.Effects;
+using Tumblerock.Game.Services.Social;
 using Tumblerock.Game.Services.Sound;
 using Tumblerock.Game.Ui;
 
@@ -45,6 +46,8 @@ public static class JumpScene
         var generator = world.CreateObject(nameof(CharacterGenerator)).AddComponent<CharacterGenerator>();
         if (generator.IsRegisteredInstance) generator.transform.position = SpawnPoint;
         world.CreateObject(nameof(SoundManager)).AddComponent<SoundManager>();
+        var markers = world.CreateObject(nameof(CompetitorMarkerManager)).AddComponent<CompetitorMarkerManager>();
+        if (markers.IsRegisteredInstance) markers._marker = CompetitorMarkerTemplate.Create();
         world.CreateObject(nameof(GoogleAdsManager)).AddComponent<GoogleAdsManager>();
         var common = world.CreateObject(nameof(CommonSoundManager)).AddComponent<CommonSoundManager>();
         if (common.IsRegisteredInstance) common.SetSounds(CommonSoundManager.InfosFrom(content.Sounds.Get));
