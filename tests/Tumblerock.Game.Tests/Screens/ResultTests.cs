@@ -266,6 +266,23 @@ public class ResultTests
     }
 
     [Fact]
+    public void SettingsOpenedFromTheResultPage_LeadBackToIt()
+    {
+        using var g = new BootedGame();
+        var jumper = DeathTests.StartRun(g);
+        jumper.transform.position = new Vector3(0, LevelManager.In(g.World)!.GetHeight_Death() - 1f, 2f);
+        g.Runner.Step();
+        var runUi = g.Ui;
+        g.Runner.Click(Button(Result(g), "setting"));
+        Assert.Equal(UI_State.Setting, runUi.GetState());
+
+        g.Runner.Click(runUi.uiList.goSettingUI!.FindInChildren("back", true)!.GetComponent<UiButton>()!);
+        Assert.True(runUi.IsAlive);
+        Assert.Equal(UI_State.Result, runUi.GetState());
+        Assert.True(Result(g).IsResultPageShown);
+    }
+
+    [Fact]
     public void BackKeyDuringTheContinueOffer_ReloadsAtOnce()
     {
         using var g = new BootedGame();
