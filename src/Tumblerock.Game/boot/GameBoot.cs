@@ -79,10 +79,8 @@ public static class GameBoot
         if (content.ProblemCount > 0 || world.Services.Get<PlatformServices>()?.Localization.ProblemCount > 0)
             StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
-        // The claw machine is still to come; its theme panel is already there to open themes and see the prizes.
-        world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine",
-            (w, canvas) => Characters.ThemePanel.Build(w, canvas, UiKit.BottomCenter, new System.Numerics.Vector2(0, 24))));
-        world.Scenes.Register(LevelManager.FreeCoinScene, ctx => ComingSoonScene.Build(ctx.World, "FreeCoins"));
+        world.Scenes.Register(LevelManager.CrainScene, ctx => Bonus.CrainScene.Build(ctx.World));
+        world.Scenes.Register(LevelManager.FreeCoinScene, ctx => Bonus.FreeCoinScene.Build(ctx.World));
         if (options.AutoPlayer) AddAutoPlayer(world, options);
         world.Scenes.LoadSceneNow(LevelManager.MainScene);
         return world;
