@@ -172,6 +172,14 @@ public class ResultTests
         Assert.True(g.Game._interstitial_current_time < 1f);
         Assert.Contains("B_GAME_CONTINUE_ADS_CANCEL", g.Analytics.Names());
         Assert.True(g.Runner.StepUntil(() => ads.rewardedAd!.IsLoaded(), 120), "the next video did not load");
+
+        // The panel stays shown into the result state, so no interstitial decision is made for this run.
+        ((SettableNetworkReachability)g.World.Services.Get<INetworkReachability>()!).IsReachable = true;
+        g.Game._b_interstitial_ready = true;
+        Assert.True(g.Runner.StepUntil(() => jumper.IsDead, 60 * 5), "the fall did not end the run");
+        g.Runner.Step(2);
+        Assert.True(Result(g).IsResultPageShown);
+        Assert.False(Desk(g).IsCovering);
     }
 
     [Fact]
