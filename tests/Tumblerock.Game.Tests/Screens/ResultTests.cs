@@ -172,6 +172,14 @@ public class ResultTests
         Assert.True(g.Game._interstitial_current_time < 1f);
         Assert.Contains("B_GAME_CONTINUE_ADS_CANCEL", g.Analytics.Names());
         Assert.True(g.Runner.StepUntil(() => ads.rewardedAd!.IsLoaded(), 120), "the next video did not load");
+
+        // The panel stays shown into the result state, so no interstitial decision is made for this run.
+        ((SettableNetworkReachability)g.World.Services.Get<INetworkReachability>()!).IsReachable = true;
+        g.Game._b_interstitial_ready = true;
+        Assert.True(g.Runner.StepUntil(() => jumper.IsDead, 60 * 5), "the fall did not end the run");
+        g.Runner.Step(2);
+        Assert.True(Result(g).IsResultPageShown);
+        Assert.False(Desk(g).IsCovering);
     }
 
     [Fact]
@@ -263,6 +271,25 @@ public class ResultTests
         Assert.Equal(text, result._num_for_key!.text.Replace('\n', ' '));
         Assert.Equal(red, result.goRedBalloonIcon!.activeSelf);
         Assert.Equal(!red, result.goYellowBalloonIcon!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(100000, false)]
+    public void ResultPage_ShowsTheRunAgainstTheBest_WithANewBestMomentOnlyWhenItIsOne(int best, bool isNewBest)
+    {
+        using var g = new BootedGame();
+        var jumper = DeathTests.StartRun(g);
+        g.Data.GetPlayerData()._high_score = best;
+        DeathTests.FallWithScore(g, jumper, 30);
+        g.Runner.Step(2);
+        var result = Result(g);
+
+        Assert.True(result.IsResultPageShown);
+        Assert.Equal(isNewBest, result.goNewBest!.activeSelf);
+        Assert.Equal(isNewBest ? "New best!" : "Game over", result.tTitle!.text);
+        Assert.Equal("30m", result.tCurrentRecord!.text);
+        Assert.Equal(NumberTexts.Meters(best), result.tTopRecord!.text);
     }
 
     [Fact]
