@@ -32,7 +32,8 @@ public static class GameWiring
             Vibration = world.Services.Get<IVibration>(),
             Share = world.Services.Get<IShare>(),
         });
-        if (options.Bot) Showcase.Add(world, options.ShowcaseEagleLevel, options.ShowcaseHelperLine);
+        if (options.Bot && Showcase.Add(world, options.ShowcaseEagleLevel, options.ShowcaseHelperLine) && options.ShowcaseWorld is { } shown)
+            PlayEndlessIn(world, shown);
     }
 
     public static void Shutdown(GameWorld world) => GameBoot.Shutdown(world);

@@ -40,12 +40,13 @@ public static class Program
         var takeContinue = new Option<bool>("--take-continue") { Description = "With --bot: watch the continue video whenever it is offered" };
         var rideEagle = new Option<bool>("--ride-eagle") { Description = "With --bot: press the eagle's Ride button whenever it shows" };
         var eagleLevel = new Option<int>("--eagle-level") { Description = "With --bot: call an eagle of level 1 to 5 after the first landing (for screenshots)" };
+        var showWorld = new Option<string?>("--world") { Description = "With --eagle-level or --helper-line: play in this world (Theme_Forest, Theme_SkyNight, …)" };
         var helperLine = new Option<bool>("--helper-line") { Description = "With --bot: show the helper line from the first landing (for screenshots)" };
         var theme = new Option<string?>("--theme") { Description = "Show one world's course with a moving marker (Theme_Sky, Theme_Forest, Theme_Valley, Theme_SkyNight, Theme_ForestNight, Theme_Stage)" };
         var lineup = new Option<bool>("--characters") { Description = "Show every character side by side in its idle pose (the contact sheet)" };
         var root = new RootCommand("Tumblerock: hold to charge, release to jump, land on the next stone.")
         {
-            screenshot, frames, bench, benchWorld, benchStartup, benchSeconds, benchBare, width, height, demo, bot, takeContinue, rideEagle, eagleLevel, helperLine, theme, lineup,
+            screenshot, frames, bench, benchWorld, benchStartup, benchSeconds, benchBare, width, height, demo, bot, takeContinue, rideEagle, eagleLevel, helperLine, showWorld, theme, lineup,
         };
         root.SetAction(result =>
         {
@@ -77,6 +78,11 @@ public static class Program
             }
             if (result.GetValue(demo)) return Run(options, DemoScene.Build, null);
             if (result.GetValue(lineup)) return Run(options, w => Tumblerock.Game.Characters.CharacterLineup.Build(w), null);
+            if (result.GetValue(showWorld) is { } shown)
+            {
+                if (!TryWorld("--world", shown, out var w)) return ExitUsage;
+                options = options with { ShowcaseWorld = w };
+            }
             if (result.GetValue(theme) is { } themeName)
             {
                 if (!TryWorld("--theme", themeName, out var world)) return ExitUsage;

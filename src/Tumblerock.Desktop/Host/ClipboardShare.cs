@@ -22,21 +22,36 @@ public sealed partial class ClipboardShare : IShare
         _log = log;
     }
 
-    public void Share(string subject, string text, string? screenshotPath)
+    public ShareResult Share(string subject, string text, string? screenshotPath)
     {
         var message = string.IsNullOrEmpty(subject) ? text : subject + "\n" + text;
         bool copied = TryCopy(message);
+        string? textPath = Path.Combine(_folder, TextFile);
         try
         {
             Directory.CreateDirectory(_folder);
-            File.WriteAllText(Path.Combine(_folder, TextFile), message);
+            File.WriteAllText(textPath, message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"share text could not be written: {e.Message}");
+            textPath = null;
         }
-        if (screenshotPath != null) _saveScreenshot(screenshotPath);
-        _log.Info(copied ? "share: message copied to the clipboard" : $"share: no clipboard; the message is in {Path.Combine(_folder, TextFile)}");
+        if (screenshotPath != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(screenshotPath)!);
+                _saveScreenshot(screenshotPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"share picture folder could not be made: {e.Message}");
+                screenshotPath = null;
+            }
+        }
+        _log.Info(copied ? "share: message copied to the clipboard" : $"share: no clipboard; the message is in {textPath}");
+        return new ShareResult(copied, textPath, screenshotPath);
     }
 
     private static bool TryCopy(string text)

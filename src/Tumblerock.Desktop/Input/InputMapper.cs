@@ -107,6 +107,7 @@ public sealed class InputMapper : IBindingCapture
     private NVector2 _position;
     private bool _pointerFromKey;
     private int _navX, _navY;
+    private NVector2 _steer;
     private Point _lastMouse;
     private int? _lastWheel;
     private int _wheelPending;
@@ -194,6 +195,18 @@ public sealed class InputMapper : IBindingCapture
                      Keyboard.IsKeyDown(Keys.Right) || pad.IsButtonDown(Buttons.DPadRight) || pad.ThumbSticks.Left.X > StickThreshold);
         _navY = Axis(Keyboard.IsKeyDown(Keys.Down) || pad.IsButtonDown(Buttons.DPadDown) || pad.ThumbSticks.Left.Y < -StickThreshold,
                      Keyboard.IsKeyDown(Keys.Up) || pad.IsButtonDown(Buttons.DPadUp) || pad.ThumbSticks.Left.Y > StickThreshold);
+        _steer = Steer(Keyboard, pad);
+    }
+
+    /// <summary>Keys and d-pad steer at full tilt; the stick adds its own tilt; the sum is capped at length 1.</summary>
+    private static NVector2 Steer(KeyboardState k, GamePadState pad)
+    {
+        float x = Axis(k.IsKeyDown(Keys.Left) || k.IsKeyDown(Keys.A) || pad.IsButtonDown(Buttons.DPadLeft),
+                       k.IsKeyDown(Keys.Right) || k.IsKeyDown(Keys.D) || pad.IsButtonDown(Buttons.DPadRight));
+        float y = Axis(k.IsKeyDown(Keys.Down) || k.IsKeyDown(Keys.S) || pad.IsButtonDown(Buttons.DPadDown),
+                       k.IsKeyDown(Keys.Up) || k.IsKeyDown(Keys.W) || pad.IsButtonDown(Buttons.DPadUp));
+        var v = new NVector2(x + pad.ThumbSticks.Left.X, y + pad.ThumbSticks.Left.Y);
+        return v.LengthSquared() > 1f ? NVector2.Normalize(v) : v;
     }
 
     /// <summary>A press released again before this poll still reaches the latch as a press.</summary>
@@ -223,6 +236,7 @@ public sealed class InputMapper : IBindingCapture
         next.SubmitDown = _submit.TakeForStep();
         next.NavigateX = _navX;
         next.NavigateY = _navY;
+        next.Steer = _steer;
         int notches = _wheelPending / WheelNotch;
         _wheelPending -= notches * WheelNotch;
         next.Scroll = notches;

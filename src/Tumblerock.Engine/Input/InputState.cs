@@ -22,6 +22,8 @@ public struct InputSample
     public bool SubmitDown;
     /// <summary>Wheel notches turned since the last step: positive away from the user (up).</summary>
     public int Scroll;
+    /// <summary>Held steering (arrows, WASD, d-pad, left stick): x right, y up, length at most 1.</summary>
+    public Vector2 Steer;
 }
 
 /// <summary>
@@ -46,6 +48,8 @@ public sealed class InputState
     public bool GetBack => !_blocked && _current.BackDown;
     /// <summary>Wheel notches of this frame (positive up).</summary>
     public int Scroll => _blocked ? 0 : _current.Scroll;
+    /// <summary>Held steering of this frame (zero while blocked).</summary>
+    public Vector2 Steer => _blocked ? Vector2.Zero : _current.Steer;
 
     /// <summary>The back key was released this frame and no handler took the release yet.</summary>
     public bool TakeBackUp() => !_blocked && TakeBackUpOverBlock();

@@ -4,6 +4,7 @@ using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Services.Social;
 using Tumblerock.Game.Sim;
 using Tumblerock.Game.Ui;
 
@@ -78,10 +79,8 @@ public static class GameBoot
         if (content.ProblemCount > 0 || world.Services.Get<PlatformServices>()?.Localization.ProblemCount > 0)
             StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));
         world.Scenes.Register(LevelManager.MainScene, ctx => JumpScene.Build(ctx.World, content));
-        // The claw machine is still to come; its theme panel is already there to open themes and see the prizes.
-        world.Scenes.Register(LevelManager.CrainScene, ctx => ComingSoonScene.Build(ctx.World, "ClawMachine",
-            (w, canvas) => Characters.ThemePanel.Build(w, canvas, UiKit.BottomCenter, new System.Numerics.Vector2(0, 24))));
-        world.Scenes.Register(LevelManager.FreeCoinScene, ctx => ComingSoonScene.Build(ctx.World, "FreeCoins"));
+        world.Scenes.Register(LevelManager.CrainScene, ctx => Bonus.CrainScene.Build(ctx.World));
+        world.Scenes.Register(LevelManager.FreeCoinScene, ctx => Bonus.FreeCoinScene.Build(ctx.World));
         if (options.AutoPlayer) AddAutoPlayer(world, options);
         world.Scenes.LoadSceneNow(LevelManager.MainScene);
         return world;
@@ -111,10 +110,43 @@ public static class GameBoot
         services.Register(world, vibration, options.Share ?? (options.Headless ? new RecordingShare() : null));
         if (options.Analytics != null) world.Services.Set(options.Analytics);
         world.Services.Set(services);
-        world.Services.Set(new PlayerDataLocation(folder.Path) { ReadOnly = folder.ReadOnly });
+        var games = OpenGamesService(folder, world.Log);
+        world.Services.Set<ISocialManagerFactory>(new LocalSocialManagerFactory(world, games));
+        world.Services.Set(new PlayerDataLocation(RecordFolder(world, folder, games)) { ReadOnly = folder.ReadOnly });
         SettingsLink.Attach(world, services.Store, () => new HouseAdService(world, options.HouseAds));
         if (folder.IsFallback) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderFallback"));
         if (folder.ReadOnly) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderReadOnly"));
+    }
+
+    /// <summary>The games service in the data folder; none (leaderboards off, with a warning) when the folder cannot hold it.</summary>
+    private static LocalGamesService? OpenGamesService(Platform.DataFolderResult folder, Log log)
+    {
+        if (folder.ReadOnly) return null;
+        try
+        {
+            return new LocalGamesService(folder.Path, log);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException || AtomicFile.IsFileSystemFailure(e))
+        {
+            log.Warning($"Local games service: {Path.Combine(folder.Path, LocalGamesService.FileName)} cannot be used ({e.Message}); leaderboards are off");
+            return null;
+        }
+    }
+
+    /// <summary>The folder of the signed-in profile's record (the data folder itself for the first profile).</summary>
+    private static string RecordFolder(GameWorld world, Platform.DataFolderResult folder, LocalGamesService? games)
+    {
+        if (games == null) return folder.Path;
+        try
+        {
+            var profile = ProfileSession.SignIn(games, UiKit.Phrase(world, "DefaultProfileName"));
+            return ProfileFolders.RecordFolder(folder.Path, games.Profiles(), profile.Id);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            world.Log.Warning("Local games service: " + e.Message);
+            return folder.Path;
+        }
     }
 
     private static string? LangFolder(GameBootOptions options) =>

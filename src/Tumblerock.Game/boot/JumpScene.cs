@@ -10,6 +10,7 @@ using Tumblerock.Game.Data;
 using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Services.Effects;
+using Tumblerock.Game.Services.Social;
 using Tumblerock.Game.Services.Sound;
 using Tumblerock.Game.Ui;
 
@@ -45,6 +46,8 @@ public static class JumpScene
         var generator = world.CreateObject(nameof(CharacterGenerator)).AddComponent<CharacterGenerator>();
         if (generator.IsRegisteredInstance) generator.transform.position = SpawnPoint;
         world.CreateObject(nameof(SoundManager)).AddComponent<SoundManager>();
+        var markers = world.CreateObject(nameof(CompetitorMarkerManager)).AddComponent<CompetitorMarkerManager>();
+        if (markers.IsRegisteredInstance) markers._marker = CompetitorMarkerTemplate.Create();
         world.CreateObject(nameof(GoogleAdsManager)).AddComponent<GoogleAdsManager>();
         var common = world.CreateObject(nameof(CommonSoundManager)).AddComponent<CommonSoundManager>();
         if (common.IsRegisteredInstance) common.SetSounds(CommonSoundManager.InfosFrom(content.Sounds.Get));
@@ -79,50 +82,5 @@ public static class JumpScene
         sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
         var light = sun.AddComponent<Light>();
         light.intensity = 1f;
-    }
-}
-
-/// <summary>A later feature's scene: a "coming soon" card whose button (or the back key) returns to "jump".</summary>
-public static class ComingSoonScene
-{
-    /// <param name="below">Builds what the scene already has under the card (the claw machine's theme panel).</param>
-    public static void Build(GameWorld world, string titleKey, Action<GameWorld, Transform>? below = null)
-    {
-        var canvasObject = world.CreateObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<RectTransform>().Stretch();
-        var backdrop = UiKit.Stretched(world, "backdrop", canvasObject.transform);
-        UiKit.Image(backdrop, null, UiKit.Sky, raycast: true);
-        var card = UiKit.Card(world, canvasObject.transform, new Vector2(640, below == null ? 380 : 300), UiKit.Cream, shade: false);
-        if (below != null)
-        {
-            card.GetComponent<RectTransform>()!.Set(UiKit.TopCenter, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0, -20), new Vector2(640, 300));
-            below(world, canvasObject.transform);
-        }
-        UiKit.Text(world, "title", card.transform, UiKit.TopCenter, new Vector2(0, -40), new Vector2(560, 80), UiKit.Phrase(world, titleKey), 56, UiKit.Peach);
-        UiKit.Text(world, "message", card.transform, UiKit.Center, new Vector2(0, 10), new Vector2(560, 70), UiKit.Phrase(world, "ComingSoon"), 40, UiKit.Ink, outline: false);
-        var back = UiKit.Button(world, "back", card.transform, UiKit.BottomCenter, new Vector2(0, 40), new Vector2(300, 96), UiKit.Mint, UiKit.Phrase(world, "Back"), 40, UiKit.Back);
-        var leave = canvasObject.AddComponent<ComingSoonPanel>();
-        back.AddListener(leave.ReturnToMain);
-    }
-}
-
-/// <summary>Returns from a placeholder scene to the main scene.</summary>
-public sealed class ComingSoonPanel : Component
-{
-    private bool _leaving;
-
-    protected override void Update()
-    {
-        if (world.Input.TakeBackUp()) ReturnToMain();
-    }
-
-    public void ReturnToMain()
-    {
-        if (_leaving) return;
-        _leaving = true;
-        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
-        if (LevelManager.In(world) is { } levels) levels.LoadLevel(LevelManager.MainScene);
-        else world.Scenes.LoadScene(LevelManager.MainScene);
     }
 }

@@ -2,10 +2,23 @@ using Tumblerock.Engine;
 
 namespace Tumblerock.Game.Core;
 
-/// <summary>The leaderboard/sign-in service front (built by the social feature).</summary>
+/// <summary>The games-service front: sign-in, the three boards, sharing and the competitors of a run.</summary>
 public interface ISocialManager
 {
     void Init();
+    bool IsSignedIn { get; }
+    /// <summary>The signed-in player's games-service id ("" when signed out).</summary>
+    string LocalUserId { get; }
+    void OpenLeaderboardsScore();
+    void ReportScore(int score);
+    void DisplayCompetitors();
+    void ShareLink();
+}
+
+/// <summary>Keeps each finished endless run for the stats page (the desktop games service does).</summary>
+public interface IRunLog
+{
+    void RecordRun(eTheme theme, int distance, int perfects);
 }
 
 /// <summary>Creates the platform's social manager; registered in <c>world.Services</c> by the boot.</summary>

@@ -126,7 +126,7 @@ internal static class ItemLinks
 
     /// <summary>The eagle's speed while the character rides it; 0 otherwise.</summary>
     public static float SummoneeSpeed(GameObject? player) =>
-        Jumper(player)?.MySummonee is ISummoneeSpeed s ? s.MySpeed : 0f;
+        Jumper(player)?.MySummonee is Summonee s ? s.MySpeed : 0f;
 
     public static bool CanHitBalloon(GameObject? player) => Jumper(player)?.CanHitItemBalloon ?? false;
 

@@ -51,7 +51,7 @@ public partial class ControllerJumper
         LogForDeadPosition();
         JumperLinks.EndRun(world);
         SendAnalyticsEventForGameEndInfo();
-        // The leaderboard report needs a social manager that can post scores; none exists on this build.
+        if (!IsStageMode) ReportRun();
         StopJumpChargingEffect();
         CountForInterstitial();
         var data = DataManager.In(world);
@@ -60,6 +60,26 @@ public partial class ControllerJumper
         if (data != null && gm != null && gm.CurrentEagleLevel == GameManager.MAX_EAGLE_LEVEL) data.ConditionGoldenEagleNum++;
         gm?.ResetHelperLineeByAdsTimer();
         count_help_line = number_of_help_line;
+    }
+
+    public const float CompetitorDelay = 2f;
+
+    /// <summary>Online, 2 s into an endless run, the signed-in player's competitors stand along the course.</summary>
+    private IEnumerator co_ShowCompetitors()
+    {
+        if (!Util.IsOnline(world)) yield break;
+        yield return new WaitForSeconds(CompetitorDelay);
+        var social = ApplicationSetup.In(world)?.MySocialManager;
+        if (social is { IsSignedIn: true }) social.DisplayCompetitors();
+    }
+
+    /// <summary>The saved best goes to the leaderboard; the run itself to the player's stats.</summary>
+    private void ReportRun()
+    {
+        var setup = ApplicationSetup.In(world);
+        if (setup == null) return;
+        setup.MySocialManager?.ReportScore(DataManager.In(world)?.MyHighScore ?? 0);
+        world.Services.Get<IRunLog>()?.RecordRun(JumperLinks.CurrentTheme(world), _score_current, _perfects_in_run);
     }
 
     /// <summary>Stage games always count towards the interstitial; endless games from the minimum score on.</summary>

@@ -92,6 +92,7 @@ public partial class ControllerJumper
         if (IsPerfectLanding(stone.position, transform.position, _charge.Time))
         {
             _cur_combo_perfect++;
+            _perfects_in_run++;
             MySound?.Play_Landing_Perfect();
             ShowCenterHit();
             PerfectVibration();

@@ -48,6 +48,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private float _position_z_before_jump;
     private int _score_current, _distance_current, _cur_combo_bonus_unit;
     private int _cur_combo_perfect;
+    private int _perfects_in_run;
     private TrailRenderer? _trail_renderer;
     private bool _doJump;
     private bool _landing_successful;
@@ -201,12 +202,14 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
         _cur_combo_bonus_unit = 0;
         _cur_combo_perfect = 0;
         _distance_current = 0;
+        _perfects_in_run = 0;
         DataManager.In(world)?.SetLastBonusScore(0);
         InitFacingRotationValues();
         _jump_high_threshold = GameDynamics.JumpOf(world).JumpMax * HighJumpThresholdFactor;
         int level = DataManager.In(world)?.GetVibrationLevel() ?? 0;
         _vibration_pattern[1] = level * 10L;
         _vibration_pattern[2] = (6L - level) * 20L;
+        if (!IsStageMode) StartCoroutine(co_ShowCompetitors());
         count_help_line = number_of_help_line;
     }
 

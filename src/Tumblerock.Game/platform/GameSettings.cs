@@ -45,6 +45,12 @@ public sealed record GameSettings
     public bool LargerText { get; init; }
 
     public InputBindings Bindings { get; init; } = InputBindings.Default;
+    /// <summary>Ids of the three boards of the local games service (games.db).</summary>
+    public string LeaderboardSky { get; init; } = "best_sky";
+    public string LeaderboardForest { get; init; } = "best_forest";
+    public string LeaderboardValley { get; init; } = "best_valley";
+    /// <summary>The link put into a shared message.</summary>
+    public string StoreUrl { get; init; } = "https://tumblerock.example.org/download";
 
     public static GameSettings Default { get; } = new();
 

@@ -49,11 +49,14 @@ public interface IVibration
     void Cancel();
 }
 
+/// <summary>What a share did: whether the clipboard took the message, and where the text and picture were saved.</summary>
+public sealed record ShareResult(bool Copied, string? TextPath, string? ScreenshotPath);
+
 /// <summary>Shares a message about the game; the desktop host copies it to the clipboard.</summary>
 public interface IShare
 {
     /// <param name="screenshotPath">A picture saved beside the message, or null.</param>
-    void Share(string subject, string text, string? screenshotPath);
+    ShareResult Share(string subject, string text, string? screenshotPath);
 }
 
 /// <summary>Translated texts by phrase key.</summary>

@@ -9,6 +9,9 @@ public sealed class RecordingShare : IShare
 
     public IReadOnlyList<ShareRequest> Requests => _requests;
 
-    public void Share(string subject, string text, string? screenshotPath) =>
+    public ShareResult Share(string subject, string text, string? screenshotPath)
+    {
         _requests.Add(new ShareRequest(subject, text, screenshotPath));
+        return new ShareResult(true, null, screenshotPath);
+    }
 }

@@ -37,12 +37,17 @@ public sealed partial class SettingsFile(string path, Log? log = null)
     private const string KeyBack = "key_back";
     private const string PadJump = "pad_jump";
     private const string PadBack = "pad_back";
+    private const string LeaderboardSky = "leaderboard_sky";
+    private const string LeaderboardForest = "leaderboard_forest";
+    private const string LeaderboardValley = "leaderboard_valley";
+    private const string StoreUrl = "store_url";
 
     private static readonly string[] KnownKeys =
     [
         RemoteConfigUrl, RemoteConfigTimeout, Language, PauseOnFocusLoss, AdsEnabled, MusicVolume, EffectsVolume,
         WindowMode, WindowX, WindowY, WindowWidth, WindowHeight, VSync, ShowFrameRate, UiScale,
         LatchCharge, ReduceFlashing, LargerText, KeyJump, KeyBack, PadJump, PadBack,
+        LeaderboardSky, LeaderboardForest, LeaderboardValley, StoreUrl,
     ];
 
     /// <summary>Far beyond any desktop, so a window placed off the screens is still refused.</summary>
@@ -152,6 +157,10 @@ public sealed partial class SettingsFile(string path, Log? log = null)
             w.WriteString(KeyBack, s.Bindings.KeyBack);
             w.WriteString(PadJump, s.Bindings.PadJump);
             w.WriteString(PadBack, s.Bindings.PadBack);
+            w.WriteString(LeaderboardSky, s.LeaderboardSky);
+            w.WriteString(LeaderboardForest, s.LeaderboardForest);
+            w.WriteString(LeaderboardValley, s.LeaderboardValley);
+            w.WriteString(StoreUrl, s.StoreUrl);
             foreach (var (name, value) in _unknown)
             {
                 w.WritePropertyName(name);
@@ -165,6 +174,8 @@ public sealed partial class SettingsFile(string path, Log? log = null)
     private static readonly string[] ModeNames = ["windowed", "borderless", "fullscreen"];
 
     private static string ModeName(WindowMode mode) => ModeNames[(int)mode];
+
+    private static bool IsBoardId(string id) => id.Length is > 0 and <= 64;
 
     private GameSettings Read(JsonElement root)
     {
@@ -197,6 +208,10 @@ public sealed partial class SettingsFile(string path, Log? log = null)
             Bindings = new InputBindings(
                 Text(root, KeyJump, b.KeyJump, IsInputName), Text(root, KeyBack, b.KeyBack, IsInputName),
                 Text(root, PadJump, b.PadJump, IsInputName), Text(root, PadBack, b.PadBack, IsInputName)),
+            LeaderboardSky = Text(root, LeaderboardSky, d.LeaderboardSky, IsBoardId),
+            LeaderboardForest = Text(root, LeaderboardForest, d.LeaderboardForest, IsBoardId),
+            LeaderboardValley = Text(root, LeaderboardValley, d.LeaderboardValley, IsBoardId),
+            StoreUrl = Text(root, StoreUrl, d.StoreUrl, _ => true),
         };
         if (s.Bindings.KeyJump == s.Bindings.KeyBack || s.Bindings.PadJump == s.Bindings.PadBack)
         {

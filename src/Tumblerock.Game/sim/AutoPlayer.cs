@@ -96,7 +96,7 @@ public sealed class AutoPlayer : Component
         var j = Jumper;
         if (gm == null || j == null) { SetPointer(false); return; }
         bool playing = gm.gameState == eGameState.GS_Play;
-        if (playing && !_wasPlaying) Runs++;
+        if (playing && !_wasPlaying && gm.gameContinueState != eVideoForContinueGameState.VFCGS_FINISHED) Runs++;
         _wasPlaying = playing;
         if (!playing)
         {

@@ -125,7 +125,8 @@ public static class HeadlessSim
                 progress.WriteLine($"frame {f}: exception {world.LastException}");
             }
             bool playing = GameManager.In(world)?.gameState == eGameState.GS_Play;
-            if (playing && !wasPlaying) runs++;
+            // Play resuming after a watched continue is the same run.
+            if (playing && !wasPlaying && GameManager.In(world)?.gameContinueState != eVideoForContinueGameState.VFCGS_FINISHED) runs++;
             wasPlaying = playing;
             if (progress != null && f >= nextReport)
             {

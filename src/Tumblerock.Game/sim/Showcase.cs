@@ -17,9 +17,10 @@ public sealed class Showcase : Component
     private bool _summoned, _lineShown;
 
     /// <summary>Adds the showcase to a booted world and switches the record to the endless course.</summary>
-    public static void Add(GameWorld world, int eagleLevel, bool helperLine)
+    /// <returns>Whether a showcase was added.</returns>
+    public static bool Add(GameWorld world, int eagleLevel, bool helperLine)
     {
-        if (eagleLevel <= 0 && !helperLine) return;
+        if (eagleLevel <= 0 && !helperLine) return false;
         var go = world.CreateObject(nameof(Showcase));
         world.Scenes.DontDestroyOnLoad(go);
         go.AddComponent(new Showcase { EagleLevel = Math.Clamp(eagleLevel, 0, GameManager.MAX_EAGLE_LEVEL), HelperLine = helperLine });
@@ -28,6 +29,7 @@ public sealed class Showcase : Component
             data.SetStageMode(false);
             world.Scenes.LoadSceneNow(LevelManager.MainScene);
         }
+        return true;
     }
 
     protected override void Update()

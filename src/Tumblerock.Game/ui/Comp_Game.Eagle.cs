@@ -87,7 +87,8 @@ public sealed partial class Comp_Game
     public void HandleRewardBasedVideoClosed()
     {
         _b_ads_closed_event = true;
-        _str_reward_type = RewardRideEagle;
+        // A video started for the helper line keeps its reward; any other is the eagle's.
+        if (_str_reward_type != RewardHelperLine) _str_reward_type = RewardRideEagle;
         CheckRewardCompleted();
         Video.ReloadAndFollow(world);
         Game?.startInterstitialTimer();
@@ -108,6 +109,7 @@ public sealed partial class Comp_Game
             gm.CurrentEagleLevel = Math.Min(gm.CurrentEagleLevel + 1, GameManager.MAX_EAGLE_LEVEL);
             onClickEagleButton();
         }
+        else if (_str_reward_type == RewardHelperLine) StartHelperLine();
         world.Log.Info("reward completed: " + _str_reward_type);
     }
 
@@ -126,6 +128,7 @@ public sealed partial class Comp_Game
         }
         else
         {
+            bFreeHelperLine = false;
             SetActive(helper_line_button, true);
             SetActive(free_helper_line_button, false);
         }
@@ -135,6 +138,21 @@ public sealed partial class Comp_Game
     {
         if (!bFreeHelperLine) return;
         bFreeHelperLine = false;
+        StartHelperLine();
+    }
+
+    /// <summary>The paid offer: a rewarded video, whose reward switches the helper line on for its time.</summary>
+    public void OnClickedHelperLineByVideo()
+    {
+        if (!AdsHooks.Of(world).RewardedVideoLoaded || (Game?.IsRunningHelpLine() ?? false)) return;
+        SetActive(helper_line_button, false);
+        ClearAdFlags();
+        _str_reward_type = RewardHelperLine;
+        GoogleAdsManager.In(world)?.ShowRewardedAd();
+    }
+
+    private void StartHelperLine()
+    {
         SetActive(helper_line_button, false);
         SetActive(free_helper_line_button, false);
         Game?.Jumper?.ShowCharacterMovementMarker(true);

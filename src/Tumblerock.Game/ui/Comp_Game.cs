@@ -21,6 +21,7 @@ public interface IStageTimeOut
 public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
 {
     public const string RewardRideEagle = "RideEagle";
+    public const string RewardHelperLine = "HelperLine";
     public const float WordDelayAfterPerfect = 0.5f;
     public const float RedTurnSeconds = 6f;
     public const float RedMusicSpeed = 1.2f;
@@ -85,6 +86,8 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
         SetActive(helper_line_button, false);
         SetActive(helperLineCountdown?.gameObject, false);
         CheckStageMode();
+        // Every run offers the helper line: free below the tuning's best score, otherwise for a video.
+        CheckFreeHelperLine();
         SetActive(tutorial_img, (Data?.GetOpenedStage() ?? 0) <= TutorialMaxOpenedStages);
     }
 

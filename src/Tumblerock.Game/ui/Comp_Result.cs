@@ -497,15 +497,17 @@ public sealed class Comp_Result : Component, IResultScreen
     public void onClick_Shared()
     {
         world.Log.Info("onClick Shared");
-        var gm = GameManager.In(world);
-        string text = UiKit.Phrase(world, "ShareText") + " " + NumberTexts.Meters(gm?.MyScoreHigh ?? 0);
-        world.Services.Get<IShare>()?.Share(UiKit.Phrase(world, "ShareSubject"), text, null);
+        ApplicationSetup.In(world)?.MySocialManager?.ShareLink();
         AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_SHARING);
     }
 
     public void onClick_Setting() => UI_Manager.In(world)?.Set_State(UI_State.Setting);
 
-    public void onClick_Leaderboard() => world.Log.Info("onClick Leaderboard");
+    public void onClick_Leaderboard()
+    {
+        world.Log.Info("onClick Leaderboard");
+        ApplicationSetup.In(world)?.MySocialManager?.OpenLeaderboardsScore();
+    }
 
     public void onClick_FreeCoin()
     {

@@ -134,6 +134,7 @@ public static class HudPanel
     private static void BuildHelperLine(GameWorld world, Transform t, Comp_Game hud)
     {
         var line = Button(world, "helper_line_button", t, MiddleRight, new Vector2(-24, -40), new Vector2(220, 80), Mint, Phrase(world, "HelperLine"), 28);
+        line.AddListener(hud.OnClickedHelperLineByVideo);
         line.gameObject.SetActive(false);
         hud.helper_line_button = line.gameObject;
         var free = Button(world, "free_helper_line_button", t, MiddleRight, new Vector2(-24, -40), new Vector2(220, 80), Lemon, Phrase(world, "HelperLine"), 28);

@@ -13,6 +13,7 @@ namespace Tumblerock.Game.Ui;
 public static class JumpUi
 {
     public const string CanvasName = "Canvas";
+    public const string ToastName = "Toast";
 
     public static uiList Build(GameWorld world)
     {
@@ -24,6 +25,8 @@ public static class JumpUi
         canvasObject.AddComponent<PhraseRetranslator>();
         var root = canvasObject.transform;
         var toast = BuildToast(world, root);
+        LeaderboardScreen.Build(world, root);
+        StatsScreen.Build(world, root);
         return new uiList
         {
             goMainUI = MainPanel(world, root),
@@ -40,7 +43,7 @@ public static class JumpUi
 
     private static Toast BuildToast(GameWorld world, Transform root)
     {
-        var go = Node(world, "Toast", root, TopCenter, new Vector2(0, -24), new Vector2(860, 150));
+        var go = Node(world, ToastName, root, TopCenter, new Vector2(0, -24), new Vector2(860, 150));
         var img = Image(go, Rounded, Ink.WithAlpha(0.88f), raycast: true, shadow: true);
         img.outlineColor = Rgba.White.WithAlpha(0.6f);
         var text = Text(world, "text", go.transform, Center, Vector2.Zero, new Vector2(820, 130), "", 24, Rgba.White, outline: false);

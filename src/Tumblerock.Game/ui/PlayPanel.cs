@@ -92,6 +92,7 @@ public static class PlayPanel
         var stages = Button(world, "stage_select", t, TopLeft, new Vector2(24, -24), new Vector2(220, 84), Sky, Phrase(world, "Stages"), 32, Flag);
         stages.AddListener(play.ShowStageList);
         play.goStageSelect = stages.gameObject;
+        play.goTimedGift = Bonus.TimedRewardButton.Build(world, t, TopRight, new Vector2(-124, -24)).gameObject;
     }
 
     private static GameObject QuitCard(GameWorld world, Transform t, Comp_Play play)

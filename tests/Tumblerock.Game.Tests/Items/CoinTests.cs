@@ -7,10 +7,10 @@ namespace Tumblerock.Game.Tests.Items;
 
 public class CoinTests
 {
-    private sealed class Ride : Component, ISummoneeSpeed
+    private sealed class Ride : Game.Jumper.Summonee
     {
         public float Speed;
-        public float MySpeed => Speed;
+        public override float MySpeed => Speed;
     }
 
     [Fact]

@@ -173,4 +173,44 @@ public sealed class EagleRideTests
         fly.Step(JumperWorld.Frame, released: true);
         Assert.True(fly.IsFlapping);
     }
+
+    [Theory]
+    [InlineData(1, 0.45f)]
+    [InlineData(0, 0f)]
+    [InlineData(2, 0f)]
+    public void The_wing_trails_follow_the_clips_events(int value, float time)
+    {
+        using var w = new JumperWorld();
+        var go = w.World.CreateObject("eagle");
+        TrailRenderer Trail() { var t = w.World.CreateObject("trail", go.transform).AddComponent<TrailRenderer>(); t.time = 0.45f; return t; }
+        var handler = go.AddComponent<AnimationEventHandler_Eagle>();
+        handler.SetTrails(Trail(), Trail());
+        handler.TrailActive(0);
+        handler.OnAnimationEvent(AnimationEventHandler_Eagle.FnTrailActive, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(time, handler._trail_Left!.time);
+        Assert.Equal(time, handler._trail_Right!.time);
+        Assert.Equal(time > 0, handler._trail_Left.emitting);
+    }
+
+    [Theory]
+    [InlineData(8f, 8f)]
+    [InlineData(-3f, 6f)]     // outside its range: the local value stays
+    public void The_eagle_keys_of_the_remote_tuning_replace_the_local_values(float remote, float kept)
+    {
+        using var w = new JumperWorld();
+        var config = new Tumblerock.Game.Platform.InMemoryRemoteConfig()
+            .Set("use_remote_setting_on_release", true)
+            .Set("ST_Eagle_max_height", remote)
+            .Set("ST_Eagle_speed_forward", 9f);
+        w.World.Services.Set<Tumblerock.Game.Platform.IRemoteConfig>(config);
+        var summon = w.Add<SummonManager>();
+        var info = summon.Info(eSummoneeID.ST_Eagle)!;
+        Assert.Equal(kept, info._max_height);
+        Assert.Equal((int)kept, summon.max_height);
+        Assert.Equal(9f, info._speed_forward);
+        config.Set("ST_Eagle_speed_forward", 11f);
+        config.Complete(true, true, 200);
+        config.Pump();
+        Assert.Equal(11f, info._speed_forward);
+    }
 }

@@ -24,6 +24,14 @@ public sealed class EagleRunTests
         bot.RidesEagle = false;
         var eagle = (Summonee_Flying)jumper.MySummonee!;
         Assert.True(jumper.transform.IsChildOf(eagle.transform));
+        var wings = eagle.GetComponentInChildren<AnimationEventHandler_Eagle>()!;
+        Assert.True(g.Runner.StepUntil(() => eagle.Flight is { IsReachedHighestPoint: true }, 600), "the eagle never finished its climb");
+        g.Runner.Step(5);
+        // Flying, the wings draw their trails and the distance counts up as the eagle goes.
+        Assert.True(wings._trail_Left!.time > 0 && wings._trail_Right!.time > 0);
+        int distance = jumper.MyDistanceCurrent();
+        g.Runner.StepSeconds(1f);
+        Assert.True(jumper.MyDistanceCurrent() > distance + 3, $"distance {distance} → {jumper.MyDistanceCurrent()}");
         Assert.True(g.Runner.StepUntil(() => !jumper.IsOnSummonee, 60 * 30), "the eagle never landed");
         Assert.False(eagle.gameObject.activeSelf);
         Assert.True(jumper.transform.position.Z > zBefore + 10, $"carried from {zBefore} only to {jumper.transform.position.Z}");

@@ -38,6 +38,7 @@ public sealed class SettingsFileTests : IDisposable
         AdsEnabled = false, MusicVolume = 35, EffectsVolume = 0, WindowMode = WindowMode.Borderless, WindowX = -40, WindowY = 120,
         WindowWidth = 1920, WindowHeight = 1080, VSync = false, ShowFrameRate = true, UiScale = 150,
         LatchCharge = true, ReduceFlashing = true, LargerText = true, Bindings = new InputBindings("J", "Back", "X", "Y"),
+        LeaderboardSky = "s", LeaderboardForest = "f", LeaderboardValley = "v", StoreUrl = "https://example.org/x",
     };
 
     [Fact]

@@ -72,6 +72,16 @@ public class AdsTests
         g.Runner.Step();
         Assert.Equal(1f, g.World.Time.TimeScale);
         Assert.Equal(1f, sound.CurrentVolumeModifier_BGM);
+
+        // A pause opened behind the card (focus lost) stays still after the card closes.
+        GoogleAdsManager.In(g.World)!.CreateAndLoadRewardedAd();
+        g.Runner.StepSeconds(1f);
+        GoogleAdsManager.In(g.World)!.ShowRewardedAd();
+        Assert.True(desk.IsCovering);
+        g.Ui.Set_State(UI_State.Pause);
+        desk.Close();
+        g.Runner.Step();
+        Assert.Equal(0f, g.World.Time.TimeScale);
     }
 
     public enum CloseBy { Button, BackKey, Enter, SpaceOrPadA }

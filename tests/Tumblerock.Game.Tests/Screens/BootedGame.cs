@@ -15,7 +15,7 @@ internal sealed class BootedGame : IDisposable
     private readonly GameContext.Scope _scope;
 
     public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false, HouseAdOptions? ads = null, int seed = 7,
-        DataFolderResult? dataFolder = null, string? contentRoot = null)
+        DataFolderResult? dataFolder = null, string? contentRoot = null, bool online = false, bool analyticsFile = false)
     {
         folder ??= dataFolder?.Path;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tr-screens-" + Guid.NewGuid().ToString("N"));
@@ -34,8 +34,8 @@ internal sealed class BootedGame : IDisposable
             AutoPlayer = autoPlayer,
             AutoPlayerSkill = skill,
             AutoPlayerStartsRuns = autoStarts,
-            Analytics = Analytics,
-            Network = new SettableNetworkReachability(false),
+            Analytics = analyticsFile ? null : Analytics,
+            Network = new SettableNetworkReachability(online),
             HouseAds = ads,
         });
         // A new record starts in stage mode; most tests want the endless course.

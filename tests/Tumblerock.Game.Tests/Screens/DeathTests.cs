@@ -22,7 +22,7 @@ public class DeathTests
     }
 
     /// <summary>Counts the character's score at <paramref name="score"/> units, then drops it below the death height.</summary>
-    private static void FallWithScore(BootedGame g, ControllerJumper jumper, int score)
+    internal static void FallWithScore(BootedGame g, ControllerJumper jumper, int score)
     {
         jumper.transform.position = new Vector3(0, 2f, score);
         g.Runner.Step();

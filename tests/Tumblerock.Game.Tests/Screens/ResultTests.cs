@@ -172,6 +172,14 @@ public class ResultTests
         Assert.True(g.Game._interstitial_current_time < 1f);
         Assert.Contains("B_GAME_CONTINUE_ADS_CANCEL", g.Analytics.Names());
         Assert.True(g.Runner.StepUntil(() => ads.rewardedAd!.IsLoaded(), 120), "the next video did not load");
+
+        // The panel stays shown into the result state, so no interstitial decision is made for this run.
+        ((SettableNetworkReachability)g.World.Services.Get<INetworkReachability>()!).IsReachable = true;
+        g.Game._b_interstitial_ready = true;
+        Assert.True(g.Runner.StepUntil(() => jumper.IsDead, 60 * 5), "the fall did not end the run");
+        g.Runner.Step(2);
+        Assert.True(Result(g).IsResultPageShown);
+        Assert.False(Desk(g).IsCovering);
     }
 
     [Fact]
@@ -263,6 +271,23 @@ public class ResultTests
         Assert.Equal(text, result._num_for_key!.text.Replace('\n', ' '));
         Assert.Equal(red, result.goRedBalloonIcon!.activeSelf);
         Assert.Equal(!red, result.goYellowBalloonIcon!.activeSelf);
+    }
+
+    [Fact]
+    public void SettingsOpenedFromTheResultPage_LeadBackToIt()
+    {
+        using var g = new BootedGame();
+        var jumper = DeathTests.StartRun(g);
+        jumper.transform.position = new Vector3(0, LevelManager.In(g.World)!.GetHeight_Death() - 1f, 2f);
+        g.Runner.Step();
+        var runUi = g.Ui;
+        g.Runner.Click(Button(Result(g), "setting"));
+        Assert.Equal(UI_State.Setting, runUi.GetState());
+
+        g.Runner.Click(runUi.uiList.goSettingUI!.FindInChildren("back", true)!.GetComponent<UiButton>()!);
+        Assert.True(runUi.IsAlive);
+        Assert.Equal(UI_State.Result, runUi.GetState());
+        Assert.True(Result(g).IsResultPageShown);
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public class BonusSceneTests
     [Theory]
     [InlineData("claw_active", LevelManager.CrainScene)]
     [InlineData("gift_active", LevelManager.FreeCoinScene)]
-    public void LaterFeatures_OpenTheirPlaceholderSceneAndComeBackToTheStartScreen(string button, string scene)
+    public void The_claw_machine_and_gift_buttons_open_their_scenes_and_back_returns_to_the_start_screen(string button, string scene)
     {
         using var g = new BootedGame();
         g.StepToStartScreen();
@@ -87,8 +87,9 @@ public class BonusSceneTests
         g.Runner.Click(menu);
         Assert.True(g.Runner.StepUntil(() => g.World.Scenes.ActiveScene.name == scene, 300), $"{scene} was not loaded");
         g.Runner.Step(2);
-        var back = g.World.FindObjectOfType<ComingSoonPanel>()!.gameObject.FindInChildren("back", true)!.GetComponent<UiButton>()!;
-        g.Runner.Click(back);
+        var buttons = new List<UiButton>();
+        g.World.FindObjectsOfType(buttons);
+        g.Runner.Click(buttons.First(b => b.gameObject.name == "back" && b.gameObject.activeInHierarchy));
         g.StepToStartScreen();
 
         Assert.Equal(LevelManager.MainScene, g.World.Scenes.ActiveScene.name);

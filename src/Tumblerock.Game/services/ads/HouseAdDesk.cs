@@ -219,7 +219,8 @@ public sealed class HouseAdDesk : Component
         if (_previewCamera is { IsAlive: true }) _previewCamera.SetActive(false);
         if (_previewModel is { IsAlive: true }) world.Destroy(_previewModel);
         _previewModel = null;
-        world.Time.TimeScale = _savedTimeScale;
+        // A pause opened behind the card (the window lost focus) keeps the game still.
+        world.Time.TimeScale = UI_Manager.In(world)?.GetState() == UI_State.Pause ? 0f : _savedTimeScale;
         SoundManager.In(world)?.SetMusicDucked(false);
         world.Log.Info(earned ? "house video watched" : "house card closed");
         ad.RaiseClosed();

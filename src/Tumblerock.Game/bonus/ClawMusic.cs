@@ -1,0 +1,34 @@
+using Tumblerock.Engine;
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Content.Audio;
+using Tumblerock.Game.Services.Sound;
+
+namespace Tumblerock.Game.Bonus;
+
+/// <summary>The bonus games' music and sounds by name; nothing plays when the clip is not made (yet).</summary>
+internal static class ClawMusic
+{
+    public const string Ready = Songs.CrainReady;
+    public const string Game = Songs.Crain;
+    public const string Caught = UiSounds.CrainWin;
+    public const string Failed = UiSounds.CrainFail;
+    public const string Grab = UiSounds.CrainGrab;
+    public const string BoxOpen = UiSounds.GiftBoxOpen;
+
+    public static void Play(GameWorld world, string song, float speed)
+    {
+        var sound = SoundManager.In(world);
+        var clip = world.Services.Get<GameContent>()?.Music.IfBuilt(song);
+        if (sound == null || clip == null) return;
+        sound.PlayBGM(clip);
+        sound.SetBGMSpeed(speed);
+    }
+
+    public static void SetSpeed(GameWorld world, float speed) => SoundManager.In(world)?.SetBGMSpeed(speed);
+
+    public static void Sfx(GameWorld world, string name)
+    {
+        var clip = world.Services.Get<GameContent>()?.Sounds.Get(name);
+        if (clip != null) SoundManager.In(world)?.PlaySFX(clip);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tumblerock.Engine;
+using Tumblerock.Game.Bonus;
+using Tumblerock.Game.Characters;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
+using Tumblerock.Game.Tests.Screens;
+
+namespace Tumblerock.Game.Tests.Bonus;
+
+/// <summary>Opens the claw machine of a booted game with the sky machine open and drives it through the input model.</summary>
+internal static class ClawWorld
+{
+    public static CrainGame Open(BootedGame g, int coins)
+    {
+        g.StepToStartScreen();
+        g.Data.SaveKeyItemAcquired(eConditionalItemType.COIT_Key_Sky);
+        g.Data.AddCoinAndSave(coins - g.Data.Coin);
+        LevelManager.In(g.World)!.LoadCrainMode(LevelManager.CrainScene);
+        Assert.True(g.Runner.StepUntil(() => g.World.FindObjectOfType<CrainGame>() != null && LevelManager.In(g.World) is { FadeInEnded: true }, 600));
+        g.Runner.Step(2);
+        return g.World.FindObjectOfType<CrainGame>()!;
+    }
+
+    public static UiButton ButtonNamed(GameWorld world, string name)
+    {
+        var buttons = new List<UiButton>();
+        world.FindObjectsOfType(buttons);
+        return buttons.First(b => b.gameObject.name == name && b.gameObject.activeInHierarchy);
+    }
+
+    /// <summary>Presses Start and lets the 3-2-1-0 countdown run out.</summary>
+    public static void StartAndCountDown(BootedGame g, CrainGame game)
+    {
+        g.Runner.Click(ButtonNamed(g.World, "start"));
+        Assert.True(g.Runner.StepUntil(() => game.b_can_playgame, 400), "the game did not start");
+    }
+
+    public static void Steer(BootedGame g, Vector2 dir) => g.World.Input.Next.Steer = dir;
+
+    /// <summary>Space (or pad A) as the host reports it: the finger, from a key.</summary>
+    public static void PressCatchKey(BootedGame g)
+    {
+        g.Runner.PointerDown(fromKey: true);
+        g.Runner.Step();
+        g.Runner.PointerUp();
+        g.Runner.Step();
+    }
+
+    public static void StepToResult(BootedGame g, CrainGame game) =>
+        Assert.True(g.Runner.StepUntil(() => game.ResultUI!.activeSelf, 900), "no result");
+
+    public static Vector3 Saucer(CrainGame game) => game._script_UFO!.transform.position;
+}
