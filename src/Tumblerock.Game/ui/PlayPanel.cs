@@ -25,7 +25,7 @@ public static class PlayPanel
         play._stage_level = Text(world, "mode", t, Center, new Vector2(0, 100), new Vector2(520, 50), "", 40, Lemon);
         // Below the corner buttons when the window is narrow.
         AspectLayout.On(play.fadeText.gameObject, new Vector2(0, -130));
-        AspectLayout.On(play._stage_level.gameObject, new Vector2(0, 350));
+        AspectLayout.On(play._stage_level.gameObject, new Vector2(0, 300));
 
         var playButton = Button(world, "play", t, Center, new Vector2(0, -10), new Vector2(300, 150), Mint, Phrase(world, "Play"), 64, UiKit.Play);
         playButton.AddListener(play.onClick_Fade);
