@@ -80,7 +80,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Tumblerock";
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Activated += (_, _) => _pacer.RequestRepaint();
+        Activated += (_, _) => { _pacer.RequestRepaint(); ReportFocus(false); };
+        Deactivated += (_, _) => ReportFocus(true);
         Deactivated += (_, _) => _pacer.RequestRepaint();
         Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
         // Ctrl+C or a session ending closes the window the normal way, so the settings are saved.
@@ -220,6 +221,13 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
             return 0;
         }
         return _clock.Advance(realSeconds);
+    }
+
+    private void ReportFocus(bool background)
+    {
+        if (_world == null) return;
+        try { Tumblerock.Game.Services.Analytics.FacebookManager.In(_world)?.OnApplicationPause(background); }
+        catch (Exception e) when (e is not OutOfMemoryException) { _world.ReportException(this, e); }
     }
 
     private void PauseRunInBackground()

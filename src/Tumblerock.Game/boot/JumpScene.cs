@@ -10,6 +10,7 @@ using Tumblerock.Game.Data;
 using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Services.Effects;
+using Tumblerock.Game.Services.Analytics;
 using Tumblerock.Game.Services.Social;
 using Tumblerock.Game.Services.Sound;
 using Tumblerock.Game.Ui;
@@ -46,6 +47,7 @@ public static class JumpScene
         var generator = world.CreateObject(nameof(CharacterGenerator)).AddComponent<CharacterGenerator>();
         if (generator.IsRegisteredInstance) generator.transform.position = SpawnPoint;
         world.CreateObject(nameof(SoundManager)).AddComponent<SoundManager>();
+        world.CreateObject(nameof(FacebookManager)).AddComponent<FacebookManager>();
         var markers = world.CreateObject(nameof(CompetitorMarkerManager)).AddComponent<CompetitorMarkerManager>();
         if (markers.IsRegisteredInstance) markers._marker = CompetitorMarkerTemplate.Create();
         world.CreateObject(nameof(GoogleAdsManager)).AddComponent<GoogleAdsManager>();
