@@ -9,6 +9,8 @@ namespace Tumblerock.Desktop;
 public sealed partial class TumblerockGame
 {
     public const float LargerTextScale = 1.2f;
+    /// <summary>The screens are laid out for a canvas at least this big (portrait width, landscape height with room).</summary>
+    public static readonly System.Numerics.Vector2 MinCanvas = new(720, 560);
 
     private void AttachSettings(SettingsStore? store)
     {
@@ -33,6 +35,7 @@ public sealed partial class TumblerockGame
         _applied = s;
         _counter.Visible = s.ShowFrameRate;
         _ui.Scale = s.UiScale / 100f;
+        _ui.MinCanvasSize = MinCanvas;
         _uiRenderer.TextScale = s.LargerText ? LargerTextScale : 1f;
         if (_input.SetBindings(s.Bindings) is { } problem) _world.Log.Warning(problem);
         _pacer.RequestRepaint();

@@ -34,6 +34,12 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The player's menu size on top of the canvases' own scaling (1 = as designed).</summary>
     public float Scale { get; set; } = 1f;
 
+    /// <summary>
+    /// The smallest canvas, in canvas units, that the player's <see cref="Scale"/> may leave: a larger
+    /// menu size stops where the screens would no longer fit the window.
+    /// </summary>
+    public Vector2 MinCanvasSize { get; set; }
+
     /// <summary>Drops the gamepad/keyboard focus (the host does when the mouse takes over).</summary>
     public void ClearFocus() => SetFocus(null);
 
@@ -97,7 +103,14 @@ public sealed class UiSystem : IFrameSystem
         {
             var r = c.referenceResolution;
             float lw = MathF.Log2(MathF.Max(1, screen.X) / r.X), lh = MathF.Log2(MathF.Max(1, screen.Y) / r.Y);
-            c.ScaleFactor = MathF.Pow(2, lw + (lh - lw) * c.matchWidthOrHeight) * Scale;
+            float designed = MathF.Pow(2, lw + (lh - lw) * c.matchWidthOrHeight);
+            float scaled = designed * Scale;
+            if (Scale > 1f)
+            {
+                float fit = MathF.Min(MinCanvasSize.X > 0 ? screen.X / MinCanvasSize.X : float.MaxValue, MinCanvasSize.Y > 0 ? screen.Y / MinCanvasSize.Y : float.MaxValue);
+                scaled = MathF.Max(designed, MathF.Min(scaled, fit));
+            }
+            c.ScaleFactor = scaled;
             c.Rect = new UiRect(0, 0, screen.X / c.ScaleFactor, screen.Y / c.ScaleFactor);
             LayoutChildren(c.transform, c.Rect, c);
         }

@@ -239,7 +239,10 @@ public sealed class AutoPlayer : Component
     {
         var hud = UI_Manager.In(world)?.uiList.goGameUI?.GetComponent<Comp_Game>();
         var ride = hud?.EagleRideButton;
-        if (ride == null || !ride.isActiveAndEnabled || !TapButton(ride)) return false;
+        if (ride == null || !ride.isActiveAndEnabled) return false;
+        // Under a window host the finger cannot reach the UI: the button is pressed as a click would.
+        if (_useHand) ride.Click();
+        else if (!TapButton(ride)) return false;
         EagleRidesPressed++;
         return true;
     }

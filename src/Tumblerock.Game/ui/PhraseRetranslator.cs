@@ -15,6 +15,20 @@ public sealed class PhraseRetranslator : Component
     private string _language = "";
     private readonly List<UiText> _texts = new();
 
+    /// <summary>Every text of the world, shown or hidden.</summary>
+    public static void AllTexts(GameWorld world, List<UiText> texts)
+    {
+        texts.Clear();
+        var all = world.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!all[i].IsAlive) continue;
+            var cs = all[i].Components;
+            for (int c = 0; c < cs.Count; c++)
+                if (cs[c] is UiText t) texts.Add(t);
+        }
+    }
+
     protected override void OnEnable()
     {
         _localization = world.Services.Get<ILocalization>();
@@ -38,8 +52,8 @@ public sealed class PhraseRetranslator : Component
         _language = loc.Language;
         var keyOf = new Dictionary<string, string>(old.Count, StringComparer.Ordinal);
         foreach (var (key, text) in old) keyOf.TryAdd(text, key);
-        _texts.Clear();
-        world.FindObjectsOfType(_texts);
+        // Hidden pages too: they show the new language when they open.
+        AllTexts(world, _texts);
         foreach (var t in _texts)
             if (t.IsAlive && t.GetComponent<UntranslatedText>() == null && keyOf.TryGetValue(t.text, out var key)) t.text = loc.Get(key);
         _texts.Clear();

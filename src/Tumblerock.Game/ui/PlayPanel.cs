@@ -21,10 +21,11 @@ public static class PlayPanel
 
         play.fadeText = Text(world, "title", t, TopCenter, new Vector2(0, -60), new Vector2(680, 120), "TUMBLEROCK", 100, Rgba.White);
         play.fadeText.outlineColor = Ink;
-        play._stage_level = Text(world, "mode", t, TopCenter, new Vector2(0, -190), new Vector2(520, 60), "", 40, Lemon);
+        // Just above the play button, so a large menu size (a shorter canvas) keeps it in sight.
+        play._stage_level = Text(world, "mode", t, Center, new Vector2(0, 100), new Vector2(520, 50), "", 40, Lemon);
         // Below the corner buttons when the window is narrow.
         AspectLayout.On(play.fadeText.gameObject, new Vector2(0, -130));
-        AspectLayout.On(play._stage_level.gameObject, new Vector2(0, -260));
+        AspectLayout.On(play._stage_level.gameObject, new Vector2(0, 300));
 
         var playButton = Button(world, "play", t, Center, new Vector2(0, -10), new Vector2(300, 150), Mint, Phrase(world, "Play"), 64, UiKit.Play);
         playButton.AddListener(play.onClick_Fade);

@@ -28,7 +28,8 @@ public static class SettingPanel
         var pages = main.AddComponent<SettingsPages>();
         Text(world, "title", main.transform, TopCenter, new Vector2(0, -12), new Vector2(560, 56), Phrase(world, "Settings"), 44, Sky);
         pages.message = Text(world, "message", main.transform, BottomCenter, new Vector2(0, 72), new Vector2(640, 30), "", 22, Berry, outline: false);
-        var back = Button(world, "back", main.transform, BottomCenter, new Vector2(0, 10), new Vector2(240, 58), Sky, Phrase(world, "Back"), 30, UiKit.Back);
+        // Under the column of controls, so up and down walk the rows and the back button in one line.
+        var back = Button(world, "back", main.transform, BottomCenter, new Vector2((LabelWidth + 10) / 2, 10), new Vector2(ControlWidth, 58), Sky, Phrase(world, "Back"), 30, UiKit.Back);
         back.AddListener(comp.onClick_BackUI);
 
         for (int i = 0; i < TabKeys.Length; i++)

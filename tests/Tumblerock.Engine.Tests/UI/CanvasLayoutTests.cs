@@ -32,6 +32,28 @@ public class CanvasLayoutTests
         Assert.InRange(canvas.Rect.height * canvas.ScaleFactor, h - 0.01f, h + 0.01f);
     }
 
+    // The player's menu size multiplies the scale, but a larger one stops where the canvas would be
+    // smaller than 720x560 units; a smaller one always applies.
+    [Theory]
+    [InlineData(1920, 1080, 0.8f, 1.2f)]
+    [InlineData(1920, 1080, 1.2f, 1.8f)]
+    [InlineData(1920, 1080, 1.5f, 1.9286f)]
+    [InlineData(720, 1280, 1.5f, 1f)]
+    [InlineData(2560, 1600, 1.3f, 2.7406f)]
+    public void The_menu_size_scales_the_canvas_as_far_as_the_screens_still_fit(float w, float h, float menu, float scale)
+    {
+        var run = new HeadlessRunner();
+        var ui = run.Ui;
+        ui.Scale = menu;
+        ui.MinCanvasSize = new Vector2(720, 560);
+        run.World.ScreenSize = new Vector2(w, h);
+        var canvas = run.World.CreateObject("Canvas").AddComponent<Canvas>();
+        run.Step();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 3);
+        Assert.True(canvas.Rect.width >= 719.9f && canvas.Rect.height >= 559.9f || menu <= 1f, $"{canvas.Rect}");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]

@@ -18,3 +18,23 @@ public class EffectScaleTests
         Assert.Equal(effective, go.GetComponent<ParticleEffect>()!.EffectiveScale, 4);
     }
 }
+
+public class RippleEffectTests
+{
+    [Fact]
+    public void An_effect_played_with_a_scale_takes_it_and_gets_its_own_scale_back_in_the_pool()
+    {
+        using var w = new JumperWorld();
+        var pools = w.World.CreateObject("pools");
+        w.World.Pools.Create("particles", w.World.CreateObject("pool_particles", pools.transform));
+        pools.AddComponent(new Tumblerock.Game.Core.PoolMan { _particlesPoolName = "particles" });
+        var effects = w.Add<CommonEffectManager>();
+        effects.SetEffects(CommonEffectTemplates.All());
+        var go = effects.PlayEffect(eCommonEffect.CE_Center_Hit, Vector3.Zero, new Vector3(2.4f))!;
+        Assert.NotNull(go.GetComponent<RippleEffect>());
+        Assert.Equal(new Vector3(2.4f), go.transform.localScale);
+        w.Runner.StepSeconds(3f);
+        Assert.False(go.activeSelf);
+        Assert.Equal(Vector3.One, go.transform.localScale);
+    }
+}

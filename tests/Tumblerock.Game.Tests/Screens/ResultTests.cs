@@ -273,6 +273,25 @@ public class ResultTests
         Assert.Equal(!red, result.goYellowBalloonIcon!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(100000, false)]
+    public void ResultPage_ShowsTheRunAgainstTheBest_WithANewBestMomentOnlyWhenItIsOne(int best, bool isNewBest)
+    {
+        using var g = new BootedGame();
+        var jumper = DeathTests.StartRun(g);
+        g.Data.GetPlayerData()._high_score = best;
+        DeathTests.FallWithScore(g, jumper, 30);
+        g.Runner.Step(2);
+        var result = Result(g);
+
+        Assert.True(result.IsResultPageShown);
+        Assert.Equal(isNewBest, result.goNewBest!.activeSelf);
+        Assert.Equal(isNewBest ? "New best!" : "Game over", result.tTitle!.text);
+        Assert.Equal("30m", result.tCurrentRecord!.text);
+        Assert.Equal(NumberTexts.Meters(best), result.tTopRecord!.text);
+    }
+
     [Fact]
     public void SettingsOpenedFromTheResultPage_LeadBackToIt()
     {

@@ -145,8 +145,8 @@ public class SettingsInGameTests
 
         var de = g.World.Services.Get<ILocalization>()!.PhrasesOf("de");
         var en = g.World.Services.Get<ILocalization>()!.PhrasesOf("en");
-        g.World.FindObjectsOfType(texts);
-        // Every text that read as an English phrase (and differs in German) now reads as the German one.
+        PhraseRetranslator.AllTexts(g.World, texts);
+        // Every text, shown or on a hidden page, that read as an English phrase (and differs in German) now reads as the German one.
         var left = texts.Where(t => t.GetComponent<UntranslatedText>() == null && en.Any(p => p.Value == t.text && de.TryGetValue(p.Key, out var d) && d != p.Value)).Select(t => $"{t.gameObject.name}: {t.text}").ToList();
         Assert.True(left.Count == 0, string.Join(", ", left));
         Assert.Equal("Zurück", setting.goLocalization.FindInChildren("back", true)!.GetComponentInChildren<UiText>()!.text);
