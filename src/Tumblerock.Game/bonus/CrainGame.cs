@@ -23,6 +23,7 @@ public sealed class CrainGame : Component, IClawMachineGame
     public const float CatchWait = 1f;
     public const float BeamStartDelay = 0.5f;
     public const float CatchHold = 3f;
+    public const float ZeroShownSeconds = 0.35f;
 
     public UFO? _script_UFO;
     public ClawCase Case = ClawCase.Default;
@@ -45,6 +46,7 @@ public sealed class CrainGame : Component, IClawMachineGame
     public float delayTime = 3f;
     public float _currDealy;
     private bool _counting;
+    private bool _video_closed;
     private RewardedVideoSubscription? _video;
 
     /// <summary>The start countdown is running.</summary>
@@ -84,10 +86,15 @@ public sealed class CrainGame : Component, IClawMachineGame
         SetText(coin_amount_result, coins);
     }
 
+    private static readonly string[] s_timerTexts = Enumerable.Range(0, (int)StartTimer + 1).Select(TimerText).ToArray();
+
+    public static string TimerText(int t) =>
+        t > 9 ? "00:" + t.ToString(System.Globalization.CultureInfo.InvariantCulture) : "00:0" + t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public void SetTimerText(int t)
     {
         if (t == 6) SetMusicSpeed(1.2f);
-        SetText(timer_for_game, t > 9 ? "00:" + t.ToString(System.Globalization.CultureInfo.InvariantCulture) : "00:0" + t.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(timer_for_game, (uint)t < (uint)s_timerTexts.Length ? s_timerTexts[t] : TimerText(t));
     }
 
     // ---- starting ----
@@ -118,6 +125,8 @@ public sealed class CrainGame : Component, IClawMachineGame
             _currDealy -= 1f;
             SetText(resumeText, ((int)_currDealy).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
+        // The "0" stays up for a beat, or nobody would see it.
+        yield return new WaitForSecondsRealtime(ZeroShownSeconds);
         Show(countDownGo, false);
         _counting = false;
         RealGameStart();
@@ -175,11 +184,14 @@ public sealed class CrainGame : Component, IClawMachineGame
 
     protected override void Update()
     {
-        if (world.Input.TakeBackUp())
+        // The result card is modal; the back key still leaves from it, unless a video is showing.
+        bool onResult = ResultUI is { activeSelf: true } && BonusLinks.ContinueState(world) != eVideoForContinueCrainGameState.VFCGS_STARTED;
+        if (onResult ? world.Input.TakeBackUpOverBlock() : world.Input.TakeBackUp())
         {
             BackToMainPage();
             return;
         }
+        JudgeClosedVideo();
         UpdateContinueCountdown();
         if (!b_can_playgame) return;
         UpdateTimer();
@@ -358,7 +370,7 @@ public sealed class CrainGame : Component, IClawMachineGame
         _current_leftTime -= world.Time.DeltaTime;
         if (_current_leftTime > 0f)
         {
-            SetText(ContinueCount, ((int)(_current_leftTime % 60f)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(ContinueCount, NumberTexts.Plain((int)(_current_leftTime % 60f)));
             return;
         }
         b_can_continue_game = false;
@@ -435,10 +447,18 @@ public sealed class CrainGame : Component, IClawMachineGame
     {
         world.Log.Info("HandleRewardBasedVideoClosed crain game ");
         _video?.ReloadAndFollow(world);
+        // Some services report the reward right after the close: it is judged on the next frame.
+        _video_closed = true;
+        BonusLinks.StartInterstitialTimer(world);
+    }
+
+    private void JudgeClosedVideo()
+    {
+        if (!_video_closed) return;
+        _video_closed = false;
         BonusLinks.SetContinueState(world, _b_watched_video_for_continue
             ? eVideoForContinueCrainGameState.VFCGS_FINISHED
             : eVideoForContinueCrainGameState.VFCGS_CANCELED);
-        BonusLinks.StartInterstitialTimer(world);
     }
 
     // ---- leaving ----

@@ -34,22 +34,7 @@ public class ClawMachinePlayTests
             var id = target.GetComponent<CrainCharacter>()!.CharacterID;
             Assert.False(g.Data.DoIHaveThisCharacter(id));
 
-            // Follow it and press the moment it lands under the saucer: it rests longer than the beam needs to come on.
-            var mover = target.GetComponent<CharacterController>()!;
-            bool over = false, wasGrounded = true;
-            for (int frame = 0; frame < 800 && !over; frame++)
-            {
-                var to = target.transform.position - ClawWorld.Saucer(game);
-                var flat = new Vector2(to.X, to.Z);
-                over = flat.Length() < 0.2f && mover.isGrounded && !wasGrounded;
-                wasGrounded = mover.isGrounded;
-                ClawWorld.Steer(g, flat.Length() < 0.05f ? Vector2.Zero : Vector2.Normalize(flat) * MathF.Min(1f, flat.Length() * 2f));
-                g.Runner.Step();
-            }
-            ClawWorld.Steer(g, Vector2.Zero);
-            Assert.True(over, "the saucer never got over the character");
-            ClawWorld.PressCatchKey(g);
-            Assert.True(game.b_tried_catch);
+            ClawWorld.SteerOverAndCatch(g, game, target);
             ClawWorld.StepToResult(g, game);
 
             caught = (eCharacterID)game.picked_character_ID;

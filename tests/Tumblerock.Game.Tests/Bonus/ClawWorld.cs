@@ -48,7 +48,42 @@ internal static class ClawWorld
     }
 
     public static void StepToResult(BootedGame g, CrainGame game) =>
-        Assert.True(g.Runner.StepUntil(() => game.ResultUI!.activeSelf, 900), "no result");
+        Assert.True(g.Runner.StepUntil(() => game.ResultUI!.activeSelf, 60 * 25), "no result");
 
     public static Vector3 Saucer(CrainGame game) => game._script_UFO!.transform.position;
+
+    public static CharacterSpawner Spawner(GameWorld world) => world.FindObjectOfType<CharacterSpawner>()!;
+
+    /// <summary>Takes everything out of the case except <paramref name="keep"/> (nothing when null).</summary>
+    public static void EmptyCaseBut(GameWorld world, GameObject? keep)
+    {
+        var s = Spawner(world);
+        foreach (var go in s.SpawnedCharacters.Concat(s.SpawnedCoins).ToList())
+            if (go != keep) world.Destroy(go);
+        world.Step();
+    }
+
+    /// <summary>
+    /// Steers with the keys after the target and presses Space the moment it stands under the saucer
+    /// (a character: just after it lands, as it then rests longer than the beam needs to come on).
+    /// </summary>
+    public static void SteerOverAndCatch(BootedGame g, CrainGame game, GameObject target)
+    {
+        var mover = target.GetComponent<CharacterController>();
+        bool over = false, wasGrounded = true;
+        for (int frame = 0; frame < 900 && !over; frame++)
+        {
+            var to = target.transform.position - Saucer(game);
+            var flat = new Vector2(to.X, to.Z);
+            bool landed = mover == null || (mover.isGrounded && !wasGrounded);
+            over = flat.Length() < 0.2f && landed;
+            wasGrounded = mover?.isGrounded ?? true;
+            Steer(g, flat.Length() < 0.05f ? Vector2.Zero : Vector2.Normalize(flat) * MathF.Min(1f, flat.Length() * 2f));
+            g.Runner.Step();
+        }
+        Steer(g, Vector2.Zero);
+        Assert.True(over, "the saucer never got over " + target.name);
+        PressCatchKey(g);
+        Assert.True(game.b_tried_catch);
+    }
 }
