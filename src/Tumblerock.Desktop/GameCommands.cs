@@ -16,7 +16,7 @@ public static class GameCommands
     /// <summary>The record printed is not the one in the save file (it could not be read, or the new one not written).</summary>
     public const int ExitNotOnDisk = 4;
 
-    public static List<Func<GlobalOptions, Command>> Defaults() => new() { SaveCommand, ContentCommand, SimCommandLine };
+    public static List<Func<GlobalOptions, Command>> Defaults() => new() { SaveCommand, ContentCommand, SimCommandLine, SocialCommands.ProfilesCommand, SocialCommands.AnalyticsCommand };
 
     /// <summary>`save dump`: loads the record as the game does at start and prints it as one JSON object.</summary>
     public static Command SaveCommand(GlobalOptions global)

@@ -32,6 +32,7 @@ public static class GameWiring
             Vibration = world.Services.Get<IVibration>(),
             Share = world.Services.Get<IShare>(),
         });
+        if (options.OpenScreen is { } screen) ScreenOpener.Add(world, screen);
         if (options.Bot && Showcase.Add(world, options.ShowcaseEagleLevel, options.ShowcaseHelperLine) && options.ShowcaseWorld is { } shown)
             PlayEndlessIn(world, shown);
     }

@@ -25,7 +25,6 @@ public sealed class CharacterMovementDrawing : Component
     private bool _show_marker_default;
     private MeshRenderer[] _landing_renderers = [];
     private Rgba[] _landing_colors = [];
-    private static readonly List<MeshRenderer> s_found = new();
     private bool _fade_logged;
 
     /// <summary>Builds one marker object when no generator offers a curve template.</summary>
@@ -88,12 +87,12 @@ public sealed class CharacterMovementDrawing : Component
 
     private void RememberLandingColors(GameObject landing)
     {
-        s_found.Clear();
-        landing.GetComponentsInChildren(s_found, true);
-        _landing_renderers = s_found.ToArray();
+        // Once per marker, not in the steady frame; a list per call keeps worlds on other threads apart.
+        var found = new List<MeshRenderer>();
+        landing.GetComponentsInChildren(found, true);
+        _landing_renderers = found.ToArray();
         _landing_colors = new Rgba[_landing_renderers.Length];
         for (int i = 0; i < _landing_renderers.Length; i++) _landing_colors[i] = _landing_renderers[i].material?.color ?? Rgba.White;
-        s_found.Clear();
     }
 
     public void ShowMarkerByCount(int n)

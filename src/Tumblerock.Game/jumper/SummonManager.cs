@@ -46,7 +46,7 @@ public sealed class SummonManager : Singleton_DontDestroy<SummonManager>, IEagle
     public Vector3 _effect_offset = new(0.2f, 0.5f, -0.5f);
 
     private IRemoteConfig? _subscribed;
-    private Action<bool, bool, int>? _onRemote;
+    private Action? _onRemote;
     private Action? _spawnEagle;
     private int _rides;
     private ObjectPool? _prewarmed;
@@ -65,15 +65,15 @@ public sealed class SummonManager : Singleton_DontDestroy<SummonManager>, IEagle
         SetSummonValues();
         if (world.Services.Get<IRemoteConfig>() is { } remote)
         {
-            _onRemote = (_, _, _) => SetSummonValues();
-            remote.FetchCompleted += _onRemote;
+            _onRemote = SetSummonValues;
+            remote.Updated += _onRemote;
             _subscribed = remote;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (_subscribed != null && _onRemote != null) _subscribed.FetchCompleted -= _onRemote;
+        if (_subscribed != null && _onRemote != null) _subscribed.Updated -= _onRemote;
         _subscribed = null;
         base.OnDestroy();
     }

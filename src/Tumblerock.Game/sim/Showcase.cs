@@ -51,3 +51,26 @@ public sealed class Showcase : Component
         }
     }
 }
+
+/// <summary>Opens the leaderboard or the stats screen once the start screen takes input (for screenshots).</summary>
+public sealed class ScreenOpener : Component
+{
+    public string Screen { get; set; } = "";
+
+    public static bool IsKnown(string screen) => screen is "leaderboard" or "stats";
+
+    public static void Add(GameWorld world, string screen)
+    {
+        var go = world.CreateObject(nameof(ScreenOpener));
+        world.Scenes.DontDestroyOnLoad(go);
+        go.AddComponent(new ScreenOpener { Screen = screen });
+    }
+
+    protected override void Update()
+    {
+        if (Core.LevelManager.In(world) is not { FadeInEnded: true }) return;
+        if (Screen == "stats") Ui.StatsScreen.Open(world);
+        else Ui.LeaderboardScreen.Open(world);
+        world.Destroy(gameObject);
+    }
+}

@@ -128,9 +128,11 @@ public sealed class LeaderboardScreen : Component
             comp._date[i] = Cell(world, row.transform, 340, 200, TextAnchor.MiddleCenter);
         }
         comp._empty = Text(world, "empty", card.transform, Center, new Vector2(0, -40), new Vector2(700, 60), Phrase(world, "BoardEmpty"), 32, Greyed, outline: false);
-        var stats = Button(world, "stats", card.transform, BottomCenter, new Vector2(-160, 28), new Vector2(280, 80), Mint, Phrase(world, "Stats"), 34, Star);
+        var profiles = Button(world, "profiles", card.transform, BottomCenter, new Vector2(-300, 28), new Vector2(280, 80), Lemon, Phrase(world, "Profiles"), 34, UiKit.Character);
+        profiles.AddListener(() => ProfilesScreen.Open(world));
+        var stats = Button(world, "stats", card.transform, BottomCenter, new Vector2(0, 28), new Vector2(280, 80), Mint, Phrase(world, "Stats"), 34, Star);
         stats.AddListener(() => StatsScreen.Open(world));
-        var back = Button(world, "back", card.transform, BottomCenter, new Vector2(160, 28), new Vector2(280, 80), Sky, Phrase(world, "Back"), 34, UiKit.Back);
+        var back = Button(world, "back", card.transform, BottomCenter, new Vector2(300, 28), new Vector2(280, 80), Sky, Phrase(world, "Back"), 34, UiKit.Back);
         back.AddListener(comp.Close);
         return comp;
     }

@@ -67,8 +67,8 @@ public sealed class StatsScreen : Component
         if (_perfects != null) _perfects.text = Phrase(world, "PerfectSteps") + ": " + totals.perfects.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < _themeBest.Length; i++)
         {
-            int best = totals.best.GetValueOrDefault(s_themes[i].ToString());
-            _themeBest[i].text = Phrase(world, s_themeKeys[i]) + "  " + NumberTexts.Meters(best);
+            string best = totals.best.TryGetValue(s_themes[i].ToString(), out int m) ? NumberTexts.Meters(m) : "–";
+            _themeBest[i].text = Phrase(world, s_themeKeys[i]) + "  " + best;
         }
         int max = last.Count > 0 ? Math.Max(1, last.Max()) : 1;
         foreach (int d in last) BarHeights.Add(d / (float)max);
