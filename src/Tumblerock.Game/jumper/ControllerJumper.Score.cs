@@ -21,7 +21,7 @@ public partial class ControllerJumper
         _score_current = GameRandom.RoundToInt(z);
         if (_score_current != _score_previous)
         {
-            JumperLinks.UpdateUI(world);
+            JumperLinks.ShowScore(world, _score_current);
             _score_previous = _score_current;
         }
     }
@@ -30,7 +30,7 @@ public partial class ControllerJumper
     public void UpdateScoreBackToLast()
     {
         _score_current = _score_last;
-        JumperLinks.UpdateUI(world);
+        JumperLinks.ShowScore(world, _score_current);
     }
 
     public void UpdateLastScore() => _score_last = _score_current;
@@ -63,7 +63,7 @@ public partial class ControllerJumper
 
     private void UpdateTopScore()
     {
-        if (JumperLinks.TryRaiseHighScore(world, _score_current)) JumperLinks.UpdateUI(world);
+        if (JumperLinks.TryRaiseHighScore(world, _score_current)) JumperLinks.ShowScore(world, _score_current);
     }
 
     /// <summary>The combo unit earned by this landing (once per settled landing).</summary>

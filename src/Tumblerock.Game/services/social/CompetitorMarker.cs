@@ -34,7 +34,7 @@ public sealed class CompetitorMarker : Component
 
     public void SetInfo(string rank, string user_name)
     {
-        if (_rank != null) _rank.text = "Rank " + rank;
+        if (_rank != null) _rank.text = Ui.UiKit.Phrase(world, "RankHeader") + " " + rank;
         if (_user_name != null) _user_name.text = user_name;
     }
 
