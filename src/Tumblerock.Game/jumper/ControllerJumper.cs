@@ -98,7 +98,9 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
 
     // ---- accessors ----
 
-    public float ElapsedTimePressedForJump { get => _charge.Time; internal set => _charge.Time = value; }
+    public float ElapsedTimePressedForJump => _charge.Time;
+    /// <summary>The charge being held, or the one the last jump flies with.</summary>
+    public JumpCharge Charge => _charge;
     public bool IsDead => _dead;
     public bool IsExploded => _is_exploded;
     public bool IsCharging => _is_charging;

@@ -15,7 +15,7 @@ namespace Tumblerock.Game.Ui;
 /// screen again), New adds one and Rename edits the signed-in one's name with the keyboard
 /// (Enter keeps it, Escape leaves it).
 /// </summary>
-public sealed class ProfilesScreen : Component
+public sealed class ProfilesScreen : OverlayScreen
 {
     public const string ObjectName = "Profiles UI";
     public const int Slots = 6;
@@ -32,7 +32,7 @@ public sealed class ProfilesScreen : Component
     /// <summary>The name being typed, or null when not renaming.</summary>
     public string? Editing { get; private set; }
 
-    public static ProfilesScreen? Find(GameWorld world) => world.FindIncludingInactive(ObjectName)?.GetComponent<ProfilesScreen>();
+    public static ProfilesScreen? Find(GameWorld world) => FindScreen<ProfilesScreen>(world, ObjectName);
 
     public static void Open(GameWorld world) => Find(world)?.Show();
 
@@ -42,24 +42,21 @@ public sealed class ProfilesScreen : Component
 
     public void Show()
     {
-        transform.SetAsLastSibling();
-        gameObject.SetActive(true);
+        Raise();
         StopEditing();
         Fill();
     }
 
-    public void Close() => gameObject.SetActive(false);
-
     protected override void Update()
     {
-        if (Editing != null)
+        if (Editing == null)
         {
-            Type(world.Input.TypedText);
-            world.Input.TakeSubmit();
-            if (world.Input.TakeBackUp()) StopEditing();
+            base.Update();
             return;
         }
-        if (world.Input.TakeBackUp()) Close();
+        Type(world.Input.TypedText);
+        world.Input.TakeSubmit();
+        if (world.Input.TakeBackUp()) StopEditing();
     }
 
     /// <summary>Applies typed characters to the name being edited.</summary>
