@@ -79,13 +79,13 @@ public partial class ControllerJumper
         MySound?.Play_Landing();
         Invoke(_hideTrailAction!, TrailHideDelay);
         _score_update_pending = true;
-        DataManager.In(world)?.PlusJumpNumber();
+        JumperLinks.CountJump(world);
         JumperLinks.Hud(world)?.SetJumpGauge(0);
     }
 
     /// <summary>True when a landing at this spot with this charge is a perfect step.</summary>
     public bool IsPerfectLanding(Vector3 stoneCentre, Vector3 character, float charge) =>
-        LandingJudgement.IsPerfect(stoneCentre, character, charge, GameDynamics.JumpOf(world));
+        LandingJudgement.IsPerfect(stoneCentre, character, charge, JumperLinks.Tuning(world));
 
     private void JudgeLanding(Transform stone)
     {
@@ -97,8 +97,7 @@ public partial class ControllerJumper
             ShowCenterHit();
             PerfectVibration();
             JumperLinks.UpdatePerfectEffectUI(world, _cur_combo_perfect);
-            var data = DataManager.In(world);
-            if (data != null) data.ConditionJumpPerfectlyNum++;
+            JumperLinks.CountPerfectJump(world);
         }
         else
         {
@@ -113,14 +112,12 @@ public partial class ControllerJumper
         var stepping = HitSteppingStone;
         if (stone == null || stone.position.Z <= 0) return;
         if (stepping != null && !stepping.HighlightForCenterHit()) return;
-        var effects = CommonEffectManager.In(world);
-        if (effects == null) return;
-        effects.PlayEffect(eCommonEffect.CE_Center_Hit, transform.position + LandingEffectLift, PerfectEffectScale(_cur_combo_perfect));
+        JumperLinks.PlayEffect(world, eCommonEffect.CE_Center_Hit, transform.position + LandingEffectLift, PerfectEffectScale(_cur_combo_perfect));
     }
 
     public static Vector3 PerfectEffectScale(int perfectCount) => perfectCount <= 1 ? Vector3.One : new Vector3(perfectCount * PerfectEffectScalePerCount);
 
-    public void ShowSideHit() => CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Landing, transform.position + LandingEffectLift);
+    public void ShowSideHit() => JumperLinks.PlayEffect(world, eCommonEffect.CE_Landing, transform.position + LandingEffectLift);
 
     /// <summary>The character stands with its feet on the stone's top: effects there were half buried in the stone.</summary>
     public static readonly Vector3 LandingEffectLift = new(0f, 0.25f, 0f);
@@ -134,7 +131,7 @@ public partial class ControllerJumper
 
     private void Update_Rotation()
     {
-        var marker = world.Services.Get<IGuidingMarker>();
+        var marker = JumperLinks.GuidingMarker(world);
         marker?.ShowBlankMarkerNow(false);
         _is_rotation_guiding_marker_active = false;
         var stone = HitStone;
@@ -155,7 +152,7 @@ public partial class ControllerJumper
 
     private void Update_GuidingMarker()
     {
-        var marker = world.Services.Get<IGuidingMarker>();
+        var marker = JumperLinks.GuidingMarker(world);
         if (marker != null)
         {
             if (_is_rotation_guiding_marker_active)

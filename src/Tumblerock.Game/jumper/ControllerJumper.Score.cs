@@ -21,7 +21,7 @@ public partial class ControllerJumper
         _score_current = GameRandom.RoundToInt(z);
         if (_score_current != _score_previous)
         {
-            JumperLinks.UpdateUI(world);
+            JumperLinks.ShowScore(world, _score_current);
             _score_previous = _score_current;
         }
     }
@@ -30,7 +30,7 @@ public partial class ControllerJumper
     public void UpdateScoreBackToLast()
     {
         _score_current = _score_last;
-        JumperLinks.UpdateUI(world);
+        JumperLinks.ShowScore(world, _score_current);
     }
 
     public void UpdateLastScore() => _score_last = _score_current;
@@ -43,7 +43,7 @@ public partial class ControllerJumper
     {
         if (!_score_update_pending || !_landing_successful) return;
         _score_update_pending = false;
-        world.Services.Get<IGuidingMarker>()?.UpdateBlankMarker_Landing();
+        JumperLinks.GuidingMarker(world)?.UpdateBlankMarker_Landing();
         CalculateBonus();
         UpdateTopScore();
         _score_last = _score_current;
@@ -56,34 +56,24 @@ public partial class ControllerJumper
         var hud = JumperLinks.Hud(world);
         if (a > 0) hud?.IncreaseEagleProgress(b - a);
         int c = GetComboBonusPoint();
-        var data = DataManager.In(world);
-        data?.SetLastBonusScore(c);
         _ANALYTICS_total_bonus_points += c + _cur_combo_perfect;
-        data?.SetTotalBonusScore(c + _cur_combo_perfect);
+        JumperLinks.PostBonus(world, c, c + _cur_combo_perfect);
         if (c > 0) JumperLinks.UpdateComboEffectUI(world, c);
     }
 
     private void UpdateTopScore()
     {
-        var data = DataManager.In(world);
-        if (data == null) return;
-        if (_score_current > data.MyHighScore)
-        {
-            data.MyHighScore = _score_current;
-            data.b_need_update_score = true;
-            JumperLinks.UpdateUI(world);
-        }
-        else data.b_need_update_score = false;
+        if (JumperLinks.TryRaiseHighScore(world, _score_current)) JumperLinks.ShowScore(world, _score_current);
     }
 
     /// <summary>The combo unit earned by this landing (once per settled landing).</summary>
     public int GetComboBonusPoint()
     {
-        var balloons = world.Services.Get<IRandomBalloonSource>();
+        var balloons = JumperLinks.Balloons(world);
         if (balloons != null && balloons.IsBalloonExist) return 0;
         var stone = HitSteppingStone;
         if (stone == null) return _cur_combo_bonus_unit;
-        var placement = world.Services.Get<IComboItemPlacement>();
+        var placement = JumperLinks.ComboItems(world);
         if (stone.AttachedComboItem is not IComboCollectable combo)
         {
             if ((placement?.IsComboBroken() ?? false) && _cur_combo_bonus_unit != 0) ResetCombo();
@@ -97,7 +87,7 @@ public partial class ControllerJumper
             {
                 ResetCombo();
                 balloons?.InstantiateBalloon(transform.position, Quaternion.Identity);
-                DataManager.In(world)?.IncrementDataForRedBalloonHit();
+                JumperLinks.CountRedBalloonHit(world);
                 placement?.InvokeShowComboItems(false);
             }
         }
@@ -111,9 +101,9 @@ public partial class ControllerJumper
     /// <summary>Stage mode keeps the unit for the stage result; otherwise the chain starts again.</summary>
     public void ResetCombo()
     {
-        if (DataManager.In(world)?.IsStageMode() ?? false) return;
+        if (JumperLinks.IsStageMode(world)) return;
         _cur_combo_bonus_unit = 0;
-        world.Services.Get<IComboItemPlacement>()?.UpdateComboItem(0);
+        JumperLinks.ComboItems(world)?.UpdateComboItem(0);
     }
 
     /// <summary>While riding the eagle: every 0.8 units a distance mark and its sound.</summary>
@@ -125,8 +115,8 @@ public partial class ControllerJumper
         if (!_landing_successful)
         {
             float h = _is_on_summonee ? transform.position.Y : _jump_initial_height + DistanceEventHeightOffset;
-            CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Move_Score, new Vector3(0, h, d));
-            CommonSoundManager.In(world)?.PlaySound(eCommonSound.CS_Move_Score);
+            JumperLinks.PlayEffect(world, eCommonEffect.CE_Move_Score, new Vector3(0, h, d));
+            JumperLinks.PlaySound(world, eCommonSound.CS_Move_Score);
         }
         _move_event_position_prev = d;
         _distance_current = d;

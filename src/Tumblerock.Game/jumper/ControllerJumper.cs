@@ -98,7 +98,9 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
 
     // ---- accessors ----
 
-    public float ElapsedTimePressedForJump { get => _charge.Time; internal set => _charge.Time = value; }
+    public float ElapsedTimePressedForJump => _charge.Time;
+    /// <summary>The charge being held, or the one the last jump flies with.</summary>
+    public JumpCharge Charge => _charge;
     public bool IsDead => _dead;
     public bool IsExploded => _is_exploded;
     public bool IsCharging => _is_charging;
@@ -121,7 +123,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public Rigidbody? RB => _rb != null && _rb.IsAlive ? _rb : _rb = GetComponentInParent<Rigidbody>();
     public Animator? MyAnimator => _animator != null && _animator.IsAlive ? _animator : _animator = GetComponentInChildren<Animator>();
     public CharacterController? MyCharacterController => _controller != null && _controller.IsAlive ? _controller : _controller = GetComponent<CharacterController>();
-    public GameDynamics? MyCharacterDynamics => GameDynamics.In(world);
+    public GameDynamics? MyCharacterDynamics => JumperLinks.Dynamics(world);
     public CharacterSound? MySound => _sounds != null && _sounds.IsAlive ? _sounds : _sounds = GetComponent<CharacterSound>();
     public TrailRenderer? MyTrailRenderer => _trail_renderer != null && _trail_renderer.IsAlive ? _trail_renderer : _trail_renderer = GetComponentInChildren<TrailRenderer>(true);
     public Transform? MeshSet => _mesh_set;
@@ -144,7 +146,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public bool IsContinuePlayAsked => _is_continue_play_asked;
 
     /// <summary>The item screen, looked up on first use.</summary>
-    public Comp_Item? ItemUI => _item_ui != null && _item_ui.IsAlive ? _item_ui : _item_ui = UI_Manager.In(world)?.uiList.goItemUI?.GetComponent<Comp_Item>();
+    public Comp_Item? ItemUI => _item_ui != null && _item_ui.IsAlive ? _item_ui : _item_ui = JumperLinks.ItemScreen(world);
 
     /// <summary>Where a won character model is shown for the item screen.</summary>
     public Vector3 BalloonUiPositionCharacter => _balloon_ui_position_character;
@@ -203,10 +205,10 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
         _cur_combo_perfect = 0;
         _distance_current = 0;
         _perfects_in_run = 0;
-        DataManager.In(world)?.SetLastBonusScore(0);
+        JumperLinks.ResetLastBonus(world);
         InitFacingRotationValues();
-        _jump_high_threshold = GameDynamics.JumpOf(world).JumpMax * HighJumpThresholdFactor;
-        int level = DataManager.In(world)?.GetVibrationLevel() ?? 0;
+        _jump_high_threshold = JumperLinks.Tuning(world).JumpMax * HighJumpThresholdFactor;
+        int level = JumperLinks.VibrationLevel(world);
         _vibration_pattern[1] = level * 10L;
         _vibration_pattern[2] = (6L - level) * 20L;
         if (!IsStageMode) StartCoroutine(co_ShowCompetitors());
@@ -267,7 +269,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
         if (c != null) c.enabled = value;
     }
 
-    private IVibration? Vibration => world.Services.Get<IVibration>();
+    private IVibration? Vibration => JumperLinks.Vibration(world);
 
-    private int SavedVibrationLevel => DataManager.In(world)?.GetVibrationLevel() ?? 0;
+    private int SavedVibrationLevel => JumperLinks.VibrationLevel(world);
 }

@@ -33,6 +33,7 @@ internal sealed class DrivenGame : IDisposable
         {
             DataDir = Folder, Seed = 7, Music = false,
             Network = new SettableNetworkReachability(false),
+            SystemLanguage = "en",
             HouseAds = new HouseAdOptions { FillRate = 0f },
         });
         // What the window host does: remaps listen through the mapper, and bindings follow the settings.

@@ -38,6 +38,22 @@ public class AnalyticsEventTableTests
         EndRun(g, 25);
     }
 
+    private static Tumblerock.Game.Characters.UI_Character CharacterRow(BootedGame g)
+    {
+        g.StepToStartScreen();
+        g.Runner.Click(g.Play.goCharactersBtn!.GetComponent<UiButton>()!);
+        g.Runner.StepSeconds(0.3f);
+        return g.Ui.uiList.goChracterUI!.GetComponent<Tumblerock.Game.Characters.UI_Character>()!;
+    }
+
+    private static void OpenFreeCoinScene(BootedGame g)
+    {
+        g.StepToStartScreen();
+        g.Game.gameState = eGameState.GS_FreeCoin;
+        LevelManager.In(g.World)!.LoadAddictiveScene(LevelManager.FreeCoinScene, false);
+        Assert.True(g.Runner.StepUntil(() => Tumblerock.Game.Bonus.FreeCoinManager.In(g.World) != null, 300), "the free-coin scene did not open");
+    }
+
     private static void EndRun(BootedGame g, int score)
     {
         var jumper = DeathTests.StartRun(g);
@@ -67,6 +83,20 @@ public class AnalyticsEventTableTests
             var desk = ResultTests.Desk(g);
             Assert.True(g.Runner.StepUntil(() => !desk.IsCovering, 60 * 8), "the video never ended");
         }, [("ADS_CONTINUE_GAME", ""), ("B_GAME_CONTINUE_COMPLATED", "")], Absent: ["B_GAME_CONTINUE_ADS_CANCEL"], Ads: true),
+        new Row("a character is chosen on the character screen", true, g =>
+        {
+            var row = CharacterRow(g);
+            row.currCharIndex = row.CharacterID2Index(Tumblerock.Game.Characters.eCharacterID.Char_Chicken);
+            row.onClick_SelectChar();
+        }, [("R_SELECTED_CHARACTER", "CHARACTER_ID=Char_Chicken")]),
+        new Row("a random character is asked for", true, g => CharacterRow(g).onClick_SelectRandomChar(), [("B_RANDOM", "")]),
+        new Row("the free-coin game starts", true, OpenFreeCoinScene, [("E_FREE_COIN", "")]),
+        new Row("an eagle ride starts from the HUD", true, g =>
+        {
+            DeathTests.StartRun(g);
+            g.Game.CurrentEagleLevel = 2;
+            g.Hud.onClickEagleButton();
+        }, [("I_RIDE_EAGLE_LEVEL", "RideEagle_Level=2")]),
         new Row("a stage run starts", false, g => DeathTests.StartRun(g), [("F_LEVEL_START", "level_event=start;level_index=1")]),
         new Row("the settings are shown", true, g => { g.StepToStartScreen(); g.Ui.Set_State(UI_State.Setting); }, [("E_SETTING", "")]),
         new Row("sound off, then on", true, g =>
