@@ -84,6 +84,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         Deactivated += (_, _) => ReportFocus(true);
         Deactivated += (_, _) => _pacer.RequestRepaint();
         Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
+        Window.TextInput += (_, e) => _world?.Input.AddTyped(e.Character);
         // Ctrl+C or a session ending closes the window the normal way, so the settings are saved.
         foreach (var sig in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
             _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; _quitSignalled = true; }));

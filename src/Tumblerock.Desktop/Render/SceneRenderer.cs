@@ -193,12 +193,12 @@ public sealed class SceneRenderer : IDisposable
             if (r.mesh.LowDetail is { } far && Vector3.Distance(eye, centre) - radius > r.mesh.LowDetailBeyond)
                 gpu = GpuMesh.Of(far, _device, _log) ?? gpu;
             var m = r.material;
-            if (m != null && (m.transparent || m.color.a < 0.999f))
+            if (m != null && (m.transparent || m.color.a * r.tint.a < 0.999f))
             {
                 AddTransparent(r, Vector3.DistanceSquared(eye, world.Translation));
                 continue;
             }
-            DrawMesh(gpu, world, m);
+            DrawMesh(gpu, world, m, r);
         }
     }
 
@@ -228,17 +228,20 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = _transparent[i].Renderer;
             var gpu = GpuMesh.Of(r.mesh!, _device, _log);
-            if (gpu != null) DrawMesh(gpu, r.transform.localToWorldMatrix, r.material);
+            if (gpu != null) DrawMesh(gpu, r.transform.localToWorldMatrix, r.material, r);
             _transparent[i] = default;
         }
     }
 
-    private void DrawMesh(GpuMesh gpu, in Matrix4x4 world, Material? m)
+    private void DrawMesh(GpuMesh gpu, in Matrix4x4 world, Material? m, MeshRenderer r)
     {
-        var c = m?.color ?? Rgba.White;
+        var mc = m?.color ?? Rgba.White;
+        var t = r.tint;
+        var c = new Rgba(mc.r * t.r, mc.g * t.g, mc.b * t.b, mc.a * t.a);
         var hl = m != null && m.HasProperty("_SColor") ? m.GetColor("_SColor") : Rgba.Clear;
+        var own = r.highlight;
         float e = Math.Clamp(m?.emission ?? 0f, 0f, 1f);
-        var highlight = new XVector3(hl.r, hl.g, hl.b) * hl.a;
+        var highlight = new XVector3(hl.r, hl.g, hl.b) * hl.a + new XVector3(own.r, own.g, own.b) * own.a;
         var main = new XVector3(c.r, c.g, c.b);
         _effect.World = CameraMath.ToXna(world);
         if (m != null && m.unlit)

@@ -99,6 +99,14 @@ public sealed class InputState
         return true;
     }
 
+    private readonly System.Text.StringBuilder _typedNext = new();
+
+    /// <summary>Characters typed since the last frame ('\b' for backspace, '\r' for enter); empty most frames.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>The host reports a typed character; the next frame sees it.</summary>
+    public void AddTyped(char c) => _typedNext.Append(c);
+
     public int touchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
 
@@ -112,6 +120,8 @@ public sealed class InputState
         _taken = 0;
         if (_blocked && !AnyHeld(_current) && !AnyHeld(_previous)) _blocked = false;
         Next.Scroll = 0; // an event, not a state: each notch reaches one frame
+        TypedText = _typedNext.Length == 0 ? "" : _typedNext.ToString();
+        _typedNext.Clear();
         _touches.Clear();
         _touches.AddRange(NextTouches);
     }

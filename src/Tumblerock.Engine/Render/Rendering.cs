@@ -55,6 +55,10 @@ public sealed class MeshRenderer : Component
     public Material? material { get => materials.Length > 0 ? materials[0] : null; set => materials = value == null ? Array.Empty<Material>() : new[] { value }; }
     public Material[] materials { get; set; } = Array.Empty<Material>();
     public bool castShadows { get; set; } = true;
+    /// <summary>Multiplies the material's main colour for this renderer alone, so that materials can be shared.</summary>
+    public Rgba tint { get; set; } = Rgba.White;
+    /// <summary>Added on top of the material's "_SColor" highlight for this renderer alone.</summary>
+    public Rgba highlight { get; set; } = Rgba.Clear;
 }
 
 public enum CameraClear { SolidColor, Sky, DepthOnly }

@@ -96,6 +96,7 @@ public sealed class CrainCharacter : Component
 
     public void Ready()
     {
+        _animator?.SetBool(Jumper.ControllerJumper.AnimJumpLanding, false);
         _animator?.SetBool(Jumper.ControllerJumper.AnimJumpReady, true);
         _phase = Phase.Ready;
         _phaseLeft = JumpReadyTime;

@@ -4,6 +4,7 @@ using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Characters;
 
@@ -79,7 +80,7 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
             if (DataManager.In(world)?.b_need_update_score ?? false) SendAnalyticsEventForTopScore();
             SendAnalyticsEventForCharacter();
         }
-        JumperLinks.UpdateUI(world);
+        UI_Manager.In(world)?.UpdateUI();
         CreatePlayer();
         var levels = LevelManager.In(world);
         if (levels != null) levels.CreateWorld(ThemeForPlay());

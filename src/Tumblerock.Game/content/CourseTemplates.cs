@@ -6,7 +6,7 @@ using Tumblerock.Game.Course;
 namespace Tumblerock.Game.Content;
 
 /// <summary>A stone-set template built from its definition in a theme's look.</summary>
-public sealed class StoneSetTemplate : Template
+public sealed class StoneSetTemplate : Template, IReusableSet
 {
     private readonly StoneSetDef _def;
     private readonly StonePalette _palette;
@@ -27,11 +27,25 @@ public sealed class StoneSetTemplate : Template
 
     public StoneSetDef Definition => _def;
 
+    /// <summary>Obstacles keep state of their own, so only sets of stones alone go back to a pool.</summary>
+    public bool CanReuse => _def.Obstacles.Count == 0;
+
+    // Stones flash and tint through their renderers, so every stone shares one material.
+    private static readonly Material s_stoneMaterial = NewStoneMaterial();
+
+    private static Material NewStoneMaterial()
+    {
+        var m = new Material("stone", Rgba.White);
+        m.SetColor(SteppingStone.HighlightProperty, Rgba.Clear);
+        return m;
+    }
+
     protected override GameObject Build(GameWorld world, Transform? parent)
     {
         var root = world.CreateObject(_def.Name, parent);
         for (int i = 0; i < _def.Stones.Count; i++) BuildStone(world, root.transform, _def.Stones[i]);
         for (int i = 0; i < _def.Obstacles.Count; i++) BuildObstacle(world, root.transform, _def.Obstacles[i]);
+        root.AddComponent<PlacedSet>();
         return root;
     }
 
@@ -54,10 +68,7 @@ public sealed class StoneSetTemplate : Template
         var look = d.ResolvedLook;
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = _models.Mesh(look, _palette);
-        // Each stone flashes and tints on its own, so each has its own material.
-        var m = new Material("stone", Rgba.White);
-        m.SetColor(SteppingStone.HighlightProperty, Rgba.Clear);
-        r.material = m;
+        r.material = s_stoneMaterial;
         var (size, center) = StonesModels.ColliderFor(look);
         var col = go.AddComponent<BoxCollider>();
         col.size = size;

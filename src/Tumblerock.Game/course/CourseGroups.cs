@@ -38,7 +38,7 @@ public sealed class StoneSet : IStoneSetTuning
 }
 
 /// <summary>Where a placed set lies on the course.</summary>
-public sealed record ActivedStoneInfo(string stone_set_name, float start_pos, float end_pos);
+public readonly record struct ActivedStoneInfo(string stone_set_name, float start_pos, float end_pos);
 
 /// <summary>Lets the combo-item layer attach itself to a stone without the course knowing the item classes.</summary>
 public interface IComboItem

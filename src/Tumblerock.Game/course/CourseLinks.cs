@@ -88,6 +88,6 @@ internal static class CourseLinks
 
     public static bool IsAlmostSameIgnoringY(Vector3 a, Vector3 b, float tolerance) => Util.IsAlmostSame(a, b, tolerance, true);
 
-    public static void MaterialColorEffect(MeshRenderer renderer, Rgba target, float forward, float backward) =>
-        Util.MaterialColorEffect(renderer, target, forward, backward);
+    public static void TintEffect(MeshRenderer renderer, Rgba target, float forward, float backward) =>
+        Util.TintEffect(renderer, target, forward, backward);
 }

@@ -20,7 +20,7 @@ public sealed partial class SteppingStone
     {
         if (_flag_center_hit) return false;
         _flag_center_hit = true;
-        _original_color = MyRenderer?.material?.GetColor(HighlightProperty) ?? Rgba.Clear;
+        _original_color = MyRenderer?.highlight ?? Rgba.Clear;
         bool calm = Platform.SettingsStore.Of(world).ReduceFlashing;
         var flash = calm ? Rgba.Lerp(_original_color, Rgba.White, Data.Util.CalmFlashShare) : Rgba.White;
         MaterialColorEffect(HighlightProperty, flash, calm ? _duration_forward * 3f : _duration_forward, _onForwardDone ??= OnForwardDone);
@@ -37,14 +37,16 @@ public sealed partial class SteppingStone
     {
         while (!_color_update_end)
         {
-            var r = MyRenderer;
-            if (r != null)
-            {
-                var mats = r.materials;
-                for (int i = 0; i < mats.Length; i++) mats[i].SetColor(HighlightProperty, _current_color);
-            }
+            if (MyRenderer is { } r) r.highlight = _current_color;
             yield return null;
         }
+        _flag_center_hit = false;
+    }
+
+    private void ResetHighlight()
+    {
+        _original_color = _current_color = Rgba.Clear;
+        _color_update_end = true;
         _flag_center_hit = false;
     }
 

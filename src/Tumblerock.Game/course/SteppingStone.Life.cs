@@ -24,7 +24,7 @@ public sealed partial class SteppingStone
         StartCoroutine(_warning_color.IsZero ? co_BlinkWarning() : co_ColorWarning());
     }
 
-    protected override void Update()
+    private void TickLife()
     {
         if (!_is_self_destroy_started || !CourseLinks.IsPlaying(world)) return;
         _life_current -= world.Time.DeltaTime;
@@ -36,19 +36,20 @@ public sealed partial class SteppingStone
         _is_dead = true;
         if (_destroy_type == eStoneDestroyType.SDT_Vanishing)
         {
-            world.Destroy(gameObject);
+            Remove();
             return;
         }
         if (_is_falling_started) return;
         _is_falling_started = true;
         MakeMeFall();
-        world.Destroy(gameObject, FallDestroyDelay);
+        Remove(FallDestroyDelay);
     }
 
     private void MakeMeFall()
     {
         world.Tweens.Kill(transform);
-        if (GetComponent<Rigidbody>() == null) gameObject.AddComponent<Rigidbody>();
+        if (GetComponent<Rigidbody>() is { } rb) rb.enabled = true;
+        else gameObject.AddComponent<Rigidbody>();
     }
 
     public bool IsFallingStarted => _is_falling_started;
@@ -69,10 +70,10 @@ public sealed partial class SteppingStone
                 CourseLinks.JumperExplosionReaction(p, _push_player_force);
             yield return null;
             CourseLinks.PlayExplosionSound(world);
-            world.Destroy(gameObject);
+            Remove();
             yield break;
         }
-        world.Destroy(gameObject);
+        Remove();
     }
 
     private IEnumerator co_BlinkWarning()
@@ -107,7 +108,7 @@ public sealed partial class SteppingStone
             if (_life_current < _currrent_time_to_show_effect)
             {
                 interval = MathF.Max(0.11f, _life_current / 3f);
-                if (MyRenderer != null) CourseLinks.MaterialColorEffect(MyRenderer, _warning_color, 0.07f, interval);
+                if (MyRenderer != null) CourseLinks.TintEffect(MyRenderer, _warning_color, 0.07f, interval);
                 for (double resume = world.Time.Time + interval - WaitEpsilon; world.Time.Time < resume;) yield return null;
                 yield return null;
             }

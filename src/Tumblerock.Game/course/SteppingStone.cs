@@ -19,6 +19,7 @@ public sealed partial class SteppingStone : Component
 
     // ---- settings, authored per template ----
     private StoneSettings _settings = new();
+    private StoneSettings? _templateSettings;
     private bool _settingsShared;
 
     /// <summary>The stone's authored settings: shared with its template until one is changed on this stone.</summary>
@@ -27,7 +28,7 @@ public sealed partial class SteppingStone : Component
     /// <summary>Takes the template's settings without a copy (stones are built while the game runs).</summary>
     public void UseSettings(StoneSettings shared)
     {
-        _settings = shared;
+        _settings = _templateSettings = shared;
         _settingsShared = true;
     }
 
@@ -66,9 +67,13 @@ public sealed partial class SteppingStone : Component
     private IComboItem? _attached_combo_item;
     private bool _is_movement_activated;
     private GameObject? _player, _camera_jump;
-    private bool _placed;
-
-    private static readonly WaitForSeconds WaitLazy = new(LazyUpdateInterval);
+    private bool _placed, _placePending, _removed;
+    private PlacedSet? _set;
+    private Vector3 _authoredPosition, _authoredScale;
+    private Quaternion _authoredRotation;
+    private double _lazyDue;
+    private int _activationDistance;
+    private Action? _remove;
 
     // ---- queries ----
     public bool IsConnectable => _is_connectable;
@@ -76,6 +81,10 @@ public sealed partial class SteppingStone : Component
     public bool AllowItemGenerator => _allow_item_generator;
     public float RotationRange => _rotation_range;
     public bool IsDead => _is_dead;
+    /// <summary>On the course: placed and not yet removed (a removed stone waits hidden for its set's next use).</summary>
+    public bool IsInPlay => !_removed && gameObject.activeInHierarchy;
+    /// <summary>Counts the placements of this stone, so that what was linked to an earlier one can tell.</summary>
+    public int Placement { get; private set; }
     public eItemPlacementState ItemPlacementState { get => _eItemState; set => _eItemState = value; }
     public IComboItem? AttachedComboItem { get => _attached_combo_item; set => _attached_combo_item = value; }
     public MeshRenderer? MyRenderer => _renderer ??= GetComponentInChildren<MeshRenderer>(true);
@@ -115,9 +124,19 @@ public sealed partial class SteppingStone : Component
     {
         if (_placed) return;
         _placed = true;
+        _set = transform.parent?.gameObject.GetComponent<PlacedSet>();
+        _authoredPosition = transform.localPosition;
+        _authoredRotation = transform.localRotation;
+        _authoredScale = transform.localScale;
+        Place();
+    }
+
+    private void Place()
+    {
         Stretch();
         CheckConnectedBlock();
-        StartCoroutine(co_LazyUpdate());
+        _activationDistance = world.Random.Range(25, 60);
+        _lazyDue = world.Time.Time + LazyUpdateInterval;
         if (_random_initial_heading) transform.Rotate(Vector3.UnitY, world.Random.Range(0f, 360f));
         if (_item_to_spawn_collectable.Length > 0) CreateMyOwnItems();
         if (_is_auto_trigger) Invoke(ActivateMovement, world.Random.Range(0f, 10f));
@@ -161,28 +180,34 @@ public sealed partial class SteppingStone : Component
         return null;
     }
 
-    private IEnumerator co_LazyUpdate()
+    protected override void Update()
     {
-        int activationDistance = world.Random.Range(25, 60);
-        while (true)
+        if (_placePending)
         {
-            if (!CourseLinks.IsPlaying(world))
-            {
-                yield return null;
-                yield return WaitLazy;
-            }
-            else yield return WaitLazy;
-
-            var p = Player;
-            if (p == null) continue;
-            float pz = p.transform.position.Z, z = transform.position.Z;
-            if (pz > z + RemoveBehindDistance)
-            {
-                world.Destroy(gameObject);
-                yield break;
-            }
-            if (z < pz + (_is_auto_trigger ? activationDistance : 0.5f)) ActivateMovement();
+            _placePending = false;
+            Place();
         }
+        if (world.Time.Time + 1e-6 >= _lazyDue)
+        {
+            // Outside play a check waits one frame more, as the course does.
+            _lazyDue = world.Time.Time + LazyUpdateInterval + (CourseLinks.IsPlaying(world) ? 0 : world.Time.DeltaTime);
+            LazyCheck();
+            if (_removed) return;
+        }
+        TickLife();
+    }
+
+    private void LazyCheck()
+    {
+        var p = Player;
+        if (p == null) return;
+        float pz = p.transform.position.Z, z = transform.position.Z;
+        if (pz > z + RemoveBehindDistance)
+        {
+            Remove();
+            return;
+        }
+        if (z < pz + (_is_auto_trigger ? _activationDistance : 0.5f)) ActivateMovement();
     }
 
     private void CreateMyOwnItems()
@@ -213,15 +238,50 @@ public sealed partial class SteppingStone : Component
         if (combos != null) layer.LinkComboItems(combos);
     }
 
-    /// <summary>The last stone of a set to go takes the set's empty root with it, so a long run leaves no husks.</summary>
-    private void RemoveEmptySet()
+    /// <summary>
+    /// The one way a stone leaves the course: hidden and kept for its set's next use (its body stays, disabled),
+    /// or destroyed when it has no set. A character standing on it dies.
+    /// </summary>
+    public void Remove()
     {
-        var root = transform.parent;
-        if (root == null || !root.gameObject.IsAlive || root.gameObject.GetComponent<SteppingStoneManager>() != null) return;
-        var children = root.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i] != transform && children[i].gameObject.IsAlive) return;
-        world.Destroy(root.gameObject);
+        if (_removed || !IsAlive) return;
+        _removed = true;
+        KillCharacterOnTop();
+        if (_set == null || !_set.IsAlive) { world.Destroy(gameObject); return; }
+        gameObject.SetActive(false);
+        _set.StoneGone();
+    }
+
+    public void Remove(float delay) => Invoke(_remove ??= Remove, delay);
+
+    /// <summary>Everything a placement changed goes back to how the template built it; the stone is placed again when its set is.</summary>
+    internal void ResetForReuse()
+    {
+        world.Tweens.Kill(transform);
+        world.Tweens.Kill(this);
+        if (_renderer != null)
+        {
+            world.Tweens.Kill(_renderer);
+            _renderer.enabled = true;
+            _renderer.tint = Rgba.White;
+            _renderer.highlight = Rgba.Clear;
+        }
+        if (GetComponent<Rigidbody>() is { } rb) rb.enabled = false;
+        transform.localPosition = _authoredPosition;
+        transform.localRotation = _authoredRotation;
+        transform.localScale = _authoredScale;
+        if (_templateSettings != null) UseSettings(_templateSettings);
+        _life_current = _life_max = 0;
+        _connected_stone_front = _connected_stone_back = null;
+        _is_self_destroy_started = _is_falling_started = _is_dead = _is_movement_activated = false;
+        _attached_combo_item = null;
+        _eItemState = eItemPlacementState.IPS_Empty;
+        _bounce_finishied = true;
+        ResetHighlight();
+        _removed = false;
+        _placePending = true;
+        Placement++;
+        gameObject.SetActive(true);
     }
 
     /// <summary>Pauses or resumes every animation on the stone's own transform.</summary>
@@ -233,7 +293,11 @@ public sealed partial class SteppingStone : Component
 
     protected override void OnDestroy()
     {
-        RemoveEmptySet();
+        if (!_removed) KillCharacterOnTop();
+    }
+
+    private void KillCharacterOnTop()
+    {
         var p = _player is { IsAlive: true } ? _player : world.FindWithTag("Player");
         if (p == null || !p.IsAlive) return;
         var a = p.transform.position;

@@ -25,7 +25,7 @@ public sealed partial class SteppingStoneManager : Component
     public float[] _fallback_difficulty_range = Array.Empty<float>();
 
     /// <summary>One record per placed set, in placing order.</summary>
-    public readonly List<ActivedStoneInfo> ActiveStoneSet = new();
+    public readonly List<ActivedStoneInfo> ActiveStoneSet = new(256);
     /// <summary>Rarity buckets of the current difficulty, one list per rarity from Common to Never.</summary>
     public readonly Dictionary<RARITY, List<StoneSet>> ActiveStoneSets = NewBuckets();
 
@@ -236,12 +236,30 @@ public sealed partial class SteppingStoneManager : Component
             : unitCount;
     }
 
-    /// <summary>Places a copy of the set at the next start and advances the start by its length.</summary>
+    private ObjectPool? _setPool;
+
+    /// <summary>Sets whose stones have all gone wait here for their template's next placement.</summary>
+    private ObjectPool SetPool()
+    {
+        if (_setPool is { Root.IsAlive: true }) return _setPool;
+        var root = world.CreateObject("Pool StoneSets", transform);
+        return _setPool = world.Pools.Create("StoneSets", root);
+    }
+
+    /// <summary>Places a copy of the set at the next start (from the pool when the template allows) and advances the start by its length.</summary>
     public GameObject PlaceSet(Template template)
     {
         float length = SetLength(template);
         float start = _next_set_spawn_position_z;
-        var go = world.Instantiate(template, new Vector3(0, 0, start), Quaternion.Identity);
+        var at = new Vector3(0, 0, start);
+        GameObject go;
+        if (template is IReusableSet { CanReuse: true })
+        {
+            var pool = SetPool();
+            go = pool.Spawn(template, at, Quaternion.Identity);
+            if (go.GetComponent<PlacedSet>() is { } placed) placed.Pool = pool;
+        }
+        else go = world.Instantiate(template, at, Quaternion.Identity);
         ActiveStoneSet.Add(new ActivedStoneInfo(template.Name, start, start + length - 1));
         _next_set_spawn_position_z += length;
         return go;

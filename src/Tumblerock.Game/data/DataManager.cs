@@ -77,6 +77,14 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
 
     // ---- loading and saving ----
 
+    /// <summary>Plays on with the record in another folder (another profile's): the current one is saved first.</summary>
+    public void UseFolder(string folder)
+    {
+        SavePlayerData();
+        _folder = folder;
+        LoadPlayerData();
+    }
+
     public void LoadPlayerData()
     {
         if (_folder == null)

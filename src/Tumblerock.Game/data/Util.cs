@@ -88,6 +88,21 @@ public static class Util
         }
     }
 
+    /// <summary>
+    /// The same flash through the renderer's own tint, for renderers that share their material: the tint
+    /// goes to <paramref name="targetColor"/> and back to none.
+    /// </summary>
+    public static void TintEffect(MeshRenderer renderer, Rgba targetColor, float forward_duration, float backward_duration = 2.0f)
+    {
+        var tweens = renderer.world.Tweens;
+        bool calm = Platform.SettingsStore.Of(renderer.world).ReduceFlashing;
+        var target = calm ? Rgba.Lerp(Rgba.White, targetColor, CalmFlashShare) : targetColor;
+        tweens.To(() => renderer.tint, c => renderer.tint = c, target, calm ? forward_duration * 3f : forward_duration, renderer).OnComplete(() =>
+        {
+            if (renderer.IsAlive) tweens.To(() => renderer.tint, c => renderer.tint = c, Rgba.White, backward_duration, renderer).SetEase(Ease.OutExpo);
+        });
+    }
+
     // ---- platform ----
 
     /// <summary>The platform reports some network reachability (current world).</summary>

@@ -30,6 +30,7 @@ public abstract class Item : Component, ICollectable
     protected bool _is_magnet_random_item_mode;
     public bool _is_first_instantiation = true;
     protected SteppingStone? _my_stone;
+    private int _my_stone_placement;
     protected bool _is_stones_custom_item;
     protected Vector3 _offset_from_stone_base;
 
@@ -110,7 +111,7 @@ public abstract class Item : Component, ICollectable
     {
         if (_is_magnet_random_item_mode) UpdateMagnetMovement_RandomItem();
         else if (_is_magnet_mode) UpdateMagnetMovement();
-        else if (_my_stone is { IsAlive: true, IsMoving: true } stone) transform.position = stone.transform.position + _offset_from_stone_base;
+        else if (_my_stone is { IsInPlay: true, IsMoving: true } stone && stone.Placement == _my_stone_placement) transform.position = stone.transform.position + _offset_from_stone_base;
     }
 
     /// <summary>5.</summary>
@@ -120,7 +121,15 @@ public abstract class Item : Component, ICollectable
     public virtual void UpdateMagnetMovement_RandomItem() { }
 
     /// <summary>7.</summary>
-    public virtual void ProcessStonesBelow() => _my_stone = GetStoneBelow();
+    public virtual void ProcessStonesBelow() => RideStoneBelow();
+
+    /// <summary>Rides the stone below in its current placement (a stone is reused once its set has gone).</summary>
+    protected SteppingStone? RideStoneBelow()
+    {
+        _my_stone = GetStoneBelow();
+        _my_stone_placement = _my_stone?.Placement ?? 0;
+        return _my_stone;
+    }
 
     /// <summary>8.</summary>
     public virtual void ProcessNoStonesBelow() { }

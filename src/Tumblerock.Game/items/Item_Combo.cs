@@ -43,7 +43,7 @@ public sealed class Item_Combo : Item, IComboCollectable
 
     public override void ProcessStonesBelow()
     {
-        _my_stone = GetStoneBelow();
+        RideStoneBelow();
         if (_my_stone != null) _my_stone.AttachedComboItem = this;
     }
 

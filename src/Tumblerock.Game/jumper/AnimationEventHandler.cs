@@ -41,6 +41,6 @@ public class AnimationEventHandler : Component, IAnimationEventReceiver
     public void PlaySound(AudioClip clip)
     {
         _audio = _audio != null && _audio.IsAlive ? _audio : GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
-        _audio.PlayOneShot(clip, Services.Sound.SoundManager.In(world)?.GetSFXVolume() ?? 1f);
+        _audio.PlayOneShot(clip, JumperLinks.SfxVolume(world));
     }
 }

@@ -67,7 +67,7 @@ public sealed class CharacterMovementDrawing : Component
 
     private IEnumerator co_CreateMarkers()
     {
-        var template = BlankSpaceMarkerGenerator.In(world)?.MarkerTemplateCurve;
+        var template = JumperLinks.MarkerTemplateCurve(world);
         for (int i = 0; i < _marker_curve.Length; i++)
         {
             if (_marker_curve[i] == null)
@@ -159,7 +159,7 @@ public sealed class CharacterMovementDrawing : Component
         if (!_show_marker && !_show_marker_default) return;
         var jumper = Jumper;
         if (jumper == null || !jumper.IsCharging) { _fade_logged = false; return; }
-        var tuning = GameDynamics.JumpOf(world);
+        var tuning = JumperLinks.Tuning(world);
         _moveVector = transform.forward;
         _velocity = _moveVector * tuning.HorizontalSpeed;
         _spot_landing = PredictLandingSpot(_moveVector, jumper.ElapsedTimePressedForJump, tuning, world.Time.Step, out _travel_time);

@@ -30,7 +30,7 @@ public sealed class CharacterSound : Component
     }
 
     /// <summary>Charge-loop pitch; follows the tuning's jump rate when the tuning exists.</summary>
-    private float ChargingPitch => GameDynamics.JumpOf(world).JumpRate;
+    private float ChargingPitch => JumperLinks.Tuning(world).JumpRate;
 
     public void Play_Jump() => PlayOnce(_clip_jump);
 
@@ -60,7 +60,7 @@ public sealed class CharacterSound : Component
     {
         if (_clip_death == null) return;
         Audio.pitch = 1f;
-        SoundManager.In(world)?.PlaySFX(_clip_death);
+        JumperLinks.PlaySfx(world, _clip_death);
     }
 
     private void PlayOnce(AudioClip? clip)
@@ -68,6 +68,6 @@ public sealed class CharacterSound : Component
         if (clip == null) return;
         var a = Audio;
         a.pitch = 1f;
-        a.PlayOneShot(clip, SoundManager.In(world)?.GetSFXVolume() ?? 1f);
+        a.PlayOneShot(clip, JumperLinks.SfxVolume(world));
     }
 }

@@ -54,11 +54,7 @@ public partial class ControllerJumper
         if (!IsStageMode) ReportRun();
         StopJumpChargingEffect();
         CountForInterstitial();
-        var data = DataManager.In(world);
-        data?.PlusGamePlayNumber();
-        var gm = GameManager.In(world);
-        if (data != null && gm != null && gm.CurrentEagleLevel == GameManager.MAX_EAGLE_LEVEL) data.ConditionGoldenEagleNum++;
-        gm?.ResetHelperLineeByAdsTimer();
+        JumperLinks.CountRunEnd(world);
         count_help_line = number_of_help_line;
     }
 
@@ -69,35 +65,19 @@ public partial class ControllerJumper
     {
         if (!Util.IsOnline(world)) yield break;
         yield return new WaitForSeconds(CompetitorDelay);
-        var social = ApplicationSetup.In(world)?.MySocialManager;
-        if (social is { IsSignedIn: true }) social.DisplayCompetitors();
+        JumperLinks.ShowCompetitors(world);
     }
 
-    /// <summary>The saved best goes to the leaderboard; the run itself to the player's stats.</summary>
-    private void ReportRun()
-    {
-        var setup = ApplicationSetup.In(world);
-        if (setup == null) return;
-        setup.MySocialManager?.ReportScore(DataManager.In(world)?.MyHighScore ?? 0);
-        world.Services.Get<IRunLog>()?.RecordRun(JumperLinks.CurrentTheme(world), _score_current, _perfects_in_run);
-    }
+    private void ReportRun() => JumperLinks.ReportRun(world, _score.Current, _score.PerfectsInRun);
 
-    /// <summary>Stage games always count towards the interstitial; endless games from the minimum score on.</summary>
-    private void CountForInterstitial()
-    {
-        var gm = GameManager.In(world);
-        if (gm == null) return;
-        if (IsStageMode || _score_current >= (GameDynamics.In(world)?.MinimumScoreToCountPlayNumber ?? 0))
-            gm.PlusPlayCountForInterstitial();
-    }
+    private void CountForInterstitial() => JumperLinks.CountForInterstitial(world, _score.Current);
 
-    private bool IsStageMode => DataManager.In(world)?.IsStageMode() ?? false;
+    private bool IsStageMode => JumperLinks.IsStageMode(world);
 
     /// <summary>Shows the continue offer and waits for its outcome.</summary>
     public void AskBeforeKillMe()
     {
-        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
-        UI_Manager.In(world)?.Set_State(UI_State.Result_Continue);
+        JumperLinks.ShowContinueOffer(world);
         ResetJumpProperty();
         RemoveExplosionSetup();
         StopJumpChargingEffect();
@@ -110,19 +90,18 @@ public partial class ControllerJumper
         while (true)
         {
             yield return null;
-            var gm = GameManager.In(world);
-            if (gm == null) yield break;
-            switch (gm.gameContinueState)
+            var state = JumperLinks.ContinueState(world);
+            if (state == null) yield break;
+            switch (state)
             {
                 case eVideoForContinueGameState.VFCGS_TIMEOVER:
-                    gm.gameState = eGameState.GS_Play;
-                    UI_Manager.In(world)?.Set_State(UI_State.Game);
+                    JumperLinks.ResumePlay(world, showHud: true);
                     yield break;
                 case eVideoForContinueGameState.VFCGS_CANCELED:
-                    gm.gameState = eGameState.GS_Play;
+                    JumperLinks.ResumePlay(world, showHud: false);
                     yield break;
                 case eVideoForContinueGameState.VFCGS_FINISHED:
-                    UI_Manager.In(world)?.Set_State(UI_State.Pause);
+                    JumperLinks.ShowPause(world);
                     MoveCharacterToSafePlace();
                     _is_exploded = false;
                     SetAnim(AnimJumpReady, false);
@@ -130,9 +109,7 @@ public partial class ControllerJumper
                     _hit_collider_prev = null;
                     gameObject.layer = CharacterLayer;
                     yield return null;
-                    world.FindIncludingInactive(Comp_Pause.ObjectName)?.GetComponent<Comp_Pause>()?.onClick_Resume();
-                    Items.RandomBalloonManager.In(world)?.ResumeBalloonItem();
-                    if (DataManager.In(world) is { } data) data.ConditionContinueGameNum++;
+                    JumperLinks.ResumeAfterContinue(world);
                     yield break;
             }
         }
@@ -192,7 +169,7 @@ public partial class ControllerJumper
             log.Info("destination stone " + ParentName(destination) + " " + (destination.position.Z - z).ToString(CultureInfo.InvariantCulture));
         else log.Info("no near stone");
         if (judged == null || destination == null) return;
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.E_GAME_DEATH,
+        JumperLinks.SendAnalytics(world, eAnalyticsType.E_GAME_DEATH,
             (DeathJumpStone, ParentName(judged)),
             (DeathJumpStonePos, judged.localPosition.Z.ToString(CultureInfo.InvariantCulture)),
             (DeathJumpDestStone, ParentName(destination)),
@@ -222,9 +199,9 @@ public partial class ControllerJumper
     public void SendAnalyticsEventForGameEndInfo()
     {
         string theme = JumperLinks.CurrentTheme(world).ToString();
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.E_GAME,
-            ("I_TOTAL_SCORE_" + theme, _score_current.ToString(CultureInfo.InvariantCulture)),
-            ("I_ADDED_COIN_GAMEPLAY_" + theme, _total_coin_collected_in_game.ToString(CultureInfo.InvariantCulture)),
-            ("I_TOTAL_COINS", (DataManager.In(world)?.Coin ?? 0).ToString(CultureInfo.InvariantCulture)));
+        JumperLinks.SendAnalytics(world, eAnalyticsType.E_GAME,
+            ("I_TOTAL_SCORE_" + theme, _score.Current.ToString(CultureInfo.InvariantCulture)),
+            ("I_ADDED_COIN_GAMEPLAY_" + theme, _score.CoinsCollected.ToString(CultureInfo.InvariantCulture)),
+            ("I_TOTAL_COINS", JumperLinks.TotalCoins(world).ToString(CultureInfo.InvariantCulture)));
     }
 }

@@ -14,11 +14,11 @@ public partial class ControllerJumper
     /// <summary>Flight while in the air, or staying on the stone under the character.</summary>
     protected virtual void Update_Velocity()
     {
-        var tuning = GameDynamics.JumpOf(world);
+        var tuning = JumperLinks.Tuning(world);
         float dt = world.Time.DeltaTime;
         if (HitStone == null) UpdateFlight(_charge.Time, tuning, dt);
         // Before the first release the tuning's own setting holds.
-        else UpdateOnStone(_charge.Time, _charge.CenterSnap ?? GameDynamics.In(world)?.SteppingStoneCenterSnap ?? false, tuning, dt);
+        else UpdateOnStone(_charge.Time, _charge.CenterSnap ?? JumperLinks.SavedCenterSnap(world), tuning, dt);
     }
 
     private void UpdateFlight(float charge, in JumpTuning tuning, float dt)

@@ -14,7 +14,7 @@ public partial class ControllerJumper
     public bool IsUpperUIZoneTouched()
     {
         var input = GameInput;
-        if ((DataManager.In(world)?.IsStageMode() ?? false) && input.Auto_Down) return false;
+        if (JumperLinks.IsStageMode(world) && input.Auto_Down) return false;
         return input.IsPointerOverUIObject();
     }
 
@@ -80,13 +80,13 @@ public partial class ControllerJumper
         if (_mesh_set != null && !rotating && CurrentCharacterTurnsForReady()) _mesh_set.localRotation = _mesh_set_rotation_original;
     }
 
-    private bool CurrentCharacterTurnsForReady() => CharacterGenerator.In(world)?.GetCurrentCharacter?.TurnForReady ?? false;
+    private bool CurrentCharacterTurnsForReady() => JumperLinks.CharacterTurnsForReady(world);
 
     public void JumpCharging()
     {
         _buttonState = eMouseButtonState.MBS_HeldDown;
-        var dynamics = GameDynamics.In(world);
-        float jumpMax = GameDynamics.JumpOf(world).JumpMax;
+        var dynamics = JumperLinks.Dynamics(world);
+        float jumpMax = JumperLinks.Tuning(world).JumpMax;
         var turn = _charge.Tick(world.Time.DeltaTime, jumpMax);
         if (turn == ChargeTurn.Rising) MySound?.Play_Charging();
         else if (turn == ChargeTurn.Falling) MySound?.Stop_Charging();
@@ -101,7 +101,7 @@ public partial class ControllerJumper
             stone.localScale = new Vector3(ss.X, 1 - rate, ss.Z);
         }
         if (dynamics != null && dynamics.StoneChargingEffect)
-            CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Charging_Jump, transform.position, new Vector3(rate + 0.5f));
+            JumperLinks.PlayEffect(world, eCommonEffect.CE_Charging_Jump, transform.position, new Vector3(rate + 0.5f));
         JumperLinks.Hud(world)?.SetJumpGauge(rate);
     }
 
@@ -128,8 +128,8 @@ public partial class ControllerJumper
         _landing_successful = false;
         _was_summon_jump = false;
         _can_hit_item_balloon = true;
-        bool snap = _charge.Release(GameDynamics.JumpOf(world));
-        GameDynamics.In(world)?.SetCenterSnap(snap);
+        bool snap = _charge.Release(JumperLinks.Tuning(world));
+        JumperLinks.PostCenterSnap(world, snap);
         _jump_initial_height = transform.position.Y;
     }
 

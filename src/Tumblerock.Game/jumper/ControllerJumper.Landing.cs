@@ -79,30 +79,28 @@ public partial class ControllerJumper
         MySound?.Play_Landing();
         Invoke(_hideTrailAction!, TrailHideDelay);
         _score_update_pending = true;
-        DataManager.In(world)?.PlusJumpNumber();
+        JumperLinks.CountJump(world);
         JumperLinks.Hud(world)?.SetJumpGauge(0);
     }
 
     /// <summary>True when a landing at this spot with this charge is a perfect step.</summary>
     public bool IsPerfectLanding(Vector3 stoneCentre, Vector3 character, float charge) =>
-        LandingJudgement.IsPerfect(stoneCentre, character, charge, GameDynamics.JumpOf(world));
+        LandingJudgement.IsPerfect(stoneCentre, character, charge, JumperLinks.Tuning(world));
 
     private void JudgeLanding(Transform stone)
     {
         if (IsPerfectLanding(stone.position, transform.position, _charge.Time))
         {
-            _cur_combo_perfect++;
-            _perfects_in_run++;
+            _score.Perfect();
             MySound?.Play_Landing_Perfect();
             ShowCenterHit();
             PerfectVibration();
-            JumperLinks.UpdatePerfectEffectUI(world, _cur_combo_perfect);
-            var data = DataManager.In(world);
-            if (data != null) data.ConditionJumpPerfectlyNum++;
+            JumperLinks.UpdatePerfectEffectUI(world, _score.PerfectChain);
+            JumperLinks.CountPerfectJump(world);
         }
         else
         {
-            _cur_combo_perfect = 0;
+            _score.BreakPerfectChain();
             ShowSideHit();
         }
     }
@@ -113,62 +111,28 @@ public partial class ControllerJumper
         var stepping = HitSteppingStone;
         if (stone == null || stone.position.Z <= 0) return;
         if (stepping != null && !stepping.HighlightForCenterHit()) return;
-        var effects = CommonEffectManager.In(world);
-        if (effects == null) return;
-        effects.PlayEffect(eCommonEffect.CE_Center_Hit, transform.position + LandingEffectLift, PerfectEffectScale(_cur_combo_perfect));
+        JumperLinks.PlayEffect(world, eCommonEffect.CE_Center_Hit, transform.position + LandingEffectLift, PerfectEffectScale(_score.PerfectChain));
     }
 
     public static Vector3 PerfectEffectScale(int perfectCount) => perfectCount <= 1 ? Vector3.One : new Vector3(perfectCount * PerfectEffectScalePerCount);
 
-    public void ShowSideHit() => CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Landing, transform.position + LandingEffectLift);
+    public void ShowSideHit() => JumperLinks.PlayEffect(world, eCommonEffect.CE_Landing, transform.position + LandingEffectLift);
 
     /// <summary>The character stands with its feet on the stone's top: effects there were half buried in the stone.</summary>
     public static readonly Vector3 LandingEffectLift = new(0f, 0.25f, 0f);
 
     private void PerfectVibration()
     {
-        if (_cur_combo_perfect >= VibrationLevels.PerfectPulseFromCount) Vibration?.Vibrate(VibrationLevels.PerfectPulseMs);
+        if (_score.PerfectChain >= VibrationLevels.PerfectPulseFromCount) Vibration?.Vibrate(VibrationLevels.PerfectPulseMs);
     }
 
     // ---- rotating stones ----
 
-    private void Update_Rotation()
-    {
-        var marker = world.Services.Get<IGuidingMarker>();
-        marker?.ShowBlankMarkerNow(false);
-        _is_rotation_guiding_marker_active = false;
-        var stone = HitStone;
-        if (stone == null || HitSteppingStone == null) { _rot_stone = null; return; }
-        if (stone != _rot_stone)
-        {
-            _rot_stone = stone;
-            _rot_stone_start = stone.eulerAngles;
-            _rot_jumper_start = stone.eulerAngles;
-        }
-        if (HitSteppingStone!.RotationRange > 0)
-        {
-            transform.eulerAngles = _rot_jumper_start + (stone.eulerAngles - _rot_stone_start);
-            _is_rotation_guiding_marker_active = true;
-            marker?.ShowBlankMarkerNow(true);
-        }
-    }
+    private void Update_Rotation() => _rotation.Follow(transform, HitStone, HitSteppingStone, JumperLinks.GuidingMarker(world));
 
-    private void Update_GuidingMarker()
-    {
-        var marker = world.Services.Get<IGuidingMarker>();
-        if (marker != null)
-        {
-            if (_is_rotation_guiding_marker_active)
-            {
-                marker.UpdateRotation();
-                marker.UpdatePosition();
-            }
-            else if (_is_rotation_guiding_marker_active_prev) marker.ResetRotation();
-        }
-        _is_rotation_guiding_marker_active_prev = _is_rotation_guiding_marker_active;
-    }
+    private void Update_GuidingMarker() => _rotation.StepMarker(JumperLinks.GuidingMarker(world));
 
-    public void SetGuidingMarkerRotationFlag(bool value) => _is_rotation_guiding_marker_active = value;
+    public void SetGuidingMarkerRotationFlag(bool value) => _rotation.MarkerActive = value;
 
     // ---- items ----
 

@@ -19,45 +19,39 @@ public partial class ControllerJumper : IStageTimeOut
     /// <summary>In stage mode: reaching the last stone ends the stage (won with a combo or a timer, failed without).</summary>
     protected virtual void CheckStageEnd(GameObject touched)
     {
-        var data = DataManager.In(world);
-        if (data == null || !data.IsStageMode()) return;
-        var levels = LevelManager.In(world);
-        var course = levels?.GetSteppingStoneManager()?.GetComponent<SteppingStoneManager>();
-        if (levels == null || course == null) return;
-        if (!IsStageEndStone(touched.transform.position.Z, course.GetStageEndPos())) return;
+        if (JumperLinks.StageEndPosition(world) is not { } end || !IsStageEndStone(touched.transform.position.Z, end)) return;
         var hud = JumperLinks.Hud(world);
         hud?.SetJumpGaugeVisible(false);
         world.Log.Info("end stone");
-        int stage = data.GetStageLevel();
-        var gm = GameManager.In(world);
-        if (levels.GetStageInfo(0).stage_type == StageType.ST_TIMER)
+        int stage = JumperLinks.StageLevel(world);
+        if (JumperLinks.IsTimerStage(world))
         {
             hud?.CompletedTimerMode();
-            data.SetLevelStates(stage, eStageLevelStates.SLS_Completed_Timer);
-            data.CompletedStage();
+            JumperLinks.SetStageState(world, stage, eStageLevelStates.SLS_Completed_Timer);
+            JumperLinks.CompleteStage(world);
             SendLevelEnd(stage);
-            if (gm != null) gm.IsSucceedStageTimerMode = true;
+            JumperLinks.SetTimerStageWon(world, true);
             BeginStageEndEffect();
         }
         else
         {
-            var flag = _cur_combo_bonus_unit switch
+            var flag = _score.ComboUnit switch
             {
                 1 => eStageLevelStates.SLS_Completed_Combo1,
                 2 => eStageLevelStates.SLS_Completed_Combo2,
                 3 => eStageLevelStates.SLS_Completed_Combo3,
                 _ => eStageLevelStates.SLS_Locked,
             };
-            if (flag != eStageLevelStates.SLS_Locked) data.SetLevelStates(stage, flag);
+            if (flag != eStageLevelStates.SLS_Locked) JumperLinks.SetStageState(world, stage, flag);
             BeginStageEndEffect();
-            if (_cur_combo_bonus_unit < 1)
+            if (_score.ComboUnit < 1)
             {
-                CommonSoundManager.In(world)?.PlaySound(eCommonSound.CS_Failed);
+                JumperLinks.PlaySound(world, eCommonSound.CS_Failed);
                 ShowStageResult();
                 return;
             }
             SendLevelEnd(stage);
-            data.CompletedStage();
+            JumperLinks.CompleteStage(world);
         }
         StartCoroutine(GotoNextStageLevel());
     }
@@ -74,33 +68,21 @@ public partial class ControllerJumper : IStageTimeOut
         if (_mesh_set != null) _mesh_set.localRotation = _mesh_set_rotation_back;
     }
 
-    private void SendLevelEnd(int stage) =>
-        AnalyticsManager.In(world)?.LevelEnd(AnalyticsManager.NameOf(eAnalyticsType.F_LEVEL_END), stage);
+    private void SendLevelEnd(int stage) => JumperLinks.SendLevelEnd(world, stage);
 
-    private void ShowStageResult()
-    {
-        var gm = GameManager.In(world);
-        if (gm != null) gm.gameState = eGameState.GS_UI;
-        UI_Manager.In(world)?.Set_State(UI_State.Result_Stage);
-    }
+    private void ShowStageResult() => JumperLinks.ShowStageResult(world);
 
     /// <summary>The HUD's stage timer ran out.</summary>
     public void TimedUpStageMode()
     {
-        var gm = GameManager.In(world);
-        if (gm != null) gm.IsSucceedStageTimerMode = false;
+        JumperLinks.SetTimerStageWon(world, false);
         ShowStageResult();
     }
 
     /// <summary>A stage's character balloon was won.</summary>
     public void FinishStageCharacter()
     {
-        var data = DataManager.In(world);
-        if (data != null)
-        {
-            SendLevelEnd(data.GetStageLevel());
-            data.CompletedStage();
-        }
+        JumperLinks.CompleteCurrentStage(world);
         _b_effect_level_completed = false;
         ShowStageResult();
     }
@@ -108,23 +90,21 @@ public partial class ControllerJumper : IStageTimeOut
     /// <summary>Two automatic celebration presses on the last stone, then the stage result.</summary>
     public IEnumerator GotoNextStageLevel()
     {
-        float rate = GameDynamics.JumpOf(world).JumpRate;
+        float rate = JumperLinks.Tuning(world).JumpRate;
         if (rate <= 0) rate = 1f;
         yield return new WaitForSeconds(CelebrationFirstWait);
-        CommonSoundManager.In(world)?.PlaySound(eCommonSound.CS_Collect_Key);
-        CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Level_Completed, transform.position);
+        JumperLinks.PlaySound(world, eCommonSound.CS_Collect_Key);
+        JumperLinks.PlayEffect(world, eCommonEffect.CE_Level_Completed, transform.position);
         AutoInput?.Touch_Start();
         yield return new WaitForSeconds(CelebrationPress / rate);
         AutoInput?.Touch_End();
         yield return new WaitForSeconds(CelebrationGap);
-        CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Level_Completed, transform.position);
+        JumperLinks.PlayEffect(world, eCommonEffect.CE_Level_Completed, transform.position);
         AutoInput?.Touch_Start();
         yield return new WaitForSeconds(CelebrationPress / rate);
         AutoInput?.Touch_End();
         yield return new WaitForSeconds(CelebrationLastWait);
         _b_effect_level_completed = false;
-        var gm = GameManager.In(world);
-        if (gm != null) gm.gameState = eGameState.GS_UI;
-        UI_Manager.In(world)?.Set_State(UI_State.Result_Stage);
+        ShowStageResult();
     }
 }

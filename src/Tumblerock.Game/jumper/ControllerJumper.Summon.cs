@@ -71,7 +71,7 @@ public partial class ControllerJumper
     {
         var marker = MovementMarker;
         if (marker == null || marker.ShowMarker || _b_effect_level_completed) return;
-        if ((GameDynamics.In(world)?.AmountForHelperLine ?? 0) <= 0) marker.ShowMarkerDefault = false;
+        if (!JumperLinks.HelperLineOffered(world)) marker.ShowMarkerDefault = false;
         else marker.ShowMarkerByCount(count_help_line);
     }
 }

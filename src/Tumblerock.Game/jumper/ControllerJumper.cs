@@ -46,9 +46,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private readonly JumpCharge _charge = new();
     private bool _dead;
     private float _position_z_before_jump;
-    private int _score_current, _distance_current, _cur_combo_bonus_unit;
-    private int _cur_combo_perfect;
-    private int _perfects_in_run;
+    private readonly RunScore _score = new();
     private TrailRenderer? _trail_renderer;
     private bool _doJump;
     private bool _landing_successful;
@@ -58,8 +56,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private Transform? _hit_stone_prev;
     private Transform? _center_hit_stone_prev;
     private Vector3 _hit_stone_prev_position;
-    private Vector3 _rot_stone_start, _rot_jumper_start;
-    private Transform? _rot_stone;
+    private readonly RotatingStoneFollow _rotation = new();
     private readonly long[] _vibration_pattern = { 0, 2, 50 };
     private float _jump_high_threshold;
     private bool _is_continue_play_asked;
@@ -73,8 +70,6 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private CharacterMovementDrawing? _movement_marker;
     public int count_help_line;
     private bool _is_charging;
-    private bool _is_rotation_guiding_marker_active, _is_rotation_guiding_marker_active_prev;
-    private int _move_event_position_prev;
     private float _jump_initial_height;
     private bool _hit_stone_flag;
     private Collider? _hit_collider_prev;
@@ -82,9 +77,6 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private Vector3 _balloon_ui_position_key = new(0, 4999, 2);
     private Vector3 _balloon_ui_rotation = new(0, 45, 0);
     private Collider? _hit_trigger_prev;
-    private int _total_coin_collected_in_game;
-    private int _ANALYTICS_total_bonus_points;
-    private int _score_last, _score_previous = -1;
     private Transform? _mesh_set;
     private Quaternion _mesh_set_rotation_original = Quaternion.Identity, _mesh_set_rotation_back = Quaternion.Identity;
     private Comp_Item? _item_ui;
@@ -98,7 +90,9 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
 
     // ---- accessors ----
 
-    public float ElapsedTimePressedForJump { get => _charge.Time; internal set => _charge.Time = value; }
+    public float ElapsedTimePressedForJump => _charge.Time;
+    /// <summary>The charge being held, or the one the last jump flies with.</summary>
+    public JumpCharge Charge => _charge;
     public bool IsDead => _dead;
     public bool IsExploded => _is_exploded;
     public bool IsCharging => _is_charging;
@@ -121,7 +115,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public Rigidbody? RB => _rb != null && _rb.IsAlive ? _rb : _rb = GetComponentInParent<Rigidbody>();
     public Animator? MyAnimator => _animator != null && _animator.IsAlive ? _animator : _animator = GetComponentInChildren<Animator>();
     public CharacterController? MyCharacterController => _controller != null && _controller.IsAlive ? _controller : _controller = GetComponent<CharacterController>();
-    public GameDynamics? MyCharacterDynamics => GameDynamics.In(world);
+    public GameDynamics? MyCharacterDynamics => JumperLinks.Dynamics(world);
     public CharacterSound? MySound => _sounds != null && _sounds.IsAlive ? _sounds : _sounds = GetComponent<CharacterSound>();
     public TrailRenderer? MyTrailRenderer => _trail_renderer != null && _trail_renderer.IsAlive ? _trail_renderer : _trail_renderer = GetComponentInChildren<TrailRenderer>(true);
     public Transform? MeshSet => _mesh_set;
@@ -134,17 +128,19 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public bool IsOnSummonee => _is_on_summonee;
     public Component? MySummonee { get => _summonee; set => _summonee = value; }
     public bool CanMove { get => _can_move; set => _can_move = value; }
-    public int TotalCoinCollectedInGame { get => _total_coin_collected_in_game; set => _total_coin_collected_in_game = value; }
-    public int CurrentComboBonusUnit => _cur_combo_bonus_unit;
-    public int MyPerfectComboCurrent => _cur_combo_perfect;
-    public int MyScoreCurrent => _score_current;
-    public int MyDistanceCurrent() => _distance_current;
-    public int ScoreLast => _score_last;
-    public int AnalyticsTotalBonusPoints => _ANALYTICS_total_bonus_points;
+    public int TotalCoinCollectedInGame { get => _score.CoinsCollected; set => _score.CoinsCollected = value; }
+    public int CurrentComboBonusUnit => _score.ComboUnit;
+    public int MyPerfectComboCurrent => _score.PerfectChain;
+    public int MyScoreCurrent => _score.Current;
+    public int MyDistanceCurrent() => _score.Distance;
+    public int ScoreLast => _score.Last;
+    public int AnalyticsTotalBonusPoints => _score.BonusPointsInRun;
+    /// <summary>The run's numbers.</summary>
+    public RunScore Score => _score;
     public bool IsContinuePlayAsked => _is_continue_play_asked;
 
     /// <summary>The item screen, looked up on first use.</summary>
-    public Comp_Item? ItemUI => _item_ui != null && _item_ui.IsAlive ? _item_ui : _item_ui = UI_Manager.In(world)?.uiList.goItemUI?.GetComponent<Comp_Item>();
+    public Comp_Item? ItemUI => _item_ui != null && _item_ui.IsAlive ? _item_ui : _item_ui = JumperLinks.ItemScreen(world);
 
     /// <summary>Where a won character model is shown for the item screen.</summary>
     public Vector3 BalloonUiPositionCharacter => _balloon_ui_position_character;
@@ -198,15 +194,11 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
             _actions_death = () => JumperLinks.PlayerDeathEvent(world);
             _myEvent_Death += _actions_death;
         }
-        _score_current = 0;
-        _cur_combo_bonus_unit = 0;
-        _cur_combo_perfect = 0;
-        _distance_current = 0;
-        _perfects_in_run = 0;
-        DataManager.In(world)?.SetLastBonusScore(0);
+        _score.StartRun();
+        JumperLinks.ResetLastBonus(world);
         InitFacingRotationValues();
-        _jump_high_threshold = GameDynamics.JumpOf(world).JumpMax * HighJumpThresholdFactor;
-        int level = DataManager.In(world)?.GetVibrationLevel() ?? 0;
+        _jump_high_threshold = JumperLinks.Tuning(world).JumpMax * HighJumpThresholdFactor;
+        int level = JumperLinks.VibrationLevel(world);
         _vibration_pattern[1] = level * 10L;
         _vibration_pattern[2] = (6L - level) * 20L;
         if (!IsStageMode) StartCoroutine(co_ShowCompetitors());
@@ -267,7 +259,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
         if (c != null) c.enabled = value;
     }
 
-    private IVibration? Vibration => world.Services.Get<IVibration>();
+    private IVibration? Vibration => JumperLinks.Vibration(world);
 
-    private int SavedVibrationLevel => DataManager.In(world)?.GetVibrationLevel() ?? 0;
+    private int SavedVibrationLevel => JumperLinks.VibrationLevel(world);
 }

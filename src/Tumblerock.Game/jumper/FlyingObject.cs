@@ -92,7 +92,7 @@ public sealed class FlyingObject : Component
             {
                 _reached_highest_point = true;
                 MyAnimator?.SetBool(AnimFly, true);
-                CommonSoundManager.In(world)?.PlaySound(eCommonSound.CS_Eagle_Call);
+                JumperLinks.PlaySound(world, eCommonSound.CS_Eagle_Call);
             }
             vertical = _speed_up;
             forward = _speed_forward_takeoff;

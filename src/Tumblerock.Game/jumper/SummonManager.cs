@@ -46,7 +46,7 @@ public sealed class SummonManager : Singleton_DontDestroy<SummonManager>, IEagle
     public Vector3 _effect_offset = new(0.2f, 0.5f, -0.5f);
 
     private IRemoteConfig? _subscribed;
-    private Action<bool, bool, int>? _onRemote;
+    private Action? _onRemote;
     private Action? _spawnEagle;
     private int _rides;
     private ObjectPool? _prewarmed;
@@ -63,17 +63,17 @@ public sealed class SummonManager : Singleton_DontDestroy<SummonManager>, IEagle
         _spawnEagle = () => Spawn(eSummoneeID.ST_Eagle);
         BuildDictionary();
         SetSummonValues();
-        if (world.Services.Get<IRemoteConfig>() is { } remote)
+        if (JumperLinks.RemoteConfig(world) is { } remote)
         {
-            _onRemote = (_, _, _) => SetSummonValues();
-            remote.FetchCompleted += _onRemote;
+            _onRemote = SetSummonValues;
+            remote.Updated += _onRemote;
             _subscribed = remote;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (_subscribed != null && _onRemote != null) _subscribed.FetchCompleted -= _onRemote;
+        if (_subscribed != null && _onRemote != null) _subscribed.Updated -= _onRemote;
         _subscribed = null;
         base.OnDestroy();
     }
@@ -108,8 +108,8 @@ public sealed class SummonManager : Singleton_DontDestroy<SummonManager>, IEagle
     /// <summary>Re-reads the eagle keys when remote tuning is in use; a missing or out-of-range value keeps the local one.</summary>
     public void SetSummonValues()
     {
-        var remote = world.Services.Get<IRemoteConfig>();
-        if (remote == null || !(GameDynamics.In(world)?.UseRemoteSetting ?? false)) return;
+        var remote = JumperLinks.RemoteConfig(world);
+        if (remote == null || !JumperLinks.UsesRemoteTuning(world)) return;
         foreach (var info in _summonee_info)
         {
             info._max_height = Read(remote, info._ID, TuningRanges.SummonMaxHeight, info._max_height);
@@ -140,7 +140,7 @@ public sealed class SummonManager : Singleton_DontDestroy<SummonManager>, IEagle
     {
         var jumper = JumperOf(world);
         if (jumper == null || jumper.IsDead || jumper.IsBelow_ContinueHeight || jumper.IsExploded || jumper.IsOnSummonee) return;
-        CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Summon_Eagle, jumper.transform.position + _effect_offset);
+        JumperLinks.PlayEffect(world, eCommonEffect.CE_Summon_Eagle, jumper.transform.position + _effect_offset);
         if (selected != eSummoneeID.ST_Eagle) return;
         if (jumper.IsOnGround) Invoke(_spawnEagle!, SummonDelayOnStone);
         else Spawn(selected);
@@ -151,7 +151,7 @@ public sealed class SummonManager : Singleton_DontDestroy<SummonManager>, IEagle
         var info = Info(id);
         var jumper = JumperOf(world);
         if (info?._meshTemplate == null || jumper == null || jumper.IsDead || jumper.IsOnSummonee) return;
-        var pool = PoolMan.In(world);
+        var pool = JumperLinks.Pool(world);
         if (pool == null) return;
         var go = pool.SpawnItem(info._meshTemplate, transform.position, Quaternion.Identity);
         var summonee = go?.GetComponent<Summonee>();
@@ -172,7 +172,7 @@ public sealed class SummonManager : Singleton_DontDestroy<SummonManager>, IEagle
     /// <summary>Makes one eagle of each kind in the scene's pool ahead of the first ride, so a ride never builds one.</summary>
     public void Prewarm()
     {
-        var pool = PoolMan.In(world);
+        var pool = JumperLinks.Pool(world);
         var items = pool?.ItemPool;
         if (pool == null || items == null || items == _prewarmed) return;
         _prewarmed = items;

@@ -8,7 +8,7 @@ public sealed class SummoneeLight : Component
 {
     public GameObject?[] _lights = [];
 
-    protected override void OnEnable() => ShowForTheme((int)(LevelManager.In(world)?.GetCurrentThemeType() ?? eTheme.Theme_Sky));
+    protected override void OnEnable() => ShowForTheme((int)JumperLinks.CurrentTheme(world));
 
     public void ShowForTheme(int theme)
     {

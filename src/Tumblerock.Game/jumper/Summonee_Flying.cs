@@ -28,7 +28,7 @@ public sealed class Summonee_Flying : Summonee
 
     public override void Init()
     {
-        int level = SummonManager.In(world)?.MyLevel ?? 1;
+        int level = JumperLinks.EagleLevel(world);
         ApplyLevelMaterial(level);
         _orig_scale = transform.localScale;
         transform.localScale = _orig_scale + new Vector3(level * ScalePerLevel);
@@ -72,11 +72,11 @@ public sealed class Summonee_Flying : Summonee
     {
         var jumper = _summoner_controller;
         ReleaseSummoner(stone + new Vector3(0, RideEnd.DropHeight, 0));
-        if (jumper != null) CommonEffectManager.In(world)?.PlayEffect(eCommonEffect.CE_Summon_Eagle, jumper.transform.position);
+        if (jumper != null) JumperLinks.PlayEffect(world, eCommonEffect.CE_Summon_Eagle, jumper.transform.position);
         transform.localScale = _orig_scale;
         if (_flying_object != null) _flying_object.enabled = false;
-        PoolMan.In(world)?.DespawnItem(gameObject);
-        GameManager.In(world)?.OnEndedEableMode();
+        JumperLinks.Pool(world)?.DespawnItem(gameObject);
+        JumperLinks.EagleRideEnded(world);
     }
 
     public override void Reset_Back_To_Pool()

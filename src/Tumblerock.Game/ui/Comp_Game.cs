@@ -124,9 +124,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
         if (gm == null) return;
         var data = Data;
         bool stage = data?.IsStageMode() ?? false;
-        if (topRecordText != null) topRecordText.text = Meters(gm.MyScoreHigh);
-        if (nowScoreText != null)
-            nowScoreText.text = stage ? Meters(gm.MyScoreCurrent) + "/" + Meters((int)StageEndPosition()) : Meters(gm.MyScoreCurrent);
+        ShowScore(gm.MyScoreCurrent, gm.MyScoreHigh);
         if (nowCoinText != null) nowCoinText.text = NumberTexts.Plain(data?.Coin ?? 0);
         if (stage && tCurrentStageLevel != null)
         {
@@ -135,6 +133,13 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
         }
         data?.SetLastBonusScore(0);
         data?.SetTotalBonusScore(0);
+    }
+
+    public void ShowScore(int current, int best)
+    {
+        if (topRecordText != null) topRecordText.text = Meters(best);
+        if (nowScoreText != null)
+            nowScoreText.text = (Data?.IsStageMode() ?? false) ? Meters(current) + "/" + Meters((int)StageEndPosition()) : Meters(current);
     }
 
     public static string Meters(int value) => NumberTexts.Meters(value);

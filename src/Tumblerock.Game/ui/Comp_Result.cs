@@ -285,7 +285,7 @@ public sealed class Comp_Result : Component, IResultScreen
 
     protected override void Update()
     {
-        if (CardCovers) return;
+        if (CardCovers || OverlayScreen.AnyOpen(world)) return;
         var input = world.Input;
         if (input.TakeBackUp()) { onClick_Replay(); return; }
         if (_pageShown) StepDefaultAction(input);

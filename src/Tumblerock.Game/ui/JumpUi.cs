@@ -27,6 +27,7 @@ public static class JumpUi
         var toast = BuildToast(world, root);
         LeaderboardScreen.Build(world, root);
         StatsScreen.Build(world, root);
+        ProfilesScreen.Build(world, root);
         return new uiList
         {
             goMainUI = MainPanel(world, root),

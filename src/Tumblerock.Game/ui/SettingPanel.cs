@@ -95,11 +95,7 @@ public static class SettingPanel
         Func<GameSettings, int> get, Func<GameSettings, int, GameSettings> set, int min, int max, int step, string unit = " %")
     {
         var row = Row(world, page, index, labelKey);
-        var go = Node(world, "slider", row.transform, MiddleRight, Vector2.Zero, new Vector2(ControlWidth, RowHeight - 4));
-        var face = Image(go, Pill, Greyed, raycast: true, shadow: true);
-        face.outlineColor = Rgba.White.WithAlpha(0.9f);
-        var button = go.AddComponent<UiButton>();
-        button.targetGraphic = face;
+        var go = ControlButton(world, row, Greyed, "slider").gameObject;
         var bar = Node(world, "bar", go.transform, MiddleLeft, new Vector2(14, 0), new Vector2(ControlWidth - 110, 18));
         Image(bar, Pill, Ink.WithAlpha(0.35f));
         var fill = Image(Stretched(world, "fill", bar.transform), Pill, Mint);

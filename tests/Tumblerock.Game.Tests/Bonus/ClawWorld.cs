@@ -39,7 +39,7 @@ internal static class ClawWorld
     public static void Steer(BootedGame g, Vector2 dir) => g.World.Input.Next.Steer = dir;
 
     /// <summary>Space (or pad A) as the host reports it: the finger, from a key.</summary>
-    public static void PressCatchKey(BootedGame g)
+    public static void PressSpace(BootedGame g)
     {
         g.Runner.PointerDown(fromKey: true);
         g.Runner.Step();
@@ -83,7 +83,7 @@ internal static class ClawWorld
         }
         Steer(g, Vector2.Zero);
         Assert.True(over, "the saucer never got over " + target.name);
-        PressCatchKey(g);
+        PressSpace(g);
         Assert.True(game.b_tried_catch);
     }
 }

@@ -54,7 +54,7 @@ public class CourseWorldBuilderTests
         t.group_pools.SelectMany(p => p.Groups).SelectMany(g => g.Sets.Select(s => s!.Name).Concat(g.StoneSets.Select(s => $"{s.stone!.Name}:{s.Rarity}"))).ToList();
 
     [Fact]
-    public void BuiltStone_HasItsLookColliderAndOwnHighlightMaterial()
+    public void BuiltStone_HasItsLookCollider_AndSharesOneMaterialWithoutHighlight()
     {
         var w = CourseWorldBuilder.Build(Shipped());
         var world = new GameWorld();
@@ -65,7 +65,8 @@ public class CourseWorldBuilderTests
         Assert.Equal("8", bomb.tag);
         Assert.All(stones, s => Assert.Equal(Layers.WorldBlock, s.gameObject.layer));
         Assert.All(stones, s => Assert.Equal(Rgba.Clear, s.MyRenderer!.material!.GetColor(SteppingStone.HighlightProperty)));
-        Assert.Equal(stones.Count, stones.Select(s => s.MyRenderer!.material).Distinct().Count());
+        Assert.All(stones, s => Assert.Equal((Rgba.White, Rgba.Clear), (s.MyRenderer!.tint, s.MyRenderer.highlight)));
+        Assert.Single(stones.Select(s => s.MyRenderer!.material).Distinct());
         var box = stones[0].GetComponent<BoxCollider>()!;
         Assert.True(box.center.Y + box.size.Y / 2 > 0, "the collider reaches the top face");
         Assert.NotNull(stones[1]._effect_destroy);

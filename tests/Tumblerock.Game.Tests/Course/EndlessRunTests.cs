@@ -44,7 +44,7 @@ public class EndlessRunTests(Xunit.Abstractions.ITestOutputHelper output)
             stones.Clear();
             kit.World.FindObjectsOfType(stones);
             most = Math.Max(most, stones.Count);
-            objects = Math.Max(objects, kit.World.ObjectCount);
+            objects = Math.Max(objects, kit.World.ObjectCount - Descendants(kit.World.Pools.Get("StoneSets")?.Root.transform));
             float pz = marker.transform.position.Z;
             var ahead = stones.Select(s => s.transform.position.Z).Where(z => z > pz && z < pz + 16f).Order().ToList();
             for (int i = 1; i < ahead.Count; i++)
@@ -58,9 +58,19 @@ public class EndlessRunTests(Xunit.Abstractions.ITestOutputHelper output)
         output.WriteLine($"{theme}: {manager.ActiveStoneSet.Count} sets, {kit.World.Time.FrameCount} frames, at most {most} stones and {objects} objects, gaps {narrowest:0.##}..{widest:0.##}");
         Assert.InRange(most, 5, 60);
         Assert.InRange(objects, most, 4 * most);
+        var pool = kit.World.Pools.Get("StoneSets")!;
+        Assert.True(pool.CreatedCount * 2 < manager.ActiveStoneSet.Count, $"{pool.CreatedCount} sets built for {manager.ActiveStoneSet.Count} placed");
         Assert.InRange(widest, 2.5f, new JumpReach().MaxGap(0) + 0.01f);
         Assert.True(narrowest >= JumpReach.MinGap - 0.01f, $"stones {narrowest} apart");
         Assert.Equal(t._group_pools.Count - 1, manager.GetCurrentDifficulty());
         Assert.Equal(0, kit.World.ExceptionCount);
+    }
+
+    private static int Descendants(Transform? t)
+    {
+        if (t == null) return 0;
+        int n = t.childCount;
+        for (int i = 0; i < t.childCount; i++) n += Descendants(t.GetChild(i));
+        return n;
     }
 }

@@ -287,16 +287,17 @@ public class SteppingStoneTests
     {
         var kit = new CourseKit();
         var stone = kit.Place(CourseKit.Set("s", "4", CourseKit.Stone(0))).Single();
-        var material = stone.MyRenderer!.material!;
+        var renderer = stone.MyRenderer!;
 
         Assert.True(stone.HighlightForCenterHit());
         kit.Seconds(0.07f);
-        var bright = material.GetColor(SteppingStone.HighlightProperty);
+        var bright = renderer.highlight;
         Assert.False(stone.HighlightForCenterHit());
         kit.Seconds(1.1f);
 
         Assert.True(bright.r > 0.9f && bright.g > 0.9f && bright.b > 0.9f);
-        Assert.True(material.GetColor(SteppingStone.HighlightProperty).r < 0.05f);
+        Assert.True(renderer.highlight.r < 0.05f);
+        Assert.Equal(Rgba.Clear, renderer.material!.GetColor(SteppingStone.HighlightProperty));
         Assert.True(stone.HighlightForCenterHit());
     }
 

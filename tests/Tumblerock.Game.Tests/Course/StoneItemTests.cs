@@ -9,7 +9,7 @@ namespace Tumblerock.Game.Tests.Course;
 public class StoneItemTests
 {
     /// <summary>Records what a stone asks of the item layer; coins claim stones exclusively, combos share them.</summary>
-    private sealed class RecordingItems : IStoneItemLayer
+    internal sealed class RecordingItems : IStoneItemLayer
     {
         public readonly List<(GameObject item, Vector3 offset)> Placed = new();
         public readonly List<int> ComboUnits = new();
@@ -41,7 +41,7 @@ public class StoneItemTests
         private sealed record Combo(GameObject gameObject) : IComboItem;
     }
 
-    private static (CourseKit kit, RecordingItems items, DataManager data) ItemWorld()
+    internal static (CourseKit kit, RecordingItems items, DataManager data) ItemWorld()
     {
         var kit = new CourseKit();
         var items = new RecordingItems();

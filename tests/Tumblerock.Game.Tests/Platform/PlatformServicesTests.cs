@@ -21,7 +21,7 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     private PlatformServices Create(Log log) =>
-        PlatformServices.Create(new DataFolderResult(_data.Path, DataFolderSource.CommandLine, null), log, _lang.Path);
+        PlatformServices.Create(new DataFolderResult(_data.Path, DataFolderSource.CommandLine, null), log, _lang.Path, systemLanguage: "en");
 
     [Fact]
     public void Registered_world_receives_remote_values_through_its_frames()

@@ -147,6 +147,7 @@ public class CompetitorTests
         using var g = new BootedGame(endless: endless);
         var social = Social(g);
         var jumper = DeathTests.StartRun(g);
+        g.Data.MyHighScore = 77;
         DeathTests.FallWithScore(g, jumper, 40);
         g.Runner.Step(2);
 
@@ -154,7 +155,7 @@ public class CompetitorTests
         long me = social.Profile!.Id;
         var all = social.BoardIds.SelectMany(b => service.History(b, me)).ToList();
         Assert.Equal(reports, all.Count);
-        if (endless) Assert.Equal(g.Data.MyHighScore, all[0].score);
+        if (endless) Assert.Equal(77, all[0].score);
     }
 
     [Fact]
