@@ -68,9 +68,9 @@ public partial class ControllerJumper
         JumperLinks.ShowCompetitors(world);
     }
 
-    private void ReportRun() => JumperLinks.ReportRun(world, _score_current, _perfects_in_run);
+    private void ReportRun() => JumperLinks.ReportRun(world, _score.Current, _score.PerfectsInRun);
 
-    private void CountForInterstitial() => JumperLinks.CountForInterstitial(world, _score_current);
+    private void CountForInterstitial() => JumperLinks.CountForInterstitial(world, _score.Current);
 
     private bool IsStageMode => JumperLinks.IsStageMode(world);
 
@@ -200,8 +200,8 @@ public partial class ControllerJumper
     {
         string theme = JumperLinks.CurrentTheme(world).ToString();
         JumperLinks.SendAnalytics(world, eAnalyticsType.E_GAME,
-            ("I_TOTAL_SCORE_" + theme, _score_current.ToString(CultureInfo.InvariantCulture)),
-            ("I_ADDED_COIN_GAMEPLAY_" + theme, _total_coin_collected_in_game.ToString(CultureInfo.InvariantCulture)),
+            ("I_TOTAL_SCORE_" + theme, _score.Current.ToString(CultureInfo.InvariantCulture)),
+            ("I_ADDED_COIN_GAMEPLAY_" + theme, _score.CoinsCollected.ToString(CultureInfo.InvariantCulture)),
             ("I_TOTAL_COINS", JumperLinks.TotalCoins(world).ToString(CultureInfo.InvariantCulture)));
     }
 }

@@ -91,17 +91,16 @@ public partial class ControllerJumper
     {
         if (IsPerfectLanding(stone.position, transform.position, _charge.Time))
         {
-            _cur_combo_perfect++;
-            _perfects_in_run++;
+            _score.Perfect();
             MySound?.Play_Landing_Perfect();
             ShowCenterHit();
             PerfectVibration();
-            JumperLinks.UpdatePerfectEffectUI(world, _cur_combo_perfect);
+            JumperLinks.UpdatePerfectEffectUI(world, _score.PerfectChain);
             JumperLinks.CountPerfectJump(world);
         }
         else
         {
-            _cur_combo_perfect = 0;
+            _score.BreakPerfectChain();
             ShowSideHit();
         }
     }
@@ -112,7 +111,7 @@ public partial class ControllerJumper
         var stepping = HitSteppingStone;
         if (stone == null || stone.position.Z <= 0) return;
         if (stepping != null && !stepping.HighlightForCenterHit()) return;
-        JumperLinks.PlayEffect(world, eCommonEffect.CE_Center_Hit, transform.position + LandingEffectLift, PerfectEffectScale(_cur_combo_perfect));
+        JumperLinks.PlayEffect(world, eCommonEffect.CE_Center_Hit, transform.position + LandingEffectLift, PerfectEffectScale(_score.PerfectChain));
     }
 
     public static Vector3 PerfectEffectScale(int perfectCount) => perfectCount <= 1 ? Vector3.One : new Vector3(perfectCount * PerfectEffectScalePerCount);
@@ -124,7 +123,7 @@ public partial class ControllerJumper
 
     private void PerfectVibration()
     {
-        if (_cur_combo_perfect >= VibrationLevels.PerfectPulseFromCount) Vibration?.Vibrate(VibrationLevels.PerfectPulseMs);
+        if (_score.PerfectChain >= VibrationLevels.PerfectPulseFromCount) Vibration?.Vibrate(VibrationLevels.PerfectPulseMs);
     }
 
     // ---- rotating stones ----

@@ -46,9 +46,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private readonly JumpCharge _charge = new();
     private bool _dead;
     private float _position_z_before_jump;
-    private int _score_current, _distance_current, _cur_combo_bonus_unit;
-    private int _cur_combo_perfect;
-    private int _perfects_in_run;
+    private readonly RunScore _score = new();
     private TrailRenderer? _trail_renderer;
     private bool _doJump;
     private bool _landing_successful;
@@ -74,7 +72,6 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public int count_help_line;
     private bool _is_charging;
     private bool _is_rotation_guiding_marker_active, _is_rotation_guiding_marker_active_prev;
-    private int _move_event_position_prev;
     private float _jump_initial_height;
     private bool _hit_stone_flag;
     private Collider? _hit_collider_prev;
@@ -82,9 +79,6 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private Vector3 _balloon_ui_position_key = new(0, 4999, 2);
     private Vector3 _balloon_ui_rotation = new(0, 45, 0);
     private Collider? _hit_trigger_prev;
-    private int _total_coin_collected_in_game;
-    private int _ANALYTICS_total_bonus_points;
-    private int _score_last, _score_previous = -1;
     private Transform? _mesh_set;
     private Quaternion _mesh_set_rotation_original = Quaternion.Identity, _mesh_set_rotation_back = Quaternion.Identity;
     private Comp_Item? _item_ui;
@@ -136,13 +130,15 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public bool IsOnSummonee => _is_on_summonee;
     public Component? MySummonee { get => _summonee; set => _summonee = value; }
     public bool CanMove { get => _can_move; set => _can_move = value; }
-    public int TotalCoinCollectedInGame { get => _total_coin_collected_in_game; set => _total_coin_collected_in_game = value; }
-    public int CurrentComboBonusUnit => _cur_combo_bonus_unit;
-    public int MyPerfectComboCurrent => _cur_combo_perfect;
-    public int MyScoreCurrent => _score_current;
-    public int MyDistanceCurrent() => _distance_current;
-    public int ScoreLast => _score_last;
-    public int AnalyticsTotalBonusPoints => _ANALYTICS_total_bonus_points;
+    public int TotalCoinCollectedInGame { get => _score.CoinsCollected; set => _score.CoinsCollected = value; }
+    public int CurrentComboBonusUnit => _score.ComboUnit;
+    public int MyPerfectComboCurrent => _score.PerfectChain;
+    public int MyScoreCurrent => _score.Current;
+    public int MyDistanceCurrent() => _score.Distance;
+    public int ScoreLast => _score.Last;
+    public int AnalyticsTotalBonusPoints => _score.BonusPointsInRun;
+    /// <summary>The run's numbers.</summary>
+    public RunScore Score => _score;
     public bool IsContinuePlayAsked => _is_continue_play_asked;
 
     /// <summary>The item screen, looked up on first use.</summary>
@@ -200,11 +196,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
             _actions_death = () => JumperLinks.PlayerDeathEvent(world);
             _myEvent_Death += _actions_death;
         }
-        _score_current = 0;
-        _cur_combo_bonus_unit = 0;
-        _cur_combo_perfect = 0;
-        _distance_current = 0;
-        _perfects_in_run = 0;
+        _score.StartRun();
         JumperLinks.ResetLastBonus(world);
         InitFacingRotationValues();
         _jump_high_threshold = JumperLinks.Tuning(world).JumpMax * HighJumpThresholdFactor;

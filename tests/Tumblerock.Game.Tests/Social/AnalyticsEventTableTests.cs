@@ -54,6 +54,32 @@ public class AnalyticsEventTableTests
         Assert.True(g.Runner.StepUntil(() => Tumblerock.Game.Bonus.FreeCoinManager.In(g.World) != null, 300), "the free-coin scene did not open");
     }
 
+    /// <summary>A run ends on the result page with a video ready; the coin video is started and watched or closed.</summary>
+    private static void CoinVideo(BootedGame g, bool closeEarly)
+    {
+        var jumper = DeathTests.StartRun(g);
+        jumper.TotalCoinCollectedInGame = 30;
+        jumper.transform.position = new System.Numerics.Vector3(0, LevelManager.In(g.World)!.GetHeight_Death() - 1f, 2f);
+        g.Runner.Step();
+        Assert.True(g.Runner.StepUntil(() => GoogleAdsManager.In(g.World)?.rewardedAd?.IsLoaded() == true, 120), "no video loaded");
+        g.Runner.Step();
+        g.Runner.Click(ResultTests.Button(ResultTests.Result(g), "watch_video_coin"));
+        var desk = ResultTests.Desk(g);
+        if (closeEarly) g.Runner.Click(desk.View!.Close);
+        else Assert.True(g.Runner.StepUntil(() => !desk.IsCovering, 60 * 8), "the video never ended");
+    }
+
+    private static void DieAfterALanding(BootedGame g)
+    {
+        var jumper = DeathTests.StartRun(g);
+        var bot = g.World.CreateObject("bot").AddComponent(new Tumblerock.Game.Sim.AutoPlayer { Skill = 1f, StartsRuns = false });
+        Assert.True(g.Runner.StepUntil(() => jumper.ScoreLast > 0 && jumper.IsOnGround && !jumper.IsScoreUpdatePending, 60 * 20), "no landing ahead of the start");
+        g.World.Destroy(bot.gameObject);
+        var p = jumper.transform.position;
+        jumper.transform.position = new System.Numerics.Vector3(p.X, LevelManager.In(g.World)!.GetHeight_Death() - 1f, p.Z);
+        g.Runner.Step();
+    }
+
     private static void EndRun(BootedGame g, int score)
     {
         var jumper = DeathTests.StartRun(g);
@@ -97,6 +123,19 @@ public class AnalyticsEventTableTests
             g.Game.CurrentEagleLevel = 2;
             g.Hud.onClickEagleButton();
         }, [("I_RIDE_EAGLE_LEVEL", "RideEagle_Level=2")]),
+        new Row("the coin video on the result page is watched", true, g => CoinVideo(g, closeEarly: false),
+            [("B_FREE_COIN_BY_VIDEO", ""), ("ADS_GET_COIN", "")], Absent: ["B_VIDEO_ADS_CANCEL"], Ads: true),
+        new Row("the coin video is closed early", true, g => CoinVideo(g, closeEarly: true),
+            [("B_FREE_COIN_BY_VIDEO", ""), ("B_VIDEO_ADS_CANCEL", "")], Absent: ["ADS_GET_COIN"], Ads: true),
+        new Row("an endless run ends after a landing", true, DieAfterALanding,
+            [("E_GAME_DEATH", "I_DEATH_JUMP_STONE=*;I_DEATH_JUMP_STONE_POS=*;I_DEATH_JUMP_DEST_STONE=*;I_DEATH_JUMP_DISTANCE=*"), ("E_GAME", "*")]),
+        new Row("back on the start screen after a new best", true, g =>
+        {
+            g.StepToStartScreen();
+            g.Data.b_need_update_score = true;
+            g.World.Scenes.LoadSceneNow(LevelManager.MainScene);
+            g.StepToStartScreen();
+        }, [("E_MAIN_MENU", "I_TOP_SCORE_Theme_Sky=*;I_TOTAL_COINS=*"), ("I_CHARACTERS", "Character_Count=*;*")]),
         new Row("a stage run starts", false, g => DeathTests.StartRun(g), [("F_LEVEL_START", "level_event=start;level_index=1")]),
         new Row("the settings are shown", true, g => { g.StepToStartScreen(); g.Ui.Set_State(UI_State.Setting); }, [("E_SETTING", "")]),
         new Row("sound off, then on", true, g =>
