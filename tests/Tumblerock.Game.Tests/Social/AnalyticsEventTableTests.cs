@@ -11,10 +11,12 @@ namespace Tumblerock.Game.Tests.Social;
 /// <summary>
 /// Each game action against the events it writes into analytics.jsonl of a headless run: the name and
 /// every parameter, exact ("*" stands for a value that depends on the run, such as the coins owned).
+/// The first event of a row is sent exactly as often as listed, except the claw machine's video event,
+/// which goes out on every frame the video runs.
 /// </summary>
 public class AnalyticsEventTableTests
 {
-    private sealed record Row(string Action, bool Endless, Action<BootedGame> Act, (string name, string parameters)[] Expected, string[]? Absent = null, bool Ads = false);
+    private sealed record Row(string Action, bool Endless, Action<BootedGame> Act, (string name, string parameters)[] Expected, string[]? Absent = null, bool Ads = false, bool FirstEveryFrame = false);
 
     private static Comp_Setting Settings(BootedGame g) => g.Ui.uiList.goSettingUI!.GetComponent<Comp_Setting>()!;
 
@@ -136,6 +138,20 @@ public class AnalyticsEventTableTests
             g.World.Scenes.LoadSceneNow(LevelManager.MainScene);
             g.StepToStartScreen();
         }, [("E_MAIN_MENU", "I_TOP_SCORE_Theme_Sky=*;I_TOTAL_COINS=*"), ("I_CHARACTERS", "Character_Count=*;*")]),
+        new Row("the claw machine's continue video is watched", true, g =>
+        {
+            var game = Bonus.ClawMachineRulesTests.FailWithOffer(g);
+            g.Runner.Click(Bonus.ClawWorld.ButtonNamed(g.World, "watch"));
+            Assert.True(g.Runner.StepUntil(() => game.b_can_playgame, 60 * 20), "the continue game did not start");
+        }, [("ADS_CONTINUE_CRANEGAME", ""), ("B_CRAINGAME_CONTINUE_COMPLATED", "")], Absent: ["B_CRAINGAME_CONTINUE_ADS_CANCEL"], Ads: true, FirstEveryFrame: true),
+        new Row("the claw machine's continue video is closed early", true, g =>
+        {
+            Bonus.ClawMachineRulesTests.FailWithOffer(g);
+            g.Runner.Click(Bonus.ClawWorld.ButtonNamed(g.World, "watch"));
+            g.Runner.StepSeconds(1f);
+            ResultTests.Desk(g).Close();
+            g.Runner.Step(5);
+        }, [("ADS_CONTINUE_CRANEGAME", ""), ("B_CRAINGAME_CONTINUE_ADS_CANCEL", "")], Absent: ["B_CRAINGAME_CONTINUE_COMPLATED"], Ads: true, FirstEveryFrame: true),
         new Row("a stage run starts", false, g => DeathTests.StartRun(g), [("F_LEVEL_START", "level_event=start;level_index=1")]),
         new Row("the settings are shown", true, g => { g.StepToStartScreen(); g.Ui.Set_State(UI_State.Setting); }, [("E_SETTING", "")]),
         new Row("sound off, then on", true, g =>
@@ -181,7 +197,9 @@ public class AnalyticsEventTableTests
             at = found + 1;
         }
         foreach (var name in row.Absent ?? []) Assert.DoesNotContain(written, e => e.Name == name);
-        Assert.Equal(row.Expected.Count(e => e.name == row.Expected[0].name), written.Count(e => e.Name == row.Expected[0].name));
+        int first = written.Count(e => e.Name == row.Expected[0].name);
+        if (row.FirstEveryFrame) Assert.True(first > 1, $"{row.Expected[0].name} was sent {first} times, not on every frame of its state");
+        else Assert.Equal(row.Expected.Count(e => e.name == row.Expected[0].name), first);
         g.AssertNoExceptions();
     }
 
