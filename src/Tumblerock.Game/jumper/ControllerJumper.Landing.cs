@@ -128,43 +128,11 @@ public partial class ControllerJumper
 
     // ---- rotating stones ----
 
-    private void Update_Rotation()
-    {
-        var marker = JumperLinks.GuidingMarker(world);
-        marker?.ShowBlankMarkerNow(false);
-        _is_rotation_guiding_marker_active = false;
-        var stone = HitStone;
-        if (stone == null || HitSteppingStone == null) { _rot_stone = null; return; }
-        if (stone != _rot_stone)
-        {
-            _rot_stone = stone;
-            _rot_stone_start = stone.eulerAngles;
-            _rot_jumper_start = stone.eulerAngles;
-        }
-        if (HitSteppingStone!.RotationRange > 0)
-        {
-            transform.eulerAngles = _rot_jumper_start + (stone.eulerAngles - _rot_stone_start);
-            _is_rotation_guiding_marker_active = true;
-            marker?.ShowBlankMarkerNow(true);
-        }
-    }
+    private void Update_Rotation() => _rotation.Follow(transform, HitStone, HitSteppingStone, JumperLinks.GuidingMarker(world));
 
-    private void Update_GuidingMarker()
-    {
-        var marker = JumperLinks.GuidingMarker(world);
-        if (marker != null)
-        {
-            if (_is_rotation_guiding_marker_active)
-            {
-                marker.UpdateRotation();
-                marker.UpdatePosition();
-            }
-            else if (_is_rotation_guiding_marker_active_prev) marker.ResetRotation();
-        }
-        _is_rotation_guiding_marker_active_prev = _is_rotation_guiding_marker_active;
-    }
+    private void Update_GuidingMarker() => _rotation.StepMarker(JumperLinks.GuidingMarker(world));
 
-    public void SetGuidingMarkerRotationFlag(bool value) => _is_rotation_guiding_marker_active = value;
+    public void SetGuidingMarkerRotationFlag(bool value) => _rotation.MarkerActive = value;
 
     // ---- items ----
 

@@ -56,8 +56,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private Transform? _hit_stone_prev;
     private Transform? _center_hit_stone_prev;
     private Vector3 _hit_stone_prev_position;
-    private Vector3 _rot_stone_start, _rot_jumper_start;
-    private Transform? _rot_stone;
+    private readonly RotatingStoneFollow _rotation = new();
     private readonly long[] _vibration_pattern = { 0, 2, 50 };
     private float _jump_high_threshold;
     private bool _is_continue_play_asked;
@@ -71,7 +70,6 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private CharacterMovementDrawing? _movement_marker;
     public int count_help_line;
     private bool _is_charging;
-    private bool _is_rotation_guiding_marker_active, _is_rotation_guiding_marker_active_prev;
     private float _jump_initial_height;
     private bool _hit_stone_flag;
     private Collider? _hit_collider_prev;
