@@ -136,9 +136,8 @@ public partial class ControllerJumper
 
     public void ResetJumpProperty()
     {
-        _speed_vertical = 0f;
+        _flight.Halt();
         _charge.Clear();
-        _velocity = Vector3.Zero;
         _hit_stone = null;
         _hit_stepping_stone = null;
         _hit_stone_prev_position = Vector3.Zero;

@@ -120,7 +120,7 @@ public partial class ControllerJumper
         _hit_stepping_stone = null;
         _hit_stone_flag = false;
         _hit_collider_prev = null;
-        _doJump = true;
+        _flight.Launch();
         _jump_airborne = true;
         _position_z_before_jump = transform.position.Z;
         transform.localScale = Vector3.One;

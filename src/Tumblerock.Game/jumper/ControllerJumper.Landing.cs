@@ -35,7 +35,7 @@ public partial class ControllerJumper
         }
         // Rising, a contact from above can only be the stone left behind pushing back (a bouncing
         // stone rises into the character at take-off); it is no landing.
-        if (_speed_vertical > 0) return;
+        if (_flight.VerticalSpeed > 0) return;
         if (collider == _hit_collider_prev) return;
         _hit_collider_prev = collider;
         var go = collider.gameObject;

@@ -32,9 +32,8 @@ public partial class ControllerJumper
         _hit_stone_flag = false;
         _hit_collider_prev = null;
         _jump_airborne = true;
-        _doJump = false;
-        _speed_vertical = 0;
-        _velocity = System.Numerics.Vector3.Zero;
+        _flight.CancelLaunch();
+        _flight.Halt();
     }
 
     public void ResetCharacterRotation() => transform.rotation = System.Numerics.Quaternion.Identity;

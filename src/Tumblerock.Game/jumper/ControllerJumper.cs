@@ -39,16 +39,13 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private Rigidbody? _rb;
     private CharacterController? _controller;
     private CharacterSound? _sounds;
-    private Vector3 _moveVector;
-    private Vector3 _velocity;
     private bool _b_effect_level_completed;
-    private float _speed_vertical;
+    private readonly JumpFlight _flight = new();
     private readonly JumpCharge _charge = new();
     private bool _dead;
     private float _position_z_before_jump;
     private readonly RunScore _score = new();
     private TrailRenderer? _trail_renderer;
-    private bool _doJump;
     private bool _landing_successful;
     private bool _jump_airborne;
     private Transform? _hit_stone;
@@ -103,8 +100,8 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public bool IsLandingSuccessful => _landing_successful;
     public bool IsEffectLevelCompleted => _b_effect_level_completed;
     public eMouseButtonState ButtonState => _buttonState;
-    public float VerticalSpeed => _speed_vertical;
-    public Vector3 Velocity => _velocity;
+    public float VerticalSpeed => _flight.VerticalSpeed;
+    public Vector3 Velocity => _flight.Velocity;
     /// <summary>A landing waits for its score to be counted.</summary>
     internal bool IsScoreUpdatePending => _score_update_pending;
 
