@@ -86,6 +86,8 @@ public sealed class SettingsPages : Component
         var store = SettingsStore.In(world);
         if (store == null) return;
         store.Change(s => s with { Bindings = InputBindings.Default });
-        if (message != null) message.text = UiKit.Phrase(world, "ControlsReset");
+        if (message == null) return;
+        message.text = UiKit.Phrase(world, "ControlsReset");
+        message.color = UiKit.Ink;
     }
 }
