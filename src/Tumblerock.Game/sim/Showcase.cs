@@ -52,12 +52,12 @@ public sealed class Showcase : Component
     }
 }
 
-/// <summary>Opens the leaderboard or the stats screen once the start screen takes input (for screenshots).</summary>
+/// <summary>Opens the leaderboard, stats, profiles or settings screen once the start screen takes input (for screenshots).</summary>
 public sealed class ScreenOpener : Component
 {
     public string Screen { get; set; } = "";
 
-    public static bool IsKnown(string screen) => screen is "leaderboard" or "stats";
+    public static bool IsKnown(string screen) => screen is "leaderboard" or "stats" or "profiles" or "settings";
 
     public static void Add(GameWorld world, string screen)
     {
@@ -69,8 +69,13 @@ public sealed class ScreenOpener : Component
     protected override void Update()
     {
         if (Core.LevelManager.In(world) is not { FadeInEnded: true }) return;
-        if (Screen == "stats") Ui.StatsScreen.Open(world);
-        else Ui.LeaderboardScreen.Open(world);
+        switch (Screen)
+        {
+            case "stats": Ui.StatsScreen.Open(world); break;
+            case "profiles": Ui.ProfilesScreen.Open(world); break;
+            case "settings": Ui.UI_Manager.In(world)?.Set_State(Ui.UI_State.Setting); break;
+            default: Ui.LeaderboardScreen.Open(world); break;
+        }
         world.Destroy(gameObject);
     }
 }
