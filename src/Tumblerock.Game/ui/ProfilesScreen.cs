@@ -47,7 +47,7 @@ public sealed class ProfilesScreen : OverlayScreen
         Fill();
     }
 
-    protected override void Update()
+    public override void Update()
     {
         if (Editing == null)
         {
