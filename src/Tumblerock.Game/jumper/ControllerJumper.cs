@@ -16,7 +16,7 @@ namespace Tumblerock.Game.Jumper;
 /// landing effects (<c>.Landing</c>), score and combos (<c>.Score</c>), falling (<c>.Falling</c>),
 /// death (<c>.Death</c>), stage play (<c>.Stage</c>) and the eagle ride's setters (<c>.Summon</c>).
 /// </summary>
-public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
+public partial class ControllerJumper : Component, IGameJumper, IJumperVibration, IUpdatable, ILateUpdatable
 {
     public const int HIGH_JUMP_BONUS = 2;
     public const int number_of_help_line = 10;
@@ -212,7 +212,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     }
 
     /// <summary>The per-frame step; its guards keep the character still outside play.</summary>
-    protected override void Update()
+    public void Update()
     {
         if (!_initialised || !CanStep()) return;
         var controller = MyCharacterController;
@@ -233,7 +233,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
         if (_is_on_summonee) UpdateDistanceEvent();
     }
 
-    protected override void LateUpdate() => co_UpdateScore();
+    public void LateUpdate() => co_UpdateScore();
 
     private bool CanStep()
     {

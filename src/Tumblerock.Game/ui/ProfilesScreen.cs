@@ -47,7 +47,7 @@ public sealed class ProfilesScreen : OverlayScreen
         Fill();
     }
 
-    protected override void Update()
+    public override void Update()
     {
         if (Editing == null)
         {
@@ -166,8 +166,9 @@ public sealed class ProfilesScreen : OverlayScreen
         for (int i = 0; i < Slots; i++)
         {
             var at = new Vector2(i % 2 == 0 ? -210 : 210, -120 - (i / 2) * 96);
-            comp._slots[i] = Button(world, "profile" + i.ToString(CultureInfo.InvariantCulture), card.transform, TopCenter, at, new Vector2(400, 80), Sky, "", 30, UiKit.Character);
-            comp._slotNames[i] = Text(world, "name", comp._slots[i].transform, Center, new Vector2(30, 0), new Vector2(300, 64), "", 30, Rgba.White);
+            comp._slots[i] = Button(world, "profile" + i.ToString(CultureInfo.InvariantCulture), card.transform, TopCenter, at, new Vector2(400, 80), Sky, "", 30);
+            Image(world, "icon", comp._slots[i].transform, MiddleLeft, new Vector2(22, 0), new Vector2(44, 44), UiKit.Character, Rgba.White);
+            comp._slotNames[i] = Text(world, "name", comp._slots[i].transform, Center, new Vector2(24, 0), new Vector2(300, 64), "", 30, Rgba.White);
             int slot = i;
             comp._slots[i].AddListener(() => { if (slot < comp._profiles.Count) comp.SwitchTo(comp._profiles[slot].Id); });
         }

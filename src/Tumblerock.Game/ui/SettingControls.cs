@@ -97,7 +97,7 @@ public sealed class SettingSlider : SettingControl, IPointerDownHandler, IDragHa
 /// One binding (jump or back, on the keyboard or the pad): a press listens for the next key or
 /// button; a conflict or a reserved key is refused with a message and the binding stays.
 /// </summary>
-public sealed class SettingBinding : SettingControl
+public sealed class SettingBinding : SettingControl, IUpdatable
 {
     public const float ListenSeconds = 5f;
 
@@ -122,7 +122,7 @@ public sealed class SettingBinding : SettingControl
         Tell("", refused: false);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsListening) return;
         var capture = Capture;
