@@ -184,6 +184,8 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
 
     public void Update()
     {
+        // The arrow keys steer here, they must not walk a focus onto Back, where Space would press it.
+        if (_counting || b_can_playgame) world.GetSystem<UiSystem>()?.ClearFocus();
         // The result card is modal; the back key still leaves from it, unless a video is showing.
         bool onResult = ResultUI is { activeSelf: true } && BonusLinks.ContinueState(world) != eVideoForContinueCrainGameState.VFCGS_STARTED;
         if (onResult ? world.Input.TakeBackUpOverBlock() : world.Input.TakeBackUp())
