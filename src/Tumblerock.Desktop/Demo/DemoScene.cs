@@ -129,16 +129,15 @@ public static class DemoScene
         return n + 2;
     }
 
-    private static MeshData? _extra;
+    private static readonly Lazy<MeshData> ExtraMesh = new(() => MeshBuilder.RoundedBox(new Vector3(1.2f, 0.6f, 1.2f), 0.2f, null, segments: 1));
 
     private static int ExtraStone(GameWorld world, int i)
     {
-        _extra ??= MeshBuilder.RoundedBox(new Vector3(1.2f, 0.6f, 1.2f), 0.2f, null, segments: 1);
         var go = world.CreateObject($"Extra{i}");
         int col = i % 10, row = i / 10;
         go.transform.position = new Vector3((col - 4.5f) * 2.2f, -2.5f - (row % 2) * 0.4f, 4 + row * 2.4f);
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = _extra;
+        r.mesh = ExtraMesh.Value;
         r.material = new Material($"extra{i}", StoneColours[i % StoneColours.Length]);
         go.AddComponent<Spin>().degreesPerSecond = 20 + i % 7 * 10;
         return 1;
@@ -193,21 +192,21 @@ public static class DemoScene
 }
 
 /// <summary>Turns its object about the vertical axis.</summary>
-public sealed class Spin : Component
+public sealed class Spin : Component, IUpdatable
 {
     public float degreesPerSecond { get; set; } = 45f;
 
-    protected override void Update() => transform.Rotate(Vector3.UnitY, degreesPerSecond * world.Time.DeltaTime);
+    public void Update() => transform.Rotate(Vector3.UnitY, degreesPerSecond * world.Time.DeltaTime);
 }
 
 /// <summary>Circles a point, bobbing, so its trail shows.</summary>
-public sealed class Orbit : Component
+public sealed class Orbit : Component, IUpdatable
 {
     public Vector3 centre { get; set; }
     public float radius { get; set; } = 1.5f;
     private float _t;
 
-    protected override void Update()
+    public void Update()
     {
         _t += world.Time.DeltaTime;
         transform.position = centre + new Vector3(MathF.Cos(_t * 2.2f) * radius, MathF.Sin(_t * 4.4f) * 0.4f, MathF.Sin(_t * 2.2f) * radius);

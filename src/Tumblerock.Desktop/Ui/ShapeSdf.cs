@@ -16,7 +16,7 @@ public static class ShapeSdf
         SpriteShape.Rounded => RoundBox(p, new(0.96f, 0.96f), 0.35f),
         SpriteShape.Circle => Circle(p, 0.94f),
         SpriteShape.Ring => MathF.Abs(p.Length() - 0.8f) - 0.14f,
-        SpriteShape.Star => Star(p, 0.95f, 0.42f) - 0.03f,
+        SpriteShape.Star => Star(p) - 0.03f,
         SpriteShape.Heart => Heart(p),
         SpriteShape.Coin => Coin(p),
         SpriteShape.Eagle => Eagle(p),
@@ -81,12 +81,12 @@ public static class ShapeSdf
         return s * MathF.Sqrt(d);
     }
 
-    private static float Star(Vector2 p, float outer, float inner) => Polygon(p, StarPoints(outer, inner));
+    private static readonly Vector2[] StarShape = StarPoints(0.95f, 0.42f);
 
-    private static Vector2[]? _star;
+    private static float Star(Vector2 p) => Polygon(p, StarShape);
+
     private static Vector2[] StarPoints(float outer, float inner)
     {
-        if (_star != null) return _star;
         var pts = new Vector2[10];
         for (int i = 0; i < 10; i++)
         {
@@ -94,7 +94,7 @@ public static class ShapeSdf
             float r = i % 2 == 0 ? outer : inner;
             pts[i] = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a) - 0.06f);
         }
-        return _star = pts;
+        return pts;
     }
 
     private static float Heart(Vector2 p)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
-using Tumblerock.Game.Jumper;
 
 namespace Tumblerock.Game.Bonus;
 
@@ -60,12 +59,7 @@ public sealed class CharacterSpawner : Singleton_Destroy<CharacterSpawner>
             mover.height *= CharacterScale;
             mover.center *= CharacterScale;
         }
-        var animator = go.GetComponentInChildren<Animator>(true);
-        if (animator != null && animator.GetComponent<AnimationEventHandler>() == null)
-        {
-            animator.gameObject.AddComponent<AnimationEventHandler>();
-            animator.RefreshReceivers();
-        }
+        // No animation-event handler: its landing dust would be made anew on every hop of the whole crowd.
         if (go.GetComponentInChildren<TrailRenderer>(true) is { } trail) trail.enabled = false;
         var hopper = go.AddComponent(new CrainCharacter { _character_ID = id });
         hopper.SetFloor(Case.Center.Y);

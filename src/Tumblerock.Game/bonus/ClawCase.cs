@@ -8,7 +8,7 @@ namespace Tumblerock.Game.Bonus;
 /// </summary>
 public sealed record ClawCase(Vector3 Center, float HalfWidth, float Height, float SaucerHeight, float SaucerMargin)
 {
-    public static readonly ClawCase Default = new(Vector3.Zero, 6.5f, 6f, 4.7f, 1.1f);
+    public static readonly ClawCase Default = new(Vector3.Zero, 6.5f, 6f, 3.9f, 1.1f);
 
     /// <summary>The point lies within the glass (a margin shrinks the case on every side).</summary>
     public bool Contains(Vector3 p, float margin = 0f)

@@ -9,10 +9,10 @@ internal static class ClawMachineModels
     public static readonly Rgba Glass = new(0.75f, 0.92f, 1f, 0.16f);
     public static readonly Rgba GlassEdge = new(1f, 1f, 1f, 0.55f);
     public static readonly Rgba Floor = Rgba.From255(130, 176, 250);
-    public static readonly Rgba FloorSpot = Rgba.From255(168, 206, 255);
+    public static readonly Rgba FloorSpot = Rgba.From255(150, 194, 255);
     public static readonly Rgba Metal = Rgba.From255(214, 222, 240);
     public static readonly Rgba Dome = new(0.55f, 0.9f, 1f, 0.55f);
-    public static readonly Rgba BeamColour = new(1f, 0.95f, 0.45f, 0.32f);
+    public static readonly Rgba BeamColour = new(1f, 0.86f, 0.25f, 0.6f);
     public static readonly Rgba Gold = Rgba.From255(255, 200, 48);
     public static readonly Rgba GoldDark = Rgba.From255(214, 142, 22);
     public static readonly Rgba[] Bulbs = [Rgba.From255(255, 110, 140), Rgba.From255(255, 220, 90), Rgba.From255(110, 220, 170), Rgba.From255(120, 190, 255)];
@@ -56,8 +56,8 @@ internal static class ClawMachineModels
         // The roof is an open frame: the player looks down through it into the case.
         var bar = MeshBuilder.RoundedBox(new Vector3(w + 1.4f, 0.5f, 0.7f), 0.2f, Rgba.White);
         var barSide = MeshBuilder.RoundedBox(new Vector3(0.7f, 0.5f, w + 1.4f), 0.2f, Rgba.White);
-        var front = Mesh(world, "roof_front", root.transform, bar, bodyMat, new Vector3(0, h + 0.25f, -(w / 2f + 0.35f)));
-        Mesh(world, "roof_back", root.transform, bar, bodyMat, new Vector3(0, h + 0.25f, w / 2f + 0.35f));
+        // No bar across the front: it would cut the player's view of the case in two.
+        var back = Mesh(world, "roof_back", root.transform, bar, bodyMat, new Vector3(0, h + 0.25f, w / 2f + 0.35f));
         Mesh(world, "roof_left", root.transform, barSide, bodyMat, new Vector3(-(w / 2f + 0.35f), h + 0.25f, 0));
         Mesh(world, "roof_right", root.transform, barSide, bodyMat, new Vector3(w / 2f + 0.35f, h + 0.25f, 0));
         Mesh(world, "sign", root.transform, MeshBuilder.RoundedBox(new Vector3(7.5f, 2.2f, 0.5f), 0.5f, Rgba.White), trimMat, new Vector3(0, h + 1.5f, w / 2f + 0.5f));
@@ -68,7 +68,7 @@ internal static class ClawMachineModels
             var m = Clear("bulb", Bulbs[i % Bulbs.Length], 0.9f);
             m.transparent = false;
             float x = -w / 2f + i * (w / 13f);
-            Mesh(world, "bulb", front.transform, bulb, m, new Vector3(x, 0.3f, -0.1f));
+            Mesh(world, "bulb", back.transform, bulb, m, new Vector3(x, 0.3f, -0.1f));
         }
         return root;
     }
@@ -112,12 +112,14 @@ internal static class ClawMachineModels
 
     /// <summary>A soft spot on the case floor right under the saucer, to aim by.</summary>
     public static GameObject AimSpot(GameWorld world, Transform parent, float height) =>
-        Mesh(world, "aim_spot", parent, MeshBuilder.Cylinder(0.75f, 0.02f, 28, Rgba.White), Clear("aim_spot", new Rgba(1f, 1f, 1f, 0.45f), 0.5f), new Vector3(0, -height + 0.03f, 0));
+        Mesh(world, "aim_spot", parent, MeshBuilder.Torus(0.7f, 0.07f, 32, 6, Rgba.White), Clear("aim_spot", new Rgba(1f, 0.45f, 0.6f, 0.8f), 0.6f), new Vector3(0, -height + 0.05f, 0), new Vector3(1f, 0.3f, 1f));
 
     public static GameObject Beam(GameWorld world, Transform parent, float length)
     {
         // The cone's tip sits in the saucer's belly, its base on the case floor.
         var beam = Mesh(world, "beam", parent, MeshBuilder.Cone(1.1f, length, 24, Rgba.White), Clear("beam", BeamColour, 0.9f), new Vector3(0, -length, 0));
+        Mesh(world, "core", beam.transform, MeshBuilder.Cylinder(0.25f, length, 16, Rgba.White), Clear("beam_core", new Rgba(1f, 1f, 0.85f, 0.85f), 1f), new Vector3(0, length / 2f, 0));
+        Mesh(world, "pool", beam.transform, MeshBuilder.Cylinder(1.1f, 0.03f, 28, Rgba.White), Clear("beam_pool", new Rgba(1f, 0.95f, 0.5f, 0.5f), 0.9f), new Vector3(0, 0.03f, 0));
         return beam;
     }
 

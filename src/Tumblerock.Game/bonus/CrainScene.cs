@@ -96,19 +96,9 @@ public static class CrainScene
 
     private static void BuildUi(GameWorld world, CrainGame game, GameObject?[] machines)
     {
-        var canvasObject = world.CreateObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.referenceResolution = new Vector2(1280, 720);
-        canvas.sortingOrder = 10;
-        canvasObject.AddComponent<RectTransform>().Stretch();
-        var root = canvasObject.transform;
-
-        var back = Button(world, "back", root, TopLeft, new Vector2(24, -24), new Vector2(200, 80), Sky, Phrase(world, "Back"), 34, UiKit.Back);
-        back.AddListener(game.BackToMainPage);
-        var coins = Node(world, "coins", root, TopRight, new Vector2(-24, -24), new Vector2(210, 80));
-        Image(coins, Pill, Ink.WithAlpha(0.55f));
-        Image(world, "icon", coins.transform, MiddleLeft, new Vector2(14, 0), new Vector2(56, 56), UiKit.Coin, Lemon);
-        game.coin_amount_start = Text(world, "amount", coins.transform, MiddleRight, new Vector2(-18, 0), new Vector2(126, 64), "0", 38, Rgba.White, TextAnchor.MiddleRight);
+        var root = BonusUi.Canvas(world);
+        BonusUi.Back(world, root, game.BackToMainPage);
+        game.coin_amount_start = BonusUi.Coins(world, root);
 
         var timer = Node(world, "timer", root, TopCenter, new Vector2(0, -24), new Vector2(230, 84));
         Image(timer, Pill, Ink.WithAlpha(0.6f));
@@ -171,13 +161,13 @@ public static class CrainScene
     private static void ResultCard(GameWorld world, Transform root, CrainGame game)
     {
         var holder = Stretched(world, "result", root);
-        var card = Card(world, holder.transform, new Vector2(600, 560), Cream);
+        var card = Card(world, holder.transform, new Vector2(600, 640), Cream);
         var glow = Image(world, "glow", card.transform, TopCenter, new Vector2(0, -60), new Vector2(270, 270), Star, Lemon.WithAlpha(0.9f));
         game.ResultPickedEffect = glow.gameObject;
         game.MapTitle = Text(world, "world", card.transform, TopCenter, new Vector2(0, -18), new Vector2(520, 44), "", 30, Sky);
         game.Character_pos = Image(world, "prize", card.transform, TopCenter, new Vector2(0, -80), new Vector2(230, 230), null, Rgba.White);
-        game.CharacterName = Text(world, "name", card.transform, TopCenter, new Vector2(0, -310), new Vector2(560, 64), "", 48, Berry);
-        game.ResultNote = Text(world, "note", card.transform, TopCenter, new Vector2(0, -366), new Vector2(560, 44), "", 28, Ink, outline: false);
+        game.CharacterName = Text(world, "name", card.transform, TopCenter, new Vector2(0, -316), new Vector2(560, 64), "", 48, Berry);
+        game.ResultNote = Text(world, "note", card.transform, TopCenter, new Vector2(0, -384), new Vector2(560, 44), "", 28, Ink, outline: false);
 
         var again = Stretched(world, "row_again", card.transform);
         var replay = Button(world, "replay", again.transform, BottomCenter, new Vector2(-140, 96), new Vector2(260, 84), Mint, Phrase(world, "Replay"), 32, UiKit.Coin);

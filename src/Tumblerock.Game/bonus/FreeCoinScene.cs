@@ -29,7 +29,7 @@ public static class FreeCoinScene
         var box = GiftBoxModel.Build(world, stage.transform, free);
         box.root.transform.localPosition = new Vector3(0, 0.9f, 0);
         manager._object_to_open = box.root;
-        manager._open_effect = GiftBoxModel.Burst(world, stage.transform, new Vector3(0, 1.4f, 0));
+        manager._open_effect = GiftBoxModel.Burst(world, stage.transform, new Vector3(0, 1.4f, 0), free);
         var spot = world.CreateObject("prize_spot", stage.transform);
         spot.transform.localPosition = new Vector3(0, 0.2f, 0);
         manager.prize_spot = spot.transform;
@@ -57,32 +57,21 @@ public static class FreeCoinScene
 
     private static void BuildUi(GameWorld world, FreeCoinManager m)
     {
-        var canvasObject = world.CreateObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.referenceResolution = new Vector2(1280, 720);
-        canvas.sortingOrder = 10;
-        canvasObject.AddComponent<RectTransform>().Stretch();
-        var root = canvasObject.transform;
+        var root = BonusUi.Canvas(world);
 
         bool free = Core.GameManager.In(world)?.IsfreeCoinClicked ?? false;
         Text(world, "title", root, TopCenter, new Vector2(0, -30), new Vector2(700, 90), Phrase(world, free ? "FreeCoins" : "GiftBox"), 64, Rgba.White);
 
-        var coins = Node(world, "coins", root, TopRight, new Vector2(-24, -24), new Vector2(210, 80));
-        Image(coins, Pill, Ink.WithAlpha(0.55f));
-        Image(world, "icon", coins.transform, MiddleLeft, new Vector2(14, 0), new Vector2(56, 56), Coin, Lemon);
-        m._current_coin_text = Text(world, "amount", coins.transform, MiddleRight, new Vector2(-18, 0), new Vector2(126, 64), "0", 38, Rgba.White, TextAnchor.MiddleRight);
+        m._current_coin_text = BonusUi.Coins(world, root);
+        m.back_to_game_btn = BonusUi.Back(world, root, m.GoBackToMainScene).gameObject;
 
-        var back = Button(world, "back", root, TopLeft, new Vector2(24, -24), new Vector2(200, 80), Sky, Phrase(world, "Back"), 34, UiKit_Back);
-        back.AddListener(m.GoBackToMainScene);
-        m.back_to_game_btn = back.gameObject;
-
-        var openCoin = Button(world, "open_coin", root, BottomCenter, new Vector2(0, 50), new Vector2(340, 110), Lemon, Phrase(world, "GiftBoxOpen"), 48, Ui.UiKit.Coin);
+        var openCoin = Button(world, "open_coin", root, BottomCenter, new Vector2(0, 86), new Vector2(340, 110), Lemon, Phrase(world, "GiftBoxOpen"), 48, Ui.UiKit.Coin);
         openCoin.AddListener(m.StartOpenSequenceByUIButton);
         m.go_get_coin_button = openCoin.gameObject;
-        var openGift = Button(world, "open_gift", root, BottomCenter, new Vector2(0, 50), new Vector2(340, 110), Berry, Phrase(world, "GiftBoxOpen"), 48, Gift);
+        var openGift = Button(world, "open_gift", root, BottomCenter, new Vector2(0, 86), new Vector2(340, 110), Berry, Phrase(world, "GiftBoxOpen"), 48, Gift);
         openGift.AddListener(m.StartOpenSequenceByUIButton);
         m.go_get_character_button = openGift.gameObject;
-        var price = Node(world, "price", root, BottomCenter, new Vector2(0, 172), new Vector2(200, 54));
+        var price = Node(world, "price", root, BottomCenter, new Vector2(0, 208), new Vector2(200, 54));
         Image(price, Pill, Ink.WithAlpha(0.5f));
         Image(world, "icon", price.transform, MiddleLeft, new Vector2(12, 0), new Vector2(42, 42), Coin, Lemon);
         Text(world, "amount", price.transform, MiddleRight, new Vector2(-20, 0), new Vector2(120, 50), FreeCoinManager.COIN_FOR_OPEN_CHEST.ToString(System.Globalization.CultureInfo.InvariantCulture), 36, Rgba.White, TextAnchor.MiddleRight);
@@ -97,10 +86,8 @@ public static class FreeCoinScene
         var character = Node(world, "character_result", root, Center, Vector2.Zero, new Vector2(900, 600));
         m._character_name = Text(world, "name", character.transform, TopCenter, new Vector2(0, -70), new Vector2(800, 80), "", 56, Lemon);
         m.result_ui_character = character;
-        var playIt = Button(world, "play_with", root, BottomCenter, new Vector2(0, 50), new Vector2(340, 110), Mint, Phrase(world, "ClawPlayWith"), 44, Play);
+        var playIt = Button(world, "play_with", root, BottomCenter, new Vector2(0, 86), new Vector2(340, 110), Mint, Phrase(world, "ClawPlayWith"), 44, Play);
         playIt.AddListener(m.StartWithCollectedCharacter);
         m.start_game_btn = playIt.gameObject;
     }
-
-    private static Sprite UiKit_Back => Ui.UiKit.Back;
 }

@@ -29,6 +29,27 @@ internal static class GiftBoxModel
         return (root, lid);
     }
 
+    /// <summary>The coins the box held, heaped on the podium.</summary>
+    private static void CoinPile(GameWorld world, Transform parent, Vector3 floor)
+    {
+        var rim = MeshBuilder.Cylinder(0.42f, 0.12f, 24, Rgba.White);
+        var gold = ClawMachineModels.Lit("pile_coin", ClawMachineModels.Gold);
+        var dark = ClawMachineModels.Lit("pile_coin_dark", ClawMachineModels.GoldDark);
+        int n = 0;
+        for (int layer = 0; layer < 4; layer++)
+        {
+            int ring = 7 - layer * 2;
+            for (int i = 0; i < ring; i++)
+            {
+                float a = i * MathF.PI * 2f / ring + layer * 0.4f;
+                float r = layer == 3 ? 0f : 1.15f - layer * 0.38f;
+                var c = ClawMachineModels.Mesh(world, "coin", parent, rim, (n++ & 1) == 0 ? gold : dark,
+                    floor + new Vector3(MathF.Cos(a) * r, 0.06f + layer * 0.16f, MathF.Sin(a) * r - 0.3f));
+                c.transform.localEulerAngles = new Vector3(12f * MathF.Sin(a * 3f), a * 57f, 14f * MathF.Cos(a * 2f));
+            }
+        }
+    }
+
     public static void Podium(GameWorld world, Transform parent)
     {
         ClawMachineModels.Mesh(world, "podium", parent, MeshBuilder.Cylinder(2.6f, 0.4f, 40, Rgba.White), ClawMachineModels.Lit("podium", Rgba.From255(255, 250, 240)), new Vector3(0, -0.2f, 0));
@@ -36,10 +57,11 @@ internal static class GiftBoxModel
     }
 
     /// <summary>A ring of sparkles and coins that shows when the box opens.</summary>
-    public static GameObject Burst(GameWorld world, Transform parent, Vector3 at)
+    public static GameObject Burst(GameWorld world, Transform parent, Vector3 at, bool coins)
     {
         var root = world.CreateObject("open_effect", parent);
         root.transform.localPosition = at;
+        if (coins) CoinPile(world, root.transform, -at);
         var star = MeshBuilder.Sphere(0.12f, 8, 6, Rgba.White);
         for (int i = 0; i < 18; i++)
         {

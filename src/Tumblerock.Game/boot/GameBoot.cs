@@ -46,6 +46,8 @@ public sealed record GameBootOptions
     public HouseAdOptions? HouseAds { get; init; }
     /// <summary>Replaces the network report (tests).</summary>
     public INetworkReachability? Network { get; init; }
+    /// <summary>The language a first start follows when the player has chosen none; null asks the system (tests pin it).</summary>
+    public string? SystemLanguage { get; init; }
 }
 
 /// <summary>
@@ -104,7 +106,7 @@ public static class GameBoot
     private static void RegisterPlatform(GameWorld world, GameBootOptions options)
     {
         var folder = options.DataFolder ?? Platform.DataFolder.Resolve(options.DataDir);
-        var services = PlatformServices.Create(folder, world.Log, LangFolder(options));
+        var services = PlatformServices.Create(folder, world.Log, LangFolder(options), options.SystemLanguage);
         if (options.Network != null) services.Network = options.Network;
         IVibration vibration = options.Vibration ?? (options.Headless ? new RecordingVibration() : new NoVibration());
         services.Register(world, vibration, options.Share ?? (options.Headless ? new RecordingShare() : null));

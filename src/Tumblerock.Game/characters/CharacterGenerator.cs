@@ -4,6 +4,7 @@ using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Jumper;
+using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Characters;
 
@@ -39,7 +40,11 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
 
     protected override void AwakeSingleton()
     {
-        if (_characters.Length == 0) _characters = CharacterCatalogue.LoadDefault(world.Log);
+        if (_characters.Length == 0)
+        {
+            var loaded = world.Services.Get<LoadedCharacters>()?.All;
+            _characters = loaded is { Length: > 0 } ? loaded : CharacterCatalogue.LoadDefault(world.Log);
+        }
         InitCharacterDictionary();
     }
 
@@ -79,7 +84,7 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
             if (DataManager.In(world)?.b_need_update_score ?? false) SendAnalyticsEventForTopScore();
             SendAnalyticsEventForCharacter();
         }
-        JumperLinks.UpdateUI(world);
+        UI_Manager.In(world)?.UpdateUI();
         CreatePlayer();
         var levels = LevelManager.In(world);
         if (levels != null) levels.CreateWorld(ThemeForPlay());

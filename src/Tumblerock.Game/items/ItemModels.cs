@@ -16,9 +16,9 @@ public sealed class ItemModels
 
     public MeshData CoinRim { get; } = MeshBuilder.Cylinder(0.3f, 0.08f, 24);
     public MeshData CoinFace { get; } = MeshBuilder.Cylinder(0.22f, 0.11f, 24);
-    public MeshData CoinMark { get; } = MeshBuilder.RoundedBox(new Vector3(0.07f, 0.13f, 0.22f), 0.03f);
+    public MeshData CoinMark { get; } = MeshBuilder.RoundedBox(new Vector3(0.07f, 0.13f, 0.22f), 0.03f, segments: 1);
     public MeshData ComboGem { get; } = MeshBuilder.Sphere(0.34f, 6, 4);
-    public MeshData Ring { get; } = MeshBuilder.Torus(0.34f, 0.04f, 28, 8);
+    public MeshData Ring { get; } = MeshBuilder.Torus(0.34f, 0.04f, 24, 6);
     public MeshData Balloon { get; } = BalloonMesh();
     public MeshData BalloonKnot { get; } = MeshBuilder.Cone(0.09f, 0.12f, 10);
     public MeshData BalloonString { get; } = MeshBuilder.Cylinder(0.012f, 0.7f, 6);

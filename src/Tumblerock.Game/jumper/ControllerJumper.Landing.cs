@@ -35,17 +35,13 @@ public partial class ControllerJumper
         }
         // Rising, a contact from above can only be the stone left behind pushing back (a bouncing
         // stone rises into the character at take-off); it is no landing.
-        if (_speed_vertical > 0) return;
-        if (collider == _hit_collider_prev) return;
-        _hit_collider_prev = collider;
+        if (_flight.VerticalSpeed > 0) return;
+        if (_contact.IsRepeat(collider)) return;
         var go = collider.gameObject;
         if (go.layer != WorldBlockLayer) return;
         var stepping = go.GetComponentInParent<SteppingStone>();
-        _hit_stone = stepping != null ? stepping.transform : go.transform;
-        _hit_stepping_stone = stepping;
-        if (!_hit_stone_flag)
+        if (_contact.Touch(stepping != null ? stepping.transform : go.transform, stepping))
         {
-            _hit_stone_flag = true;
             _jump_airborne = false;
             if (stepping != null)
             {
@@ -73,9 +69,9 @@ public partial class ControllerJumper
         {
             if (stepping.RotationRange == 0 && _mesh_set != null)
                 _mesh_set.localRotation = world.Random.Value < FacingBackProbability ? _mesh_set_rotation_back : _mesh_set_rotation_original;
-            if (transform.position.Z > 0 && stone != _center_hit_stone_prev) JudgeLanding(stone);
+            if (transform.position.Z > 0 && stone != _contact.Judged) JudgeLanding(stone);
         }
-        _center_hit_stone_prev = stone;
+        _contact.Judged = stone;
         MySound?.Play_Landing();
         Invoke(_hideTrailAction!, TrailHideDelay);
         _score_update_pending = true;
@@ -91,17 +87,16 @@ public partial class ControllerJumper
     {
         if (IsPerfectLanding(stone.position, transform.position, _charge.Time))
         {
-            _cur_combo_perfect++;
-            _perfects_in_run++;
+            _score.Perfect();
             MySound?.Play_Landing_Perfect();
             ShowCenterHit();
             PerfectVibration();
-            JumperLinks.UpdatePerfectEffectUI(world, _cur_combo_perfect);
+            JumperLinks.UpdatePerfectEffectUI(world, _score.PerfectChain);
             JumperLinks.CountPerfectJump(world);
         }
         else
         {
-            _cur_combo_perfect = 0;
+            _score.BreakPerfectChain();
             ShowSideHit();
         }
     }
@@ -112,7 +107,7 @@ public partial class ControllerJumper
         var stepping = HitSteppingStone;
         if (stone == null || stone.position.Z <= 0) return;
         if (stepping != null && !stepping.HighlightForCenterHit()) return;
-        JumperLinks.PlayEffect(world, eCommonEffect.CE_Center_Hit, transform.position + LandingEffectLift, PerfectEffectScale(_cur_combo_perfect));
+        JumperLinks.PlayEffect(world, eCommonEffect.CE_Center_Hit, transform.position + LandingEffectLift, PerfectEffectScale(_score.PerfectChain));
     }
 
     public static Vector3 PerfectEffectScale(int perfectCount) => perfectCount <= 1 ? Vector3.One : new Vector3(perfectCount * PerfectEffectScalePerCount);
@@ -124,48 +119,16 @@ public partial class ControllerJumper
 
     private void PerfectVibration()
     {
-        if (_cur_combo_perfect >= VibrationLevels.PerfectPulseFromCount) Vibration?.Vibrate(VibrationLevels.PerfectPulseMs);
+        if (_score.PerfectChain >= VibrationLevels.PerfectPulseFromCount) Vibration?.Vibrate(VibrationLevels.PerfectPulseMs);
     }
 
     // ---- rotating stones ----
 
-    private void Update_Rotation()
-    {
-        var marker = JumperLinks.GuidingMarker(world);
-        marker?.ShowBlankMarkerNow(false);
-        _is_rotation_guiding_marker_active = false;
-        var stone = HitStone;
-        if (stone == null || HitSteppingStone == null) { _rot_stone = null; return; }
-        if (stone != _rot_stone)
-        {
-            _rot_stone = stone;
-            _rot_stone_start = stone.eulerAngles;
-            _rot_jumper_start = stone.eulerAngles;
-        }
-        if (HitSteppingStone!.RotationRange > 0)
-        {
-            transform.eulerAngles = _rot_jumper_start + (stone.eulerAngles - _rot_stone_start);
-            _is_rotation_guiding_marker_active = true;
-            marker?.ShowBlankMarkerNow(true);
-        }
-    }
+    private void Update_Rotation() => _rotation.Follow(transform, HitStone, HitSteppingStone, JumperLinks.GuidingMarker(world));
 
-    private void Update_GuidingMarker()
-    {
-        var marker = JumperLinks.GuidingMarker(world);
-        if (marker != null)
-        {
-            if (_is_rotation_guiding_marker_active)
-            {
-                marker.UpdateRotation();
-                marker.UpdatePosition();
-            }
-            else if (_is_rotation_guiding_marker_active_prev) marker.ResetRotation();
-        }
-        _is_rotation_guiding_marker_active_prev = _is_rotation_guiding_marker_active;
-    }
+    private void Update_GuidingMarker() => _rotation.StepMarker(JumperLinks.GuidingMarker(world));
 
-    public void SetGuidingMarkerRotationFlag(bool value) => _is_rotation_guiding_marker_active = value;
+    public void SetGuidingMarkerRotationFlag(bool value) => _rotation.MarkerActive = value;
 
     // ---- items ----
 

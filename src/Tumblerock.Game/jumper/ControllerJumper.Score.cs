@@ -9,7 +9,7 @@ namespace Tumblerock.Game.Jumper;
 
 public partial class ControllerJumper
 {
-    public const float DistanceEventStep = 0.8f;
+    public const float DistanceEventStep = RunScore.DistanceMarkStep;
     public const float DistanceEventHeightOffset = 0.2f;
 
     /// <summary>The score follows z, rounded; in the Sky themes nothing counts at z ≤ 0.</summary>
@@ -18,22 +18,17 @@ public partial class ControllerJumper
         float z = transform.position.Z;
         var theme = JumperLinks.CurrentTheme(world);
         if ((theme == eTheme.Theme_Sky || theme == eTheme.Theme_SkyNight) && z <= 0) return;
-        _score_current = GameRandom.RoundToInt(z);
-        if (_score_current != _score_previous)
-        {
-            JumperLinks.UpdateUI(world);
-            _score_previous = _score_current;
-        }
+        if (_score.Follow(z)) JumperLinks.ShowScore(world, _score.Current);
     }
 
     /// <summary>A fall never keeps the distance flown in the failed jump.</summary>
     public void UpdateScoreBackToLast()
     {
-        _score_current = _score_last;
-        JumperLinks.UpdateUI(world);
+        _score.BackToLast();
+        JumperLinks.ShowScore(world, _score.Current);
     }
 
-    public void UpdateLastScore() => _score_last = _score_current;
+    public void UpdateLastScore() => _score.SettleLast();
 
     /// <summary>
     /// The landing score sequence: started at every landing, it waits frame by frame for the landing
@@ -46,7 +41,7 @@ public partial class ControllerJumper
         JumperLinks.GuidingMarker(world)?.UpdateBlankMarker_Landing();
         CalculateBonus();
         UpdateTopScore();
-        _score_last = _score_current;
+        _score.SettleLast();
     }
 
     public void CalculateBonus()
@@ -56,14 +51,13 @@ public partial class ControllerJumper
         var hud = JumperLinks.Hud(world);
         if (a > 0) hud?.IncreaseEagleProgress(b - a);
         int c = GetComboBonusPoint();
-        _ANALYTICS_total_bonus_points += c + _cur_combo_perfect;
-        JumperLinks.PostBonus(world, c, c + _cur_combo_perfect);
+        JumperLinks.PostBonus(world, c, _score.AddBonus(c));
         if (c > 0) JumperLinks.UpdateComboEffectUI(world, c);
     }
 
     private void UpdateTopScore()
     {
-        if (JumperLinks.TryRaiseHighScore(world, _score_current)) JumperLinks.UpdateUI(world);
+        if (JumperLinks.TryRaiseHighScore(world, _score.Current)) JumperLinks.ShowScore(world, _score.Current);
     }
 
     /// <summary>The combo unit earned by this landing (once per settled landing).</summary>
@@ -72,53 +66,46 @@ public partial class ControllerJumper
         var balloons = JumperLinks.Balloons(world);
         if (balloons != null && balloons.IsBalloonExist) return 0;
         var stone = HitSteppingStone;
-        if (stone == null) return _cur_combo_bonus_unit;
+        if (stone == null) return _score.ComboUnit;
         var placement = JumperLinks.ComboItems(world);
         if (stone.AttachedComboItem is not IComboCollectable combo)
         {
-            if ((placement?.IsComboBroken() ?? false) && _cur_combo_bonus_unit != 0) ResetCombo();
+            if ((placement?.IsComboBroken() ?? false) && _score.ComboUnit != 0) ResetCombo();
             return 0;
         }
-        if (combo.IsComboBroken) _cur_combo_bonus_unit = 1;
-        else
+        if (combo.IsComboBroken) _score.RestartComboAtOne();
+        else if (_score.ExtendCombo(DataManager.MAX_COMBO_SCORE))
         {
-            _cur_combo_bonus_unit++;
-            if (_cur_combo_bonus_unit >= DataManager.MAX_COMBO_SCORE)
-            {
-                ResetCombo();
-                balloons?.InstantiateBalloon(transform.position, Quaternion.Identity);
-                JumperLinks.CountRedBalloonHit(world);
-                placement?.InvokeShowComboItems(false);
-            }
+            ResetCombo();
+            balloons?.InstantiateBalloon(transform.position, Quaternion.Identity);
+            JumperLinks.CountRedBalloonHit(world);
+            placement?.InvokeShowComboItems(false);
         }
         combo.KillMe();
         stone.AttachedComboItem = null;
         placement?.RemoveComboItemBehindPlayer();
-        placement?.UpdateComboItem(_cur_combo_bonus_unit);
-        return _cur_combo_bonus_unit;
+        placement?.UpdateComboItem(_score.ComboUnit);
+        return _score.ComboUnit;
     }
 
     /// <summary>Stage mode keeps the unit for the stage result; otherwise the chain starts again.</summary>
     public void ResetCombo()
     {
         if (JumperLinks.IsStageMode(world)) return;
-        _cur_combo_bonus_unit = 0;
+        _score.ClearCombo();
         JumperLinks.ComboItems(world)?.UpdateComboItem(0);
     }
 
     /// <summary>While riding the eagle: every 0.8 units a distance mark and its sound.</summary>
     private void UpdateDistanceEvent()
     {
-        float z = transform.position.Z;
-        if (z - _move_event_position_prev <= DistanceEventStep) return;
-        int d = GameRandom.RoundToInt(z);
+        if (!_score.PassDistanceMark(transform.position.Z, out int d)) return;
         if (!_landing_successful)
         {
             float h = _is_on_summonee ? transform.position.Y : _jump_initial_height + DistanceEventHeightOffset;
             JumperLinks.PlayEffect(world, eCommonEffect.CE_Move_Score, new Vector3(0, h, d));
             JumperLinks.PlaySound(world, eCommonSound.CS_Move_Score);
         }
-        _move_event_position_prev = d;
-        _distance_current = d;
+        _score.SetDistanceMark(d);
     }
 }

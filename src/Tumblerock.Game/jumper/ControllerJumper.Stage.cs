@@ -35,7 +35,7 @@ public partial class ControllerJumper : IStageTimeOut
         }
         else
         {
-            var flag = _cur_combo_bonus_unit switch
+            var flag = _score.ComboUnit switch
             {
                 1 => eStageLevelStates.SLS_Completed_Combo1,
                 2 => eStageLevelStates.SLS_Completed_Combo2,
@@ -44,7 +44,7 @@ public partial class ControllerJumper : IStageTimeOut
             };
             if (flag != eStageLevelStates.SLS_Locked) JumperLinks.SetStageState(world, stage, flag);
             BeginStageEndEffect();
-            if (_cur_combo_bonus_unit < 1)
+            if (_score.ComboUnit < 1)
             {
                 JumperLinks.PlaySound(world, eCommonSound.CS_Failed);
                 ShowStageResult();

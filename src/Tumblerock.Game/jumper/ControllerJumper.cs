@@ -16,7 +16,7 @@ namespace Tumblerock.Game.Jumper;
 /// landing effects (<c>.Landing</c>), score and combos (<c>.Score</c>), falling (<c>.Falling</c>),
 /// death (<c>.Death</c>), stage play (<c>.Stage</c>) and the eagle ride's setters (<c>.Summon</c>).
 /// </summary>
-public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
+public partial class ControllerJumper : Component, IGameJumper, IJumperVibration, IUpdatable, ILateUpdatable
 {
     public const int HIGH_JUMP_BONUS = 2;
     public const int number_of_help_line = 10;
@@ -39,27 +39,17 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private Rigidbody? _rb;
     private CharacterController? _controller;
     private CharacterSound? _sounds;
-    private Vector3 _moveVector;
-    private Vector3 _velocity;
     private bool _b_effect_level_completed;
-    private float _speed_vertical;
+    private readonly JumpFlight _flight = new();
     private readonly JumpCharge _charge = new();
     private bool _dead;
     private float _position_z_before_jump;
-    private int _score_current, _distance_current, _cur_combo_bonus_unit;
-    private int _cur_combo_perfect;
-    private int _perfects_in_run;
+    private readonly RunScore _score = new();
     private TrailRenderer? _trail_renderer;
-    private bool _doJump;
     private bool _landing_successful;
     private bool _jump_airborne;
-    private Transform? _hit_stone;
-    private SteppingStone? _hit_stepping_stone;
-    private Transform? _hit_stone_prev;
-    private Transform? _center_hit_stone_prev;
-    private Vector3 _hit_stone_prev_position;
-    private Vector3 _rot_stone_start, _rot_jumper_start;
-    private Transform? _rot_stone;
+    private readonly StoneContact _contact = new();
+    private readonly RotatingStoneFollow _rotation = new();
     private readonly long[] _vibration_pattern = { 0, 2, 50 };
     private float _jump_high_threshold;
     private bool _is_continue_play_asked;
@@ -73,18 +63,11 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private CharacterMovementDrawing? _movement_marker;
     public int count_help_line;
     private bool _is_charging;
-    private bool _is_rotation_guiding_marker_active, _is_rotation_guiding_marker_active_prev;
-    private int _move_event_position_prev;
     private float _jump_initial_height;
-    private bool _hit_stone_flag;
-    private Collider? _hit_collider_prev;
     private Vector3 _balloon_ui_position_character = new(0, 4999.11f, 1);
     private Vector3 _balloon_ui_position_key = new(0, 4999, 2);
     private Vector3 _balloon_ui_rotation = new(0, 45, 0);
     private Collider? _hit_trigger_prev;
-    private int _total_coin_collected_in_game;
-    private int _ANALYTICS_total_bonus_points;
-    private int _score_last, _score_previous = -1;
     private Transform? _mesh_set;
     private Quaternion _mesh_set_rotation_original = Quaternion.Identity, _mesh_set_rotation_back = Quaternion.Identity;
     private Comp_Item? _item_ui;
@@ -98,7 +81,9 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
 
     // ---- accessors ----
 
-    public float ElapsedTimePressedForJump { get => _charge.Time; internal set => _charge.Time = value; }
+    public float ElapsedTimePressedForJump => _charge.Time;
+    /// <summary>The charge being held, or the one the last jump flies with.</summary>
+    public JumpCharge Charge => _charge;
     public bool IsDead => _dead;
     public bool IsExploded => _is_exploded;
     public bool IsCharging => _is_charging;
@@ -109,8 +94,8 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public bool IsLandingSuccessful => _landing_successful;
     public bool IsEffectLevelCompleted => _b_effect_level_completed;
     public eMouseButtonState ButtonState => _buttonState;
-    public float VerticalSpeed => _speed_vertical;
-    public Vector3 Velocity => _velocity;
+    public float VerticalSpeed => _flight.VerticalSpeed;
+    public Vector3 Velocity => _flight.Velocity;
     /// <summary>A landing waits for its score to be counted.</summary>
     internal bool IsScoreUpdatePending => _score_update_pending;
 
@@ -134,13 +119,15 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public bool IsOnSummonee => _is_on_summonee;
     public Component? MySummonee { get => _summonee; set => _summonee = value; }
     public bool CanMove { get => _can_move; set => _can_move = value; }
-    public int TotalCoinCollectedInGame { get => _total_coin_collected_in_game; set => _total_coin_collected_in_game = value; }
-    public int CurrentComboBonusUnit => _cur_combo_bonus_unit;
-    public int MyPerfectComboCurrent => _cur_combo_perfect;
-    public int MyScoreCurrent => _score_current;
-    public int MyDistanceCurrent() => _distance_current;
-    public int ScoreLast => _score_last;
-    public int AnalyticsTotalBonusPoints => _ANALYTICS_total_bonus_points;
+    public int TotalCoinCollectedInGame { get => _score.CoinsCollected; set => _score.CoinsCollected = value; }
+    public int CurrentComboBonusUnit => _score.ComboUnit;
+    public int MyPerfectComboCurrent => _score.PerfectChain;
+    public int MyScoreCurrent => _score.Current;
+    public int MyDistanceCurrent() => _score.Distance;
+    public int ScoreLast => _score.Last;
+    public int AnalyticsTotalBonusPoints => _score.BonusPointsInRun;
+    /// <summary>The run's numbers.</summary>
+    public RunScore Score => _score;
     public bool IsContinuePlayAsked => _is_continue_play_asked;
 
     /// <summary>The item screen, looked up on first use.</summary>
@@ -157,21 +144,10 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public event Action? DeathEvent { add => _myEvent_Death += value; remove => _myEvent_Death -= value; }
 
     /// <summary>The stone stood on; a stone that vanished or went back to its pool reads as none.</summary>
-    public Transform? HitStone
-    {
-        get
-        {
-            var s = _hit_stone;
-            if (s == null) return null;
-            if (s.gameObject.IsAlive && s.gameObject.activeInHierarchy) return s;
-            _hit_stone = null;
-            _hit_stepping_stone = null;
-            return null;
-        }
-    }
+    public Transform? HitStone => _contact.Stone;
 
     /// <summary>The stepping stone stood on, when the stone is one.</summary>
-    public SteppingStone? HitSteppingStone => HitStone != null ? _hit_stepping_stone : null;
+    public SteppingStone? HitSteppingStone => _contact.Stepping;
 
     // ---- lifecycle ----
 
@@ -198,11 +174,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
             _actions_death = () => JumperLinks.PlayerDeathEvent(world);
             _myEvent_Death += _actions_death;
         }
-        _score_current = 0;
-        _cur_combo_bonus_unit = 0;
-        _cur_combo_perfect = 0;
-        _distance_current = 0;
-        _perfects_in_run = 0;
+        _score.StartRun();
         JumperLinks.ResetLastBonus(world);
         InitFacingRotationValues();
         _jump_high_threshold = JumperLinks.Tuning(world).JumpMax * HighJumpThresholdFactor;
@@ -223,7 +195,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     }
 
     /// <summary>The per-frame step; its guards keep the character still outside play.</summary>
-    protected override void Update()
+    public void Update()
     {
         if (!_initialised || !CanStep()) return;
         var controller = MyCharacterController;
@@ -244,7 +216,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
         if (_is_on_summonee) UpdateDistanceEvent();
     }
 
-    protected override void LateUpdate() => co_UpdateScore();
+    public void LateUpdate() => co_UpdateScore();
 
     private bool CanStep()
     {

@@ -16,7 +16,7 @@ public sealed class JumpCharge
     private int _direction = 1;
 
     /// <summary>The held charge, or after a release the charge the jump flies with.</summary>
-    public float Time { get => _time; internal set => _time = value; }
+    public float Time => _time;
     public bool IsRising => _direction > 0;
     /// <summary>The last release was a short press: the landing snaps to the stone's centre; null before the first release.</summary>
     public bool? CenterSnap { get; private set; }

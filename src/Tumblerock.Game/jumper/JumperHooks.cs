@@ -13,6 +13,8 @@ namespace Tumblerock.Game.Jumper;
 /// </summary>
 public interface IJumperHud
 {
+    /// <summary>Shows the run's score and the best score.</summary>
+    void ShowScore(int current, int best);
     /// <summary>Shows the charge rate 0..1 on the jump gauge.</summary>
     void SetJumpGauge(float rate);
     void SetJumpGaugeVisible(bool visible);

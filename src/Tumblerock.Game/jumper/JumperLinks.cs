@@ -37,7 +37,8 @@ internal static class JumperLinks
 
     public static void JumpBegin(GameWorld world) => GameManager.In(world)?.Jump_Begin();
 
-    public static void UpdateUI(GameWorld world) => UI_Manager.In(world)?.UpdateUI();
+    /// <summary>The run's score on the HUD, beside the saved best.</summary>
+    public static void ShowScore(GameWorld world, int score) => Hud(world)?.ShowScore(score, HighScore(world));
 
     public static void UpdateComboEffectUI(GameWorld world, int bonus) => UI_Manager.In(world)?.UpdateComboEffectUI(bonus);
 

@@ -12,17 +12,17 @@ public sealed class PhraseTable : ILocalization
 {
     public const string FallbackLanguage = "en";
 
-    private static readonly Dictionary<string, string> NoPhrases = new(StringComparer.Ordinal);
-
     private readonly string _folder;
     private readonly Log _log;
     private readonly Dictionary<string, Dictionary<string, string>> _tables = new(StringComparer.Ordinal);
-    private Dictionary<string, string> _current = NoPhrases;
-    private Dictionary<string, string> _fallback = NoPhrases;
+    private readonly Dictionary<string, string> _noPhrases = new(StringComparer.Ordinal);
+    private Dictionary<string, string> _current;
+    private Dictionary<string, string> _fallback;
     private string _language = FallbackLanguage;
 
     public PhraseTable(string folder, string language = FallbackLanguage, Log? log = null)
     {
+        _current = _fallback = _noPhrases;
         _folder = folder;
         _log = log ?? new Log();
         AvailableLanguages = FindLanguages(folder);
@@ -61,7 +61,7 @@ public sealed class PhraseTable : ILocalization
         _current.TryGetValue(key, out var text) || _fallback.TryGetValue(key, out text) ? text : key;
 
     public IReadOnlyDictionary<string, string> PhrasesOf(string language) =>
-        AvailableLanguages.Contains(language) ? Table(language) : NoPhrases;
+        AvailableLanguages.Contains(language) ? Table(language) : _noPhrases;
 
     public bool Has(string key) => _current.ContainsKey(key) || _fallback.ContainsKey(key);
 

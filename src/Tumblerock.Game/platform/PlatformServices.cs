@@ -13,7 +13,7 @@ public sealed class PlatformServices : IDisposable
 
     private readonly Log _log;
 
-    private PlatformServices(DataFolderResult folder, Log log, string langFolder)
+    private PlatformServices(DataFolderResult folder, Log log, string langFolder, string? systemLanguage)
     {
         _log = log;
         DataFolder = folder;
@@ -28,12 +28,12 @@ public sealed class PlatformServices : IDisposable
             log);
         Analytics = AnalyticsLog.InFolder(folder.Path, log);
         Activation = new LocalAppActivation(Analytics);
-        Localization = new PhraseTable(langFolder, FirstLanguage(Settings.Language, langFolder), log);
+        Localization = new PhraseTable(langFolder, FirstLanguage(Settings.Language, langFolder, systemLanguage), log);
         Localization.LanguageChanged += RememberLanguage;
     }
 
-    public static PlatformServices Create(DataFolderResult folder, Log log, string? langFolder = null) =>
-        new(folder, log, langFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "lang"));
+    public static PlatformServices Create(DataFolderResult folder, Log log, string? langFolder = null, string? systemLanguage = null) =>
+        new(folder, log, langFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "lang"), systemLanguage);
 
     public DataFolderResult DataFolder { get; }
     public SettingsFile SettingsFile { get; }

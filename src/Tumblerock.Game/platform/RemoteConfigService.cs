@@ -56,6 +56,12 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
     public event Action? Updated;
 
     public bool IsFetching { get; private set; }
+
+    /// <summary>
+    /// The background part of the last fetch: done once its outcome is queued for the next <see cref="Pump"/>
+    /// (at once when there is nothing to fetch). Lets a caller wait for the event instead of a clock.
+    /// </summary>
+    public Task Pending { get; private set; } = Task.CompletedTask;
     public bool HasAddress => _source.Kind is RemoteSourceKind.Http or RemoteSourceKind.File;
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
@@ -70,7 +76,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
             return;
         }
         var cancel = _stop.Token;
-        _ = Task.Run(async () =>
+        Pending = Task.Run(async () =>
         {
             Outcome outcome;
             try

@@ -18,7 +18,7 @@ public interface IStageTimeOut
 /// The in-game HUD: score, best and coins, the feedback words after a landing, the charge gauge,
 /// the stage countdown, the eagle gauge with its ride button, the helper-line offer and pause.
 /// </summary>
-public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
+public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpdatable
 {
     public const string RewardRideEagle = "RideEagle";
     public const string RewardHelperLine = "HelperLine";
@@ -97,7 +97,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
         if (ReferenceEquals(world.Services.Get<IJumperHud>(), this)) world.Services.Remove<IJumperHud>();
     }
 
-    protected override void Update()
+    public void Update()
     {
         StepCountdown(world.Time.DeltaTime);
         if (world.Input.TakeBackUp()) onClick_Pause();
@@ -124,9 +124,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
         if (gm == null) return;
         var data = Data;
         bool stage = data?.IsStageMode() ?? false;
-        if (topRecordText != null) topRecordText.text = Meters(gm.MyScoreHigh);
-        if (nowScoreText != null)
-            nowScoreText.text = stage ? Meters(gm.MyScoreCurrent) + "/" + Meters((int)StageEndPosition()) : Meters(gm.MyScoreCurrent);
+        ShowScore(gm.MyScoreCurrent, gm.MyScoreHigh);
         if (nowCoinText != null) nowCoinText.text = NumberTexts.Plain(data?.Coin ?? 0);
         if (stage && tCurrentStageLevel != null)
         {
@@ -135,6 +133,13 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
         }
         data?.SetLastBonusScore(0);
         data?.SetTotalBonusScore(0);
+    }
+
+    public void ShowScore(int current, int best)
+    {
+        if (topRecordText != null) topRecordText.text = Meters(best);
+        if (nowScoreText != null)
+            nowScoreText.text = (Data?.IsStageMode() ?? false) ? Meters(current) + "/" + Meters((int)StageEndPosition()) : Meters(current);
     }
 
     public static string Meters(int value) => NumberTexts.Meters(value);

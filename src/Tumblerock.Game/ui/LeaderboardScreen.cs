@@ -13,7 +13,7 @@ namespace Tumblerock.Game.Ui;
 /// name, best distance and the date it was reached; the signed-in profile's row is highlighted, and shown
 /// under the top rows when it ranks lower.
 /// </summary>
-public sealed class LeaderboardScreen : Component
+public sealed class LeaderboardScreen : OverlayScreen
 {
     public const string ObjectName = "Leaderboard UI";
     public const int Rows = 8;
@@ -30,22 +30,14 @@ public sealed class LeaderboardScreen : Component
     /// <summary>What the rows show now (rank, name, best, date, highlighted), for tests.</summary>
     public List<(string rank, string name, string best, string date, bool mine)> Shown { get; } = new();
 
-    public static LeaderboardScreen? Find(GameWorld world) => world.FindIncludingInactive(ObjectName)?.GetComponent<LeaderboardScreen>();
+    public static LeaderboardScreen? Find(GameWorld world) => FindScreen<LeaderboardScreen>(world, ObjectName);
 
     public static void Open(GameWorld world) => Find(world)?.Show(0);
 
     public void Show(int tab)
     {
-        transform.SetAsLastSibling();
-        gameObject.SetActive(true);
+        Raise();
         SelectTab(tab);
-    }
-
-    public void Close() => gameObject.SetActive(false);
-
-    protected override void Update()
-    {
-        if (world.Input.TakeBackUp()) Close();
     }
 
     public void SelectTab(int tab)

@@ -51,6 +51,10 @@ public static class SettingPanel
         var board = Button(world, "leaderboard", card.transform, TopRight, new Vector2(-14, -12), new Vector2(56, 56), Lemon, "", 20, Trophy, Circle);
         board.AddListener(comp.onClick_GameCenter);
         board.gameObject.SetActive(false);
+        var stats = Button(world, "stats", card.transform, TopRight, new Vector2(-76, -12), new Vector2(56, 56), Mint, "", 20, Star, Circle);
+        stats.AddListener(() => StatsScreen.Open(world));
+        var profiles = Button(world, "profiles", card.transform, TopLeft, new Vector2(14, -12), new Vector2(56, 56), Sky, "", 20, UiKit.Character, Circle);
+        profiles.AddListener(() => ProfilesScreen.Open(world));
 
         comp.goSetting = main;
         comp.goLocalization = LanguagePage(world, card.transform, comp, pages);
@@ -95,11 +99,7 @@ public static class SettingPanel
         Func<GameSettings, int> get, Func<GameSettings, int, GameSettings> set, int min, int max, int step, string unit = " %")
     {
         var row = Row(world, page, index, labelKey);
-        var go = Node(world, "slider", row.transform, MiddleRight, Vector2.Zero, new Vector2(ControlWidth, RowHeight - 4));
-        var face = Image(go, Pill, Greyed, raycast: true, shadow: true);
-        face.outlineColor = Rgba.White.WithAlpha(0.9f);
-        var button = go.AddComponent<UiButton>();
-        button.targetGraphic = face;
+        var go = ControlButton(world, row, Greyed, "slider").gameObject;
         var bar = Node(world, "bar", go.transform, MiddleLeft, new Vector2(14, 0), new Vector2(ControlWidth - 110, 18));
         Image(bar, Pill, Ink.WithAlpha(0.35f));
         var fill = Image(Stretched(world, "fill", bar.transform), Pill, Mint);

@@ -9,7 +9,7 @@ using static Tumblerock.Game.Ui.UiKit;
 namespace Tumblerock.Game.Ui;
 
 /// <summary>The signed-in profile's own numbers: runs, perfect steps, best per world and a bar chart of the last runs.</summary>
-public sealed class StatsScreen : Component
+public sealed class StatsScreen : OverlayScreen
 {
     public const string ObjectName = "Stats UI";
     public const int ChartRuns = 50;
@@ -25,22 +25,14 @@ public sealed class StatsScreen : Component
     /// <summary>The bar heights shown now (0..1 of the chart), oldest run first.</summary>
     public List<float> BarHeights { get; } = new();
 
-    public static StatsScreen? Find(GameWorld world) => world.FindIncludingInactive(ObjectName)?.GetComponent<StatsScreen>();
+    public static StatsScreen? Find(GameWorld world) => FindScreen<StatsScreen>(world, ObjectName);
 
     public static void Open(GameWorld world) => Find(world)?.Show();
 
     public void Show()
     {
-        transform.SetAsLastSibling();
-        gameObject.SetActive(true);
+        Raise();
         Fill();
-    }
-
-    public void Close() => gameObject.SetActive(false);
-
-    protected override void Update()
-    {
-        if (world.Input.TakeBackUp()) Close();
     }
 
     private void Fill()

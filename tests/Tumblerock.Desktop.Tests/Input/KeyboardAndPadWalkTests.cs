@@ -33,7 +33,9 @@ internal sealed class DrivenGame : IDisposable
         {
             DataDir = Folder, Seed = 7, Music = false,
             Network = new SettableNetworkReachability(false),
-            HouseAds = new HouseAdOptions { FillRate = 0f },
+            SystemLanguage = "en",
+            // The continue offer needs a video; interstitials never come in the walk (counted games stay below theirs).
+            HouseAds = new HouseAdOptions { LoadDelaySeconds = 0.1f },
         });
         // What the window host does: remaps listen through the mapper, and bindings follow the settings.
         World.Services.Set<IBindingCapture>(Mapper);
@@ -186,6 +188,17 @@ public class KeyboardAndPadWalkTests
         g.Press(g.Button(start, "close"), "help close");
         Assert.False(start.FindInChildren("help_card", true)!.activeSelf);
 
+        // The stage list and back.
+        var stageSelect = g.Button(start, "stage_select");
+        if (stageSelect.isActiveAndEnabled)
+        {
+            g.Press(stageSelect, "stage list");
+            var stageList = start.GetComponent<Comp_Play>()!.goStageList!;
+            Assert.True(stageList.activeSelf, "the stage list did not open");
+            g.Back();
+            Assert.True(g.IdleUntil(() => !stageList.activeSelf, 60), "the stage list did not close");
+        }
+
         // The settings screen, every tab, a slider, the language and credits pages, a remap and the reset.
         g.Press(g.Button(start, "settings"), "settings");
         Assert.Equal(UI_State.Setting, g.Manager.GetState());
@@ -228,6 +241,13 @@ public class KeyboardAndPadWalkTests
         Assert.Equal(pad ? "X" : "J", pad ? bindings.PadJump : bindings.KeyJump);
         g.Press(g.Button(setting, "reset"), "reset controls");
         Assert.Equal(InputBindings.Default, g.Store.Current.Bindings);
+        var trophy = g.Button(setting, "leaderboard");
+        Assert.True(trophy.isActiveAndEnabled, "the leaderboard button is hidden though there is a leaderboard screen");
+        g.Press(trophy, "leaderboards");
+        var board = g.World.FindObjectOfType<LeaderboardScreen>();
+        Assert.True(board != null, "the leaderboard screen did not open");
+        g.Back();
+        Assert.True(g.IdleUntil(() => !board.gameObject.activeInHierarchy, 60), "the leaderboard screen did not close");
         g.Back();
         Assert.Equal(UI_State.Play, g.Manager.GetState());
 
@@ -263,9 +283,13 @@ public class KeyboardAndPadWalkTests
         g.Idle();
         Assert.True(jumper.IsAirborne, "the jump key does not jump");
 
-        // The fall ends the run on the result page; its settings and play again from the keys.
-        g.Idle(5);
-        jumper.transform.position = new Vector3(0, LevelManager.In(g.World)!.GetHeight_Death() - 1f, jumper.transform.position.Z);
+        // The fall brings the continue offer, declined from the keys; the result page; its settings; play again.
+        var ads = GoogleAdsManager.In(g.World)!;
+        Assert.True(g.IdleUntil(() => ads.rewardedAd?.IsLoaded() == true && !jumper.IsAirborne, 300), "no video for the offer");
+        jumper.transform.position = new Vector3(0, LevelManager.In(g.World)!.GetHeight_Continue() - 0.5f, jumper.transform.position.Z);
+        Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Result_Continue, 120), "no continue offer");
+        g.Idle(10);
+        g.Press(g.Button(list.goResultUI!, "no_thanks"), "no thanks");
         Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Result, 300), "no result page");
         g.Idle(30);
         g.Press(g.Button(list.goResultUI!, "setting"), "result settings");

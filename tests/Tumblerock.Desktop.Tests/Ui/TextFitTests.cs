@@ -35,7 +35,7 @@ public class TextFitTests
         Assert.True(laid.Fits(new Vector2(width, height)));
     }
 
-    // Measured with the bundled font, the way the renderer lays each text out.
+    // Measured with the bundled font, the way the renderer lays each text out (the content check's rule).
     [Theory]
     [InlineData("en")]
     [InlineData("de")]
@@ -43,32 +43,11 @@ public class TextFitTests
     {
         using var fonts = new UiFonts(Path.Combine(Content, "fonts"), new Log());
         Assert.True(fonts.Available);
-        var run = new HeadlessRunner();
-        run.World.Services.Set<ILocalization>(new PhraseTable(Path.Combine(Content, "lang"), language, run.World.Log));
-        run.World.ScreenSize = new Vector2(1280, 720);
-        JumpUi.Build(run.World);
-        var root = run.World.FindObjectOfType<Canvas>()!.gameObject;
-        ShowAll(root);
-        run.Step();
+        var problems = new List<TextFitCheck.Problem>();
 
-        var texts = new List<UiText>();
-        run.World.FindObjectsOfType(texts);
-        var overflowing = new List<string>();
-        foreach (var t in texts)
-        {
-            if (t.text.Length == 0 || !t.isActiveAndEnabled) continue;
-            var rect = t.GetComponent<RectTransform>()!.WorldRect;
-            var box = new Vector2(rect.width, rect.height);
-            var laid = TextFit.Lay(fonts, t.text, t.fontSize, t.bold, box, t.bestFit, t.wrap);
-            if (!laid.Fits(box)) overflowing.Add($"{t.gameObject.name} \"{t.text}\" needs {laid.Size.X:0}x{laid.Size.Y:0}, box {box.X:0}x{box.Y:0}");
-        }
-        Assert.True(texts.Count > 20, $"{texts.Count} texts");
-        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
-    }
+        int measured = TextFitCheck.Check(fonts, Path.Combine(Content, "lang"), language, problems);
 
-    private static void ShowAll(GameObject go)
-    {
-        go.SetActive(true);
-        foreach (var child in go.transform.Children.ToList()) ShowAll(child.gameObject);
+        Assert.True(measured > 20, $"{measured} texts");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

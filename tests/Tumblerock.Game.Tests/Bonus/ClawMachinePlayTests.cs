@@ -115,4 +115,45 @@ public class ClawMachinePlayTests
         Assert.True(framesChecked > 10 * 60 * 15, $"only {framesChecked} frames were played");
         g.AssertNoExceptions();
     }
+
+    [Fact]
+    public void Opened_on_top_of_a_result_page_the_claw_machine_draws_over_it_and_back_shows_the_page_again()
+    {
+        using var g = new BootedGame(ads: new Services.Ads.HouseAdOptions { FillRate = 0f });
+        var jumper = DeathTests.StartRun(g);
+        DeathTests.FallWithScore(g, jumper, 5);
+        var result = ResultTests.Result(g);
+        Assert.True(g.Runner.StepUntil(() => result.IsResultPageShown, 600));
+        result.onClick_CrainGame();
+        Assert.True(g.Runner.StepUntil(() => g.World.FindObjectOfType<CrainGame>() != null, 300));
+        g.Runner.Step(2);
+        Assert.Equal(2, g.World.Scenes.sceneCount);
+        var cameras = new List<Camera>();
+        g.World.FindObjectsOfType(cameras);
+        var screens = cameras.Where(c => c.targetTexture == null && c.isActiveAndEnabled).ToList();
+        Assert.Equal(screens.Max(c => c.depth), screens.Single(c => c.gameObject.scene.name == LevelManager.CrainScene).depth);
+
+        g.Runner.Click(ClawWorld.ButtonNamed(g.World, "back"));
+        g.Runner.Step(3);
+        Assert.Null(g.World.FindObjectOfType<CrainGame>());
+        Assert.Equal(1, g.World.Scenes.sceneCount);
+        Assert.True(result.gameObject.activeInHierarchy);
+        Assert.Equal(eGameState.GS_UI, g.Game.gameState);
+        g.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void A_running_game_with_a_hopping_crowd_and_steering_allocates_nothing_per_frame()
+    {
+        using var g = new BootedGame();
+        var game = ClawWorld.Open(g, 500);
+        ClawWorld.StartAndCountDown(g, game);
+        ClawWorld.Steer(g, new System.Numerics.Vector2(0.6f, -0.4f));
+        g.Runner.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Runner.Step(240);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(game.b_can_playgame);
+        Assert.True(allocated == 0, $"{allocated} bytes in 240 frames");
+    }
 }

@@ -145,7 +145,7 @@ public class ClawMachineRulesTests
     }
 
     /// <summary>A paid game that catches nothing, with a video ready: the continue offer opens.</summary>
-    private static CrainGame FailWithOffer(BootedGame g)
+    internal static CrainGame FailWithOffer(BootedGame g)
     {
         var game = ClawWorld.Open(g, 500);
         ClawWorld.StartAndCountDown(g, game);

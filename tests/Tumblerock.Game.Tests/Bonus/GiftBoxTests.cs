@@ -31,22 +31,14 @@ public class GiftBoxTests
         return FreeCoinManager.In(g.World)!;
     }
 
-    private static void PressSpace(BootedGame g)
-    {
-        g.Runner.PointerDown(fromKey: true);
-        g.Runner.Step();
-        g.Runner.PointerUp();
-        g.Runner.Step();
-    }
-
     [Fact]
     public void A_gift_box_opened_with_exactly_its_price_leaves_zero_and_adds_the_character_it_names()
     {
         using var g = new BootedGame();
         var box = OpenBox(g, FreeCoinManager.COIN_FOR_OPEN_CHEST);
         int collection = g.Data.GetAmountOfMyCharacters();
-        PressSpace(g);
-        PressSpace(g); // a second press while it opens is ignored
+        ClawWorld.PressSpace(g);
+        ClawWorld.PressSpace(g); // a second press while it opens is ignored
         Assert.Equal(0, g.Data.Coin);
         Assert.True(g.Runner.StepUntil(() => box.start_game_btn!.activeSelf, 300));
 

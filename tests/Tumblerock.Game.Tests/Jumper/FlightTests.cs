@@ -78,7 +78,7 @@ public sealed class FlightTests
         w.StepUntilSettled();
         w.Press();
         w.Runner.Step(10);
-        j.ElapsedTimePressedForJump = w.Dynamics.JumpMin;
+        w.HoldCharge(j, w.Dynamics.JumpMin);
         w.Release();
         Assert.Equal(w.Dynamics.JumpMin, j.ElapsedTimePressedForJump);
         Assert.Equal(3f, j.Velocity.Z, 3);

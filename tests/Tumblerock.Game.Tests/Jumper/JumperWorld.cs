@@ -117,8 +117,15 @@ internal sealed class JumperWorld : IDisposable
         j.ResetHitStone();
         j.ResetLandingSuccessful();
         j.transform.position = at;
-        j.ElapsedTimePressedForJump = charge;
+        HoldCharge(j, charge);
         StepUntilSettled();
+    }
+
+    /// <summary>A held charge of exactly these seconds, as a hold that long leaves it.</summary>
+    public void HoldCharge(ControllerJumper j, float seconds)
+    {
+        j.Charge.Begin();
+        j.Charge.Tick(seconds, Dynamics.JumpMax);
     }
 
     /// <summary>Presses, holds for the given number of frames after the press frame, and releases.</summary>

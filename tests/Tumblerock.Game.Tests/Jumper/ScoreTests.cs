@@ -53,6 +53,8 @@ public sealed class ScoreTests
     public void A_settled_landing_beyond_the_high_score_stores_it_at_once()
     {
         using var w = new JumperWorld();
+        var hud = new RecordingHud();
+        w.World.Services.Set<IJumperHud>(hud);
         w.Levels(eTheme.Theme_Forest);
         w.Data.GetPlayerData()._high_score_forest = 10;
         w.Dynamics._stone_center_snap = false;
@@ -62,6 +64,9 @@ public sealed class ScoreTests
         w.DropWithCharge(stone.transform.position + new Vector3(0, 0.5f, 0), 0.5f);
         Assert.Equal(12, w.Data.GetPlayerData()._high_score_forest);
         Assert.True(w.Data.b_need_update_score);
+        // The HUD is told the numbers; before the landing settles the old best still shows.
+        Assert.Equal((12, 12), hud.Scores[^1]);
+        Assert.Contains((12, 10), hud.Scores);
     }
 
     [Fact]
@@ -208,6 +213,8 @@ internal sealed class RecordingHud : IJumperHud
     public List<float> Gauge { get; } = new();
     public List<int> HighJumps { get; } = new();
     public List<float> Progress { get; } = new();
+    public List<(int current, int best)> Scores { get; } = new();
+    public void ShowScore(int current, int best) => Scores.Add((current, best));
     public void SetJumpGauge(float rate) => Gauge.Add(rate);
     public void SetJumpGaugeVisible(bool visible) { }
     public void HighJumpBonus(int points) => HighJumps.Add(points);

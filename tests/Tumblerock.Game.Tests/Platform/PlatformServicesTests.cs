@@ -21,7 +21,7 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     private PlatformServices Create(Log log) =>
-        PlatformServices.Create(new DataFolderResult(_data.Path, DataFolderSource.CommandLine, null), log, _lang.Path);
+        PlatformServices.Create(new DataFolderResult(_data.Path, DataFolderSource.CommandLine, null), log, _lang.Path, systemLanguage: "en");
 
     [Fact]
     public void Registered_world_receives_remote_values_through_its_frames()
@@ -35,12 +35,8 @@ public sealed class PlatformServicesTests : IDisposable
         services.Remote.FetchCompleted += (u, c, code) => completions.Add((u, c, code));
 
         services.Register(world);
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (completions.Count == 0 && DateTime.UtcNow < deadline)
-        {
-            world.Step();
-            Thread.Sleep(2);
-        }
+        RemoteHarness.AwaitFetch(services.Remote);
+        world.Step();
 
         Assert.Equal([(true, true, 200)], completions);
         var remote = world.Services.Require<IRemoteConfig>();

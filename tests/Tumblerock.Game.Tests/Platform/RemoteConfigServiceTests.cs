@@ -123,7 +123,8 @@ public sealed class RemoteConfigServiceTests : IDisposable
     [Fact]
     public void Late_answer_is_still_delivered_and_nothing_shows_before_it()
     {
-        _server.Set("/slow", Reply.Json("""{"gravity": 42}""") with { Delay = TimeSpan.FromSeconds(5) });
+        var answer = new TaskCompletionSource();
+        _server.Set("/slow", Reply.Json("""{"gravity": 42}""") with { Gate = answer.Task });
         using var h = Harness("/slow");
 
         h.Service.StartFetch();
@@ -134,6 +135,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.True(h.Service.IsFetching);
         Assert.False(h.Service.HasKey("gravity"));
 
+        answer.SetResult();
         h.PumpUntil(() => h.Completions.Count > 0);
 
         Assert.Equal([(true, true, 200)], h.Completions);

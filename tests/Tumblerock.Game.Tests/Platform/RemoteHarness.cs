@@ -6,7 +6,7 @@ namespace Tumblerock.Game.Tests.PlatformLayer;
 /// <summary>A remote service over a temporary data folder that records what it announces.</summary>
 public sealed class RemoteHarness : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
     public RemoteHarness(string url, TempFolder folder, TimeSpan? timeout = null)
     {
@@ -38,16 +38,20 @@ public sealed class RemoteHarness : IDisposable
         return Completions[^1];
     }
 
+    /// <summary>Waits for the fetch's background part to end, then pumps its outcome out.</summary>
     public void PumpUntil(Func<bool> done)
     {
-        var deadline = DateTime.UtcNow + Patience;
-        while (true)
-        {
-            Service.Pump();
-            if (done()) return;
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("the remote service never delivered");
-            Thread.Sleep(5);
-        }
+        Service.Pump();
+        if (done()) return;
+        AwaitFetch(Service);
+        Service.Pump();
+        Assert.True(done(), "the fetch ended without the awaited outcome");
+    }
+
+    /// <summary>Blocks until the running fetch has queued its outcome; the next pump delivers it.</summary>
+    public static void AwaitFetch(RemoteConfigService service)
+    {
+        if (!service.Pending.Wait(Patience)) throw new TimeoutException("the remote service never delivered");
     }
 
     public void Dispose() => Service.Dispose();

@@ -8,7 +8,8 @@ namespace Tumblerock.Game.Tests.PlatformLayer;
 /// <summary>What the test server answers on one path.</summary>
 public sealed record Reply(int Status, string Body)
 {
-    public TimeSpan Delay { get; init; }
+    /// <summary>Answer only once this task is done (the test says when).</summary>
+    public Task? Gate { get; init; }
     /// <summary>Leave out Content-Length, so the client reads until the connection closes.</summary>
     public bool WithoutLength { get; init; }
     /// <summary>Never answer (until the server is disposed).</summary>
@@ -80,7 +81,7 @@ public sealed class TinyHttpServer : IDisposable
                 RequestArrived.Release();
                 var reply = _routes.TryGetValue(path, out var r) ? r : new Reply(404, "");
                 if (reply.Hang) await Task.Delay(Timeout.Infinite, _stop.Token).ConfigureAwait(false);
-                if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, _stop.Token).ConfigureAwait(false);
+                if (reply.Gate != null) await reply.Gate.WaitAsync(_stop.Token).ConfigureAwait(false);
                 if (reply.Trickle > TimeSpan.Zero) await TrickleAsync(stream, reply.Trickle).ConfigureAwait(false);
                 await WriteReplyAsync(stream, reply).ConfigureAwait(false);
             }

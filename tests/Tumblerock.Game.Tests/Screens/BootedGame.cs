@@ -36,6 +36,7 @@ internal sealed class BootedGame : IDisposable
             AutoPlayerStartsRuns = autoStarts,
             Analytics = analyticsFile ? null : Analytics,
             Network = new SettableNetworkReachability(online),
+            SystemLanguage = "en",
             HouseAds = ads,
         });
         // A new record starts in stage mode; most tests want the endless course.

@@ -36,13 +36,10 @@ public class RemoteTuningTests
     private static void ChargeAndJump(string folder)
     {
         using var g = new BootedGame(folder: folder);
-        // The document is read on a background thread; its outcome is applied on a later frame.
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!g.World.Log.Kept.Any(l => l.StartsWith("serverResponse", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
-        {
-            g.Runner.Step();
-            Thread.Sleep(5);
-        }
+        // The document is read on a background thread; its outcome is applied on the next frame.
+        Tumblerock.Game.Tests.PlatformLayer.RemoteHarness.AwaitFetch(g.World.Services.Get<PlatformServices>()!.Remote);
+        g.Runner.Step();
+        Assert.Contains(g.World.Log.Kept, l => l.StartsWith("serverResponse", StringComparison.Ordinal));
         var jumper = DeathTests.StartRun(g);
         var tuning = GameDynamics.In(g.World)!;
         Assert.True(tuning.UseRemoteSetting);

@@ -71,7 +71,42 @@ public class SocialScreensTests
         Assert.True(screen.gameObject.activeInHierarchy);
         Assert.Equal([("1", "Rival", "500m", false), ("2", "Player 1", "30m", true)],
             screen.Shown.Select(r => (r.rank, r.name, r.best, r.mine)));
+
+        var runUi = g.Ui;
+        g.World.Input.Next.SubmitDown = true;
+        g.Runner.Step();
+        g.World.Input.Next.SubmitDown = false;
+        g.Runner.Step(2);
+        Assert.True(runUi.IsAlive, "Enter under the leaderboard replayed");
+        g.World.Input.Next.BackDown = true;
+        g.Runner.Step();
+        g.World.Input.Next.BackDown = false;
+        g.Runner.Step(2);
+        Assert.False(screen.gameObject.activeSelf);
+        Assert.True(runUi.IsAlive);
+        Assert.Equal(UI_State.Result, runUi.GetState());
         g.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void BackKey_ClosesTheTopScreenFirst_SettingsThenLeaderboardThenStats()
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        g.Runner.Click(g.Play.goSetting!.GetComponent<UiButton>()!);
+        Assert.Equal(UI_State.Setting, g.Ui.GetState());
+        g.Ui.uiList.goSettingUI!.GetComponent<Comp_Setting>()!.onClick_GameCenter();
+        StatsScreen.Open(g.World);
+        var board = LeaderboardScreen.Find(g.World)!.gameObject;
+        var stats = StatsScreen.Find(g.World)!.gameObject;
+        void Back() { g.World.Input.Next.BackDown = true; g.Runner.Step(); g.World.Input.Next.BackDown = false; g.Runner.Step(); }
+
+        Back();
+        Assert.Equal((true, false, UI_State.Setting), (board.activeSelf, stats.activeSelf, g.Ui.GetState()));
+        Back();
+        Assert.Equal((false, false, UI_State.Setting), (board.activeSelf, stats.activeSelf, g.Ui.GetState()));
+        Back();
+        Assert.Equal(UI_State.Play, g.Ui.GetState());
     }
 
     [Fact]

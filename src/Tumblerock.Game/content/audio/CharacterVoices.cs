@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Tumblerock.Game.Content.Audio;
 
 /// <summary>The voice presets, and which voice each character id uses.</summary>
@@ -22,7 +24,7 @@ public static class CharacterVoices
 
     // Keyed by the character id's member name, so this table needs nothing but the names. The shift (in
     // semitones) and the call count make each character's set its own, also within a family.
-    private static readonly Dictionary<string, (CharacterVoice Voice, float Shift, int Syllables)> ByCharacter = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, (CharacterVoice Voice, float Shift, int Syllables)> ByCharacter = new Dictionary<string, (CharacterVoice Voice, float Shift, int Syllables)>(StringComparer.Ordinal)
     {
         ["Char_Chicken"] = (CharacterVoice.Chicken, 0, 3), ["Char_BrownChicken"] = (CharacterVoice.Chicken, -4, 2),
         ["Char_Duck"] = (CharacterVoice.Duck, 0, 2), ["Char_MallardDuck"] = (CharacterVoice.Duck, -4, 3),
@@ -40,7 +42,7 @@ public static class CharacterVoices
         ["Char_Box"] = (CharacterVoice.Robot, 0, 3),
         ["Char_Gangsi"] = (CharacterVoice.Human, -5, 2), ["Char_Grandma"] = (CharacterVoice.Human, 3, 1), ["Char_Ballerina"] = (CharacterVoice.Human, 10, 3),
         ["Char_Bunny"] = (CharacterVoice.Bunny, 0, 2), ["Char_PinkBunny"] = (CharacterVoice.Bunny, 4, 3),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static VoicePreset Preset(CharacterVoice voice) => All[(int)voice];
 

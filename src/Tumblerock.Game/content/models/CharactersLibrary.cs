@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Tumblerock.Engine;
 using Tumblerock.Game.Characters;
 
@@ -10,7 +11,7 @@ namespace Tumblerock.Game.Content.Models;
 /// </summary>
 public sealed class CharacterModelLibrary : ICharacterModelSource
 {
-    private static readonly Dictionary<string, Func<Rgba, ChickenModel.Rig>> Builders = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Func<Rgba, ChickenModel.Rig>> Builders = new Dictionary<string, Func<Rgba, ChickenModel.Rig>>(StringComparer.Ordinal)
     {
         ["shrimp"] = CharactersSea.Shrimp,
         ["clam"] = CharactersSea.Clam,
@@ -40,7 +41,7 @@ public sealed class CharacterModelLibrary : ICharacterModelSource
         ["grandma"] = CharactersPeople.Grandma,
         ["ballerina"] = CharactersPeople.Ballerina,
         ["box"] = CharactersPeople.Box,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private readonly Dictionary<(string, Rgba), Lazy<ChickenModel.Rig>> _rigs = new();
 

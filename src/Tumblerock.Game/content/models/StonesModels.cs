@@ -149,6 +149,8 @@ public sealed class StonesModels
                 // The body shows only below the top's rim and between the puffs: one bevel step is enough.
                 c.Add(MeshBuilder.RoundedBox(new Vector3(0.9f, 0.45f, 0.9f), 0.14f, segments: 1), new Vector3(0, -0.37f, 0), body);
                 c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.24f, 1f), 0.11f, segments: d.Bevel), new Vector3(0, -0.12f, 0), top);
+                // The puffs stick out from under the rim by a couple of centimetres: far away they are hidden geometry.
+                if (d.Share < 1f) break;
                 for (int i = 0; i < 4; i++)
                 {
                     float a = MathF.PI / 2 * i + MathF.PI / 4;

@@ -31,10 +31,15 @@ public sealed class CompetitorMarker : Component
     public bool IsFalling { get; private set; }
 
     private bool _started;
+    // Kept, so a marker's checks allocate nothing while the run goes on.
+    private readonly WaitForSeconds _waitFirst = new(FirstInterval);
+    private readonly WaitForSeconds _waitNear = new(NearInterval);
+
+    private WaitForSeconds Wait => CheckInterval == NearInterval ? _waitNear : _waitFirst;
 
     public void SetInfo(string rank, string user_name)
     {
-        if (_rank != null) _rank.text = "Rank " + rank;
+        if (_rank != null) _rank.text = Ui.UiKit.Phrase(world, "RankHeader") + " " + rank;
         if (_user_name != null) _user_name.text = user_name;
     }
 
@@ -49,7 +54,7 @@ public sealed class CompetitorMarker : Component
 
     public IEnumerator UpdatePosition()
     {
-        yield return new WaitForSeconds(CheckInterval);
+        yield return Wait;
         while (true)
         {
             Checks++;
@@ -70,7 +75,7 @@ public sealed class CompetitorMarker : Component
                 }
                 if (me.Z - at.Z < NearDistance) CheckInterval = NearInterval;
             }
-            yield return new WaitForSeconds(CheckInterval);
+            yield return Wait;
         }
     }
 
