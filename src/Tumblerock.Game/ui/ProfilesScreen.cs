@@ -74,10 +74,10 @@ public sealed class ProfilesScreen : OverlayScreen
 
     public void onClick_Rename()
     {
-        var me = Social?.Profile;
-        if (me == null) return;
-        _typing.Clear().Append(me.Name);
-        Editing = me.Name;
+        if (Social?.Profile == null) return;
+        // A fresh name is typed; Enter on nothing keeps the old one.
+        _typing.Clear();
+        Editing = "";
         if (_editor != null) { _editor.text = Editing + "|"; _editor.gameObject.SetActive(true); }
         if (_hint != null) _hint.gameObject.SetActive(true);
         world.GetSystem<UiSystem>()?.ClearFocus();
