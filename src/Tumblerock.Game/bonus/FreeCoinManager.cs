@@ -56,7 +56,8 @@ public sealed class FreeCoinManager : Singleton_Destroy<FreeCoinManager>, IUpdat
 
     public void Update()
     {
-        if (world.Input.TakeBackUp()) GoBackToMainScene();
+        // The timed reward is already claimed when this box shows: leaving before it opens would lose it.
+        if (world.Input.TakeBackUp() && !(IsFreeCoinMode && OpenButtonShown)) GoBackToMainScene();
         else if (OpenButtonShown && world.Input.GetPointerDown && world.Input.PointerFromKey) StartOpenSequenceByUIButton();
     }
 
