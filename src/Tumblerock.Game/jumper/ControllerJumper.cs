@@ -10,11 +10,13 @@ namespace Tumblerock.Game.Jumper;
 
 /// <summary>
 /// The player's character controller, a coordinator: it reads the finger, keeps the charge in a
-/// <see cref="JumpCharge"/>, flies the released charge with <see cref="JumpBallistics"/>, settles the
-/// character on stones, has <see cref="LandingJudgement"/> judge each landing and counts the run.
-/// Split by concern: input (<c>.Input</c>), flight and stone contact (<c>.Flight</c>), contacts and
-/// landing effects (<c>.Landing</c>), score and combos (<c>.Score</c>), falling (<c>.Falling</c>),
-/// death (<c>.Death</c>), stage play (<c>.Stage</c>) and the eagle ride's setters (<c>.Summon</c>).
+/// <see cref="JumpCharge"/>, hands the released charge to <see cref="JumpFlight"/>, keeps what is
+/// underfoot in <see cref="StoneContact"/>, has <see cref="LandingJudgement"/> judge each landing and
+/// counts the run in <see cref="RunScore"/>; everything outside the folder it reaches through
+/// <see cref="JumperLinks"/>. Split by concern: input (<c>.Input</c>), flight and stone contact
+/// (<c>.Flight</c>), contacts and landing effects (<c>.Landing</c>), score and combos (<c>.Score</c>),
+/// falling (<c>.Falling</c>), death (<c>.Death</c>), stage play (<c>.Stage</c>) and the eagle ride's
+/// setters (<c>.Summon</c>).
 /// </summary>
 public partial class ControllerJumper : Component, IGameJumper, IJumperVibration, IUpdatable, ILateUpdatable
 {
