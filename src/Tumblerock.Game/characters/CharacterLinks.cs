@@ -15,6 +15,8 @@ internal static class CharacterLinks
     public static eGameState GameState(GameWorld world) => GameManager.In(world)?.gameState ?? eGameState.GS_UI;
 
 
+    public static bool HasRecord(GameWorld world) => DataManager.In(world) != null;
+
     /// <summary>The character is owned; without a record only the chicken is.</summary>
     public static bool Owns(GameWorld world, eCharacterID id) =>
         DataManager.In(world) is { } data ? data.DoIHaveThisCharacter((int)id) : id == eCharacterID.Char_Chicken;
@@ -45,6 +47,30 @@ internal static class CharacterLinks
     public static void CreateWorld(GameWorld world, eTheme theme) => LevelManager.In(world)?.CreateWorld(theme);
 
     public static void UpdateUI(GameWorld world) => UI_Manager.In(world)?.UpdateUI();
+
+    public static bool IsCharacterScreenUp(GameWorld world) => UI_Manager.In(world)?.uiState == UI_State.Character;
+
+    public static void SetCharacterSelectLook(GameWorld world) => LevelManager.In(world)?.SetWorlRenderSettingForCharacterSelect();
+
+    /// <summary>Plays: the main scene is loaded with the chosen (or a random) character.</summary>
+    public static void Play(GameWorld world, bool randomCharacter)
+    {
+        DataManager.In(world)?.SetRandomCharacterOn(randomCharacter);
+        UI_Manager.In(world)?.Set_State(UI_State.Play);
+        LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
+    }
+
+    /// <summary>To the claw machine of the character's theme.</summary>
+    public static void OpenClawMachine(GameWorld world, eCrainTheme theme)
+    {
+        if (DataManager.In(world) is { } data) data.selected_theme_for_crain = theme;
+        AdsHooks.Of(world).HideBannerIfAny();
+        LevelManager.In(world)?.LoadCrainMode(LevelManager.CrainScene);
+        UI_Manager.In(world)?.UpdateUI();
+    }
+
+    public static void SendEvent(GameWorld world, eAnalyticsType type, params (string key, string value)[] parameters) =>
+        AnalyticsManager.In(world)?.SendEvent(type, parameters);
 
     /// <summary>The main menu's report of the best score and the coins (with a record only).</summary>
     public static void SendTopScore(GameWorld world)
