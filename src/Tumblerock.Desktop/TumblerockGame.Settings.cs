@@ -41,8 +41,23 @@ public sealed partial class TumblerockGame
         _pacer.RequestRepaint();
         if (_options.Scripted) return;
         if (s.WindowMode != WindowMode.Windowed) _lastFullMode = s.WindowMode;
-        bool display = first || s.WindowMode != old.WindowMode || s.VSync != old.VSync;
-        if (!display) return;
+        // The window takes a new mode only once it is on the screen, not while content loads.
+        if (first) _displayPending = true;
+        else if (s.WindowMode != old.WindowMode || s.VSync != old.VSync) ApplyDisplay(s, old, first: false);
+    }
+
+    private bool _displayPending;
+
+    /// <summary>Applies the start's window mode and vsync once the window has been drawn (the system shows it first).</summary>
+    private void ApplyPendingDisplay()
+    {
+        if (!_displayPending || _framesDrawn == 0) return;
+        _displayPending = false;
+        ApplyDisplay(_applied, GameSettings.Default, first: true);
+    }
+
+    private void ApplyDisplay(GameSettings s, GameSettings old, bool first)
+    {
         _graphics.SynchronizeWithVerticalRetrace = s.VSync;
         if (s.WindowMode == WindowMode.Windowed)
         {

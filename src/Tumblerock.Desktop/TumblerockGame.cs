@@ -180,6 +180,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
+        ApplyPendingDisplay();
         bool active = IsActive || _options.Scripted || !PausesWhenInactive();
         if (SdlPressWatch.TakePresses() > 0) _input.NoteMousePress();
         _input.Poll(Window, active, _ui);

@@ -23,28 +23,9 @@ public partial class ControllerJumper
 
     private void UpdateFlight(float charge, in JumpTuning tuning, float dt)
     {
-        _moveVector = transform.forward;
-        if (transform.position.Y < Height_Death || !_can_move)
-        {
-            _moveVector.X = 0;
-            _moveVector.Z = 0;
-            _velocity.Z = 0;
-        }
-        bool minJump = JumpBallistics.IsMinJump(charge, tuning);
-        if (minJump || charge > 0) _velocity = JumpBallistics.ForwardVelocity(_moveVector, charge, tuning);
-        if (_doJump)
-        {
-            _speed_vertical = JumpBallistics.LaunchSpeed(charge, tuning);
-            _doJump = false;
-        }
-        _speed_vertical = JumpBallistics.Fall(_speed_vertical, minJump, tuning, dt);
-        _velocity.Y = _speed_vertical;
-        if (_b_effect_level_completed)
-        {
-            _velocity.X = 0;
-            _velocity.Z = 0;
-        }
-        MyCharacterController?.Move(_velocity * dt);
+        bool blocked = transform.position.Y < Height_Death || !_can_move;
+        var velocity = _flight.Fly(transform.forward, charge, blocked, _b_effect_level_completed, tuning, dt);
+        MyCharacterController?.Move(velocity * dt);
     }
 
     /// <summary>Upward speed at take-off of a regular jump.</summary>
@@ -54,7 +35,6 @@ public partial class ControllerJumper
     {
         var stone = HitStone!;
         float g = tuning.Gravity;
-        _speed_vertical = 0;
         if (LandingJudgement.Snaps(centerSnap, _landing_successful, charge, tuning))
         {
             if (MathF.Abs(stone.position.Z - transform.position.Z) < SettleDistance) _landing_successful = true;
@@ -67,27 +47,25 @@ public partial class ControllerJumper
         if (stepping != null && stepping.IsMoving)
         {
             var sp = stone.position;
-            var delta = sp - _hit_stone_prev_position;
-            if (_hit_stone_prev_position == Vector3.Zero || delta == Vector3.Zero)
+            var delta = sp - _contact.TrackedPosition;
+            if (_contact.TrackedPosition == Vector3.Zero || delta == Vector3.Zero)
                 transform.position = new Vector3(sp.X, pos.Y, pos.Z);
             else
                 transform.position = new Vector3(pos.X + delta.X, pos.Y, pos.Z + delta.Z);
-            _hit_stone_prev_position = sp;
+            _contact.TrackedPosition = sp;
         }
         else
         {
             transform.position = new Vector3(0, pos.Y, pos.Z);
         }
-        _speed_vertical = -g * dt;
-        MyCharacterController?.Move(new Vector3(0, _speed_vertical, 0));
+        MyCharacterController?.Move(new Vector3(0, _flight.PressOnStone(g, dt), 0));
     }
 
     private void SnapPoint(Transform stone, float g, float dt)
     {
         var sp = stone.position;
         transform.position = new Vector3(sp.X, transform.position.Y, sp.Z);
-        _speed_vertical -= g * dt;
-        MyCharacterController?.Move(new Vector3(0, _speed_vertical, 0));
+        MyCharacterController?.Move(new Vector3(0, _flight.PressOnStone(g, dt), 0));
         Snapped();
     }
 

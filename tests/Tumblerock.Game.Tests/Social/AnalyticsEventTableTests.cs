@@ -152,6 +152,13 @@ public class AnalyticsEventTableTests
             ResultTests.Desk(g).Close();
             g.Runner.Step(5);
         }, [("ADS_CONTINUE_CRANEGAME", ""), ("B_CRAINGAME_CONTINUE_ADS_CANCEL", "")], Absent: ["B_CRAINGAME_CONTINUE_COMPLATED"], Ads: true, FirstEveryFrame: true),
+        new Row("the eagle's video is asked for from the HUD", true, g =>
+        {
+            DeathTests.StartRun(g);
+            Assert.True(g.Runner.StepUntil(() => GoogleAdsManager.In(g.World)?.rewardedAd?.IsLoaded() == true, 120), "no video loaded");
+            g.Hud.ride_eagle_button!.SetActive(true);
+            g.Runner.Click(g.Hud.ride_eagle_button.GetComponent<UiButton>()!);
+        }, [("ADS_RIDE_EAGLE", "")], Ads: true),
         new Row("a stage run starts", false, g => DeathTests.StartRun(g), [("F_LEVEL_START", "level_event=start;level_index=1")]),
         new Row("the settings are shown", true, g => { g.StepToStartScreen(); g.Ui.Set_State(UI_State.Setting); }, [("E_SETTING", "")]),
         new Row("sound off, then on", true, g =>
