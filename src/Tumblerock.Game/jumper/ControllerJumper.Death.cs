@@ -158,7 +158,7 @@ public partial class ControllerJumper
     {
         if (IsStageMode) return;
         var log = world.Log;
-        var judged = _center_hit_stone_prev != null && _center_hit_stone_prev.gameObject.IsAlive ? _center_hit_stone_prev : null;
+        var judged = _center_hit_stone_prev is { gameObject: { IsAlive: true, activeInHierarchy: true } } ? _center_hit_stone_prev : null;
         if (judged != null)
             log.Info("jump stone " + ParentName(judged) + " " + judged.localPosition.Z.ToString(CultureInfo.InvariantCulture));
         else log.Info("no stone");
