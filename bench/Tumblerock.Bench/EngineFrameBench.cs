@@ -5,10 +5,10 @@ using Tumblerock.Engine;
 
 namespace Tumblerock.Bench;
 
-internal sealed class Spinner : Component
+internal sealed class Spinner : Component, IUpdatable
 {
     private float _angle;
-    protected override void Update()
+    public void Update()
     {
         _angle += world.Time.DeltaTime * 90f;
         transform.localPosition = new Vector3(MathF.Sin(_angle * 0.01f), 0, transform.localPosition.Z);
@@ -24,12 +24,12 @@ internal sealed class Ticker : Component
     private IEnumerator Frames() { while (true) { yield return null; Ticks++; } }
 }
 
-internal sealed class PoolCycler : Component
+internal sealed class PoolCycler : Component, IUpdatable
 {
     public ObjectPool Pool = null!;
     public Template Template = null!;
     private readonly Queue<GameObject> _live = new();
-    protected override void Update()
+    public void Update()
     {
         // Keeps 50 objects in play: one back to the pool and one out of it each frame.
         while (_live.Count < 50) _live.Enqueue(Pool.Spawn(Template, Vector3.Zero, Quaternion.Identity));

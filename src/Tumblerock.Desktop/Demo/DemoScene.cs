@@ -192,21 +192,21 @@ public static class DemoScene
 }
 
 /// <summary>Turns its object about the vertical axis.</summary>
-public sealed class Spin : Component
+public sealed class Spin : Component, IUpdatable
 {
     public float degreesPerSecond { get; set; } = 45f;
 
-    protected override void Update() => transform.Rotate(Vector3.UnitY, degreesPerSecond * world.Time.DeltaTime);
+    public void Update() => transform.Rotate(Vector3.UnitY, degreesPerSecond * world.Time.DeltaTime);
 }
 
 /// <summary>Circles a point, bobbing, so its trail shows.</summary>
-public sealed class Orbit : Component
+public sealed class Orbit : Component, IUpdatable
 {
     public Vector3 centre { get; set; }
     public float radius { get; set; } = 1.5f;
     private float _t;
 
-    protected override void Update()
+    public void Update()
     {
         _t += world.Time.DeltaTime;
         transform.position = centre + new Vector3(MathF.Cos(_t * 2.2f) * radius, MathF.Sin(_t * 4.4f) * 0.4f, MathF.Sin(_t * 2.2f) * radius);

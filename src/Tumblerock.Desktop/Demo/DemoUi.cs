@@ -118,7 +118,7 @@ public static class DemoUi
 }
 
 /// <summary>Runs the demo gauge around and shows its share as text (strings cached per percent).</summary>
-public sealed class GaugeDemo : Component
+public sealed class GaugeDemo : Component, IUpdatable
 {
     private static readonly string[] Percent = Enumerable.Range(0, 101).Select(i => $"{i}%").ToArray();
     private UiImage? _fill;
@@ -126,7 +126,7 @@ public sealed class GaugeDemo : Component
 
     public void Set(UiImage fill, UiText text) { _fill = fill; _text = text; }
 
-    protected override void Update()
+    public void Update()
     {
         if (_fill == null || _text == null) return;
         float t = (float)(world.Time.Time * 0.25 % 1.0);

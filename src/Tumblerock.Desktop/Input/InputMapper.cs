@@ -114,6 +114,7 @@ public sealed class InputMapper : IBindingCapture
     private const int WheelNotch = 120;
     private readonly List<EngineTouch> _touches = new(10);
     private bool _mouseTap, _spaceTap, _escapeTap, _enterTap;
+    private int _navTapX, _navTapY;
 
     public KeyboardState Keyboard { get; private set; }
     public KeyboardState PreviousKeyboard { get; private set; }
@@ -130,12 +131,14 @@ public sealed class InputMapper : IBindingCapture
         if (key == _keyJump) _spaceTap = true;
         else if (key == _keyBack) _escapeTap = true;
         else if (key == Keys.Enter) _enterTap = true;
+        else if (key is Keys.Left or Keys.Right) _navTapX = key == Keys.Right ? 1 : -1;
+        else if (key is Keys.Up or Keys.Down) _navTapY = key == Keys.Up ? 1 : -1;
     }
 
     /// <summary>Reads the devices; <paramref name="active"/> false (window in the background) reads everything as released.</summary>
     public void Poll(GameWindow window, bool active, UiSystem? ui)
     {
-        if (!active) _mouseTap = _spaceTap = _escapeTap = _enterTap = false;
+        if (!active) { _mouseTap = _spaceTap = _escapeTap = _enterTap = false; _navTapX = _navTapY = 0; }
         Apply(active ? Microsoft.Xna.Framework.Input.Keyboard.GetState() : default,
             active ? Mouse.GetState(window) : default,
             active ? GamePad.GetState(PlayerIndex.One) : default,
@@ -234,8 +237,10 @@ public sealed class InputMapper : IBindingCapture
         next.PointerPosition = _position;
         next.BackDown = _back.TakeForStep();
         next.SubmitDown = _submit.TakeForStep();
-        next.NavigateX = _navX;
-        next.NavigateY = _navY;
+        // An arrow tap let go before the poll still moves the focus once: one step sees it, the next does not.
+        next.NavigateX = _navX != 0 ? _navX : _navTapX;
+        next.NavigateY = _navY != 0 ? _navY : _navTapY;
+        _navTapX = _navTapY = 0;
         next.Steer = _steer;
         int notches = _wheelPending / WheelNotch;
         _wheelPending -= notches * WheelNotch;

@@ -7,13 +7,13 @@ namespace Tumblerock.Engine;
 /// <list type="number">
 /// <item><see cref="Awake"/> — creation step, once, when the object is first active;</item>
 /// <item><see cref="OnEnable"/> — each time the component becomes active and enabled;</item>
-/// <item><see cref="Start"/> — once, at the start of the frame after it was first enabled, before its first <see cref="Update"/>;</item>
-/// <item><see cref="Update"/> — per-frame step; then timed sequences, tweens and animation advance;</item>
-/// <item><see cref="LateUpdate"/> — late per-frame step;</item>
+/// <item><see cref="Start"/> — once, at the start of the frame after it was first enabled, before its first step;</item>
+/// <item><see cref="IUpdatable.Update"/> — per-frame step; then timed sequences, tweens and animation advance;</item>
+/// <item><see cref="ILateUpdatable.LateUpdate"/> — late per-frame step;</item>
 /// <item><see cref="OnDisable"/> — each time it stops being active and enabled;</item>
 /// <item><see cref="OnDestroy"/> — once, when the object or component is destroyed at the end of a frame.</item>
 /// </list>
-/// Per-frame work is opt-in: only types that override <see cref="Update"/> or <see cref="LateUpdate"/> are stepped.
+/// Per-frame work is opt-in: only components that implement <see cref="IUpdatable"/> or <see cref="ILateUpdatable"/> are stepped.
 /// Contact callbacks (<see cref="OnControllerColliderHit"/>, <see cref="OnTriggerEnter"/>) come from the physics.
 /// </summary>
 public abstract class Component
@@ -88,8 +88,6 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
@@ -122,4 +120,16 @@ public abstract class Component
     public bool IsInvoking() => world.Scheduler.IsInvoking(this);
 
     public override string ToString() => $"{GetType().Name}({gameObject?.name})";
+}
+
+/// <summary>A component stepped once a frame, after the starts.</summary>
+public interface IUpdatable
+{
+    void Update();
+}
+
+/// <summary>A component stepped once a frame after the timed sequences, tweens and animation.</summary>
+public interface ILateUpdatable
+{
+    void LateUpdate();
 }

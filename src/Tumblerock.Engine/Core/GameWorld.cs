@@ -34,7 +34,6 @@ public sealed partial class GameWorld
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<IFrameSystem> _systems = new();
-    private readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
     private readonly List<(GameObject obj, double due)> _delayedDestroys = new();
 
     public GameWorld(int seed = 1)
@@ -207,20 +206,8 @@ public sealed partial class GameWorld
     internal void RegisterComponent(Component c)
     {
         c.Sequence = NextComponentSequence();
-        var type = c.GetType();
-        if (!_overrides.TryGetValue(type, out var o))
-        {
-            o = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate)));
-            _overrides[type] = o;
-        }
-        if (o.update) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
-        if (o.late) { c.LateUpdateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
-    }
-
-    private static bool Overrides(Type t, string method)
-    {
-        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Component);
+        if (c is IUpdatable) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
+        if (c is ILateUpdatable) { c.LateUpdateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
     }
 
     internal void QueueStart(Component c)
@@ -284,7 +271,7 @@ public sealed partial class GameWorld
         {
             var c = _updates[i];
             if (c == null || !c.IsStarted || !c.isActiveAndEnabled) continue;
-            try { c.Update(); }
+            try { ((IUpdatable)c).Update(); }
             catch (Exception e) { ReportException(c, e); }
         }
     }
@@ -296,7 +283,7 @@ public sealed partial class GameWorld
         {
             var c = _lateUpdates[i];
             if (c == null || !c.IsStarted || !c.isActiveAndEnabled) continue;
-            try { c.LateUpdate(); }
+            try { ((ILateUpdatable)c).LateUpdate(); }
             catch (Exception e) { ReportException(c, e); }
         }
     }

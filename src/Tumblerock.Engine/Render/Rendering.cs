@@ -168,7 +168,7 @@ public sealed class RenderSettings
 /// A trail behind a moving object: points are recorded every frame into a fixed ring and fade
 /// over <see cref="time"/> seconds.
 /// </summary>
-public sealed class TrailRenderer : Component
+public sealed class TrailRenderer : Component, ILateUpdatable
 {
     public const int Capacity = 64;
     private readonly Vector3[] _points = new Vector3[Capacity];
@@ -194,7 +194,7 @@ public sealed class TrailRenderer : Component
 
     public void Clear() { _count = 0; }
 
-    protected internal override void LateUpdate()
+    public void LateUpdate()
     {
         float dt = world.Time.DeltaTime;
         for (int i = 0; i < _count; i++)
@@ -222,7 +222,7 @@ public enum ParticleShape { Burst, Sparkle, Ring, Rise }
 /// A particle effect simulated in a fixed array: it plays when enabled (pooled effects replay on
 /// every spawn) and can loop. Hosts draw the live particles as small lit cubes or quads.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, ILateUpdatable
 {
     public const int MaxParticles = 96;
     private readonly Vector3[] _pos = new Vector3[MaxParticles];
@@ -293,7 +293,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    protected internal override void LateUpdate()
+    public void LateUpdate()
     {
         float dt = world.Time.DeltaTime;
         _playTime += dt;

@@ -9,7 +9,7 @@ namespace Tumblerock.Game.Bonus;
 /// crouches, hops on its capsule mover under gravity and lands, again and again, until it is paused
 /// or caught. The mover stops it at the glass, the floor and the other characters.
 /// </summary>
-public sealed class CrainCharacter : Component
+public sealed class CrainCharacter : Component, IUpdatable, ILateUpdatable
 {
     public const float IdleTime = 1f;
     public const float JumpReadyTime = 0.5f;
@@ -66,7 +66,7 @@ public sealed class CrainCharacter : Component
         _phaseLeft = world.Random.Range(0f, MaxStartDelay);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (_b_pause || _controller is not { enabled: true } || !BonusLinks.IsClawGame(world)) return;
         _phaseLeft -= world.Time.DeltaTime;
@@ -127,7 +127,7 @@ public sealed class CrainCharacter : Component
         _can_move = true;
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (_b_pause || _controller is not { enabled: true }) return;
         float dt = world.Time.DeltaTime;

@@ -14,7 +14,7 @@ namespace Tumblerock.Game.Bonus;
 /// at most 15 seconds, catches on the button or at time-out, and shows what was caught; a failed paid
 /// game may be played once more after a rewarded video. It sits on the saucer's carrier, which it moves.
 /// </summary>
-public sealed class CrainGame : Component, IClawMachineGame
+public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
 {
     public const float TIMER_FOR_GAME = 15f;
     public const int MAX_CONTINUE_GAME = 1;
@@ -182,8 +182,10 @@ public sealed class CrainGame : Component, IClawMachineGame
 
     // ---- each frame ----
 
-    protected override void Update()
+    public void Update()
     {
+        // The arrow keys steer here, they must not walk a focus onto Back, where Space would press it.
+        if (_counting || b_can_playgame) world.GetSystem<UiSystem>()?.ClearFocus();
         // The result card is modal; the back key still leaves from it, unless a video is showing.
         bool onResult = ResultUI is { activeSelf: true } && BonusLinks.ContinueState(world) != eVideoForContinueCrainGameState.VFCGS_STARTED;
         if (onResult ? world.Input.TakeBackUpOverBlock() : world.Input.TakeBackUp())

@@ -14,7 +14,7 @@ namespace Tumblerock.Game.Bonus;
 /// random number of coins; gift-box mode costs <see cref="COIN_FOR_OPEN_CHEST"/> coins and yields a
 /// random gift-box character, which joins the collection unless owned and can be played at once.
 /// </summary>
-public sealed class FreeCoinManager : Singleton_Destroy<FreeCoinManager>
+public sealed class FreeCoinManager : Singleton_Destroy<FreeCoinManager>, IUpdatable
 {
     public const int COIN_FOR_OPEN_CHEST = 100;
     public const float PrizeScale = 2.4f;
@@ -54,9 +54,10 @@ public sealed class FreeCoinManager : Singleton_Destroy<FreeCoinManager>
         Show(_open_effect, false);
     }
 
-    protected override void Update()
+    public void Update()
     {
-        if (world.Input.TakeBackUp()) GoBackToMainScene();
+        // The timed reward is already claimed when this box shows: leaving before it opens would lose it.
+        if (world.Input.TakeBackUp() && !(IsFreeCoinMode && OpenButtonShown)) GoBackToMainScene();
         else if (OpenButtonShown && world.Input.GetPointerDown && world.Input.PointerFromKey) StartOpenSequenceByUIButton();
     }
 

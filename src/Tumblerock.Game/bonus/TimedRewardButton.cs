@@ -18,7 +18,7 @@ public sealed record WallClock(Func<DateTime> UtcNow)
 /// The start screen's timed free-coin button: "Free coins!" while the reward is ready, the time left
 /// (h:mm:ss) and greyed while it waits. Pressing it claims the reward and opens the box in free-coin mode.
 /// </summary>
-public sealed class TimedRewardButton : Component
+public sealed class TimedRewardButton : Component, IUpdatable
 {
     public UiButton? button;
     public UiText? label;
@@ -57,7 +57,7 @@ public sealed class TimedRewardButton : Component
         Refresh();
     }
 
-    protected override void Update() => Refresh();
+    public void Update() => Refresh();
 
     private bool IsReady
     {

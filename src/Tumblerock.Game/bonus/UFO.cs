@@ -9,7 +9,7 @@ namespace Tumblerock.Game.Bonus;
 /// by <see cref="CatchCharacter"/>; the first character or coin that enters it is taken along, lifted
 /// into the beam and shrunk into the saucer.
 /// </summary>
-public sealed class UFO : Component
+public sealed class UFO : Component, IUpdatable
 {
     public const int TYPE_COIN = -1;
     public const int TYPE_FAIL = 10000;
@@ -115,7 +115,7 @@ public sealed class UFO : Component
         return TYPE_COIN;
     }
 
-    protected override void Update()
+    public void Update()
     {
         float dt = world.Time.DeltaTime;
         var target = mCoin != null && bCatchedCharacter ? mCoin.transform : mCharacter?.transform;

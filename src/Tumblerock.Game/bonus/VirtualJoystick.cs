@@ -8,7 +8,7 @@ namespace Tumblerock.Game.Bonus;
 /// held steering keys and stick when nobody drags it. <see cref="InputDirection"/> has x to the right,
 /// z away from the player (up on the pad), length at most 1.
 /// </summary>
-public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IUpdatable
 {
     public RectTransform? bgImg;
     public RectTransform? jsImg;
@@ -53,7 +53,7 @@ public sealed class VirtualJoystick : Component, IPointerDownHandler, IDragHandl
         PlaceKnob();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (_dragging) return;
         var steer = world.Input.Steer;

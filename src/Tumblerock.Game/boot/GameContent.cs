@@ -3,6 +3,7 @@ using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Content;
 using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
+using Tumblerock.Game.Characters;
 using Tumblerock.Game.Items;
 
 namespace Tumblerock.Game.Boot;
@@ -71,6 +72,9 @@ public sealed class GameContent
         }
         var items = ItemContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
         foreach (var p in problems.Items) world.Log.Error("content: " + p);
+        var characters = CharacterCatalogue.Load(Path.Combine(root ?? ContentLoader.DefaultRoot, CharacterCatalogue.FileName), world.Log, out bool builtIn);
+        world.Services.Set(new LoadedCharacters(characters));
+        if (builtIn) failed++;
         FillMissingThemes(course);
         if (withMusic)
         {

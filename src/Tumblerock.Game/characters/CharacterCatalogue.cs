@@ -5,6 +5,9 @@ using Tumblerock.Game.Core;
 
 namespace Tumblerock.Game.Characters;
 
+/// <summary>The catalogue the game loaded at start, read by every scene's character generator.</summary>
+public sealed record LoadedCharacters(Character[] All);
+
 /// <summary>
 /// Reads and checks the character catalogue (content/characters.json). The game needs every
 /// character id once, the first character present and a gift-box character among the first 27
@@ -26,8 +29,12 @@ public static class CharacterCatalogue
     /// <summary>The catalogue from the content folder, or the built-in one (with the reason logged).</summary>
     public static Character[] LoadDefault(Log log) => Load(DefaultPath, log);
 
-    public static Character[] Load(string path, Log log)
+    public static Character[] Load(string path, Log log) => Load(path, log, out _);
+
+    /// <summary>The catalogue in a file; <paramref name="builtIn"/> tells that the file was unusable and the built-in one stands in.</summary>
+    public static Character[] Load(string path, Log log, out bool builtIn)
     {
+        builtIn = true;
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -41,6 +48,7 @@ public static class CharacterCatalogue
             log.Error($"{path}: {error}; using the built-in character catalogue");
             return BuiltIn();
         }
+        builtIn = false;
         return result;
     }
 

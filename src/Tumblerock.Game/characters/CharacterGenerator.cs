@@ -40,7 +40,11 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
 
     protected override void AwakeSingleton()
     {
-        if (_characters.Length == 0) _characters = CharacterCatalogue.LoadDefault(world.Log);
+        if (_characters.Length == 0)
+        {
+            var loaded = world.Services.Get<LoadedCharacters>()?.All;
+            _characters = loaded is { Length: > 0 } ? loaded : CharacterCatalogue.LoadDefault(world.Log);
+        }
         InitCharacterDictionary();
     }
 

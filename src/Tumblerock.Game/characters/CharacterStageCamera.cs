@@ -10,7 +10,7 @@ namespace Tumblerock.Game.Characters;
 /// <see cref="ModelShareOfHeight"/> of the height and at least <see cref="MinHalfWidth"/> of the row
 /// shows either side, with the row's origin at <see cref="RowViewportY"/> of the height from the bottom (the selected model's middle).
 /// </summary>
-public sealed class CharacterStageCamera : Component
+public sealed class CharacterStageCamera : Component, ILateUpdatable
 {
     /// <summary>Height of the selected model on show (its slot at scale 1, the model at half size).</summary>
     public float ModelHeight = 0.45f;
@@ -26,7 +26,7 @@ public sealed class CharacterStageCamera : Component
 
     protected override void Awake() => _camera = GetComponent<Camera>();
 
-    protected override void LateUpdate() => Frame(world.ScreenSize);
+    public void LateUpdate() => Frame(world.ScreenSize);
 
     public void Frame(Vector2 screen)
     {

@@ -5,7 +5,7 @@ using Tumblerock.Game.Data;
 namespace Tumblerock.Game.Characters;
 
 /// <summary>Takes one local vector of its object (position or scale) to a target over a short time, in a straight line.</summary>
-public abstract class Comp_ChangeOverTime : Component
+public abstract class Comp_ChangeOverTime : Component, IUpdatable
 {
     public bool _isPlaying;
     public float _duration;
@@ -40,7 +40,7 @@ public abstract class Comp_ChangeOverTime : Component
         _isPlaying = true;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!_isPlaying || tr == null) return;
         float remaining = (float)(_endTime - world.Time.Time);

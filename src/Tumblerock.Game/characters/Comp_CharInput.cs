@@ -11,7 +11,7 @@ namespace Tumblerock.Game.Characters;
 /// the focus along the tabs. Moving right goes back along the row, moving left goes on. A tap on
 /// a model of the row (not on a button) selects it.
 /// </summary>
-public sealed class Comp_CharInput : Component
+public sealed class Comp_CharInput : Component, IUpdatable
 {
     public UI_Character? uiChar;
     public Comp_Character? panel;
@@ -26,7 +26,7 @@ public sealed class Comp_CharInput : Component
 
     protected override void OnDisable() => _isMouseDown = false;
 
-    protected override void Update()
+    public void Update()
     {
         if (uiChar == null) return;
         var input = world.Input;

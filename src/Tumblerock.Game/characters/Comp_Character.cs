@@ -18,7 +18,7 @@ public sealed class CharacterSelectType
 /// The character screen's information panel: name, world, coins and collection count of the selected
 /// character, and the one action that fits it (play, claw machine, gift box, or where balloons bring it).
 /// </summary>
-public sealed class Comp_Character : Component, ICharacterScreen
+public sealed class Comp_Character : Component, ICharacterScreen, IUpdatable
 {
     public UI_Character? uiChar;
     public CharacterSelectType buttonType = new();
@@ -51,7 +51,7 @@ public sealed class Comp_Character : Component, ICharacterScreen
         return false;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (world.Input.TakeBackUp()) onClick_PrevState();
     }

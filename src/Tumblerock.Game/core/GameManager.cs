@@ -10,7 +10,7 @@ namespace Tumblerock.Game.Core;
 /// Holds the game state, the continue-by-video hand-shakes, the eagle level and the three ad timers
 /// (interstitial, ride-eagle offer, helper line). The timers run only after the first counted landing.
 /// </summary>
-public sealed class GameManager : Singleton_DontDestroy<GameManager>
+public sealed class GameManager : Singleton_DontDestroy<GameManager>, IUpdatable
 {
     public const int MAX_EAGLE_LEVEL = 5;
     public const string JumpSceneName = "jump";
@@ -193,7 +193,7 @@ public sealed class GameManager : Singleton_DontDestroy<GameManager>
     /// <summary>Listener of the jumper's death event; nothing to do here.</summary>
     public void Event_PlayerDeath() { }
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsRegisteredInstance) return;
         var data = DataManager.In(world);

@@ -6,7 +6,7 @@ namespace Tumblerock.Game.Course;
 /// Pulses the alpha of its own image and text: a = 1 − cos(time × speed), applied whenever it is at
 /// least <c>limit_alpha</c> (−1: every frame, from fully clear to fully opaque).
 /// </summary>
-public sealed class BlinkingObject : Component
+public sealed class BlinkingObject : Component, IUpdatable
 {
     public float speed = 1f;
     public float limit_alpha = -1f;
@@ -16,7 +16,7 @@ public sealed class BlinkingObject : Component
 
     public static float AlphaAt(double time, float speed) => 1f - MathF.Cos((float)(time * speed));
 
-    protected override void Update()
+    public void Update()
     {
         if (!_looked)
         {

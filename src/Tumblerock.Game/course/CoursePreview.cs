@@ -47,14 +47,14 @@ public static class CoursePreview
 }
 
 /// <summary>Carries the preview marker forward at a steady speed and keeps the camera behind it.</summary>
-public sealed class PreviewGlide : Component
+public sealed class PreviewGlide : Component, ILateUpdatable
 {
     public float Speed = 3f;
     public Transform? Camera;
     public Vector3 CameraOffset = new(3.2f, 4.2f, -7.5f);
     public Vector3 LookAhead = new(0, 0, 7f);
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         transform.position += new Vector3(0, 0, Speed * world.Time.DeltaTime);
         if (Camera == null) return;

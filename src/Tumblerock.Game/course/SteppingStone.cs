@@ -9,7 +9,7 @@ namespace Tumblerock.Game.Course;
 /// stretches its spacing, joins its chain, moves or swings, lays out its own items, ends when its
 /// life runs out after a landing and removes itself once the character is well past it.
 /// </summary>
-public sealed partial class SteppingStone : Component
+public sealed partial class SteppingStone : Component, IUpdatable
 {
     /// <summary>Sets are authored at two thirds of their played spacing.</summary>
     public const float StretchFactor = 1.5f;
@@ -180,7 +180,7 @@ public sealed partial class SteppingStone : Component
         return null;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (_placePending)
         {

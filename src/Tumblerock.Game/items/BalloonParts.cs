@@ -83,7 +83,7 @@ public sealed class BalloonLook : Component
 }
 
 /// <summary>The balloon's drift: forward along the course and a small sway, smoothed.</summary>
-public sealed class BalloonMovement : Component
+public sealed class BalloonMovement : Component, IUpdatable
 {
     public float _speed_vertical = 0.5f;
     public float _speed_horizontal = 1f;
@@ -116,7 +116,7 @@ public sealed class BalloonMovement : Component
         _amplitude_y = m.AmplitudeY;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!_can_move) return;
         float dt = world.Time.DeltaTime;
@@ -132,7 +132,7 @@ public sealed class BalloonMovement : Component
 }
 
 /// <summary>The two labels over the balloon: hits to go, and the blinking call to hit it.</summary>
-public sealed class BalloonText : Component
+public sealed class BalloonText : Component, IUpdatable
 {
     public TextMesh? _go_count_text;
     public TextMesh? _go_touch_me_text;
@@ -147,7 +147,7 @@ public sealed class BalloonText : Component
         SetActiveBalloonText(true);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!_b_show_touch_me_text || _go_touch_me_text == null) return;
         var c = _go_touch_me_text.color;

@@ -19,7 +19,7 @@ namespace Tumblerock.Game.Items;
 /// Its periodic checks are timers of its own per-frame step rather than timed sequences, so a pooled
 /// item allocates nothing when it is taken again.
 /// </summary>
-public abstract class Item : Component, ICollectable
+public abstract class Item : Component, ICollectable, IUpdatable
 {
     public const float RemoveBehindInterval = 3f;
     public const float RemoveBehindDistance = 2f;
@@ -78,7 +78,7 @@ public abstract class Item : Component, ICollectable
         StopAllCoroutines();
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (_delayed_init_frame >= 0 && world.Time.FrameCount >= _delayed_init_frame)
         {

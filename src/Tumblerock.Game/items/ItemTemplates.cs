@@ -8,12 +8,12 @@ using Tumblerock.Game.Course;
 namespace Tumblerock.Game.Items;
 
 /// <summary>Turns an item or its look slowly about the vertical axis (in real time for the item screen, which runs while the game stands still).</summary>
-public sealed class ItemSpin : Component
+public sealed class ItemSpin : Component, IUpdatable
 {
     public float _degrees_per_second = 150f;
     public bool _real_time;
 
-    protected override void Update()
+    public void Update()
     {
         float dt = _real_time ? world.Time.UnscaledDeltaTime : world.Time.DeltaTime;
         if (dt <= 0) return;

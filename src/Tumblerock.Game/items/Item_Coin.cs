@@ -69,7 +69,7 @@ public sealed class Item_Coin : Item
         ShowTrail(false);
     }
 
-    protected override void Update()
+    public override void Update()
     {
         double now = world.Time.Time + 1e-6;
         if (_catchable_from >= 0 && now >= _catchable_from) SetCatchable(true);

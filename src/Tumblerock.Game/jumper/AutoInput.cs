@@ -7,7 +7,7 @@ namespace Tumblerock.Game.Jumper;
 /// one frame is seen by the jumper's next step and cleared after it, so each edge lasts exactly one
 /// frame and the jumper sees it like a real press; the hold stays until <see cref="Touch_End"/>.
 /// </summary>
-public sealed class AutoInput : Component
+public sealed class AutoInput : Component, ILateUpdatable
 {
     private ControllerJumper? _jumper;
     private long _down_frame = -1;
@@ -36,7 +36,7 @@ public sealed class AutoInput : Component
     }
 
     // Cleared after the per-frame steps of the frame following the call, whatever phase the call came from.
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         long now = world.Time.FrameCount;
         var input = _jumper?.GameInput;

@@ -11,7 +11,7 @@ namespace Tumblerock.Game.Jumper;
 /// towards the first (height and forward position at their own rates) and turns towards a point
 /// that eases towards the second; while riding the eagle the eagle rates apply.
 /// </summary>
-public class CameraFollowJump : Component
+public class CameraFollowJump : Component, ILateUpdatable
 {
     public const string CameraObjectName = "Camera_Jump";
     public const string CamPositionName = "cam_position";
@@ -107,7 +107,7 @@ public class CameraFollowJump : Component
     }
 
     // After the per-frame steps, so the dolly has followed the character in this frame.
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (DoNotUpdateCam()) return;
         if (!DoNotUpdatePosition()) UpdatePosition();
@@ -148,11 +148,11 @@ public class CameraFollowJump : Component
 }
 
 /// <summary>Rides exactly on the character (the object tagged "Player").</summary>
-public sealed class CameraDolly : Component
+public sealed class CameraDolly : Component, IUpdatable
 {
     private Transform? _player;
 
-    protected override void Update()
+    public void Update()
     {
         if (_player == null || !_player.gameObject.IsAlive) _player = world.FindWithTag(ChickenModel.PlayerTag)?.transform;
         if (_player != null) transform.position = _player.position;
@@ -179,14 +179,14 @@ public sealed class ActivateCamera : Component
 }
 
 /// <summary>Follows a target at an offset with critically damped smoothing.</summary>
-public sealed class CameraFollow : Component
+public sealed class CameraFollow : Component, IUpdatable
 {
     public GameObject? target;
     public float smoothTime = 0.3f;
     public Vector3 offset;
     private Vector3 velocity;
 
-    protected override void Update()
+    public void Update()
     {
         if (target == null || !target.IsAlive) return;
         transform.position = SmoothDamp(transform.position, target.transform.position + offset, ref velocity, smoothTime, world.Time.DeltaTime);

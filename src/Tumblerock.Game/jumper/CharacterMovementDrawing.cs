@@ -11,7 +11,7 @@ namespace Tumblerock.Game.Jumper;
 /// back to the height it left, as <see cref="JumpBallistics"/> flies it. The markers come from the
 /// blank-space marker generator's curve template, one a frame.
 /// </summary>
-public sealed class CharacterMovementDrawing : Component
+public sealed class CharacterMovementDrawing : Component, IUpdatable
 {
     public GameObject?[] _marker_curve = new GameObject?[1];
     public float market_curve_length = 5f;
@@ -154,7 +154,7 @@ public sealed class CharacterMovementDrawing : Component
     public static float ChargeForDistance(float distance, float airTimeFactor, float horizontalSpeed) =>
         JumpBallistics.ChargeForDistance(distance, airTimeFactor, horizontalSpeed);
 
-    protected override void Update()
+    public void Update()
     {
         if (!_show_marker && !_show_marker_default) return;
         var jumper = Jumper;

@@ -8,7 +8,7 @@ namespace Tumblerock.Game.Jumper;
 /// character on a light stone still shows where it is and where it will come down. It shrinks and
 /// fades with height, and is gone over a gap.
 /// </summary>
-public sealed class CharacterShadow : Component
+public sealed class CharacterShadow : Component, ILateUpdatable
 {
     public const float RayLift = 0.3f;
     public const float RayLength = 40f;
@@ -51,7 +51,7 @@ public sealed class CharacterShadow : Component
         if (_shadow != null && _shadow.IsAlive) world.Destroy(_shadow);
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (_shadow == null || !_shadow.IsAlive) return;
         var j = Jumper;

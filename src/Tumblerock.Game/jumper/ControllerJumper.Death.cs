@@ -106,7 +106,7 @@ public partial class ControllerJumper
                     _is_exploded = false;
                     SetAnim(AnimJumpReady, false);
                     world.Time.TimeScale = 1f;
-                    _hit_collider_prev = null;
+                    _contact.ForgetCollider();
                     gameObject.layer = CharacterLayer;
                     yield return null;
                     JumperLinks.ResumeAfterContinue(world);
@@ -122,7 +122,7 @@ public partial class ControllerJumper
         float to = from + SafePlaceRange;
         var stone = Util.FindNearestStonePositionBetweenZ(world, from, to);
         if (stone is { } p) transform.position = p + new Vector3(0, SafePlaceHeight, 0);
-        _hit_stone_prev_position = Vector3.Zero;
+        _contact.TrackedPosition = Vector3.Zero;
         Util.PauseMovingStonesBetweenZ(world, from, to, true);
         StartCoroutine(ResumeMovingStones());
     }
@@ -138,9 +138,8 @@ public partial class ControllerJumper
     {
         _flight.Halt();
         _charge.Clear();
-        _hit_stone = null;
-        _hit_stepping_stone = null;
-        _hit_stone_prev_position = Vector3.Zero;
+        _contact.Forget();
+        _contact.TrackedPosition = Vector3.Zero;
     }
 
     /// <summary>Takes away the free body a bomb gave the character and gives it back its mover.</summary>
@@ -158,7 +157,7 @@ public partial class ControllerJumper
     {
         if (IsStageMode) return;
         var log = world.Log;
-        var judged = _center_hit_stone_prev is { gameObject: { IsAlive: true, activeInHierarchy: true } } ? _center_hit_stone_prev : null;
+        var judged = _contact.Judged is { gameObject: { IsAlive: true, activeInHierarchy: true } } ? _contact.Judged : null;
         if (judged != null)
             log.Info("jump stone " + ParentName(judged) + " " + judged.localPosition.Z.ToString(CultureInfo.InvariantCulture));
         else log.Info("no stone");

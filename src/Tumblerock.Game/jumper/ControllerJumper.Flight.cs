@@ -47,12 +47,12 @@ public partial class ControllerJumper
         if (stepping != null && stepping.IsMoving)
         {
             var sp = stone.position;
-            var delta = sp - _hit_stone_prev_position;
-            if (_hit_stone_prev_position == Vector3.Zero || delta == Vector3.Zero)
+            var delta = sp - _contact.TrackedPosition;
+            if (_contact.TrackedPosition == Vector3.Zero || delta == Vector3.Zero)
                 transform.position = new Vector3(sp.X, pos.Y, pos.Z);
             else
                 transform.position = new Vector3(pos.X + delta.X, pos.Y, pos.Z + delta.Z);
-            _hit_stone_prev_position = sp;
+            _contact.TrackedPosition = sp;
         }
         else
         {

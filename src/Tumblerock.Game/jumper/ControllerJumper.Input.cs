@@ -59,13 +59,7 @@ public partial class ControllerJumper
                 JumpCharging();
             }
         }
-        stone = HitStone;
-        if (stone != null && stone != _hit_stone_prev)
-        {
-            _hit_stone_prev_position = Vector3.Zero;
-            ProcessLanding();
-        }
-        _hit_stone_prev = stone;
+        if (_contact.ArrivedThisFrame()) ProcessLanding();
     }
 
     public void JumpBegin()
@@ -116,10 +110,8 @@ public partial class ControllerJumper
             JumperLinks.Hud(world)?.HighJumpBonus(HIGH_JUMP_BONUS);
         }
         else SetAnim(AnimJumpHigh, false);
-        _hit_stone = null;
-        _hit_stepping_stone = null;
-        _hit_stone_flag = false;
-        _hit_collider_prev = null;
+        _contact.Forget();
+        _contact.LeaveGround();
         _flight.Launch();
         _jump_airborne = true;
         _position_z_before_jump = transform.position.Z;

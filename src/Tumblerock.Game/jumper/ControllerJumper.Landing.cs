@@ -36,16 +36,12 @@ public partial class ControllerJumper
         // Rising, a contact from above can only be the stone left behind pushing back (a bouncing
         // stone rises into the character at take-off); it is no landing.
         if (_flight.VerticalSpeed > 0) return;
-        if (collider == _hit_collider_prev) return;
-        _hit_collider_prev = collider;
+        if (_contact.IsRepeat(collider)) return;
         var go = collider.gameObject;
         if (go.layer != WorldBlockLayer) return;
         var stepping = go.GetComponentInParent<SteppingStone>();
-        _hit_stone = stepping != null ? stepping.transform : go.transform;
-        _hit_stepping_stone = stepping;
-        if (!_hit_stone_flag)
+        if (_contact.Touch(stepping != null ? stepping.transform : go.transform, stepping))
         {
-            _hit_stone_flag = true;
             _jump_airborne = false;
             if (stepping != null)
             {
@@ -73,9 +69,9 @@ public partial class ControllerJumper
         {
             if (stepping.RotationRange == 0 && _mesh_set != null)
                 _mesh_set.localRotation = world.Random.Value < FacingBackProbability ? _mesh_set_rotation_back : _mesh_set_rotation_original;
-            if (transform.position.Z > 0 && stone != _center_hit_stone_prev) JudgeLanding(stone);
+            if (transform.position.Z > 0 && stone != _contact.Judged) JudgeLanding(stone);
         }
-        _center_hit_stone_prev = stone;
+        _contact.Judged = stone;
         MySound?.Play_Landing();
         Invoke(_hideTrailAction!, TrailHideDelay);
         _score_update_pending = true;

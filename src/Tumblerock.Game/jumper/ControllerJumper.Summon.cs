@@ -11,8 +11,7 @@ public partial class ControllerJumper
 
     public void ResetHitStone()
     {
-        _hit_stone = null;
-        _hit_stepping_stone = null;
+        _contact.Forget();
     }
 
     public void SetIsOnSummoneeFlag(bool value) => _is_on_summonee = value;
@@ -29,8 +28,7 @@ public partial class ControllerJumper
     /// <summary>Picked up by a mount: the flight stops and the next stone contact lands as after a jump.</summary>
     public void BeginRide()
     {
-        _hit_stone_flag = false;
-        _hit_collider_prev = null;
+        _contact.LeaveGround();
         _jump_airborne = true;
         _flight.CancelLaunch();
         _flight.Halt();

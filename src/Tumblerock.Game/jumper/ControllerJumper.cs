@@ -10,13 +10,15 @@ namespace Tumblerock.Game.Jumper;
 
 /// <summary>
 /// The player's character controller, a coordinator: it reads the finger, keeps the charge in a
-/// <see cref="JumpCharge"/>, flies the released charge with <see cref="JumpBallistics"/>, settles the
-/// character on stones, has <see cref="LandingJudgement"/> judge each landing and counts the run.
-/// Split by concern: input (<c>.Input</c>), flight and stone contact (<c>.Flight</c>), contacts and
-/// landing effects (<c>.Landing</c>), score and combos (<c>.Score</c>), falling (<c>.Falling</c>),
-/// death (<c>.Death</c>), stage play (<c>.Stage</c>) and the eagle ride's setters (<c>.Summon</c>).
+/// <see cref="JumpCharge"/>, hands the released charge to <see cref="JumpFlight"/>, keeps what is
+/// underfoot in <see cref="StoneContact"/>, has <see cref="LandingJudgement"/> judge each landing and
+/// counts the run in <see cref="RunScore"/>; everything outside the folder it reaches through
+/// <see cref="JumperLinks"/>. Split by concern: input (<c>.Input</c>), flight and stone contact
+/// (<c>.Flight</c>), contacts and landing effects (<c>.Landing</c>), score and combos (<c>.Score</c>),
+/// falling (<c>.Falling</c>), death (<c>.Death</c>), stage play (<c>.Stage</c>) and the eagle ride's
+/// setters (<c>.Summon</c>).
 /// </summary>
-public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
+public partial class ControllerJumper : Component, IGameJumper, IJumperVibration, IUpdatable, ILateUpdatable
 {
     public const int HIGH_JUMP_BONUS = 2;
     public const int number_of_help_line = 10;
@@ -48,11 +50,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private TrailRenderer? _trail_renderer;
     private bool _landing_successful;
     private bool _jump_airborne;
-    private Transform? _hit_stone;
-    private SteppingStone? _hit_stepping_stone;
-    private Transform? _hit_stone_prev;
-    private Transform? _center_hit_stone_prev;
-    private Vector3 _hit_stone_prev_position;
+    private readonly StoneContact _contact = new();
     private readonly RotatingStoneFollow _rotation = new();
     private readonly long[] _vibration_pattern = { 0, 2, 50 };
     private float _jump_high_threshold;
@@ -68,8 +66,6 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public int count_help_line;
     private bool _is_charging;
     private float _jump_initial_height;
-    private bool _hit_stone_flag;
-    private Collider? _hit_collider_prev;
     private Vector3 _balloon_ui_position_character = new(0, 4999.11f, 1);
     private Vector3 _balloon_ui_position_key = new(0, 4999, 2);
     private Vector3 _balloon_ui_rotation = new(0, 45, 0);
@@ -150,21 +146,10 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public event Action? DeathEvent { add => _myEvent_Death += value; remove => _myEvent_Death -= value; }
 
     /// <summary>The stone stood on; a stone that vanished or went back to its pool reads as none.</summary>
-    public Transform? HitStone
-    {
-        get
-        {
-            var s = _hit_stone;
-            if (s == null) return null;
-            if (s.gameObject.IsAlive && s.gameObject.activeInHierarchy) return s;
-            _hit_stone = null;
-            _hit_stepping_stone = null;
-            return null;
-        }
-    }
+    public Transform? HitStone => _contact.Stone;
 
     /// <summary>The stepping stone stood on, when the stone is one.</summary>
-    public SteppingStone? HitSteppingStone => HitStone != null ? _hit_stepping_stone : null;
+    public SteppingStone? HitSteppingStone => _contact.Stepping;
 
     // ---- lifecycle ----
 
@@ -212,7 +197,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     }
 
     /// <summary>The per-frame step; its guards keep the character still outside play.</summary>
-    protected override void Update()
+    public void Update()
     {
         if (!_initialised || !CanStep()) return;
         var controller = MyCharacterController;
@@ -233,7 +218,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
         if (_is_on_summonee) UpdateDistanceEvent();
     }
 
-    protected override void LateUpdate() => co_UpdateScore();
+    public void LateUpdate() => co_UpdateScore();
 
     private bool CanStep()
     {

@@ -9,7 +9,7 @@ namespace Tumblerock.Game.Jumper;
 /// above y 3 starts a flap that lifts it for a while, after which a cool-down must pass.
 /// Added to the eagle for one ride; it removes itself when disabled.
 /// </summary>
-public sealed class FlyingObject : Component
+public sealed class FlyingObject : Component, IUpdatable
 {
     public const float FlapMinHeight = 3f;
     public const float FlapBoolSeconds = 0.1f;
@@ -79,7 +79,7 @@ public sealed class FlyingObject : Component
         _max_height = target > _max_height ? riderY : target;
     }
 
-    protected override void Update() => Step(world.Time.DeltaTime, GameInput?.GetInputUp() ?? false);
+    public void Update() => Step(world.Time.DeltaTime, GameInput?.GetInputUp() ?? false);
 
     /// <summary>One frame of flight; <paramref name="released"/>: the finger was lifted this frame.</summary>
     public void Step(float dt, bool released)

@@ -15,7 +15,7 @@ namespace Tumblerock.Game.Sim;
 /// landing comes closest to the stone's centre (following moving and turning stones).
 /// <see cref="Skill"/> 0..1 adds late releases and misjudged distances; near 1 it rarely misses.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed class AutoPlayer : Component, ILateUpdatable
 {
     private enum Phase { Idle, Waiting, Holding, Released }
 
@@ -89,7 +89,7 @@ public sealed class AutoPlayer : Component
 
     // After the jumper's per-frame step, so the charge read here is this frame's; the press written
     // here is seen by the next frame.
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         DetectOverwrittenInput();
         var gm = GameManager.In(world);

@@ -10,7 +10,7 @@ namespace Tumblerock.Game.Sim;
 /// switched on from the first landing, or, after the first landing, an eagle of the given level
 /// called through the eagle button's own path.
 /// </summary>
-public sealed class Showcase : Component
+public sealed class Showcase : Component, IUpdatable
 {
     public int EagleLevel { get; init; }
     public bool HelperLine { get; init; }
@@ -32,7 +32,7 @@ public sealed class Showcase : Component
         return true;
     }
 
-    protected override void Update()
+    public void Update()
     {
         var gm = GameManager.In(world);
         if (gm == null || gm.gameState != eGameState.GS_Play) return;
@@ -52,12 +52,12 @@ public sealed class Showcase : Component
     }
 }
 
-/// <summary>Opens the leaderboard or the stats screen once the start screen takes input (for screenshots).</summary>
-public sealed class ScreenOpener : Component
+/// <summary>Opens the leaderboard, stats, profiles or settings screen once the start screen takes input (for screenshots).</summary>
+public sealed class ScreenOpener : Component, IUpdatable
 {
     public string Screen { get; set; } = "";
 
-    public static bool IsKnown(string screen) => screen is "leaderboard" or "stats";
+    public static bool IsKnown(string screen) => screen is "leaderboard" or "stats" or "profiles" or "settings";
 
     public static void Add(GameWorld world, string screen)
     {
@@ -66,11 +66,16 @@ public sealed class ScreenOpener : Component
         go.AddComponent(new ScreenOpener { Screen = screen });
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (Core.LevelManager.In(world) is not { FadeInEnded: true }) return;
-        if (Screen == "stats") Ui.StatsScreen.Open(world);
-        else Ui.LeaderboardScreen.Open(world);
+        switch (Screen)
+        {
+            case "stats": Ui.StatsScreen.Open(world); break;
+            case "profiles": Ui.ProfilesScreen.Open(world); break;
+            case "settings": Ui.UI_Manager.In(world)?.Set_State(Ui.UI_State.Setting); break;
+            default: Ui.LeaderboardScreen.Open(world); break;
+        }
         world.Destroy(gameObject);
     }
 }

@@ -7,7 +7,7 @@ namespace Tumblerock.Game.Ui;
 /// Moves a UI element to another anchored position when its canvas is taller than wide (portrait
 /// windows), where the top and bottom rows have less width to share.
 /// </summary>
-public sealed class AspectLayout : Component
+public sealed class AspectLayout : Component, ILateUpdatable
 {
     public Vector2 wide;
     public Vector2 tall;
@@ -22,7 +22,7 @@ public sealed class AspectLayout : Component
         return layout;
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         _rect ??= GetComponent<RectTransform>();
         if (_rect?.Canvas is not { } canvas) return;

@@ -18,7 +18,7 @@ public interface IStageTimeOut
 /// The in-game HUD: score, best and coins, the feedback words after a landing, the charge gauge,
 /// the stage countdown, the eagle gauge with its ride button, the helper-line offer and pause.
 /// </summary>
-public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
+public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpdatable
 {
     public const string RewardRideEagle = "RideEagle";
     public const string RewardHelperLine = "HelperLine";
@@ -97,7 +97,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud
         if (ReferenceEquals(world.Services.Get<IJumperHud>(), this)) world.Services.Remove<IJumperHud>();
     }
 
-    protected override void Update()
+    public void Update()
     {
         StepCountdown(world.Time.DeltaTime);
         if (world.Input.TakeBackUp()) onClick_Pause();

@@ -10,7 +10,7 @@ namespace Tumblerock.Game.Ui;
 /// time (3, 2, 1, 0) and then returns to play. The back key presses resume. Settings opens the
 /// settings screen (which comes back here); Home ends the run as a fall would and goes to the start screen.
 /// </summary>
-public sealed class Comp_Pause : Component
+public sealed class Comp_Pause : Component, IUpdatable
 {
     public const string ObjectName = "Pause UI";
 
@@ -36,7 +36,7 @@ public sealed class Comp_Pause : Component
         SetCount(delayTime);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (world.Input.TakeBackUp()) onClick_Resume();
     }

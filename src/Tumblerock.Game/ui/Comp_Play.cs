@@ -11,7 +11,7 @@ namespace Tumblerock.Game.Ui;
 /// which fades the title out and then starts the run. The back key closes what is open, else asks
 /// whether to quit.
 /// </summary>
-public sealed class Comp_Play : Component
+public sealed class Comp_Play : Component, IUpdatable
 {
     public GameObject? goCharactersBtn;
     public GameObject? goActiveBtn, goDeactiveBtn;
@@ -182,7 +182,7 @@ public sealed class Comp_Play : Component
         _isFading = true;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (_isFading) StepFade();
         else if (world.Input.TakeBackUp()) OnBack();

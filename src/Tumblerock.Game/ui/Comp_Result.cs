@@ -16,7 +16,7 @@ namespace Tumblerock.Game.Ui;
 /// and Replay as the default action). It makes the interstitial decision when it is shown in the
 /// result state, and grants the continue or the coin video when a watched video closes.
 /// </summary>
-public sealed class Comp_Result : Component, IResultScreen
+public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 {
     public enum ResultType { CRAIN_GAME = 0, FREE_COIN = 1, WATCH_AD = 2, BALLOON_ITEM = 3, REVIEW = 4 }
 
@@ -283,7 +283,7 @@ public sealed class Comp_Result : Component, IResultScreen
         if (continue_CountdownImage != null) continue_CountdownImage.fillAmount = 0f;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (CardCovers || OverlayScreen.AnyOpen(world)) return;
         var input = world.Input;

@@ -18,7 +18,7 @@ public interface ILeaderboardScreen
 /// pages (<see cref="SettingsPages"/>), the credits and language pages, and the leaderboard button
 /// once a leaderboard screen exists. Back returns to where the screen was opened from.
 /// </summary>
-public sealed class Comp_Setting : Component
+public sealed class Comp_Setting : Component, IUpdatable
 {
     public const float PreviewSeconds = 1f;
 
@@ -63,7 +63,7 @@ public sealed class Comp_Setting : Component
         if (goVibration is { IsAlive: true }) goVibration.SetActive(true);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!world.Input.TakeBackUp()) return;
         if (goSetting is { activeSelf: false }) onClick_PrevSetting();

@@ -3,7 +3,7 @@ using Tumblerock.Engine;
 namespace Tumblerock.Game.Ui;
 
 /// <summary>A card opened over whatever screen is up (leaderboard, stats, profiles): drawn on top, closed by its back button or the back key.</summary>
-public abstract class OverlayScreen : Component
+public abstract class OverlayScreen : Component, IUpdatable
 {
     private sealed class OpenCount { public int Value; }
 
@@ -36,7 +36,7 @@ public abstract class OverlayScreen : Component
     public void Close() => gameObject.SetActive(false);
 
     /// <summary>Only the card on top answers the back key.</summary>
-    protected override void Update()
+    public virtual void Update()
     {
         if (IsTopmost() && world.Input.TakeBackUp()) Close();
     }

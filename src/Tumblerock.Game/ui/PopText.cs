@@ -7,7 +7,7 @@ namespace Tumblerock.Game.Ui;
 /// The show animation of a feedback word: the text appears with a punch of its scale, stays a moment
 /// and fades out. <see cref="IsPlaying"/> is true until it has faded.
 /// </summary>
-public sealed class PopText : Component
+public sealed class PopText : Component, IUpdatable
 {
     public const float ShowSeconds = 0.9f;
     public const float FadeSeconds = 0.3f;
@@ -39,7 +39,7 @@ public sealed class PopText : Component
         SetAlpha(0f);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (_left <= 0f) return;
         _left -= world.Time.DeltaTime;
@@ -55,7 +55,7 @@ public sealed class PopText : Component
 }
 
 /// <summary>Blinks a text while enabled (the countdown's last seconds); restores full opacity when switched off.</summary>
-public sealed class BlinkText : Component
+public sealed class BlinkText : Component, IUpdatable
 {
     public const float Period = 0.5f;
     private UiText? _text;
@@ -65,7 +65,7 @@ public sealed class BlinkText : Component
 
     protected override void OnEnable() => _t = 0f;
 
-    protected override void Update()
+    public void Update()
     {
         _t += world.Time.DeltaTime;
         var t = Text;

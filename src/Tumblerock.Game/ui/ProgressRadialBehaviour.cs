@@ -9,7 +9,7 @@ namespace Tumblerock.Game.Ui;
 /// filling raises the eagle level; below level 4 the gauge then empties for the next level, from
 /// level 4 on it stays full (the level stops at 5).
 /// </summary>
-public sealed class ProgressRadialBehaviour : Component
+public sealed class ProgressRadialBehaviour : Component, IUpdatable
 {
     public UiImage? m_Fill;
     public float m_Value;
@@ -64,7 +64,7 @@ public sealed class ProgressRadialBehaviour : Component
 
     public void OnEndedEableMode() => ChangeImages();
 
-    protected override void Update()
+    public void Update()
     {
         if (TransitoryValue != m_Value)
         {

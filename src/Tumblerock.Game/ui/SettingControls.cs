@@ -97,7 +97,7 @@ public sealed class SettingSlider : SettingControl, IPointerDownHandler, IDragHa
 /// One binding (jump or back, on the keyboard or the pad): a press listens for the next key or
 /// button; a conflict or a reserved key is refused with a message and the binding stays.
 /// </summary>
-public sealed class SettingBinding : SettingControl
+public sealed class SettingBinding : SettingControl, IUpdatable
 {
     public const float ListenSeconds = 5f;
 
@@ -119,10 +119,10 @@ public sealed class SettingBinding : SettingControl
         capture.Begin(Device);
         _listenedFor = 0f;
         if (valueText != null) valueText.text = Phrase(Device == BindingDevice.Keyboard ? "PressKey" : "PressButton");
-        Tell("");
+        Tell("", refused: false);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsListening) return;
         var capture = Capture;
@@ -136,7 +136,7 @@ public sealed class SettingBinding : SettingControl
         if (_listenedFor < ListenSeconds && capture is { IsCapturing: true }) return;
         capture?.Cancel();
         _listenedFor = -1f;
-        Tell(Phrase("BindingTimeout"));
+        Tell(Phrase("BindingTimeout"), refused: true);
         if (Store != null) Refresh(Store.Current);
     }
 
@@ -153,18 +153,21 @@ public sealed class SettingBinding : SettingControl
         if (store == null) return;
         var result = store.Current.Bindings.TryRebind(Action, Device, name, out var bindings);
         if (result == RebindResult.Bound) store.Change(s => s with { Bindings = bindings });
+        bool refused = result is RebindResult.TakenByOtherAction or RebindResult.Reserved;
         Tell(Phrase(result switch
         {
             RebindResult.TakenByOtherAction => "BindingTaken",
             RebindResult.Reserved => "BindingReserved",
             _ => "BindingSaved",
-        }));
+        }), refused);
         Refresh(store.Current);
     }
 
-    private void Tell(string text)
+    private void Tell(string text, bool refused)
     {
-        if (message != null) message.text = text;
+        if (message == null) return;
+        message.text = text;
+        message.color = refused ? UiKit.Berry : UiKit.Ink;
     }
 
     public override void Refresh(GameSettings s)

@@ -51,6 +51,10 @@ public static class SettingPanel
         var board = Button(world, "leaderboard", card.transform, TopRight, new Vector2(-14, -12), new Vector2(56, 56), Lemon, "", 20, Trophy, Circle);
         board.AddListener(comp.onClick_GameCenter);
         board.gameObject.SetActive(false);
+        var stats = Button(world, "stats", card.transform, TopRight, new Vector2(-76, -12), new Vector2(56, 56), Mint, "", 20, Star, Circle);
+        stats.AddListener(() => StatsScreen.Open(world));
+        var profiles = Button(world, "profiles", card.transform, TopLeft, new Vector2(14, -12), new Vector2(56, 56), Sky, "", 20, UiKit.Character, Circle);
+        profiles.AddListener(() => ProfilesScreen.Open(world));
 
         comp.goSetting = main;
         comp.goLocalization = LanguagePage(world, card.transform, comp, pages);

@@ -7,7 +7,7 @@ namespace Tumblerock.Game.Ui;
 /// The tabs of the settings screen's main page (sound, game, controls, display, access): one page
 /// shown at a time, every control refreshed from the settings, and left/right step a focused slider.
 /// </summary>
-public sealed class SettingsPages : Component
+public sealed class SettingsPages : Component, IUpdatable
 {
     public readonly List<(UiButton tab, GameObject page)> Tabs = new();
     public readonly List<SettingControl> Controls = new();
@@ -45,7 +45,7 @@ public sealed class SettingsPages : Component
         _store = null;
     }
 
-    protected override void Update()
+    public void Update()
     {
         var ui = world.GetSystem<UiSystem>();
         if (ui?.Focused?.GetComponent<SettingSlider>() is { } slider && ui.Navigated.X != 0) slider.StepBy(ui.Navigated.X);
@@ -86,6 +86,8 @@ public sealed class SettingsPages : Component
         var store = SettingsStore.In(world);
         if (store == null) return;
         store.Change(s => s with { Bindings = InputBindings.Default });
-        if (message != null) message.text = UiKit.Phrase(world, "ControlsReset");
+        if (message == null) return;
+        message.text = UiKit.Phrase(world, "ControlsReset");
+        message.color = UiKit.Ink;
     }
 }

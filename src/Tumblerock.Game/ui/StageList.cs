@@ -53,7 +53,7 @@ public enum StageItemIcon { None, Character, Key, Timer, Locked }
 /// page of the current stage. Mouse, wheel (a notch turns a page), arrow keys and d-pad (focus walks
 /// off a page's edge onto the next page) and the back key work it. Built the first time it is shown.
 /// </summary>
-public sealed class StageList : Component
+public sealed class StageList : Component, IUpdatable, ILateUpdatable
 {
     public const int MAX_STAGES_PER_PAGE = 25;
     public const int Columns = 5;
@@ -200,7 +200,7 @@ public sealed class StageList : Component
 
     private UiSystem? Ui => world.GetSystem<UiSystem>();
 
-    protected override void Update()
+    public void Update()
     {
         if (_choosing) return;
         int scroll = world.Input.Scroll;
@@ -249,7 +249,7 @@ public sealed class StageList : Component
         return null;
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         var focused = Ui?.Focused;
         _focusedIndex = focused == null ? -1 : IndexOf(focused);

@@ -8,7 +8,7 @@ namespace Tumblerock.Game.Ui;
 /// this keeps the outline's colour (alpha following the text's alpha squared) and thickness in pixels
 /// in step with the text every frame.
 /// </summary>
-public sealed class TextOutline : Component
+public sealed class TextOutline : Component, ILateUpdatable
 {
     public float pixelSize = 1f;
     public Rgba outlineColor = Rgba.Black;
@@ -23,7 +23,7 @@ public sealed class TextOutline : Component
 
     protected override void Awake() => _text = GetComponent<TextMesh>();
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         var text = _text;
         if (text == null) return;

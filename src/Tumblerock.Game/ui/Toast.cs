@@ -3,7 +3,7 @@ using Tumblerock.Engine;
 namespace Tumblerock.Game.Ui;
 
 /// <summary>A message card over the top of the screen that goes away by itself (or on a click).</summary>
-public sealed class Toast : Component
+public sealed class Toast : Component, IUpdatable
 {
     public const float Seconds = 8f;
     /// <summary>Longest line before the message is broken at a space (long paths break anywhere).</summary>
@@ -50,7 +50,7 @@ public sealed class Toast : Component
         return string.Join('\n', lines);
     }
 
-    protected override void Update()
+    public void Update()
     {
         _left -= world.Time.UnscaledDeltaTime;
         if (_left <= 0f) Hide();

@@ -16,6 +16,8 @@ public class InputMapperTests
     [InlineData("space", "pointer")]
     [InlineData("escape", "back")]
     [InlineData("enter", "submit")]
+    [InlineData("right", "right")]
+    [InlineData("up", "up")]
     [InlineData("none", "nothing")]
     public void A_press_released_before_the_poll_is_seen_by_one_step(string press, string seenAs)
     {
@@ -26,13 +28,14 @@ public class InputMapperTests
         mapper.WriteStep(input);
 
         if (press == "mouse") mapper.NoteMousePress();
-        else if (press != "none") mapper.NoteKeyDown(press == "space" ? Keys.Space : press == "escape" ? Keys.Escape : Keys.Enter);
+        else if (press != "none") mapper.NoteKeyDown(press switch { "space" => Keys.Space, "escape" => Keys.Escape, "right" => Keys.Right, "up" => Keys.Up, _ => Keys.Enter });
         for (int poll = 0; poll < 3; poll++)
         {
             mapper.Apply(default, MouseUp, default, default, null);
             mapper.WriteStep(input);
             var s = input.Next;
-            seen.Add(s.PointerDown ? "pointer" : s.BackDown ? "back" : s.SubmitDown ? "submit" : "nothing");
+            seen.Add(s.PointerDown ? "pointer" : s.BackDown ? "back" : s.SubmitDown ? "submit"
+                : s.NavigateX == 1 && s.NavigateY == 0 ? "right" : s.NavigateY == 1 && s.NavigateX == 0 ? "up" : s.NavigateX != 0 || s.NavigateY != 0 ? "other" : "nothing");
         }
 
         Assert.Equal([seenAs, "nothing", "nothing"], seen);

@@ -3,7 +3,7 @@ using Tumblerock.Engine;
 namespace Tumblerock.Engine.Tests.Core;
 
 /// <summary>Records every hook into a shared journal.</summary>
-internal sealed class Probe : Component
+internal sealed class Probe : Component, IUpdatable, ILateUpdatable
 {
     public List<string> Journal = null!;
     public string Tag = "";
@@ -13,8 +13,8 @@ internal sealed class Probe : Component
     protected override void Awake() => Note("Awake");
     protected override void OnEnable() => Note("OnEnable");
     protected override void Start() => Note("Start");
-    protected override void Update() { Note("Update"); OnUpdate?.Invoke(); }
-    protected override void LateUpdate() => Note("LateUpdate");
+    public void Update() { Note("Update"); OnUpdate?.Invoke(); }
+    public void LateUpdate() => Note("LateUpdate");
     protected override void OnDisable() => Note("OnDisable");
     protected override void OnDestroy() => Note("OnDestroy");
 }
@@ -157,5 +157,36 @@ public class LifecycleTests
         Assert.Equal(2, w.ExceptionCount);
         Assert.Equal(2, j.Count(e => e == "a.LateUpdate"));
         Assert.Equal("radius is infinite", w.LastException?.Message);
+    }
+}
+
+public class PerFrameOptInTests
+{
+    private class Counter : Component
+    {
+        public int Steps;
+        // A method of that name alone opts nothing in.
+        public void Update() => Steps++;
+    }
+
+    private class Stepped : Counter, IUpdatable { }
+
+    private sealed class LateOnly : Component, ILateUpdatable
+    {
+        public int Late;
+        public void LateUpdate() => Late++;
+    }
+
+    [Fact]
+    public void Only_the_interfaces_opt_a_component_into_its_per_frame_steps()
+    {
+        var w = new GameWorld();
+        var go = w.CreateObject("a");
+        var plain = go.AddComponent<Counter>();
+        var stepped = go.AddComponent<Stepped>();
+        var late = go.AddComponent<LateOnly>();
+        w.Step();
+        w.Step();
+        Assert.Equal((0, 2, 2), (plain.Steps, stepped.Steps, late.Late));
     }
 }

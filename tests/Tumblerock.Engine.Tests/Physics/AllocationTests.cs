@@ -6,7 +6,7 @@ namespace Tumblerock.Engine.Tests.Physics;
 public class AllocationTests
 {
     /// <summary>Moves swinging stones, hops the mover, casts rays and cycles a coin in and out of play.</summary>
-    private sealed class Driver : Component
+    private sealed class Driver : Component, IUpdatable
     {
         public CharacterController Mover = null!;
         public readonly List<Transform> Swinging = new();
@@ -17,7 +17,7 @@ public class AllocationTests
         private float _vy;
         private int _frame;
 
-        protected override void Update()
+        public void Update()
         {
             _frame++;
             float t = (float)world.Time.Time;

@@ -36,11 +36,24 @@ internal static class ClawWorld
         Assert.True(g.Runner.StepUntil(() => game.b_can_playgame, 400), "the game did not start");
     }
 
-    public static void Steer(BootedGame g, Vector2 dir) => g.World.Input.Next.Steer = dir;
+    /// <summary>Holds the steering as the host does for the arrow keys: the steer axis and the menu navigation both.</summary>
+    public static void Steer(BootedGame g, Vector2 dir)
+    {
+        ref var next = ref g.World.Input.Next;
+        next.Steer = dir;
+        next.NavigateX = MathF.Abs(dir.X) > 0.5f ? MathF.Sign(dir.X) : 0;
+        next.NavigateY = MathF.Abs(dir.Y) > 0.5f ? MathF.Sign(dir.Y) : 0;
+    }
 
     /// <summary>Space (or pad A) as the host reports it: the finger, from a key.</summary>
+    /// <summary>Space as the host maps it: confirm for a focused button, else the finger from a key.</summary>
     public static void PressSpace(BootedGame g)
     {
+        if (g.Runner.Ui.Focused != null)
+        {
+            g.Runner.Submit();
+            return;
+        }
         g.Runner.PointerDown(fromKey: true);
         g.Runner.Step();
         g.Runner.PointerUp();

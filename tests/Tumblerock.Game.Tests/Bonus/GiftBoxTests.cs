@@ -130,6 +130,9 @@ public class GiftBoxTests
         Assert.True(box.IsFreeCoinMode);
         Assert.True(box.go_get_coin_button!.activeSelf);
         Assert.False(box.go_get_character_button!.activeSelf);
+        g.Runner.Back(); // the reward is claimed: the box does not let it go unopened
+        g.Runner.Step(30);
+        Assert.Same(box, FreeCoinManager.In(g.World));
         g.Runner.Click(box.go_get_coin_button.GetComponent<UiButton>()!);
         Assert.True(g.Runner.StepUntil(() => box.result_ui!.activeSelf, 300));
 

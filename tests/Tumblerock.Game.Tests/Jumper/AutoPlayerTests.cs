@@ -85,10 +85,10 @@ public sealed class AutoPlayerTests
         public void Run(GameWorld world) => world.Input.Next = default;
     }
 
-    private sealed class PressCounter : Component
+    private sealed class PressCounter : Component, IUpdatable
     {
         public int Presses, Releases;
-        protected override void Update()
+        public void Update()
         {
             if (world.Input.GetPointerDown) Presses++;
             if (world.Input.GetPointerUp) Releases++;

@@ -35,8 +35,8 @@ public class EveryCharacterPlaysTests
     }
 
     /// <summary>Calls its action every frame.</summary>
-    private sealed class Watch(Action<GameWorld> each) : Component
+    private sealed class Watch(Action<GameWorld> each) : Component, IUpdatable
     {
-        protected override void Update() => each(world);
+        public void Update() => each(world);
     }
 }

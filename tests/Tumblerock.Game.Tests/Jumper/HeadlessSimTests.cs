@@ -135,11 +135,11 @@ public sealed class HeadlessSimReportTests : IDisposable
         Assert.True(result.alloc_bytes_per_frame >= AllocatesEveryFrame.Bytes, $"{result.alloc_bytes_per_frame} bytes per frame");
     }
 
-    private sealed class AllocatesEveryFrame : Tumblerock.Engine.Component
+    private sealed class AllocatesEveryFrame : Tumblerock.Engine.Component, Tumblerock.Engine.IUpdatable
     {
         public const int Bytes = 4096;
         public static object? Kept;
-        protected override void Update() => Kept = new byte[Bytes];
+        public void Update() => Kept = new byte[Bytes];
     }
 
     [Fact]

@@ -136,13 +136,13 @@ public sealed class InputTests
     }
 
     /// <summary>Counts what the input reports during the per-frame steps, as the jumper sees it.</summary>
-    private sealed class InputProbe : Component
+    private sealed class InputProbe : Component, IUpdatable
     {
         private readonly PPInput _input;
         public InputProbe(PPInput input) { _input = input; }
         public int Down, Held, Up;
 
-        protected override void Update()
+        public void Update()
         {
             if (_input.GetInputDown()) Down++;
             if (_input.GetInputHeldDown()) Held++;

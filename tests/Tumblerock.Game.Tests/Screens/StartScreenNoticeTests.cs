@@ -18,6 +18,7 @@ public sealed class StartScreenNoticeTests : IDisposable
     [Theory]
     [InlineData("course")]
     [InlineData("phrases")]
+    [InlineData("characters")]
     public void DamagedContent_IsToldOnTheStartScreen(string damage)
     {
         string content = damage == "course" ? ContentCopy.Damaged(_root) : ContentCopy.Make(_root);
@@ -26,6 +27,8 @@ public sealed class StartScreenNoticeTests : IDisposable
             var en = Path.Combine(content, "lang", "en.json");
             File.WriteAllText(en, File.ReadAllText(en).Replace("\"Play\": \"Play\"", "\"Play\": 7", StringComparison.Ordinal));
         }
+        if (damage == "characters")
+            File.WriteAllText(Path.Combine(content, "characters.json"), "[ { \"id\": \"Char_Nobody\" } ]");
         using var g = new BootedGame(folder: Path.Combine(_root, "data"), contentRoot: content);
         g.StepToStartScreen();
 

@@ -139,6 +139,25 @@ public class CompetitorTests
         g.AssertNoExceptions();
     }
 
+    [Fact]
+    public void Marker_MovesToTheStandingCharactersHeightAndSide_KeepingItsPlaceAlongTheCourse()
+    {
+        using var g = new BootedGame();
+        var jumper = DeathTests.StartRun(g);
+        Assert.True(g.Runner.StepUntil(() => jumper.IsOnGround, 120), "the character never stood");
+        float z = jumper.transform.position.Z + 30;
+        var marker = CompetitorMarkerManager.In(g.World)!.CreateMarker(new Competitor_Info { _ID = "x", _name = "High", _rank = 2, _score = (int)z })!;
+        var root = marker.Root!;
+        root.position = new Vector3(3, 12, z);
+
+        StepSeconds(g, 2.1f);
+
+        Assert.True(jumper.IsOnGround);
+        var at = jumper.transform.position;
+        Assert.Equal(new Vector3(at.X, at.Y, z), root.position);
+        g.AssertNoExceptions();
+    }
+
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]

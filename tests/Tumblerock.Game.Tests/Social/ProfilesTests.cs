@@ -57,13 +57,17 @@ public class ProfilesTests
         ProfilesScreen.Open(g.World);
         var screen = ProfilesScreen.Find(g.World)!;
         screen.onClick_Rename();
-        Assert.Equal("Player 1", screen.Editing);
+        Assert.Equal("", screen.Editing);
 
-        screen.Type(new string('\b', 8) + "Zoey\b\u00eb 'x'); DROP TABLE p;--\r");
+        screen.Type("Zoey\b\u00eb 'x'); DROP TABLE p;--\r");
 
         Assert.Null(screen.Editing);
         var social = CompetitorTests.Social(g);
         Assert.Equal("Zoe\u00eb 'x'); DROP TABLE p;--", social.Profile!.Name);
         Assert.Equal([social.Profile.Name], social.Service!.Profiles().Select(p => p.Name));
+
+        screen.onClick_Rename();
+        screen.Type("\r");
+        Assert.Equal("Zoe\u00eb 'x'); DROP TABLE p;--", CompetitorTests.Social(g).Profile!.Name);
     }
 }

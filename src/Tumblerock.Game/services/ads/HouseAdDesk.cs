@@ -14,7 +14,7 @@ namespace Tumblerock.Game.Services.Ads;
 /// time stands still and the music is ducked; the close button, the back key, confirm, Space and pad A
 /// close it once it may be closed. All waits are in real time.
 /// </summary>
-public sealed class HouseAdDesk : Component
+public sealed class HouseAdDesk : Component, IUpdatable, ILateUpdatable
 {
     private static readonly Vector3 PreviewSpot = new(0f, -500f, 0f);
     private static readonly string[] s_seconds = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
@@ -227,13 +227,13 @@ public sealed class HouseAdDesk : Component
         if (earned && _options.ClosedBeforeEarned && ad is HouseRewardedAd r) r.RaiseEarned();
     }
 
-    protected override void Update()
+    public void Update()
     {
         FinishDueLoads();
         if (_shown != null) StepCard();
     }
 
-    protected override void LateUpdate() => UpdateBanner();
+    public void LateUpdate() => UpdateBanner();
 
     private void StepCard()
     {

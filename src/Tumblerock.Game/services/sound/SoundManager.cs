@@ -11,7 +11,7 @@ namespace Tumblerock.Game.Services.Sound;
 /// Effect channels are kept for reuse once their clip has played, so playing allocates nothing
 /// after the first few sounds.
 /// </summary>
-public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPlayer
+public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPlayer, IUpdatable
 {
     public const float MaxVolume_BGM = 1.0f;
     public const float MaxVolume_SFX = 1.0f;
@@ -130,7 +130,7 @@ public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPl
         return created;
     }
 
-    protected override void Update() => ReleaseFinishedChannels();
+    public void Update() => ReleaseFinishedChannels();
 
     private void ReleaseFinishedChannels()
     {
