@@ -113,16 +113,7 @@ internal static class CharacterLinks
     }
 
     /// <summary>The gift box: the free-coin scene over the current one.</summary>
-    public static void OpenFreeCoins(GameWorld world)
-    {
-        if (GameManager.In(world) is { } gm)
-        {
-            gm.IsfreeCoinLevelResult = false;
-            gm.gameState = eGameState.GS_FreeCoin;
-        }
-        LevelManager.In(world)?.LoadAddictiveScene(LevelManager.FreeCoinScene, false);
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_FREE_COIN);
-    }
+    public static void OpenFreeCoins(GameWorld world) => LevelManager.OpenFreeCoin(world, fromResult: false, onTop: true);
 
     public static void SendEvent(GameWorld world, eAnalyticsType type, params (string key, string value)[] parameters) =>
         AnalyticsManager.In(world)?.SendEvent(type, parameters);
