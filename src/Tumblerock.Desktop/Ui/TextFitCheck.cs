@@ -46,13 +46,39 @@ public static class TextFitCheck
     /// <summary>Measures the texts of every screen in one language; returns how many were measured.</summary>
     public static int Check(ITextMeasure fonts, string langFolder, string language, List<Problem> problems)
     {
-        var run = new HeadlessRunner();
-        run.World.Services.Set<ILocalization>(new PhraseTable(langFolder, language, run.World.Log));
-        run.World.ScreenSize = Screen;
+        var run = Runner(langFolder, language);
         JumpUi.Build(run.World);
         ShowAll(run.World.FindObjectOfType<Canvas>()!.gameObject);
         run.Step();
+        int measured = Measure(fonts, run, language, problems);
+        // The bonus scenes' panels hide themselves when they start: shown again after that first frame.
+        foreach (var build in BonusScenes)
+        {
+            run = Runner(langFolder, language);
+            build(run.World);
+            run.Step();
+            var canvases = new List<Canvas>();
+            run.World.FindObjectsOfType(canvases);
+            foreach (var c in canvases) ShowAll(c.gameObject);
+            run.Step();
+            measured += Measure(fonts, run, language, problems);
+        }
+        return measured;
+    }
 
+    private static readonly Action<GameWorld>[] BonusScenes =
+        [w => Tumblerock.Game.Bonus.CrainScene.Build(w), w => Tumblerock.Game.Bonus.FreeCoinScene.Build(w)];
+
+    private static HeadlessRunner Runner(string langFolder, string language)
+    {
+        var run = new HeadlessRunner();
+        run.World.Services.Set<ILocalization>(new PhraseTable(langFolder, language, run.World.Log));
+        run.World.ScreenSize = Screen;
+        return run;
+    }
+
+    private static int Measure(ITextMeasure fonts, HeadlessRunner run, string language, List<Problem> problems)
+    {
         var texts = new List<UiText>();
         run.World.FindObjectsOfType(texts);
         int measured = 0;

@@ -76,18 +76,17 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
 
     protected override void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        var gm = GameManager.In(world);
-        var state = gm?.gameState ?? eGameState.GS_UI;
+        var state = CharacterLinks.GameState(world);
         if (state == eGameState.GS_CrainGame || state == eGameState.GS_FreeCoin) return;
         if (state == eGameState.GS_UI)
         {
-            if (DataManager.In(world)?.b_need_update_score ?? false) SendAnalyticsEventForTopScore();
+            if (CharacterLinks.IsScoreToReport(world)) SendAnalyticsEventForTopScore();
             SendAnalyticsEventForCharacter();
         }
-        UI_Manager.In(world)?.UpdateUI();
+        CharacterLinks.UpdateUI(world);
         CreatePlayer();
-        var levels = LevelManager.In(world);
-        if (levels != null) levels.CreateWorld(ThemeForPlay());
+        // The theme may draw a random number: only with a world to build.
+        if (CharacterLinks.HasLevels(world)) CharacterLinks.CreateWorld(world, ThemeForPlay());
     }
 
     /// <summary>The world theme of the play scene: the character's, random for balloon-only ones, by stage number in stage mode.</summary>
@@ -97,9 +96,7 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
         eTheme theme = current == null ? eTheme.Theme_Sky
             : current._is_balloon_only ? (eTheme)world.Random.Range(0, (int)eTheme.Theme_Max)
             : current._theme;
-        var data = DataManager.In(world);
-        if (data != null && data.IsStageMode() && LevelManager.In(world) is { } levels) theme = levels.GetThemeByStageLevel(data.GetStageLevel());
-        return theme;
+        return CharacterLinks.StageTheme(world) ?? theme;
     }
 
     // ---- creation ----
@@ -119,15 +116,14 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
 
     public void CreatePlayer()
     {
-        var data = DataManager.In(world);
-        if (data != null && data.IsRandomCharacterOn()) _selected_character = RandomCharacter();
+        if (CharacterLinks.IsRandomCharacterOn(world)) _selected_character = RandomCharacter();
         else
         {
-            var last = (eCharacterID)(data?.LoadLastPlayedCharacter() ?? 0);
-            _selected_character = data != null && data.DoIHaveThisCharacter((int)last) && _character_dictionary.ContainsKey(last) ? last : eCharacterID.Char_Chicken;
+            var last = CharacterLinks.LastPlayedCharacter(world);
+            _selected_character = CharacterLinks.OwnsRecorded(world, last) && _character_dictionary.ContainsKey(last) ? last : eCharacterID.Char_Chicken;
         }
         CreateSelectedCharacter(_selected_character);
-        data?.SaveLastPlayedCharacter((int)_selected_character);
+        CharacterLinks.SaveLastPlayedCharacter(world, _selected_character);
     }
 
     /// <summary>Creates the player character and equips it: event handler, jumper, automatic input, helper line, trigger.</summary>
@@ -164,9 +160,8 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
     public List<eCharacterID> MakeMyCollectionList()
     {
         var list = new List<eCharacterID>();
-        var data = DataManager.In(world);
         foreach (var c in _characters)
-            if (data != null ? data.DoIHaveThisCharacter((int)c._ID) : c._ID == eCharacterID.Char_Chicken) list.Add(c._ID);
+            if (CharacterLinks.Owns(world, c._ID)) list.Add(c._ID);
         return list;
     }
 
@@ -180,11 +175,10 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
     public List<eCharacterID> MakeCharacterListIDoNotHave(eTheme theme, IReadOnlyDictionary<eCharacterID, Character> map)
     {
         var list = new List<eCharacterID>();
-        var data = DataManager.In(world);
         foreach (var c in _characters)
         {
             if (!map.ContainsKey(c._ID) || !Matches(theme, c._theme)) continue;
-            if (data == null || !data.DoIHaveThisCharacter((int)c._ID)) list.Add(c._ID);
+            if (!CharacterLinks.OwnsRecorded(world, c._ID)) list.Add(c._ID);
         }
         return list;
     }
@@ -198,12 +192,11 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
     /// <summary>Every regular character of the theme and its sub-themes is owned.</summary>
     public bool IsreadyToSpawnBalloonOnlyCharacter(eTheme theme)
     {
-        var data = DataManager.In(world);
         foreach (var c in _characters)
         {
             if (!_character_dictionary.ContainsKey(c._ID) || c._is_balloon_only) continue;
             if (c._theme != theme && !IsSubTheme(theme, c._theme)) continue;
-            if (data == null || !data.DoIHaveThisCharacter((int)c._ID)) return false;
+            if (!CharacterLinks.OwnsRecorded(world, c._ID)) return false;
         }
         return true;
     }
@@ -222,27 +215,16 @@ public sealed class CharacterGenerator : Singleton_DontDestroy<CharacterGenerato
 
     // ---- analytics ----
 
-    public void SendAnalyticsEventForTopScore()
-    {
-        var analytics = AnalyticsManager.In(world);
-        var data = DataManager.In(world);
-        if (analytics == null || data == null) return;
-        var theme = LevelManager.In(world)?.GetCurrentThemeType() ?? eTheme.Theme_Sky;
-        analytics.SendEvent(eAnalyticsType.E_MAIN_MENU,
-            ("I_TOP_SCORE_" + theme.ToString(), data.MyHighScore.ToString(CultureInfo.InvariantCulture)),
-            ("I_TOTAL_COINS", data.Coin.ToString(CultureInfo.InvariantCulture)));
-    }
+    public void SendAnalyticsEventForTopScore() => CharacterLinks.SendTopScore(world);
 
     public void SendAnalyticsEventForCharacter()
     {
-        var analytics = AnalyticsManager.In(world);
-        var data = DataManager.In(world);
-        if (analytics == null || data == null) return;
+        if (!CharacterLinks.CanReport(world)) return;
         var parameters = new List<(string, string)>();
         foreach (var c in _characters)
-            if (data.DoIHaveThisCharacter((int)c._ID)) parameters.Add((c._name, "1"));
+            if (CharacterLinks.OwnsRecorded(world, c._ID)) parameters.Add((c._name, "1"));
         parameters.Add(("Character_Count", parameters.Count.ToString(CultureInfo.InvariantCulture)));
-        analytics.SendEvent(eAnalyticsType.I_CHARACTERS, parameters.ToArray());
+        CharacterLinks.SendWithRecord(world, eAnalyticsType.I_CHARACTERS, parameters.ToArray());
     }
 
     // ---- the catalogue as the managers see it ----

@@ -52,9 +52,9 @@ public sealed class UI_Character : Component
         {
             bool changed = value != _currCharIndex;
             _currCharIndex = value;
-            if (!changed || UI_Manager.In(world)?.uiState != UI_State.Character) return;
+            if (!changed || !CharacterLinks.IsCharacterScreenUp(world)) return;
             SetCharPositionAndScale();
-            UI_Manager.In(world)?.UpdateUI();
+            CharacterLinks.UpdateUI(world);
         }
     }
 
@@ -63,13 +63,12 @@ public sealed class UI_Character : Component
     protected override void OnEnable()
     {
         if (stage != null) stage.SetActive(true);
-        var ui = UI_Manager.In(world);
-        if (ui == null || ui.uiState != UI_State.Character) return;
-        LevelManager.In(world)?.SetWorlRenderSettingForCharacterSelect();
+        if (!CharacterLinks.IsCharacterScreenUp(world)) return;
+        CharacterLinks.SetCharacterSelectLook(world);
         _current_tab_theme_type = GetCurrentCurrentCharacterTheme();
         InstantiateChar();
         SetSelectedImageForTheme((int)_current_tab_theme_type);
-        var last = DataManager.In(world)?.LoadLastPlayedCharacter() ?? eCharacterID.Char_Chicken;
+        var last = CharacterLinks.LastPlayedCharacter(world);
         currCharIndex = Math.Max(0, CharacterID2Index(last));
     }
 
@@ -192,7 +191,7 @@ public sealed class UI_Character : Component
     /// <summary>The claw-machine theme of the last played character.</summary>
     public eCrainTheme GetCurrentCurrentCharacterTheme()
     {
-        var last = DataManager.In(world)?.LoadLastPlayedCharacter() ?? eCharacterID.Char_Chicken;
+        var last = CharacterLinks.LastPlayedCharacter(world);
         foreach (var c in Catalogue)
             if (c._ID == last) return c._crain_theme;
         return eCrainTheme.Theme_Sky;
@@ -212,7 +211,7 @@ public sealed class UI_Character : Component
         _current_tab_theme_type = (eCrainTheme)index;
         InstantiateChar();
         SetSelectedImageForTheme(index);
-        UI_Manager.In(world)?.UpdateUI();
+        CharacterLinks.UpdateUI(world);
     }
 
     public void SetSelectedImageForTheme(int index)
@@ -233,46 +232,37 @@ public sealed class UI_Character : Component
     public void onClick_SelectChar(bool bPlayByAds = false)
     {
         var c = GetCurrentCharacter();
-        var data = DataManager.In(world);
-        if (c == null || data == null) return;
-        if (!data.DoIHaveThisCharacter(c._ID) && !bPlayByAds)
+        if (c == null || !CharacterLinks.HasRecord(world)) return;
+        if (!CharacterLinks.OwnsRecorded(world, c._ID) && !bPlayByAds)
         {
             world.Log.Warning("has not");
             return;
         }
         SendAnalyticsEventForSelectedCharacter(c._ID);
-        data.SaveLastPlayedCharacter(c._ID);
-        data.SetRandomCharacterOn(false);
-        UI_Manager.In(world)?.Set_State(UI_State.Play);
-        LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
+        CharacterLinks.SaveLastPlayedCharacter(world, c._ID);
+        CharacterLinks.Play(world, randomCharacter: false);
     }
 
     public void onClick_SelectRandomChar()
     {
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_RANDOM);
-        DataManager.In(world)?.SetRandomCharacterOn(true);
-        UI_Manager.In(world)?.Set_State(UI_State.Play);
-        LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
+        CharacterLinks.SendEvent(world, eAnalyticsType.B_RANDOM);
+        CharacterLinks.Play(world, randomCharacter: true);
     }
 
     public void onClick_BuyChar()
     {
         var c = GetCurrentCharacter();
-        var data = DataManager.In(world);
-        if (c == null || data == null) return;
-        if (data.DoIHaveThisCharacter(c._ID))
+        if (c == null || !CharacterLinks.HasRecord(world)) return;
+        if (CharacterLinks.OwnsRecorded(world, c._ID))
         {
             world.Log.Info("already has char");
             return;
         }
-        data.selected_theme_for_crain = c._crain_theme;
-        AdsHooks.Of(world).HideBannerIfAny();
-        LevelManager.In(world)?.LoadCrainMode(LevelManager.CrainScene);
-        UI_Manager.In(world)?.UpdateUI();
+        CharacterLinks.OpenClawMachine(world, c._crain_theme);
     }
 
     public void onClick_Nomoney() => world.Log.Info("You have not enough money");
 
     public void SendAnalyticsEventForSelectedCharacter(eCharacterID id) =>
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.R_SELECTED_CHARACTER, ("CHARACTER_ID", id.ToString()));
+        CharacterLinks.SendEvent(world, eAnalyticsType.R_SELECTED_CHARACTER, ("CHARACTER_ID", id.ToString()));
 }

@@ -157,7 +157,7 @@ public partial class ControllerJumper
     {
         if (IsStageMode) return;
         var log = world.Log;
-        var judged = _contact.Judged != null && _contact.Judged.gameObject.IsAlive ? _contact.Judged : null;
+        var judged = _contact.Judged is { gameObject: { IsAlive: true, activeInHierarchy: true } } ? _contact.Judged : null;
         if (judged != null)
             log.Info("jump stone " + ParentName(judged) + " " + judged.localPosition.Z.ToString(CultureInfo.InvariantCulture));
         else log.Info("no stone");
