@@ -162,6 +162,21 @@ public sealed class RenderSettings
     public bool stars { get; set; }
     /// <summary>Share of each particle burst that is emitted (calmer effects for players who need them).</summary>
     public float particleBurstScale { get; set; } = 1f;
+
+    public void SetAmbient(Rgba sky, Rgba equator, Rgba ground)
+    {
+        ambientSkyColor = sky;
+        ambientEquatorColor = equator;
+        ambientGroundColor = ground;
+    }
+
+    public void SetFog(bool on, Rgba color, float start, float end)
+    {
+        fog = on;
+        fogColor = color;
+        fogStartDistance = start;
+        fogEndDistance = end;
+    }
 }
 
 /// <summary>

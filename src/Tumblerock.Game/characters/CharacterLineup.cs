@@ -41,9 +41,7 @@ public static class CharacterLineup
     private static void Light(GameWorld world)
     {
         var r = world.Render;
-        r.ambientSkyColor = Rgba.From255(200, 210, 230);
-        r.ambientEquatorColor = Rgba.From255(170, 175, 190);
-        r.ambientGroundColor = Rgba.From255(140, 140, 150);
+        r.SetAmbient(Rgba.From255(200, 210, 230), Rgba.From255(170, 175, 190), Rgba.From255(140, 140, 150));
         r.fog = false;
         var sun = world.CreateObject("Sun");
         sun.transform.rotation = EulerMath.FromEuler(40, -30, 0);

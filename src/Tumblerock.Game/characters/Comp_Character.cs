@@ -145,13 +145,7 @@ public sealed class Comp_Character : Component, ICharacterScreen, IUpdatable
     public void onClick_FreeCoin()
     {
         world.Log.Info("onClick FreeCoin");
-        if (GameManager.In(world) is { } gm)
-        {
-            gm.IsfreeCoinLevelResult = false;
-            gm.gameState = eGameState.GS_FreeCoin;
-        }
-        LevelManager.In(world)?.LoadAddictiveScene(LevelManager.FreeCoinScene, false);
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_FREE_COIN);
+        LevelManager.OpenFreeCoin(world, fromResult: false, onTop: true);
     }
 
     private string Phrase(string key) => UiKit.Phrase(world, key);

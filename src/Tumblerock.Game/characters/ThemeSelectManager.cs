@@ -85,13 +85,8 @@ public sealed class ThemeSelectManager : Singleton_Destroy<ThemeSelectManager>
         var t = _themes[i];
         var r = world.Render;
         r.skybox = t._sky_box;
-        r.ambientSkyColor = t._sky_color;
-        r.ambientEquatorColor = t._equator_color;
-        r.ambientGroundColor = t._ground_color;
-        r.fog = t._fog;
-        r.fogColor = t._fog_color;
-        r.fogStartDistance = t._fog_distance_start;
-        r.fogEndDistance = t._fog_distance_end;
+        r.SetAmbient(t._sky_color, t._equator_color, t._ground_color);
+        r.SetFog(t._fog, t._fog_color, t._fog_distance_start, t._fog_distance_end);
     }
 
     public void SetCharacterImages(int i)

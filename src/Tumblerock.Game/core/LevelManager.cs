@@ -147,13 +147,8 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
         r.SkyTop = theme._sky_top;
         r.SkyHorizon = theme._sky_horizon;
         r.stars = theme._stars;
-        r.ambientSkyColor = theme._sky_color;
-        r.ambientEquatorColor = theme._equator_color;
-        r.ambientGroundColor = theme._ground_color;
-        r.fog = theme._fog;
-        r.fogColor = theme._fog_color;
-        r.fogStartDistance = theme._fog_distance_start;
-        r.fogEndDistance = theme._fog_distance_end;
+        r.SetAmbient(theme._sky_color, theme._equator_color, theme._ground_color);
+        r.SetFog(theme._fog, theme._fog_color, theme._fog_distance_start, theme._fog_distance_end);
     }
 
     public void SetWorldRenderByCurrentTheme()
@@ -176,9 +171,7 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
     {
         var r = world.Render;
         r.skybox = _sky_box;
-        r.ambientSkyColor = _sky_color;
-        r.ambientEquatorColor = _equator_color;
-        r.ambientGroundColor = _ground_color;
+        r.SetAmbient(_sky_color, _equator_color, _ground_color);
     }
 
     public void PlayBGM(bool force_play = false)
@@ -200,6 +193,19 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
     }
 
     public void LoadScene(string SceneName, LoadSceneMode mode = LoadSceneMode.Single) => StartFade(ChangeScene(SceneName, mode));
+
+    /// <summary>The gift box: the free-coin scene, alone or (from a result page or the character screen) on top.</summary>
+    public static void OpenFreeCoin(GameWorld world, bool fromResult, bool onTop)
+    {
+        if (GameManager.In(world) is { } gm)
+        {
+            gm.IsfreeCoinLevelResult = fromResult;
+            gm.gameState = eGameState.GS_FreeCoin;
+        }
+        if (onTop) In(world)?.LoadAddictiveScene(FreeCoinScene, false);
+        else In(world)?.LoadScene(FreeCoinScene);
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_FREE_COIN);
+    }
 
     public void LoadCrainMode(string scene)
     {

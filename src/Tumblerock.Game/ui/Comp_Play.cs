@@ -262,13 +262,7 @@ public sealed class Comp_Play : Component, IUpdatable
     {
         if (_isPlaying) return;
         world.Log.Info("onClick FreeCoin");
-        if (GameManager.In(world) is { } gm)
-        {
-            gm.IsfreeCoinLevelResult = false;
-            gm.gameState = eGameState.GS_FreeCoin;
-        }
-        LevelManager.In(world)?.LoadScene(LevelManager.FreeCoinScene);
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_FREE_COIN);
+        LevelManager.OpenFreeCoin(world, fromResult: false, onTop: false);
     }
 
     public void onClick_MoveCoin() => world.Log.Info("onClick Move Coin");

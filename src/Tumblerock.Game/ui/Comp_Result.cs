@@ -512,13 +512,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     public void onClick_FreeCoin()
     {
         world.Log.Info("onClick FreeCoin");
-        if (GameManager.In(world) is { } gm)
-        {
-            gm.IsfreeCoinLevelResult = true;
-            gm.gameState = eGameState.GS_FreeCoin;
-        }
-        LevelManager.In(world)?.LoadAddictiveScene(LevelManager.FreeCoinScene, false);
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_FREE_COIN);
+        LevelManager.OpenFreeCoin(world, fromResult: true, onTop: true);
     }
 
     public void onClick_CrainGame()
