@@ -69,6 +69,52 @@ internal static class CharacterLinks
         UI_Manager.In(world)?.UpdateUI();
     }
 
+    // ---- coins and the claw machine's themes ----
+
+    public static int Coins(GameWorld world) => DataManager.In(world)?.Coin ?? 0;
+
+    public static int OwnedCharacterCount(GameWorld world) => DataManager.In(world)?.GetAmountOfMyCharacters() ?? 0;
+
+    public static int ClawGamePrice(GameWorld world) => GameDynamics.In(world)?.CoinForCrainGame(eCrainTheme.Theme_Sky) ?? 0;
+
+    public static eCrainTheme SelectedClawTheme(GameWorld world) => DataManager.In(world)?.selected_theme_for_crain ?? eCrainTheme.Theme_Sky;
+
+    /// <summary>The coin price of opening theme i; null when the tuning has no condition for it.</summary>
+    public static int? ThemeUnlockPrice(GameWorld world, int i)
+    {
+        var conditions = GameDynamics.In(world)?._unlock_key_conditions;
+        return conditions != null && (uint)i < (uint)conditions.Length ? conditions[i].need_number_of_total_coin : null;
+    }
+
+    public static bool IsThemeOpen(GameWorld world, eConditionalItemType key) => DataManager.In(world)?.IsKeyItemAcquired(key) ?? false;
+
+    /// <summary>Pays for the theme's key and saves it; false when the coins do not reach (or without a record).</summary>
+    public static bool TryBuyThemeKey(GameWorld world, eConditionalItemType key, int price)
+    {
+        var data = DataManager.In(world);
+        if (data == null || data.Coin < price) return false;
+        data.UseCoinAndSave(price);
+        data.SaveKeyItemAcquired(key);
+        return true;
+    }
+
+    public static int KeyPiecesFound(GameWorld world, eCrainTheme theme) => DataManager.In(world)?.GetCurrentKeyPieceCountByTheme(theme) ?? 0;
+
+    /// <summary>The key pieces a theme needs, or the fallback without a level manager.</summary>
+    public static int KeyPiecesNeeded(GameWorld world, eCrainTheme theme, int fallback) => LevelManager.In(world)?.GetKeyPieceByTheme(theme) ?? fallback;
+
+    // ---- the character screen's buttons ----
+
+    /// <summary>Back from the character screen to the start screen.</summary>
+    public static void LeaveCharacterScreen(GameWorld world)
+    {
+        UI_Manager.In(world)?.Set_State(UI_State.Play);
+        LevelManager.In(world)?.SetWorldRenderByCurrentTheme();
+    }
+
+    /// <summary>The gift box: the free-coin scene over the current one.</summary>
+    public static void OpenFreeCoins(GameWorld world) => LevelManager.OpenFreeCoin(world, fromResult: false, onTop: true);
+
     public static void SendEvent(GameWorld world, eAnalyticsType type, params (string key, string value)[] parameters) =>
         AnalyticsManager.In(world)?.SendEvent(type, parameters);
 

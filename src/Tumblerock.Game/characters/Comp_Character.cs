@@ -59,14 +59,13 @@ public sealed class Comp_Character : Component, ICharacterScreen, IUpdatable
     public void UpdateUI()
     {
         var c = uiChar?.GetCurrentCharacter();
-        var data = DataManager.In(world);
         if (c != null)
         {
             Set_CharacterName(c.LocalizationName(Localization));
             Set_MapName(c._is_balloon_only ? null : c._theme);
         }
-        Set_Coin(data?.Coin ?? 0);
-        Set_CharacterCount(data?.GetAmountOfMyCharacters() ?? 0, CharacterGenerator.In(world)?.AllCharacters.Length ?? 0);
+        Set_Coin(CharacterLinks.Coins(world));
+        Set_CharacterCount(CharacterLinks.OwnedCharacterCount(world), CharacterGenerator.In(world)?.AllCharacters.Length ?? 0);
         Update_ButtonType();
     }
 
@@ -77,9 +76,8 @@ public sealed class Comp_Character : Component, ICharacterScreen, IUpdatable
         ShownButton = null;
         SetText(descriptionText, "");
         var c = uiChar?.GetCurrentCharacter();
-        var data = DataManager.In(world);
-        if (c == null || data == null) return;
-        if (data.DoIHaveThisCharacter(c._ID))
+        if (c == null || !CharacterLinks.HasRecord(world)) return;
+        if (CharacterLinks.OwnsRecorded(world, c._ID))
         {
             ShowOnly(buttonType.goSelect, previous);
             return;
@@ -97,8 +95,8 @@ public sealed class Comp_Character : Component, ICharacterScreen, IUpdatable
             _ => null,
         };
         if (candidate == null) return;
-        int balance = data.Coin;
-        int price = GameDynamics.In(world)?.CoinForCrainGame(eCrainTheme.Theme_Sky) ?? 0;
+        int balance = CharacterLinks.Coins(world);
+        int price = CharacterLinks.ClawGamePrice(world);
         if (balance < price)
         {
             SetText(descriptionText, NeedCoinText(balance, price));
@@ -137,15 +135,14 @@ public sealed class Comp_Character : Component, ICharacterScreen, IUpdatable
 
     public void onClick_PrevState()
     {
-        UI_Manager.In(world)?.Set_State(UI_State.Play);
-        LevelManager.In(world)?.SetWorldRenderByCurrentTheme();
+        CharacterLinks.LeaveCharacterScreen(world);
     }
 
     /// <summary>The gift box.</summary>
     public void onClick_FreeCoin()
     {
         world.Log.Info("onClick FreeCoin");
-        LevelManager.OpenFreeCoin(world, fromResult: false, onTop: true);
+        CharacterLinks.OpenFreeCoins(world);
     }
 
     private string Phrase(string key) => UiKit.Phrase(world, key);

@@ -93,7 +93,7 @@ public static class ThemePanel
 
         // The key pieces belong to the lock: an open theme shows none. A found piece hides its grey
         // stand-in and so shows the gold one under it.
-        int pieces = Math.Max(1, LevelManager.In(world)?.GetKeyPieceByTheme((eCrainTheme)i) ?? 1);
+        int pieces = Math.Max(1, CharacterLinks.KeyPiecesNeeded(world, (eCrainTheme)i, 1));
         float step = MathF.Min(38f, (CardSize.X - 24f) / pieces), icon = MathF.Min(34f, step - 2f);
         var found = Node(world, "pieces_found", locked.transform, BottomCenter, new Vector2(0, 84), new Vector2(pieces * step, icon));
         var puzzle = Node(world, "pieces_missing", locked.transform, BottomCenter, new Vector2(0, 84), new Vector2(pieces * step, icon));

@@ -60,7 +60,7 @@ public sealed class ThemeSelectManager : Singleton_Destroy<ThemeSelectManager>
     protected override void Start()
     {
         CheckThemes();
-        SelectTheme((int)(DataManager.In(world)?.selected_theme_for_crain ?? eCrainTheme.Theme_Sky));
+        SelectTheme((int)CharacterLinks.SelectedClawTheme(world));
     }
 
     public void SelectTheme(int i)
@@ -95,14 +95,13 @@ public sealed class ThemeSelectManager : Singleton_Destroy<ThemeSelectManager>
         var slots = _go_chacter_list.transform.Children;
         foreach (var slot in slots) SetPicture(slot, null, Rgba.White, false);
         var characters = CharacterGenerator.In(world)?.AllCharacters ?? [];
-        var data = DataManager.In(world);
         int next = 0;
         for (int c = 1; c < characters.Length && next < slots.Count; c++)
         {
             var ch = characters[c];
             if (ch._is_balloon_only || ch._acquire_condition != eCharacterAcquireCondition.Condition_Crain) continue;
             if (ch._crain_theme != _themes[i]._type) continue;
-            bool owned = data != null && data.DoIHaveThisCharacter(ch._ID);
+            bool owned = CharacterLinks.OwnsRecorded(world, ch._ID);
             SetPicture(slots[next++], owned ? ch.CrainAcquiredImage : ch.CrainImage, owned ? Rgba.White : MissingTint, true);
         }
     }
@@ -124,29 +123,24 @@ public sealed class ThemeSelectManager : Singleton_Destroy<ThemeSelectManager>
     /// <summary>The coin price of opening theme i; null when the tuning has no condition for it.</summary>
     public int? UnlockPrice(int i)
     {
-        var conditions = GameDynamics.In(world)?._unlock_key_conditions;
-        return conditions != null && (uint)i < (uint)conditions.Length ? conditions[i].need_number_of_total_coin : null;
+        return CharacterLinks.ThemeUnlockPrice(world, i);
     }
 
     public void UnlockTheme(int i)
     {
-        var data = DataManager.In(world);
-        if (data == null || UnlockPrice(i) is not { } price || (uint)i >= (uint)eConditionalItemType.COIT_Key_MAX) return;
+        if (!CharacterLinks.HasRecord(world) || UnlockPrice(i) is not { } price || (uint)i >= (uint)eConditionalItemType.COIT_Key_MAX) return;
         // An open theme is not sold twice (a second press of its button would take the price again).
-        if (data.IsKeyItemAcquired((eConditionalItemType)i)) return;
-        if (data.Coin < price) return;
-        data.UseCoinAndSave(price);
-        data.SaveKeyItemAcquired((eConditionalItemType)i);
+        if (CharacterLinks.IsThemeOpen(world, (eConditionalItemType)i)) return;
+        if (!CharacterLinks.TryBuyThemeKey(world, (eConditionalItemType)i, price)) return;
         CheckThemes();
     }
 
     public void CheckThemes()
     {
         _b_all_locked = true;
-        var data = DataManager.In(world);
         foreach (var t in _themes)
         {
-            bool open = data != null && (uint)t._type < (uint)eConditionalItemType.COIT_Key_MAX && data.IsKeyItemAcquired((eConditionalItemType)t._type);
+            bool open = (uint)t._type < (uint)eConditionalItemType.COIT_Key_MAX && CharacterLinks.IsThemeOpen(world, (eConditionalItemType)t._type);
             if (open)
             {
                 Show(t._Template, true);
@@ -189,8 +183,8 @@ public sealed class ThemeSelectManager : Singleton_Destroy<ThemeSelectManager>
     {
         if ((uint)type >= (uint)_themes.Length) return;
         var t = _themes[(int)type];
-        int have = DataManager.In(world)?.GetCurrentKeyPieceCountByTheme(type) ?? 0;
-        int need = LevelManager.In(world)?.GetKeyPieceByTheme(type) ?? 0;
+        int have = CharacterLinks.KeyPiecesFound(world, type);
+        int need = CharacterLinks.KeyPiecesNeeded(world, type, 0);
         if (t._go_puzzle != null)
         {
             var pieces = t._go_puzzle.transform.Children;
