@@ -2,9 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
-using Tumblerock.Game.Data;
 using Tumblerock.Game.Jumper;
-using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Characters;
 

@@ -36,7 +36,7 @@ public static class CharacterScreen
 
         TopBar(world, panel.transform, comp, ui);
         Arrows(world, panel.transform, ui);
-        InfoCard(world, panel.transform, comp, ui);
+        rowCamera.GetComponent<CharacterStageCamera>()!.clearOf = InfoCard(world, panel.transform, comp, ui);
         return panel;
     }
 
@@ -104,7 +104,7 @@ public static class CharacterScreen
     private static readonly Sprite Balloon = new("balloon", SpriteShape.Balloon);
     private static readonly Sprite Globe = new("globe", SpriteShape.Globe);
 
-    private static void InfoCard(GameWorld world, Transform panel, Comp_Character comp, UI_Character ui)
+    private static RectTransform InfoCard(GameWorld world, Transform panel, Comp_Character comp, UI_Character ui)
     {
         var card = Node(world, "info", panel, BottomCenter, new Vector2(0, 22), new Vector2(680, 250));
         Image(card, Rounded, Cream.WithAlpha(0.96f), raycast: true, shadow: true).outlineColor = Rgba.White;
@@ -137,6 +137,7 @@ public static class CharacterScreen
 
         var random = Button(world, "random", t, BottomLeft, bottom, new Vector2(150, 70), Sky, Phrase(world, "Random"), 26);
         random.AddListener(ui.onClick_SelectRandomChar);
+        return card.GetComponent<RectTransform>()!;
     }
 
     private static GameObject Action(GameWorld world, Transform card, string name, Rgba colour, string label, Sprite icon, Action click)

@@ -21,6 +21,10 @@ public sealed class CharacterStageCamera : Component, ILateUpdatable
     public float RowViewportYTall = 0.55f;
     /// <summary>Height of the middle of the selected model above the row's origin.</summary>
     public float LookHeight = 0.22f;
+    /// <summary>The panel the feet stay above (the information card), by this share of the height.</summary>
+    public RectTransform? clearOf;
+    public float ClearMargin = 0.03f;
+    public float MaxRowViewportY = 0.68f;
 
     private Camera? _camera;
 
@@ -39,6 +43,12 @@ public sealed class CharacterStageCamera : Component, ILateUpdatable
         // Shift the camera down so the model's middle sits above or below the picture's middle.
         float halfHeight = distance * tanHalf;
         float y = aspect < 1f ? RowViewportYTall : RowViewportY;
+        // A wide window's canvas is short, so the card reaches higher: lift the row clear of it.
+        if (clearOf?.Canvas is { } canvas && canvas.Rect.height > 0f)
+        {
+            float feetBelowMiddle = LookHeight / (2f * halfHeight);
+            y = MathF.Max(y, MathF.Min(MaxRowViewportY, clearOf.WorldRect.yMax / canvas.Rect.height + ClearMargin + feetBelowMiddle));
+        }
         float lift = (y - 0.5f) * 2f * halfHeight;
         transform.localPosition = new Vector3(0, LookHeight - lift, -distance);
         transform.localRotation = Quaternion.Identity;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
-using Tumblerock.Game.Data;
 using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Characters;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
-using Tumblerock.Game.Data;
 using Tumblerock.Game.Ui;
 using static Tumblerock.Game.Ui.UiKit;
 

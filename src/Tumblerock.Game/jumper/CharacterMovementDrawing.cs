@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
-using Tumblerock.Game.Course;
 using Tumblerock.Game.Data;
 
 namespace Tumblerock.Game.Jumper;

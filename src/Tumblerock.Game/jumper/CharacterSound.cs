@@ -1,6 +1,4 @@
 using Tumblerock.Engine;
-using Tumblerock.Game.Data;
-using Tumblerock.Game.Services.Sound;
 
 namespace Tumblerock.Game.Jumper;
 

@@ -5,7 +5,6 @@ using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Course;
 using Tumblerock.Game.Data;
-using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Jumper;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tumblerock.Game.Characters;
-using Tumblerock.Game.Data;
 using Tumblerock.Game.Services.Effects;
 
 namespace Tumblerock.Game.Jumper;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Course;
-using Tumblerock.Game.Data;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Services.Effects;
 

@@ -1,7 +1,5 @@
 using System.Collections;
 using Tumblerock.Engine;
-using Tumblerock.Game.Core;
-using Tumblerock.Game.Course;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Services.Effects;
 using Tumblerock.Game.Services.Sound;

@@ -1,5 +1,3 @@
-using Tumblerock.Engine;
-using Tumblerock.Game.Data;
 
 namespace Tumblerock.Game.Jumper;
 

@@ -1,5 +1,4 @@
 using Tumblerock.Engine;
-using Tumblerock.Game.Core;
 
 namespace Tumblerock.Game.Jumper;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tumblerock.Engine;
-using Tumblerock.Game.Core;
 using Tumblerock.Game.Services.Effects;
 
 namespace Tumblerock.Game.Jumper;

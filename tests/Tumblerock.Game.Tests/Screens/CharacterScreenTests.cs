@@ -149,6 +149,28 @@ public class CharacterScreenTests
         AssertRowAround(row, last - 1);
     }
 
+    // The selected model stands above the information card, not behind it, in every window shape.
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(3440, 1440, 1f)]
+    [InlineData(1920, 1080, 1.25f)]
+    [InlineData(720, 1280, 1f)]
+    public void The_selected_model_stands_clear_of_the_information_card(int width, int height, float menuSize)
+    {
+        using var g = new BootedGame();
+        g.World.GetSystem<UiSystem>()!.Scale = menuSize;
+        g.World.ScreenSize = new Vector2(width, height);
+        g.StepToStartScreen();
+        var row = Open(g);
+        g.Runner.Step(2);
+        var camera = g.World.FindObjectOfType<CharacterStageCamera>()!.GetComponent<Camera>()!;
+        var feet = camera.WorldToScreenPoint(row._spawned_character_list[row.currCharIndex].transform.position);
+        var card = Panel(g).gameObject.FindInChildren("info", true)!.GetComponent<RectTransform>()!;
+        float cardTop = height - card.WorldRect.yMax * card.Canvas!.ScaleFactor;
+        Assert.True(feet.Y <= cardTop - 0.02f * height, $"feet at {feet.Y:0} px, card top at {cardTop:0} px");
+    }
+
     [Fact]
     public void A_tap_on_a_model_of_the_row_selects_it_and_a_tap_on_the_empty_sky_does_not()
     {
