@@ -45,13 +45,8 @@ public static class DemoScene
     {
         r.SkyTop = Rgba.From255(96, 160, 238);
         r.SkyHorizon = Rgba.From255(214, 234, 250);
-        r.ambientSkyColor = Rgba.From255(170, 190, 225);
-        r.ambientEquatorColor = Rgba.From255(130, 140, 160);
-        r.ambientGroundColor = Rgba.From255(95, 90, 105);
-        r.fog = true;
-        r.fogColor = Rgba.From255(214, 234, 250);
-        r.fogStartDistance = 10f;
-        r.fogEndDistance = 42f;
+        r.SetAmbient(Rgba.From255(170, 190, 225), Rgba.From255(130, 140, 160), Rgba.From255(95, 90, 105));
+        r.SetFog(true, Rgba.From255(214, 234, 250), 10f, 42f);
         r.stars = false;
     }
 
@@ -59,13 +54,8 @@ public static class DemoScene
     {
         r.SkyTop = Rgba.From255(10, 14, 40);
         r.SkyHorizon = Rgba.From255(46, 52, 96);
-        r.ambientSkyColor = Rgba.From255(70, 80, 130);
-        r.ambientEquatorColor = Rgba.From255(50, 52, 84);
-        r.ambientGroundColor = Rgba.From255(30, 28, 44);
-        r.fog = true;
-        r.fogColor = Rgba.From255(46, 52, 96);
-        r.fogStartDistance = 10f;
-        r.fogEndDistance = 40f;
+        r.SetAmbient(Rgba.From255(70, 80, 130), Rgba.From255(50, 52, 84), Rgba.From255(30, 28, 44));
+        r.SetFog(true, Rgba.From255(46, 52, 96), 10f, 40f);
         r.stars = true;
     }
 

@@ -224,37 +224,38 @@ public static class ClipCurves
     public static float Sample(ReadOnlySpan<(float t, float v)> keys, float time)
     {
         if (keys.Length == 0) return 0;
-        if (time <= keys[0].t) return keys[0].v;
-        for (int i = 1; i < keys.Length; i++)
-        {
-            if (time <= keys[i].t)
-            {
-                var (t0, v0) = keys[i - 1];
-                var (t1, v1) = keys[i];
-                float u = t1 > t0 ? (time - t0) / (t1 - t0) : 1;
-                // Smoothstep between keys reads softer than linear for squash and hops.
-                u = u * u * (3 - 2 * u);
-                return v0 + (v1 - v0) * u;
-            }
-        }
-        return keys[^1].v;
+        int i = Segment(keys, time, out float u);
+        if (i == 0) return keys[0].v;
+        if (i == keys.Length) return keys[^1].v;
+        float v0 = keys[i - 1].v;
+        return v0 + (keys[i].v - v0) * u;
     }
 
     public static Vector3 Sample(ReadOnlySpan<(float t, Vector3 v)> keys, float time)
     {
         if (keys.Length == 0) return Vector3.Zero;
-        if (time <= keys[0].t) return keys[0].v;
+        int i = Segment(keys, time, out float u);
+        if (i == 0) return keys[0].v;
+        if (i == keys.Length) return keys[^1].v;
+        return Vector3.Lerp(keys[i - 1].v, keys[i].v, u);
+    }
+
+    /// <summary>The key that ends the segment holding <paramref name="time"/> (0 before the first key, the length after the last) and the eased place in it.</summary>
+    private static int Segment<T>(ReadOnlySpan<(float t, T v)> keys, float time, out float u)
+    {
+        u = 0;
+        if (time <= keys[0].t) return 0;
         for (int i = 1; i < keys.Length; i++)
         {
             if (time <= keys[i].t)
             {
-                var (t0, v0) = keys[i - 1];
-                var (t1, v1) = keys[i];
-                float u = t1 > t0 ? (time - t0) / (t1 - t0) : 1;
+                float t0 = keys[i - 1].t, t1 = keys[i].t;
+                u = t1 > t0 ? (time - t0) / (t1 - t0) : 1;
+                // Smoothstep between keys reads softer than linear for squash and hops.
                 u = u * u * (3 - 2 * u);
-                return Vector3.Lerp(v0, v1, u);
+                return i;
             }
         }
-        return keys[^1].v;
+        return keys.Length;
     }
 }

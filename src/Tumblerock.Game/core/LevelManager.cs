@@ -207,6 +207,14 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
         AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_FREE_COIN);
     }
 
+    /// <summary>The claw machine from a button: counted, the banner put away, the scene alone.</summary>
+    public static void OpenClawMachine(GameWorld world)
+    {
+        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_CRAINGAME);
+        AdsHooks.Of(world).HideBannerIfAny();
+        In(world)?.LoadCrainMode(CrainScene);
+    }
+
     public void LoadCrainMode(string scene)
     {
         if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_CrainGame;

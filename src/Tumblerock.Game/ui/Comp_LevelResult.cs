@@ -293,9 +293,7 @@ public sealed class Comp_LevelResult : Component
     /// <summary>The prize: a claw-machine game (as the start screen offers it).</summary>
     public void ClickFreeGifts()
     {
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_CRAINGAME);
-        AdsHooks.Of(world).HideBannerIfAny();
-        LevelManager.In(world)?.LoadCrainMode(LevelManager.CrainScene);
+        LevelManager.OpenClawMachine(world);
     }
 
     // ---- rewarded video ----

@@ -252,9 +252,7 @@ public sealed class Comp_Play : Component, IUpdatable
     public void onClick_CrainGame()
     {
         if (_isPlaying) return;
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_CRAINGAME);
-        AdsHooks.Of(world).HideBannerIfAny();
-        LevelManager.In(world)?.LoadCrainMode(LevelManager.CrainScene);
+        LevelManager.OpenClawMachine(world);
         world.Destroy(gameObject);
     }
 
