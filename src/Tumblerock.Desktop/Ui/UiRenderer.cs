@@ -160,7 +160,8 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawFocusRing(UiImage image, PixelRect rect, float scale, double time)
     {
-        float pulse = 0.55f + 0.35f * MathF.Sin((float)time * 6f);
+        // Never fades below half: at its faintest the old pulse left no ring to see on the cream cards.
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)time * 6f);
         float o = MathF.Max(3f, 6f * scale);
         var shape = image.sprite?.shape ?? SpriteShape.Rect;
         bool panel = shape is SpriteShape.Rect or SpriteShape.Rounded;
