@@ -45,7 +45,7 @@ public sealed partial class Comp_Game
         var gm = Game;
         gm?.OnClickedEagleButton();
         SetActive(progressBar?.transform.parent?.gameObject, true);
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.I_RIDE_EAGLE_LEVEL,
+        UiLinks.SendEvent(world, eAnalyticsType.I_RIDE_EAGLE_LEVEL,
             ("RideEagle_Level", (gm?.CurrentEagleLevel ?? 0).ToString(CultureInfo.InvariantCulture)));
         SetActive(ride_eagle_button, false);
         SetActive(helper_line_button, false);
@@ -67,8 +67,8 @@ public sealed partial class Comp_Game
         if (!AdsHooks.Of(world).RewardedVideoLoaded) return;
         SetActive(ride_eagle_button, false);
         ClearAdFlags();
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.ADS_RIDE_EAGLE);
-        GoogleAdsManager.In(world)?.ShowRewardedAd();
+        UiLinks.SendEvent(world, eAnalyticsType.ADS_RIDE_EAGLE);
+        UiLinks.ShowRewardedAd(world);
     }
 
     // ---- rewarded video (either event may come first; the reward needs both, once) ----
@@ -119,7 +119,7 @@ public sealed partial class Comp_Game
     {
         var gm = Game;
         if ((Data?.IsStageMode() ?? false) || (gm?.IsRunningHelpLine() ?? false)) return;
-        int freeTop = GameDynamics.In(world)?.FreeHelperLineTopScore ?? 0;
+        int freeTop = UiLinks.FreeHelperLineTopScore(world);
         if ((gm?.MyScoreHigh ?? 0) < freeTop)
         {
             bFreeHelperLine = true;
@@ -148,7 +148,7 @@ public sealed partial class Comp_Game
         SetActive(helper_line_button, false);
         ClearAdFlags();
         _str_reward_type = RewardHelperLine;
-        GoogleAdsManager.In(world)?.ShowRewardedAd();
+        UiLinks.ShowRewardedAd(world);
     }
 
     private void StartHelperLine()

@@ -47,15 +47,13 @@ public sealed partial class Comp_Game
 
     private float StageTimeLimit()
     {
-        var levels = LevelManager.In(world);
-        if (levels == null || levels.GetMaxStageNum() == 0) return 0f;
-        return levels.GetStageLevelTime();
+        return UiLinks.StageTimeLimit(world);
     }
 
     /// <summary>Writes a whole value in white, music at normal speed, no blinking.</summary>
     public void SetTimerText(int value)
     {
-        SoundManager.In(world)?.SetBGMSpeed(1f);
+        UiLinks.SetMusicSpeed(world, 1f);
         if (tStageTimer == null) return;
         tStageTimer.color = Rgba.White;
         if (tStageTimer.gameObject.GetComponent<BlinkText>() is { } blink) blink.enabled = false;
@@ -80,15 +78,15 @@ public sealed partial class Comp_Game
                 tStageTimer.color = TimerRed;
                 if (tStageTimer.gameObject.GetComponent<BlinkText>() is { } blink) blink.enabled = true;
             }
-            SoundManager.In(world)?.SetBGMSpeed(RedMusicSpeed);
+            UiLinks.SetMusicSpeed(world, RedMusicSpeed);
         }
         if (tStageTimer != null) tStageTimer.text = TimerText((int)current_timer);
     }
 
     private void EndTimer()
     {
-        SoundManager.In(world)?.SetBGMSpeed(1f);
-        if (FailedGetCharacterSound != null) SoundManager.In(world)?.PlaySFX(FailedGetCharacterSound);
+        UiLinks.SetMusicSpeed(world, 1f);
+        if (FailedGetCharacterSound != null) UiLinks.PlaySfx(world, FailedGetCharacterSound);
         (Game?.JumperScores as IStageTimeOut)?.TimedUpStageMode();
     }
 
@@ -96,7 +94,7 @@ public sealed partial class Comp_Game
     {
         _b_start_stage_timer = false;
         _b_text_color = false;
-        SoundManager.In(world)?.SetBGMSpeed(1f);
+        UiLinks.SetMusicSpeed(world, 1f);
         if (tStageTimer?.gameObject.GetComponent<BlinkText>() is { } blink) blink.enabled = false;
     }
 

@@ -44,7 +44,7 @@ public sealed class Comp_Pause : Component, IUpdatable
     public void onClick_Resume()
     {
         if (_isPlaying) return;
-        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
+        UiLinks.EnterUi(world);
         StartCoroutine(co_Resume());
     }
 
@@ -59,9 +59,7 @@ public sealed class Comp_Pause : Component, IUpdatable
     {
         if (_isPlaying) return;
         _isPlaying = true;
-        GameManager.In(world)?.Jumper?.KillMe();
-        Data.DataManager.In(world)?.SavePlayerData();
-        LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
+        UiLinks.EndRunAndGoHome(world);
     }
 
     private IEnumerator co_Resume()
@@ -79,7 +77,7 @@ public sealed class Comp_Pause : Component, IUpdatable
             SetCount(_currDealy);
         }
         UI_Manager.In(world)?.Set_State(UI_State.Game);
-        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_Play;
+        UiLinks.EnterPlay(world);
         _isPlaying = false;
     }
 

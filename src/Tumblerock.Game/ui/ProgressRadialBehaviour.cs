@@ -47,7 +47,7 @@ public sealed class ProgressRadialBehaviour : Component, IUpdatable
         TransitoryValue = 0f;
         Show();
         if (EagleButton != null) EagleButton.gameObject.SetActive(false);
-        if (GameManager.In(world) is { } gm) gm.CurrentEagleLevel = 0;
+        UiLinks.SetEagleLevel(world, 0);
     }
 
     public void IncrementValue(float inc) => m_Value = MathF.Min(1f, m_Value + inc / 100f);
@@ -104,21 +104,20 @@ public sealed class ProgressRadialBehaviour : Component, IUpdatable
     {
         OnCompleteMethods?.Invoke();
         if (EagleButton != null) EagleButton.gameObject.SetActive(true);
-        var gm = GameManager.In(world);
-        int before = gm?.CurrentEagleLevel ?? 0;
+        int before = UiLinks.EagleLevel(world);
         if (before < 4)
         {
-            if (gm != null) gm.CurrentEagleLevel = before + 1;
+            UiLinks.SetEagleLevel(world, before + 1);
             m_Value = 0f;
         }
-        else if (gm != null) gm.CurrentEagleLevel = Math.Min(before + 1, GameManager.MAX_EAGLE_LEVEL);
+        else UiLinks.SetEagleLevel(world, Math.Min(before + 1, GameManager.MAX_EAGLE_LEVEL));
         ChangeImages();
-        CommonSoundManager.In(world)?.PlaySound(eCommonSound.CS_Eagle_Level_Up);
+        UiLinks.PlaySound(world, eCommonSound.CS_Eagle_Level_Up);
     }
 
     public void ChangeImages()
     {
-        int level = GameManager.In(world)?.CurrentEagleLevel ?? 0;
+        int level = UiLinks.EagleLevel(world);
         if (m_Background != null && Eagle_Images.Length > 0)
             SetSprite(m_Background, Eagle_Images, level > 4 ? Eagle_Images.Length - 1 : level);
         if (EagleButton != null && Eagle_button_Images.Length > 0 && EagleButton.gameObject.GetComponent<UiImage>() is { } face)

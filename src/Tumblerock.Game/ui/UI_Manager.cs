@@ -110,8 +110,8 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
             case UI_State.Result:
                 // A run that has just ended shows its result page first; its Replay reloads the scene.
                 if (uiList.goResultUI?.GetComponent<IResultScreen>()?.ShowRunResult() != true)
-                    LevelManager.In(world)?.LoadLevel(GameManager.JumpSceneName);
-                if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
+                    UiLinks.LoadJumpScene(world);
+                UiLinks.EnterUi(world);
                 ads.ShowOrRequestBanner();
                 break;
             case UI_State.Character:
