@@ -141,7 +141,11 @@ public class ClawMachinePlayTests
         Assert.Equal(eGameState.GS_UI, g.Game.gameState);
         g.AssertNoExceptions();
     }
+}
 
+[Collection(AllocationMeasurements.Name)]
+public class ClawMachineAllocationTests
+{
     [Fact]
     public void A_running_game_with_a_hopping_crowd_and_steering_allocates_nothing_per_frame()
     {

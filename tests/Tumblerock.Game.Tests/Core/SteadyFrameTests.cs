@@ -3,6 +3,7 @@ using Tumblerock.Game.Data;
 using Tumblerock.Game.Ui;
 namespace Tumblerock.Game.Tests.Core;
 
+[Collection(AllocationMeasurements.Name)]
 public class SteadyFrameTests
 {
     [Fact]

@@ -98,7 +98,11 @@ public class StoneReuseTests
         Assert.Equal((stones[0], null), (stones[1].ConnectedBack, stones[1].ConnectedFront));
         Assert.Equal(placement + 1, stones[0].Placement);
     }
+}
 
+[Collection(AllocationMeasurements.Name)]
+public class StoneReuseAllocationTests
+{
     [Fact]
     public void PlacingSets_OnceThePoolHoldsThem_AllocatesNothing()
     {

@@ -14,7 +14,7 @@ public class CharacterScreenTests
     private static Comp_Character Panel(BootedGame g) => g.Ui.uiList.goChracterUI!.GetComponent<Comp_Character>()!;
 
     /// <summary>Opens the screen with the start screen's character button and lets the row settle.</summary>
-    private static UI_Character Open(BootedGame g)
+    internal static UI_Character Open(BootedGame g)
     {
         g.Runner.Click(g.Play.goCharactersBtn!.GetComponent<UiButton>()!);
         Assert.Equal(UI_State.Character, g.Ui.GetState());
@@ -289,23 +289,6 @@ public class CharacterScreenTests
         Assert.False(Row(g).stage!.activeSelf);
     }
 
-    [Fact]
-    public void The_open_screen_allocates_nothing_per_frame_while_its_models_hop()
-    {
-        using var g = new BootedGame();
-        g.StepToStartScreen();
-        var row = Open(g);
-        // The game's first seconds on any screen allocate for what is made once; after them a frame allocates nothing.
-        g.Runner.StepSeconds(6f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        g.Runner.Step(90);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(ChickenAnimation.StateCatched, row._spawned_character_list[1].GetComponentInChildren<Animator>()!.CurrentStateName);
-        Assert.Equal(0, allocated);
-    }
-
     private static void Drag(BootedGame g, float dx)
     {
         var from = new Vector2(640, 300);
@@ -325,5 +308,26 @@ public class CharacterScreenTests
         g.Runner.Step();
         g.World.Input.Next.NavigateX = 0;
         g.Runner.Step();
+    }
+}
+
+[Collection(AllocationMeasurements.Name)]
+public class CharacterScreenAllocationTests
+{
+    [Fact]
+    public void The_open_screen_allocates_nothing_per_frame_while_its_models_hop()
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        var row = CharacterScreenTests.Open(g);
+        // The game's first seconds on any screen allocate for what is made once; after them a frame allocates nothing.
+        g.Runner.StepSeconds(6f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Runner.Step(90);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(ChickenAnimation.StateCatched, row._spawned_character_list[1].GetComponentInChildren<Animator>()!.CurrentStateName);
+        Assert.Equal(0, allocated);
     }
 }

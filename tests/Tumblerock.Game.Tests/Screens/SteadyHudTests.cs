@@ -2,6 +2,7 @@ using Tumblerock.Game.Core;
 using Tumblerock.Game.Ui;
 namespace Tumblerock.Game.Tests.Screens;
 
+[Collection(AllocationMeasurements.Name)]
 public class SteadyHudTests
 {
     [Fact]
