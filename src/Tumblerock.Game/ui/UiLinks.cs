@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Services.Social;
@@ -38,7 +39,54 @@ internal static class UiLinks
         if (GameManager.In(world) is { } gm) gm.CurrentEagleLevel = level;
     }
 
+    public static bool SucceededStageTimer(GameWorld world) => GameManager.In(world)?.IsSucceedStageTimerMode == true;
+
+    public static int CurrentCombo(GameWorld world) => GameManager.In(world)?.MyCurrentCombo ?? 0;
+
+    /// <summary>The run's score and the saved best; false without a game manager.</summary>
+    public static bool TryRunScore(GameWorld world, out int current, out int best)
+    {
+        current = best = 0;
+        if (GameManager.In(world) is not { } gm) return false;
+        current = gm.MyScoreCurrent;
+        best = gm.MyScoreHigh;
+        return true;
+    }
+
+    public static int BestScore(GameWorld world) => GameManager.In(world)?.MyScoreHigh ?? 0;
+
+    public static int PerfectChain(GameWorld world) => GameManager.In(world)?.MyPerfectComboCurrent ?? 0;
+
+    public static void TimeUpStage(GameWorld world) => (GameManager.In(world)?.JumperScores as IStageTimeOut)?.TimedUpStageMode();
+
+    public static void RideEagle(GameWorld world) => GameManager.In(world)?.OnClickedEagleButton();
+
+    /// <summary>One eagle level up (at most the top level); false without a game manager.</summary>
+    public static bool RaiseEagleLevel(GameWorld world)
+    {
+        if (GameManager.In(world) is not { } gm) return false;
+        gm.CurrentEagleLevel = Math.Min(gm.CurrentEagleLevel + 1, GameManager.MAX_EAGLE_LEVEL);
+        return true;
+    }
+
+    public static void ResetRideEagleByAdsTimer(GameWorld world) => GameManager.In(world)?.resetRideEagleByAdsTimer();
+
+    public static bool IsHelperLineRunning(GameWorld world) => GameManager.In(world)?.IsRunningHelpLine() ?? false;
+
+    public static int HelperLineSecondsLeft(GameWorld world) => GameManager.In(world)?.GetCurrentHelperLineCount() ?? 0;
+
+    /// <summary>The helper line's marker on and its timer running.</summary>
+    public static void StartHelperLine(GameWorld world)
+    {
+        GameManager.In(world)?.Jumper?.ShowCharacterMovementMarker(true);
+        GameManager.In(world)?.startHelperLineeByAdsTimer();
+    }
+
+    public static void HideMovementMarker(GameWorld world) => GameManager.In(world)?.Jumper?.ShowCharacterMovementMarker(false);
+
     // ---- scenes ----
+
+    public static void OpenClawMachine(GameWorld world) => LevelManager.OpenClawMachine(world);
 
     public static void LoadMainScene(GameWorld world) => LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
 
@@ -53,6 +101,11 @@ internal static class UiLinks
     }
 
     public static int StageCount(GameWorld world) => LevelManager.In(world)?.GetMaxStageNum() ?? 0;
+
+    public static float StageEndPosition(GameWorld world) => LevelManager.In(world)?.GetSteppingStoneManager()?.GetStageEndPos() ?? 0f;
+
+    /// <summary>The type of the current stage, a normal stage without a stage list.</summary>
+    public static StageType CurrentStageType(GameWorld world) => LevelManager.In(world)?.GetStageInfo(0).stage_type ?? StageType.ST_NORMAL;
 
     /// <summary>Call only for a stage in 1..<see cref="StageCount"/>.</summary>
     public static StageType StageTypeOf(GameWorld world, int stage) => LevelManager.In(world)!.GetStageInfo(stage).stage_type;
@@ -85,14 +138,29 @@ internal static class UiLinks
 
     public static void SetStageLevel(GameWorld world, int stage) => DataManager.In(world)?.SetStageLevel(stage);
 
-    public static int OpenedStage(GameWorld world) => DataManager.In(world)?.GetOpenedStage() ?? 1;
+    public static int? OpenedStage(GameWorld world) => DataManager.In(world)?.GetOpenedStage();
 
     public static eStageLevelStates StageFlags(GameWorld world, int stage) => (eStageLevelStates)(DataManager.In(world)?.GetLevelStates(stage) ?? 0);
+
+    public static void SetStageFlags(GameWorld world, int stage, eStageLevelStates flags) => DataManager.In(world)?.SetLevelStates(stage, flags);
 
     /// <summary>Reads and writes the player data of another profile's folder.</summary>
     public static void UseDataFolder(GameWorld world, string folder) => DataManager.In(world)?.UseFolder(folder);
 
     public static int Coins(GameWorld world) => DataManager.In(world)?.Coin ?? 0;
+
+    public static void AddCoinsAndSave(GameWorld world, int coins) => DataManager.In(world)?.AddCoinAndSave(coins);
+
+    public static void NextStageLevel(GameWorld world) => DataManager.In(world)?.NextStageLevel();
+
+    public static int LastBonusScore(GameWorld world) => DataManager.In(world)?.GetLastBonusScore() ?? 0;
+
+    public static void ResetBonusScores(GameWorld world)
+    {
+        var data = DataManager.In(world);
+        data?.SetLastBonusScore(0);
+        data?.SetTotalBonusScore(0);
+    }
 
     public static string? TakePendingStartMessage(GameWorld world) => DataManager.In(world)?.TakePendingStartMessage();
 
@@ -130,6 +198,13 @@ internal static class UiLinks
     public static IVibration? Vibration(GameWorld world) => world.Services.Get<IVibration>();
 
     public static ILeaderboardScreen? Leaderboards(GameWorld world) => world.Services.Get<ILeaderboardScreen>();
+
+    public static void RegisterHud(GameWorld world, IJumperHud hud) => world.Services.Set(hud);
+
+    public static void UnregisterHud(GameWorld world, IJumperHud hud)
+    {
+        if (ReferenceEquals(world.Services.Get<IJumperHud>(), hud)) world.Services.Remove<IJumperHud>();
+    }
 
     /// <summary>The local profiles and their score boards, when the host has them.</summary>
     public static LocalSocialManager? Social(GameWorld world) => world.Services.Get<LocalSocialManager>();
