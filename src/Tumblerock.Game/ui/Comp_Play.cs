@@ -75,7 +75,7 @@ public sealed class Comp_Play : Component, IUpdatable
 
     private void ShowStartMessage()
     {
-        var save = DataManager.In(world)?.TakePendingStartMessage();
+        var save = UiLinks.TakePendingStartMessage(world);
         var other = StartNotices.Of(world).Take();
         var message = save != null && other != null ? save + "\n" + other : save ?? other;
         if (message != null) toast?.Show(message);
@@ -91,13 +91,12 @@ public sealed class Comp_Play : Component, IUpdatable
     public void CheckGameMode()
     {
         world.Log.Info("CHECKGAMEMODE");
-        var data = DataManager.In(world);
-        bool stage = data?.IsStageMode() ?? false;
+        bool stage = UiLinks.IsStageMode(world);
         string endless = UiKit.Phrase(world, "EndlessMode");
         if (stage)
         {
             SetText(_game_mode, endless);
-            SetText(_stage_level, UiKit.Phrase(world, "LevelText") + " " + (data?.GetStageLevel() ?? 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(_stage_level, UiKit.Phrase(world, "LevelText") + " " + UiLinks.StageLevel(world).ToString(System.Globalization.CultureInfo.InvariantCulture));
             Show(goStageSelect, true);
         }
         else
@@ -117,8 +116,8 @@ public sealed class Comp_Play : Component, IUpdatable
 
     public void CheckCoinAndGift()
     {
-        int coins = DataManager.In(world)?.Coin ?? 0;
-        int price = GameDynamics.In(world)?.CoinForCrainGame(eCrainTheme.Theme_Sky) ?? int.MaxValue;
+        int coins = UiLinks.Coins(world);
+        int price = UiLinks.ClawGamePrice(world);
         bool enough = coins >= price;
         Show(goActiveBtn, enough);
         Show(goDeactiveBtn, !enough);
@@ -131,7 +130,7 @@ public sealed class Comp_Play : Component, IUpdatable
     public void onClick_Fade()
     {
         if (_isPlaying) return;
-        if (!(GameDynamics.In(world)?.IsGameDynamicsValuesReady ?? false)) return;
+        if (!(UiLinks.IsTuningReady(world))) return;
         _isPlaying = true;
         PlayFadeAnimation();
         Show(goFreeGift, false);
@@ -199,7 +198,7 @@ public sealed class Comp_Play : Component, IUpdatable
         _isPlaying = false;
         _isFading = false;
         SetTitleAlpha(0f);
-        GameManager.In(world)?.OnClick_Button_Play();
+        UiLinks.StartRun(world);
     }
 
     private Rgba? _titleOutline, _titleShadow;
@@ -216,16 +215,13 @@ public sealed class Comp_Play : Component, IUpdatable
     public void StartGame()
     {
         _isPlaying = true;
-        GameManager.In(world)?.OnClick_Button_Play();
+        UiLinks.StartRun(world);
     }
 
     public void ToggleStageMode()
     {
         world.Log.Info("ToggleStageMode");
-        var data = DataManager.In(world);
-        if (data == null) return;
-        data.SetStageMode(!data.IsStageMode());
-        LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
+        UiLinks.ToggleStageMode(world);
     }
 
     // ---- stage list ----

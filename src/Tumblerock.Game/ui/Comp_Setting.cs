@@ -35,11 +35,11 @@ public sealed class Comp_Setting : Component, IUpdatable
     private bool _firstActiveDone;
     private Action? _stop;
 
-    private IVibration? Vibration => world.Services.Get<IVibration>();
+    private IVibration? Vibration => UiLinks.Vibration(world);
 
     private UI_State _return_to = UI_State.Play;
 
-    private ILeaderboardScreen? Leaderboards => world.Services.Get<ILeaderboardScreen>();
+    private ILeaderboardScreen? Leaderboards => UiLinks.Leaderboards(world);
 
     protected override void OnEnable()
     {
@@ -51,7 +51,7 @@ public sealed class Comp_Setting : Component, IUpdatable
         };
         onClick_PrevSetting();
         Pages?.Show(0);
-        _onSound = SoundManager.In(world)?.IsSoundOn() ?? true;
+        _onSound = UiLinks.IsSoundOn(world);
         if (!_firstActiveDone)
         {
             _firstActiveDone = true;
@@ -59,7 +59,7 @@ public sealed class Comp_Setting : Component, IUpdatable
             Vibration?.Cancel();
         }
         UpdateUI();
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.E_SETTING);
+        UiLinks.SendEvent(world, eAnalyticsType.E_SETTING);
         if (goVibration is { IsAlive: true }) goVibration.SetActive(true);
     }
 
@@ -83,7 +83,7 @@ public sealed class Comp_Setting : Component, IUpdatable
 
     public void setVibrationLevel()
     {
-        _vibration_level = DataManager.In(world)?.GetVibrationLevel() ?? 0;
+        _vibration_level = UiLinks.VibrationLevel(world);
         SetPattern();
     }
 
@@ -103,7 +103,7 @@ public sealed class Comp_Setting : Component, IUpdatable
         CancelInvoke(_stop);
         _vibration_level = Math.Clamp(_vibration_level + step, DataManager.VIBRATION_MIN_LEVEL, DataManager.VIBRATION_MAX_LEVEL);
         UpdateUI();
-        DataManager.In(world)?.SetVibrationLevel(_vibration_level);
+        UiLinks.SetVibrationLevel(world, _vibration_level);
         SetPattern();
         if (_vibration_level > 0)
         {
@@ -119,8 +119,8 @@ public sealed class Comp_Setting : Component, IUpdatable
     {
         _onSound = !_onSound;
         UpdateUI();
-        SoundManager.In(world)?.SetSoundOn(_onSound);
-        AnalyticsManager.In(world)?.SendEvent(_onSound ? eAnalyticsType.B_SOUND_ON : eAnalyticsType.B_SOUND_OFF);
+        UiLinks.SetSoundOn(world, _onSound);
+        UiLinks.SendEvent(world, _onSound ? eAnalyticsType.B_SOUND_ON : eAnalyticsType.B_SOUND_OFF);
     }
 
     public void onClick_Credit()
@@ -155,7 +155,7 @@ public sealed class Comp_Setting : Component, IUpdatable
     {
         world.Log.Info("onClick GameCenter");
         Leaderboards?.OpenLeaderboardsScore();
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_GAME_CENTER);
+        UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CENTER);
     }
 
     public void onClick_BackUI() => UI_Manager.In(world)?.Set_State(_return_to);

@@ -51,7 +51,7 @@ public sealed class LeaderboardScreen : OverlayScreen
     private void Fill()
     {
         Shown.Clear();
-        var social = world.Services.Get<LocalSocialManager>();
+        var social = UiLinks.Social(world);
         if (social?.Service is { } service && social.Profile is { } me)
         {
             try

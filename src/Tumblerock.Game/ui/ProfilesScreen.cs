@@ -36,7 +36,7 @@ public sealed class ProfilesScreen : OverlayScreen
 
     public static void Open(GameWorld world) => Find(world)?.Show();
 
-    private LocalSocialManager? Social => world.Services.Get<LocalSocialManager>();
+    private LocalSocialManager? Social => UiLinks.Social(world);
 
     public IReadOnlyList<GameProfile> Profiles => _profiles;
 
@@ -98,10 +98,10 @@ public sealed class ProfilesScreen : OverlayScreen
         if (social == null) return;
         string? folder = social.SwitchTo(profileId);
         if (folder == null) return;
-        DataManager.In(world)?.UseFolder(folder);
+        UiLinks.UseDataFolder(world, folder);
         Close();
-        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
-        LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
+        UiLinks.EnterUi(world);
+        UiLinks.LoadMainScene(world);
     }
 
     private void KeepName()

@@ -79,7 +79,7 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
     public void ShowStageList()
     {
         if (!_isCreateStageList) CreatStageList();
-        UpdateStageItem(DataManager.In(world)?.GetStageLevel() ?? 1);
+        UpdateStageItem(UiLinks.StageLevel(world));
         gameObject.SetActive(true);
         if (Ui is { Focused: not null } ui) ui.Focus(ButtonOf(CurrentStageIndex()));
     }
@@ -99,23 +99,21 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
     public void CreatStageList()
     {
         _isCreateStageList = true;
-        var levels = LevelManager.In(world);
-        var data = DataManager.In(world);
-        int n = levels?.GetMaxStageNum() ?? 0;
+        int n = UiLinks.StageCount(world);
         _max_stage_page = PageCount(n);
         StageItem = new GameObject[n];
-        if (stageItemTemplate == null || grid == null || levels == null) return;
-        int opened = data?.GetOpenedStage() ?? 1;
-        int current = data?.GetStageLevel() ?? 1;
+        if (stageItemTemplate == null || grid == null) return;
+        int opened = UiLinks.OpenedStage(world);
+        int current = UiLinks.StageLevel(world);
         for (int i = 0; i < n; i++)
         {
             int number = i + 1;
             var item = stageItemTemplate.Instantiate(world, grid);
             item.name = "stage_" + number.ToString(CultureInfo.InvariantCulture);
             item.GetComponent<RectTransform>()!.anchoredPosition = StageListPanel.GridPosition(i % MAX_STAGES_PER_PAGE);
-            var flags = (eStageLevelStates)(data?.GetLevelStates(number) ?? 0);
-            var look = StageItemLook.Of(number, opened, current, levels.GetStageInfo(number).stage_type, flags);
-            StageListPanel.Apply(item, number, look, levels.GetThemeByStageLevel(number));
+            var flags = UiLinks.StageFlags(world, number);
+            var look = StageItemLook.Of(number, opened, current, UiLinks.StageTypeOf(world, number), flags);
+            StageListPanel.Apply(item, number, look, UiLinks.ThemeOfStage(world, number));
             var button = item.GetComponent<UiButton>()!;
             button.AddListener(() => StageButtonClicked(number));
             StageItem[i] = item;
@@ -140,7 +138,7 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
             _stage_page.text = _current_stage_page.ToString(CultureInfo.InvariantCulture) + "/" + _max_stage_page.ToString(CultureInfo.InvariantCulture);
         if (_world_name != null)
         {
-            var theme = LevelManager.In(world)?.GetThemeByStageLevel(first + 1) ?? eTheme.Theme_Sky;
+            var theme = UiLinks.ThemeOfStage(world, first + 1);
             _world_name.text = UiKit.Phrase(world, WorldPhrase(theme));
             _world_name.color = StageListPanel.WorldColour(theme);
         }
@@ -191,8 +189,8 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
     private IEnumerator co_ChooseStage(int stage_num)
     {
         yield return WaitChoose;
-        DataManager.In(world)?.SetStageLevel(stage_num);
-        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
+        UiLinks.SetStageLevel(world, stage_num);
+        UiLinks.EnterUi(world);
         UI_Manager.In(world)?.Set_State(UI_State.Result);
     }
 
@@ -266,7 +264,7 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
 
     private int CurrentStageIndex()
     {
-        int current = (DataManager.In(world)?.GetStageLevel() ?? 1) - 1;
+        int current = UiLinks.StageLevel(world) - 1;
         int first = MAX_STAGES_PER_PAGE * (_current_stage_page - 1);
         return current >= first && current < first + MAX_STAGES_PER_PAGE ? current : first;
     }

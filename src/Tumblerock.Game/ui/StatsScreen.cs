@@ -38,7 +38,7 @@ public sealed class StatsScreen : OverlayScreen
     private void Fill()
     {
         BarHeights.Clear();
-        var social = world.Services.Get<LocalSocialManager>();
+        var social = UiLinks.Social(world);
         var totals = (runs: 0, perfects: 0, best: (IReadOnlyDictionary<string, int>)new Dictionary<string, int>());
         var last = new List<int>();
         if (social?.Service is { } service && social.Profile is { } me)
