@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Tumblerock.Game.Tests;
+namespace Tumblerock.Tests;
 
 /// <summary>
 /// The runner runs each test on a thread-pool thread and as many at once as there are cores, so the tests
