@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Services.Ads;
@@ -84,7 +85,28 @@ internal static class UiLinks
 
     public static void HideMovementMarker(GameWorld world) => GameManager.In(world)?.Jumper?.ShowCharacterMovementMarker(false);
 
+    public static bool JumperIsDead(GameWorld world) => GameManager.In(world)?.Jumper is { IsDead: true };
+
+    public static int RunCoins(GameWorld world) => GameManager.In(world)?.Jumper?.TotalCoinCollectedInGame ?? 0;
+
+    public static void SetContinueState(GameWorld world, eVideoForContinueGameState state)
+    {
+        if (GameManager.In(world) is { } gm) gm.gameContinueState = state;
+    }
+
+    public static bool NeedsInterstitial(GameWorld world) => GameManager.In(world) is { } gm && gm.NeedToShowInterstitial();
+
+    /// <summary>The claw machine over the current scene; input goes to it.</summary>
+    public static void EnterClawGame(GameWorld world)
+    {
+        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_CrainGame;
+        AdsHooks.Of(world).HideBannerIfAny();
+        LevelManager.In(world)?.LoadAddictiveScene(LevelManager.CrainScene, true);
+    }
+
     // ---- scenes ----
+
+    public static void OpenFreeCoin(GameWorld world, bool fromResult, bool onTop) => LevelManager.OpenFreeCoin(world, fromResult, onTop);
 
     public static void OpenClawMachine(GameWorld world) => LevelManager.OpenClawMachine(world);
 
@@ -136,6 +158,8 @@ internal static class UiLinks
         LoadMainScene(world);
     }
 
+    public static void SavePlayerData(GameWorld world) => DataManager.In(world)?.SavePlayerData();
+
     public static void SetStageLevel(GameWorld world, int stage) => DataManager.In(world)?.SetStageLevel(stage);
 
     public static int? OpenedStage(GameWorld world) => DataManager.In(world)?.GetOpenedStage();
@@ -169,6 +193,10 @@ internal static class UiLinks
     public static void SetVibrationLevel(GameWorld world, int level) => DataManager.In(world)?.SetVibrationLevel(level);
 
     // ---- tuning ----
+
+    public static int VideoCoinReward(GameWorld world) => GameDynamics.In(world)?.CoinRewardForWatchingVideo ?? 0;
+
+    public static int VideoCoinBonus(GameWorld world) => GameDynamics.In(world)?.CoinBonusValueForVideoReward ?? 0;
 
     public static bool IsTuningReady(GameWorld world) => GameDynamics.In(world)?.IsGameDynamicsValuesReady ?? false;
 
@@ -208,6 +236,24 @@ internal static class UiLinks
 
     /// <summary>The local profiles and their score boards, when the host has them.</summary>
     public static LocalSocialManager? Social(GameWorld world) => world.Services.Get<LocalSocialManager>();
+
+    public static void PauseBalloonPrize(GameWorld world) => RandomBalloonManager.In(world)?.PauseBalloonItem();
+
+    public static void ShareLink(GameWorld world) => ApplicationSetup.In(world)?.MySocialManager?.ShareLink();
+
+    public static void OpenLeaderboardsScore(GameWorld world) => ApplicationSetup.In(world)?.MySocialManager?.OpenLeaderboardsScore();
+
+    public static bool HouseCardCovers(GameWorld world) => world.Services.Get<IAdService>() is HouseAdService { Desk.IsCovering: true };
+
+    public static IInterstitialAd? Interstitial(GameWorld world) => GoogleAdsManager.In(world)?.interstitial;
+
+    /// <summary>Shows a loaded interstitial, or asks for one.</summary>
+    public static void ShowOrRequestInterstitial(GameWorld world)
+    {
+        var ads = GoogleAdsManager.In(world);
+        if (ads?.interstitial is { } ad && ad.IsLoaded()) ads.ShowInterstitial();
+        else ads?.RequestInterstitial();
+    }
 
     public static void ShowRewardedAd(GameWorld world) => GoogleAdsManager.In(world)?.ShowRewardedAd();
 }
