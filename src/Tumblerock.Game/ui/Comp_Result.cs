@@ -187,41 +187,22 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         foreach (var go in TypeOfResult) Show(go, false);
         _offers.Clear();
-        var data = DataManager.In(world);
         int price = UiLinks.ClawGamePrice(world);
-        if (world.Random.Range(1, 100) > CrainGameDrawAbove && (data?.Coin ?? 0) >= price) _offers.Add(ResultType.CRAIN_GAME);
-        if (data != null && data.IsEnableGetFreeCoin()) _offers.Add(ResultType.FREE_COIN);
+        if (world.Random.Range(1, 100) > CrainGameDrawAbove && UiLinks.Coins(world) >= price) _offers.Add(ResultType.CRAIN_GAME);
+        if (UiLinks.CanTakeFreeCoins(world)) _offers.Add(ResultType.FREE_COIN);
         Show(goRedBalloonIcon, false);
         Show(goYellowBalloonIcon, false);
-        if (BalloonPrizeOffer(data, world.Random.Range(1, 100))) _offers.Add(ResultType.BALLOON_ITEM);
+        if (BalloonPrizeOffer(world.Random.Range(1, 100))) _offers.Add(ResultType.BALLOON_ITEM);
         PlaceOffers();
     }
 
-    internal bool BalloonPrizeOffer(DataManager? data, int draw)
+    internal bool BalloonPrizeOffer(int draw)
     {
-        var prizes = RandomBalloonManager.In(world);
-        if (prizes == null || data == null) return false;
-        eRandomItemType prize;
-        int counter;
-        string need, ready;
-        if (draw <= BalloonCharacterDrawUpTo)
-        {
-            var theme = LevelManager.In(world)?.GetCurrentThemeType() ?? eTheme.Theme_Sky;
-            var characters = Characters.CharacterGenerator.In(world);
-            if (!prizes.IsThemeCharacterUnlocked(theme) || characters == null
-                || !characters.DoIHaveAllUfoOnlyCharacter(theme) || characters.DoIHaveAllBalloonOnlyCharacter(theme)) return false;
-            prize = eRandomItemType.RIT_Character;
-            counter = data.PlayCountForRandomItemCharacter;
-            (need, ready) = ("GamePlayForCharacter", "GetCharacterFromBalloon");
-        }
-        else
-        {
-            if (data.CollectedKeyPieceCount >= prizes.TotalKeyCount) return false;
-            prize = eRandomItemType.RIT_KeyPiece;
-            counter = data.PlayCountForRandomItemKeyPiece;
-            (need, ready) = ("GamePlayForKey", "GetKeyFromBalloon");
-        }
-        int needed = prizes.GetNumPlayToSpawnItem(prize);
+        bool character = draw <= BalloonCharacterDrawUpTo;
+        if (!UiLinks.TryBalloonPrize(world, character, out int counter, out int needed)) return false;
+        var (need, ready) = character
+            ? ("GamePlayForCharacter", "GetCharacterFromBalloon")
+            : ("GamePlayForKey", "GetKeyFromBalloon");
         bool waiting = counter < needed;
         // Two short lines read on the small offer card where one long line would shrink.
         if (_num_for_key != null)

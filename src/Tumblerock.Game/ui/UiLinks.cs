@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Items;
@@ -171,6 +172,8 @@ internal static class UiLinks
     /// <summary>Reads and writes the player data of another profile's folder.</summary>
     public static void UseDataFolder(GameWorld world, string folder) => DataManager.In(world)?.UseFolder(folder);
 
+    public static bool CanTakeFreeCoins(GameWorld world) => DataManager.In(world)?.IsEnableGetFreeCoin() ?? false;
+
     public static int Coins(GameWorld world) => DataManager.In(world)?.Coin ?? 0;
 
     public static void AddCoinsAndSave(GameWorld world, int coins) => DataManager.In(world)?.AddCoinAndSave(coins);
@@ -236,6 +239,32 @@ internal static class UiLinks
 
     /// <summary>The local profiles and their score boards, when the host has them.</summary>
     public static LocalSocialManager? Social(GameWorld world) => world.Services.Get<LocalSocialManager>();
+
+    /// <summary>The plays made and needed towards the balloon prize (a character or a key piece); false when it is not on offer.</summary>
+    public static bool TryBalloonPrize(GameWorld world, bool character, out int played, out int needed)
+    {
+        var prize = eRandomItemType.RIT_KeyPiece;
+        played = needed = 0;
+        var prizes = RandomBalloonManager.In(world);
+        var data = DataManager.In(world);
+        if (prizes == null || data == null) return false;
+        if (character)
+        {
+            var theme = LevelManager.In(world)?.GetCurrentThemeType() ?? eTheme.Theme_Sky;
+            var characters = CharacterGenerator.In(world);
+            if (!prizes.IsThemeCharacterUnlocked(theme) || characters == null
+                || !characters.DoIHaveAllUfoOnlyCharacter(theme) || characters.DoIHaveAllBalloonOnlyCharacter(theme)) return false;
+            prize = eRandomItemType.RIT_Character;
+            played = data.PlayCountForRandomItemCharacter;
+        }
+        else
+        {
+            if (data.CollectedKeyPieceCount >= prizes.TotalKeyCount) return false;
+            played = data.PlayCountForRandomItemKeyPiece;
+        }
+        needed = prizes.GetNumPlayToSpawnItem(prize);
+        return true;
+    }
 
     public static void PauseBalloonPrize(GameWorld world) => RandomBalloonManager.In(world)?.PauseBalloonItem();
 
