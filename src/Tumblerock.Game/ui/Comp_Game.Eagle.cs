@@ -53,17 +53,17 @@ public sealed partial class Comp_Game
     public void OnEndedEagleMode()
     {
         progressBar?.OnEndedEableMode();
-        if (AdsHooks.Of(world).RewardedVideoLoaded) UiLinks.ResetRideEagleByAdsTimer(world);
+        if (UiLinks.RewardedVideoLoaded(world)) UiLinks.ResetRideEagleByAdsTimer(world);
     }
 
     public void UpdateRideEagleButton()
     {
-        if (AdsHooks.Of(world).RewardedVideoLoaded) SetActive(ride_eagle_button, true);
+        if (UiLinks.RewardedVideoLoaded(world)) SetActive(ride_eagle_button, true);
     }
 
     public void OnClickedUseEagleByAds()
     {
-        if (!AdsHooks.Of(world).RewardedVideoLoaded) return;
+        if (!UiLinks.RewardedVideoLoaded(world)) return;
         SetActive(ride_eagle_button, false);
         ClearAdFlags();
         UiLinks.SendEvent(world, eAnalyticsType.ADS_RIDE_EAGLE);
@@ -138,7 +138,7 @@ public sealed partial class Comp_Game
     /// <summary>The paid offer: a rewarded video, whose reward switches the helper line on for its time.</summary>
     public void OnClickedHelperLineByVideo()
     {
-        if (!AdsHooks.Of(world).RewardedVideoLoaded || UiLinks.IsHelperLineRunning(world)) return;
+        if (!UiLinks.RewardedVideoLoaded(world) || UiLinks.IsHelperLineRunning(world)) return;
         SetActive(helper_line_button, false);
         ClearAdFlags();
         _str_reward_type = RewardHelperLine;

@@ -85,7 +85,7 @@ public sealed class Comp_LevelResult : Component
     {
         Show(goUFO, false);
         if (UiLinks.Coins(world) >= PrizeCoins) { Show(goWatchAds, false); return; }
-        if (!AdsHooks.Of(world).RewardedVideoLoaded) return;
+        if (!UiLinks.RewardedVideoLoaded(world)) return;
         Show(goWatchAds, world.Random.Range(0, 100) > WatchAdsDrawAbove);
     }
 

@@ -90,7 +90,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         UiLinks.SendEvent(world, eAnalyticsType.E_GAME_RESULT);
         Video.Attach(world);
         AttachInterstitial(UiLinks.Interstitial(world));
-        bool online = Util.IsOnline(world);
+        bool online = UiLinks.IsOnline(world);
         Show(goGameCenterOn, online);
         Show(goGameCenterOff, !online);
         UiLinks.SavePlayerData(world);
@@ -117,7 +117,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     public void CheckInterstitial()
     {
-        if (UiLinks.NeedsInterstitial(world) && Util.IsOnline(world))
+        if (UiLinks.NeedsInterstitial(world) && UiLinks.IsOnline(world))
         {
             UiLinks.ShowOrRequestInterstitial(world);
             return;
@@ -160,7 +160,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     private void UpdateWatchVideoCoin()
     {
-        bool offer = _pageShown && !_b_watched_video && AdsHooks.Of(world).RewardedVideoLoaded;
+        bool offer = _pageShown && !_b_watched_video && UiLinks.RewardedVideoLoaded(world);
         Show(goWatchVideoCoin, offer);
         if (!offer || tWatchVideoCoin == null) return;
         int coins = CoinReward(RunCoins, UiLinks.VideoCoinReward(world), UiLinks.VideoCoinBonus(world));
@@ -297,7 +297,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     public void onClick_WatchVideoForContinue()
     {
         _b_start_watching_video_for_continue = true;
-        if (AdsHooks.Of(world).RewardedVideoLoaded) UiLinks.ShowRewardedAd(world);
+        if (UiLinks.RewardedVideoLoaded(world)) UiLinks.ShowRewardedAd(world);
         _b_start_timer = false;
         Show(goContinue, false);
         UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_STARTED);
@@ -327,7 +327,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     /// <summary>The coin video button: the handler above, then the video (wired together as the scene does).</summary>
     public void onClick_WatchVideoCoinButton()
     {
-        if (!AdsHooks.Of(world).RewardedVideoLoaded) { UpdateWatchVideoCoin(); return; }
+        if (!UiLinks.RewardedVideoLoaded(world)) { UpdateWatchVideoCoin(); return; }
         onClick_WatchVideoCoin();
         Show(goWatchVideoCoin, false);
         UiLinks.ShowRewardedAd(world);

@@ -101,7 +101,7 @@ internal static class UiLinks
     public static void EnterClawGame(GameWorld world)
     {
         if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_CrainGame;
-        AdsHooks.Of(world).HideBannerIfAny();
+        HideBanner(world);
         LevelManager.In(world)?.LoadAddictiveScene(LevelManager.CrainScene, true);
     }
 
@@ -226,6 +226,13 @@ internal static class UiLinks
     public static void SendEvent(GameWorld world, eAnalyticsType type, params (string key, string value)[] parameters) =>
         AnalyticsManager.In(world)?.SendEvent(type, parameters);
 
+    public static ILocalization? Localization(GameWorld world) => world.Services.Get<ILocalization>();
+
+    public static SettingsStore? Settings(GameWorld world) => SettingsStore.In(world);
+
+    /// <summary>The host's wait for the next key or button, when it has one.</summary>
+    public static IBindingCapture? BindingCapture(GameWorld world) => world.Services.Get<IBindingCapture>();
+
     public static IVibration? Vibration(GameWorld world) => world.Services.Get<IVibration>();
 
     public static ILeaderboardScreen? Leaderboards(GameWorld world) => world.Services.Get<ILeaderboardScreen>();
@@ -283,6 +290,14 @@ internal static class UiLinks
         if (ads?.interstitial is { } ad && ad.IsLoaded()) ads.ShowInterstitial();
         else ads?.RequestInterstitial();
     }
+
+    public static bool IsOnline(GameWorld world) => Util.IsOnline(world);
+
+    public static void ShowOrRequestBanner(GameWorld world) => AdsHooks.Of(world).ShowOrRequestBanner();
+
+    public static void HideBanner(GameWorld world) => AdsHooks.Of(world).HideBannerIfAny();
+
+    public static bool RewardedVideoLoaded(GameWorld world) => AdsHooks.Of(world).RewardedVideoLoaded;
 
     public static void ShowRewardedAd(GameWorld world) => GoogleAdsManager.In(world)?.ShowRewardedAd();
 }
