@@ -28,9 +28,9 @@ public partial class ControllerJumper
     /// </summary>
     protected virtual bool TryOfferContinue(float y)
     {
-        if (_is_continue_play_asked || y >= Height_Continue || !JumperLinks.IsNeedToContinuePopup(world)) return false;
+        if (_end.ContinueAsked || y >= Height_Continue || !JumperLinks.IsNeedToContinuePopup(world)) return false;
         UpdateScoreBackToLast();
-        _is_continue_play_asked = true;
+        _end.MarkContinueAsked();
         _can_hit_item_balloon = false;
         MySound?.Play_Death();
         AskBeforeKillMe();
@@ -44,9 +44,9 @@ public partial class ControllerJumper
     /// <summary>Ends the run, once: records and reports it, then the result state reloads the main scene.</summary>
     public void KillMe()
     {
-        if (_dead) return;
+        if (_end.IsDead) return;
         _myEvent_Death?.Invoke();
-        _dead = true;
+        _end.MarkDead();
         LogForDeadPosition();
         JumperLinks.EndRun(world);
         SendAnalyticsEventForGameEndInfo();

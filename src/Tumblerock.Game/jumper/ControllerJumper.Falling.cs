@@ -11,7 +11,7 @@ public partial class ControllerJumper
         float y = transform.position.Y;
         if (y < Height_Death)
         {
-            if (!_dead) UpdateScoreBackToLast();
+            if (!_end.IsDead) UpdateScoreBackToLast();
             KillMe();
         }
         else if (TryOfferContinue(y)) { }

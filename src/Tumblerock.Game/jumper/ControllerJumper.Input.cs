@@ -19,7 +19,7 @@ public partial class ControllerJumper
     /// <summary>Input handling: press, hold and release while a stone is under the character.</summary>
     protected virtual void Update_AnimationState()
     {
-        if (_dead) return;
+        if (_end.IsDead) return;
         var input = GameInput;
         if (input.GetInputDown() && IsUpperUIZoneTouched())
         {

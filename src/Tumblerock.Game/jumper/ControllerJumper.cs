@@ -44,7 +44,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private bool _b_effect_level_completed;
     private readonly JumpFlight _flight = new();
     private readonly JumpCharge _charge = new();
-    private bool _dead;
+    private readonly RunEnd _end = new();
     private float _position_z_before_jump;
     private readonly RunScore _score = new();
     private TrailRenderer? _trail_renderer;
@@ -54,7 +54,6 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private readonly RotatingStoneFollow _rotation = new();
     private readonly long[] _vibration_pattern = { 0, 2, 50 };
     private float _jump_high_threshold;
-    private bool _is_continue_play_asked;
     private bool _is_exploded;
     private bool _can_hit_item_balloon = true;
     private PPInput? _game_input;
@@ -86,7 +85,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public float ElapsedTimePressedForJump => _charge.Time;
     /// <summary>The charge being held, or the one the last jump flies with.</summary>
     public JumpCharge Charge => _charge;
-    public bool IsDead => _dead;
+    public bool IsDead => _end.IsDead;
     public bool IsExploded => _is_exploded;
     public bool IsCharging => _is_charging;
     public bool IsJumpForceIncreasing => _charge.IsRising;
@@ -130,7 +129,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public int AnalyticsTotalBonusPoints => _score.BonusPointsInRun;
     /// <summary>The run's numbers.</summary>
     public RunScore Score => _score;
-    public bool IsContinuePlayAsked => _is_continue_play_asked;
+    public bool IsContinuePlayAsked => _end.ContinueAsked;
 
     /// <summary>The item screen, looked up on first use.</summary>
     public Comp_Item? ItemUI => _item_ui != null && _item_ui.IsAlive ? _item_ui : _item_ui = JumperLinks.ItemScreen(world);
@@ -168,8 +167,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     public virtual void Init()
     {
         _initialised = true;
-        _dead = false;
-        _is_continue_play_asked = false;
+        _end.Reset();
         _b_effect_level_completed = false;
         if (_actions_death == null)
         {
@@ -223,9 +221,9 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
     private bool CanStep()
     {
         if (JumperLinks.IsFadeInPending(world)) return false;
-        if (!JumperLinks.IsPlaying(world) && !_dead) return false;
+        if (!JumperLinks.IsPlaying(world) && !_end.IsDead) return false;
         if (JumperLinks.IsPaused(world)) return false;
-        if (_dead && transform.position.Y < DeadStopHeight) return false;
+        if (_end.IsDead && transform.position.Y < DeadStopHeight) return false;
         return true;
     }
 
