@@ -23,7 +23,7 @@ public sealed partial class Comp_Game
     public void UpdateEagleLevelText()
     {
         if (eagleLevelText == null) return;
-        int n = Math.Min((Game?.CurrentEagleLevel ?? 0) + 1, GameManager.MAX_EAGLE_LEVEL);
+        int n = Math.Min(UiLinks.EagleLevel(world) + 1, GameManager.MAX_EAGLE_LEVEL);
         n = Math.Max(n, 1);
         if (LevelTextColor(n) is { } c) eagleLevelText.color = c;
         eagleLevelText.text = s_levelTexts[n - 1];
@@ -42,11 +42,10 @@ public sealed partial class Comp_Game
 
     public void onClickEagleButton()
     {
-        var gm = Game;
-        gm?.OnClickedEagleButton();
+        UiLinks.RideEagle(world);
         SetActive(progressBar?.transform.parent?.gameObject, true);
         UiLinks.SendEvent(world, eAnalyticsType.I_RIDE_EAGLE_LEVEL,
-            ("RideEagle_Level", (gm?.CurrentEagleLevel ?? 0).ToString(CultureInfo.InvariantCulture)));
+            ("RideEagle_Level", UiLinks.EagleLevel(world).ToString(CultureInfo.InvariantCulture)));
         SetActive(ride_eagle_button, false);
         SetActive(helper_line_button, false);
     }
@@ -54,17 +53,17 @@ public sealed partial class Comp_Game
     public void OnEndedEagleMode()
     {
         progressBar?.OnEndedEableMode();
-        if (AdsHooks.Of(world).RewardedVideoLoaded) Game?.resetRideEagleByAdsTimer();
+        if (UiLinks.RewardedVideoLoaded(world)) UiLinks.ResetRideEagleByAdsTimer(world);
     }
 
     public void UpdateRideEagleButton()
     {
-        if (AdsHooks.Of(world).RewardedVideoLoaded) SetActive(ride_eagle_button, true);
+        if (UiLinks.RewardedVideoLoaded(world)) SetActive(ride_eagle_button, true);
     }
 
     public void OnClickedUseEagleByAds()
     {
-        if (!AdsHooks.Of(world).RewardedVideoLoaded) return;
+        if (!UiLinks.RewardedVideoLoaded(world)) return;
         SetActive(ride_eagle_button, false);
         ClearAdFlags();
         UiLinks.SendEvent(world, eAnalyticsType.ADS_RIDE_EAGLE);
@@ -91,7 +90,7 @@ public sealed partial class Comp_Game
         if (_str_reward_type != RewardHelperLine) _str_reward_type = RewardRideEagle;
         CheckRewardCompleted();
         Video.ReloadAndFollow(world);
-        Game?.startInterstitialTimer();
+        UiLinks.StartInterstitialTimer(world);
     }
 
     public void HandleRewardBasedVideoLoaded() => world.Log.Info("HandleRewardBasedVideoLoaded event received");
@@ -104,11 +103,7 @@ public sealed partial class Comp_Game
         _b_ads_closed_event = false;
         _b_ads_rewarded_event = false;
         _b_ads_reward_completed = true;
-        if (_str_reward_type == RewardRideEagle && Game is { } gm)
-        {
-            gm.CurrentEagleLevel = Math.Min(gm.CurrentEagleLevel + 1, GameManager.MAX_EAGLE_LEVEL);
-            onClickEagleButton();
-        }
+        if (_str_reward_type == RewardRideEagle && UiLinks.RaiseEagleLevel(world)) onClickEagleButton();
         else if (_str_reward_type == RewardHelperLine) StartHelperLine();
         world.Log.Info("reward completed: " + _str_reward_type);
     }
@@ -117,10 +112,9 @@ public sealed partial class Comp_Game
 
     public void CheckFreeHelperLine()
     {
-        var gm = Game;
-        if ((Data?.IsStageMode() ?? false) || (gm?.IsRunningHelpLine() ?? false)) return;
+        if (UiLinks.IsStageMode(world) || UiLinks.IsHelperLineRunning(world)) return;
         int freeTop = UiLinks.FreeHelperLineTopScore(world);
-        if ((gm?.MyScoreHigh ?? 0) < freeTop)
+        if (UiLinks.BestScore(world) < freeTop)
         {
             bFreeHelperLine = true;
             SetActive(free_helper_line_button, true);
@@ -144,7 +138,7 @@ public sealed partial class Comp_Game
     /// <summary>The paid offer: a rewarded video, whose reward switches the helper line on for its time.</summary>
     public void OnClickedHelperLineByVideo()
     {
-        if (!AdsHooks.Of(world).RewardedVideoLoaded || (Game?.IsRunningHelpLine() ?? false)) return;
+        if (!UiLinks.RewardedVideoLoaded(world) || UiLinks.IsHelperLineRunning(world)) return;
         SetActive(helper_line_button, false);
         ClearAdFlags();
         _str_reward_type = RewardHelperLine;
@@ -155,8 +149,7 @@ public sealed partial class Comp_Game
     {
         SetActive(helper_line_button, false);
         SetActive(free_helper_line_button, false);
-        Game?.Jumper?.ShowCharacterMovementMarker(true);
-        Game?.startHelperLineeByAdsTimer();
+        UiLinks.StartHelperLine(world);
     }
 
     private static readonly string[] s_secondTexts = BuildSecondTexts();
@@ -170,12 +163,12 @@ public sealed partial class Comp_Game
 
     public void UpdateCountForHelperLine()
     {
-        int left = Game?.GetCurrentHelperLineCount() ?? 0;
+        int left = UiLinks.HelperLineSecondsLeft(world);
         if (left <= 0)
         {
             SetActive(helper_line_button, true);
             SetActive(helperLineCountdown?.gameObject, false);
-            Game?.Jumper?.ShowCharacterMovementMarker(false);
+            UiLinks.HideMovementMarker(world);
             return;
         }
         SetActive(helper_line_button, false);

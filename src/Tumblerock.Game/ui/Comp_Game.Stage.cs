@@ -23,7 +23,7 @@ public sealed partial class Comp_Game
     /// <summary>Stage mode hides the endless-run groups and prepares the countdown of the stage.</summary>
     public void CheckStageMode()
     {
-        bool stage = Data?.IsStageMode() ?? false;
+        bool stage = UiLinks.IsStageMode(world);
         SetActive(top_score, !stage);
         SetActive(eagle_progress, !stage);
         SetActive(bonus_perfect, !stage);
@@ -87,7 +87,7 @@ public sealed partial class Comp_Game
     {
         UiLinks.SetMusicSpeed(world, 1f);
         if (FailedGetCharacterSound != null) UiLinks.PlaySfx(world, FailedGetCharacterSound);
-        (Game?.JumperScores as IStageTimeOut)?.TimedUpStageMode();
+        UiLinks.TimeUpStage(world);
     }
 
     public void CompletedTimerMode()

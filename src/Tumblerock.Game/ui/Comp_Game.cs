@@ -67,8 +67,6 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
 
     private readonly WaitForSeconds _wordDelay = new(WordDelayAfterPerfect);
 
-    private GameManager? Game => GameManager.In(world);
-    private DataManager? Data => DataManager.In(world);
     private PopText? PerfectPop => bonusPerfectScoreText?.gameObject.GetComponent<PopText>();
     private PopText? WordPop => bonusScoreText?.gameObject.GetComponent<PopText>();
     private bool PerfectPlaying => PerfectPop is { IsPlaying: true };
@@ -77,7 +75,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
 
     protected override void OnEnable()
     {
-        world.Services.Set<IJumperHud>(this);
+        UiLinks.RegisterHud(world, this);
         Video.Attach(world);
         UpdateUI();
         _b_jump_begin = false;
@@ -88,13 +86,13 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
         CheckStageMode();
         // Every run offers the helper line: free below the tuning's best score, otherwise for a video.
         CheckFreeHelperLine();
-        SetActive(tutorial_img, (Data?.GetOpenedStage() ?? 0) <= TutorialMaxOpenedStages);
+        SetActive(tutorial_img, (UiLinks.OpenedStage(world) ?? 0) <= TutorialMaxOpenedStages);
     }
 
     protected override void OnDisable()
     {
         _video?.Detach();
-        if (ReferenceEquals(world.Services.Get<IJumperHud>(), this)) world.Services.Remove<IJumperHud>();
+        UiLinks.UnregisterHud(world, this);
     }
 
     public void Update()
@@ -120,35 +118,32 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
 
     public void UpdateUI()
     {
-        var gm = Game;
-        if (gm == null) return;
-        var data = Data;
-        bool stage = data?.IsStageMode() ?? false;
-        ShowScore(gm.MyScoreCurrent, gm.MyScoreHigh);
-        if (nowCoinText != null) nowCoinText.text = NumberTexts.Plain(data?.Coin ?? 0);
+        if (!UiLinks.TryRunScore(world, out int current, out int best)) return;
+        bool stage = UiLinks.IsStageMode(world);
+        ShowScore(current, best);
+        if (nowCoinText != null) nowCoinText.text = NumberTexts.Plain(UiLinks.Coins(world));
         if (stage && tCurrentStageLevel != null)
         {
             SetActive(tCurrentStageLevel.transform.parent?.gameObject, true);
-            tCurrentStageLevel.text = UiKit.Phrase(world, "LevelText") + " " + data!.GetStageLevel().ToString(CultureInfo.InvariantCulture);
+            tCurrentStageLevel.text = UiKit.Phrase(world, "LevelText") + " " + UiLinks.StageLevel(world).ToString(CultureInfo.InvariantCulture);
         }
-        data?.SetLastBonusScore(0);
-        data?.SetTotalBonusScore(0);
+        UiLinks.ResetBonusScores(world);
     }
 
     public void ShowScore(int current, int best)
     {
         if (topRecordText != null) topRecordText.text = Meters(best);
         if (nowScoreText != null)
-            nowScoreText.text = (Data?.IsStageMode() ?? false) ? Meters(current) + "/" + Meters((int)StageEndPosition()) : Meters(current);
+            nowScoreText.text = UiLinks.IsStageMode(world) ? Meters(current) + "/" + Meters((int)StageEndPosition()) : Meters(current);
     }
 
     public static string Meters(int value) => NumberTexts.Meters(value);
 
-    private float StageEndPosition() => LevelManager.In(world)?.GetSteppingStoneManager()?.GetStageEndPos() ?? 0f;
+    private float StageEndPosition() => UiLinks.StageEndPosition(world);
 
     // ---- feedback after a landing ----
 
-    public void UpdatePerfectEffectUI() => UpdatePerfectEffectUI(Game?.MyPerfectComboCurrent ?? 0);
+    public void UpdatePerfectEffectUI() => UpdatePerfectEffectUI(UiLinks.PerfectChain(world));
 
     public void UpdatePerfectEffectUI(int perfectCount) => StartCoroutine(co_PerfectEffect(perfectCount));
 
@@ -168,7 +163,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
 
     public static string PerfectText(int n) => "PERFFECT X" + n.ToString(CultureInfo.InvariantCulture);
 
-    public void UpdateComboEffectUI() => UpdateComboEffectUI(Data?.GetLastBonusScore() ?? 0);
+    public void UpdateComboEffectUI() => UpdateComboEffectUI(UiLinks.LastBonusScore(world));
 
     public void UpdateComboEffectUI(int bonus)
     {
@@ -189,7 +184,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
     private IEnumerator co_ComboEffect(int b)
     {
         var (word, color, sound) = ComboWord(b);
-        if (sound is { } s) CommonSoundManager.In(world)?.PlaySound(s);
+        if (sound is { } s) UiLinks.PlaySound(world, s);
         IncreaseEagleProgress(b);
         ShowWord(word, color);
         if (PerfectPlaying) yield return _wordDelay;
@@ -240,7 +235,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
 
     public void onClick_Pause()
     {
-        if (Game is { } gm) gm.gameState = eGameState.GS_UI;
+        UiLinks.EnterUi(world);
         UI_Manager.In(world)?.Set_State(UI_State.Pause);
     }
 }

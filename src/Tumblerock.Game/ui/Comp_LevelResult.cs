@@ -68,12 +68,11 @@ public sealed class Comp_LevelResult : Component
 
     protected override void OnDisable() => _video?.Detach();
 
-    private DataManager? Data => DataManager.In(world);
 
     public void CheckFreeGiftsButton()
     {
         if (goFreeGifts == null) return;
-        int coins = Data?.Coin ?? 0;
+        int coins = UiLinks.Coins(world);
         bool enough = coins >= PrizeCoins;
         var text = goFreeGifts.GetComponentInChildren<UiText>(true);
         var button = goFreeGifts.GetComponentInChildren<UiButton>(true);
@@ -85,8 +84,8 @@ public sealed class Comp_LevelResult : Component
     public void CheckRewardCoinButton()
     {
         Show(goUFO, false);
-        if ((Data?.Coin ?? 0) >= PrizeCoins) { Show(goWatchAds, false); return; }
-        if (!AdsHooks.Of(world).RewardedVideoLoaded) return;
+        if (UiLinks.Coins(world) >= PrizeCoins) { Show(goWatchAds, false); return; }
+        if (!UiLinks.RewardedVideoLoaded(world)) return;
         Show(goWatchAds, world.Random.Range(0, 100) > WatchAdsDrawAbove);
     }
 
@@ -95,11 +94,9 @@ public sealed class Comp_LevelResult : Component
     public IEnumerator SetBalloons()
     {
         if (goBalloons == null) yield break;
-        var levels = LevelManager.In(world);
-        var data = Data;
-        int stage = data?.GetStageLevel() ?? 1;
-        var type = levels?.GetStageInfo(0).stage_type ?? StageType.ST_NORMAL;
-        var flags = (eStageLevelStates)(data?.GetLevelStates(stage) ?? 0);
+        int stage = UiLinks.StageLevel(world);
+        var type = UiLinks.CurrentStageType(world);
+        var flags = UiLinks.StageFlags(world, stage);
         switch (type)
         {
             case StageType.ST_BALLOON_CHAR:
@@ -137,27 +134,27 @@ public sealed class Comp_LevelResult : Component
                     OnlyReplayCentred();
                     yield break;
                 }
-                SetTitle(GameManager.In(world)?.IsSucceedStageTimerMode == true ? "Completed" : "Failed");
+                SetTitle(UiLinks.SucceededStageTimer(world) ? "Completed" : "Failed");
                 Show(goTimer, true);
                 Show(goNextBtn, true);
                 Show(goReplyBtn, true);
                 if ((flags & eStageLevelStates.SLS_GetBonus) != 0) { Done(); yield break; }
                 yield return new WaitForSeconds(1f);
                 yield return CountBonus(TimerBonusCoins, UiKit.Phrase(world, "BonusCoin"));
-                data?.AddCoinAndSave(TimerBonusCoins);
-                data?.SetLevelStates(stage, eStageLevelStates.SLS_GetBonus);
+                UiLinks.AddCoinsAndSave(world, TimerBonusCoins);
+                UiLinks.SetStageFlags(world, stage, eStageLevelStates.SLS_GetBonus);
                 Done();
                 break;
             default:
-                yield return NormalStage(data, stage, flags);
+                yield return NormalStage(stage, flags);
                 break;
         }
     }
 
-    private IEnumerator NormalStage(DataManager? data, int stage, eStageLevelStates flags)
+    private IEnumerator NormalStage(int stage, eStageLevelStates flags)
     {
         yield return new WaitForSeconds(1f);
-        int c = GameManager.In(world)?.MyCurrentCombo ?? 0;
+        int c = UiLinks.CurrentCombo(world);
         if (c < 1)
         {
             SetTitle("Failed");
@@ -183,8 +180,8 @@ public sealed class Comp_LevelResult : Component
         if (c == 3 && (flags & eStageLevelStates.SLS_GetBonus) == 0)
         {
             yield return CountBonus(ComboBonusCoins, UiKit.Phrase(world, "BonusCoin"));
-            data?.AddCoinAndSave(ComboBonusCoins);
-            data?.SetLevelStates(stage, eStageLevelStates.SLS_GetBonus);
+            UiLinks.AddCoinsAndSave(world, ComboBonusCoins);
+            UiLinks.SetStageFlags(world, stage, eStageLevelStates.SLS_GetBonus);
         }
         yield return new WaitForSeconds(0.5f);
         SetTitle("Completed");
@@ -213,7 +210,7 @@ public sealed class Comp_LevelResult : Component
     {
         yield return new WaitForSeconds(1f);
         ShowCoinBonus(reward_text);
-        Data?.AddCoinAndSave(RewardCoins);
+        UiLinks.AddCoinsAndSave(world, RewardCoins);
         yield return CountTicks(RewardCoins);
         CheckFreeGiftsButton();
     }
@@ -268,32 +265,32 @@ public sealed class Comp_LevelResult : Component
             img.color = i < BalloonEarnedColors.Length ? BalloonEarnedColors[i] : Rgba.White;
     }
 
-    private void PlaySound(eCommonSound sound) => CommonSoundManager.In(world)?.PlaySound(sound);
+    private void PlaySound(eCommonSound sound) => UiLinks.PlaySound(world, sound);
 
     // ---- buttons ----
 
     public void ClickAdsCoin()
     {
         Show(goWatchAds, false);
-        GoogleAdsManager.In(world)?.ShowRewardedAd();
+        UiLinks.ShowRewardedAd(world);
     }
 
     public void Replay()
     {
-        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
+        UiLinks.EnterUi(world);
         UI_Manager.In(world)?.Set_State(UI_State.Result);
     }
 
     public void PlayNextStage()
     {
-        Data?.NextStageLevel();
+        UiLinks.NextStageLevel(world);
         Replay();
     }
 
     /// <summary>The prize: a claw-machine game (as the start screen offers it).</summary>
     public void ClickFreeGifts()
     {
-        LevelManager.OpenClawMachine(world);
+        UiLinks.OpenClawMachine(world);
     }
 
     // ---- rewarded video ----
@@ -311,7 +308,7 @@ public sealed class Comp_LevelResult : Component
     {
         Video.ReloadAndFollow(world);
         world.Log.Info("HandleRewardBasedVideoClosed event received");
-        GameManager.In(world)?.startInterstitialTimer();
+        UiLinks.StartInterstitialTimer(world);
     }
 
     private static void Show(GameObject? go, bool on)

@@ -248,7 +248,7 @@ public sealed class Comp_Play : Component, IUpdatable
     public void onClick_CrainGame()
     {
         if (_isPlaying) return;
-        LevelManager.OpenClawMachine(world);
+        UiLinks.OpenClawMachine(world);
         world.Destroy(gameObject);
     }
 
@@ -256,7 +256,7 @@ public sealed class Comp_Play : Component, IUpdatable
     {
         if (_isPlaying) return;
         world.Log.Info("onClick FreeCoin");
-        LevelManager.OpenFreeCoin(world, fromResult: false, onTop: false);
+        UiLinks.OpenFreeCoin(world, fromResult: false, onTop: false);
     }
 
     public void onClick_MoveCoin() => world.Log.Info("onClick Move Coin");

@@ -87,13 +87,13 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         CacheAnchors();
         UpdateUI();
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.E_GAME_RESULT);
+        UiLinks.SendEvent(world, eAnalyticsType.E_GAME_RESULT);
         Video.Attach(world);
-        AttachInterstitial(GoogleAdsManager.In(world)?.interstitial);
-        bool online = Util.IsOnline(world);
+        AttachInterstitial(UiLinks.Interstitial(world));
+        bool online = UiLinks.IsOnline(world);
         Show(goGameCenterOn, online);
         Show(goGameCenterOff, !online);
-        DataManager.In(world)?.SavePlayerData();
+        UiLinks.SavePlayerData(world);
     }
 
     protected override void OnDisable()
@@ -117,12 +117,9 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     public void CheckInterstitial()
     {
-        var gm = GameManager.In(world);
-        if (gm != null && gm.NeedToShowInterstitial() && Util.IsOnline(world))
+        if (UiLinks.NeedsInterstitial(world) && UiLinks.IsOnline(world))
         {
-            var ads = GoogleAdsManager.In(world);
-            if (ads?.interstitial is { } ad && ad.IsLoaded()) ads.ShowInterstitial();
-            else ads?.RequestInterstitial();
+            UiLinks.ShowOrRequestInterstitial(world);
             return;
         }
         CheckEnableResultType();
@@ -133,7 +130,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     /// <summary>Entry of the result state: shows the page when a run has just ended; false when there is no run to show (the scene reloads).</summary>
     public bool ShowRunResult()
     {
-        if (GameManager.In(world)?.Jumper is not { IsDead: true }) return false;
+        if (!UiLinks.JumperIsDead(world)) return false;
         if (_pageShown) return true;
         _pageShown = true;
         _replayPressStarted = false;
@@ -150,9 +147,8 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     private void ShowRunNumbers()
     {
-        var gm = GameManager.In(world);
-        int current = gm?.MyScoreCurrent ?? 0;
-        bool best = current > 0 && current >= (gm?.MyScoreHigh ?? 0) && !(DataManager.In(world)?.IsStageMode() ?? false);
+        UiLinks.TryRunScore(world, out int current, out int high);
+        bool best = current > 0 && current >= high && !UiLinks.IsStageMode(world);
         Show(goNewBest, best);
         if (tTitle != null) tTitle.text = UiKit.Phrase(world, best ? "NewBest" : "GameOver");
         if (best && goNewBest is { IsAlive: true } badge) world.Tweens.PunchScale(badge.transform, new Vector3(0.25f), 0.8f);
@@ -160,31 +156,28 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         if (result_ScoreText != null) result_ScoreText.text = NumberTexts.Meters(current);
     }
 
-    private int RunCoins => GameManager.In(world)?.Jumper?.TotalCoinCollectedInGame ?? 0;
+    private int RunCoins => UiLinks.RunCoins(world);
 
     private void UpdateWatchVideoCoin()
     {
-        bool offer = _pageShown && !_b_watched_video && AdsHooks.Of(world).RewardedVideoLoaded;
+        bool offer = _pageShown && !_b_watched_video && UiLinks.RewardedVideoLoaded(world);
         Show(goWatchVideoCoin, offer);
         if (!offer || tWatchVideoCoin == null) return;
-        var tuning = GameDynamics.In(world);
-        int coins = CoinReward(RunCoins, tuning?.CoinRewardForWatchingVideo ?? 0, tuning?.CoinBonusValueForVideoReward ?? 0);
+        int coins = CoinReward(RunCoins, UiLinks.VideoCoinReward(world), UiLinks.VideoCoinBonus(world));
         tWatchVideoCoin.text = UiKit.Phrase(world, "WatchVideoForCoins") + "  +" + NumberTexts.Plain(coins);
     }
 
     public void SetScore()
     {
-        var gm = GameManager.In(world);
-        if (gm == null) return;
-        if (tTopRecord != null) tTopRecord.text = Comp_Game.Meters(gm.MyScoreHigh);
+        if (!UiLinks.TryRunScore(world, out int current, out int best)) return;
+        if (tTopRecord != null) tTopRecord.text = Comp_Game.Meters(best);
         if (tCurrentRecord == null) return;
-        var data = DataManager.In(world);
-        if (data != null && data.IsStageMode())
+        if (UiLinks.IsStageMode(world))
         {
-            int end = (int)(LevelManager.In(world)?.GetSteppingStoneManager()?.GetStageEndPos() ?? 0f);
-            tCurrentRecord.text = Comp_Game.Meters(gm.MyScoreCurrent) + "/" + Comp_Game.Meters(end);
+            int end = (int)UiLinks.StageEndPosition(world);
+            tCurrentRecord.text = Comp_Game.Meters(current) + "/" + Comp_Game.Meters(end);
         }
-        else tCurrentRecord.text = Comp_Game.Meters(gm.MyScoreCurrent);
+        else tCurrentRecord.text = Comp_Game.Meters(current);
     }
 
     // ---- offers ----
@@ -194,41 +187,22 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         foreach (var go in TypeOfResult) Show(go, false);
         _offers.Clear();
-        var data = DataManager.In(world);
-        int price = GameDynamics.In(world)?.CoinForCrainGame(eCrainTheme.Theme_Sky) ?? int.MaxValue;
-        if (world.Random.Range(1, 100) > CrainGameDrawAbove && (data?.Coin ?? 0) >= price) _offers.Add(ResultType.CRAIN_GAME);
-        if (data != null && data.IsEnableGetFreeCoin()) _offers.Add(ResultType.FREE_COIN);
+        int price = UiLinks.ClawGamePrice(world);
+        if (world.Random.Range(1, 100) > CrainGameDrawAbove && UiLinks.Coins(world) >= price) _offers.Add(ResultType.CRAIN_GAME);
+        if (UiLinks.CanTakeFreeCoins(world)) _offers.Add(ResultType.FREE_COIN);
         Show(goRedBalloonIcon, false);
         Show(goYellowBalloonIcon, false);
-        if (BalloonPrizeOffer(data, world.Random.Range(1, 100))) _offers.Add(ResultType.BALLOON_ITEM);
+        if (BalloonPrizeOffer(world.Random.Range(1, 100))) _offers.Add(ResultType.BALLOON_ITEM);
         PlaceOffers();
     }
 
-    internal bool BalloonPrizeOffer(DataManager? data, int draw)
+    internal bool BalloonPrizeOffer(int draw)
     {
-        var prizes = RandomBalloonManager.In(world);
-        if (prizes == null || data == null) return false;
-        eRandomItemType prize;
-        int counter;
-        string need, ready;
-        if (draw <= BalloonCharacterDrawUpTo)
-        {
-            var theme = LevelManager.In(world)?.GetCurrentThemeType() ?? eTheme.Theme_Sky;
-            var characters = Characters.CharacterGenerator.In(world);
-            if (!prizes.IsThemeCharacterUnlocked(theme) || characters == null
-                || !characters.DoIHaveAllUfoOnlyCharacter(theme) || characters.DoIHaveAllBalloonOnlyCharacter(theme)) return false;
-            prize = eRandomItemType.RIT_Character;
-            counter = data.PlayCountForRandomItemCharacter;
-            (need, ready) = ("GamePlayForCharacter", "GetCharacterFromBalloon");
-        }
-        else
-        {
-            if (data.CollectedKeyPieceCount >= prizes.TotalKeyCount) return false;
-            prize = eRandomItemType.RIT_KeyPiece;
-            counter = data.PlayCountForRandomItemKeyPiece;
-            (need, ready) = ("GamePlayForKey", "GetKeyFromBalloon");
-        }
-        int needed = prizes.GetNumPlayToSpawnItem(prize);
+        bool character = draw <= BalloonCharacterDrawUpTo;
+        if (!UiLinks.TryBalloonPrize(world, character, out int counter, out int needed)) return false;
+        var (need, ready) = character
+            ? ("GamePlayForCharacter", "GetCharacterFromBalloon")
+            : ("GamePlayForKey", "GetKeyFromBalloon");
         bool waiting = counter < needed;
         // Two short lines read on the small offer card where one long line would shrink.
         if (_num_for_key != null)
@@ -273,11 +247,11 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         _pageShown = false;
         Show(goResult, false);
-        if (GameManager.In(world) is { } gm) gm.gameContinueState = eVideoForContinueGameState.VFCGS_READY;
+        UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_READY);
         Show(goContinue, true);
         _current_leftTime = COUNT_DOWN_SECOND;
         _b_start_timer = true;
-        RandomBalloonManager.In(world)?.PauseBalloonItem();
+        UiLinks.PauseBalloonPrize(world);
         SetScore();
         if (continue_CountdownText != null) continue_CountdownText.text = CountdownText(COUNT_DOWN_SECOND - 0.0001f);
         if (continue_CountdownImage != null) continue_CountdownImage.fillAmount = 0f;
@@ -299,7 +273,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         }
         Show(goContinue, false);
         _b_start_timer = false;
-        if (GameManager.In(world) is { } gm) gm.gameContinueState = eVideoForContinueGameState.VFCGS_TIMEOVER;
+        UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_TIMEOVER);
     }
 
     /// <summary>Space and pad A (a press begun on the page) and Enter replay.</summary>
@@ -310,7 +284,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         if ((input.GetPointerUp && input.PointerFromKey && _replayPressStarted) || input.TakeSubmit()) onClick_Replay();
     }
 
-    private bool CardCovers => world.Services.Get<IAdService>() is HouseAdService { Desk.IsCovering: true };
+    private bool CardCovers => UiLinks.HouseCardCovers(world);
 
     private static readonly string[] s_digits = ["0", "1", "2", "3", "4", "5"];
 
@@ -323,19 +297,19 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     public void onClick_WatchVideoForContinue()
     {
         _b_start_watching_video_for_continue = true;
-        if (AdsHooks.Of(world).RewardedVideoLoaded) GoogleAdsManager.In(world)?.ShowRewardedAd();
+        if (UiLinks.RewardedVideoLoaded(world)) UiLinks.ShowRewardedAd(world);
         _b_start_timer = false;
         Show(goContinue, false);
-        if (GameManager.In(world) is { } gm) gm.gameContinueState = eVideoForContinueGameState.VFCGS_STARTED;
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.ADS_CONTINUE_GAME);
+        UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_STARTED);
+        UiLinks.SendEvent(world, eAnalyticsType.ADS_CONTINUE_GAME);
     }
 
     public void onClick_SkipWatchVideoForContinue()
     {
         Show(goContinue, false);
         _b_start_timer = false;
-        if (GameManager.In(world) is { } gm) gm.gameContinueState = eVideoForContinueGameState.VFCGS_CANCELED;
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_GAME_CONTINUE_ADS_CANCEL);
+        UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_CANCELED);
+        UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CONTINUE_ADS_CANCEL);
         UI_Manager.In(world)?.Set_State(UI_State.None);
         CheckEnableResultType();
     }
@@ -347,16 +321,16 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         world.Log.Info("onClick_WatchVideoCoin");
         _b_get_ads_reward = false;
         _b_start_watching_video_for_continue = false;
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_FREE_COIN_BY_VIDEO);
+        UiLinks.SendEvent(world, eAnalyticsType.B_FREE_COIN_BY_VIDEO);
     }
 
     /// <summary>The coin video button: the handler above, then the video (wired together as the scene does).</summary>
     public void onClick_WatchVideoCoinButton()
     {
-        if (!AdsHooks.Of(world).RewardedVideoLoaded) { UpdateWatchVideoCoin(); return; }
+        if (!UiLinks.RewardedVideoLoaded(world)) { UpdateWatchVideoCoin(); return; }
         onClick_WatchVideoCoin();
         Show(goWatchVideoCoin, false);
-        GoogleAdsManager.In(world)?.ShowRewardedAd();
+        UiLinks.ShowRewardedAd(world);
     }
 
     /// <summary>max(the flat reward, the run's coins × the bonus factor).</summary>
@@ -364,15 +338,15 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     public void StartRewardEffect()
     {
-        DataManager.In(world)?.AddCoinAndSave(_coin_reward);
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.ADS_GET_COIN);
+        UiLinks.AddCoinsAndSave(world, _coin_reward);
+        UiLinks.SendEvent(world, eAnalyticsType.ADS_GET_COIN);
         Show(goResult, true);
         Show(goResultPopup, false);
         Show(goResultBottomUI, false);
         Show(goAdsReward, true);
         if (_coin_acquired != null) _coin_acquired.text = "+" + NumberTexts.Plain(_coin_reward);
         Show(_coin_effect, true);
-        CommonSoundManager.In(world)?.PlaySound(_sound_for_coin_reward);
+        UiLinks.PlaySound(world, _sound_for_coin_reward);
         _coin_reward = 0;
         _endRewardEffect ??= EndRewardEffect;
         Invoke(_endRewardEffect, RewardEffectSeconds);
@@ -407,27 +381,24 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         if (_b_start_watching_video_for_continue) _b_watched_video_for_continue = true;
         else
         {
-            var tuning = GameDynamics.In(world);
-            _coin_reward = CoinReward(RunCoins, tuning?.CoinRewardForWatchingVideo ?? 0, tuning?.CoinBonusValueForVideoReward ?? 0);
+            _coin_reward = CoinReward(RunCoins, UiLinks.VideoCoinReward(world), UiLinks.VideoCoinBonus(world));
         }
     }
 
     public void HandleRewardBasedVideoClosed()
     {
         Video.ReloadAndFollow(world);
-        var gm = GameManager.In(world);
-        var analytics = AnalyticsManager.In(world);
         if (_b_start_watching_video_for_continue)
         {
             if (_b_watched_video_for_continue)
             {
-                if (gm != null) gm.gameContinueState = eVideoForContinueGameState.VFCGS_FINISHED;
-                analytics?.SendEvent(eAnalyticsType.B_GAME_CONTINUE_COMPLATED);
+                UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_FINISHED);
+                UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CONTINUE_COMPLATED);
             }
             else
             {
-                if (gm != null) gm.gameContinueState = eVideoForContinueGameState.VFCGS_CANCELED;
-                analytics?.SendEvent(eAnalyticsType.B_GAME_CONTINUE_ADS_CANCEL);
+                UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_CANCELED);
+                UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CONTINUE_ADS_CANCEL);
                 CheckEnableResultType();
             }
             _b_start_watching_video_for_continue = false;
@@ -439,12 +410,12 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
             if (!_b_get_ads_reward)
             {
                 CheckEnableResultType();
-                analytics?.SendEvent(eAnalyticsType.B_VIDEO_ADS_CANCEL);
+                UiLinks.SendEvent(world, eAnalyticsType.B_VIDEO_ADS_CANCEL);
             }
             else if (_coin_reward > 0) StartRewardEffect();
         }
         world.Log.Info("HandleRewardBasedVideoClosed event received");
-        gm?.startInterstitialTimer();
+        UiLinks.StartInterstitialTimer(world);
         UpdateWatchVideoCoin();
     }
 
@@ -482,23 +453,23 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     public void HandleInterstitialClosed()
     {
         world.Log.Info("HandleInterstitialClosed event received");
-        GameManager.In(world)?.startInterstitialTimer();
+        UiLinks.StartInterstitialTimer(world);
     }
 
     // ---- other buttons ----
 
     public void onClick_Replay()
     {
-        LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
-        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_UI;
+        UiLinks.LoadMainScene(world);
+        UiLinks.EnterUi(world);
         world.Destroy(gameObject);
     }
 
     public void onClick_Shared()
     {
         world.Log.Info("onClick Shared");
-        ApplicationSetup.In(world)?.MySocialManager?.ShareLink();
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_SHARING);
+        UiLinks.ShareLink(world);
+        UiLinks.SendEvent(world, eAnalyticsType.B_SHARING);
     }
 
     public void onClick_Setting() => UI_Manager.In(world)?.Set_State(UI_State.Setting);
@@ -506,21 +477,19 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     public void onClick_Leaderboard()
     {
         world.Log.Info("onClick Leaderboard");
-        ApplicationSetup.In(world)?.MySocialManager?.OpenLeaderboardsScore();
+        UiLinks.OpenLeaderboardsScore(world);
     }
 
     public void onClick_FreeCoin()
     {
         world.Log.Info("onClick FreeCoin");
-        LevelManager.OpenFreeCoin(world, fromResult: true, onTop: true);
+        UiLinks.OpenFreeCoin(world, fromResult: true, onTop: true);
     }
 
     public void onClick_CrainGame()
     {
-        AnalyticsManager.In(world)?.SendEvent(eAnalyticsType.B_CRAINGAME);
-        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_CrainGame;
-        AdsHooks.Of(world).HideBannerIfAny();
-        LevelManager.In(world)?.LoadAddictiveScene(LevelManager.CrainScene, true);
+        UiLinks.SendEvent(world, eAnalyticsType.B_CRAINGAME);
+        UiLinks.EnterClawGame(world);
     }
 
     private static void Show(GameObject? go, bool on)

@@ -73,7 +73,7 @@ public sealed class Comp_Setting : Component, IUpdatable
     public void UpdateUI()
     {
         bool boards = Leaderboards != null;
-        bool online = Util.IsOnline(world);
+        bool online = UiLinks.IsOnline(world);
         if (goGameCenterOn is { IsAlive: true }) goGameCenterOn.SetActive(boards && (online || goGameCenterOff == null));
         if (goGameCenterOff is { IsAlive: true }) goGameCenterOff.SetActive(boards && !online);
         if (goSoundOn is { IsAlive: true }) goSoundOn.SetActive(_onSound);

@@ -31,7 +31,7 @@ public sealed class PhraseRetranslator : Component
 
     protected override void OnEnable()
     {
-        _localization = world.Services.Get<ILocalization>();
+        _localization = UiLinks.Localization(world);
         if (_localization == null) return;
         _language = _localization.Language;
         _onChanged ??= Retranslate;

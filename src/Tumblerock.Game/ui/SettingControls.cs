@@ -10,7 +10,7 @@ public abstract class SettingControl : Component
 {
     public UiText? valueText;
 
-    protected SettingsStore? Store => SettingsStore.In(world);
+    protected SettingsStore? Store => UiLinks.Settings(world);
 
     protected string Phrase(string key) => UiKit.Phrase(world, key);
 
@@ -108,7 +108,7 @@ public sealed class SettingBinding : SettingControl, IUpdatable
 
     private float _listenedFor = -1f;
 
-    private IBindingCapture? Capture => world.Services.Get<IBindingCapture>();
+    private IBindingCapture? Capture => UiLinks.BindingCapture(world);
 
     public bool IsListening => _listenedFor >= 0f;
 

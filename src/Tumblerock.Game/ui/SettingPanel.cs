@@ -199,7 +199,7 @@ public static class SettingPanel
     {
         var page = Stretched(world, "language", card);
         Text(world, "title", page.transform, TopCenter, new Vector2(0, -12), new Vector2(560, 56), Phrase(world, "Language"), 44, Sky);
-        var loc = world.Services.Get<ILocalization>();
+        var loc = UiLinks.Localization(world);
         var languages = loc?.AvailableLanguages ?? [];
         for (int i = 0; i < languages.Count; i++)
         {

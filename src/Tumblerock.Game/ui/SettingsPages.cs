@@ -29,7 +29,7 @@ public sealed class SettingsPages : Component, IUpdatable
             _horizontal ??= b => b?.GetComponent<SettingSlider>() != null;
             ui.HorizontalTaken = _horizontal;
         }
-        _store = SettingsStore.In(world);
+        _store = UiLinks.Settings(world);
         if (_store != null)
         {
             _onChanged ??= RefreshAll;
@@ -67,7 +67,7 @@ public sealed class SettingsPages : Component, IUpdatable
     private void RefreshAll(GameSettings s)
     {
         foreach (var c in Controls) c.Refresh(s);
-        var current = world.Services.Get<ILocalization>()?.Language;
+        var current = UiLinks.Localization(world)?.Language;
         foreach (var (button, language) in Languages)
             if (button.targetGraphic is { } g) g.color = language == current ? UiKit.Mint : UiKit.Sky;
     }
@@ -75,7 +75,7 @@ public sealed class SettingsPages : Component, IUpdatable
     /// <summary>The language page's choice: every text switches at once, and the choice is saved.</summary>
     public void ChooseLanguage(string language)
     {
-        var loc = world.Services.Get<ILocalization>();
+        var loc = UiLinks.Localization(world);
         if (loc == null) return;
         loc.Language = language;
         Refresh();
@@ -83,7 +83,7 @@ public sealed class SettingsPages : Component, IUpdatable
 
     public void ResetControls()
     {
-        var store = SettingsStore.In(world);
+        var store = UiLinks.Settings(world);
         if (store == null) return;
         store.Change(s => s with { Bindings = InputBindings.Default });
         if (message == null) return;

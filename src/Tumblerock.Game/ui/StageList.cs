@@ -103,7 +103,7 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
         _max_stage_page = PageCount(n);
         StageItem = new GameObject[n];
         if (stageItemTemplate == null || grid == null) return;
-        int opened = UiLinks.OpenedStage(world);
+        int opened = UiLinks.OpenedStage(world) ?? 1;
         int current = UiLinks.StageLevel(world);
         for (int i = 0; i < n; i++)
         {

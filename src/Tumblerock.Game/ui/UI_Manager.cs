@@ -97,26 +97,25 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
     /// <summary>Runs the current state's entry action; also called whenever shown numbers may have changed.</summary>
     public void UpdateUI()
     {
-        var ads = AdsHooks.Of(world);
         switch (_uiState)
         {
             case UI_State.Main:
-                ads.ShowOrRequestBanner();
+                UiLinks.ShowOrRequestBanner(world);
                 break;
             case UI_State.Game:
                 Hud?.UpdateUI();
-                ads.ShowOrRequestBanner();
+                UiLinks.ShowOrRequestBanner(world);
                 break;
             case UI_State.Result:
                 // A run that has just ended shows its result page first; its Replay reloads the scene.
                 if (uiList.goResultUI?.GetComponent<IResultScreen>()?.ShowRunResult() != true)
                     UiLinks.LoadJumpScene(world);
                 UiLinks.EnterUi(world);
-                ads.ShowOrRequestBanner();
+                UiLinks.ShowOrRequestBanner(world);
                 break;
             case UI_State.Character:
                 uiList.goChracterUI?.GetComponentInChildren<ICharacterScreen>(includeInactive: true)?.UpdateUI();
-                ads.HideBannerIfAny();
+                UiLinks.HideBanner(world);
                 break;
             case UI_State.Result_Continue:
                 // Only on entering: the falling character refreshes the numbers every frame, and the

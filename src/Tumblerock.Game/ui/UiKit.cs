@@ -145,5 +145,5 @@ public static class UiKit
 
     /// <summary>The localized phrase, or the key itself when the game has no localization.</summary>
     public static string Phrase(GameWorld world, string key) =>
-        world.Services.Get<Platform.ILocalization>()?.Get(key) ?? key;
+        UiLinks.Localization(world)?.Get(key) ?? key;
 }

@@ -1,6 +1,9 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Items;
+using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Services.Social;
@@ -38,7 +41,75 @@ internal static class UiLinks
         if (GameManager.In(world) is { } gm) gm.CurrentEagleLevel = level;
     }
 
+    public static bool SucceededStageTimer(GameWorld world) => GameManager.In(world)?.IsSucceedStageTimerMode == true;
+
+    public static int CurrentCombo(GameWorld world) => GameManager.In(world)?.MyCurrentCombo ?? 0;
+
+    /// <summary>The run's score and the saved best; false without a game manager.</summary>
+    public static bool TryRunScore(GameWorld world, out int current, out int best)
+    {
+        current = best = 0;
+        if (GameManager.In(world) is not { } gm) return false;
+        current = gm.MyScoreCurrent;
+        best = gm.MyScoreHigh;
+        return true;
+    }
+
+    public static int BestScore(GameWorld world) => GameManager.In(world)?.MyScoreHigh ?? 0;
+
+    public static int PerfectChain(GameWorld world) => GameManager.In(world)?.MyPerfectComboCurrent ?? 0;
+
+    public static void TimeUpStage(GameWorld world) => (GameManager.In(world)?.JumperScores as IStageTimeOut)?.TimedUpStageMode();
+
+    public static void RideEagle(GameWorld world) => GameManager.In(world)?.OnClickedEagleButton();
+
+    /// <summary>One eagle level up (at most the top level); false without a game manager.</summary>
+    public static bool RaiseEagleLevel(GameWorld world)
+    {
+        if (GameManager.In(world) is not { } gm) return false;
+        gm.CurrentEagleLevel = Math.Min(gm.CurrentEagleLevel + 1, GameManager.MAX_EAGLE_LEVEL);
+        return true;
+    }
+
+    public static void ResetRideEagleByAdsTimer(GameWorld world) => GameManager.In(world)?.resetRideEagleByAdsTimer();
+
+    public static bool IsHelperLineRunning(GameWorld world) => GameManager.In(world)?.IsRunningHelpLine() ?? false;
+
+    public static int HelperLineSecondsLeft(GameWorld world) => GameManager.In(world)?.GetCurrentHelperLineCount() ?? 0;
+
+    /// <summary>The helper line's marker on and its timer running.</summary>
+    public static void StartHelperLine(GameWorld world)
+    {
+        GameManager.In(world)?.Jumper?.ShowCharacterMovementMarker(true);
+        GameManager.In(world)?.startHelperLineeByAdsTimer();
+    }
+
+    public static void HideMovementMarker(GameWorld world) => GameManager.In(world)?.Jumper?.ShowCharacterMovementMarker(false);
+
+    public static bool JumperIsDead(GameWorld world) => GameManager.In(world)?.Jumper is { IsDead: true };
+
+    public static int RunCoins(GameWorld world) => GameManager.In(world)?.Jumper?.TotalCoinCollectedInGame ?? 0;
+
+    public static void SetContinueState(GameWorld world, eVideoForContinueGameState state)
+    {
+        if (GameManager.In(world) is { } gm) gm.gameContinueState = state;
+    }
+
+    public static bool NeedsInterstitial(GameWorld world) => GameManager.In(world) is { } gm && gm.NeedToShowInterstitial();
+
+    /// <summary>The claw machine over the current scene; input goes to it.</summary>
+    public static void EnterClawGame(GameWorld world)
+    {
+        if (GameManager.In(world) is { } gm) gm.gameState = eGameState.GS_CrainGame;
+        HideBanner(world);
+        LevelManager.In(world)?.LoadAddictiveScene(LevelManager.CrainScene, true);
+    }
+
     // ---- scenes ----
+
+    public static void OpenFreeCoin(GameWorld world, bool fromResult, bool onTop) => LevelManager.OpenFreeCoin(world, fromResult, onTop);
+
+    public static void OpenClawMachine(GameWorld world) => LevelManager.OpenClawMachine(world);
 
     public static void LoadMainScene(GameWorld world) => LevelManager.In(world)?.LoadLevel(LevelManager.MainScene);
 
@@ -53,6 +124,11 @@ internal static class UiLinks
     }
 
     public static int StageCount(GameWorld world) => LevelManager.In(world)?.GetMaxStageNum() ?? 0;
+
+    public static float StageEndPosition(GameWorld world) => LevelManager.In(world)?.GetSteppingStoneManager()?.GetStageEndPos() ?? 0f;
+
+    /// <summary>The type of the current stage, a normal stage without a stage list.</summary>
+    public static StageType CurrentStageType(GameWorld world) => LevelManager.In(world)?.GetStageInfo(0).stage_type ?? StageType.ST_NORMAL;
 
     /// <summary>Call only for a stage in 1..<see cref="StageCount"/>.</summary>
     public static StageType StageTypeOf(GameWorld world, int stage) => LevelManager.In(world)!.GetStageInfo(stage).stage_type;
@@ -83,16 +159,35 @@ internal static class UiLinks
         LoadMainScene(world);
     }
 
+    public static void SavePlayerData(GameWorld world) => DataManager.In(world)?.SavePlayerData();
+
     public static void SetStageLevel(GameWorld world, int stage) => DataManager.In(world)?.SetStageLevel(stage);
 
-    public static int OpenedStage(GameWorld world) => DataManager.In(world)?.GetOpenedStage() ?? 1;
+    public static int? OpenedStage(GameWorld world) => DataManager.In(world)?.GetOpenedStage();
 
     public static eStageLevelStates StageFlags(GameWorld world, int stage) => (eStageLevelStates)(DataManager.In(world)?.GetLevelStates(stage) ?? 0);
+
+    public static void SetStageFlags(GameWorld world, int stage, eStageLevelStates flags) => DataManager.In(world)?.SetLevelStates(stage, flags);
 
     /// <summary>Reads and writes the player data of another profile's folder.</summary>
     public static void UseDataFolder(GameWorld world, string folder) => DataManager.In(world)?.UseFolder(folder);
 
+    public static bool CanTakeFreeCoins(GameWorld world) => DataManager.In(world)?.IsEnableGetFreeCoin() ?? false;
+
     public static int Coins(GameWorld world) => DataManager.In(world)?.Coin ?? 0;
+
+    public static void AddCoinsAndSave(GameWorld world, int coins) => DataManager.In(world)?.AddCoinAndSave(coins);
+
+    public static void NextStageLevel(GameWorld world) => DataManager.In(world)?.NextStageLevel();
+
+    public static int LastBonusScore(GameWorld world) => DataManager.In(world)?.GetLastBonusScore() ?? 0;
+
+    public static void ResetBonusScores(GameWorld world)
+    {
+        var data = DataManager.In(world);
+        data?.SetLastBonusScore(0);
+        data?.SetTotalBonusScore(0);
+    }
 
     public static string? TakePendingStartMessage(GameWorld world) => DataManager.In(world)?.TakePendingStartMessage();
 
@@ -101,6 +196,10 @@ internal static class UiLinks
     public static void SetVibrationLevel(GameWorld world, int level) => DataManager.In(world)?.SetVibrationLevel(level);
 
     // ---- tuning ----
+
+    public static int VideoCoinReward(GameWorld world) => GameDynamics.In(world)?.CoinRewardForWatchingVideo ?? 0;
+
+    public static int VideoCoinBonus(GameWorld world) => GameDynamics.In(world)?.CoinBonusValueForVideoReward ?? 0;
 
     public static bool IsTuningReady(GameWorld world) => GameDynamics.In(world)?.IsGameDynamicsValuesReady ?? false;
 
@@ -127,12 +226,78 @@ internal static class UiLinks
     public static void SendEvent(GameWorld world, eAnalyticsType type, params (string key, string value)[] parameters) =>
         AnalyticsManager.In(world)?.SendEvent(type, parameters);
 
+    public static ILocalization? Localization(GameWorld world) => world.Services.Get<ILocalization>();
+
+    public static SettingsStore? Settings(GameWorld world) => SettingsStore.In(world);
+
+    /// <summary>The host's wait for the next key or button, when it has one.</summary>
+    public static IBindingCapture? BindingCapture(GameWorld world) => world.Services.Get<IBindingCapture>();
+
     public static IVibration? Vibration(GameWorld world) => world.Services.Get<IVibration>();
 
     public static ILeaderboardScreen? Leaderboards(GameWorld world) => world.Services.Get<ILeaderboardScreen>();
 
+    public static void RegisterHud(GameWorld world, IJumperHud hud) => world.Services.Set(hud);
+
+    public static void UnregisterHud(GameWorld world, IJumperHud hud)
+    {
+        if (ReferenceEquals(world.Services.Get<IJumperHud>(), hud)) world.Services.Remove<IJumperHud>();
+    }
+
     /// <summary>The local profiles and their score boards, when the host has them.</summary>
     public static LocalSocialManager? Social(GameWorld world) => world.Services.Get<LocalSocialManager>();
+
+    /// <summary>The plays made and needed towards the balloon prize (a character or a key piece); false when it is not on offer.</summary>
+    public static bool TryBalloonPrize(GameWorld world, bool character, out int played, out int needed)
+    {
+        var prize = eRandomItemType.RIT_KeyPiece;
+        played = needed = 0;
+        var prizes = RandomBalloonManager.In(world);
+        var data = DataManager.In(world);
+        if (prizes == null || data == null) return false;
+        if (character)
+        {
+            var theme = LevelManager.In(world)?.GetCurrentThemeType() ?? eTheme.Theme_Sky;
+            var characters = CharacterGenerator.In(world);
+            if (!prizes.IsThemeCharacterUnlocked(theme) || characters == null
+                || !characters.DoIHaveAllUfoOnlyCharacter(theme) || characters.DoIHaveAllBalloonOnlyCharacter(theme)) return false;
+            prize = eRandomItemType.RIT_Character;
+            played = data.PlayCountForRandomItemCharacter;
+        }
+        else
+        {
+            if (data.CollectedKeyPieceCount >= prizes.TotalKeyCount) return false;
+            played = data.PlayCountForRandomItemKeyPiece;
+        }
+        needed = prizes.GetNumPlayToSpawnItem(prize);
+        return true;
+    }
+
+    public static void PauseBalloonPrize(GameWorld world) => RandomBalloonManager.In(world)?.PauseBalloonItem();
+
+    public static void ShareLink(GameWorld world) => ApplicationSetup.In(world)?.MySocialManager?.ShareLink();
+
+    public static void OpenLeaderboardsScore(GameWorld world) => ApplicationSetup.In(world)?.MySocialManager?.OpenLeaderboardsScore();
+
+    public static bool HouseCardCovers(GameWorld world) => world.Services.Get<IAdService>() is HouseAdService { Desk.IsCovering: true };
+
+    public static IInterstitialAd? Interstitial(GameWorld world) => GoogleAdsManager.In(world)?.interstitial;
+
+    /// <summary>Shows a loaded interstitial, or asks for one.</summary>
+    public static void ShowOrRequestInterstitial(GameWorld world)
+    {
+        var ads = GoogleAdsManager.In(world);
+        if (ads?.interstitial is { } ad && ad.IsLoaded()) ads.ShowInterstitial();
+        else ads?.RequestInterstitial();
+    }
+
+    public static bool IsOnline(GameWorld world) => Util.IsOnline(world);
+
+    public static void ShowOrRequestBanner(GameWorld world) => AdsHooks.Of(world).ShowOrRequestBanner();
+
+    public static void HideBanner(GameWorld world) => AdsHooks.Of(world).HideBannerIfAny();
+
+    public static bool RewardedVideoLoaded(GameWorld world) => AdsHooks.Of(world).RewardedVideoLoaded;
 
     public static void ShowRewardedAd(GameWorld world) => GoogleAdsManager.In(world)?.ShowRewardedAd();
 }

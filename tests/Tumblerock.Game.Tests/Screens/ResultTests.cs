@@ -267,7 +267,7 @@ public class ResultTests
         g.Data.PlayCountForRandomItemKeyPiece = needed - missing;
         var result = Result(g);
 
-        Assert.True(result.BalloonPrizeOffer(g.Data, draw: 80));
+        Assert.True(result.BalloonPrizeOffer(draw: 80));
         Assert.Equal(text, result._num_for_key!.text.Replace('\n', ' '));
         Assert.Equal(red, result.goRedBalloonIcon!.activeSelf);
         Assert.Equal(!red, result.goYellowBalloonIcon!.activeSelf);
