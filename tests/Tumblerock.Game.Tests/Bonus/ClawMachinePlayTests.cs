@@ -154,14 +154,9 @@ public class ClawMachineAllocationTests
         ClawWorld.StartAndCountDown(g, game);
         ClawWorld.Steer(g, new System.Numerics.Vector2(0.6f, -0.4f));
         g.Runner.Step(120);
-        // The least of three windows: a one-off (a tier-up, a stray continuation on this thread) is not the game's frame.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            g.Runner.Step(240);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Runner.Step(240);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(game.b_can_playgame);
         Assert.True(allocated == 0, $"{allocated} bytes in 240 frames");
     }
