@@ -221,10 +221,7 @@ internal static class UiLinks
 
     public static void PlaySound(GameWorld world, eCommonSound sound) => CommonSoundManager.In(world)?.PlaySound(sound);
 
-    // ---- analytics and ads ----
-
-    public static void SendEvent(GameWorld world, eAnalyticsType type, params (string key, string value)[] parameters) =>
-        AnalyticsManager.In(world)?.SendEvent(type, parameters);
+    // ---- host services ----
 
     public static ILocalization? Localization(GameWorld world) => world.Services.Get<ILocalization>();
 
@@ -246,6 +243,8 @@ internal static class UiLinks
 
     /// <summary>The local profiles and their score boards, when the host has them.</summary>
     public static LocalSocialManager? Social(GameWorld world) => world.Services.Get<LocalSocialManager>();
+
+    // ---- prizes ----
 
     /// <summary>The plays made and needed towards the balloon prize (a character or a key piece); false when it is not on offer.</summary>
     public static bool TryBalloonPrize(GameWorld world, bool character, out int played, out int needed)
@@ -274,6 +273,11 @@ internal static class UiLinks
     }
 
     public static void PauseBalloonPrize(GameWorld world) => RandomBalloonManager.In(world)?.PauseBalloonItem();
+
+    // ---- analytics, sharing and ads ----
+
+    public static void SendEvent(GameWorld world, eAnalyticsType type, params (string key, string value)[] parameters) =>
+        AnalyticsManager.In(world)?.SendEvent(type, parameters);
 
     public static void ShareLink(GameWorld world) => ApplicationSetup.In(world)?.MySocialManager?.ShareLink();
 
