@@ -35,6 +35,49 @@ public class StartScreenTests
         Assert.Equal(0f, play.fadeText.color.a);
     }
 
+    public enum StartInput { JumpKey, Enter, MouseOnEmptySky, EnterWithQuitCardOpen, EnterWithSettingsFocused }
+
+    [Theory]
+    [InlineData(StartInput.JumpKey, true)]
+    [InlineData(StartInput.Enter, true)]
+    [InlineData(StartInput.MouseOnEmptySky, false)]
+    [InlineData(StartInput.EnterWithQuitCardOpen, false)]
+    [InlineData(StartInput.EnterWithSettingsFocused, false)]
+    public void WithNothingFocused_TheJumpKeyOrEnterStartsTheRun(StartInput how, bool starts)
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        var r = g.Runner;
+        switch (how)
+        {
+            case StartInput.JumpKey:
+                r.PointerDown(new System.Numerics.Vector2(5, 5), fromKey: true);
+                r.Step();
+                r.PointerUp();
+                r.Step();
+                break;
+            case StartInput.Enter:
+                r.Submit();
+                break;
+            case StartInput.MouseOnEmptySky:
+                r.Tap(new System.Numerics.Vector2(g.World.ScreenSize.X * 0.15f, g.World.ScreenSize.Y * 0.45f));
+                break;
+            case StartInput.EnterWithQuitCardOpen:
+                g.Play.onClick_ShowExitPopup();
+                r.Submit();
+                Assert.True(g.Play.goPopupExit!.activeSelf);
+                break;
+            case StartInput.EnterWithSettingsFocused:
+                r.Ui.Focus(g.Play.goSetting!.GetComponent<UiButton>());
+                r.Submit();
+                Assert.Equal(UI_State.Setting, g.Ui.GetState());
+                break;
+        }
+
+        Assert.Equal(starts, g.Play.IsStarting);
+        if (starts) Assert.True(r.StepUntil(() => g.Ui.GetState() == UI_State.Game, 200), "the run never started");
+    }
+
     [Fact]
     public void DamagedSave_IsSetAsideAndTheStartScreenSaysSoOnce()
     {
