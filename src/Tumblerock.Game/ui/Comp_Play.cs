@@ -119,8 +119,10 @@ public sealed class Comp_Play : Component, IUpdatable
         int coins = UiLinks.Coins(world);
         int price = UiLinks.ClawGamePrice(world);
         bool enough = coins >= price;
-        Show(goActiveBtn, enough);
-        Show(goDeactiveBtn, !enough);
+        // The claw button invites only when a machine is open (or can be opened) as well.
+        bool playable = UiLinks.CanPlayClawGame(world);
+        Show(goActiveBtn, playable);
+        Show(goDeactiveBtn, !playable);
         Show(goFreeGift, enough);
         Show(goDeactiveGiftBtn, !enough);
     }

@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Ui;
 
@@ -124,6 +125,7 @@ public class BonusSceneTests
         using var g = new BootedGame();
         g.StepToStartScreen();
         g.Data.AddCoinAndSave(500);
+        g.Data.SaveKeyItemAcquired(eConditionalItemType.COIT_Key_Sky);
         g.Play.CheckCoinAndGift();
         var menu = g.Ui.uiList.goPlayUI!.gameObject.FindInChildren(button, true)!.GetComponent<UiButton>()!;
 
@@ -138,6 +140,42 @@ public class BonusSceneTests
         Assert.Equal(LevelManager.MainScene, g.World.Scenes.ActiveScene.name);
         Assert.NotNull(g.World.FindWithTag(GameManager.PlayerTag));
         g.AssertNoExceptions();
+    }
+}
+
+public class ClawButtonTests
+{
+    public enum Machine { AllLocked, SkyOpen, SkyPiecesFound }
+
+    [Theory]
+    [InlineData(Machine.AllLocked, 0, false)]
+    [InlineData(Machine.AllLocked, 1000, false)]
+    [InlineData(Machine.SkyOpen, 0, true)]
+    [InlineData(Machine.SkyOpen, -1, false)]
+    [InlineData(Machine.SkyPiecesFound, 0, false)]
+    [InlineData(Machine.SkyPiecesFound, +1, true)]
+    public void The_claw_button_invites_only_when_the_coins_pay_a_game_in_an_open_machine(Machine machine, int coinsBeyondPrice, bool invites)
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        int price = GameDynamics.In(g.World)!.CoinForCrainGame(eCrainTheme.Theme_Sky);
+        int coins = price + coinsBeyondPrice;
+        if (machine == Machine.SkyOpen) g.Data.SaveKeyItemAcquired(eConditionalItemType.COIT_Key_Sky);
+        if (machine == Machine.SkyPiecesFound)
+        {
+            for (int i = 0; i < LevelManager.In(g.World)!.GetKeyPieceByTheme(eCrainTheme.Theme_Sky); i++) g.Data.IncrementKeyPieceCount();
+            // Opening the machine costs coins as well; "+1" leaves exactly a game's price after opening it.
+            int open = GameDynamics.In(g.World)!._unlock_key_conditions[0].need_number_of_total_coin;
+            coins = price + open + coinsBeyondPrice - 1;
+        }
+        g.Data.AddCoinAndSave(coins - g.Data.Coin);
+
+        g.Play.CheckCoinAndGift();
+
+        Assert.Equal(invites, g.Play.goActiveBtn!.activeSelf);
+        Assert.Equal(!invites, g.Play.goDeactiveBtn!.activeSelf);
+        // The gift box needs no machine: its button still follows the coins alone.
+        Assert.Equal(coins >= price, g.Play.goFreeGift!.activeSelf);
     }
 }
 
