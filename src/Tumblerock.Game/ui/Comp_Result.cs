@@ -185,8 +185,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         foreach (var go in TypeOfResult) Show(go, false);
         _offers.Clear();
-        int price = UiLinks.ClawGamePrice(world);
-        if (world.Random.Range(1, 100) > CrainGameDrawAbove && UiLinks.Coins(world) >= price) _offers.Add(ResultType.CRAIN_GAME);
+        if (world.Random.Range(1, 100) > CrainGameDrawAbove && UiLinks.CanPlayClawGame(world)) _offers.Add(ResultType.CRAIN_GAME);
         if (UiLinks.CanTakeFreeCoins(world)) _offers.Add(ResultType.FREE_COIN);
         Show(goRedBalloonIcon, false);
         Show(goYellowBalloonIcon, false);
