@@ -50,6 +50,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private bool _screenshotRequested;
     private bool _resizing;
     private bool _pausedInBackground;
+    private bool _firstStepPending;
     private volatile bool _quitSignalled;
     /// <summary>The host's own messages (renderer problems), printed like the world's.</summary>
     private readonly Log _hostLog = new();
@@ -159,6 +160,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
             FailStart(e);
         }
         _clock.Reset();
+        _firstStepPending = true;
         _pacer.RequestRepaint();
         _options.Timeline.Mark("booted");
     }
@@ -221,7 +223,17 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         _input.Poll(Window, active, _ui);
         HandleHotKeys();
         int steps = StepsThisFrame(gameTime.ElapsedGameTime.TotalSeconds, active);
-        _world.ScreenSize = BackBufferSize();
+        // The game's first frame shows a stepped world: laid out, its camera placed.
+        if (_firstStepPending) steps = Math.Max(steps, 1);
+        _firstStepPending = false;
+        var size = BackBufferSize();
+        // A resize between two steps is drawn with the screens laid out for the new size.
+        if (steps == 0 && size != _world.ScreenSize)
+        {
+            _world.ScreenSize = size;
+            _ui.Relayout(_world);
+        }
+        _world.ScreenSize = size;
         for (int i = 0; i < steps; i++)
         {
             _input.WriteStep(_world.Input);
