@@ -17,10 +17,11 @@ work=$(mktemp -d); trap 'rm -rf "$work"' EXIT
 xr() { xvfb-run -a -s "-screen 0 1600x1000x24" "$@"; }
 size=(--width "$W" --height "$H")
 first=${exes[0]}
+for exe in "${exes[@]}"; do [ -x "$exe" ] && [ -f "$exe" ] || { echo "measure.sh: $exe is not an executable game build (give the tumblerock file, not its folder)" >&2; exit 2; }; done
 
 if wants frames; then
 echo "== frame cost (${FRAMES} frames, vsync off)"
-for exe in "${exes[@]}"; do echo "-- $exe"; xr "$exe" --bench-frames "$FRAMES" "${size[@]}" 2>/dev/null | sed -n '/^bench/,$p'; done
+for exe in "${exes[@]}"; do echo "-- $exe"; xr "$exe" --bench-frames "$FRAMES" "${size[@]}" 2>"$work/err" | sed -n '/^bench/,$p' || { echo "frame bench failed:" >&2; tail -5 "$work/err" >&2; exit 1; }; done
 fi
 
 if wants startup; then

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
@@ -76,7 +77,7 @@ public sealed class ShapeAtlasImage
     }
 
     /// <summary>Everything the pixels are made from besides the code (which the cache key covers).</summary>
-    private static string Inputs => $"shape atlas {Cell} {Columns} {SoftScale} {string.Join(',', Enum.GetNames<SpriteShape>())}";
+    private static string Inputs => string.Create(CultureInfo.InvariantCulture, $"shape atlas {Cell} {Columns} {SoftScale} {string.Join(',', Enum.GetNames<SpriteShape>())}");
     private const string CacheEntry = "shape-atlas";
 
     /// <summary>The atlas from the cache when a whole copy of this build's is there, else rasterised and stored.</summary>
