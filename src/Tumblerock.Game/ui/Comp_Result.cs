@@ -53,14 +53,13 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     public float _current_leftTime;
     public bool _b_start_timer;
-    public bool _b_start_watching_video_for_continue;
-    public bool _b_watched_video_for_continue;
     public bool _b_get_ads_reward;
     public bool _b_watched_video;
     public int _coin_reward;
     public Vector2 FirstPos, SecondPos, MiddlePos, ThirdPos;
 
     private readonly List<ResultType> _offers = new(3);
+    private readonly ContinueVideo _continueVideo = new();
     private RewardedVideoSubscription? _video;
     private IInterstitialAd? _interstitial;
     private Action? _interstitialLoaded, _interstitialOpened, _interstitialClosed, _interstitialLeft;
@@ -78,8 +77,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     protected override void Awake()
     {
-        _b_start_watching_video_for_continue = false;
-        _b_watched_video_for_continue = false;
+        _continueVideo.Forget();
         _b_get_ads_reward = false;
         _b_watched_video = false;
         _coin_reward = 0;
@@ -302,7 +300,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     public void onClick_WatchVideoForContinue()
     {
-        _b_start_watching_video_for_continue = true;
+        _continueVideo.Start();
         if (UiLinks.RewardedVideoLoaded(world)) UiLinks.ShowRewardedAd(world);
         _b_start_timer = false;
         Show(goContinue, false);
@@ -326,7 +324,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         world.Log.Info("onClick_WatchVideoCoin");
         _b_get_ads_reward = false;
-        _b_start_watching_video_for_continue = false;
+        _continueVideo.Forget();
         UiLinks.SendEvent(world, eAnalyticsType.B_FREE_COIN_BY_VIDEO);
     }
 
@@ -385,31 +383,24 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         _b_get_ads_reward = true;
         world.Log.Info("HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
-        if (_b_start_watching_video_for_continue) _b_watched_video_for_continue = true;
-        else
-        {
-            _coin_reward = CoinReward(RunCoins, UiLinks.VideoCoinReward(world), UiLinks.VideoCoinBonus(world));
-        }
+        if (_continueVideo.IsShowing) _continueVideo.Earned();
+        else _coin_reward = CoinReward(RunCoins, UiLinks.VideoCoinReward(world), UiLinks.VideoCoinBonus(world));
     }
 
     public void HandleRewardBasedVideoClosed()
     {
         Video.ReloadAndFollow(world);
-        if (_b_start_watching_video_for_continue)
+        var outcome = _continueVideo.Closed();
+        if (outcome == ContinueVideoOutcome.Watched)
         {
-            if (_b_watched_video_for_continue)
-            {
-                UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_FINISHED);
-                UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CONTINUE_COMPLATED);
-            }
-            else
-            {
-                UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_CANCELED);
-                UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CONTINUE_ADS_CANCEL);
-                CheckEnableResultType();
-            }
-            _b_start_watching_video_for_continue = false;
-            _b_watched_video_for_continue = false;
+            UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_FINISHED);
+            UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CONTINUE_COMPLATED);
+        }
+        else if (outcome == ContinueVideoOutcome.Cancelled)
+        {
+            UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_CANCELED);
+            UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CONTINUE_ADS_CANCEL);
+            CheckEnableResultType();
         }
         else
         {

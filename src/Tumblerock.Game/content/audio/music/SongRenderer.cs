@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tumblerock.Game.Content.Audio;
 
 /// <summary>Plays a song's parts into a buffer and turns it into a seamless loop.</summary>
@@ -95,7 +97,7 @@ public static class SongRenderer
         int pc = ChordSymbol.PitchClass(token, out int used);
         // A flat below C ("Cb") belongs to the octave under the written one.
         int adjust = token.Length > 1 && token[1] == 'b' && char.ToUpperInvariant(token[0]) == 'C' ? -12 : 0;
-        if (!int.TryParse(token.AsSpan(used), out int octave)) throw new FormatException($"{song}: bad note '{token}'.");
+        if (!int.TryParse(token.AsSpan(used), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int octave)) throw new FormatException($"{song}: bad note '{token}'.");
         return (octave + 1) * 12 + pc + adjust;
     }
 
