@@ -352,7 +352,7 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
         else if (id == UFO.TYPE_COIN)
         {
             SetText(MapTitle, "");
-            SetText(CharacterName, UiKit.Phrase(world, "ClawCoinPrize").Replace("{0}", BonusLinks.CoinBonus(world).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            SetText(CharacterName, FilledText.Phrase(UiKit.Phrase(world, "ClawCoinPrize"), BonusLinks.CoinBonus(world)));
         }
         else
         {
