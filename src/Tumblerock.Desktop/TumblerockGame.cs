@@ -281,7 +281,13 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
 
     private void PauseRunInBackground()
     {
-        try { Tumblerock.Game.Ui.UI_Manager.In(_world)?.PauseForFocusLoss(); }
+        try
+        {
+            Tumblerock.Game.Ui.UI_Manager.In(_world)?.PauseForFocusLoss();
+            // No step runs in the background: lay the pause panel out and draw it now, so it is there while away.
+            _ui.Relayout(_world);
+            _pacer.RequestRepaint();
+        }
         catch (Exception e) when (e is not OutOfMemoryException) { _world.ReportException(this, e); }
     }
 
