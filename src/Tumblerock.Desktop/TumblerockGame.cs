@@ -220,6 +220,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         }
         bool active = IsActive || _options.Scripted || !PausesWhenInactive();
         if (SdlPressWatch.TakePresses() > 0) _input.NoteMousePress();
+        for (int mask = SdlPressWatch.TakePadPressMask(), b = 0; mask != 0; mask >>= 1, b++)
+            if ((mask & 1) != 0 && SdlPressWatch.PadButtonOf(b) is { } button) _input.NotePadPress(button);
         _input.Poll(Window, active, _ui);
         HandleHotKeys();
         int steps = StepsThisFrame(gameTime.ElapsedGameTime.TotalSeconds, active);
