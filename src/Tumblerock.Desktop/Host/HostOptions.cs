@@ -47,5 +47,8 @@ public sealed record HostOptions
     /// <summary>Run as a player would for this many real seconds, print the pacing figures, exit.</summary>
     public double BenchSeconds { get; init; }
 
+    /// <summary>Where the start-up's moments are noted (reported once the start screen takes input).</summary>
+    public StartupTimeline Timeline { get; init; } = new();
+
     public bool Scripted => ScreenshotPath != null || BenchFrames > 0;
 }

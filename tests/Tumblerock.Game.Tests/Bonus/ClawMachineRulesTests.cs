@@ -3,6 +3,7 @@ using Tumblerock.Game.Bonus;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Tests.Screens;
 using Tumblerock.Game.Ui;
 
@@ -201,6 +202,27 @@ public class ClawMachineRulesTests
         Assert.False(game.ResultUIType_Continue!.activeSelf);
         Assert.True(game.ResultUIType1!.activeSelf);
         Assert.Equal(0, game.play_game_num);
+        g.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void A_reward_reported_after_the_close_cancels_the_continue_and_the_next_game_is_paid()
+    {
+        using var g = new BootedGame(ads: new HouseAdOptions { ClosedBeforeEarned = true });
+        var game = FailWithOffer(g);
+        g.Runner.Click(ClawWorld.ButtonNamed(g.World, "watch"));
+        var desk = Screens.ResultTests.Desk(g);
+        Assert.True(g.Runner.StepUntil(() => !desk.IsCovering, 60 * 8));
+        g.Runner.Step(5);
+
+        Assert.Equal(eVideoForContinueCrainGameState.VFCGS_CANCELED, g.Game.craingameContinueState);
+        Assert.False(game.b_can_playgame);
+        Assert.True(game.ResultUIType1!.activeSelf);
+        Assert.Contains("B_CRAINGAME_CONTINUE_ADS_CANCEL", g.Analytics.Names());
+        int coins = g.Data.Coin;
+        g.Runner.Click(ClawWorld.ButtonNamed(g.World, "replay"));
+        Assert.True(g.Runner.StepUntil(() => game.b_can_playgame, 60 * 6), "play again did not start");
+        Assert.Equal(coins - Price(g), g.Data.Coin);
         g.AssertNoExceptions();
     }
 
