@@ -7,7 +7,8 @@ namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The pause panel: time stands still while it is shown; resume counts whole seconds down in real
-/// time (3, 2, 1, 0) and then returns to play. The back key presses resume. Settings opens the
+/// time (3, 2, 1, 0) and then returns to play. The back key, and the jump key or Enter while no
+/// button has the focus, press resume. Settings opens the
 /// settings screen (which comes back here); Home ends the run as a fall would and goes to the start screen.
 /// </summary>
 public sealed class Comp_Pause : Component, IUpdatable
@@ -48,7 +49,9 @@ public sealed class Comp_Pause : Component, IUpdatable
 
     public void Update()
     {
-        if (world.Input.TakeBackUp()) onClick_Resume();
+        var input = world.Input;
+        // With no button focused, Space, pad A or Enter resume too, like the back key.
+        if (input.TakeBackUp() || (input.GetPointerDown && input.PointerFromKey) || input.TakeSubmit()) onClick_Resume();
     }
 
     public void onClick_Resume()

@@ -93,6 +93,29 @@ public class PauseTests
         Assert.Equal(UI_State.Game, w.Ui.GetState());
     }
 
+    [Theory]
+    [InlineData("jump key")]
+    [InlineData("enter")]
+    public void WithNothingFocused_TheJumpKeyOrEnterResumeThePausePanel(string key)
+    {
+        using var w = PausedWorld();
+        w.Runner.Step(30);
+        Assert.Null(w.Runner.Ui.Focused);
+
+        if (key == "enter") w.Runner.Submit();
+        else
+        {
+            w.Runner.PointerDown(fromKey: true);
+            w.Runner.Step();
+            w.Runner.PointerUp();
+            w.Runner.Step();
+        }
+
+        Assert.True(w.Pause.IsCountingDown);
+        w.Runner.Step(200);
+        Assert.Equal(UI_State.Game, w.Ui.GetState());
+    }
+
     [Fact]
     public void EveryBackKeyPauseOfARun_StaysPausedUntilResumed()
     {
