@@ -31,6 +31,7 @@ public static class GameWiring
             MusicCache = FileCache.ForUser(),
             Vibration = world.Services.Get<IVibration>(),
             Share = world.Services.Get<IShare>(),
+            Mark = options.Timeline.Mark,
         });
         if (options.OpenScreen is { } screen) ScreenOpener.Add(world, screen);
         if (options.Bot && Showcase.Add(world, options.ShowcaseEagleLevel, options.ShowcaseHelperLine) && options.ShowcaseWorld is { } shown)
@@ -38,6 +39,9 @@ public static class GameWiring
     }
 
     public static void Shutdown(GameWorld world) => GameBoot.Shutdown(world);
+
+    /// <summary>What the window shows while the game boots: the fade overlay's cover, as the game's first frame shows it.</summary>
+    public static void BuildLoadingScreen(GameWorld world) => Tumblerock.Game.Core.FadeOverlay.Build(world);
 
     /// <summary>Plays endless runs in one world from now on (the frame bench: long runs of one world).</summary>
     public static void PlayEndlessIn(GameWorld world, Tumblerock.Game.Core.eTheme theme) => Tumblerock.Game.Sim.EndlessInWorld.Play(world, theme);

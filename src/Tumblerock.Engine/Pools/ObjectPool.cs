@@ -6,7 +6,8 @@ namespace Tumblerock.Engine;
 /// A named pool of objects built from templates. A new instance is created active, so its first
 /// enable handler runs inside the pool when it is made; a reused instance is shown again, which runs
 /// its enable handler as "prepare for reuse". Despawning hides the object (disable handler) and keeps it.
-/// Pooled objects survive in the pool's own root object, which lives and dies with the pool's scene.
+/// Pooled objects survive in the pool's own root object, which lives and dies with the pool's scene; a
+/// lasting pool's root survives scene loads, and a load takes every instance back before the old scene goes.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -92,6 +93,26 @@ public sealed class ObjectPool
     }
 
     internal void Forget() { _free.Clear(); _owner.Clear(); _delayed.Clear(); }
+
+    /// <summary>Kept across scene loads (<see cref="PoolRegistry.Lasting"/>).</summary>
+    public bool IsLasting { get; internal set; }
+
+    private readonly List<GameObject> _sweep = new();
+
+    /// <summary>Every instance back in the pool, as a despawn would leave it; instances destroyed meanwhile are forgotten.</summary>
+    internal void TakeBackAll()
+    {
+        _delayed.Clear();
+        _sweep.Clear();
+        foreach (var (go, _) in _owner) _sweep.Add(go);
+        for (int i = 0; i < _sweep.Count; i++)
+        {
+            var go = _sweep[i];
+            if (go.IsDestroyed || go.IsDestroyPending) _owner.Remove(go);
+            else Despawn(go);
+        }
+        _sweep.Clear();
+    }
 }
 
 /// <summary>The registry of named pools.</summary>
@@ -115,6 +136,25 @@ public sealed class PoolRegistry : IFrameSystem
         var pool = new ObjectPool(_world, name, root);
         _pools[name] = pool;
         return pool;
+    }
+
+    /// <summary>
+    /// The lasting pool of that name, made on first use: its root survives scene loads, and a load that replaces
+    /// the scenes first takes back every instance, so the next scene starts with them all free.
+    /// </summary>
+    public ObjectPool Lasting(string name)
+    {
+        if (Get(name) is { IsLasting: true } kept) return kept;
+        var root = _world.CreateObject("Pool " + name);
+        _world.Scenes.DontDestroyOnLoad(root);
+        var pool = Create(name, root);
+        pool.IsLasting = true;
+        return pool;
+    }
+
+    internal void TakeBackLasting()
+    {
+        foreach (var p in _pools.Values) if (p.IsLasting && p.Root.IsAlive) p.TakeBackAll();
     }
 
     /// <summary>The live pool with that name, or nothing.</summary>

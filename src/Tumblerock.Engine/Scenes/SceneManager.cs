@@ -134,6 +134,7 @@ public sealed class SceneManager
         if (!_builders.TryGetValue(name, out var builder)) throw new ArgumentException($"no scene named '{name}'", nameof(name));
         if (mode == LoadSceneMode.Single)
         {
+            _world.Pools.TakeBackLasting();
             foreach (var s in _loaded.ToArray()) DestroyScene(s);
             _loaded.Clear();
         }

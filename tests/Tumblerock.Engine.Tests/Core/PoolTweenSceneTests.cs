@@ -284,6 +284,7 @@ public class RandomTests
     }
 }
 
+[Collection(AllocationMeasurements.Name)]
 public class TweenReuseTests
 {
     [Fact]
