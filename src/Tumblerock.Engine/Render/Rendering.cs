@@ -37,7 +37,7 @@ public sealed class MeshData
     /// <summary>Distance from the camera (world units, to the mesh's centre) beyond which <see cref="LowDetail"/> is drawn.</summary>
     public float LowDetailBeyond { get; private set; } = float.PositiveInfinity;
 
-    /// <summary>Gives the mesh a far version; returns the mesh.</summary>
+    /// <summary>Gives the mesh a far version (which may have a farther one of its own); returns the mesh.</summary>
     public MeshData WithLowDetail(MeshData far, float beyond)
     {
         ArgumentNullException.ThrowIfNull(far);
