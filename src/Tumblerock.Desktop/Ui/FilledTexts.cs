@@ -80,7 +80,7 @@ public static class FilledTexts
             "Character UI/info/name" or "Item UI/card/name" or "character_result/name" => [names.Character],
             "Character UI/info/world/text" or "result/card/world" => [names.Map],
             "Character UI/info/collection/text" => [FilledText.Fraction(30, 30)],
-            "Character UI/info/description" => [FilledText.NeedCoin(P("NeedCoin"), Coins - 1, Coins)],
+            "Character UI/info/description" => [FilledText.NeedCoin(P("NeedCoin"), Coins - 1, Coins), P("ClawMachineLocked"), P("GetCharacterFromLevelBalloon")],
             "result/card/name" => [names.Character, FilledText.Phrase(P("ClawCoinPrize"), RunCoins)],
             _ => [],
         };
