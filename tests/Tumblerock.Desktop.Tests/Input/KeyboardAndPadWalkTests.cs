@@ -354,3 +354,37 @@ public class SubFrameTapTests
         Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Game, 300), "the run never began");
     }
 }
+
+public class TabOrderTests
+{
+    [Fact]
+    public void Tab_visits_every_button_of_the_screen_once_and_wraps_and_shift_tab_walks_back()
+    {
+        using var g = new DrivenGame(pad: false);
+        Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }
+            && GameDynamics.In(g.World) is { IsGameDynamicsValuesReady: true }, 900), "no start screen");
+        var all = new List<UiButton>();
+        g.Manager.uiList.goPlayUI!.gameObject.GetComponentsInChildren(all);
+        var buttons = all.Where(b => b.isActiveAndEnabled && b.interactable).ToHashSet();
+
+        var forward = new List<UiButton>();
+        for (int i = 0; i <= buttons.Count; i++)
+        {
+            g.Tap(Keys.Tab, Buttons.A);
+            forward.Add(g.Ui.Focused!);
+        }
+        Assert.Equal(buttons, forward.Take(buttons.Count).ToHashSet());
+        Assert.Equal(forward[0], forward[^1]);
+
+        var back = new List<UiButton>();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            g.Frame(keys: [Keys.LeftShift, Keys.Tab]);
+            g.Frame(keys: [Keys.LeftShift]);
+            back.Add(g.Ui.Focused!);
+        }
+        forward.Reverse();
+        Assert.Equal(forward.Skip(1), back);
+        Assert.Equal(UI_State.Play, g.Manager.GetState());
+    }
+}
