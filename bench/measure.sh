@@ -3,21 +3,28 @@
 # per second when vsync is not honoured, start-up to first and interactive frame (cold, then warm
 # cache), peak memory over a run and the headless sim's allocations. Several builds are measured side
 # by side, each section in turn, so they share the machine's load.
-# usage: bench/measure.sh [exe...]   (env: FRAMES=1200 PACING_S=20 RSS_S=300 STARTS=5 SIM_S=600 W=1280 H=720 SIM_ARGS=...)
+# usage: bench/measure.sh [exe...]   (env: FRAMES=1200 PACING_S=20 RSS_S=300 STARTS=5 SIM_S=600 W=1280 H=720 SIM_ARGS=...
+#        SECTIONS="frames startup pacing memory sim", the ones to run; all by default)
 set -euo pipefail
 here=$(cd "$(dirname "$0")/.." && pwd)
 exes=("$@"); [ ${#exes[@]} -gt 0 ] || exes=("$here/src/Tumblerock.Desktop/bin/Release/net10.0/tumblerock")
 FRAMES=${FRAMES:-1200}; PACING_S=${PACING_S:-20}; RSS_S=${RSS_S:-300}; STARTS=${STARTS:-5}; SIM_S=${SIM_S:-600}
 W=${W:-1280}; H=${H:-720}; SIM_ARGS=${SIM_ARGS:---bot --skill 0.97}
+SECTIONS=${SECTIONS:-frames startup pacing memory sim}
+wants() { [[ " $SECTIONS " == *" $1 "* ]]; }
 export ALSOFT_DRIVERS=null
 work=$(mktemp -d); trap 'rm -rf "$work"' EXIT
 xr() { xvfb-run -a -s "-screen 0 1600x1000x24" "$@"; }
 size=(--width "$W" --height "$H")
 first=${exes[0]}
+for exe in "${exes[@]}"; do [ -x "$exe" ] && [ -f "$exe" ] || { echo "measure.sh: $exe is not an executable game build (give the tumblerock file, not its folder)" >&2; exit 2; }; done
 
+if wants frames; then
 echo "== frame cost (${FRAMES} frames, vsync off)"
-for exe in "${exes[@]}"; do echo "-- $exe"; xr "$exe" --bench-frames "$FRAMES" "${size[@]}" 2>/dev/null | sed -n '/^bench/,$p'; done
+for exe in "${exes[@]}"; do echo "-- $exe"; xr "$exe" --bench-frames "$FRAMES" "${size[@]}" 2>"$work/err" | sed -n '/^bench/,$p' || { echo "frame bench failed:" >&2; tail -5 "$work/err" >&2; exit 1; }; done
+fi
 
+if wants startup; then
 echo "== start-up (${STARTS} starts each, interleaved; each build's first start has an empty cache)"
 start() { # prints "first interactive" in ms after the process was started
   local t0 line; t0=$(date +%s%3N)
@@ -45,15 +52,23 @@ for k in range(3, len(sys.argv), 2):
         gf=st.median(v[0] for v in g[1:])-x; gi=st.median(v[1] for v in g[1:])-x
         print(f"  warm cache (median of {len(g)-1}): first frame {gf:.0f} ms ({gf/bf:.2f}x bare), interactive {gi:.0f} ms ({gi/bf:.2f}x bare first frame)")
 PY
+fi
 
+if wants pacing; then
 echo "== pacing (${PACING_S} s as a player runs it, vsync requested; Xvfb does not honour it)"
 echo -n "bare: "; xr "$first" --bench-bare --bench-seconds "$PACING_S" "${size[@]}" 2>/dev/null | grep '^pacing'
 for k in "${!exes[@]}"; do echo -n "${exes[$k]}: "; XDG_CACHE_HOME=$work/cache$k xr "${exes[$k]}" --bot --bench-seconds "$PACING_S" --data-dir "$work/pacing$k" "${size[@]}" 2>/dev/null | grep '^pacing'; done
 
+fi
+
+if wants memory; then
 echo "== peak memory over ${RSS_S} s of play (all at once: memory, not time, is measured)"
 ( echo "bare: $(xr "$first" --bench-bare --bench-seconds "$RSS_S" "${size[@]}" 2>/dev/null | grep '^pacing')" ) > "$work/rss-bare" &
 for k in "${!exes[@]}"; do ( echo "${exes[$k]}: $(XDG_CACHE_HOME=$work/cache$k xr "${exes[$k]}" --bot --bench-seconds "$RSS_S" --data-dir "$work/rss$k" "${size[@]}" 2>/dev/null | grep '^pacing')" ) > "$work/rss$k" & done
 wait; cat "$work"/rss-bare "$work"/rss[0-9]*
+fi
 
+if wants sim; then
 echo "== headless sim, ${SIM_S} s: sim $SIM_ARGS"
 for exe in "${exes[@]}"; do echo "-- $exe"; "$exe" sim $SIM_ARGS --seconds "$SIM_S" | tail -1; done
+fi

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Tumblerock.Bench;
@@ -25,6 +26,6 @@ public static class Program
         for (int i = 0; i < frames; i++) w.Step();
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"engine frame: {sw.Elapsed.TotalMilliseconds * 1e6 / frames:0} ns/frame, {bytes / (double)frames:0.##} B/frame over {frames} frames");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine frame: {sw.Elapsed.TotalMilliseconds * 1e6 / frames:0} ns/frame, {bytes / (double)frames:0.##} B/frame over {frames} frames"));
     }
 }

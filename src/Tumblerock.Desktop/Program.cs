@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Tumblerock.Desktop.Demo;
 using Tumblerock.Desktop.Host;
 using Tumblerock.Engine;
@@ -16,12 +17,20 @@ public static class Program
     /// <summary>Parses and runs a command line; a line that does not parse exits with <see cref="ExitUsage"/>.</summary>
     public static int Invoke(string[] args, TextWriter errors)
     {
+        UseInvariantCulture();
         var parsed = BuildCommandLine().Parse(args);
         if (parsed.Errors.Count == 0) return parsed.Invoke();
         foreach (var e in parsed.Errors) errors.WriteLine(e.Message);
         errors.WriteLine("tumblerock --help lists the commands and options.");
         return ExitUsage;
     }
+
+    /// <summary>
+    /// Files, JSON, command output, logs and cache keys must read the same on every machine, so numbers
+    /// and dates follow the invariant culture. The UI culture stays the system's: the first start picks its language from it.
+    /// </summary>
+    private static void UseInvariantCulture() =>
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
     public static RootCommand BuildCommandLine()
     {

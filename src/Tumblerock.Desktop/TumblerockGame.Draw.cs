@@ -14,7 +14,7 @@ public sealed partial class TumblerockGame
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
         _counter.Frame(gameTime.ElapsedGameTime.TotalSeconds);
-        _bench?.OnDraw(!_options.BenchGameplay || GameWiring.IsPlaying(_world));
+        _bench?.OnDraw(!_options.BenchGameplay || (!Booting && GameWiring.IsPlaying(_world)));
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         if (_bench != null && !_bench.DrawsScene)
@@ -26,7 +26,8 @@ public sealed partial class TumblerockGame
         }
         bool capture = _screenshotRequested || (_options.ScreenshotPath != null && _framesDrawn == _options.Frames - 1);
         var frame = capture ? Target(ref _frameTarget, w, h) : null;
-        DrawFrame(frame, w, h);
+        if (_loading != null) DrawFrame(_loading, _loadingUi!, frame, w, h);
+        else DrawFrame(_world, _ui, frame, w, h);
         if (frame != null)
         {
             GraphicsDevice.SetRenderTarget(null);
@@ -36,6 +37,9 @@ public sealed partial class TumblerockGame
             SaveScreenshot(frame);
         }
         _framesDrawn++;
+        if (_framesDrawn == 1) _options.Timeline.Mark("first-frame");
+        bool interactive = !Booting && GameWiring.IsInteractive(_world);
+        if (interactive) ReportStartup();
         if (_bench != null)
         {
             var metrics = GraphicsDevice.Metrics;
@@ -43,28 +47,34 @@ public sealed partial class TumblerockGame
         }
         FinishBench(w, h);
         if (_options.ScreenshotPath != null && _framesDrawn >= _options.Frames) Exit();
-        if (_startup != null && _startup.OnDrawn(GameWiring.IsInteractive(_world))) Exit();
+        if (_startup != null && _startup.OnDrawn(interactive)) Exit();
         if (_pacing != null && _pacing.OnDrawn()) Exit();
         base.Draw(gameTime);
     }
 
-    private void DrawFrame(RenderTarget2D? frame, int w, int h)
+    private void ReportStartup()
     {
-        _scene.Collect(_world);
-        _scene.RenderTextureCameras(_world);
+        _options.Timeline.Mark("interactive");
+        if (_options.Timeline.TakeReport() is { } line) _hostLog.Info(line);
+    }
+
+    private void DrawFrame(GameWorld world, UiSystem ui, RenderTarget2D? frame, int w, int h)
+    {
+        _scene.Collect(world);
+        _scene.RenderTextureCameras(world);
         var (sw, sh) = CameraMath.SceneSize(w, h);
         bool scaled = sw != w || sh != h;
         GraphicsDevice.SetRenderTarget(scaled ? Target(ref _sceneTarget, sw, sh) : frame);
-        if (!_scene.RenderWindowCameras(_world, scaled ? sw : w, scaled ? sh : h))
+        if (!_scene.RenderWindowCameras(world, scaled ? sw : w, scaled ? sh : h))
         {
-            var c = _world.Render.SkyHorizon;
+            var c = world.Render.SkyHorizon;
             GraphicsDevice.Clear(new Color(c.r, c.g, c.b));
         }
         if (scaled) GraphicsDevice.SetRenderTarget(frame);
         _uiRenderer.Begin(w, h);
         if (scaled) _uiRenderer.Batch.Quad(_sceneTarget!, 0, 0, w, h, FullUv, Color.White);
-        _uiRenderer.DrawLabels(_world, w, h);
-        _uiRenderer.DrawCanvases(_ui, h, _world.Time.RealTime);
+        _uiRenderer.DrawLabels(world, w, h);
+        _uiRenderer.DrawCanvases(ui, h, world.Time.RealTime);
         if (_counter.Visible) DrawCounter();
         _uiRenderer.End();
     }

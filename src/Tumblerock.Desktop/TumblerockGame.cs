@@ -50,16 +50,20 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private bool _screenshotRequested;
     private bool _resizing;
     private bool _pausedInBackground;
+    private bool _firstStepPending;
     private volatile bool _quitSignalled;
     /// <summary>The host's own messages (renderer problems), printed like the world's.</summary>
     private readonly Log _hostLog = new();
     private LogFile? _logFile;
     private readonly ConsoleLog _console;
+    private readonly object _printLock = new();
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
     public TumblerockGame(HostOptions options, Action<GameWorld> boot, Action<GameWorld>? shutdown = null)
     {
         _options = options;
+        options.Timeline.Mark("host");
+        StartAtlas();
         _console = new ConsoleLog(options.Verbose, Console.Out, Console.Error);
         _boot = boot;
         _shutdown = shutdown;
@@ -84,7 +88,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         Deactivated += (_, _) => ReportFocus(true);
         Deactivated += (_, _) => _pacer.RequestRepaint();
         Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
-        Window.TextInput += (_, e) => _world?.Input.AddTyped(e.Character);
+        Window.TextInput += (_, e) => { if (!Booting) _world?.Input.AddTyped(e.Character); };
         // Ctrl+C or a session ending closes the window the normal way, so the settings are saved.
         foreach (var sig in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
             _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; _quitSignalled = true; }));
@@ -109,40 +113,64 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _atlas = new ShapeAtlas(GraphicsDevice, FileCache.ForUser());
+        var mark = _options.Timeline.Mark;
+        mark("device");
         _world = new GameWorld(_options.Scripted ? 1 : _options.Seed);
         _logFile = LogFile.Open(_options.DataDirectory, out var logProblem);
         _world.Log.AddSink(PrintLog);
         _hostLog.AddSink(PrintLog);
         if (logProblem != null) _world.Log.Warning($"no log file in {_options.DataDirectory}: {logProblem}");
         _fonts = new UiFonts(Path.Combine(AppContext.BaseDirectory, "content", "fonts"), _world.Log);
-        _scene = new SceneRenderer(GraphicsDevice, _atlas.Texture, _atlas.White, _atlas.Dot, _hostLog);
-        _uiRenderer = new UiRenderer(GraphicsDevice, _atlas, _fonts, _scene);
         _ui = new UiSystem();
         _world.AddSystem(new AnimationSystem());
         _world.AddSystem(_ui);
         _world.ScreenSize = BackBufferSize();
-        _audio = MonoGameAudioOutput.TryCreate(_world.Log);
-        _world.Audio.Output = _audio;
         if (!_options.Scripted) SdlPressWatch.Install(_hostLog);
         _rumble = new GamePadRumble(() => _realTime.Elapsed.TotalMilliseconds);
         _world.Services.Set<IVibration>(_rumble);
         _world.Services.Set<IShare>(new ClipboardShare(_options.DataDirectory, RequestShareScreenshot, _world.Log));
+        mark("world");
+        if (_fonts.Available) StartBoot();
+        var (atlasImage, atlasLevels) = _atlasImage.Result;
+        _atlas = new ShapeAtlas(GraphicsDevice, atlasImage, atlasLevels);
+        mark("atlas");
+        _scene = new SceneRenderer(GraphicsDevice, _atlas.Texture, _atlas.White, _atlas.Dot, _hostLog);
+        _uiRenderer = new UiRenderer(GraphicsDevice, _atlas, _fonts, _scene);
+        if (!_fonts.Available) FailStart(new InvalidDataException($"the game's files are damaged ({_fonts.Problem}); reinstalling the game mends them"));
+        else BuildLoadingScreen();
+        mark("renderers");
+    }
+
+    /// <summary>The boot has ended on its thread: the world becomes this thread's, and the game is shown.</summary>
+    private void FinishBoot()
+    {
+        var boot = _booting!;
+        _booting = null;
         try
         {
-            if (!_fonts.Available) throw new InvalidDataException($"the game's files are damaged ({_fonts.Problem}); reinstalling the game mends them");
-            _boot(_world);
+            boot.GetAwaiter().GetResult();
+            // The game's managers are found through the current world of the thread that runs it.
+            Tumblerock.Game.Core.GameContext.Current = _world;
             _world.Services.Set<IBindingCapture>(_input);
             AttachSettings(SettingsStore.In(_world));
             if (_fonts.Problem != null) StartNotices.Of(_world).Add(UiKit.Phrase(_world, "ContentDamaged"));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A broken install must not close the window without a word: say what failed, in the window too.
-            _world.Log.Error($"the game could not start: {e}");
-            if (_options.ScreenshotPath != null) ExitCode = 1;
-            ShowStartFailure(e);
+            FailStart(e);
         }
+        _clock.Reset();
+        _firstStepPending = true;
+        _pacer.RequestRepaint();
+        _options.Timeline.Mark("booted");
+    }
+
+    private void FailStart(Exception e)
+    {
+        // A broken install must not close the window without a word: say what failed, in the window too.
+        _world.Log.Error($"the game could not start: {e}");
+        if (_options.ScreenshotPath != null) ExitCode = 1;
+        ShowStartFailure(e);
     }
 
     private void ShowStartFailure(Exception e)
@@ -166,8 +194,12 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
 
     private void PrintLog(LogLevel level, string line)
     {
-        _logFile?.Write(level, line);
-        _console.Write(level, line);
+        // The boot thread and the music's may log while the window does.
+        lock (_printLock)
+        {
+            _logFile?.Write(level, line);
+            _console.Write(level, line);
+        }
     }
 
     private bool PausesWhenInactive() => _applied.PauseOnFocusLoss;
@@ -181,12 +213,29 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
         ApplyPendingDisplay();
+        if (Booting && UpdateWhileBooting())
+        {
+            base.Update(gameTime);
+            return;
+        }
         bool active = IsActive || _options.Scripted || !PausesWhenInactive();
         if (SdlPressWatch.TakePresses() > 0) _input.NoteMousePress();
+        for (int mask = SdlPressWatch.TakePadPressMask(), b = 0; mask != 0; mask >>= 1, b++)
+            if ((mask & 1) != 0 && SdlPressWatch.PadButtonOf(b) is { } button) _input.NotePadPress(button);
         _input.Poll(Window, active, _ui);
         HandleHotKeys();
         int steps = StepsThisFrame(gameTime.ElapsedGameTime.TotalSeconds, active);
-        _world.ScreenSize = BackBufferSize();
+        // The game's first frame shows a stepped world: laid out, its camera placed.
+        if (_firstStepPending) steps = Math.Max(steps, 1);
+        _firstStepPending = false;
+        var size = BackBufferSize();
+        // A resize between two steps is drawn with the screens laid out for the new size.
+        if (steps == 0 && size != _world.ScreenSize)
+        {
+            _world.ScreenSize = size;
+            _ui.Relayout(_world);
+        }
+        _world.ScreenSize = size;
         for (int i = 0; i < steps; i++)
         {
             _input.WriteStep(_world.Input);
@@ -227,14 +276,20 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
 
     private void ReportFocus(bool background)
     {
-        if (_world == null) return;
+        if (_world == null || Booting) return;
         try { Tumblerock.Game.Services.Analytics.FacebookManager.In(_world)?.OnApplicationPause(background); }
         catch (Exception e) when (e is not OutOfMemoryException) { _world.ReportException(this, e); }
     }
 
     private void PauseRunInBackground()
     {
-        try { Tumblerock.Game.Ui.UI_Manager.In(_world)?.PauseForFocusLoss(); }
+        try
+        {
+            Tumblerock.Game.Ui.UI_Manager.In(_world)?.PauseForFocusLoss();
+            // No step runs in the background: lay the pause panel out and draw it now, so it is there while away.
+            _ui.Relayout(_world);
+            _pacer.RequestRepaint();
+        }
         catch (Exception e) when (e is not OutOfMemoryException) { _world.ReportException(this, e); }
     }
 
@@ -272,6 +327,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // A window closed while the game boots waits for the boot, so the world shuts down whole.
+        if (Booting) FinishBoot();
         RememberWindow();
         if (_store != null) _store.Changed -= Apply;
         if (_world != null) _shutdown?.Invoke(_world);

@@ -17,6 +17,12 @@ public sealed record HostOptions
     /// <summary>Window size for this run only (not stored).</summary>
     public int? Width { get; init; }
     public int? Height { get; init; }
+
+    /// <summary>The stored settings with this run's window size in place of the stored one.</summary>
+    public GameSettings WithRunSize(GameSettings s) => s with { WindowWidth = Width ?? s.WindowWidth, WindowHeight = Height ?? s.WindowHeight };
+
+    /// <summary>A size given for this run is not the player's: the window's size and place are not stored.</summary>
+    public bool SizeForThisRun => Width != null || Height != null;
     public int Seed { get; init; } = Environment.TickCount;
     /// <summary>The game plays itself.</summary>
     public bool Bot { get; init; }
@@ -40,6 +46,9 @@ public sealed record HostOptions
     public bool BenchStartup { get; init; }
     /// <summary>Run as a player would for this many real seconds, print the pacing figures, exit.</summary>
     public double BenchSeconds { get; init; }
+
+    /// <summary>Where the start-up's moments are noted (reported once the start screen takes input).</summary>
+    public StartupTimeline Timeline { get; init; } = new();
 
     public bool Scripted => ScreenshotPath != null || BenchFrames > 0;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
@@ -76,7 +77,7 @@ public sealed class ShapeAtlasImage
     }
 
     /// <summary>Everything the pixels are made from besides the code (which the cache key covers).</summary>
-    private static string Inputs => $"shape atlas {Cell} {Columns} {SoftScale} {string.Join(',', Enum.GetNames<SpriteShape>())}";
+    private static string Inputs => string.Create(CultureInfo.InvariantCulture, $"shape atlas {Cell} {Columns} {SoftScale} {string.Join(',', Enum.GetNames<SpriteShape>())}");
     private const string CacheEntry = "shape-atlas";
 
     /// <summary>The atlas from the cache when a whole copy of this build's is there, else rasterised and stored.</summary>
@@ -115,10 +116,13 @@ public sealed class ShapeAtlas : IDisposable
 {
     private readonly ShapeAtlasImage _image;
 
-    public ShapeAtlas(GraphicsDevice device, FileCache? cache = null)
+    /// <param name="image">Loaded or rasterised on any thread, with its mip levels (<see cref="Levels"/>); its pixels are dropped after the upload.</param>
+    public ShapeAtlas(GraphicsDevice device, ShapeAtlasImage image, XColor[][] levels)
     {
-        _image = ShapeAtlasImage.Load(cache);
-        Texture = Upload(device, _image.Pixels, _image.Width, _image.Height);
+        _image = image;
+        Texture = new Texture2D(device, image.Width, image.Height, true, SurfaceFormat.Color);
+        for (int level = 0; level < Texture.LevelCount && level < levels.Length; level++)
+            Texture.SetData(level, null, levels[level], 0, levels[level].Length);
         _image.ReleasePixels();
     }
 
@@ -130,12 +134,12 @@ public sealed class ShapeAtlas : IDisposable
     public XVector4 Sharp(SpriteShape shape) => _image.Sharp(shape);
     public XVector4 Soft(SpriteShape shape) => _image.Soft(shape);
 
-    private static Texture2D Upload(GraphicsDevice device, XColor[] level0, int w, int h)
+    /// <summary>The full mip chain of the pixels, each level the rounded mean of four texels (any thread).</summary>
+    public static XColor[][] Levels(ShapeAtlasImage image)
     {
-        var tex = new Texture2D(device, w, h, true, SurfaceFormat.Color);
-        tex.SetData(0, null, level0, 0, level0.Length);
-        var src = level0; int sw = w, sh = h;
-        for (int level = 1; level < tex.LevelCount; level++)
+        var levels = new List<XColor[]> { image.Pixels };
+        var src = image.Pixels; int sw = image.Width, sh = image.Height;
+        while (sw > 1 || sh > 1)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             var dst = new XColor[dw * dh];
@@ -148,10 +152,10 @@ public sealed class ShapeAtlas : IDisposable
                 dst[y * dw + x] = new XColor((byte)((a.R + b.R + c.R + d.R + 2) / 4), (byte)((a.G + b.G + c.G + d.G + 2) / 4),
                     (byte)((a.B + b.B + c.B + d.B + 2) / 4), (byte)((a.A + b.A + c.A + d.A + 2) / 4));
             }
-            tex.SetData(level, null, dst, 0, dst.Length);
+            levels.Add(dst);
             src = dst; sw = dw; sh = dh;
         }
-        return tex;
+        return levels.ToArray();
     }
 
     public void Dispose() => Texture.Dispose();

@@ -86,6 +86,9 @@ public sealed class UiSystem : IFrameSystem
         return new Vector2(screen.X / s, (world.ScreenSize.Y - screen.Y) / s);
     }
 
+    /// <summary>Lays the canvases out for the world's screen size again (a window resized between two steps).</summary>
+    public void Relayout(GameWorld world) => Layout(world);
+
     private void Layout(GameWorld world)
     {
         _canvases.Clear();

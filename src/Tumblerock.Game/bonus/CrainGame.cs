@@ -46,7 +46,7 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
     public float delayTime = 3f;
     public float _currDealy;
     private bool _counting;
-    private bool _video_closed;
+    private readonly ContinueVideo _continueVideo = new();
     private RewardedVideoSubscription? _video;
 
     /// <summary>The start countdown is running.</summary>
@@ -193,7 +193,6 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
             BackToMainPage();
             return;
         }
-        JudgeClosedVideo();
         UpdateContinueCountdown();
         if (!b_can_playgame) return;
         UpdateTimer();
@@ -353,7 +352,8 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
         else if (id == UFO.TYPE_COIN)
         {
             SetText(MapTitle, "");
-            SetText(CharacterName, UiKit.Phrase(world, "ClawCoinPrize").Replace("{0}", BonusLinks.CoinBonus(world).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            int bonus = BonusLinks.CoinBonus(world);
+            SetText(CharacterName, FilledText.Phrase(UiKit.Phrase(world, bonus == 1 ? "ClawCoinPrizeOne" : "ClawCoinPrize"), bonus));
         }
         else
         {
@@ -429,6 +429,7 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
     {
         _b_watched_video_for_continue = false;
         _b_start_timer_for_continue = false;
+        _continueVideo.Start();
         if (BonusLinks.RewardedVideoLoaded(world)) BonusLinks.ShowRewardedVideo(world);
         BonusLinks.SetContinueState(world, eVideoForContinueCrainGameState.VFCGS_STARTED);
     }
@@ -442,25 +443,19 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
     private void OnVideoEarned(AdReward reward)
     {
         world.Log.Info("HandleRewardBasedVideoRewarded crain game ");
-        _b_watched_video_for_continue = true;
+        _continueVideo.Earned();
     }
 
     private void OnVideoClosed()
     {
         world.Log.Info("HandleRewardBasedVideoClosed crain game ");
         _video?.ReloadAndFollow(world);
-        // Some services report the reward right after the close: it is judged on the next frame.
-        _video_closed = true;
+        var outcome = _continueVideo.Closed();
+        if (outcome != ContinueVideoOutcome.NotForContinue)
+            BonusLinks.SetContinueState(world, outcome == ContinueVideoOutcome.Watched
+                ? eVideoForContinueCrainGameState.VFCGS_FINISHED
+                : eVideoForContinueCrainGameState.VFCGS_CANCELED);
         BonusLinks.StartInterstitialTimer(world);
-    }
-
-    private void JudgeClosedVideo()
-    {
-        if (!_video_closed) return;
-        _video_closed = false;
-        BonusLinks.SetContinueState(world, _b_watched_video_for_continue
-            ? eVideoForContinueCrainGameState.VFCGS_FINISHED
-            : eVideoForContinueCrainGameState.VFCGS_CANCELED);
     }
 
     // ---- leaving ----

@@ -48,6 +48,8 @@ public sealed record GameBootOptions
     public INetworkReachability? Network { get; init; }
     /// <summary>The language a first start follows when the player has chosen none; null asks the system (tests pin it).</summary>
     public string? SystemLanguage { get; init; }
+    /// <summary>Told the name of each boot step as it ends (the host's start-up timeline).</summary>
+    public Action<string>? Mark { get; init; }
 }
 
 /// <summary>
@@ -72,9 +74,11 @@ public static class GameBoot
         AddEngineSystems(world);
         GameContext.Current = world;
         RegisterPlatform(world, options);
+        options.Mark?.Invoke("platform");
         world.Services.Set(options);
         CharacterModelLibrary.Register(world);
         var content = GameContent.Load(world, options.ContentRoot, options.Music ?? !options.Headless, options.MusicCache);
+        options.Mark?.Invoke("content");
         // Effects and stone meshes are made while the game starts, not on the frame that first needs one.
         if (!options.Headless) content.MakeAheadInBackground();
         world.Services.Set(content);
@@ -85,6 +89,7 @@ public static class GameBoot
         world.Scenes.Register(LevelManager.FreeCoinScene, ctx => Bonus.FreeCoinScene.Build(ctx.World));
         if (options.AutoPlayer) AddAutoPlayer(world, options);
         world.Scenes.LoadSceneNow(LevelManager.MainScene);
+        options.Mark?.Invoke("scene");
         return world;
     }
 

@@ -5,6 +5,7 @@ using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Items;
+using Tumblerock.Game.Services.Effects;
 
 namespace Tumblerock.Game.Boot;
 
@@ -20,6 +21,7 @@ public sealed class GameContent
         Items = items ?? new ItemContent();
         ItemTemplates = new ItemTemplates(Items);
         Eagle = EagleModel.Template(sounds.Get);
+        Effects = CommonEffectTemplates.All();
     }
 
     public CourseWorlds Course { get; }
@@ -30,6 +32,8 @@ public sealed class GameContent
     public ItemTemplates ItemTemplates { get; }
     /// <summary>The eagle's template, one per world so that the item pool reuses its eagles.</summary>
     public Template Eagle { get; }
+    /// <summary>The shared effects, one set per world so that the particle pool reuses its copies across runs.</summary>
+    public CommonEffectInfo[] Effects { get; }
 
     /// <summary>Synthesises every effect and builds every stone mesh the course can place (any thread).</summary>
     public void MakeAhead()

@@ -184,14 +184,13 @@ public sealed class ThemeSelectManager : Singleton_Destroy<ThemeSelectManager>
         if ((uint)type >= (uint)_themes.Length) return;
         var t = _themes[(int)type];
         int have = CharacterLinks.KeyPiecesFound(world, type);
-        int need = CharacterLinks.KeyPiecesNeeded(world, type, 0);
         if (t._go_puzzle != null)
         {
             var pieces = t._go_puzzle.transform.Children;
             for (int k = 0; k < pieces.Count; k++) pieces[k].gameObject.SetActive(k >= have);
         }
         string price = (UnlockPrice((int)type) ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (have == need)
+        if (ClawMachineAccess.HasAllKeyPieces(world, type))
         {
             Show(t._go_coin_for_unlock, true);
             SetText(t._t_coin_amount_for_unlock, price);

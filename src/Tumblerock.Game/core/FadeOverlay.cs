@@ -4,9 +4,11 @@ using Tumblerock.Engine;
 namespace Tumblerock.Game.Core;
 
 /// <summary>
-/// Builds the full-screen fade overlay: a black image and the game's title, each with an animator whose
-/// bool "Fade" covers the screen (clip "FadeOut") or uncovers it (clip "FadeIn"). It starts covered.
-/// The overlay survives scene loads (<see cref="Fading"/>); building it again returns the existing one.
+/// Builds the full-screen fade overlay: a cover in the start screen's pale sky and the game's title as the
+/// start screen writes it, each with an animator whose bool "Fade" covers the screen (clip "FadeOut") or
+/// uncovers it (clip "FadeIn"). It starts covered. The overlay survives scene loads (<see cref="Fading"/>);
+/// building it again returns the existing one. The window shows the same cover while the game boots, so
+/// the first frame and the fade into the start screen are one picture.
 /// </summary>
 public static class FadeOverlay
 {
@@ -16,8 +18,10 @@ public static class FadeOverlay
     public const string FadeOutClip = "FadeOut";
     public const float ClipSeconds = 0.5f;
     public const int SortingOrder = 1000;
+    /// <summary>The horizon of the Sky world, where the first start opens.</summary>
+    public static readonly Rgba CoverColor = Rgba.From255(221, 239, 255);
 
-    public sealed record Parts(GameObject Root, Animator Black, UiImage BlackImage, Animator Title);
+    public sealed record Parts(GameObject Root, Animator Cover, UiImage CoverImage, Animator Title);
 
     public static Parts Build(GameWorld world, string title = "TUMBLEROCK")
     {
@@ -29,17 +33,17 @@ public static class FadeOverlay
         canvas.sortingOrder = SortingOrder;
         root.AddComponent<RectTransform>().Stretch();
 
-        var black = world.CreateObject("Black", root.transform);
-        black.AddComponent<RectTransform>().Stretch();
-        var image = black.AddComponent<UiImage>();
-        image.color = Rgba.Black;
+        var cover = world.CreateObject("Cover", root.transform);
+        cover.AddComponent<RectTransform>().Stretch();
+        var image = cover.AddComponent<UiImage>();
+        image.color = CoverColor;
         image.raycastTarget = false;
-        var blackAnimator = black.AddComponent<Animator>();
-        blackAnimator.controller = Controller("FadeBlack", (go, alpha) =>
+        var coverAnimator = cover.AddComponent<Animator>();
+        coverAnimator.controller = Controller("FadeCover", (go, alpha) =>
         {
             if (go.GetComponent<UiImage>() is { } img) img.color = img.color.WithAlpha(alpha);
         });
-        blackAnimator.SetBool(FadeParameter, true);
+        coverAnimator.SetBool(FadeParameter, true);
 
         var titleObject = world.CreateObject("Title", root.transform);
         titleObject.AddComponent<RectTransform>().Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 160));
@@ -48,6 +52,8 @@ public static class FadeOverlay
         text.fontSize = 96;
         text.bold = true;
         text.color = Rgba.White;
+        text.shadowColor = Ui.UiKit.TextShadow;
+        text.outlineColor = Ui.UiKit.Outline;
         var titleAnimator = titleObject.AddComponent<Animator>();
         titleAnimator.controller = Controller("FadeTitle", (go, alpha) =>
         {
@@ -55,7 +61,7 @@ public static class FadeOverlay
         });
         titleAnimator.SetBool(FadeParameter, true);
 
-        var parts = new Parts(root, blackAnimator, image, titleAnimator);
+        var parts = new Parts(root, coverAnimator, image, titleAnimator);
         root.AddComponent(new FadeOverlayParts(parts));
         root.AddComponent<Fading>();
         return parts;

@@ -40,8 +40,8 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
     /// <summary>Uses a built fade overlay.</summary>
     public void UseFadeOverlay(FadeOverlay.Parts overlay)
     {
-        _animator_fading = overlay.Black;
-        _black = overlay.BlackImage;
+        _animator_fading = overlay.Cover;
+        _black = overlay.CoverImage;
         _animator_title = overlay.Title;
     }
 

@@ -29,6 +29,7 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
 
     private readonly string? _folderGiven;
     private string? _folder;
+    private SaveSlot? _slot;
     private bool _writes_allowed = true;
     private bool _last_save_failed;
     private bool _read_only;
@@ -132,7 +133,8 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
     public void SavePlayerData()
     {
         if (_folder == null || !_writes_allowed) return;
-        var saved = SaveFile.Save(_my_data, _folder);
+        if (_slot?.Folder != _folder) _slot = new SaveSlot(_folder);
+        var saved = _slot.Save(_my_data);
         if (saved.Succeeded)
         {
             _last_save_failed = false;

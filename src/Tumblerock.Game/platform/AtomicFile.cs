@@ -14,6 +14,24 @@ public enum FileReadStatus
     NotAFile,
 }
 
+/// <summary>A file written through <see cref="AtomicFile"/>, with the names of its temporary and backup files made once.</summary>
+public sealed class AtomicTarget
+{
+    public AtomicTarget(string path, string? backup = null)
+    {
+        Path = path;
+        Temp = path + AtomicFile.TempSuffix;
+        Backup = backup;
+        BackupTemp = backup == null ? null : backup + AtomicFile.TempSuffix;
+    }
+
+    public string Path { get; }
+    public string Temp { get; }
+    /// <summary>Where the file being replaced is copied first, or null for no backup.</summary>
+    public string? Backup { get; }
+    public string? BackupTemp { get; }
+}
+
 /// <summary>What <see cref="AtomicFile.Read"/> found.</summary>
 public readonly record struct FileRead(FileReadStatus Status, byte[] Bytes);
 
@@ -44,25 +62,28 @@ public static partial class AtomicFile
     /// Writes through <c>path.tmp</c>. With <paramref name="backupPath"/>, the file being replaced is first
     /// copied there (best effort: a failed copy does not stop the write).
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null) =>
+        WriteAllBytes(new AtomicTarget(path, backupPath), bytes);
+
+    /// <summary>Writes a target made once; the write itself allocates only the file handles.</summary>
+    public static void WriteAllBytes(AtomicTarget target, ReadOnlySpan<byte> bytes)
     {
-        string temp = path + TempSuffix;
         bool tempIsOurs = false;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(target.Temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 tempIsOurs = true;
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
-            if (backupPath != null) TryCopyOver(path, backupPath);
-            File.Move(temp, path, overwrite: true);
+            if (target.Backup != null) TryCopyOver(target.Path, target.Backup, target.BackupTemp!);
+            File.Move(target.Temp, target.Path, overwrite: true);
         }
         catch (Exception) when (tempIsOurs)
         {
             // A temporary file held by another writer is theirs to finish; ours is only litter.
-            TryDelete(temp);
+            TryDelete(target.Temp);
             throw;
         }
     }
@@ -132,12 +153,12 @@ public static partial class AtomicFile
         }
     }
 
-    private static void TryCopyOver(string from, string to)
+    private static void TryCopyOver(string from, string to, string temp)
     {
         try
         {
-            if (!File.Exists(from)) return;
-            string temp = to + TempSuffix;
+            // Path.Exists allocates nothing for a present file, File.Exists does; a folder in the file's place fails the copy below.
+            if (!Path.Exists(from)) return;
             File.Copy(from, temp, overwrite: true);
             File.Move(temp, to, overwrite: true);
         }

@@ -96,7 +96,7 @@ public sealed class Comp_Play : Component, IUpdatable
         if (stage)
         {
             SetText(_game_mode, endless);
-            SetText(_stage_level, UiKit.Phrase(world, "LevelText") + " " + UiLinks.StageLevel(world).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(_stage_level, FilledText.StageLevel(UiKit.Phrase(world, "LevelText"), UiLinks.StageLevel(world)));
             Show(goStageSelect, true);
         }
         else
@@ -119,8 +119,10 @@ public sealed class Comp_Play : Component, IUpdatable
         int coins = UiLinks.Coins(world);
         int price = UiLinks.ClawGamePrice(world);
         bool enough = coins >= price;
-        Show(goActiveBtn, enough);
-        Show(goDeactiveBtn, !enough);
+        // The claw button invites only when a machine is open (or can be opened) as well.
+        bool playable = UiLinks.CanPlayClawGame(world);
+        Show(goActiveBtn, playable);
+        Show(goDeactiveBtn, !playable);
         Show(goFreeGift, enough);
         Show(goDeactiveGiftBtn, !enough);
     }
@@ -185,6 +187,16 @@ public sealed class Comp_Play : Component, IUpdatable
     {
         if (_isFading) StepFade();
         else if (world.Input.TakeBackUp()) OnBack();
+        else if (ActionKeyPressed()) onClick_Fade();
+    }
+
+    // With no button focused, the jump key / pad button / Enter is the one-finger tap on Play.
+    private bool ActionKeyPressed()
+    {
+        if (_isPlaying || OverlayScreen.AnyOpen(world) || world.GetSystem<UiSystem>()?.Focused != null) return false;
+        if (goHelp is { activeSelf: true } || goStageList is { activeSelf: true } || goPopupExit is { activeSelf: true }) return false;
+        var input = world.Input;
+        return (input.GetPointerDown && input.PointerFromKey) || input.TakeSubmit();
     }
 
     private void StepFade()

@@ -42,6 +42,8 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     public RectTransform? goFirstPos, goSecondPos, goMiddlePos, goThirdPos;
     public UiText? _num_for_key;
     public GameObject?[] TypeOfResult = new GameObject?[5];
+    /// <summary>Sizes the card to the rows it shows (absent: the card keeps its size).</summary>
+    public ResultCardLayout? cardLayout;
     public UiText? _coin_acquired;
     public GameObject? _coin_effect;
     public eCommonSound _sound_for_coin_reward = eCommonSound.CS_Coin;
@@ -51,14 +53,13 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     public float _current_leftTime;
     public bool _b_start_timer;
-    public bool _b_start_watching_video_for_continue;
-    public bool _b_watched_video_for_continue;
     public bool _b_get_ads_reward;
     public bool _b_watched_video;
     public int _coin_reward;
     public Vector2 FirstPos, SecondPos, MiddlePos, ThirdPos;
 
     private readonly List<ResultType> _offers = new(3);
+    private readonly ContinueVideo _continueVideo = new();
     private RewardedVideoSubscription? _video;
     private IInterstitialAd? _interstitial;
     private Action? _interstitialLoaded, _interstitialOpened, _interstitialClosed, _interstitialLeft;
@@ -76,8 +77,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     protected override void Awake()
     {
-        _b_start_watching_video_for_continue = false;
-        _b_watched_video_for_continue = false;
+        _continueVideo.Forget();
         _b_get_ads_reward = false;
         _b_watched_video = false;
         _coin_reward = 0;
@@ -162,9 +162,10 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         bool offer = _pageShown && !_b_watched_video && UiLinks.RewardedVideoLoaded(world);
         Show(goWatchVideoCoin, offer);
+        FitCard();
         if (!offer || tWatchVideoCoin == null) return;
         int coins = CoinReward(RunCoins, UiLinks.VideoCoinReward(world), UiLinks.VideoCoinBonus(world));
-        tWatchVideoCoin.text = UiKit.Phrase(world, "WatchVideoForCoins") + "  +" + NumberTexts.Plain(coins);
+        tWatchVideoCoin.text = FilledText.WithCoins(UiKit.Phrase(world, "WatchVideoForCoins"), coins);
     }
 
     public void SetScore()
@@ -175,7 +176,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         if (UiLinks.IsStageMode(world))
         {
             int end = (int)UiLinks.StageEndPosition(world);
-            tCurrentRecord.text = Comp_Game.Meters(current) + "/" + Comp_Game.Meters(end);
+            tCurrentRecord.text = FilledText.StageScore(current, end);
         }
         else tCurrentRecord.text = Comp_Game.Meters(current);
     }
@@ -187,8 +188,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         foreach (var go in TypeOfResult) Show(go, false);
         _offers.Clear();
-        int price = UiLinks.ClawGamePrice(world);
-        if (world.Random.Range(1, 100) > CrainGameDrawAbove && UiLinks.Coins(world) >= price) _offers.Add(ResultType.CRAIN_GAME);
+        if (world.Random.Range(1, 100) > CrainGameDrawAbove && UiLinks.CanPlayClawGame(world)) _offers.Add(ResultType.CRAIN_GAME);
         if (UiLinks.CanTakeFreeCoins(world)) _offers.Add(ResultType.FREE_COIN);
         Show(goRedBalloonIcon, false);
         Show(goYellowBalloonIcon, false);
@@ -225,12 +225,16 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     private void PlaceOffers()
     {
-        if (_offers.Count == 1)
-        {
-            Place(_offers[0], MiddlePos);
-            return;
-        }
-        for (int i = 0; i < _offers.Count; i++) Place(_offers[i], i == 0 ? FirstPos : i == 1 ? SecondPos : ThirdPos);
+        if (_offers.Count == 1) Place(_offers[0], MiddlePos);
+        else for (int i = 0; i < _offers.Count; i++) Place(_offers[i], i == 0 ? FirstPos : i == 1 ? SecondPos : ThirdPos);
+        FitCard();
+    }
+
+    private void FitCard()
+    {
+        bool offers = false;
+        foreach (var go in TypeOfResult) offers |= go is { IsAlive: true, activeSelf: true };
+        cardLayout?.Fit(offers, goWatchVideoCoin is { IsAlive: true, activeSelf: true });
     }
 
     private void Place(ResultType type, Vector2 at)
@@ -296,7 +300,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     public void onClick_WatchVideoForContinue()
     {
-        _b_start_watching_video_for_continue = true;
+        _continueVideo.Start();
         if (UiLinks.RewardedVideoLoaded(world)) UiLinks.ShowRewardedAd(world);
         _b_start_timer = false;
         Show(goContinue, false);
@@ -320,7 +324,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         world.Log.Info("onClick_WatchVideoCoin");
         _b_get_ads_reward = false;
-        _b_start_watching_video_for_continue = false;
+        _continueVideo.Forget();
         UiLinks.SendEvent(world, eAnalyticsType.B_FREE_COIN_BY_VIDEO);
     }
 
@@ -330,6 +334,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         if (!UiLinks.RewardedVideoLoaded(world)) { UpdateWatchVideoCoin(); return; }
         onClick_WatchVideoCoin();
         Show(goWatchVideoCoin, false);
+        FitCard();
         UiLinks.ShowRewardedAd(world);
     }
 
@@ -378,31 +383,24 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         _b_get_ads_reward = true;
         world.Log.Info("HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
-        if (_b_start_watching_video_for_continue) _b_watched_video_for_continue = true;
-        else
-        {
-            _coin_reward = CoinReward(RunCoins, UiLinks.VideoCoinReward(world), UiLinks.VideoCoinBonus(world));
-        }
+        if (_continueVideo.IsShowing) _continueVideo.Earned();
+        else _coin_reward = CoinReward(RunCoins, UiLinks.VideoCoinReward(world), UiLinks.VideoCoinBonus(world));
     }
 
     public void HandleRewardBasedVideoClosed()
     {
         Video.ReloadAndFollow(world);
-        if (_b_start_watching_video_for_continue)
+        var outcome = _continueVideo.Closed();
+        if (outcome == ContinueVideoOutcome.Watched)
         {
-            if (_b_watched_video_for_continue)
-            {
-                UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_FINISHED);
-                UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CONTINUE_COMPLATED);
-            }
-            else
-            {
-                UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_CANCELED);
-                UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CONTINUE_ADS_CANCEL);
-                CheckEnableResultType();
-            }
-            _b_start_watching_video_for_continue = false;
-            _b_watched_video_for_continue = false;
+            UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_FINISHED);
+            UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CONTINUE_COMPLATED);
+        }
+        else if (outcome == ContinueVideoOutcome.Cancelled)
+        {
+            UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_CANCELED);
+            UiLinks.SendEvent(world, eAnalyticsType.B_GAME_CONTINUE_ADS_CANCEL);
+            CheckEnableResultType();
         }
         else
         {

@@ -82,11 +82,13 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
         Show(uiList.goResultLevelUI, s == UI_State.Result_Stage);
     }
 
-    /// <summary>The window lost focus: a run in play goes to the pause panel, so it resumes only through the countdown.</summary>
+    /// <summary>The window lost focus: a run in play goes to the pause panel, and a resume countdown under way stops, so play goes on only when the player presses Resume.</summary>
     public void PauseForFocusLoss()
     {
         if (_uiState == UI_State.Game && uiList.goGameUI?.GetComponent<Comp_Game>() is { isActiveAndEnabled: true } hud)
             hud.onClick_Pause();
+        else if (_uiState == UI_State.Pause && uiList.goPauseUI?.GetComponent<Comp_Pause>() is { isActiveAndEnabled: true } pause)
+            pause.CancelCountdown();
     }
 
     private static void Show(GameObject? panel, bool visible)

@@ -206,6 +206,9 @@ internal static class UiLinks
     /// <summary>The claw machine's price; out of reach without tuning.</summary>
     public static int ClawGamePrice(GameWorld world) => GameDynamics.In(world)?.CoinForCrainGame(eCrainTheme.Theme_Sky) ?? int.MaxValue;
 
+    /// <summary>The coins pay a claw-machine game and a machine is open for it (or can be opened first).</summary>
+    public static bool CanPlayClawGame(GameWorld world) => ClawMachineAccess.CanPlay(world, Coins(world), ClawGamePrice(world));
+
 
     public static int FreeHelperLineTopScore(GameWorld world) => GameDynamics.In(world)?.FreeHelperLineTopScore ?? 0;
 

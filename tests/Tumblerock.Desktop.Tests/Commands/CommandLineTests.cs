@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Tumblerock.Desktop;
 using Tumblerock.Game.Sim;
 
@@ -16,6 +17,31 @@ public class CommandLineTests
     {
         var parsed = Program.BuildCommandLine().Parse(args);
         Assert.Empty(parsed.Errors);
+    }
+
+    private static string Half() => 0.5f.ToString(CultureInfo.CurrentCulture);
+
+    [Fact]
+    public async Task Under_a_comma_culture_the_command_line_reads_points_and_the_process_writes_them()
+    {
+        var before = CultureInfo.CurrentCulture;
+        string folder = Path.Combine(Path.GetTempPath(), "tr-culture-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            Assert.Equal("0,5", Half());
+            var errors = new StringWriter();
+
+            Assert.Equal(0, Program.Invoke(["sim", "--seconds", "1.5", "--skill", "0.5", "--data-dir", folder], errors));
+            Assert.DoesNotContain("needs a number", errors.ToString(), StringComparison.Ordinal);
+            Assert.Equal("0.5", Half());
+            Assert.Equal("0.5", await Task.Run(Half));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]

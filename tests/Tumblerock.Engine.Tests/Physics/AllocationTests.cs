@@ -3,6 +3,7 @@ using Tumblerock.Engine;
 
 namespace Tumblerock.Engine.Tests.Physics;
 
+[Collection(AllocationMeasurements.Name)]
 public class AllocationTests
 {
     /// <summary>Moves swinging stones, hops the mover, casts rays and cycles a coin in and out of play.</summary>

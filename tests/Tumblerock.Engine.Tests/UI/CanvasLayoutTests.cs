@@ -3,6 +3,7 @@ using Tumblerock.Engine;
 
 namespace Tumblerock.Engine.Tests.UI;
 
+[Collection(AllocationMeasurements.Name)]
 public class CanvasLayoutTests
 {
     private static (HeadlessRunner run, Canvas canvas, RectTransform rt) Setup(float w, float h)

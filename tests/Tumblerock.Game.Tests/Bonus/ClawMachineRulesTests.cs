@@ -3,6 +3,7 @@ using Tumblerock.Game.Bonus;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Tests.Screens;
 using Tumblerock.Game.Ui;
 
@@ -111,6 +112,31 @@ public class ClawMachineRulesTests
     }
 
     [Fact]
+    public void A_caught_single_coin_says_one_coin_and_the_buttons_left_alone_in_their_rows_sit_in_the_middle()
+    {
+        using var g = new BootedGame();
+        Assert.Equal(1, GameDynamics.In(g.World)!.ValueOfCoinItem(eCrainTheme.Theme_Sky));
+        var game = ClawWorld.Open(g, 500);
+        ClawWorld.StartAndCountDown(g, game);
+        var coin = ClawWorld.Spawner(g.World).SpawnedCoins[0];
+        ClawWorld.EmptyCaseBut(g.World, coin);
+        ClawWorld.SteerOverAndCatch(g, game, coin);
+        ClawWorld.StepToResult(g, game);
+        g.Runner.Step(2);
+
+        Assert.Equal(UiKit.Phrase(g.World, "ClawCoinPrizeOne").Replace("{0}", "1"), game.CharacterName!.text);
+        Assert.False(game.PlayWithPrize!.activeInHierarchy);
+        foreach (var name in new[] { "replay", "result_back" })
+        {
+            var button = game.ResultUI!.FindInChildren(name)!.GetComponent<RectTransform>()!;
+            var row = button.transform.parent!.gameObject.GetComponent<RectTransform>()!;
+            Assert.True(button.gameObject.activeInHierarchy, name);
+            Assert.Equal(row.WorldRect.center.X, button.WorldRect.center.X, 1);
+        }
+        g.AssertNoExceptions();
+    }
+
+    [Fact]
     public void With_only_the_chicken_owned_every_claw_machine_character_is_in_the_case_once_beside_twenty_coins()
     {
         using var g = new BootedGame();
@@ -176,6 +202,27 @@ public class ClawMachineRulesTests
         Assert.False(game.ResultUIType_Continue!.activeSelf);
         Assert.True(game.ResultUIType1!.activeSelf);
         Assert.Equal(0, game.play_game_num);
+        g.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void A_reward_reported_after_the_close_cancels_the_continue_and_the_next_game_is_paid()
+    {
+        using var g = new BootedGame(ads: new HouseAdOptions { ClosedBeforeEarned = true });
+        var game = FailWithOffer(g);
+        g.Runner.Click(ClawWorld.ButtonNamed(g.World, "watch"));
+        var desk = Screens.ResultTests.Desk(g);
+        Assert.True(g.Runner.StepUntil(() => !desk.IsCovering, 60 * 8));
+        g.Runner.Step(5);
+
+        Assert.Equal(eVideoForContinueCrainGameState.VFCGS_CANCELED, g.Game.craingameContinueState);
+        Assert.False(game.b_can_playgame);
+        Assert.True(game.ResultUIType1!.activeSelf);
+        Assert.Contains("B_CRAINGAME_CONTINUE_ADS_CANCEL", g.Analytics.Names());
+        int coins = g.Data.Coin;
+        g.Runner.Click(ClawWorld.ButtonNamed(g.World, "replay"));
+        Assert.True(g.Runner.StepUntil(() => game.b_can_playgame, 60 * 6), "play again did not start");
+        Assert.Equal(coins - Price(g), g.Data.Coin);
         g.AssertNoExceptions();
     }
 

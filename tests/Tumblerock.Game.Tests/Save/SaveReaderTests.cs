@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Tumblerock.Game.Tests.Save;
 
 // The fixture library declares a PlayerData of its own in the global namespace.
@@ -157,7 +158,7 @@ public class SaveReaderTests
         Assert.Equal(expectedLength, read.Length);
         for (int i = 0; i < expectedLength; i++)
         {
-            Assert.Equal(i < length ? Convert.ToUInt64(i + 1) : 0UL, Convert.ToUInt64(read.GetValue(i)));
+            Assert.Equal(i < length ? (ulong)(i + 1) : 0UL, Convert.ToUInt64(read.GetValue(i), CultureInfo.InvariantCulture));
         }
         Assert.Single(result.Warnings);
     }

@@ -16,12 +16,39 @@ public class LayoutTests
     [InlineData(720, 1280)]
     [InlineData(1920, 1080)]
     [InlineData(800, 1280)]
+    [InlineData(1000, 1000)]
     public void Pieces_DoNotOverlapAndStayInside(int width, int height)
     {
         using var w = new ScreensWorld();
         w.World.ScreenSize = new Vector2(width, height);
         AssertClear(w, UI_State.Game, w.Ui.uiList.goGameUI!, HudPieces);
         AssertClear(w, UI_State.Play, w.Ui.uiList.goPlayUI!.gameObject, PlayPieces);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1000, 1000)]
+    [InlineData(2560, 1080)]
+    public void ChargeBar_IsCentred_AndClearOfTheEagleAndItsRideButtons(int width, int height)
+    {
+        using var w = new ScreensWorld();
+        w.World.ScreenSize = new Vector2(width, height);
+        w.Ui.Set_State(UI_State.Game);
+        var hud = w.Ui.uiList.goGameUI!;
+        string[] eagle = ["eagle_progress", "eagle_button", "ride_eagle_button"];
+        foreach (var n in eagle) hud.FindInChildren(n, true)!.SetActive(true);
+        w.Runner.Step(2);
+
+        UiRect Rect(string n) => hud.FindInChildren(n, true)!.GetComponent<RectTransform>()!.WorldRect;
+        var bar = Rect("jump_gauge");
+        var canvas = hud.GetComponent<RectTransform>()!.Canvas!.Rect;
+        Assert.Equal(canvas.center.X, bar.center.X, 0.01f);
+        foreach (var n in eagle.Append("tutorial"))
+        {
+            var r = Rect(n);
+            Assert.False(bar.x < r.xMax && r.x < bar.xMax && bar.y < r.yMax && r.y < bar.yMax, $"jump_gauge {bar} overlaps {n} {r}");
+        }
     }
 
     private static void AssertClear(ScreensWorld w, UI_State state, GameObject panel, string[] names)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Ui;
@@ -31,7 +32,7 @@ public class SettingTests
         if (step > 0) setting.onClick_VibrationLevelPlus(); else setting.onClick_VibrationLevelMinus();
 
         Assert.Equal(to, w.Data.GetVibrationLevel());
-        Assert.Equal(to.ToString(), setting.goVibrationLevelText!.text);
+        Assert.Equal(to.ToString(CultureInfo.InvariantCulture), setting.goVibrationLevelText!.text);
         if (preview == null)
         {
             Assert.DoesNotContain(vibration.Calls, c => c.Kind == VibrationCallKind.Pattern);

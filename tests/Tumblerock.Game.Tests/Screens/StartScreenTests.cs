@@ -1,6 +1,7 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Core;
+using Tumblerock.Game.Data;
 using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Ui;
 
@@ -33,6 +34,49 @@ public class StartScreenTests
         Assert.Equal(1, starts);
         Assert.Equal(eGameState.GS_Play, g.Game.gameState);
         Assert.Equal(0f, play.fadeText.color.a);
+    }
+
+    public enum StartInput { JumpKey, Enter, MouseOnEmptySky, EnterWithQuitCardOpen, EnterWithSettingsFocused }
+
+    [Theory]
+    [InlineData(StartInput.JumpKey, true)]
+    [InlineData(StartInput.Enter, true)]
+    [InlineData(StartInput.MouseOnEmptySky, false)]
+    [InlineData(StartInput.EnterWithQuitCardOpen, false)]
+    [InlineData(StartInput.EnterWithSettingsFocused, false)]
+    public void WithNothingFocused_TheJumpKeyOrEnterStartsTheRun(StartInput how, bool starts)
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        var r = g.Runner;
+        switch (how)
+        {
+            case StartInput.JumpKey:
+                r.PointerDown(new System.Numerics.Vector2(5, 5), fromKey: true);
+                r.Step();
+                r.PointerUp();
+                r.Step();
+                break;
+            case StartInput.Enter:
+                r.Submit();
+                break;
+            case StartInput.MouseOnEmptySky:
+                r.Tap(new System.Numerics.Vector2(g.World.ScreenSize.X * 0.15f, g.World.ScreenSize.Y * 0.45f));
+                break;
+            case StartInput.EnterWithQuitCardOpen:
+                g.Play.onClick_ShowExitPopup();
+                r.Submit();
+                Assert.True(g.Play.goPopupExit!.activeSelf);
+                break;
+            case StartInput.EnterWithSettingsFocused:
+                r.Ui.Focus(g.Play.goSetting!.GetComponent<UiButton>());
+                r.Submit();
+                Assert.Equal(UI_State.Setting, g.Ui.GetState());
+                break;
+        }
+
+        Assert.Equal(starts, g.Play.IsStarting);
+        if (starts) Assert.True(r.StepUntil(() => g.Ui.GetState() == UI_State.Game, 200), "the run never started");
     }
 
     [Fact]
@@ -81,6 +125,7 @@ public class BonusSceneTests
         using var g = new BootedGame();
         g.StepToStartScreen();
         g.Data.AddCoinAndSave(500);
+        g.Data.SaveKeyItemAcquired(eConditionalItemType.COIT_Key_Sky);
         g.Play.CheckCoinAndGift();
         var menu = g.Ui.uiList.goPlayUI!.gameObject.FindInChildren(button, true)!.GetComponent<UiButton>()!;
 
@@ -95,6 +140,42 @@ public class BonusSceneTests
         Assert.Equal(LevelManager.MainScene, g.World.Scenes.ActiveScene.name);
         Assert.NotNull(g.World.FindWithTag(GameManager.PlayerTag));
         g.AssertNoExceptions();
+    }
+}
+
+public class ClawButtonTests
+{
+    public enum Machine { AllLocked, SkyOpen, SkyPiecesFound }
+
+    [Theory]
+    [InlineData(Machine.AllLocked, 0, false)]
+    [InlineData(Machine.AllLocked, 1000, false)]
+    [InlineData(Machine.SkyOpen, 0, true)]
+    [InlineData(Machine.SkyOpen, -1, false)]
+    [InlineData(Machine.SkyPiecesFound, 0, false)]
+    [InlineData(Machine.SkyPiecesFound, +1, true)]
+    public void The_claw_button_invites_only_when_the_coins_pay_a_game_in_an_open_machine(Machine machine, int coinsBeyondPrice, bool invites)
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        int price = GameDynamics.In(g.World)!.CoinForCrainGame(eCrainTheme.Theme_Sky);
+        int coins = price + coinsBeyondPrice;
+        if (machine == Machine.SkyOpen) g.Data.SaveKeyItemAcquired(eConditionalItemType.COIT_Key_Sky);
+        if (machine == Machine.SkyPiecesFound)
+        {
+            for (int i = 0; i < LevelManager.In(g.World)!.GetKeyPieceByTheme(eCrainTheme.Theme_Sky); i++) g.Data.IncrementKeyPieceCount();
+            // Opening the machine costs coins as well; "+1" leaves exactly a game's price after opening it.
+            int open = GameDynamics.In(g.World)!._unlock_key_conditions[0].need_number_of_total_coin;
+            coins = price + open + coinsBeyondPrice - 1;
+        }
+        g.Data.AddCoinAndSave(coins - g.Data.Coin);
+
+        g.Play.CheckCoinAndGift();
+
+        Assert.Equal(invites, g.Play.goActiveBtn!.activeSelf);
+        Assert.Equal(!invites, g.Play.goDeactiveBtn!.activeSelf);
+        // The gift box needs no machine: its button still follows the coins alone.
+        Assert.Equal(coins >= price, g.Play.goFreeGift!.activeSelf);
     }
 }
 

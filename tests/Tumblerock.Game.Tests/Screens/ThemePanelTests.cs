@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumblerock.Engine;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Core;
@@ -31,13 +32,13 @@ public class ThemePanelTests
 
         var sky = panel._themes[0];
         Assert.True(sky._go_coin_for_unlock!.activeSelf);
-        Assert.Equal(Price(g, 0).ToString(), sky._t_coin_amount_for_unlock!.text);
+        Assert.Equal(Price(g, 0).ToString(CultureInfo.InvariantCulture), sky._t_coin_amount_for_unlock!.text);
         Assert.Equal(UiKit.Phrase(g.World, "COMPLETED"), sky._t_requirement!.text);
         Assert.False(sky._go_puzzle_compleated!.GetComponent<UiButton>()!.interactable);
 
         var forest = panel._themes[1];
         Assert.False(forest._go_coin_for_unlock!.activeSelf);
-        Assert.Equal(Price(g, 1).ToString(), forest._t_coin_amount_for_unlock_disabled!.text);
+        Assert.Equal(Price(g, 1).ToString(CultureInfo.InvariantCulture), forest._t_coin_amount_for_unlock_disabled!.text);
         Assert.Equal("", forest._t_requirement!.text);
         var missing = forest._go_puzzle!.transform.Children.Count(c => c.gameObject.activeSelf);
         Assert.Equal(1, missing);

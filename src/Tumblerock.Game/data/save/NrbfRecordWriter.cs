@@ -49,9 +49,9 @@ internal sealed class NrbfRecordWriter(Stream output) : IDisposable
         _writer.Write(objectId);
         _writer.Write(className);
         _writer.Write(memberNames.Count);
-        foreach (string name in memberNames)
+        for (int i = 0; i < memberNames.Count; i++)
         {
-            _writer.Write(name);
+            _writer.Write(memberNames[i]);
         }
     }
 

@@ -22,28 +22,47 @@ internal sealed class PlayerDataWriteOptions
 /// <summary>Writes a player record as one MS-NRBF object graph.</summary>
 internal static class PlayerDataWriter
 {
-    public static byte[] ToBytes(PlayerData data, PlayerDataWriteOptions? options = null)
+    public static byte[] ToBytes(PlayerData data, PlayerDataWriteOptions? options = null) =>
+        new PlayerDataBuffer(options).Write(data).ToArray();
+
+    public static void Write(Stream output, PlayerData data, PlayerDataWriteOptions? options = null) =>
+        output.Write(new PlayerDataBuffer(options).Write(data));
+}
+
+/// <summary>
+/// Writes records one after another into one reused buffer: once it has grown to a record's size, a write
+/// allocates nothing (the game saves at every coin).
+/// </summary>
+internal sealed class PlayerDataBuffer
+{
+    private readonly MemoryStream _stream = new();
+    private readonly NrbfRecordWriter _writer;
+    private readonly PlayerDataWriteOptions _options;
+    private readonly SaveMember[] _members;
+    private readonly string[] _names;
+
+    public PlayerDataBuffer(PlayerDataWriteOptions? options = null)
     {
-        using var stream = new MemoryStream();
-        Write(stream, data, options);
-        return stream.ToArray();
+        _options = options ?? PlayerDataWriteOptions.Default;
+        _writer = new NrbfRecordWriter(_stream);
+        _members = SelectMembers(_options);
+        _names = Array.ConvertAll(_members, m => m.Name);
     }
 
-    public static void Write(Stream output, PlayerData data, PlayerDataWriteOptions? options = null)
+    /// <summary>The record's bytes, valid until the next write.</summary>
+    public ReadOnlySpan<byte> Write(PlayerData data)
     {
-        options ??= PlayerDataWriteOptions.Default;
-        List<SaveMember> members = SelectMembers(options);
-        using var writer = new NrbfRecordWriter(output);
-
-        writer.Header(options.RootId);
-        writer.Library(options.LibraryId, options.LibraryName);
-        WriteClassInfo(writer, options, members);
-        List<SaveMember> referenced = WriteValues(writer, data, members, options.FirstArrayId);
-        WriteArrays(writer, data, referenced, options.FirstArrayId);
-        writer.End();
+        _stream.SetLength(0);
+        _writer.Header(_options.RootId);
+        _writer.Library(_options.LibraryId, _options.LibraryName);
+        WriteClassInfo();
+        WriteValues(data);
+        WriteArrays(data);
+        _writer.End();
+        return _stream.GetBuffer().AsSpan(0, (int)_stream.Length);
     }
 
-    private static List<SaveMember> SelectMembers(PlayerDataWriteOptions options)
+    private static SaveMember[] SelectMembers(PlayerDataWriteOptions options)
     {
         var members = new List<SaveMember>(PlayerDataMembers.All.Count);
         foreach (SaveMember member in PlayerDataMembers.All)
@@ -53,65 +72,64 @@ internal static class PlayerDataWriter
                 members.Add(member);
             }
         }
-        return members;
+        return members.ToArray();
     }
 
-    private static void WriteClassInfo(NrbfRecordWriter writer, PlayerDataWriteOptions options, List<SaveMember> members)
+    private void WriteClassInfo()
     {
-        writer.ClassStart(options.RootId, options.ClassName, members.ConvertAll(m => m.Name));
-        foreach (SaveMember member in members)
+        _writer.ClassStart(_options.RootId, _options.ClassName, _names);
+        foreach (SaveMember member in _members)
         {
-            writer.Byte(member.IsArray ? Nrbf.BinaryTypePrimitiveArray : Nrbf.BinaryTypePrimitive);
+            _writer.Byte(member.IsArray ? Nrbf.BinaryTypePrimitiveArray : Nrbf.BinaryTypePrimitive);
         }
-        foreach (SaveMember member in members)
+        foreach (SaveMember member in _members)
         {
-            writer.Byte(PrimitiveCode(member.Kind));
+            _writer.Byte(PrimitiveCode(member.Kind));
         }
-        writer.Int32(options.LibraryId);
+        _writer.Int32(_options.LibraryId);
     }
 
-    /// <returns>The array members that were written as references, in reference order.</returns>
-    private static List<SaveMember> WriteValues(NrbfRecordWriter writer, PlayerData data, List<SaveMember> members, int firstArrayId)
+    /// <summary>Present arrays are written as references, numbered in member order; <see cref="WriteArrays"/> follows that order.</summary>
+    private void WriteValues(PlayerData data)
     {
-        var referenced = new List<SaveMember>(3);
-        foreach (SaveMember member in members)
+        int referenced = 0;
+        foreach (SaveMember member in _members)
         {
             switch (member.Kind)
             {
                 case SaveMemberKind.Int32:
-                    writer.Int32(member.GetInt32(data));
+                    _writer.Int32(member.GetInt32(data));
                     break;
                 case SaveMemberKind.Boolean:
-                    writer.Boolean(member.GetBoolean(data));
+                    _writer.Boolean(member.GetBoolean(data));
                     break;
                 default:
                     if (IsPresent(member, data))
                     {
-                        writer.Reference(firstArrayId + referenced.Count);
-                        referenced.Add(member);
+                        _writer.Reference(_options.FirstArrayId + referenced++);
                     }
                     else
                     {
-                        writer.Null();
+                        _writer.Null();
                     }
                     break;
             }
         }
-        return referenced;
     }
 
-    private static void WriteArrays(NrbfRecordWriter writer, PlayerData data, List<SaveMember> referenced, int firstArrayId)
+    private void WriteArrays(PlayerData data)
     {
-        for (int i = 0; i < referenced.Count; i++)
+        int id = _options.FirstArrayId;
+        foreach (SaveMember member in _members)
         {
-            SaveMember member = referenced[i];
+            if (!member.IsArray || !IsPresent(member, data)) continue;
             if (member.Kind == SaveMemberKind.UInt64Array)
             {
-                writer.UInt64Array(firstArrayId + i, member.GetUInt64Array(data)!);
+                _writer.UInt64Array(id++, member.GetUInt64Array(data)!);
             }
             else
             {
-                writer.ByteArray(firstArrayId + i, member.GetByteArray(data)!);
+                _writer.ByteArray(id++, member.GetByteArray(data)!);
             }
         }
     }

@@ -21,24 +21,7 @@ public static class SaveFile
 
     public static string BackupIn(string dataFolder) => PathIn(dataFolder) + BackupSuffix;
 
-    public static SaveResult Save(PlayerData data, string dataFolder)
-    {
-        string path = PathIn(dataFolder);
-        if (data is null)
-        {
-            return SaveResult.Failed(path, "there is no record to save");
-        }
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-            AtomicFile.WriteAllBytes(path, PlayerDataWriter.ToBytes(data), BackupIn(dataFolder));
-            return SaveResult.Saved(path);
-        }
-        catch (Exception e) when (AtomicFile.IsFileSystemFailure(e))
-        {
-            return SaveResult.Failed(path, e.Message);
-        }
-    }
+    public static SaveResult Save(PlayerData data, string dataFolder) => new SaveSlot(dataFolder).Save(data);
 
     public static LoadResult Load(string dataFolder)
     {
@@ -82,5 +65,43 @@ public static class SaveFile
         using var stream = new MemoryStream(file.Bytes, writable: false);
         PlayerDataReadResult read = PlayerDataReader.Read(stream);
         return read.Data != null ? (read, null, null) : (null, read.Damage, null);
+    }
+}
+
+/// <summary>
+/// The save file of one data folder, saved again and again: its names, its success result and the record's
+/// byte buffer are made once, so a save allocates only the file handles the runtime opens.
+/// </summary>
+public sealed class SaveSlot
+{
+    private readonly AtomicTarget _target;
+    private readonly PlayerDataBuffer _bytes = new();
+    private readonly SaveResult _saved;
+
+    public SaveSlot(string dataFolder)
+    {
+        Folder = dataFolder;
+        _target = new AtomicTarget(SaveFile.PathIn(dataFolder), SaveFile.BackupIn(dataFolder));
+        _saved = SaveResult.Saved(_target.Path);
+    }
+
+    public string Folder { get; }
+
+    public SaveResult Save(PlayerData data)
+    {
+        if (data is null)
+        {
+            return SaveResult.Failed(_target.Path, "there is no record to save");
+        }
+        try
+        {
+            if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
+            AtomicFile.WriteAllBytes(_target, _bytes.Write(data));
+            return _saved;
+        }
+        catch (Exception e) when (AtomicFile.IsFileSystemFailure(e))
+        {
+            return SaveResult.Failed(_target.Path, e.Message);
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tumblerock.Game.Content.Audio;
 
 /// <summary>Plays a song's parts into a buffer and turns it into a seamless loop.</summary>
@@ -5,7 +7,7 @@ public static class SongRenderer
 {
     private const float TailSeconds = 3f;
 
-    public static float[] Render(Song song, float peak = Mastering.MusicPeak)
+    public static float[] Render(Song song)
     {
         int loop = Pcm.Samples(song.LengthSeconds);
         var dry = new float[loop + Pcm.Samples(TailSeconds)];
@@ -14,7 +16,7 @@ public static class SongRenderer
         foreach (var part in song.Parts) RenderPart(song, part, chords, dry, send);
         Echo.WetInPlace(send, song.EchoBeats * song.SecondsPerBeat, song.EchoFeedback, song.EchoDamping);
         Mixer.Add(dry, send, 0);
-        return Mastering.Loop(dry, loop, peak, LoopSeam.Fold);
+        return Mastering.MusicLoop(dry, loop);
     }
 
     /// <summary>The chord sounding at each beat of the song.</summary>
@@ -95,7 +97,7 @@ public static class SongRenderer
         int pc = ChordSymbol.PitchClass(token, out int used);
         // A flat below C ("Cb") belongs to the octave under the written one.
         int adjust = token.Length > 1 && token[1] == 'b' && char.ToUpperInvariant(token[0]) == 'C' ? -12 : 0;
-        if (!int.TryParse(token.AsSpan(used), out int octave)) throw new FormatException($"{song}: bad note '{token}'.");
+        if (!int.TryParse(token.AsSpan(used), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int octave)) throw new FormatException($"{song}: bad note '{token}'.");
         return (octave + 1) * 12 + pc + adjust;
     }
 

@@ -1,0 +1,74 @@
+using Tumblerock.Desktop.Audio;
+using Tumblerock.Desktop.Ui;
+using Tumblerock.Engine;
+using Tumblerock.Game.Platform;
+
+namespace Tumblerock.Desktop;
+
+// The start: the window shows the game's loading frame (the fade overlay's cover, in a world of its own)
+// at once, while the game's world is booted on another thread; the host touches that world only once the
+// boot has ended. Scripted runs (screenshots, benches) wait for it after the first frame, so their frame
+// counts stay the same from run to run.
+public sealed partial class TumblerockGame
+{
+    private Task<(ShapeAtlasImage image, Microsoft.Xna.Framework.Color[][] levels)> _atlasImage = null!;
+    private Task? _booting;
+    private GameWorld? _loading;
+    private UiSystem? _loadingUi;
+
+    private bool Booting => _booting != null;
+
+    /// <summary>The atlas is read from the cache (or drawn) while the window and its device are made.</summary>
+    private void StartAtlas() => _atlasImage = Task.Run(() =>
+    {
+        var image = ShapeAtlasImage.Load(FileCache.ForUser());
+        var levels = ShapeAtlas.Levels(image);
+        _options.Timeline.Mark("atlas-made");
+        return (image, levels);
+    });
+
+    private void StartBoot()
+    {
+        var world = _world;
+        _booting = Task.Factory.StartNew(() =>
+        {
+            _audio = MonoGameAudioOutput.TryCreate(world.Log);
+            world.Audio.Output = _audio;
+            _boot(world);
+            _options.Timeline.Mark("boot");
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    private void BuildLoadingScreen()
+    {
+        _loading = new GameWorld(1);
+        _loadingUi = new UiSystem();
+        _loading.AddSystem(new AnimationSystem());
+        _loading.AddSystem(_loadingUi);
+        _loading.ScreenSize = BackBufferSize();
+        GameWiring.BuildLoadingScreen(_loading);
+    }
+
+    /// <summary>
+    /// A host frame while the boot runs: the loading world steps, and is drawn when the pacer asks.
+    /// False once the boot has ended (this frame then runs the game).
+    /// </summary>
+    private bool UpdateWhileBooting()
+    {
+        if (_booting!.IsCompleted || (_options.Scripted && _framesDrawn > 0))
+        {
+            FinishBoot();
+            _loading = null;
+            _loadingUi = null;
+            return false;
+        }
+        _loading!.ScreenSize = BackBufferSize();
+        _loading.Step();
+        if (!_options.Scripted && _framesDrawn > 0 && !_pacer.ShouldDraw(0, _realTime.Elapsed.TotalSeconds))
+        {
+            SuppressDraw();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+}
