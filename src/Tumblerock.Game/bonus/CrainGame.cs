@@ -353,7 +353,7 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
         {
             SetText(MapTitle, "");
             int bonus = BonusLinks.CoinBonus(world);
-            SetText(CharacterName, UiKit.Phrase(world, bonus == 1 ? "ClawCoinPrizeOne" : "ClawCoinPrize").Replace("{0}", bonus.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            SetText(CharacterName, FilledText.Phrase(UiKit.Phrase(world, bonus == 1 ? "ClawCoinPrizeOne" : "ClawCoinPrize"), bonus));
         }
         else
         {

@@ -28,13 +28,23 @@ public sealed class Comp_Pause : Component, IUpdatable
 
     public bool IsCountingDown => _isPlaying;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => ShowResume();
+
+    private void ShowResume()
     {
         _isPlaying = false;
         Show(resumeGo, true);
         Show(menuGo, true);
         Show(resumeTextGo, false);
         SetCount(delayTime);
+    }
+
+    /// <summary>A countdown under way stops and Resume is offered again (the window lost focus: play waits for the player).</summary>
+    public void CancelCountdown()
+    {
+        if (!_isPlaying) return;
+        StopAllCoroutines();
+        ShowResume();
     }
 
     public void Update()

@@ -165,7 +165,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         FitCard();
         if (!offer || tWatchVideoCoin == null) return;
         int coins = CoinReward(RunCoins, UiLinks.VideoCoinReward(world), UiLinks.VideoCoinBonus(world));
-        tWatchVideoCoin.text = UiKit.Phrase(world, "WatchVideoForCoins") + "  +" + NumberTexts.Plain(coins);
+        tWatchVideoCoin.text = FilledText.WithCoins(UiKit.Phrase(world, "WatchVideoForCoins"), coins);
     }
 
     public void SetScore()
@@ -176,7 +176,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         if (UiLinks.IsStageMode(world))
         {
             int end = (int)UiLinks.StageEndPosition(world);
-            tCurrentRecord.text = Comp_Game.Meters(current) + "/" + Comp_Game.Meters(end);
+            tCurrentRecord.text = FilledText.StageScore(current, end);
         }
         else tCurrentRecord.text = Comp_Game.Meters(current);
     }
