@@ -80,7 +80,7 @@ public static class GameBoot
         var content = GameContent.Load(world, options.ContentRoot, options.Music ?? !options.Headless, options.MusicCache);
         options.Mark?.Invoke("content");
         // Effects and stone meshes are made while the game starts, not on the frame that first needs one.
-        if (!options.Headless) Task.Run(content.MakeAhead);
+        if (!options.Headless) content.MakeAheadInBackground();
         world.Services.Set(content);
         if (content.ProblemCount > 0 || world.Services.Get<PlatformServices>()?.Localization.ProblemCount > 0)
             StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));

@@ -42,7 +42,17 @@ public sealed class GameContent
         Course.BuildStoneMeshes();
     }
 
-    /// <summary>Done when every music loop is made (the themes get them on the next frame).</summary>
+    /// <summary>
+    /// Runs <see cref="MakeAhead"/> on a background thread. Once it and the music are made the heap is
+    /// compacted and its empty part given back: loading leaves tens of megabytes of garbage that a game
+    /// which hardly allocates afterwards would otherwise keep committed for the whole session.
+    /// </summary>
+    public Task MakeAheadInBackground() =>
+        Task.WhenAll(Task.Run(MakeAhead), MusicMade).ContinueWith(
+            _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>Done when every music loop is made, or with a cache when the cache holds every loop (see <see cref="MusicArrival"/>).</summary>
     public Task MusicMade { get; private init; } = Task.CompletedTask;
     /// <summary>Problems found in the content files (each was logged as an error); 0 for a sound installation.</summary>
     public int ProblemCount { get; }

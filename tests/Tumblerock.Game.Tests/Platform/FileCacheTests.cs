@@ -96,6 +96,39 @@ public sealed class FileCacheTests : IDisposable
         Assert.Equal(bytes.Length, new FileInfo(path).Length);
     }
 
+    [Fact]
+    public async Task Music_made_into_the_cache_is_not_kept_a_let_go_loop_is_read_back_and_a_missing_one_made_again()
+    {
+        var cache = new FileCache(_dir);
+        var bank = new MusicBank(cache);
+        await bank.BuildAllInBackground();
+        Assert.Equal((0, MusicBank.Names.Count), bank.Made);
+        Assert.All(MusicBank.Names, n => Assert.False(bank.IsBuilt(n), n));
+
+        var sky = bank.Get("Theme_Sky")!;
+        Assert.True(bank.IsBuilt("Theme_Sky"));
+        bank.Release("Theme_Sky");
+        Assert.False(bank.IsBuilt("Theme_Sky"));
+        Assert.Equal(sky.Pcm16Bytes, bank.Get("Theme_Sky")!.Pcm16Bytes);
+        Assert.Equal((2, MusicBank.Names.Count), bank.Made);
+
+        File.Delete(cache.PathOf("music-Theme_Stage"));
+        Assert.Null(bank.GetIfReadable("Theme_Stage"));
+        Assert.NotNull(bank.Get("Theme_Stage"));
+        Assert.Equal((2, MusicBank.Names.Count + 1), bank.Made);
+        Assert.True(cache.Holds("music-Theme_Stage", FileCache.Key(MusicBank.Inputs(Songs.All.Single(s => s.Name == "Theme_Stage")), typeof(MusicBank).Assembly)));
+    }
+
+    [Fact]
+    public void Without_a_cache_a_let_go_loop_is_kept()
+    {
+        var bank = new MusicBank();
+        Assert.False(bank.CanRelease);
+        Assert.NotNull(bank.Get("Menu"));
+        bank.Release("Menu");
+        Assert.True(bank.IsBuilt("Menu"));
+    }
+
     private static byte[] Flip(byte[] b, int at) { b[at] ^= 0x40; return b; }
     private static byte[] Put(byte[] b, int at, byte[] v) { v.CopyTo(b, at); return b; }
 }
