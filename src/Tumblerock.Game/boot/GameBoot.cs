@@ -24,7 +24,7 @@ public sealed record GameBootOptions
     public bool Headless { get; init; } = true;
     /// <summary>Renders the theme music at boot (about a second on several cores); without it the worlds are silent. Null: only with a window.</summary>
     public bool? Music { get; init; }
-    /// <summary>Where made music is kept between starts (the window host uses the user's cache folder); null makes it afresh.</summary>
+    /// <summary>Where made music and effects are kept between starts (the window host uses the user's cache folder); null makes them afresh.</summary>
     public FileCache? MusicCache { get; init; }
     /// <summary>Plays on the player's behalf (host <c>--bot</c>, the sim).</summary>
     public bool AutoPlayer { get; init; }

@@ -63,10 +63,11 @@ public sealed class GameContent
     /// Loads the content folder. Problems are logged with their file and field; a theme that could not be
     /// built falls back to a bare record (no course), so the game still starts and says what is wrong.
     /// </summary>
-    /// <param name="musicCache">Where made music loops are kept between starts; null makes them afresh.</param>
+    /// <param name="musicCache">Where made music loops and effects are kept between starts; null makes them afresh.</param>
     public static GameContent Load(GameWorld world, string? root = null, bool withMusic = true, Platform.FileCache? musicCache = null)
     {
-        var sounds = SoundBank.Shared;
+        // A cache is the window's: one world per process, so the bank is its own.
+        var sounds = musicCache != null ? SoundBank.Build(musicCache) : SoundBank.Shared;
         var music = new MusicBank(musicCache);
         world.Services.Set(sounds);
         world.Services.Set(music);
