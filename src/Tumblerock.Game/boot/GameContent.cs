@@ -42,7 +42,17 @@ public sealed class GameContent
         Course.BuildStoneMeshes();
     }
 
-    /// <summary>Done when every music loop is made (the themes get them on the next frame).</summary>
+    /// <summary>
+    /// Runs <see cref="MakeAhead"/> on a background thread. Once it and the music are made the heap is
+    /// compacted and its empty part given back: loading leaves tens of megabytes of garbage that a game
+    /// which hardly allocates afterwards would otherwise keep committed for the whole session.
+    /// </summary>
+    public Task MakeAheadInBackground() =>
+        Task.WhenAll(Task.Run(MakeAhead), MusicMade).ContinueWith(
+            _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>Done when every music loop is made, or with a cache when the cache holds every loop (see <see cref="MusicArrival"/>).</summary>
     public Task MusicMade { get; private init; } = Task.CompletedTask;
     /// <summary>Problems found in the content files (each was logged as an error); 0 for a sound installation.</summary>
     public int ProblemCount { get; }
@@ -53,10 +63,11 @@ public sealed class GameContent
     /// Loads the content folder. Problems are logged with their file and field; a theme that could not be
     /// built falls back to a bare record (no course), so the game still starts and says what is wrong.
     /// </summary>
-    /// <param name="musicCache">Where made music loops are kept between starts; null makes them afresh.</param>
+    /// <param name="musicCache">Where made music loops and effects are kept between starts; null makes them afresh.</param>
     public static GameContent Load(GameWorld world, string? root = null, bool withMusic = true, Platform.FileCache? musicCache = null)
     {
-        var sounds = SoundBank.Shared;
+        // A cache is the window's: one world per process, so the bank is its own.
+        var sounds = musicCache != null ? SoundBank.Build(musicCache) : SoundBank.Shared;
         var music = new MusicBank(musicCache);
         world.Services.Set(sounds);
         world.Services.Set(music);
