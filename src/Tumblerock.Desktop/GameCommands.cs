@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Content.Validation;
 using Tumblerock.Game.Core;
@@ -16,7 +17,7 @@ public static class GameCommands
     /// <summary>The record printed is not the one in the save file (it could not be read, or the new one not written).</summary>
     public const int ExitNotOnDisk = 4;
 
-    public static List<Func<GlobalOptions, Command>> Defaults() => new() { SaveCommand, ContentCommand, SimCommandLine, SocialCommands.ProfilesCommand, SocialCommands.AnalyticsCommand };
+    public static List<Func<GlobalOptions, Command>> Defaults() => new() { SaveCommand, ContentCommand, SimCommandLine, SocialCommands.ProfilesCommand, SocialCommands.AnalyticsCommand, AudioCommand };
 
     /// <summary>`save dump`: loads the record as the game does at start and prints it as one JSON object.</summary>
     public static Command SaveCommand(GlobalOptions global)
@@ -57,6 +58,30 @@ public static class GameCommands
         int content = ContentCheck.Run(output, contentRoot);
         int texts = Ui.TextFitCheck.Run(output, contentRoot);
         return content != 0 ? content : texts;
+    }
+
+    /// <summary>`audio export DIR`: every effect and music loop as a 16-bit WAV, rendered afresh (the cache is not read).</summary>
+    public static Command AudioCommand(GlobalOptions global)
+    {
+        var folder = new Argument<string>("DIR") { Description = "Folder for the WAV files (made when absent)" };
+        var export = new Command("export", "Render every effect and music loop and write each as a WAV file") { folder };
+        export.SetAction(result => ExportAudio(result.GetValue(folder)!, Console.Out, Console.Error));
+        return new Command("audio", "The game's synthesised sounds and music") { export };
+    }
+
+    public static int ExportAudio(string folder, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            int n = AudioExport.WriteAll(folder, SoundBank.Build(), new MusicBank(null));
+            output.WriteLine($"audio export: {n} files in {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"audio export: {folder} cannot be written ({e.Message})");
+            return 1;
+        }
     }
 
     /// <summary>`sim`: a headless run at 60 Hz printing a JSON summary as its last line.</summary>

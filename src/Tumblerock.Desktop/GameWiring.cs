@@ -43,25 +43,8 @@ public static class GameWiring
     /// <summary>What the window shows while the game boots: the fade overlay's cover, as the game's first frame shows it.</summary>
     public static void BuildLoadingScreen(GameWorld world) => Tumblerock.Game.Core.FadeOverlay.Build(world);
 
-    /// <summary>
-    /// Plays endless runs in one world from now on: switches the record to the endless run, owns and picks
-    /// the world's first character, then rebuilds the scene (the frame bench: long runs of one world).
-    /// </summary>
-    public static void PlayEndlessIn(GameWorld world, Tumblerock.Game.Core.eTheme theme)
-    {
-        var characters = Tumblerock.Game.Characters.CharacterGenerator.In(world);
-        var data = Tumblerock.Game.Data.DataManager.In(world);
-        if (characters == null || data == null) return;
-        data.SetStageMode(false);
-        foreach (var c in characters.AllCharacters)
-        {
-            if (c.Theme != theme || c._is_balloon_only) continue;
-            data.AddCharacterAndSave(c._ID);
-            data.SaveLastPlayedCharacter(c._ID);
-            break;
-        }
-        world.Scenes.LoadSceneNow(Tumblerock.Game.Core.LevelManager.MainScene);
-    }
+    /// <summary>Plays endless runs in one world from now on (the frame bench: long runs of one world).</summary>
+    public static void PlayEndlessIn(GameWorld world, Tumblerock.Game.Core.eTheme theme) => Tumblerock.Game.Sim.EndlessInWorld.Play(world, theme);
 
     /// <summary>The start screen takes input (its opening fade is over).</summary>
     public static bool IsInteractive(GameWorld world) =>

@@ -17,7 +17,7 @@ public sealed partial class TumblerockGame
         _store = store;
         if (store == null) return;
         store.Changed += Apply;
-        Apply(Sane(store.Current), first: true);
+        Apply(Sane(_options.WithRunSize(store.Current)), first: true);
     }
 
     /// <summary>A window that fits on the largest display (the file may come from a bigger one, or be wrong).</summary>
@@ -27,7 +27,7 @@ public sealed partial class TumblerockGame
         WindowHeight = Math.Clamp(s.WindowHeight, GameSettings.MinWindowHeight, Math.Max(GameSettings.MinWindowHeight, _display.height)),
     };
 
-    private void Apply(GameSettings s) => Apply(s, first: false);
+    private void Apply(GameSettings s) => Apply(_options.WithRunSize(s), first: false);
 
     private void Apply(GameSettings s, bool first)
     {
@@ -85,7 +85,7 @@ public sealed partial class TumblerockGame
     /// <summary>Stores the window's size and place when the player moved or resized it.</summary>
     private void RememberWindow()
     {
-        if (_options.Scripted || _store == null || _graphics.IsFullScreen) return;
+        if (_options.Scripted || _options.SizeForThisRun || _store == null || _graphics.IsFullScreen) return;
         var b = Window.ClientBounds;
         var p = Window.Position;
         if (b.Width <= 0 || b.Height <= 0) return;

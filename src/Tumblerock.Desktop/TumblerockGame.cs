@@ -236,6 +236,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         }
         bool active = IsActive || _options.Scripted || !PausesWhenInactive();
         if (SdlPressWatch.TakePresses() > 0) _input.NoteMousePress();
+        for (int mask = SdlPressWatch.TakePadPressMask(), b = 0; mask != 0; mask >>= 1, b++)
+            if ((mask & 1) != 0 && SdlPressWatch.PadButtonOf(b) is { } button) _input.NotePadPress(button);
         _input.Poll(Window, active, _ui);
         HandleHotKeys();
         int steps = StepsThisFrame(gameTime.ElapsedGameTime.TotalSeconds, active);
@@ -297,7 +299,13 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
 
     private void PauseRunInBackground()
     {
-        try { Tumblerock.Game.Ui.UI_Manager.In(_world)?.PauseForFocusLoss(); }
+        try
+        {
+            Tumblerock.Game.Ui.UI_Manager.In(_world)?.PauseForFocusLoss();
+            // No step runs in the background: lay the pause panel out and draw it now, so it is there while away.
+            _ui.Relayout(_world);
+            _pacer.RequestRepaint();
+        }
         catch (Exception e) when (e is not OutOfMemoryException) { _world.ReportException(this, e); }
     }
 

@@ -17,6 +17,12 @@ public sealed record HostOptions
     /// <summary>Window size for this run only (not stored).</summary>
     public int? Width { get; init; }
     public int? Height { get; init; }
+
+    /// <summary>The stored settings with this run's window size in place of the stored one.</summary>
+    public GameSettings WithRunSize(GameSettings s) => s with { WindowWidth = Width ?? s.WindowWidth, WindowHeight = Height ?? s.WindowHeight };
+
+    /// <summary>A size given for this run is not the player's: the window's size and place are not stored.</summary>
+    public bool SizeForThisRun => Width != null || Height != null;
     public int Seed { get; init; } = Environment.TickCount;
     /// <summary>The game plays itself.</summary>
     public bool Bot { get; init; }

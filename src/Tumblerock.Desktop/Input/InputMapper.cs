@@ -13,8 +13,8 @@ namespace Tumblerock.Desktop.Input;
 /// engine's input sample: left button / touch / the jump key and button (Space, pad A unless
 /// remapped) are the finger, the back key and button (Escape, pad B) the back key, arrows / d-pad /
 /// left stick navigate UI focus, Enter / (jump key or button with focus) submit, the wheel scrolls in
-/// whole notches. Presses the window's events report between two polls count even when they were
-/// released again before the poll. While a remap listens, the next key or button goes to it alone.
+/// whole notches. Presses the window's events report between two polls (mouse, keys, pad buttons)
+/// count even when they were released again before the poll. While a remap listens, the next key or button goes to it alone.
 /// </summary>
 public sealed class InputMapper : IBindingCapture
 {
@@ -113,7 +113,7 @@ public sealed class InputMapper : IBindingCapture
     private int _wheelPending;
     private const int WheelNotch = 120;
     private readonly List<EngineTouch> _touches = new(10);
-    private bool _mouseTap, _spaceTap, _escapeTap, _enterTap;
+    private bool _mouseTap, _spaceTap, _padTap, _escapeTap, _enterTap;
     private int _navTapX, _navTapY;
 
     public KeyboardState Keyboard { get; private set; }
@@ -135,10 +135,20 @@ public sealed class InputMapper : IBindingCapture
         else if (key is Keys.Up or Keys.Down) _navTapY = key == Keys.Up ? 1 : -1;
     }
 
+    /// <summary>A pad button press the window's event queue reported.</summary>
+    public void NotePadPress(Buttons button)
+    {
+        if (_capturing != null || _quietPad) return;
+        if (button == _padJump) _padTap = true;
+        else if (button == _padBack) _escapeTap = true;
+        else if (button is Buttons.DPadLeft or Buttons.DPadRight) _navTapX = button == Buttons.DPadRight ? 1 : -1;
+        else if (button is Buttons.DPadUp or Buttons.DPadDown) _navTapY = button == Buttons.DPadUp ? 1 : -1;
+    }
+
     /// <summary>Reads the devices; <paramref name="active"/> false (window in the background) reads everything as released.</summary>
     public void Poll(GameWindow window, bool active, UiSystem? ui)
     {
-        if (!active) { _mouseTap = _spaceTap = _escapeTap = _enterTap = false; _navTapX = _navTapY = 0; }
+        if (!active) { _mouseTap = _spaceTap = _padTap = _escapeTap = _enterTap = false; _navTapX = _navTapY = 0; }
         Apply(active ? Microsoft.Xna.Framework.Input.Keyboard.GetState() : default,
             active ? Mouse.GetState(window) : default,
             active ? GamePad.GetState(PlayerIndex.One) : default,
@@ -182,17 +192,19 @@ public sealed class InputMapper : IBindingCapture
         bool spaceDown = Keyboard.IsKeyDown(_keyJump);
         var (spaceTapPointer, spaceTapSubmit) = _spaceTap && !spaceDown ? _space.Update(true, focus) : (false, false);
         var (spacePointer, spaceSubmit) = _space.Update(spaceDown, focus);
-        var (padPointer, padSubmit) = _padA.Update(pad.IsButtonDown(_padJump), focus);
+        bool padDown = pad.IsButtonDown(_padJump);
+        var (padTapPointer, padTapSubmit) = _padTap && !padDown ? _padA.Update(true, focus) : (false, false);
+        var (padPointer, padSubmit) = _padA.Update(padDown, focus);
 
         if (touchDown) { _position = touchPos; _pointerFromKey = false; }
         else if (mouseDown || mouseTap || mouseMoved) { _position = new NVector2(mouse.X, mouse.Y); _pointerFromKey = false; }
-        bool keyPointer = spacePointer || padPointer || spaceTapPointer;
+        bool keyPointer = spacePointer || padPointer || spaceTapPointer || padTapPointer;
         if (keyPointer && !mouseDown && !mouseTap && !touchDown) _pointerFromKey = true;
 
-        Observe(_pointer, mouseDown || touchDown || spacePointer || padPointer, mouseTap || spaceTapPointer);
+        Observe(_pointer, mouseDown || touchDown || spacePointer || padPointer, mouseTap || spaceTapPointer || padTapPointer);
         Observe(_back, Keyboard.IsKeyDown(_keyBack) || pad.IsButtonDown(_padBack), _escapeTap);
-        Observe(_submit, spaceSubmit || padSubmit || Keyboard.IsKeyDown(Keys.Enter), spaceTapSubmit || _enterTap);
-        _mouseTap = _spaceTap = _escapeTap = _enterTap = false;
+        Observe(_submit, spaceSubmit || padSubmit || Keyboard.IsKeyDown(Keys.Enter), spaceTapSubmit || padTapSubmit || _enterTap);
+        _mouseTap = _spaceTap = _padTap = _escapeTap = _enterTap = false;
 
         _navX = Axis(Keyboard.IsKeyDown(Keys.Left) || pad.IsButtonDown(Buttons.DPadLeft) || pad.ThumbSticks.Left.X < -StickThreshold,
                      Keyboard.IsKeyDown(Keys.Right) || pad.IsButtonDown(Buttons.DPadRight) || pad.ThumbSticks.Left.X > StickThreshold);

@@ -20,11 +20,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly SkyRenderer _sky;
     private readonly WorldBatch _batch;
     private readonly SceneLists _lists = new();
-    private readonly BoundingFrustumBox _frustum = new();
-    private TransparentItem[] _transparent = new TransparentItem[256];
-    private int _transparentCount;
-    // A cached delegate: sorting through an IComparer allocates a new delegate on every call.
-    private static readonly Comparison<TransparentItem> FarFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private readonly ViewSelection _view = new();
+    private DrawItem[] _opaque = new DrawItem[256], _transparent = new DrawItem[256];
+    private int _opaqueCount, _transparentCount;
+    // Cached delegates: sorting through an IComparer allocates a new delegate on every call.
+    private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private readonly Log _log;
 
@@ -103,8 +104,8 @@ public sealed class SceneRenderer : IDisposable
         Clear(cam, settings, t.rotation);
         var xView = CameraMath.ToXna(view); var xProj = CameraMath.ToXna(proj);
         SetupEffect(settings, xView, xProj);
-        _frustum.Set(viewProj);
-        DrawOpaque(cam, t.position);
+        _view.Set(cam, viewProj, t.position);
+        DrawOpaque();
         DrawTransparent();
         DrawEffects(world, cam, xView, xProj, t);
         return viewProj;
@@ -174,47 +175,41 @@ public sealed class SceneRenderer : IDisposable
         effect.FogEnd = MathF.Max(settings.fogStartDistance + 0.01f, settings.fogEndDistance);
     }
 
-    private void DrawOpaque(Camera cam, Vector3 eye)
+    private void DrawOpaque()
     {
-        _device.BlendState = BlendState.Opaque;
-        _device.DepthStencilState = DepthStencilState.Default;
-        _device.RasterizerState = RasterizerState.CullCounterClockwise;
         _transparentCount = 0;
+        _opaqueCount = 0;
         var renderers = _lists.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0 || r.mesh == null) continue;
-            var gpu = GpuMesh.Of(r.mesh, _device, _log);
-            if (gpu == null) continue;
             var world = r.transform.localToWorldMatrix;
-            if (!Visible(gpu, world, out var centre, out float radius)) continue;
-            // Far means the mesh's nearest bound is far: a wide piece beside the camera keeps its detail.
-            if (r.mesh.LowDetail is { } far && Vector3.Distance(eye, centre) - radius > r.mesh.LowDetailBeyond)
-                gpu = GpuMesh.Of(far, _device, _log) ?? gpu;
+            var picked = _view.Pick(r, world, out float distance);
+            if (picked == null) continue;
+            var gpu = GpuMesh.Of(picked, _device, _log);
+            if (gpu == null) continue;
             var m = r.material;
-            if (m != null && (m.transparent || m.color.a * r.tint.a < 0.999f))
-            {
-                AddTransparent(r, Vector3.DistanceSquared(eye, world.Translation));
-                continue;
-            }
-            DrawMesh(gpu, world, m, r);
+            var item = new DrawItem(r, gpu, distance);
+            if (m != null && (m.transparent || m.color.a * r.tint.a < 0.999f)) Add(ref _transparent, ref _transparentCount, item);
+            else Add(ref _opaque, ref _opaqueCount, item);
+        }
+        // Near first: the depth test then rejects hidden pixels before they are shaded.
+        _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        _device.RasterizerState = RasterizerState.CullCounterClockwise;
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            var d = _opaque[i];
+            DrawMesh(d.Mesh, d.Renderer.transform.localToWorldMatrix, d.Renderer.material, d.Renderer);
+            _opaque[i] = default;
         }
     }
 
-    private bool Visible(GpuMesh gpu, in Matrix4x4 world, out Vector3 centre, out float radius)
+    private static void Add(ref DrawItem[] items, ref int count, in DrawItem item)
     {
-        centre = Vector3.Transform(gpu.BoundsCentre, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        radius = gpu.BoundsRadius * scale;
-        return _frustum.IntersectsSphere(centre, radius);
-    }
-
-    private void AddTransparent(MeshRenderer r, float distanceSquared)
-    {
-        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = new TransparentItem(r, distanceSquared);
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
     }
 
     private void DrawTransparent()
@@ -226,9 +221,8 @@ public sealed class SceneRenderer : IDisposable
         _device.RasterizerState = RasterizerState.CullCounterClockwise;
         for (int i = 0; i < _transparentCount; i++)
         {
-            var r = _transparent[i].Renderer;
-            var gpu = GpuMesh.Of(r.mesh!, _device, _log);
-            if (gpu != null) DrawMesh(gpu, r.transform.localToWorldMatrix, r.material, r);
+            var d = _transparent[i];
+            DrawMesh(d.Mesh, d.Renderer.transform.localToWorldMatrix, d.Renderer.material, d.Renderer);
             _transparent[i] = default;
         }
     }
@@ -301,5 +295,5 @@ public sealed class SceneRenderer : IDisposable
         _batch.Dispose();
     }
 
-    private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared);
+    private readonly record struct DrawItem(MeshRenderer Renderer, GpuMesh Mesh, float Distance);
 }

@@ -9,6 +9,7 @@ namespace Tumblerock.Desktop.Ui;
 /// The part of <c>content check</c> that needs the real font: every screen is built in every shipped
 /// language at 1280×720, and each shown text is laid into its box as the renderer lays it. A text
 /// that overflows, or that only fits when shrunk below <see cref="MinShare"/> of its size, is a problem.
+/// A text the game fills in while it runs is laid out again with its longest fillers (<see cref="FilledTexts"/>).
 /// </summary>
 public static class TextFitCheck
 {
@@ -47,10 +48,12 @@ public static class TextFitCheck
     public static int Check(ITextMeasure fonts, string langFolder, string language, List<Problem> problems)
     {
         var run = Runner(langFolder, language);
+        var names = FilledTexts.Widest(fonts, run.World.Services.Get<ILocalization>()!, Path.GetDirectoryName(Path.GetFullPath(langFolder))!);
+        var found = new bool[FilledTexts.Table.Length];
         JumpUi.Build(run.World);
         ShowAll(run.World.FindObjectOfType<Canvas>()!.gameObject);
         run.Step();
-        int measured = Measure(fonts, run, language, problems);
+        int measured = Measure(fonts, run, language, names, found, problems);
         // The bonus scenes' panels hide themselves when they start: shown again after that first frame.
         foreach (var build in BonusScenes)
         {
@@ -61,8 +64,10 @@ public static class TextFitCheck
             run.World.FindObjectsOfType(canvases);
             foreach (var c in canvases) ShowAll(c.gameObject);
             run.Step();
-            measured += Measure(fonts, run, language, problems);
+            measured += Measure(fonts, run, language, names, found, problems);
         }
+        for (int i = 0; i < found.Length; i++)
+            if (!found[i]) problems.Add(new(language, FilledTexts.Table[i].Place, "", "is filled in while the game runs, but no screen has this text any more"));
         return measured;
     }
 
@@ -77,27 +82,39 @@ public static class TextFitCheck
         return run;
     }
 
-    private static int Measure(ITextMeasure fonts, HeadlessRunner run, string language, List<Problem> problems)
+    private static int Measure(ITextMeasure fonts, HeadlessRunner run, string language, FilledTexts.Names names, bool[] found, List<Problem> problems)
     {
         var texts = new List<UiText>();
         run.World.FindObjectsOfType(texts);
+        var context = new FilledTexts.Context(run.World.Services.Get<ILocalization>()!, names);
         int measured = 0;
         foreach (var t in texts)
         {
-            if (t.text.Length == 0 || !t.isActiveAndEnabled) continue;
-            var rt = t.GetComponent<RectTransform>()!;
-            float scale = rt.Canvas?.ScaleFactor ?? 1f;
-            var box = new Vector2(rt.WorldRect.width, rt.WorldRect.height) * scale;
-            float px = MathF.Round(t.fontSize * scale);
-            var laid = TextFit.Lay(fonts, t.text, px, t.bold, box, t.bestFit, t.wrap);
-            measured++;
+            if (!t.isActiveAndEnabled) continue;
             string where = PathOf(t.gameObject);
-            if (!laid.Fits(box))
-                problems.Add(new(language, where, t.text, $"needs {laid.Size.X:0}x{laid.Size.Y:0}, its box is {box.X:0}x{box.Y:0}"));
-            else if (laid.Pixels < px * MinShare)
-                problems.Add(new(language, where, t.text, $"fits its {box.X:0}x{box.Y:0} box only at {laid.Pixels:0} of {px:0} pixels"));
+            if (t.text.Length > 0) measured += MeasureOne(fonts, t, t.text, language, where, problems);
+            for (int i = 0; i < FilledTexts.Table.Length; i++)
+            {
+                if (!FilledTexts.Matches(FilledTexts.Table[i].Place, where)) continue;
+                found[i] = true;
+                foreach (var filled in FilledTexts.Table[i].Fill(context, where)) measured += MeasureOne(fonts, t, filled, language, where, problems);
+            }
         }
         return measured;
+    }
+
+    private static int MeasureOne(ITextMeasure fonts, UiText t, string text, string language, string where, List<Problem> problems)
+    {
+        var rt = t.GetComponent<RectTransform>()!;
+        float scale = rt.Canvas?.ScaleFactor ?? 1f;
+        var box = new Vector2(rt.WorldRect.width, rt.WorldRect.height) * scale;
+        float px = MathF.Round(t.fontSize * scale);
+        var laid = TextFit.Lay(fonts, text, px, t.bold, box, t.bestFit, t.wrap);
+        if (!laid.Fits(box))
+            problems.Add(new(language, where, text, $"needs {laid.Size.X:0}x{laid.Size.Y:0}, its box is {box.X:0}x{box.Y:0}"));
+        else if (laid.Pixels < px * MinShare)
+            problems.Add(new(language, where, text, $"fits its {box.X:0}x{box.Y:0} box only at {laid.Pixels:0} of {px:0} pixels"));
+        return 1;
     }
 
     private static string PathOf(GameObject go)

@@ -6,7 +6,8 @@ namespace Tumblerock.Engine;
 /// A named pool of objects built from templates. A new instance is created active, so its first
 /// enable handler runs inside the pool when it is made; a reused instance is shown again, which runs
 /// its enable handler as "prepare for reuse". Despawning hides the object (disable handler) and keeps it.
-/// Pooled objects survive in the pool's own root object, which lives and dies with the pool's scene.
+/// Pooled objects survive in the pool's own root object, which lives and dies with the pool's scene; a
+/// lasting pool's root survives scene loads, and a load takes every instance back before the old scene goes.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -37,6 +38,8 @@ public sealed class ObjectPool
         if (_free.TryGetValue(template, out var stack) && TryPop(stack, out go))
         {
             go.transform.SetParent(parent, false);
+            // Out of the pool it belongs where a new copy would: the parent's scene, or the one being built or active.
+            SceneManager.MoveInto(go, parent?.gameObject.scene ?? _world.Scenes.ActiveSceneForCreation);
             go.transform.SetPositionAndRotation(position, rotation);
             SpawnedCount++;
             go.SetActive(true);
@@ -67,7 +70,11 @@ public sealed class ObjectPool
         if (!_owner.TryGetValue(go, out var template)) { _world.Destroy(go); return; }
         if (!go.activeSelf) return;
         go.SetActive(false);
-        if (Root.IsAlive) go.transform.SetParent(Root.transform, false);
+        if (Root.IsAlive)
+        {
+            go.transform.SetParent(Root.transform, false);
+            SceneManager.MoveInto(go, Root.scene);
+        }
         if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<GameObject>();
         stack.Push(go);
         SpawnedCount--;
@@ -92,6 +99,28 @@ public sealed class ObjectPool
     }
 
     internal void Forget() { _free.Clear(); _owner.Clear(); _delayed.Clear(); }
+
+    /// <summary>Kept across scene loads (<see cref="PoolRegistry.Lasting"/>).</summary>
+    public bool IsLasting { get; internal set; }
+
+    private readonly List<GameObject> _sweep = new();
+
+    /// <summary>Every instance back in the pool, as a despawn would leave it; instances destroyed meanwhile are forgotten.</summary>
+    internal void TakeBackAll()
+    {
+        _delayed.Clear();
+        _sweep.Clear();
+        foreach (var (go, _) in _owner) _sweep.Add(go);
+        for (int i = 0; i < _sweep.Count; i++)
+        {
+            var go = _sweep[i];
+            if (go.IsDestroyed || go.IsDestroyPending) _owner.Remove(go);
+            else Despawn(go);
+        }
+        _sweep.Clear();
+        // Copies destroyed while out (with a parent that went) never came back to be counted.
+        SpawnedCount = 0;
+    }
 }
 
 /// <summary>The registry of named pools.</summary>
@@ -115,6 +144,25 @@ public sealed class PoolRegistry : IFrameSystem
         var pool = new ObjectPool(_world, name, root);
         _pools[name] = pool;
         return pool;
+    }
+
+    /// <summary>
+    /// The lasting pool of that name, made on first use: its root survives scene loads, and a load that replaces
+    /// the scenes first takes back every instance, so the next scene starts with them all free.
+    /// </summary>
+    public ObjectPool Lasting(string name)
+    {
+        if (Get(name) is { IsLasting: true } kept) return kept;
+        var root = _world.CreateObject("Pool " + name);
+        _world.Scenes.DontDestroyOnLoad(root);
+        var pool = Create(name, root);
+        pool.IsLasting = true;
+        return pool;
+    }
+
+    internal void TakeBackLasting()
+    {
+        foreach (var p in _pools.Values) if (p.IsLasting && p.Root.IsAlive) p.TakeBackAll();
     }
 
     /// <summary>The live pool with that name, or nothing.</summary>

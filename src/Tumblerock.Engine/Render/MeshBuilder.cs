@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Tumblerock.Engine;
 
+/// <summary>Box faces by their outward normal, so a box can leave out the faces nothing ever sees.</summary>
+[Flags]
+public enum BoxFaces { None = 0, Right = 1, Left = 2, Top = 4, Bottom = 8, Front = 16, Back = 32, All = 63 }
+
 /// <summary>
 /// Builds triangle meshes by code. Front faces wind clockwise seen from outside in the engine's
 /// left-handed frame, so a triangle (a, b, c) has its outward normal along cross(b − a, c − a).
@@ -58,14 +62,74 @@ public sealed class MeshBuilder
         Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
     };
 
-    /// <summary>An axis-aligned box of the given full size.</summary>
-    public static MeshData Box(Vector3 size, Rgba? color = null) => RoundedBox(size, 0f, color);
+    /// <summary>An axis-aligned box of the given full size, with only <paramref name="faces"/> (all by default).</summary>
+    public static MeshData Box(Vector3 size, Rgba? color = null, BoxFaces faces = BoxFaces.All) => RoundedBox(size, 0f, color, faces: faces);
+
+    /// <summary>
+    /// A box whose edges are cut by one flat strip of width <paramref name="bevel"/>: the cheapest box that
+    /// still reads as rounded, since each strip shades from one face's light to the other's.
+    /// </summary>
+    public static MeshData ChamferBox(Vector3 size, float bevel, Rgba? color = null, BoxFaces faces = BoxFaces.All)
+    {
+        var c = color ?? Rgba.White;
+        var h = size / 2;
+        float r = Math.Clamp(bevel, 0f, 0.49f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        if (r <= 1e-5f) return Box(size, c, faces);
+        var inner = h - new Vector3(r);
+        var b = new MeshBuilder();
+        // Each face's corner vertices, by face and corner signs.
+        var at = new int[6, 8];
+        Span<int> q = stackalloc int[4];
+        for (int f = 0; f < 6; f++)
+        {
+            if (!Has(faces, f)) continue;
+            var n = FaceNormals[f];
+            for (int k = 0; k < 8; k++)
+            {
+                var sign = CornerSign(k);
+                var p = sign * inner + n * r;
+                // Beside a face left out, the face runs on to the box's edge, so the outline stays whole.
+                if (!Has(faces, sign.X > 0 ? 0 : 1) && n.X == 0) p.X = sign.X * h.X;
+                if (!Has(faces, sign.Y > 0 ? 2 : 3) && n.Y == 0) p.Y = sign.Y * h.Y;
+                if (!Has(faces, sign.Z > 0 ? 4 : 5) && n.Z == 0) p.Z = sign.Z * h.Z;
+                // The face's own axis sits on the face plane; only its sign's corners belong to it.
+                at[f, k] = Vector3.Dot(sign, n) > 0 ? b.AddVertex(p, n, c) : -1;
+            }
+            int m = 0;
+            for (int k = 0; k < 8 && m < 4; k++) if (at[f, k] >= 0) q[m++] = at[f, k];
+            // Corners 0..7 in bit order make the four a zigzag: swap the last two for a loop.
+            b.AddTriangleFacing(q[0], q[1], q[3], n);
+            b.AddTriangleFacing(q[0], q[3], q[2], n);
+        }
+        for (int f = 0; f < 6; f++)
+        for (int g = f + 1; g < 6; g++)
+        {
+            if (!Has(faces, f) || !Has(faces, g) || MathF.Abs(Vector3.Dot(FaceNormals[f], FaceNormals[g])) > 0.5f) continue;
+            int m = 0;
+            for (int k = 0; k < 8; k++)
+                if (at[f, k] >= 0 && at[g, k] >= 0) { q[m++] = at[f, k]; q[m++] = at[g, k]; }
+            var outward = FaceNormals[f] + FaceNormals[g];
+            b.AddTriangleFacing(q[0], q[1], q[3], outward);
+            b.AddTriangleFacing(q[0], q[3], q[2], outward);
+        }
+        for (int k = 0; k < 8; k++)
+        {
+            int m = 0;
+            for (int f = 0; f < 6 && m < 3; f++) if (Has(faces, f) && at[f, k] >= 0) q[m++] = at[f, k];
+            if (m == 3) b.AddTriangleFacing(q[0], q[1], q[2], CornerSign(k));
+        }
+        return b.ToMesh("chamfer_box");
+    }
+
+    private static bool Has(BoxFaces faces, int face) => ((int)faces & (1 << face)) != 0;
+
+    private static Vector3 CornerSign(int k) => new((k & 1) != 0 ? 1 : -1, (k & 2) != 0 ? 1 : -1, (k & 4) != 0 ? 1 : -1);
 
     /// <summary>
     /// A box with rounded edges and corners of radius <paramref name="bevel"/> (clamped below half the
     /// smallest side); <paramref name="segments"/> steps per rounded edge.
     /// </summary>
-    public static MeshData RoundedBox(Vector3 size, float bevel, Rgba? color = null, int segments = 2)
+    public static MeshData RoundedBox(Vector3 size, float bevel, Rgba? color = null, int segments = 2, BoxFaces faces = BoxFaces.All)
     {
         var c = color ?? Rgba.White;
         var h = size / 2;
@@ -73,13 +137,13 @@ public sealed class MeshBuilder
         var b = new MeshBuilder();
         if (r <= 1e-5f)
         {
-            foreach (var n in FaceNormals) AddBoxFace(b, h, n, c);
+            for (int f = 0; f < 6; f++) if (Has(faces, f)) AddBoxFace(b, h, FaceNormals[f], c);
             return b.ToMesh("box");
         }
         segments = Math.Max(1, segments);
         var inner = h - new Vector3(r);
         float[] gx = BevelGrid(h.X, r, segments), gy = BevelGrid(h.Y, r, segments), gz = BevelGrid(h.Z, r, segments);
-        foreach (var n in FaceNormals) AddRoundedFace(b, n, h, inner, r, gx, gy, gz, c);
+        for (int f = 0; f < 6; f++) if (Has(faces, f)) AddRoundedFace(b, FaceNormals[f], h, inner, r, gx, gy, gz, c);
         return b.ToMesh("rounded_box");
     }
 
@@ -246,28 +310,23 @@ public sealed class MeshBuilder
         return Lathe("capsule", profile, segments, color);
     }
 
-    /// <summary>A cylinder along y with flat caps.</summary>
-    public static MeshData Cylinder(float radius, float height, int segments = 16, Rgba? color = null)
+    /// <summary>A cylinder along y with flat caps (without its bottom cap when nothing sees it from below).</summary>
+    public static MeshData Cylinder(float radius, float height, int segments = 16, Rgba? color = null, bool bottom = true)
     {
         float h = height / 2;
-        var profile = new[]
-        {
-            new ProfilePoint(0, h, 0, 1), new ProfilePoint(radius, h, 0, 1),
-            new ProfilePoint(radius, h, 1, 0), new ProfilePoint(radius, -h, 1, 0),
-            new ProfilePoint(radius, -h, 0, -1), new ProfilePoint(0, -h, 0, -1),
-        };
+        ProfilePoint[] profile = bottom
+            ? [new(0, h, 0, 1), new(radius, h, 0, 1), new(radius, h, 1, 0), new(radius, -h, 1, 0), new(radius, -h, 0, -1), new(0, -h, 0, -1)]
+            : [new(0, h, 0, 1), new(radius, h, 0, 1), new(radius, h, 1, 0), new(radius, -h, 1, 0)];
         return Lathe("cylinder", profile, segments, color);
     }
 
-    /// <summary>A cone standing on its base (at y = 0) with its tip at <paramref name="height"/>.</summary>
-    public static MeshData Cone(float radius, float height, int segments = 16, Rgba? color = null)
+    /// <summary>A cone standing on its base (at y = 0, left open without <paramref name="bottom"/>) with its tip at <paramref name="height"/>.</summary>
+    public static MeshData Cone(float radius, float height, int segments = 16, Rgba? color = null, bool bottom = true)
     {
         var slant = Vector2.Normalize(new Vector2(height, radius));
-        var profile = new[]
-        {
-            new ProfilePoint(0, height, 0, 1), new ProfilePoint(radius, 0, slant.X, slant.Y),
-            new ProfilePoint(radius, 0, 0, -1), new ProfilePoint(0, 0, 0, -1),
-        };
+        ProfilePoint[] profile = bottom
+            ? [new(0, height, 0, 1), new(radius, 0, slant.X, slant.Y), new(radius, 0, 0, -1), new(0, 0, 0, -1)]
+            : [new(0, height, 0, 1), new(radius, 0, slant.X, slant.Y)];
         return Lathe("cone", profile, segments, color);
     }
 

@@ -106,6 +106,14 @@ public sealed class SceneManager
         Persistent.AddRoot(root);
     }
 
+    /// <summary>Puts an object and its subtree into a scene; an object without a parent becomes one of its roots.</summary>
+    internal static void MoveInto(GameObject go, Scene scene)
+    {
+        go.scene.RemoveRoot(go);
+        MoveToScene(go, scene);
+        if (go.transform.parent == null) scene.AddRoot(go);
+    }
+
     private static void MoveToScene(GameObject go, Scene scene)
     {
         go.scene = scene;
@@ -134,6 +142,7 @@ public sealed class SceneManager
         if (!_builders.TryGetValue(name, out var builder)) throw new ArgumentException($"no scene named '{name}'", nameof(name));
         if (mode == LoadSceneMode.Single)
         {
+            _world.Pools.TakeBackLasting();
             foreach (var s in _loaded.ToArray()) DestroyScene(s);
             _loaded.Clear();
         }

@@ -352,7 +352,8 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
         else if (id == UFO.TYPE_COIN)
         {
             SetText(MapTitle, "");
-            SetText(CharacterName, UiKit.Phrase(world, "ClawCoinPrize").Replace("{0}", BonusLinks.CoinBonus(world).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            int bonus = BonusLinks.CoinBonus(world);
+            SetText(CharacterName, FilledText.Phrase(UiKit.Phrase(world, bonus == 1 ? "ClawCoinPrizeOne" : "ClawCoinPrize"), bonus));
         }
         else
         {

@@ -172,10 +172,11 @@ public static class CrainScene
         var again = Stretched(world, "row_again", card.transform);
         var replay = Button(world, "replay", again.transform, BottomCenter, new Vector2(-140, 96), new Vector2(260, 84), Mint, Phrase(world, "Replay"), 32, UiKit.Coin);
         replay.AddListener(game.StartGame);
-        game.coin_for_game_result = Text(world, "price", replay.transform, MiddleRight, new Vector2(-14, -30), new Vector2(80, 30), "", 22, Rgba.White, TextAnchor.MiddleRight);
+        game.coin_for_game_result = Text(world, "price", replay.transform, MiddleRight, new Vector2(-16, -24), new Vector2(80, 22), "", 20, Rgba.White, TextAnchor.MiddleRight);
         var playWith = Button(world, "play_with", again.transform, BottomCenter, new Vector2(140, 96), new Vector2(260, 84), Peach, Phrase(world, "ClawPlayWith"), 32, UiKit.Play);
         playWith.AddListener(game.StartJumpGameWithPickedCharacter);
         game.PlayWithPrize = playWith.gameObject;
+        CentreWhenAlone.On(replay.gameObject, playWith.gameObject);
         game.ResultUIType1 = again;
 
         var broke = Stretched(world, "row_no_coins", card.transform);
@@ -192,6 +193,7 @@ public static class CrainScene
         leave.AddListener(game.BackToMainPage);
         var skip = Button(world, "skip", more.transform, BottomCenter, new Vector2(140, 16), new Vector2(240, 66), Greyed, Phrase(world, "NoThanks"), 28);
         skip.AddListener(game.onClick_SkipWatchVideoForContinue);
+        CentreWhenAlone.On(leave.gameObject, skip.gameObject);
         game.ResultUI = holder;
         holder.SetActive(false);
     }

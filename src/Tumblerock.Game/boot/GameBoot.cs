@@ -26,7 +26,7 @@ public sealed record GameBootOptions
     public bool Headless { get; init; } = true;
     /// <summary>Renders the theme music at boot (about a second on several cores); without it the worlds are silent. Null: only with a window.</summary>
     public bool? Music { get; init; }
-    /// <summary>Where made music is kept between starts (the window host uses the user's cache folder); null makes it afresh.</summary>
+    /// <summary>Where made music and effects are kept between starts (the window host uses the user's cache folder); null makes them afresh.</summary>
     public FileCache? MusicCache { get; init; }
     /// <summary>Plays on the player's behalf (host <c>--bot</c>, the sim).</summary>
     public bool AutoPlayer { get; init; }
@@ -84,10 +84,10 @@ public static class GameBoot
         options.Mark?.Invoke("platform");
         world.Services.Set(options);
         CharacterModelLibrary.Register(world);
-        var content = GameContent.Attach(world, reading.GetAwaiter().GetResult(), music, withMusic);
+        var content = GameContent.Attach(world, reading.GetAwaiter().GetResult(), music, withMusic, options.MusicCache);
         options.Mark?.Invoke("content");
         // Effects and stone meshes are made while the game starts, not on the frame that first needs one.
-        if (!options.Headless) Task.Run(content.MakeAhead);
+        if (!options.Headless) content.MakeAheadInBackground();
         world.Services.Set(content);
         if (content.ProblemCount > 0 || world.Services.Get<PlatformServices>()?.Localization.ProblemCount > 0)
             StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));

@@ -5,6 +5,7 @@ using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Characters;
 using Tumblerock.Game.Items;
+using Tumblerock.Game.Services.Effects;
 
 namespace Tumblerock.Game.Boot;
 
@@ -20,6 +21,7 @@ public sealed class GameContent
         Items = items ?? new ItemContent();
         ItemTemplates = new ItemTemplates(Items);
         Eagle = EagleModel.Template(sounds.Get);
+        Effects = CommonEffectTemplates.All();
     }
 
     public CourseWorlds Course { get; }
@@ -30,6 +32,8 @@ public sealed class GameContent
     public ItemTemplates ItemTemplates { get; }
     /// <summary>The eagle's template, one per world so that the item pool reuses its eagles.</summary>
     public Template Eagle { get; }
+    /// <summary>The shared effects, one set per world so that the particle pool reuses its copies across runs.</summary>
+    public CommonEffectInfo[] Effects { get; }
 
     /// <summary>Synthesises every effect and builds every stone mesh the course can place (any thread).</summary>
     public void MakeAhead()
@@ -38,7 +42,17 @@ public sealed class GameContent
         Course.BuildStoneMeshes();
     }
 
-    /// <summary>Done when every music loop is made (the themes get them on the next frame).</summary>
+    /// <summary>
+    /// Runs <see cref="MakeAhead"/> on a background thread. Once it and the music are made the heap is
+    /// compacted and its empty part given back: loading leaves tens of megabytes of garbage that a game
+    /// which hardly allocates afterwards would otherwise keep committed for the whole session.
+    /// </summary>
+    public Task MakeAheadInBackground() =>
+        Task.WhenAll(Task.Run(MakeAhead), MusicMade).ContinueWith(
+            _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>Done when every music loop is made, or with a cache when the cache holds every loop (see <see cref="MusicArrival"/>).</summary>
     public Task MusicMade { get; private init; } = Task.CompletedTask;
     /// <summary>Problems found in the content files (each was logged as an error); 0 for a sound installation.</summary>
     public int ProblemCount { get; }
@@ -49,11 +63,11 @@ public sealed class GameContent
     /// Loads the content folder. Problems are logged with their file and field; a theme that could not be
     /// built falls back to a bare record (no course), so the game still starts and says what is wrong.
     /// </summary>
-    /// <param name="musicCache">Where made music loops are kept between starts; null makes them afresh.</param>
+    /// <param name="musicCache">Where made music loops and effects are kept between starts; null makes them afresh.</param>
     public static GameContent Load(GameWorld world, string? root = null, bool withMusic = true, Platform.FileCache? musicCache = null)
     {
         var music = new MusicBank(musicCache);
-        return Attach(world, Read(root, withMusic ? music : null), music, withMusic);
+        return Attach(world, Read(root, withMusic ? music : null), music, withMusic, musicCache);
     }
 
     /// <summary>The content files read and checked, on any thread: nothing of a world is touched, and what would be logged is kept.</summary>
@@ -80,9 +94,11 @@ public sealed class GameContent
     }
 
     /// <summary>Puts content read by <see cref="Read"/> into a world, with its log lines.</summary>
-    public static GameContent Attach(GameWorld world, ContentFiles files, MusicBank music, bool withMusic)
+    /// <param name="cache">Where effects are kept between starts (the music's cache); null shares one bank between worlds.</param>
+    public static GameContent Attach(GameWorld world, ContentFiles files, MusicBank music, bool withMusic, Platform.FileCache? cache)
     {
-        var sounds = SoundBank.Shared;
+        // A cache is the window's: one world per process, so the bank is its own.
+        var sounds = cache != null ? SoundBank.Build(cache) : SoundBank.Shared;
         world.Services.Set(sounds);
         world.Services.Set(music);
         files.Replay(world.Log);

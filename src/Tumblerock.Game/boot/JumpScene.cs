@@ -32,7 +32,7 @@ public static class JumpScene
     public static void Build(GameWorld world, GameContent content)
     {
         AddSurvivingManagers(world, content);
-        AddSceneManagers(world);
+        AddSceneManagers(world, content);
         AddCamera(world);
         var ui = JumpUi.Build(world);
         var manager = world.CreateObject(nameof(UI_Manager)).AddComponent<UI_Manager>();
@@ -61,14 +61,14 @@ public static class JumpScene
         }
     }
 
-    private static void AddSceneManagers(GameWorld world)
+    private static void AddSceneManagers(GameWorld world, GameContent content)
     {
-        var pools = world.CreateObject(nameof(PoolMan));
-        world.Pools.Create(ParticlePoolName, world.CreateObject("pool_" + ParticlePoolName, pools.transform));
-        world.Pools.Create(ItemPoolName, world.CreateObject("pool_" + ItemPoolName, pools.transform));
-        pools.AddComponent(new PoolMan { _particlesPoolName = ParticlePoolName, _itemPoolName = ItemPoolName });
+        // Lasting: a new run finds the particles and items of the last one waiting instead of building them again.
+        world.Pools.Lasting(ParticlePoolName);
+        world.Pools.Lasting(ItemPoolName);
+        world.CreateObject(nameof(PoolMan)).AddComponent(new PoolMan { _particlesPoolName = ParticlePoolName, _itemPoolName = ItemPoolName });
         var effects = world.CreateObject(nameof(CommonEffectManager)).AddComponent<CommonEffectManager>();
-        effects.SetEffects(CommonEffectTemplates.All());
+        effects.SetEffects(content.Effects);
         world.CreateObject(nameof(BlankSpaceMarkerGenerator)).AddComponent(new BlankSpaceMarkerGenerator
         {
             _marker_template = MarkerModels.Ground(),

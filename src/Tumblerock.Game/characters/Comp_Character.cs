@@ -106,7 +106,7 @@ public sealed class Comp_Character : Component, ICharacterScreen, IUpdatable
 
     /// <summary>"Not enough coins (40/100)" in the player's language.</summary>
     public string NeedCoinText(int balance, int price) =>
-        Phrase("NeedCoin") + " (" + balance.ToString(CultureInfo.InvariantCulture) + "/" + price.ToString(CultureInfo.InvariantCulture) + ")";
+        FilledText.NeedCoin(Phrase("NeedCoin"), balance, price);
 
     private void ShowOnly(GameObject? button, GameObject? previous)
     {
@@ -130,7 +130,7 @@ public sealed class Comp_Character : Component, ICharacterScreen, IUpdatable
     public void Set_Coin(int coins) => SetText(coinText, coins.ToString(CultureInfo.InvariantCulture));
 
     public void Set_CharacterCount(int p_CurrCnt, int p_MaxCnt) =>
-        SetText(characterCntText, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", p_CurrCnt, p_MaxCnt));
+        SetText(characterCntText, FilledText.Fraction(p_CurrCnt, p_MaxCnt));
 
     public void onClick_PrevState()
     {

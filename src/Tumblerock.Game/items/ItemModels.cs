@@ -14,16 +14,28 @@ public sealed class ItemModels
     public static readonly Rgba CharacterRing = Rgba.From255(255, 120, 200);
     public const float KeyVoxel = 0.075f;
 
-    public MeshData CoinRim { get; } = MeshBuilder.Cylinder(0.3f, 0.08f, 24);
-    public MeshData CoinFace { get; } = MeshBuilder.Cylinder(0.22f, 0.11f, 24);
-    public MeshData CoinMark { get; } = MeshBuilder.RoundedBox(new Vector3(0.07f, 0.13f, 0.22f), 0.03f, segments: 1);
+    /// <summary>
+    /// Beyond these distances coins and rings, a few dozen pixels across at most, are drawn from coarser
+    /// copies: a run lays out many of them ahead, and most are far.
+    /// </summary>
+    public const float FarFrom = 12f, FartherFrom = 30f;
+
+    public MeshData CoinRim { get; } = Levels(s => MeshBuilder.Cylinder(0.3f, 0.08f, s), 16, 10, 7);
+    public MeshData CoinFace { get; } = Levels(s => MeshBuilder.Cylinder(0.22f, 0.11f, s), 16, 10, 7);
+    public MeshData CoinMark { get; } = MeshBuilder.RoundedBox(new Vector3(0.07f, 0.13f, 0.22f), 0.03f, segments: 1)
+        .WithLowDetail(MeshBuilder.ChamferBox(new Vector3(0.07f, 0.13f, 0.22f), 0.03f)
+            .WithLowDetail(MeshBuilder.Box(new Vector3(0.07f, 0.13f, 0.22f)), FartherFrom), FarFrom);
     public MeshData ComboGem { get; } = MeshBuilder.Sphere(0.34f, 6, 4);
-    public MeshData Ring { get; } = MeshBuilder.Torus(0.34f, 0.04f, 24, 6);
+    public MeshData Ring { get; } = Levels(s => MeshBuilder.Torus(0.34f, 0.04f, s, Math.Max(3, s / 4)), 20, 12, 8);
     public MeshData Balloon { get; } = BalloonMesh();
     public MeshData BalloonKnot { get; } = MeshBuilder.Cone(0.09f, 0.12f, 10);
     public MeshData BalloonString { get; } = MeshBuilder.Cylinder(0.012f, 0.7f, 6);
 
     private readonly Dictionary<Rgba, MeshData> _keys = new();
+
+    /// <summary>A round shape in three segment counts: near, beyond <see cref="FarFrom"/> and beyond <see cref="FartherFrom"/>.</summary>
+    private static MeshData Levels(Func<int, MeshData> shape, int near, int far, int farther) =>
+        shape(near).WithLowDetail(shape(far).WithLowDetail(shape(farther), FartherFrom), FarFrom);
 
     /// <summary>A key standing upright in the x–y plane: a ring head on the left, the bit with two teeth on the right.</summary>
     public MeshData Key(Rgba color)

@@ -47,13 +47,16 @@ public enum SimMode { Stage, Endless }
 
 /// <summary>
 /// The figures of one simulation. <c>alloc_bytes_per_frame</c> is the median over the measured frames
-/// (the steady frame); <c>alloc_bytes_mean</c> also counts the frames that build stone sets or reload a scene.
+/// (the steady frame); <c>alloc_bytes_mean</c> and <c>alloc_bytes_max</c> count every measured frame, also those
+/// that load a scene (a new run builds the main scene again). <c>alloc_bytes_mean_without_scene_loads</c> leaves
+/// out the <c>scene_loads</c> measured frames that loaded one, whose mean is <c>alloc_bytes_per_scene_load</c>.
 /// </summary>
 public sealed record SimResult(
     long frames, int runs, int best_score, int landings, int perfects, int max_perfect_chain,
     double sim_ms_median, double sim_ms_p99, long alloc_bytes_per_frame, double alloc_bytes_mean, int exceptions,
     int errors, int warnings, int content_errors,
-    int coins_collected = 0, int combo_items = 0, int balloons_popped = 0, int coins_saved_start = 0, int coins_saved_end = 0, int continues = 0, int eagle_rides = 0);
+    int coins_collected = 0, int combo_items = 0, int balloons_popped = 0, int coins_saved_start = 0, int coins_saved_end = 0, int continues = 0, int eagle_rides = 0,
+    long alloc_bytes_max = 0, double alloc_bytes_mean_without_scene_loads = 0, int scene_loads = 0, double alloc_bytes_per_scene_load = 0);
 
 /// <summary>
 /// Boots the whole game without a window and steps it at the fixed 60 Hz for a span of game time,
@@ -98,6 +101,11 @@ public static class HeadlessSim
         var ticks = new long[frames - Math.Min(options.WarmUpFrames, latestStart)];
         var bytes = new long[ticks.Length];
         int n = 0;
+        int sceneLoads = 0;
+        long sceneLoadBytes = 0;
+        bool loaded = false;
+        Action<Scene, LoadSceneMode> noteLoad = (_, _) => loaded = true;
+        world.Scenes.AddLoadedListener(noteLoad);
         bool measuring = false;
         long wallStart = Stopwatch.GetTimestamp();
         int runs = 0;
@@ -106,6 +114,7 @@ public static class HeadlessSim
         int reported = 0;
         for (long f = 0; f < frames; f++)
         {
+            loaded = false;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Step();
@@ -118,6 +127,11 @@ public static class HeadlessSim
                 ticks[n] = t1 - t0;
                 bytes[n] = a1 - a0;
                 n++;
+                if (loaded)
+                {
+                    sceneLoads++;
+                    sceneLoadBytes += a1 - a0;
+                }
             }
             if (progress != null && world.ExceptionCount > reported && reported < MaxReportedExceptions)
             {
@@ -135,9 +149,11 @@ public static class HeadlessSim
                     $"minute {f / 3600}: runs {runs}, best {bot?.BestScore ?? 0}, exceptions {world.ExceptionCount}, live heap {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0.0} MiB"));
             }
         }
+        world.Scenes.RemoveLoadedListener(noteLoad);
         var p = bot;
         long allocated = 0;
         for (int i = 0; i < n; i++) allocated += bytes[i];
+        int steadyFrames = n - sceneLoads;
         Array.Sort(ticks, 0, n);
         Array.Sort(bytes, 0, n);
         double tickMs = 1000.0 / Stopwatch.Frequency;
@@ -145,7 +161,13 @@ public static class HeadlessSim
         return new SimResult(
             frames, runs, best, p?.Landings ?? 0, p?.Perfects ?? 0, p?.MaxPerfectChain ?? 0,
             Math.Round(ticks[n / 2] * tickMs, 4), Math.Round(ticks[Math.Min(n - 1, (int)(n * 0.99))] * tickMs, 4),
-            bytes[n / 2], n > 0 ? Math.Round(allocated / (double)n, 1) : 0, world.ExceptionCount, 0, 0, 0);
+            bytes[n / 2], n > 0 ? Math.Round(allocated / (double)n, 1) : 0, world.ExceptionCount, 0, 0, 0)
+        {
+            alloc_bytes_max = n > 0 ? bytes[n - 1] : 0,
+            alloc_bytes_mean_without_scene_loads = steadyFrames > 0 ? Math.Round((allocated - sceneLoadBytes) / (double)steadyFrames, 1) : 0,
+            scene_loads = sceneLoads,
+            alloc_bytes_per_scene_load = sceneLoads > 0 ? Math.Round(sceneLoadBytes / (double)sceneLoads) : 0,
+        };
     }
 
     /// <summary>The coin total in the save file on disk (not the record in memory), 0 without one.</summary>

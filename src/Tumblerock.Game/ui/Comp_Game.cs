@@ -125,7 +125,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
         if (stage && tCurrentStageLevel != null)
         {
             SetActive(tCurrentStageLevel.transform.parent?.gameObject, true);
-            tCurrentStageLevel.text = UiKit.Phrase(world, "LevelText") + " " + UiLinks.StageLevel(world).ToString(CultureInfo.InvariantCulture);
+            tCurrentStageLevel.text = FilledText.StageLevel(UiKit.Phrase(world, "LevelText"), UiLinks.StageLevel(world));
         }
         UiLinks.ResetBonusScores(world);
     }
@@ -134,7 +134,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
     {
         if (topRecordText != null) topRecordText.text = Meters(best);
         if (nowScoreText != null)
-            nowScoreText.text = UiLinks.IsStageMode(world) ? Meters(current) + "/" + Meters((int)StageEndPosition()) : Meters(current);
+            nowScoreText.text = UiLinks.IsStageMode(world) ? FilledText.StageScore(current, (int)StageEndPosition()) : Meters(current);
     }
 
     public static string Meters(int value) => NumberTexts.Meters(value);

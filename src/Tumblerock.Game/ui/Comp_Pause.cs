@@ -7,7 +7,8 @@ namespace Tumblerock.Game.Ui;
 
 /// <summary>
 /// The pause panel: time stands still while it is shown; resume counts whole seconds down in real
-/// time (3, 2, 1, 0) and then returns to play. The back key presses resume. Settings opens the
+/// time (3, 2, 1, 0) and then returns to play. The back key, and the jump key or Enter while no
+/// button has the focus, press resume. Settings opens the
 /// settings screen (which comes back here); Home ends the run as a fall would and goes to the start screen.
 /// </summary>
 public sealed class Comp_Pause : Component, IUpdatable
@@ -27,7 +28,9 @@ public sealed class Comp_Pause : Component, IUpdatable
 
     public bool IsCountingDown => _isPlaying;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => ShowResume();
+
+    private void ShowResume()
     {
         _isPlaying = false;
         Show(resumeGo, true);
@@ -36,9 +39,19 @@ public sealed class Comp_Pause : Component, IUpdatable
         SetCount(delayTime);
     }
 
+    /// <summary>A countdown under way stops and Resume is offered again (the window lost focus: play waits for the player).</summary>
+    public void CancelCountdown()
+    {
+        if (!_isPlaying) return;
+        StopAllCoroutines();
+        ShowResume();
+    }
+
     public void Update()
     {
-        if (world.Input.TakeBackUp()) onClick_Resume();
+        var input = world.Input;
+        // With no button focused, Space, pad A or Enter resume too, like the back key.
+        if (input.TakeBackUp() || (input.GetPointerDown && input.PointerFromKey) || input.TakeSubmit()) onClick_Resume();
     }
 
     public void onClick_Resume()

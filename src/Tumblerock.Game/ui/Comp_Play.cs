@@ -96,7 +96,7 @@ public sealed class Comp_Play : Component, IUpdatable
         if (stage)
         {
             SetText(_game_mode, endless);
-            SetText(_stage_level, UiKit.Phrase(world, "LevelText") + " " + UiLinks.StageLevel(world).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(_stage_level, FilledText.StageLevel(UiKit.Phrase(world, "LevelText"), UiLinks.StageLevel(world)));
             Show(goStageSelect, true);
         }
         else

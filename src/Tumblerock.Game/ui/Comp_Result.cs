@@ -42,6 +42,8 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     public RectTransform? goFirstPos, goSecondPos, goMiddlePos, goThirdPos;
     public UiText? _num_for_key;
     public GameObject?[] TypeOfResult = new GameObject?[5];
+    /// <summary>Sizes the card to the rows it shows (absent: the card keeps its size).</summary>
+    public ResultCardLayout? cardLayout;
     public UiText? _coin_acquired;
     public GameObject? _coin_effect;
     public eCommonSound _sound_for_coin_reward = eCommonSound.CS_Coin;
@@ -160,9 +162,10 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         bool offer = _pageShown && !_b_watched_video && UiLinks.RewardedVideoLoaded(world);
         Show(goWatchVideoCoin, offer);
+        FitCard();
         if (!offer || tWatchVideoCoin == null) return;
         int coins = CoinReward(RunCoins, UiLinks.VideoCoinReward(world), UiLinks.VideoCoinBonus(world));
-        tWatchVideoCoin.text = UiKit.Phrase(world, "WatchVideoForCoins") + "  +" + NumberTexts.Plain(coins);
+        tWatchVideoCoin.text = FilledText.WithCoins(UiKit.Phrase(world, "WatchVideoForCoins"), coins);
     }
 
     public void SetScore()
@@ -173,7 +176,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         if (UiLinks.IsStageMode(world))
         {
             int end = (int)UiLinks.StageEndPosition(world);
-            tCurrentRecord.text = Comp_Game.Meters(current) + "/" + Comp_Game.Meters(end);
+            tCurrentRecord.text = FilledText.StageScore(current, end);
         }
         else tCurrentRecord.text = Comp_Game.Meters(current);
     }
@@ -222,12 +225,16 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
 
     private void PlaceOffers()
     {
-        if (_offers.Count == 1)
-        {
-            Place(_offers[0], MiddlePos);
-            return;
-        }
-        for (int i = 0; i < _offers.Count; i++) Place(_offers[i], i == 0 ? FirstPos : i == 1 ? SecondPos : ThirdPos);
+        if (_offers.Count == 1) Place(_offers[0], MiddlePos);
+        else for (int i = 0; i < _offers.Count; i++) Place(_offers[i], i == 0 ? FirstPos : i == 1 ? SecondPos : ThirdPos);
+        FitCard();
+    }
+
+    private void FitCard()
+    {
+        bool offers = false;
+        foreach (var go in TypeOfResult) offers |= go is { IsAlive: true, activeSelf: true };
+        cardLayout?.Fit(offers, goWatchVideoCoin is { IsAlive: true, activeSelf: true });
     }
 
     private void Place(ResultType type, Vector2 at)
@@ -327,6 +334,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         if (!UiLinks.RewardedVideoLoaded(world)) { UpdateWatchVideoCoin(); return; }
         onClick_WatchVideoCoin();
         Show(goWatchVideoCoin, false);
+        FitCard();
         UiLinks.ShowRewardedAd(world);
     }
 

@@ -9,6 +9,15 @@ public static class HudPanel
 {
     public const float EagleGaugeSpeed = 0.6f;
 
+    // The score fits between the best and coin pills only on a canvas this wide; narrower, it goes below them.
+    private const float TopRowWidth = 1100;
+
+    // The bottom-left eagle column: the gauge, its Ride button and the Ride-for-a-video offer.
+    private const float EagleLeft = 24, EagleBottom = 24, EagleHeight = 184, RideLeft = 160, RideWidth = 180;
+    private const float VideoRideLeft = 184, VideoRideBottom = 150, VideoRideWidth = 240, VideoRideHeight = 72;
+    private const float EagleRowRight = EagleLeft + RideLeft + RideWidth;
+    private const float EagleColumnTop = VideoRideBottom + VideoRideHeight;
+
     public static GameObject Build(GameWorld world, Transform root)
     {
         var panel = Panel(world, "Game UI", root);
@@ -17,7 +26,7 @@ public static class HudPanel
 
         // Score and best.
         hud.nowScoreText = Text(world, "score", t, TopCenter, new Vector2(0, -24), new Vector2(420, 110), "0m", 92, Rgba.White);
-        AspectLayout.On(hud.nowScoreText.gameObject, new Vector2(0, -120));
+        AspectLayout.On(hud.nowScoreText.gameObject, new Vector2(0, -120), TopRowWidth);
         var top = Node(world, "top_score", t, TopLeft, new Vector2(24, -24), new Vector2(300, 84));
         Image(top, Pill, Ink.WithAlpha(0.35f));
         Image(world, "trophy", top.transform, MiddleLeft, new Vector2(14, 0), new Vector2(56, 56), Trophy, Lemon);
@@ -36,12 +45,12 @@ public static class HudPanel
         // Stage number and countdown under the score.
         var stageGroup = Node(world, "stage_level", t, TopCenter, new Vector2(0, -134), new Vector2(260, 56));
         Image(stageGroup, Pill, Sky.WithAlpha(0.85f));
-        AspectLayout.On(stageGroup, new Vector2(0, -230));
+        AspectLayout.On(stageGroup, new Vector2(0, -230), TopRowWidth);
         hud.tCurrentStageLevel = Text(world, "text", stageGroup.transform, Center, Vector2.Zero, new Vector2(240, 50), "", 32, Rgba.White);
         stageGroup.SetActive(false);
         var timer = Node(world, "stage_timer", t, TopCenter, new Vector2(0, -196), new Vector2(220, 70));
         Image(timer, Pill, Ink.WithAlpha(0.45f));
-        AspectLayout.On(timer, new Vector2(0, -292));
+        AspectLayout.On(timer, new Vector2(0, -292), TopRowWidth);
         Image(world, "icon", timer.transform, MiddleLeft, new Vector2(12, 0), new Vector2(48, 48), UiKit.Timer, Rgba.White);
         hud.tStageTimer = Text(world, "text", timer.transform, MiddleRight, new Vector2(-18, 0), new Vector2(140, 60), "00:00", 44, Rgba.White);
         var blink = hud.tStageTimer.gameObject.AddComponent<BlinkText>();
@@ -56,10 +65,8 @@ public static class HudPanel
         hud.bonusScoreText = PopWord(world, t, "bonus_word", new Vector2(0, 60), 64);
 
         // Charge gauge near the bottom.
-        var bar = Node(world, "jump_gauge", t, BottomCenter, new Vector2(0, 44), new Vector2(460, 44));
+        var bar = Node(world, "jump_gauge", t, BottomCenter, new Vector2(0, ChargeBarLayout.LowY), new Vector2(ChargeBarLayout.BarWidth, ChargeBarLayout.BarHeight));
         Image(bar, Pill, Ink.WithAlpha(0.45f)).outlineColor = Rgba.White.WithAlpha(0.9f);
-        // Beside the eagle gauge when the window is narrow.
-        AspectLayout.On(bar, new Vector2(84, 44));
         var fill = Image(world, "fill", bar.transform, Center, Vector2.Zero, new Vector2(444, 30), Pill, Comp_Game.GaugeLow);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
@@ -69,8 +76,14 @@ public static class HudPanel
         BuildHelperLine(world, t, hud);
 
         // How to play, until the first jump.
-        var tutorial = Node(world, "tutorial", t, BottomCenter, new Vector2(0, 130), new Vector2(600, 150));
-        AspectLayout.On(tutorial, new Vector2(0, 240));
+        var tutorial = Node(world, "tutorial", t, BottomCenter, new Vector2(0, ChargeBarLayout.HintLowY), new Vector2(600, 150));
+        bar.AddComponent(new ChargeBarLayout
+        {
+            eagleColumn = hud.eagle_progress,
+            eagleRowRight = EagleRowRight,
+            eagleColumnTop = EagleColumnTop,
+            hint = tutorial.GetComponent<RectTransform>(),
+        });
         var hint = Image(world, "finger", tutorial.transform, TopCenter, new Vector2(0, 0), new Vector2(80, 80), Finger, Rgba.White);
         hint.outlineColor = Ink;
         hint.shadow = true;
@@ -91,7 +104,7 @@ public static class HudPanel
 
     private static void BuildEagle(GameWorld world, Transform t, Comp_Game hud)
     {
-        var group = Node(world, "eagle_progress", t, BottomLeft, new Vector2(24, 24), new Vector2(150, 184));
+        var group = Node(world, "eagle_progress", t, BottomLeft, new Vector2(EagleLeft, EagleBottom), new Vector2(150, EagleHeight));
         var back = Node(world, "gauge_back", group.transform, TopCenter, Vector2.Zero, new Vector2(136, 136));
         var backImage = Image(back, Circle, Ink.WithAlpha(0.45f), shadow: true);
         var gaugeObject = Node(world, "gauge", back.transform, Center, Vector2.Zero, new Vector2(136, 136));
@@ -103,7 +116,7 @@ public static class HudPanel
         hud.eagleLevelText = levelText;
 
         // Inside the eagle group, so stage mode hides it with the gauge; shown when a filling completes.
-        var ride = Button(world, "eagle_button", group.transform, BottomLeft, new Vector2(160, 36), new Vector2(180, 80), Berry, Phrase(world, "Ride"), 34, Eagle);
+        var ride = Button(world, "eagle_button", group.transform, BottomLeft, new Vector2(RideLeft, 36), new Vector2(RideWidth, 80), Berry, Phrase(world, "Ride"), 34, Eagle);
         ride.AddListener(hud.onClickEagleButton);
         // The offer pulses so it is seen mid-run; it never fades below half.
         ride.gameObject.AddComponent(new Course.BlinkingObject { speed = 5f, limit_alpha = 0.5f });
@@ -119,7 +132,7 @@ public static class HudPanel
         hud.progressBar = gauge;
         hud.eagle_progress = group;
 
-        var byVideo = Button(world, "ride_eagle_button", t, BottomLeft, new Vector2(184, 150), new Vector2(240, 72), Sky, Phrase(world, "RideEagle"), 28, Eagle);
+        var byVideo = Button(world, "ride_eagle_button", t, BottomLeft, new Vector2(VideoRideLeft, VideoRideBottom), new Vector2(VideoRideWidth, VideoRideHeight), Sky, Phrase(world, "RideEagle"), 28, Eagle);
         byVideo.AddListener(hud.OnClickedUseEagleByAds);
         byVideo.gameObject.SetActive(false);
         hud.ride_eagle_button = byVideo.gameObject;

@@ -69,7 +69,7 @@ public sealed class LeaderboardScreen : OverlayScreen
             {
                 world.Log.Warning("Leaderboard screen: " + e.Message);
             }
-            if (_player != null) _player.text = string.Format(CultureInfo.InvariantCulture, Phrase(world, "PlayingAs"), me.Name);
+            if (_player != null) _player.text = FilledText.Phrase(Phrase(world, "PlayingAs"), me.Name);
         }
         for (int i = 0; i < _rank.Length; i++)
         {
@@ -114,10 +114,10 @@ public sealed class LeaderboardScreen : OverlayScreen
         {
             var row = Node(world, "row" + i.ToString(CultureInfo.InvariantCulture), table.transform, TopCenter, new Vector2(0, -44 * (i + 1)), new Vector2(940, 42));
             comp._rowBack[i] = Image(row, Rounded, Rgba.White);
-            comp._rank[i] = Cell(world, row.transform, -380, 100, TextAnchor.MiddleCenter);
-            comp._name[i] = Cell(world, row.transform, -150, 340, TextAnchor.MiddleLeft);
-            comp._best[i] = Cell(world, row.transform, 170, 200, TextAnchor.MiddleRight);
-            comp._date[i] = Cell(world, row.transform, 340, 200, TextAnchor.MiddleCenter);
+            comp._rank[i] = Cell(world, "rank", row.transform, -380, 100, TextAnchor.MiddleCenter);
+            comp._name[i] = Cell(world, "name", row.transform, -150, 340, TextAnchor.MiddleLeft);
+            comp._best[i] = Cell(world, "best", row.transform, 170, 200, TextAnchor.MiddleRight);
+            comp._date[i] = Cell(world, "date", row.transform, 340, 200, TextAnchor.MiddleCenter);
         }
         comp._empty = Text(world, "empty", card.transform, Center, new Vector2(0, -40), new Vector2(700, 60), Phrase(world, "BoardEmpty"), 32, Greyed, outline: false);
         var profiles = Button(world, "profiles", card.transform, BottomCenter, new Vector2(-300, 28), new Vector2(280, 80), Lemon, Phrase(world, "Profiles"), 34, UiKit.Character);
@@ -132,6 +132,6 @@ public sealed class LeaderboardScreen : OverlayScreen
     private static void Header(GameWorld world, Transform table, string key, float x, TextAnchor align) =>
         Text(world, key, table, TopCenter, new Vector2(x, 0), new Vector2(align == TextAnchor.MiddleLeft ? 340 : 200, 40), Phrase(world, key), 26, Peach, align, outline: false);
 
-    private static UiText Cell(GameWorld world, Transform row, float x, float width, TextAnchor align) =>
-        Text(world, "cell", row, Center, new Vector2(x, 0), new Vector2(width, 38), "", 26, Ink, align, outline: false);
+    private static UiText Cell(GameWorld world, string name, Transform row, float x, float width, TextAnchor align) =>
+        Text(world, name, row, Center, new Vector2(x, 0), new Vector2(width, 38), "", 26, Ink, align, outline: false);
 }

@@ -31,7 +31,7 @@ public static class ResultPanel
     {
         var page = Stretched(world, "result", panel);
         Image(page, null, Shade, raycast: true);
-        var card = Node(world, "card", page.transform, Center, new Vector2(0, 30), new Vector2(700, 620));
+        var card = Node(world, "card", page.transform, Center, new Vector2(0, 30), new Vector2(ResultCardLayout.Width, ResultCardLayout.Height(offers: true, video: true)));
         Image(card, Rounded, Cream, raycast: true, shadow: true).outlineColor = Rgba.White;
         var t = card.transform;
 
@@ -50,7 +50,7 @@ public static class ResultPanel
         comp.goResultPopup = popup;
         comp.goNewBest = badge;
 
-        var offers = Node(world, "offers", t, Center, new Vector2(0, -35), new Vector2(680, 130));
+        var offers = Node(world, "offers", t, BottomCenter, new Vector2(0, ResultCardLayout.ButtonRow + 2 * ResultCardLayout.Gap + ResultCardLayout.VideoHeight), new Vector2(680, ResultCardLayout.OffersHeight));
         comp.goFirstPos = Anchor(world, "first_pos", offers.transform, FirstPos);
         comp.goSecondPos = Anchor(world, "second_pos", offers.transform, SecondPos);
         comp.goMiddlePos = Anchor(world, "middle_pos", offers.transform, MiddlePos);
@@ -64,7 +64,7 @@ public static class ResultPanel
         comp.TypeOfResult[(int)Comp_Result.ResultType.BALLOON_ITEM] = BalloonOffer(world, offers.transform, comp);
 
         var bottom = Stretched(world, "bottom", t);
-        var video = Button(world, "watch_video_coin", bottom.transform, BottomCenter, new Vector2(0, 132), new Vector2(440, 70), Mint, Phrase(world, "WatchVideoForCoins"), 30, UiKit.Play);
+        var video = Button(world, "watch_video_coin", bottom.transform, BottomCenter, new Vector2(0, ResultCardLayout.ButtonRow + ResultCardLayout.Gap), new Vector2(440, ResultCardLayout.VideoHeight), Mint, Phrase(world, "WatchVideoForCoins"), 30, UiKit.Play);
         video.AddListener(comp.onClick_WatchVideoCoinButton);
         video.gameObject.SetActive(false);
         comp.goWatchVideoCoin = video.gameObject;
@@ -82,6 +82,7 @@ public static class ResultPanel
         var replay = Button(world, "replay", bottom.transform, BottomRight, new Vector2(-28, 28), new Vector2(310, 96), Mint, Phrase(world, "Replay"), 38, UiKit.Play);
         replay.AddListener(comp.onClick_Replay);
         comp.goResultBottomUI = bottom;
+        comp.cardLayout = new ResultCardLayout(card.GetComponent<RectTransform>()!, offers.GetComponent<RectTransform>()!, video.GetComponent<RectTransform>());
         comp.goResult = page;
         page.SetActive(false);
     }

@@ -144,7 +144,7 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
         }
     }
 
-    private static string WorldPhrase(eTheme theme) => theme switch
+    public static string WorldPhrase(eTheme theme) => theme switch
     {
         eTheme.Theme_Forest => "WorldForest",
         eTheme.Theme_Valley => "WorldValley",

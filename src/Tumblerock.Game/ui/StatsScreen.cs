@@ -53,14 +53,14 @@ public sealed class StatsScreen : OverlayScreen
             {
                 world.Log.Warning("Stats screen: " + e.Message);
             }
-            if (_title != null) _title.text = string.Format(CultureInfo.InvariantCulture, Phrase(world, "StatsOf"), me.Name);
+            if (_title != null) _title.text = FilledText.Phrase(Phrase(world, "StatsOf"), me.Name);
         }
-        if (_runs != null) _runs.text = Phrase(world, "RunsPlayed") + ": " + totals.runs.ToString(CultureInfo.InvariantCulture);
-        if (_perfects != null) _perfects.text = Phrase(world, "PerfectSteps") + ": " + totals.perfects.ToString(CultureInfo.InvariantCulture);
+        if (_runs != null) _runs.text = FilledText.Count(Phrase(world, "RunsPlayed"), totals.runs);
+        if (_perfects != null) _perfects.text = FilledText.Count(Phrase(world, "PerfectSteps"), totals.perfects);
         for (int i = 0; i < _themeBest.Length; i++)
         {
             string best = totals.best.TryGetValue(s_themes[i].ToString(), out int m) ? NumberTexts.Meters(m) : "–";
-            _themeBest[i].text = Phrase(world, s_themeKeys[i]) + "  " + best;
+            _themeBest[i].text = FilledText.WorldBest(Phrase(world, s_themeKeys[i]), best);
         }
         int max = last.Count > 0 ? Math.Max(1, last.Max()) : 1;
         foreach (int d in last) BarHeights.Add(d / (float)max);
@@ -75,7 +75,7 @@ public sealed class StatsScreen : OverlayScreen
         }
         if (_chartLabel != null)
             _chartLabel.text = last.Count == 0 ? Phrase(world, "NoRunsYet")
-                : string.Format(CultureInfo.InvariantCulture, Phrase(world, "LastRuns"), last.Count, NumberTexts.Meters(max));
+                : FilledText.Phrase(Phrase(world, "LastRuns"), last.Count, NumberTexts.Meters(max));
     }
 
     public static StatsScreen Build(GameWorld world, Transform root)

@@ -18,6 +18,10 @@ public class InputMapperTests
     [InlineData("enter", "submit")]
     [InlineData("right", "right")]
     [InlineData("up", "up")]
+    [InlineData("pad_a", "pointer")]
+    [InlineData("pad_b", "back")]
+    [InlineData("pad_right", "right")]
+    [InlineData("pad_x", "nothing")]
     [InlineData("none", "nothing")]
     public void A_press_released_before_the_poll_is_seen_by_one_step(string press, string seenAs)
     {
@@ -28,6 +32,8 @@ public class InputMapperTests
         mapper.WriteStep(input);
 
         if (press == "mouse") mapper.NoteMousePress();
+        else if (press.StartsWith("pad_", StringComparison.Ordinal))
+            mapper.NotePadPress(press switch { "pad_a" => Buttons.A, "pad_b" => Buttons.B, "pad_right" => Buttons.DPadRight, _ => Buttons.X });
         else if (press != "none") mapper.NoteKeyDown(press switch { "space" => Keys.Space, "escape" => Keys.Escape, "right" => Keys.Right, "up" => Keys.Up, _ => Keys.Enter });
         for (int poll = 0; poll < 3; poll++)
         {

@@ -332,3 +332,25 @@ public class KeyboardAndPadWalkTests
         Assert.True(jumper.IsAirborne, "the new binding does not jump");
     }
 }
+
+public class SubFrameTapTests
+{
+    // The whole press and release fall between two polls: only the window's event queue saw it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_shorter_than_a_frame_on_the_start_screen_starts_the_run(bool pad)
+    {
+        using var g = new DrivenGame(pad);
+        Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }
+            && GameDynamics.In(g.World) is { IsGameDynamicsValuesReady: true }, 900), "no start screen");
+        var play = (Comp_Play)g.Manager.uiList.goPlayUI!;
+        Assert.Null(g.Ui.Focused);
+
+        if (pad) g.Mapper.NotePadPress(Buttons.A); else g.Mapper.NoteKeyDown(Keys.Space);
+        g.Idle(2);
+
+        Assert.True(play.IsStarting, "the tap did not start the run");
+        Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Game, 300), "the run never began");
+    }
+}

@@ -10,6 +10,7 @@ public class MeshBuilderTests
         ["box"] = () => MeshBuilder.Box(new Vector3(2, 1, 3)),
         ["rounded box"] = () => MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 0.3f),
         ["rounded box, bevel too large"] = () => MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 5f),
+        ["chamfer box"] = () => MeshBuilder.ChamferBox(new Vector3(2, 1, 3), 0.3f),
         ["sphere"] = () => MeshBuilder.Sphere(1.5f, 16, 10),
         ["cylinder"] = () => MeshBuilder.Cylinder(1f, 2f, 12),
         ["capsule"] = () => MeshBuilder.Capsule(0.5f, 2f, 12, 4),
@@ -33,6 +34,7 @@ public class MeshBuilderTests
     [Theory]
     [InlineData("box")]
     [InlineData("rounded box")]
+    [InlineData("chamfer box")]
     [InlineData("sphere")]
     [InlineData("cylinder")]
     [InlineData("capsule")]
@@ -52,6 +54,7 @@ public class MeshBuilderTests
     [InlineData("box", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
     [InlineData("rounded box", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
     [InlineData("rounded box, bevel too large", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
+    [InlineData("chamfer box", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
     [InlineData("sphere", -1.5f, -1.5f, -1.5f, 1.5f, 1.5f, 1.5f)]
     [InlineData("cylinder", -1, -1, -1, 1, 1, 1)]
     [InlineData("capsule", -0.5f, -1, -0.5f, 0.5f, 1, 0.5f)]
@@ -86,6 +89,29 @@ public class MeshBuilderTests
             var d = p - Vector3.Clamp(p, -inner, inner);
             Assert.InRange(d.Length(), 0.499f, 0.501f);
         }
+    }
+
+    [Theory]
+    [InlineData("box", 10)]
+    [InlineData("chamfer box", 30)]
+    [InlineData("rounded box", 0)]
+    public void A_box_without_its_underside_keeps_its_outline_and_opens_only_below(string kind, int triangles)
+    {
+        var size = new Vector3(2, 1, 3);
+        var faces = BoxFaces.All & ~BoxFaces.Bottom;
+        var m = kind switch
+        {
+            "box" => MeshBuilder.Box(size, faces: faces),
+            "chamfer box" => MeshBuilder.ChamferBox(size, 0.3f, faces: faces),
+            _ => MeshBuilder.RoundedBox(size, 0.3f, segments: 2, faces: faces),
+        };
+        if (triangles > 0) Assert.Equal(triangles, MeshCheck.TriangleCount(m));
+        Assert.Equal(0, MeshCheck.InvertedTriangles(m));
+        for (int t = 0; t < MeshCheck.TriangleCount(m); t++) Assert.True(MeshCheck.FaceNormal(m, t).Y > -0.999f, $"{kind}: triangle {t} faces down");
+        // The sides still reach the bottom corners, so the box is as tall as before.
+        var whole = kind == "rounded box" ? MeshBuilder.RoundedBox(size, 0.3f, segments: 2) : MeshBuilder.Box(size);
+        AssertNear(whole.BoundsMin, m.BoundsMin, tol: kind == "rounded box" ? 0.1f : 1e-3f);
+        AssertNear(whole.BoundsMax, m.BoundsMax);
     }
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f)

@@ -40,6 +40,26 @@ public class MeshCombinerTests
     }
 
     [Fact]
+    public void Triangles_buried_in_a_solid_part_are_left_out_and_touching_ones_kept()
+    {
+        var big = MeshBuilder.Sphere(1f, 16, 10);
+        var small = MeshBuilder.Sphere(0.3f, 8, 4);
+        int smallTris = small.Indices.Length / 3, bigTris = big.Indices.Length / 3;
+        // Wholly inside: every triangle of the small sphere goes.
+        var inside = new MeshCombiner().AddSolid(big, Matrix4x4.Identity).Add(small, new Vector3(0.2f, 0, 0)).Build("m");
+        Assert.Equal(bigTris, inside.Indices.Length / 3);
+        // Half out: only its buried triangles go.
+        var half = new MeshCombiner().AddSolid(big, Matrix4x4.Identity).Add(small, new Vector3(1f, 0, 0)).Build("m");
+        Assert.InRange(half.Indices.Length / 3, bigTris + smallTris / 4, bigTris + smallTris - 1);
+        // A part that only touches keeps everything; and without a solid nothing is dropped.
+        var box = MeshBuilder.Box(new Vector3(1, 1, 1));
+        var touching = new MeshCombiner().AddSolid(box, Matrix4x4.Identity).AddSolid(box, new Vector3(1, 0, 0)).Build("m");
+        Assert.Equal(2 * box.Indices.Length, touching.Indices.Length);
+        var plain = new MeshCombiner().Add(big, Matrix4x4.Identity).Add(small, new Vector3(0.2f, 0, 0)).Build("m");
+        Assert.Equal((bigTris + smallTris) * 3, plain.Indices.Length);
+    }
+
+    [Fact]
     public void Normals_follow_the_rotation()
     {
         var plane = MeshBuilder.Plane(Vector2.One);

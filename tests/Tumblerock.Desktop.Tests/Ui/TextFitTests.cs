@@ -35,6 +35,36 @@ public class TextFitTests
         Assert.True(laid.Fits(new Vector2(width, height)));
     }
 
+    /// <summary>The bundled font, except that a 9 is as wide as a whole word.</summary>
+    private sealed class WideNines(ITextMeasure font) : ITextMeasure
+    {
+        public Vector2 Measure(string text, float pixels, bool bold) =>
+            font.Measure(text, pixels, bold) + new Vector2(text.Count(c => c == '9') * pixels * 4, 0);
+    }
+
+    [Fact]
+    public void A_number_the_game_fills_in_is_measured_at_its_place_with_the_longest_value()
+    {
+        using var fonts = new UiFonts(Path.Combine(Content, "fonts"), new Log());
+        var problems = new List<TextFitCheck.Problem>();
+
+        TextFitCheck.Check(new WideNines(fonts), Path.Combine(Content, "lang"), "en", problems);
+
+        Assert.Contains(problems, p => p.Where == "Game UI/score" && p.Text == NumberTexts.Meters(FilledTexts.Score));
+        Assert.Contains(problems, p => p.Where == "Stats UI/card/runs" && p.Text.EndsWith(": 99999", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Where == "Leaderboard UI/card/table/row7/rank");
+    }
+
+    [Theory]
+    [InlineData("Game UI/score", "Game UI/score", true)]
+    [InlineData("Game UI/score", "Game UI/score/x", false)]
+    [InlineData("Leaderboard UI/card/table/*/rank", "Leaderboard UI/card/table/row3/rank", true)]
+    [InlineData("Leaderboard UI/card/table/*/rank", "Leaderboard UI/card/table/row3/x/rank", false)]
+    [InlineData("Leaderboard UI/card/table/*/rank", "Leaderboard UI/card/table//rank", false)]
+    [InlineData("Stats UI/card/best_*", "Stats UI/card/best_Theme_Sky", true)]
+    public void A_filled_text_is_found_by_its_place_a_star_standing_for_one_name(string place, string path, bool matches) =>
+        Assert.Equal(matches, FilledTexts.Matches(place, path));
+
     // Measured with the bundled font, the way the renderer lays each text out (the content check's rule).
     [Theory]
     [InlineData("en")]

@@ -70,6 +70,18 @@ public sealed class MusicTests : IClassFixture<MusicFixture>
             Assert.True(Mixer.Peak(_bank.Get(name)!.Samples) < effectPeak, name);
     }
 
+    [Fact]
+    public void Every_music_loop_is_equally_loud_and_under_its_ceiling()
+    {
+        foreach (var name in MusicBank.Names)
+        {
+            var s = _bank.Get(name)!.Samples;
+            double db = 20 * Math.Log10(ClipMeasure.Rms(s) / Mastering.MusicRms);
+            Assert.True(Math.Abs(db) < 0.5, $"{name}: {db:0.00} dB from the music's loudness");
+            Assert.InRange(Mixer.Peak(s), 0f, Mastering.MusicPeak);
+        }
+    }
+
     [Theory]
     [InlineData("Theme_ForestNight")]
     [InlineData("Theme_Stage")]

@@ -112,6 +112,31 @@ public class ClawMachineRulesTests
     }
 
     [Fact]
+    public void A_caught_single_coin_says_one_coin_and_the_buttons_left_alone_in_their_rows_sit_in_the_middle()
+    {
+        using var g = new BootedGame();
+        Assert.Equal(1, GameDynamics.In(g.World)!.ValueOfCoinItem(eCrainTheme.Theme_Sky));
+        var game = ClawWorld.Open(g, 500);
+        ClawWorld.StartAndCountDown(g, game);
+        var coin = ClawWorld.Spawner(g.World).SpawnedCoins[0];
+        ClawWorld.EmptyCaseBut(g.World, coin);
+        ClawWorld.SteerOverAndCatch(g, game, coin);
+        ClawWorld.StepToResult(g, game);
+        g.Runner.Step(2);
+
+        Assert.Equal(UiKit.Phrase(g.World, "ClawCoinPrizeOne").Replace("{0}", "1"), game.CharacterName!.text);
+        Assert.False(game.PlayWithPrize!.activeInHierarchy);
+        foreach (var name in new[] { "replay", "result_back" })
+        {
+            var button = game.ResultUI!.FindInChildren(name)!.GetComponent<RectTransform>()!;
+            var row = button.transform.parent!.gameObject.GetComponent<RectTransform>()!;
+            Assert.True(button.gameObject.activeInHierarchy, name);
+            Assert.Equal(row.WorldRect.center.X, button.WorldRect.center.X, 1);
+        }
+        g.AssertNoExceptions();
+    }
+
+    [Fact]
     public void With_only_the_chicken_owned_every_claw_machine_character_is_in_the_case_once_beside_twenty_coins()
     {
         using var g = new BootedGame();

@@ -48,6 +48,11 @@ public class GiftBoxTests
         Assert.Equal(collection + 1, g.Data.GetAmountOfMyCharacters());
         Assert.Equal(Character(g, id).LocalizationName(g.World.Services.Get<Platform.ILocalization>()), box._character_name!.text);
         Assert.Equal(0, g.Data.Coin);
+
+        Assert.NotEqual(id, g.Data.LoadLastPlayedCharacter());
+        ClawWorld.PressSpace(g); // the prize goes into a run as the box was opened: from the keyboard
+        g.StepToStartScreen();
+        Assert.Equal(id, g.Data.LoadLastPlayedCharacter());
         g.AssertNoExceptions();
     }
 

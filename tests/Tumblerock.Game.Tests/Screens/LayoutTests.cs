@@ -16,12 +16,39 @@ public class LayoutTests
     [InlineData(720, 1280)]
     [InlineData(1920, 1080)]
     [InlineData(800, 1280)]
+    [InlineData(1000, 1000)]
     public void Pieces_DoNotOverlapAndStayInside(int width, int height)
     {
         using var w = new ScreensWorld();
         w.World.ScreenSize = new Vector2(width, height);
         AssertClear(w, UI_State.Game, w.Ui.uiList.goGameUI!, HudPieces);
         AssertClear(w, UI_State.Play, w.Ui.uiList.goPlayUI!.gameObject, PlayPieces);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1000, 1000)]
+    [InlineData(2560, 1080)]
+    public void ChargeBar_IsCentred_AndClearOfTheEagleAndItsRideButtons(int width, int height)
+    {
+        using var w = new ScreensWorld();
+        w.World.ScreenSize = new Vector2(width, height);
+        w.Ui.Set_State(UI_State.Game);
+        var hud = w.Ui.uiList.goGameUI!;
+        string[] eagle = ["eagle_progress", "eagle_button", "ride_eagle_button"];
+        foreach (var n in eagle) hud.FindInChildren(n, true)!.SetActive(true);
+        w.Runner.Step(2);
+
+        UiRect Rect(string n) => hud.FindInChildren(n, true)!.GetComponent<RectTransform>()!.WorldRect;
+        var bar = Rect("jump_gauge");
+        var canvas = hud.GetComponent<RectTransform>()!.Canvas!.Rect;
+        Assert.Equal(canvas.center.X, bar.center.X, 0.01f);
+        foreach (var n in eagle.Append("tutorial"))
+        {
+            var r = Rect(n);
+            Assert.False(bar.x < r.xMax && r.x < bar.xMax && bar.y < r.yMax && r.y < bar.yMax, $"jump_gauge {bar} overlaps {n} {r}");
+        }
     }
 
     private static void AssertClear(ScreensWorld w, UI_State state, GameObject panel, string[] names)
@@ -67,6 +94,36 @@ public class LayoutTests
             Assert.True(names.Length >= 8, $"tab {tab}: {string.Join(", ", names)}");
             AssertClear(w, UI_State.Setting, pages.gameObject, names);
         }
+    }
+
+    [Theory]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1000, 1000, 1f)]
+    public void OverlayCards_FitTheWindow_AndTheScreensUnderThemGetTheirSizeBackWhenTheyClose(int width, int height, float scale)
+    {
+        using var w = new ScreensWorld();
+        var ui = w.World.GetSystem<UiSystem>()!;
+        ui.Scale = scale;
+        w.World.ScreenSize = new Vector2(width, height);
+        w.Ui.Set_State(UI_State.Play);
+        w.Runner.Step(2);
+        var canvas = w.World.Find(JumpUi.CanvasName)!.GetComponent<Canvas>()!;
+        float before = canvas.ScaleFactor;
+
+        foreach (var (open, name) in new (Action<GameWorld>, string)[]
+            { (LeaderboardScreen.Open, LeaderboardScreen.ObjectName), (StatsScreen.Open, StatsScreen.ObjectName), (ProfilesScreen.Open, ProfilesScreen.ObjectName) })
+        {
+            open(w.World);
+            w.Runner.Step(2);
+            var card = w.World.Find(name)!.FindInChildren("card")!.GetComponent<RectTransform>()!.WorldRect;
+            var room = canvas.Rect;
+            Assert.True(card.x >= room.x && card.y >= room.y && card.xMax <= room.xMax && card.yMax <= room.yMax, $"{name} {card} leaves the canvas {room}");
+        }
+        foreach (var name in new[] { ProfilesScreen.ObjectName, StatsScreen.ObjectName, LeaderboardScreen.ObjectName })
+            w.World.Find(name)!.GetComponent<OverlayScreen>()!.Close();
+        w.Runner.Step(2);
+        Assert.Equal(before, canvas.ScaleFactor);
     }
 
     [Theory]

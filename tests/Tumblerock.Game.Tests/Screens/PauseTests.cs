@@ -93,6 +93,29 @@ public class PauseTests
         Assert.Equal(UI_State.Game, w.Ui.GetState());
     }
 
+    [Theory]
+    [InlineData("jump key")]
+    [InlineData("enter")]
+    public void WithNothingFocused_TheJumpKeyOrEnterResumeThePausePanel(string key)
+    {
+        using var w = PausedWorld();
+        w.Runner.Step(30);
+        Assert.Null(w.Runner.Ui.Focused);
+
+        if (key == "enter") w.Runner.Submit();
+        else
+        {
+            w.Runner.PointerDown(fromKey: true);
+            w.Runner.Step();
+            w.Runner.PointerUp();
+            w.Runner.Step();
+        }
+
+        Assert.True(w.Pause.IsCountingDown);
+        w.Runner.Step(200);
+        Assert.Equal(UI_State.Game, w.Ui.GetState());
+    }
+
     [Fact]
     public void EveryBackKeyPauseOfARun_StaysPausedUntilResumed()
     {
@@ -122,6 +145,42 @@ public class PauseTests
         Assert.Equal(UI_State.Pause, w.Ui.GetState());
         Assert.Equal(0f, w.World.Time.TimeScale);
         Assert.False(w.Pause.IsCountingDown);
+        w.Pause.onClick_Resume();
+        Assert.Equal(["3", "2", "1", "play"], CountdownBySecond(w, 3));
+    }
+
+    [Fact]
+    public void FocusLossDuringTheResumeCountdown_StopsItAndOffersResumeAgain()
+    {
+        using var w = PlayingWorld();
+        w.Ui.PauseForFocusLoss();
+        w.Pause.onClick_Resume();
+        w.Runner.StepSeconds(1.5f);
+        Assert.True(w.Pause.IsCountingDown);
+
+        w.Ui.PauseForFocusLoss();
+        w.Runner.StepSeconds(5f);
+
+        Assert.Equal(UI_State.Pause, w.Ui.GetState());
+        Assert.False(w.Pause.IsCountingDown);
+        Assert.True(w.Pause.resumeGo!.activeSelf);
+        Assert.Equal("3", w.Pause.resumeText!.text);
+        w.Pause.onClick_Resume();
+        Assert.Equal(["3", "2", "1", "play"], CountdownBySecond(w, 3));
+    }
+
+    [Fact]
+    public void FocusLossWhileAWonItemIsShown_LeadsToThePausePanelInsteadOfBackToPlay()
+    {
+        using var w = PlayingWorld();
+        w.Ui.Set_State(UI_State.Item);
+        w.Ui.PauseForFocusLoss();
+        Assert.Equal(UI_State.Item, w.Ui.GetState());
+
+        w.Ui.Set_State(UI_State.Game);
+
+        Assert.Equal(UI_State.Pause, w.Ui.GetState());
+        Assert.Equal(0f, w.World.Time.TimeScale);
         w.Pause.onClick_Resume();
         Assert.Equal(["3", "2", "1", "play"], CountdownBySecond(w, 3));
     }

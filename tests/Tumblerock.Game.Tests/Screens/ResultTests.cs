@@ -256,6 +256,35 @@ public class ResultTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ResultPage_ClosesUpWhereAnOfferRowOrTheCoinVideoIsMissing(bool offers, bool video)
+    {
+        using var w = new ScreensWorld();
+        w.Ui.Set_State(UI_State.Result);
+        var result = w.Ui.uiList.goResultUI!.GetComponent<Comp_Result>()!;
+        result.goResult!.SetActive(true);
+        result.goWatchVideoCoin!.SetActive(video);
+        result.PlaceOffers(offers ? [Comp_Result.ResultType.FREE_COIN] : []);
+        w.Runner.Step(2);
+
+        UiRect Rect(string name) => result.gameObject.FindInChildren(name, true)!.GetComponent<RectTransform>()!.WorldRect;
+        var rows = new List<(string name, UiRect rect)> { ("best", Rect("best")) };
+        if (offers) rows.Add(("offer_free_coin", Rect("offer_free_coin")));
+        if (video) rows.Add(("watch_video_coin", Rect("watch_video_coin")));
+        rows.Add(("replay", Rect("replay")));
+        for (int i = 1; i < rows.Count; i++)
+        {
+            float gap = rows[i - 1].rect.y - rows[i].rect.yMax;
+            Assert.InRange(gap, 0f, 40f);
+        }
+        var card = Rect("card");
+        Assert.InRange(card.y, rows[^1].rect.y - 40f, rows[^1].rect.y);
+    }
+
+    [Theory]
     [InlineData(3, true, "3 more plays to a key balloon")]
     [InlineData(0, false, " Pop the balloon to win a key piece!")]
     public void BalloonPrize_ShowsThePlaysStillMissingOrThatTheBalloonIsReady(int missing, bool red, string text)
@@ -320,6 +349,30 @@ public class ResultTests
         Assert.True(Result(g).goContinue!.activeSelf);
         g.Runner.Back();
         Assert.False(runUi.IsAlive);
+    }
+
+    // Local tuning: a minute of play or three counted games, whichever is first. Short runs bring none
+    // on the second result; the game manager turns the count into "due" on the frame after the third
+    // game ends, so the fourth result is the first to show one.
+    [Fact]
+    public void ShortRuns_BringNoInterstitialUntilThreeGamesWereCountedBeforeTheRunEnds()
+    {
+        using var g = new BootedGame();
+        ((SettableNetworkReachability)g.World.Services.Get<INetworkReachability>()!).IsReachable = true;
+        var shown = new List<bool>();
+        for (int run = 1; run <= 4; run++)
+        {
+            var jumper = DeathTests.StartRun(g);
+            g.Data.PlusJumpNumber();
+            g.Runner.StepSeconds(3f);
+            jumper.transform.position = new Vector3(0, LevelManager.In(g.World)!.GetHeight_Death() - 1f, 2f);
+            g.Runner.Step(2);
+            shown.Add(Desk(g).IsShowingInterstitial);
+            if (run < 4) g.Runner.Click(Button(Result(g), "replay"));
+        }
+
+        Assert.Equal([false, false, false, true], shown);
+        Assert.True(g.Game._interstitial_current_time < GameDynamics.In(g.World)!.InterstitialTimeSec, "the minute passed: the count was not what brought it");
     }
 
     private static void EndRunWithInterstitialDue(BootedGame g)

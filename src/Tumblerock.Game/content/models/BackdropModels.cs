@@ -9,22 +9,26 @@ public enum BackdropShape { Cloud, Hill, Pine, Tree, Rock, Mesa, Island, Moon, C
 /// <summary>
 /// Backdrop meshes: each piece's parts are merged into one mesh (plus one for its glowing parts),
 /// so a piece costs one or two draws. The backdrop stands well away from the course, so its round
-/// shapes need few segments; beyond <see cref="FarFrom"/>, in the fog, a still coarser copy is drawn.
+/// shapes need few segments; beyond <see cref="FarFrom"/>, in the fog, a coarser copy is drawn, and
+/// beyond <see cref="FartherFrom"/>, half faded into it, a coarser one still. Shapes that stand on
+/// the ground leave out their undersides: the camera is always above them.
 /// </summary>
 public static class BackdropModels
 {
-    /// <summary>Share of the design segment counts used near and far, for a part <see cref="FullDetailSize"/> across or larger.</summary>
-    public const float NearDetail = 1f, FarDetail = 0.75f;
+    /// <summary>Share of the design segment counts used near, far and farther, for a part <see cref="FullDetailSize"/> across or larger.</summary>
+    public const float NearDetail = 1f, FarDetail = 0.75f, FartherDetail = 0.55f;
     /// <summary>Parts this wide keep every design segment near; smaller parts show their facets less and get fewer.</summary>
     public const float FullDetailSize = 12f;
-    public const float FarFrom = 30f;
+    public const float FarFrom = 30f, FartherFrom = 60f;
 
     /// <summary>The merged meshes of a piece: lit parts and glowing parts (either may be empty).</summary>
     public static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece)
     {
-        var (lit, glow) = Build(piece, new Detail(NearDetail));
-        var (litFar, glowFar) = Build(piece, new Detail(FarDetail));
-        return (lit?.WithLowDetail(litFar!, FarFrom), glow?.WithLowDetail(glowFar!, FarFrom));
+        var (lit, glow) = Build(piece, new Detail(NearDetail, DetailLevel.Near));
+        var (litFar, glowFar) = Build(piece, new Detail(FarDetail, DetailLevel.Far));
+        var (litFarther, glowFarther) = Build(piece, new Detail(FartherDetail, DetailLevel.Farther));
+        return (lit?.WithLowDetail(litFar!.WithLowDetail(litFarther!, FartherFrom), FarFrom),
+                glow?.WithLowDetail(glowFar!.WithLowDetail(glowFarther!, FartherFrom), FarFrom));
     }
 
     private static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece, Detail d)
@@ -39,18 +43,28 @@ public static class BackdropModels
             float share = d.Share * Math.Clamp(0.65f + across / FullDetailSize * 0.35f, 0.65f, 1f);
             // A flat part (a sea of cloud seen from above) shows its outline, not its profile: fewer rings.
             float flat = Math.Clamp(part.Size.Y / MathF.Max(0.01f, across) * 2.5f, 0.6f, 1f);
-            AddShape(target, part, m, new Detail(share, share * flat));
+            AddShape(target, part, m, d with { Share = share, RingShare = share * flat });
         }
         return (lit.VertexCount > 0 ? lit.Build($"bg_{piece.Name}") : null,
                 glow.VertexCount > 0 ? glow.Build($"bg_{piece.Name}_glow") : null);
     }
 
     /// <summary>Segment counts scaled from the design counts, never below a shape that still reads round.</summary>
-    private readonly record struct Detail(float Share, float RingShare)
+    private readonly record struct Detail(float Share, float RingShare, DetailLevel Level)
     {
-        public Detail(float share) : this(share, share) { }
+        public Detail(float share, DetailLevel level) : this(share, share, level) { }
         public int Of(int segments, int least = 5) => Math.Max(least, (int)MathF.Round(segments * Share));
         public int Rings(int rings) => Math.Max(3, (int)MathF.Round(rings * RingShare));
+
+        /// <summary>Backdrop boxes are large: near they round in two steps, far in one, farther in a flat cut.</summary>
+        public MeshData Block(Vector3 size, float bevel) => Level switch
+        {
+            DetailLevel.Near => DetailShapes.Block(DetailLevel.Near, size, bevel),
+            DetailLevel.Far => DetailShapes.Block(DetailLevel.Near, size, bevel, nearSegments: 1),
+            _ => DetailShapes.Block(DetailLevel.Far, size, bevel, Standing),
+        };
+
+        private const BoxFaces Standing = BoxFaces.All & ~BoxFaces.Bottom;
     }
 
     private static void AddShape(MeshCombiner c, BackdropPartDef p, Matrix4x4 m, Detail d)
@@ -68,27 +82,27 @@ public static class BackdropModels
                 break;
             case BackdropShape.Hill:
                 Add(c, MeshBuilder.Sphere(0.5f, d.Of(18), d.Rings(10)), new Vector3(0, 0, 0), new Vector3(1f, 1.2f, 1f), a, m);
-                Add(c, MeshBuilder.Cylinder(0.5f, 0.2f, d.Of(18)), new Vector3(0, -0.05f, 0), new Vector3(1.02f, 1f, 1.02f), b, m);
+                Add(c, MeshBuilder.Cylinder(0.5f, 0.2f, d.Of(18), bottom: false), new Vector3(0, -0.05f, 0), new Vector3(1.02f, 1f, 1.02f), b, m);
                 break;
             case BackdropShape.Pine:
-                Add(c, MeshBuilder.Cylinder(0.08f, 0.3f, d.Of(8)), new Vector3(0, 0.15f, 0), Vector3.One, b, m);
-                Add(c, MeshBuilder.Cone(0.4f, 0.5f, d.Of(10)), new Vector3(0, 0.25f, 0), Vector3.One, a, m);
-                Add(c, MeshBuilder.Cone(0.32f, 0.45f, d.Of(10)), new Vector3(0, 0.5f, 0), Vector3.One, StonesModels.Shade(a, 1.1f), m);
-                Add(c, MeshBuilder.Cone(0.22f, 0.35f, d.Of(10)), new Vector3(0, 0.72f, 0), Vector3.One, a, m);
+                Add(c, MeshBuilder.Cylinder(0.08f, 0.3f, d.Of(8), bottom: false), new Vector3(0, 0.15f, 0), Vector3.One, b, m);
+                Add(c, MeshBuilder.Cone(0.4f, 0.5f, d.Of(10), bottom: false), new Vector3(0, 0.25f, 0), Vector3.One, a, m);
+                Add(c, MeshBuilder.Cone(0.32f, 0.45f, d.Of(10), bottom: false), new Vector3(0, 0.5f, 0), Vector3.One, StonesModels.Shade(a, 1.1f), m);
+                Add(c, MeshBuilder.Cone(0.22f, 0.35f, d.Of(10), bottom: false), new Vector3(0, 0.72f, 0), Vector3.One, a, m);
                 break;
             case BackdropShape.Tree:
-                Add(c, MeshBuilder.Cylinder(0.09f, 0.45f, d.Of(8)), new Vector3(0, 0.22f, 0), Vector3.One, b, m);
+                Add(c, MeshBuilder.Cylinder(0.09f, 0.45f, d.Of(8), bottom: false), new Vector3(0, 0.22f, 0), Vector3.One, b, m);
                 Add(c, MeshBuilder.Sphere(0.32f, d.Of(12), d.Rings(8)), new Vector3(0, 0.65f, 0), Vector3.One, a, m);
                 Add(c, MeshBuilder.Sphere(0.2f, d.Of(10), d.Rings(6)), new Vector3(0.2f, 0.55f, 0.1f), Vector3.One, StonesModels.Shade(a, 0.9f), m);
                 break;
             case BackdropShape.Rock:
-                Add(c, MeshBuilder.RoundedBox(new Vector3(1f, 0.7f, 0.9f), 0.2f, segments: d.Of(2, 1)), new Vector3(0, 0.35f, 0), Vector3.One, a, m);
-                Add(c, MeshBuilder.RoundedBox(new Vector3(0.6f, 0.5f, 0.6f), 0.15f, segments: d.Of(2, 1)), new Vector3(0.25f, 0.8f, 0.1f), Vector3.One, b, m);
+                Add(c, d.Block(new Vector3(1f, 0.7f, 0.9f), 0.2f), new Vector3(0, 0.35f, 0), Vector3.One, a, m);
+                Add(c, d.Block(new Vector3(0.6f, 0.5f, 0.6f), 0.15f), new Vector3(0.25f, 0.8f, 0.1f), Vector3.One, b, m);
                 break;
             case BackdropShape.Mesa:
-                Add(c, MeshBuilder.RoundedBox(new Vector3(1f, 0.4f, 1f), 0.06f, segments: d.Of(2, 1)), new Vector3(0, 0.2f, 0), Vector3.One, b, m);
-                Add(c, MeshBuilder.RoundedBox(new Vector3(0.92f, 0.35f, 0.92f), 0.06f, segments: d.Of(2, 1)), new Vector3(0, 0.57f, 0), Vector3.One, a, m);
-                Add(c, MeshBuilder.RoundedBox(new Vector3(0.85f, 0.3f, 0.85f), 0.06f, segments: d.Of(2, 1)), new Vector3(0, 0.88f, 0), Vector3.One, b, m);
+                Add(c, d.Block(new Vector3(1f, 0.4f, 1f), 0.06f), new Vector3(0, 0.2f, 0), Vector3.One, b, m);
+                Add(c, d.Block(new Vector3(0.92f, 0.35f, 0.92f), 0.06f), new Vector3(0, 0.57f, 0), Vector3.One, a, m);
+                Add(c, d.Block(new Vector3(0.85f, 0.3f, 0.85f), 0.06f), new Vector3(0, 0.88f, 0), Vector3.One, b, m);
                 break;
             case BackdropShape.Island:
                 Add(c, MeshBuilder.Cone(0.5f, 0.9f, d.Of(12)), new Vector3(0, 0, 0), new Vector3(1f, -1f, 1f), b, m);
@@ -106,17 +120,22 @@ public static class BackdropModels
                 Add(c, MeshBuilder.Capsule(0.07f, 0.3f, d.Of(8), d.Of(2, 2)), new Vector3(-0.17f, 0.45f, 0), Vector3.One, a, m);
                 break;
             case BackdropShape.Mushroom:
-                Add(c, MeshBuilder.Cylinder(0.08f, 0.4f, d.Of(8)), new Vector3(0, 0.2f, 0), Vector3.One, b, m);
+                Add(c, MeshBuilder.Cylinder(0.08f, 0.4f, d.Of(8), bottom: false), new Vector3(0, 0.2f, 0), Vector3.One, b, m);
                 Add(c, MeshBuilder.Sphere(0.3f, d.Of(12), d.Rings(8)), new Vector3(0, 0.42f, 0), new Vector3(1f, 0.55f, 1f), a, m);
                 break;
             case BackdropShape.Column:
-                Add(c, MeshBuilder.Cylinder(0.3f, 1f, d.Of(12)), new Vector3(0, 0.5f, 0), Vector3.One, a, m);
+                Add(c, MeshBuilder.Cylinder(0.3f, 1f, d.Of(12), bottom: false), new Vector3(0, 0.5f, 0), Vector3.One, a, m);
                 Add(c, MeshBuilder.Box(new Vector3(0.8f, 0.12f, 0.8f)), new Vector3(0, 1.04f, 0), Vector3.One, b, m);
-                Add(c, MeshBuilder.Box(new Vector3(0.8f, 0.12f, 0.8f)), new Vector3(0, 0.02f, 0), Vector3.One, b, m);
+                Add(c, MeshBuilder.Box(new Vector3(0.8f, 0.12f, 0.8f), faces: BoxFaces.All & ~BoxFaces.Bottom), new Vector3(0, 0.02f, 0), Vector3.One, b, m);
                 break;
         }
     }
 
-    private static void Add(MeshCombiner c, MeshData mesh, Vector3 offset, Vector3 scale, Rgba color, Matrix4x4 partMatrix) =>
-        c.Add(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(offset) * partMatrix, color);
+    private static void Add(MeshCombiner c, MeshData mesh, Vector3 offset, Vector3 scale, Rgba color, Matrix4x4 partMatrix)
+    {
+        var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(offset) * partMatrix;
+        // Round parts are closed and convex: what the overlapping puffs and crowns bury inside them is left out.
+        if (mesh.name is "sphere" or "capsule") c.AddSolid(mesh, m, color);
+        else c.Add(mesh, m, color);
+    }
 }

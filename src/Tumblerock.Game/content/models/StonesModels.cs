@@ -23,18 +23,20 @@ public sealed record StonePalette(
 /// <summary>
 /// Stone meshes, built once per look and palette. Every stone has its top face at local y = 0 and a
 /// 1 × 1 footprint; the stone set scales it. The collider box matches the top. Each mesh carries a
-/// coarser copy for stones beyond <see cref="FarFrom"/>, where bevels and puffs are a few pixels.
+/// coarser copy for stones beyond <see cref="FarFrom"/>, where bevels and puffs are a few pixels, and
+/// that one a plainer copy beyond <see cref="FartherFrom"/>, where a bevel is under a pixel. The far
+/// copies leave out their undersides: the camera looks down on the course, and only near stones fall.
 /// </summary>
 public sealed class StonesModels
 {
-    public const float FarFrom = 14f;
+    public const float FarFrom = 14f, FartherFrom = 35f;
 
     /// <summary>
     /// The models every world of the process uses: a mesh depends on its look and palette alone, so it is
     /// built once per process (and uploaded once by the host).
     /// </summary>
     public static StonesModels Shared { get; } = new();
-    private const float FarDetail = 0.55f;
+    private const float FarDetail = 0.55f, FartherDetail = 0.4f;
     public const float BodyHeight = 0.6f;
     private readonly Dictionary<(StoneLook, StonePalette), MeshData> _meshes = new();
     private MeshData? _fuse;
@@ -55,7 +57,9 @@ public sealed class StonesModels
         lock (_meshes)
         {
             if (_meshes.TryGetValue((look, palette), out var m)) return m;
-            m = Build(look, palette, new Detail(1f)).WithLowDetail(Build(look, palette, new Detail(FarDetail)), FarFrom);
+            var far = Build(look, palette, new Detail(FarDetail, DetailLevel.Far))
+                .WithLowDetail(Build(look, palette, new Detail(FartherDetail, DetailLevel.Farther)), FartherFrom);
+            m = Build(look, palette, new Detail(1f, DetailLevel.Near)).WithLowDetail(far, FarFrom);
             _meshes[(look, palette)] = m;
             return m;
         }
@@ -73,12 +77,18 @@ public sealed class StonesModels
         }
     }
 
-    /// <summary>Segment counts scaled from the design counts; far copies round their bevels with one step.</summary>
-    private readonly record struct Detail(float Share)
+    /// <summary>Segment counts scaled from the design counts; far copies cut their bevels flat, farther ones drop them.</summary>
+    private readonly record struct Detail(float Share, DetailLevel Level)
     {
         public int Of(int segments, int least = 5) => Math.Max(least, (int)MathF.Round(segments * Share));
         public int Rings(int rings) => Math.Max(3, (int)MathF.Round(rings * Share));
-        public int Bevel => Share < 1f ? 1 : 2;
+        public bool Near => Level == DetailLevel.Near;
+        /// <summary>The faces a far copy keeps (all but the underside); <paramref name="covered"/> adds the top a layer above hides.</summary>
+        public BoxFaces Faces(bool covered = false) => (Near ? BoxFaces.All : BoxFaces.All & ~BoxFaces.Bottom) & (covered ? ~BoxFaces.Top : BoxFaces.All);
+
+        public MeshData Block(Vector3 size, float bevel, BoxFaces faces, int nearSegments = 2) => DetailShapes.Block(Level, size, bevel, faces, nearSegments);
+
+        public MeshData Cylinder(float radius, float height, int segments) => MeshBuilder.Cylinder(radius, height, Of(segments), bottom: Near);
     }
 
     private static MeshData Build(StoneLook look, StonePalette p, Detail d)
@@ -99,7 +109,7 @@ public sealed class StonesModels
                 c.Add(MeshBuilder.Box(new Vector3(0.7f, 0.03f, 0.1f)), new Vector3(0, 0.01f, 0), p.Accent);
                 break;
             case StoneLook.Bomb:
-                c.Add(MeshBuilder.RoundedBox(new Vector3(0.96f, BodyHeight, 0.96f), 0.16f, segments: d.Bevel), new Vector3(0, -BodyHeight / 2, 0), p.Dark);
+                c.Add(d.Block(new Vector3(0.96f, BodyHeight, 0.96f), 0.16f, d.Faces()), new Vector3(0, -BodyHeight / 2, 0), p.Dark);
                 c.Add(MeshBuilder.Box(new Vector3(1f, 0.08f, 1f)), new Vector3(0, -0.28f, 0), p.Glow);
                 break;
             case StoneLook.Crumbly:
@@ -134,10 +144,17 @@ public sealed class StonesModels
         else AddBody(c, p, top, body, d);
     }
 
+    /// <summary>The top slab, closed near: the puffs, moss and rings half sunk into it lose their buried halves.</summary>
+    private static void AddTop(MeshCombiner c, MeshData slab, Vector3 at, Rgba color, Detail d)
+    {
+        if (d.Near) c.AddSolid(slab, at, color);
+        else c.Add(slab, at, color);
+    }
+
     /// <summary>A ring of colour around the body, round or square to follow the shape.</summary>
     private static void AddBand(MeshCombiner c, StonePalette p, float height, float y, Rgba color, Detail d)
     {
-        if (p.Style == StoneStyle.Stump) c.Add(MeshBuilder.Cylinder(0.49f, height, d.Of(18)), new Vector3(0, y, 0), color);
+        if (p.Style == StoneStyle.Stump) c.Add(d.Cylinder(0.49f, height, 18), new Vector3(0, y, 0), color);
         else c.Add(MeshBuilder.Box(new Vector3(1.01f, height, 1.01f)), new Vector3(0, y, 0), color);
     }
 
@@ -147,10 +164,10 @@ public sealed class StonesModels
         {
             case StoneStyle.Cloud:
                 // The body shows only below the top's rim and between the puffs: one bevel step is enough.
-                c.Add(MeshBuilder.RoundedBox(new Vector3(0.9f, 0.45f, 0.9f), 0.14f, segments: 1), new Vector3(0, -0.37f, 0), body);
-                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.24f, 1f), 0.11f, segments: d.Bevel), new Vector3(0, -0.12f, 0), top);
+                c.Add(d.Block(new Vector3(0.9f, 0.45f, 0.9f), 0.14f, d.Faces(covered: true), nearSegments: 1), new Vector3(0, -0.37f, 0), body);
+                AddTop(c, d.Block(new Vector3(1f, 0.24f, 1f), 0.11f, d.Faces()), new Vector3(0, -0.12f, 0), top, d);
                 // The puffs stick out from under the rim by a couple of centimetres: far away they are hidden geometry.
-                if (d.Share < 1f) break;
+                if (!d.Near) break;
                 for (int i = 0; i < 4; i++)
                 {
                     float a = MathF.PI / 2 * i + MathF.PI / 4;
@@ -158,13 +175,14 @@ public sealed class StonesModels
                 }
                 break;
             case StoneStyle.Sandstone:
-                c.Add(MeshBuilder.RoundedBox(new Vector3(0.94f, 0.3f, 0.94f), 0.08f, segments: d.Bevel), new Vector3(0, -0.45f, 0), Shade(body, 0.85f));
-                c.Add(MeshBuilder.RoundedBox(new Vector3(0.97f, 0.2f, 0.97f), 0.07f, segments: d.Bevel), new Vector3(0, -0.27f, 0), body);
-                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.16f, 1f), 0.07f, segments: d.Bevel), new Vector3(0, -0.08f, 0), top);
+                // Each layer's top is inside the one above; the middle one shows through a sliver, near only.
+                c.Add(d.Block(new Vector3(0.94f, 0.3f, 0.94f), 0.08f, d.Faces(covered: true), nearSegments: 1), new Vector3(0, -0.45f, 0), Shade(body, 0.85f));
+                c.Add(d.Block(new Vector3(0.97f, 0.2f, 0.97f), 0.07f, d.Faces(covered: !d.Near), nearSegments: 1), new Vector3(0, -0.27f, 0), body);
+                AddTop(c, d.Block(new Vector3(1f, 0.16f, 1f), 0.07f, d.Faces()), new Vector3(0, -0.08f, 0), top, d);
                 break;
             default:
-                c.Add(MeshBuilder.RoundedBox(new Vector3(0.95f, 0.5f, 0.95f), 0.12f, segments: d.Bevel), new Vector3(0, -0.35f, 0), body);
-                c.Add(MeshBuilder.RoundedBox(new Vector3(1f, 0.2f, 1f), 0.09f, segments: d.Bevel), new Vector3(0, -0.1f, 0), top);
+                c.Add(d.Block(new Vector3(0.95f, 0.5f, 0.95f), 0.12f, d.Faces(covered: true)), new Vector3(0, -0.35f, 0), body);
+                AddTop(c, d.Block(new Vector3(1f, 0.2f, 1f), 0.09f, d.Faces()), new Vector3(0, -0.1f, 0), top, d);
                 break;
         }
     }
@@ -172,10 +190,11 @@ public sealed class StonesModels
     /// <summary>A stump: bark sides, a light wood top with a ring, moss on the rim.</summary>
     private static void AddRound(MeshCombiner c, StonePalette p, Rgba top, Rgba body, Detail d)
     {
-        c.Add(MeshBuilder.Cylinder(0.47f, BodyHeight - 0.05f, d.Of(18)), new Vector3(0, -(BodyHeight + 0.05f) / 2, 0), body);
-        c.Add(MeshBuilder.Cylinder(0.5f, 0.1f, d.Of(18)), new Vector3(0, -0.05f, 0), top);
+        c.Add(d.Cylinder(0.47f, BodyHeight - 0.05f, 18), new Vector3(0, -(BodyHeight + 0.05f) / 2, 0), body);
+        AddTop(c, d.Cylinder(0.5f, 0.1f, 18), new Vector3(0, -0.05f, 0), top, d);
         if (p.Style != StoneStyle.Stump) return;
-        c.Add(MeshBuilder.Torus(0.28f, 0.025f, d.Of(18), d.Of(4, 3)), new Vector3(0, 0.002f, 0), Shade(top, 0.7f));
+        // The year ring is a line under a pixel wide beyond the far copies' distance.
+        if (d.Level != DetailLevel.Farther) c.Add(MeshBuilder.Torus(0.28f, 0.025f, d.Of(18), d.Of(4, 3)), new Vector3(0, 0.002f, 0), Shade(top, 0.7f));
         for (int i = 0; i < 3; i++)
         {
             float a = MathF.PI * 2 / 3 * i + 0.4f;

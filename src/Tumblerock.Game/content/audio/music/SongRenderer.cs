@@ -7,7 +7,7 @@ public static class SongRenderer
 {
     private const float TailSeconds = 3f;
 
-    public static float[] Render(Song song, float peak = Mastering.MusicPeak)
+    public static float[] Render(Song song)
     {
         int loop = Pcm.Samples(song.LengthSeconds);
         var dry = new float[loop + Pcm.Samples(TailSeconds)];
@@ -16,7 +16,7 @@ public static class SongRenderer
         foreach (var part in song.Parts) RenderPart(song, part, chords, dry, send);
         Echo.WetInPlace(send, song.EchoBeats * song.SecondsPerBeat, song.EchoFeedback, song.EchoDamping);
         Mixer.Add(dry, send, 0);
-        return Mastering.Loop(dry, loop, peak, LoopSeam.Fold);
+        return Mastering.MusicLoop(dry, loop);
     }
 
     /// <summary>The chord sounding at each beat of the song.</summary>

@@ -6,7 +6,18 @@ public enum LoopSeam { Fold, Crossfade }
 public static class Mastering
 {
     public const float EffectPeak = 0.9f;
-    public const float MusicPeak = 0.5f;
+    /// <summary>
+    /// The loudest tenth of a second an effect may have, about -9 dB RMS: dense sounds (a jump call, the
+    /// fall) normalised to their peak would otherwise stand far above the rest and clip when two meet.
+    /// </summary>
+    public const float EffectLoudness = 0.355f;
+    /// <summary>
+    /// Music is matched by loudness, not by peak: loops with sparse drums and dense pads then sound
+    /// equally loud, about -17.7 dB RMS, and only their rare transients meet the ceiling's limiter.
+    /// </summary>
+    public const float MusicRms = 0.13f;
+    /// <summary>The ceiling of every music loop, low enough that it and a full effect together stay clear of clipping.</summary>
+    public const float MusicPeak = 0.6f;
     private const float SilenceLevel = 0.0005f;
     // Above this share of the peak the limiter starts to bend.
     private const float Knee = 0.8f;
@@ -17,8 +28,25 @@ public static class Mastering
         RemoveDc(samples);
         samples = TrimTail(samples);
         Normalize(samples, peak);
+        float loudest = LoudestRms(samples, Pcm.Samples(0.1f));
+        if (loudest > EffectLoudness) Mixer.Scale(samples, EffectLoudness / loudest);
         Fade(samples, fadeIn, fadeOut);
         return samples;
+    }
+
+    /// <summary>The RMS of the loudest window of <paramref name="window"/> samples (the whole clip when shorter).</summary>
+    public static float LoudestRms(ReadOnlySpan<float> samples, int window)
+    {
+        int n = Math.Min(window, samples.Length);
+        if (n == 0) return 0;
+        double sum = 0, best = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            sum += samples[i] * samples[i];
+            if (i >= n) sum -= samples[i - n] * samples[i - n];
+            if (i >= n - 1 && sum > best) best = sum;
+        }
+        return (float)Math.Sqrt(best / n);
     }
 
     /// <summary>
@@ -33,6 +61,27 @@ public static class Mastering
         CenterAndNormalize(loop, peak);
         StartAtQuietPoint(loop, Pcm.Samples(0.008f));
         if (MathF.Abs(loop[0]) > peak * 0.02f || MathF.Abs(loop[^1]) > peak * 0.02f) Fade(loop, 0.002f, 0.002f);
+        return loop;
+    }
+
+    /// <summary>
+    /// A music loop: folded like <see cref="Loop"/>, then set to <see cref="MusicRms"/> with its peaks
+    /// bent softly under <see cref="MusicPeak"/>. A second pass makes up the little the limiter took.
+    /// </summary>
+    public static float[] MusicLoop(float[] rendered, int loopLength)
+    {
+        var loop = FoldTail(rendered, loopLength);
+        RemoveDc(loop);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float rms = Mixer.Rms(loop);
+            if (rms <= 0) return loop;
+            Mixer.Scale(loop, MusicRms / rms / MusicPeak);
+            SoftLimiter.Apply(loop, Knee);
+            Mixer.Scale(loop, MusicPeak);
+        }
+        StartAtQuietPoint(loop, Pcm.Samples(0.008f));
+        if (MathF.Abs(loop[0]) > MusicPeak * 0.02f || MathF.Abs(loop[^1]) > MusicPeak * 0.02f) Fade(loop, 0.002f, 0.002f);
         return loop;
     }
 

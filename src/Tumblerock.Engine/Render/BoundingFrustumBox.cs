@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tumblerock.Desktop.Render;
+namespace Tumblerock.Engine;
 
 /// <summary>The six planes of a view-projection, for sphere culling without allocation.</summary>
 public sealed class BoundingFrustumBox

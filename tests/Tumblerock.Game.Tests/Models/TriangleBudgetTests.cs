@@ -1,0 +1,85 @@
+using System.Numerics;
+using Tumblerock.Engine;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Sim;
+using Tumblerock.Game.Tests.Screens;
+
+namespace Tumblerock.Game.Tests.Models;
+
+/// <summary>
+/// A gameplay frame stays within its world's triangle budget: the triangles the main camera would
+/// submit, counted from the meshes the renderer's own selection picks (culling and far copies), as a
+/// mean over a minute of the autoplayer's play and for the worst frame of it. The aim is 8,000 for
+/// the whole frame; the budgets are what each world's look needs today, so added geometry or a far
+/// copy that stops being used shows here.
+/// </summary>
+public class TriangleBudgetTests
+{
+    private const float Aspect = 16f / 9f;
+
+    public static TheoryData<eTheme, int, int> Worlds() => new()
+    {
+        { eTheme.Theme_Sky, 11_000, 16_000 },
+        { eTheme.Theme_SkyNight, 10_000, 12_500 },
+        { eTheme.Theme_Forest, 10_000, 15_000 },
+        { eTheme.Theme_ForestNight, 10_000, 12_500 },
+        { eTheme.Theme_Valley, 16_500, 18_500 },
+    };
+
+    [Fact]
+    public void Every_playable_world_has_a_budget()
+    {
+        var listed = Worlds().Select(row => (eTheme)row[0]).ToHashSet();
+        foreach (var t in Enum.GetValues<eTheme>())
+            if (t is not eTheme.Theme_Max and not eTheme.Theme_Stage) Assert.Contains(t, listed);
+    }
+
+    [Theory]
+    [MemberData(nameof(Worlds))]
+    public void A_gameplay_frame_stays_within_its_worlds_triangle_budget(eTheme theme, int meanBudget, int worstBudget)
+    {
+        using var game = new BootedGame(autoPlayer: true, skill: 0.97f, autoStarts: true, seed: 1);
+        Assert.True(EndlessInWorld.Play(game.World, theme));
+        var (mean, worst, frames) = Count(game, seconds: 60);
+        Assert.True(frames > 1000, $"{theme}: only {frames} gameplay frames were counted");
+        Assert.True(mean <= meanBudget, $"{theme}: {mean:0} triangles a frame on average, budget {meanBudget}");
+        Assert.True(worst.triangles <= worstBudget, $"{theme}: {worst.triangles} triangles at frame {worst.frame}, budget {worstBudget}");
+    }
+
+    private static (double mean, (int triangles, int frame) worst, int frames) Count(BootedGame game, float seconds)
+    {
+        var selection = new ViewSelection();
+        var renderers = new List<MeshRenderer>();
+        (int, int) worst = (0, 0);
+        long sum = 0;
+        int counted = 0;
+        for (int f = 0; f < seconds * 60; f++)
+        {
+            game.Runner.Step(1);
+            if (game.Game.gameState != eGameState.GS_Play) continue;
+            counted++;
+            int t = Triangles(game.World, selection, renderers);
+            sum += t;
+            if (t > worst.Item1) worst = (t, f);
+        }
+        return (sum / (double)Math.Max(1, counted), worst, counted);
+    }
+
+    /// <summary>What the window's cameras submit this frame, as the renderer picks it.</summary>
+    internal static int Triangles(GameWorld world, ViewSelection selection, List<MeshRenderer> renderers)
+    {
+        renderers.Clear();
+        world.FindObjectsOfType(renderers);
+        int sum = 0;
+        foreach (var cam in world.Components<Camera>())
+        {
+            if (cam.targetTexture != null || !cam.isActiveAndEnabled) continue;
+            var t = cam.transform;
+            var viewProj = CameraProjection.View(t.position, t.rotation) * CameraProjection.Projection(cam, Aspect);
+            selection.Set(cam, viewProj, t.position);
+            foreach (var r in renderers)
+                if (selection.Pick(r, r.transform.localToWorldMatrix, out _) is { } mesh) sum += mesh.Indices.Length / 3;
+        }
+        return sum;
+    }
+}
