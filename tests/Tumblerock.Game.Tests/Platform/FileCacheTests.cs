@@ -120,6 +120,35 @@ public sealed class FileCacheTests : IDisposable
     }
 
     [Fact]
+    public void Effects_are_read_back_from_the_cache_and_a_damaged_one_is_rendered_again()
+    {
+        var coin = SoundBank.Build(new FileCache(_dir));
+        var made = coin.Get("CS_Coin")!;
+        Assert.Equal((0, 1), coin.Made);
+
+        var second = SoundBank.Build(new FileCache(_dir));
+        Assert.Equal(made.Pcm16Bytes, second.Get("CS_Coin")!.Pcm16Bytes);
+        Assert.Equal((1, 0), second.Made);
+
+        var path = new FileCache(_dir).PathOf("sfx-CS_Coin");
+        File.WriteAllBytes(path, Flip(File.ReadAllBytes(path), 100));
+        var third = SoundBank.Build(new FileCache(_dir));
+        Assert.Equal(made.Pcm16Bytes, third.Get("CS_Coin")!.Pcm16Bytes);
+        Assert.Equal((0, 1), third.Made);
+    }
+
+    [Fact]
+    public void Making_every_effect_ahead_fills_the_cache_and_keeps_none_in_memory()
+    {
+        var bank = SoundBank.Build(new FileCache(_dir));
+        bank.BuildAll();
+        Assert.All(bank.Names, n => Assert.False(bank.IsBuilt(n), n));
+        Assert.All(bank.Names, n => Assert.True(File.Exists(new FileCache(_dir).PathOf("sfx-" + n)), n));
+        Assert.NotNull(bank.Get("CS_Coin"));
+        Assert.Equal((1, bank.Names.Count), bank.Made);
+    }
+
+    [Fact]
     public void Without_a_cache_a_let_go_loop_is_kept()
     {
         var bank = new MusicBank();
