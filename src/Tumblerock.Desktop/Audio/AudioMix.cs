@@ -5,8 +5,8 @@ public enum MixKind { Effect, Music }
 /// <summary>
 /// The host's mix: every channel's volume is scaled by a master level and a level for its kind.
 /// The clips are mastered on their own (music to one loudness under a 0.6 ceiling, effects to a 0.9
-/// peak). In play effects overlap (a voice, a landing, coins), so they get less than the music:
-/// in a recorded run the music sat about 10 dB under the effects and the sum never reached full scale.
+/// peak and a loudness ceiling). In play effects overlap (a voice, a landing, coins), so they get less
+/// than the music: in recorded runs the music sat about 8 dB under the play and the sum stayed under full scale.
 /// </summary>
 public sealed record AudioMix(float Master, float Music, float Effects)
 {

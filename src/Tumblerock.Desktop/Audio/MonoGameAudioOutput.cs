@@ -6,7 +6,7 @@ namespace Tumblerock.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's audio channels on MonoGame: one 16-bit SoundEffect per clip (made on first
-/// play, kept in the clip), instances reused per clip, and a bounded voice table so hundreds of
+/// play, kept in the clip, whose own samples are then let go), instances reused per clip, and a bounded voice table so hundreds of
 /// overlapping effects never exhaust OpenAL's sources.
 /// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
@@ -73,6 +73,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             var effect = new SoundEffect(clip.Pcm16Bytes, Math.Clamp(clip.SampleRate, 8000, 48000), AudioChannels.Mono);
             c = new ClipCache(effect);
             clip.HostData = c;
+            // OpenAL holds the samples now.
+            clip.ReleaseSamples();
             return c;
         }
         catch (Exception e) when (e is NoAudioHardwareException or ArgumentException or InvalidOperationException)

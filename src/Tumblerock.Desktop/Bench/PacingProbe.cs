@@ -35,7 +35,7 @@ public sealed class PacingProbe
         if (s < _seconds) return false;
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"pacing seconds={s:0.0} updates_per_s={_updates / s:0.0} steps_per_s={_steps / s:0.0} draws_per_s={_draws / s:0.0} cpu_cores={cpu / s:0.00} peak_rss_mib={PeakRssMiB():0.0} live_heap_mib={GC.GetTotalMemory(false) / 1048576.0:0.0}"));
+            $"pacing seconds={s:0.0} updates_per_s={_updates / s:0.0} steps_per_s={_steps / s:0.0} draws_per_s={_draws / s:0.0} cpu_cores={cpu / s:0.00} peak_rss_mib={PeakRssMiB():0.0} live_heap_mib={GC.GetTotalMemory(false) / 1048576.0:0.0} {MemoryParts.Describe()}"));
         return true;
     }
 

@@ -36,53 +36,69 @@ public static class FilledTexts
     private static string WidestOf(ITextMeasure fonts, IEnumerable<string> texts) =>
         texts.DefaultIfEmpty("").MaxBy(t => fonts.Measure(t, 40, false).X)!;
 
-    /// <summary>The filled texts to try at a text's place (its path under the canvas), or none when the game does not fill it.</summary>
-    public static string[] At(string path, ILocalization loc, Names names)
+    /// <summary>What a filler is made from: the language and its widest names.</summary>
+    public sealed record Context(ILocalization Loc, Names Names)
     {
-        string meters = NumberTexts.Meters(Score);
-        string stage = FilledText.StageScore(StageLength, StageLength);
-        string P(string key) => loc.Get(key);
-        string Row(string cell) => cell switch
-        {
-            "rank" => NumberTexts.Plain(Rank),
-            "name" => LongName,
-            "best" => meters,
-            "date" => "2026-12-24",
-            _ => "",
-        };
-        string last = path[(path.LastIndexOf('/') + 1)..];
-        if (path.StartsWith("Leaderboard UI/card/table/row", StringComparison.Ordinal)) return [Row(last)];
-        if (path.StartsWith("Profiles UI/card/profile", StringComparison.Ordinal) && last == "name") return [LongName];
-        if (path.StartsWith("Stats UI/card/best_", StringComparison.Ordinal))
-            return [FilledText.WorldBest(P(GameManager.GetMapNameByTheme(Enum.Parse<eTheme>(last["best_".Length..]))), meters)];
-        return path switch
-        {
-            "Leaderboard UI/card/player" => [FilledText.Phrase(P("PlayingAs"), LongName)],
-            "Stats UI/card/title" => [FilledText.Phrase(P("StatsOf"), LongName)],
-            "Stats UI/card/runs" => [FilledText.Count(P("RunsPlayed"), Runs)],
-            "Stats UI/card/perfects" => [FilledText.Count(P("PerfectSteps"), Perfects)],
-            "Stats UI/card/chart_label" => [FilledText.Phrase(P("LastRuns"), ChartRuns, meters)],
-            "Profiles UI/card/editor" => [LongName + "|"],
-            "Game UI/score" => [meters, stage],
-            "Game UI/top_score/best" => [meters],
-            "Game UI/coins/coins" => [NumberTexts.Plain(Coins)],
-            "Game UI/stage_level/text" => [FilledText.StageLevel(P("LevelText"), Stages)],
-            "Game UI/bonus_perfect/perfect" => [Comp_Game.PerfectText(PerfectChain)],
-            "Play UI/stage_list/card/world" => [names.World],
-            "Play UI/mode" => [FilledText.StageLevel(P("LevelText"), Stages)],
-            "Play UI/timed_gift/label" => [Tumblerock.Game.Bonus.TimedRewardButton.ClockText(LongestWait - 1)],
-            "Result UI/result/card/score/distance" => [meters, stage],
-            "Result UI/result/card/score/best/value" => [meters],
-            "Result UI/result/card/score/coins/value" => ["+" + NumberTexts.Plain(RunCoins)],
-            "Result UI/result/card/bottom/watch_video_coin/label" => [FilledText.WithCoins(P("WatchVideoForCoins"), VideoCoins)],
-            "Result UI/ads_reward/amount" => ["+" + NumberTexts.Plain(VideoCoins)],
-            "Character UI/coins/amount" or "coins/amount" => [NumberTexts.Plain(Coins)],
-            "Character UI/info/name" or "Item UI/card/name" or "character_result/name" => [names.Character],
-            "Character UI/info/world/text" or "result/card/world" => [names.Map],
-            "Character UI/info/collection/text" => [FilledText.Fraction(30, 30)],
-            "Character UI/info/description" => [FilledText.NeedCoin(P("NeedCoin"), Coins - 1, Coins)],
-            "result/card/name" => [names.Character, FilledText.Phrase(P("ClawCoinPrize"), RunCoins)],
-            _ => [],
-        };
+        public string P(string key) => Loc.Get(key);
+    }
+
+    private static readonly string Meters = NumberTexts.Meters(Score);
+    private static readonly string Stage = FilledText.StageScore(StageLength, StageLength);
+
+    /// <summary>
+    /// Each filled text by its place (its path under the canvas, a * standing for one name such as a row
+    /// number) with the fillers to try there. Every place must be found, so a renamed text is reported
+    /// rather than silently left unmeasured.
+    /// </summary>
+    public static readonly (string Place, Func<Context, string, string[]> Fill)[] Table =
+    [
+        ("Leaderboard UI/card/player", (c, _) => [FilledText.Phrase(c.P("PlayingAs"), LongName)]),
+        ("Leaderboard UI/card/table/*/rank", (_, _) => [NumberTexts.Plain(Rank)]),
+        ("Leaderboard UI/card/table/*/name", (_, _) => [LongName]),
+        ("Leaderboard UI/card/table/*/best", (_, _) => [Meters]),
+        ("Leaderboard UI/card/table/*/date", (_, _) => ["2026-12-24"]),
+        ("Stats UI/card/title", (c, _) => [FilledText.Phrase(c.P("StatsOf"), LongName)]),
+        ("Stats UI/card/runs", (c, _) => [FilledText.Count(c.P("RunsPlayed"), Runs)]),
+        ("Stats UI/card/perfects", (c, _) => [FilledText.Count(c.P("PerfectSteps"), Perfects)]),
+        ("Stats UI/card/best_*", (c, path) => [FilledText.WorldBest(c.P(GameManager.GetMapNameByTheme(Enum.Parse<eTheme>(path[(path.LastIndexOf("best_", StringComparison.Ordinal) + 5)..]))), Meters)]),
+        ("Stats UI/card/chart_label", (c, _) => [FilledText.Phrase(c.P("LastRuns"), ChartRuns, Meters)]),
+        ("Profiles UI/card/*/name", (_, _) => [LongName]),
+        ("Profiles UI/card/editor", (_, _) => [LongName + "|"]),
+        ("Game UI/score", (_, _) => [Meters, Stage]),
+        ("Game UI/top_score/best", (_, _) => [Meters]),
+        ("Game UI/coins/coins", (_, _) => [NumberTexts.Plain(Coins)]),
+        ("Game UI/stage_level/text", (c, _) => [FilledText.StageLevel(c.P("LevelText"), Stages)]),
+        ("Game UI/bonus_perfect/perfect", (_, _) => [Comp_Game.PerfectText(PerfectChain)]),
+        ("Play UI/stage_list/card/world", (c, _) => [c.Names.World]),
+        ("Play UI/mode", (c, _) => [FilledText.StageLevel(c.P("LevelText"), Stages)]),
+        ("Play UI/timed_gift/label", (_, _) => [Tumblerock.Game.Bonus.TimedRewardButton.ClockText(LongestWait - 1)]),
+        ("Result UI/result/card/score/distance", (_, _) => [Meters, Stage]),
+        ("Result UI/result/card/score/best/value", (_, _) => [Meters]),
+        ("Result UI/result/card/score/coins/value", (_, _) => ["+" + NumberTexts.Plain(RunCoins)]),
+        ("Result UI/result/card/bottom/watch_video_coin/label", (c, _) => [FilledText.WithCoins(c.P("WatchVideoForCoins"), VideoCoins)]),
+        ("Result UI/ads_reward/amount", (_, _) => ["+" + NumberTexts.Plain(VideoCoins)]),
+        ("Character UI/coins/amount", (_, _) => [NumberTexts.Plain(Coins)]),
+        ("Character UI/info/name", (c, _) => [c.Names.Character]),
+        ("Character UI/info/world/text", (c, _) => [c.Names.Map]),
+        ("Character UI/info/collection/text", (_, _) => [FilledText.Fraction(30, 30)]),
+        ("Character UI/info/description", (c, _) => [FilledText.NeedCoin(c.P("NeedCoin"), Coins - 1, Coins)]),
+        ("Item UI/card/name", (c, _) => [c.Names.Character]),
+        // The claw machine's and the free-coin scene's own canvases.
+        ("coins/amount", (_, _) => [NumberTexts.Plain(Coins)]),
+        ("result/card/world", (c, _) => [c.Names.Map]),
+        ("result/card/name", (c, _) => [c.Names.Character, FilledText.Phrase(c.P("ClawCoinPrize"), RunCoins), FilledText.Phrase(c.P("ClawCoinPrizeOne"), 1)]),
+        ("start_card/hint", (c, _) => [c.P("ClawOpenOneKey"), FilledText.Phrase(c.P("ClawOpenKeys"), 99), c.P("ClawOpenWithCoins")]),
+        ("character_result/name", (c, _) => [c.Names.Character]),
+    ];
+
+    /// <summary>Whether <paramref name="path"/> is <paramref name="place"/>, where a * stands for one name without a slash.</summary>
+    public static bool Matches(string place, string path)
+    {
+        int star = place.IndexOf('*');
+        if (star < 0) return place == path;
+        string head = place[..star], tail = place[(star + 1)..];
+        if (!path.StartsWith(head, StringComparison.Ordinal) || !path.EndsWith(tail, StringComparison.Ordinal)) return false;
+        int length = path.Length - head.Length - tail.Length;
+        return length > 0 && path.AsSpan(head.Length, length).IndexOf('/') < 0;
     }
 }

@@ -40,14 +40,32 @@ public sealed class LabelRenderer
         {
             var it = _items[i];
             _items[i] = default;
-            var font = _ui.Fonts.Get(it.Pixels, bold: true);
+            int fontPixels = FontPixelsFor(it.Pixels);
+            var font = _ui.Fonts.Get(fontPixels, bold: true);
             if (font == null) return;
-            var size = font.MeasureString(it.Text.text);
+            float scale = it.Pixels / fontPixels;
+            var size = font.MeasureString(it.Text.text) * scale;
             var pos = AnchorOffset(it.Screen, new Vector2(size.X, size.Y), it.Text.anchor);
             var color = Fogged(it.Text.color, fog, it.Depth);
             var outline = it.Text.outline ? Fogged(it.Text.outlineColor, fog, it.Depth) : Rgba.Clear;
-            _ui.DrawString(font, it.Text.text, null, pos, color, outline, MathF.Max(1f, it.Text.outlinePixels), Rgba.Clear, 0f);
+            _ui.DrawString(font, it.Text.text, null, pos, color, outline, MathF.Max(1f, it.Text.outlinePixels), Rgba.Clear, 0f, scale);
         }
+    }
+
+    public const int ExactFontPixels = 16;
+    public const float FontPixelsStep = 1.15f;
+
+    /// <summary>
+    /// The font size a label of this height is drawn from, then scaled down to it: exact up to 16 pixels, above
+    /// in steps of 15 %. A label flying at the camera would otherwise ask for a new font, with every glyph
+    /// rasterised again, at each whole pixel it grows.
+    /// </summary>
+    public static int FontPixelsFor(float pixels)
+    {
+        int px = Math.Max(1, (int)MathF.Round(pixels));
+        if (px <= ExactFontPixels) return px;
+        double steps = Math.Ceiling(Math.Log(px / (double)ExactFontPixels) / Math.Log(FontPixelsStep) - 1e-9);
+        return Math.Max(px, (int)Math.Round(ExactFontPixels * Math.Pow(FontPixelsStep, steps)));
     }
 
     /// <summary>Pixel height of a world height at a view depth.</summary>

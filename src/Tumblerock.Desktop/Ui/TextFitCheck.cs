@@ -49,10 +49,11 @@ public static class TextFitCheck
     {
         var run = Runner(langFolder, language);
         var names = FilledTexts.Widest(fonts, run.World.Services.Get<ILocalization>()!, Path.GetDirectoryName(Path.GetFullPath(langFolder))!);
+        var found = new bool[FilledTexts.Table.Length];
         JumpUi.Build(run.World);
         ShowAll(run.World.FindObjectOfType<Canvas>()!.gameObject);
         run.Step();
-        int measured = Measure(fonts, run, language, names, problems);
+        int measured = Measure(fonts, run, language, names, found, problems);
         // The bonus scenes' panels hide themselves when they start: shown again after that first frame.
         foreach (var build in BonusScenes)
         {
@@ -63,8 +64,10 @@ public static class TextFitCheck
             run.World.FindObjectsOfType(canvases);
             foreach (var c in canvases) ShowAll(c.gameObject);
             run.Step();
-            measured += Measure(fonts, run, language, names, problems);
+            measured += Measure(fonts, run, language, names, found, problems);
         }
+        for (int i = 0; i < found.Length; i++)
+            if (!found[i]) problems.Add(new(language, FilledTexts.Table[i].Place, "", "is filled in while the game runs, but no screen has this text any more"));
         return measured;
     }
 
@@ -79,18 +82,23 @@ public static class TextFitCheck
         return run;
     }
 
-    private static int Measure(ITextMeasure fonts, HeadlessRunner run, string language, FilledTexts.Names names, List<Problem> problems)
+    private static int Measure(ITextMeasure fonts, HeadlessRunner run, string language, FilledTexts.Names names, bool[] found, List<Problem> problems)
     {
         var texts = new List<UiText>();
         run.World.FindObjectsOfType(texts);
-        var loc = run.World.Services.Get<ILocalization>()!;
+        var context = new FilledTexts.Context(run.World.Services.Get<ILocalization>()!, names);
         int measured = 0;
         foreach (var t in texts)
         {
             if (!t.isActiveAndEnabled) continue;
             string where = PathOf(t.gameObject);
             if (t.text.Length > 0) measured += MeasureOne(fonts, t, t.text, language, where, problems);
-            foreach (var filled in FilledTexts.At(where, loc, names)) measured += MeasureOne(fonts, t, filled, language, where, problems);
+            for (int i = 0; i < FilledTexts.Table.Length; i++)
+            {
+                if (!FilledTexts.Matches(FilledTexts.Table[i].Place, where)) continue;
+                found[i] = true;
+                foreach (var filled in FilledTexts.Table[i].Fill(context, where)) measured += MeasureOne(fonts, t, filled, language, where, problems);
+            }
         }
         return measured;
     }

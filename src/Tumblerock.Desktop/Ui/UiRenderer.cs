@@ -305,28 +305,30 @@ public sealed class UiRenderer : IDisposable
     /// A string (or builder) with optional shadow and outline, at whole pixels: the outline is one grown
     /// silhouette per glyph (see <see cref="OutlineGlyphs"/>), so outlined text costs two quads a glyph.
     /// </summary>
-    internal void DrawString(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, Rgba color, Rgba outline, float outlineWidth, Rgba shadow, float shadowOffset)
+    /// <param name="scale">Drawn at this size of the font's own (labels share a few font sizes).</param>
+    internal void DrawString(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, Rgba color, Rgba outline, float outlineWidth, Rgba shadow, float shadowOffset, float scale = 1f)
     {
         pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         if (shadow.a > 0.002f)
         {
             float d = shadowOffset;
-            Put(font, s, sb, pos + new Vector2(d * 0.5f, d * 1.2f), Premul(shadow.WithAlpha(shadow.a * color.a)), 0);
+            Put(font, s, sb, pos + new Vector2(d * 0.5f, d * 1.2f), Premul(shadow.WithAlpha(shadow.a * color.a)), 0, scale);
         }
         if (outline.a > 0.002f)
         {
             int d = Math.Max(1, (int)MathF.Round(outlineWidth));
             // A grown glyph sits d texels further right and down in its cell than the plain one.
-            Put(font, s, sb, pos - new Vector2(d, d), Premul(outline.WithAlpha(outline.a * color.a)), d);
+            Put(font, s, sb, pos - new Vector2(d, d) * scale, Premul(outline.WithAlpha(outline.a * color.a)), d, scale);
         }
-        Put(font, s, sb, pos, Premul(color), 0);
+        Put(font, s, sb, pos, Premul(color), 0, scale);
     }
 
-    private void Put(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, XColor c, int grow)
+    private void Put(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, XColor c, int grow, float scale)
     {
         var effect = grow > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
-        if (s != null) font.DrawText(_batch, s, new XVector2(pos.X, pos.Y), c, effect: effect, effectAmount: grow);
-        else if (sb != null) font.DrawText(_batch, sb, new XVector2(pos.X, pos.Y), c, effect: effect, effectAmount: grow);
+        var size = new XVector2(scale, scale);
+        if (s != null) font.DrawText(_batch, s, new XVector2(pos.X, pos.Y), c, scale: size, effect: effect, effectAmount: grow);
+        else if (sb != null) font.DrawText(_batch, sb, new XVector2(pos.X, pos.Y), c, scale: size, effect: effect, effectAmount: grow);
     }
 
     internal static XColor Premul(Rgba c) => WorldBatch.Premultiply(c);

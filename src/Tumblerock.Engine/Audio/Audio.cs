@@ -6,13 +6,14 @@ namespace Tumblerock.Engine;
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[]? _samples;
-    private readonly byte[]? _pcm16;
+    private float[]? _samples;
+    private byte[]? _pcm16;
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         this.name = name;
         _samples = samples;
+        SampleCount = samples.Length;
         SampleRate = sampleRate;
     }
 
@@ -20,6 +21,8 @@ public sealed class AudioClip
     {
         this.name = name;
         _pcm16 = pcm16;
+        IsPcm16 = true;
+        SampleCount = pcm16.Length / 2;
         SampleRate = sampleRate;
     }
 
@@ -33,16 +36,31 @@ public sealed class AudioClip
 
     public string name { get; }
     /// <summary>Float samples; for a 16-bit clip a new array converted on each call.</summary>
-    public float[] Samples => _samples ?? Pcm16.ToFloat(_pcm16!);
+    public float[] Samples => _samples ?? Pcm16.ToFloat(_pcm16 ?? throw Released());
     /// <summary>16-bit PCM bytes; for a float clip a new array converted on each call.</summary>
-    public byte[] Pcm16Bytes => _pcm16 ?? Pcm16.FromFloat(_samples!);
-    public bool IsPcm16 => _pcm16 != null;
-    public int SampleCount => _samples?.Length ?? _pcm16!.Length / 2;
+    public byte[] Pcm16Bytes => _pcm16 ?? Pcm16.FromFloat(_samples ?? throw Released());
+    public bool IsPcm16 { get; }
+    public int SampleCount { get; }
     public int SampleRate { get; }
     /// <summary>Length in seconds at pitch 1.</summary>
     public float length => SampleCount / (float)SampleRate;
     /// <summary>A host's cache slot for its own copy of the clip.</summary>
     public object? HostData { get; set; }
+    /// <summary>False once <see cref="ReleaseSamples"/> let the samples go.</summary>
+    public bool HasSamples => _samples != null || _pcm16 != null;
+
+    /// <summary>
+    /// Lets the samples go once a host holds its own copy (in <see cref="HostData"/>), so a sound is not
+    /// kept twice; reading them afterwards throws.
+    /// </summary>
+    public void ReleaseSamples()
+    {
+        if (HostData == null) throw new InvalidOperationException($"'{name}' has no host copy: its samples are its only copy.");
+        _samples = null;
+        _pcm16 = null;
+    }
+
+    private InvalidOperationException Released() => new($"the samples of '{name}' were let go after the host took its copy");
 
     public override string ToString() => $"AudioClip({name}, {length:0.###}s)";
 }

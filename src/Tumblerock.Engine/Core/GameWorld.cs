@@ -39,6 +39,7 @@ public sealed partial class GameWorld
     public GameWorld(int seed = 1)
     {
         Random = new GameRandom(seed);
+        EffectsRandom = new GameRandom(seed ^ EffectsSeedMix);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Tweens = new TweenManager(this);
@@ -51,6 +52,12 @@ public sealed partial class GameWorld
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
+    /// <summary>
+    /// The random source of looks alone (particle bursts), apart from <see cref="Random"/>: how many effects play,
+    /// and whether a copy is new or pooled, never shifts the game's own sequence.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
+    private const int EffectsSeedMix = 0x5EED;
     public Log Log { get; } = new();
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }

@@ -38,6 +38,8 @@ public sealed class ObjectPool
         if (_free.TryGetValue(template, out var stack) && TryPop(stack, out go))
         {
             go.transform.SetParent(parent, false);
+            // Out of the pool it belongs where a new copy would: the parent's scene, or the one being built or active.
+            SceneManager.MoveInto(go, parent?.gameObject.scene ?? _world.Scenes.ActiveSceneForCreation);
             go.transform.SetPositionAndRotation(position, rotation);
             SpawnedCount++;
             go.SetActive(true);
@@ -68,7 +70,11 @@ public sealed class ObjectPool
         if (!_owner.TryGetValue(go, out var template)) { _world.Destroy(go); return; }
         if (!go.activeSelf) return;
         go.SetActive(false);
-        if (Root.IsAlive) go.transform.SetParent(Root.transform, false);
+        if (Root.IsAlive)
+        {
+            go.transform.SetParent(Root.transform, false);
+            SceneManager.MoveInto(go, Root.scene);
+        }
         if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<GameObject>();
         stack.Push(go);
         SpawnedCount--;
@@ -112,6 +118,8 @@ public sealed class ObjectPool
             else Despawn(go);
         }
         _sweep.Clear();
+        // Copies destroyed while out (with a parent that went) never came back to be counted.
+        SpawnedCount = 0;
     }
 }
 

@@ -292,19 +292,19 @@ public sealed class ParticleEffect : Component, ILateUpdatable
         for (int k = 0; k < n && _count < MaxParticles; k++)
         {
             int i = _count++;
-            float a = world.Random.Range(0f, MathF.PI * 2f);
-            float e = world.Random.Range(-1f, 1f);
+            float a = world.EffectsRandom.Range(0f, MathF.PI * 2f);
+            float e = world.EffectsRandom.Range(-1f, 1f);
             Vector3 dir = shape switch
             {
                 ParticleShape.Ring => new Vector3(MathF.Cos(a), 0.1f, MathF.Sin(a)),
                 ParticleShape.Rise => new Vector3(MathF.Cos(a) * 0.3f, 1f, MathF.Sin(a) * 0.3f),
                 _ => Vector3.Normalize(new Vector3(MathF.Cos(a) * MathF.Sqrt(1 - e * e), e, MathF.Sin(a) * MathF.Sqrt(1 - e * e)) + new Vector3(0, 0.3f, 0)),
             };
-            float sp = speed * scale * (shape == ParticleShape.Sparkle ? world.Random.Range(0.2f, 1f) : world.Random.Range(0.8f, 1.1f));
+            float sp = speed * scale * (shape == ParticleShape.Sparkle ? world.EffectsRandom.Range(0.2f, 1f) : world.EffectsRandom.Range(0.8f, 1.1f));
             _pos[i] = origin;
             _vel[i] = dir * sp;
             _age[i] = 0;
-            _life[i] = lifetime * world.Random.Range(0.8f, 1.2f);
+            _life[i] = lifetime * world.EffectsRandom.Range(0.8f, 1.2f);
         }
     }
 

@@ -106,6 +106,14 @@ public sealed class SceneManager
         Persistent.AddRoot(root);
     }
 
+    /// <summary>Puts an object and its subtree into a scene; an object without a parent becomes one of its roots.</summary>
+    internal static void MoveInto(GameObject go, Scene scene)
+    {
+        go.scene.RemoveRoot(go);
+        MoveToScene(go, scene);
+        if (go.transform.parent == null) scene.AddRoot(go);
+    }
+
     private static void MoveToScene(GameObject go, Scene scene)
     {
         go.scene = scene;

@@ -66,6 +66,11 @@ public sealed class Canvas : Component
     public int sortingOrder { get; set; }
     /// <summary>While shown, takes all pointer and focus input from the canvases below it (a full-screen card).</summary>
     public bool modal { get; set; }
+    /// <summary>
+    /// While not zero, the canvas is scaled down where needed to stay at least this big in canvas units,
+    /// so a card of nearly that size fits every window (zero: no such limit).
+    /// </summary>
+    public System.Numerics.Vector2 minimumSize { get; set; }
     /// <summary>Canvas units to screen pixels.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
     public UiRect Rect { get; internal set; }

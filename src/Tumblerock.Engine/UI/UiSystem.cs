@@ -113,6 +113,8 @@ public sealed class UiSystem : IFrameSystem
                 float fit = MathF.Min(MinCanvasSize.X > 0 ? screen.X / MinCanvasSize.X : float.MaxValue, MinCanvasSize.Y > 0 ? screen.Y / MinCanvasSize.Y : float.MaxValue);
                 scaled = MathF.Max(designed, MathF.Min(scaled, fit));
             }
+            if (c.minimumSize.X > 0) scaled = MathF.Min(scaled, screen.X / c.minimumSize.X);
+            if (c.minimumSize.Y > 0) scaled = MathF.Min(scaled, screen.Y / c.minimumSize.Y);
             c.ScaleFactor = scaled;
             c.Rect = new UiRect(0, 0, screen.X / c.ScaleFactor, screen.Y / c.ScaleFactor);
             LayoutChildren(c.transform, c.Rect, c);

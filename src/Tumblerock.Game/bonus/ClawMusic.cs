@@ -18,7 +18,7 @@ internal static class ClawMusic
     public static void Play(GameWorld world, string song, float speed)
     {
         var sound = SoundManager.In(world);
-        var clip = world.Services.Get<GameContent>()?.Music.IfBuilt(song);
+        var clip = world.Services.Get<GameContent>()?.Music.GetIfReadable(song);
         if (sound == null || clip == null) return;
         sound.PlayBGM(clip);
         sound.SetBGMSpeed(speed);

@@ -46,17 +46,41 @@ public sealed class FileCache
 
     public string PathOf(string name) => Path.Combine(Folder, name + ".cache");
 
+    /// <summary>
+    /// True when a file made from <paramref name="key"/> with the right length is there; its bytes are not
+    /// checked (<see cref="TryRead"/> does that when they are read).
+    /// </summary>
+    public bool Holds(string name, byte[] key)
+    {
+        try
+        {
+            using var file = new FileStream(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.Read);
+            return ReadHeader(file, key) >= 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The payload length the header announces when it is this cache's and made from the key, else -1.</summary>
+    private static long ReadHeader(FileStream file, byte[] key)
+    {
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        if (file.Length < HeaderBytes + HashBytes || file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes) return -1;
+        if (!header[..4].SequenceEqual(Magic) || !header.Slice(4, HashBytes).SequenceEqual(key)) return -1;
+        long length = BitConverter.ToInt64(header[(4 + HashBytes)..]);
+        return length < 0 || length > MaxEntryBytes || file.Length != HeaderBytes + length + HashBytes ? -1 : length;
+    }
+
     /// <summary>The entry's bytes when the file is whole and was made from <paramref name="key"/>; else null.</summary>
     public byte[]? TryRead(string name, byte[] key)
     {
         try
         {
             using var file = new FileStream(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.Read);
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            if (file.Length < HeaderBytes + HashBytes || file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes) return null;
-            if (!header[..4].SequenceEqual(Magic) || !header.Slice(4, HashBytes).SequenceEqual(key)) return null;
-            long length = BitConverter.ToInt64(header[(4 + HashBytes)..]);
-            if (length < 0 || length > MaxEntryBytes || file.Length != HeaderBytes + length + HashBytes) return null;
+            long length = ReadHeader(file, key);
+            if (length < 0) return null;
             var payload = new byte[length];
             Span<byte> check = stackalloc byte[HashBytes];
             if (file.ReadAtLeast(payload, payload.Length, throwOnEndOfStream: false) != payload.Length) return null;

@@ -20,9 +20,29 @@ public abstract class OverlayScreen : Component, IUpdatable
         }
     }
 
-    protected override void OnEnable() => Count.Value++;
+    /// <summary>The canvas room the widest card (1040 × 660) needs with a margin.</summary>
+    public static readonly System.Numerics.Vector2 Room = new(1080, 700);
 
-    protected override void OnDisable() => Count.Value = Math.Max(0, Count.Value - 1);
+    // The cards are wider than a portrait window and taller than a big menu size leaves: while one is
+    // up, the whole canvas shrinks as far as it must, and grows back when the last one closes.
+    protected override void OnEnable()
+    {
+        Count.Value++;
+        if (OwnCanvas() is { } canvas) canvas.minimumSize = Room;
+    }
+
+    protected override void OnDisable()
+    {
+        Count.Value = Math.Max(0, Count.Value - 1);
+        if (Count.Value == 0 && OwnCanvas() is { } canvas) canvas.minimumSize = default;
+    }
+
+    private Canvas? OwnCanvas()
+    {
+        for (var t = transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
 
     protected static T? FindScreen<T>(GameWorld world, string name) where T : OverlayScreen =>
         world.FindIncludingInactive(name)?.GetComponent<T>();

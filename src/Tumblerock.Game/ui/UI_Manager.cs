@@ -53,6 +53,7 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
         // Settings opened from the pause panel keep the run frozen.
         bool frozen = p_State == UI_State.Pause || (p_State == UI_State.Setting && previous == UI_State.Pause);
         world.Time.TimeScale = frozen ? 0f : 1f;
+        PauseIfFocusWasLost(previous);
     }
 
     /// <summary>Button entry point: an exact member name (case-sensitive) switches; anything else is ignored.</summary>
@@ -89,6 +90,17 @@ public sealed class UI_Manager : Singleton_Destroy<UI_Manager>
             hud.onClick_Pause();
         else if (_uiState == UI_State.Pause && uiList.goPauseUI?.GetComponent<Comp_Pause>() is { isActiveAndEnabled: true } pause)
             pause.CancelCountdown();
+        else if (_uiState == UI_State.Item) _pauseOnReturnToRun = true;
+    }
+
+    // Focus was lost while a won item was presented: its return to play goes to the pause panel instead.
+    private bool _pauseOnReturnToRun;
+
+    private void PauseIfFocusWasLost(UI_State previous)
+    {
+        if (!_pauseOnReturnToRun || _uiState != UI_State.Game || previous != UI_State.Item) return;
+        _pauseOnReturnToRun = false;
+        if (uiList.goGameUI?.GetComponent<Comp_Game>() is { isActiveAndEnabled: true } hud) hud.onClick_Pause();
     }
 
     private static void Show(GameObject? panel, bool visible)

@@ -27,6 +27,23 @@ public class AudioOutputTests
 
         Assert.Equal(1, output.ActiveVoices);
     }
+
+    [Fact]
+    public void A_played_clip_is_held_once_by_the_device_and_plays_again()
+    {
+        var world = new GameWorld();
+        using var output = MonoGameAudioOutput.TryCreate(world.Log);
+        Assert.NotNull(output);
+        world.Audio.Output = output;
+        var channel = world.CreateObject("sfx").AddComponent<AudioSource>();
+        var coin = Tone("coin", 0.5f);
+
+        channel.PlayOneShot(coin);
+        Assert.False(coin.HasSamples);
+
+        channel.PlayOneShot(coin);
+        Assert.Equal(2, output!.ActiveVoices);
+    }
 }
 
 public sealed class VolumeSettingTests : IDisposable

@@ -55,6 +55,16 @@ public class TextFitTests
         Assert.Contains(problems, p => p.Where == "Leaderboard UI/card/table/row7/rank");
     }
 
+    [Theory]
+    [InlineData("Game UI/score", "Game UI/score", true)]
+    [InlineData("Game UI/score", "Game UI/score/x", false)]
+    [InlineData("Leaderboard UI/card/table/*/rank", "Leaderboard UI/card/table/row3/rank", true)]
+    [InlineData("Leaderboard UI/card/table/*/rank", "Leaderboard UI/card/table/row3/x/rank", false)]
+    [InlineData("Leaderboard UI/card/table/*/rank", "Leaderboard UI/card/table//rank", false)]
+    [InlineData("Stats UI/card/best_*", "Stats UI/card/best_Theme_Sky", true)]
+    public void A_filled_text_is_found_by_its_place_a_star_standing_for_one_name(string place, string path, bool matches) =>
+        Assert.Equal(matches, FilledTexts.Matches(place, path));
+
     // Measured with the bundled font, the way the renderer lays each text out (the content check's rule).
     [Theory]
     [InlineData("en")]

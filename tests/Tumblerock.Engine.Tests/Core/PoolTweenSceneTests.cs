@@ -65,6 +65,51 @@ public class PoolTests
         w.Step(1);
         Assert.False(a.activeSelf);
     }
+    [Fact]
+    public void ReusedCopy_SpawnedWithoutParent_GoesWithTheSceneLikeANewOne()
+    {
+        var w = new GameWorld();
+        var t = DelegateTemplate.Of("fx", go => go.AddComponent<PooledProbe>());
+        ObjectPool? pool = null;
+        w.Scenes.Register("main", _ => pool = w.Pools.Create("fx", w.CreateObject("pool")));
+        w.Scenes.LoadSceneNow("main");
+        var first = pool!.Spawn(t, Vector3.Zero, Quaternion.Identity);
+        pool.Despawn(first);
+        var reused = pool.Spawn(t, Vector3.Zero, Quaternion.Identity);
+        var fresh = pool.Spawn(t, Vector3.Zero, Quaternion.Identity);
+
+        w.Scenes.LoadSceneNow("main");
+
+        Assert.Same(first, reused);
+        Assert.True(fresh.IsDestroyed);
+        Assert.True(reused.IsDestroyed);
+    }
+
+    [Fact]
+    public void LastingPool_TakesEveryCopyBackBeforeALoad_AndTheNextSceneReusesThem()
+    {
+        var w = new GameWorld();
+        var t = DelegateTemplate.Of("coin", go => go.AddComponent<PooledProbe>());
+        GameObject? stone = null;
+        w.Scenes.Register("main", _ => stone = w.CreateObject("stone"));
+        w.Scenes.LoadSceneNow("main");
+        var pool = w.Pools.Lasting("items");
+        var loose = pool.Spawn(t, Vector3.Zero, Quaternion.Identity);
+        var carried = pool.Spawn(t, Vector3.Zero, Quaternion.Identity, stone!.transform);
+        var gone = pool.Spawn(t, Vector3.Zero, Quaternion.Identity);
+        w.Destroy(gone);
+        w.Step();
+
+        w.Scenes.LoadSceneNow("main");
+
+        Assert.Same(pool, w.Pools.Lasting("items"));
+        Assert.Equal(0, pool.SpawnedCount);
+        foreach (var go in new[] { loose, carried }) Assert.Equal((false, false, pool.Root.transform), (go.IsDestroyed, go.activeSelf, go.transform.parent));
+        Assert.Equal(1, loose.GetComponent<PooledProbe>()!.Disables);
+        var again = new[] { pool.Spawn(t, Vector3.Zero, Quaternion.Identity), pool.Spawn(t, Vector3.Zero, Quaternion.Identity) };
+        Assert.Equal(new HashSet<GameObject> { loose, carried }, again.ToHashSet());
+        Assert.Equal(3, pool.CreatedCount);
+    }
 }
 
 public class TweenTests
@@ -250,6 +295,19 @@ public class RandomTests
             seen.Add(v);
         }
         Assert.Equal(max - min, seen.Count);
+    }
+
+    [Fact]
+    public void ParticleBursts_LeaveTheGamesOwnSequenceAlone()
+    {
+        var quiet = new GameWorld(seed: 11);
+        var busy = new GameWorld(seed: 11);
+        for (int i = 0; i < 5; i++) busy.CreateObject("burst").AddComponent<ParticleEffect>().Play();
+        busy.Step(10);
+        quiet.Step(10);
+
+        Assert.Equal(Enumerable.Range(0, 8).Select(_ => quiet.Random.Range(0, 1000)), Enumerable.Range(0, 8).Select(_ => busy.Random.Range(0, 1000)));
+        Assert.True(busy.Components<ParticleEffect>()[0].ParticleCount > 0);
     }
 
     [Fact]

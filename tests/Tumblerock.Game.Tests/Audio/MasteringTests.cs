@@ -11,13 +11,19 @@ public sealed class MasteringTests
         return s;
     }
 
+    // A steady tone at a 0.9 peak is louder than an effect may be: it is held at the loudness ceiling instead.
     [Theory]
-    [InlineData(0.2f, 3f, 0.9f)]
-    [InlineData(-0.1f, 0.05f, 0.5f)]
-    public void One_shot_is_centred_normalised_and_faded(float dc, float amp, float peak)
+    [InlineData(0.2f, 3f, 0.9f, true)]
+    [InlineData(-0.1f, 0.05f, 0.3f, false)]
+    public void One_shot_is_centred_normalised_and_faded(float dc, float amp, float peak, bool held)
     {
         var s = Mastering.OneShot(OffsetSine(0.5f, dc, amp), peak);
-        Assert.Equal(peak, Mixer.Peak(s), 3);
+        if (held)
+        {
+            Assert.Equal(Mastering.EffectLoudness, Mastering.LoudestRms(s, Pcm.Samples(0.1f)), 3);
+            Assert.True(Mixer.Peak(s) < peak);
+        }
+        else Assert.Equal(peak, Mixer.Peak(s), 3);
         Assert.InRange(ClipMeasure.Mean(s), -0.002f, 0.002f);
         Assert.Equal(0f, s[0]);
         Assert.InRange(MathF.Abs(s[^1]), 0f, 0.001f);

@@ -96,6 +96,68 @@ public sealed class FileCacheTests : IDisposable
         Assert.Equal(bytes.Length, new FileInfo(path).Length);
     }
 
+    [Fact]
+    public async Task Music_made_into_the_cache_is_not_kept_a_let_go_loop_is_read_back_and_a_missing_one_made_again()
+    {
+        var cache = new FileCache(_dir);
+        var bank = new MusicBank(cache);
+        await bank.BuildAllInBackground();
+        Assert.Equal((0, MusicBank.Names.Count), bank.Made);
+        Assert.All(MusicBank.Names, n => Assert.False(bank.IsBuilt(n), n));
+
+        var sky = bank.Get("Theme_Sky")!;
+        Assert.True(bank.IsBuilt("Theme_Sky"));
+        bank.Release("Theme_Sky");
+        Assert.False(bank.IsBuilt("Theme_Sky"));
+        Assert.Equal(sky.Pcm16Bytes, bank.Get("Theme_Sky")!.Pcm16Bytes);
+        Assert.Equal((2, MusicBank.Names.Count), bank.Made);
+
+        File.Delete(cache.PathOf("music-Theme_Stage"));
+        Assert.Null(bank.GetIfReadable("Theme_Stage"));
+        Assert.NotNull(bank.Get("Theme_Stage"));
+        Assert.Equal((2, MusicBank.Names.Count + 1), bank.Made);
+        Assert.True(cache.Holds("music-Theme_Stage", FileCache.Key(MusicBank.Inputs(Songs.All.Single(s => s.Name == "Theme_Stage")), typeof(MusicBank).Assembly)));
+    }
+
+    [Fact]
+    public void Effects_are_read_back_from_the_cache_and_a_damaged_one_is_rendered_again()
+    {
+        var coin = SoundBank.Build(new FileCache(_dir));
+        var made = coin.Get("CS_Coin")!;
+        Assert.Equal((0, 1), coin.Made);
+
+        var second = SoundBank.Build(new FileCache(_dir));
+        Assert.Equal(made.Pcm16Bytes, second.Get("CS_Coin")!.Pcm16Bytes);
+        Assert.Equal((1, 0), second.Made);
+
+        var path = new FileCache(_dir).PathOf("sfx-CS_Coin");
+        File.WriteAllBytes(path, Flip(File.ReadAllBytes(path), 100));
+        var third = SoundBank.Build(new FileCache(_dir));
+        Assert.Equal(made.Pcm16Bytes, third.Get("CS_Coin")!.Pcm16Bytes);
+        Assert.Equal((0, 1), third.Made);
+    }
+
+    [Fact]
+    public void Making_every_effect_ahead_fills_the_cache_and_keeps_none_in_memory()
+    {
+        var bank = SoundBank.Build(new FileCache(_dir));
+        bank.BuildAll();
+        Assert.All(bank.Names, n => Assert.False(bank.IsBuilt(n), n));
+        Assert.All(bank.Names, n => Assert.True(File.Exists(new FileCache(_dir).PathOf("sfx-" + n)), n));
+        Assert.NotNull(bank.Get("CS_Coin"));
+        Assert.Equal((1, bank.Names.Count), bank.Made);
+    }
+
+    [Fact]
+    public void Without_a_cache_a_let_go_loop_is_kept()
+    {
+        var bank = new MusicBank();
+        Assert.False(bank.CanRelease);
+        Assert.NotNull(bank.Get("Menu"));
+        bank.Release("Menu");
+        Assert.True(bank.IsBuilt("Menu"));
+    }
+
     private static byte[] Flip(byte[] b, int at) { b[at] ^= 0x40; return b; }
     private static byte[] Put(byte[] b, int at, byte[] v) { v.CopyTo(b, at); return b; }
 }

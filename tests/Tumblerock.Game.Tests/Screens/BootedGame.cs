@@ -15,7 +15,7 @@ internal sealed class BootedGame : IDisposable
     private readonly GameContext.Scope _scope;
 
     public BootedGame(bool autoPlayer = false, float skill = 0.9f, bool autoStarts = false, string? folder = null, bool endless = true, bool music = false, HouseAdOptions? ads = null, int seed = 7,
-        DataFolderResult? dataFolder = null, string? contentRoot = null, bool online = false, bool analyticsFile = false)
+        DataFolderResult? dataFolder = null, string? contentRoot = null, bool online = false, bool analyticsFile = false, FileCache? musicCache = null)
     {
         folder ??= dataFolder?.Path;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tr-screens-" + Guid.NewGuid().ToString("N"));
@@ -31,6 +31,7 @@ internal sealed class BootedGame : IDisposable
             ContentRoot = contentRoot,
             Seed = seed,
             Music = music,
+            MusicCache = musicCache,
             AutoPlayer = autoPlayer,
             AutoPlayerSkill = skill,
             AutoPlayerStartsRuns = autoStarts,

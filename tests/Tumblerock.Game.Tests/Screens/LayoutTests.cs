@@ -97,6 +97,36 @@ public class LayoutTests
     }
 
     [Theory]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1000, 1000, 1f)]
+    public void OverlayCards_FitTheWindow_AndTheScreensUnderThemGetTheirSizeBackWhenTheyClose(int width, int height, float scale)
+    {
+        using var w = new ScreensWorld();
+        var ui = w.World.GetSystem<UiSystem>()!;
+        ui.Scale = scale;
+        w.World.ScreenSize = new Vector2(width, height);
+        w.Ui.Set_State(UI_State.Play);
+        w.Runner.Step(2);
+        var canvas = w.World.Find(JumpUi.CanvasName)!.GetComponent<Canvas>()!;
+        float before = canvas.ScaleFactor;
+
+        foreach (var (open, name) in new (Action<GameWorld>, string)[]
+            { (LeaderboardScreen.Open, LeaderboardScreen.ObjectName), (StatsScreen.Open, StatsScreen.ObjectName), (ProfilesScreen.Open, ProfilesScreen.ObjectName) })
+        {
+            open(w.World);
+            w.Runner.Step(2);
+            var card = w.World.Find(name)!.FindInChildren("card")!.GetComponent<RectTransform>()!.WorldRect;
+            var room = canvas.Rect;
+            Assert.True(card.x >= room.x && card.y >= room.y && card.xMax <= room.xMax && card.yMax <= room.yMax, $"{name} {card} leaves the canvas {room}");
+        }
+        foreach (var name in new[] { ProfilesScreen.ObjectName, StatsScreen.ObjectName, LeaderboardScreen.ObjectName })
+            w.World.Find(name)!.GetComponent<OverlayScreen>()!.Close();
+        w.Runner.Step(2);
+        Assert.Equal(before, canvas.ScaleFactor);
+    }
+
+    [Theory]
     [InlineData(UI_State.Pause, 1280, 720)]
     [InlineData(UI_State.Pause, 720, 1280)]
     [InlineData(UI_State.Character, 1280, 720)]

@@ -1,4 +1,8 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Content.Audio;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Platform;
 using Tumblerock.Game.Services.Sound;
 
 namespace Tumblerock.Game.Tests.Screens;
@@ -29,6 +33,40 @@ public class MusicOnTests
         Assert.Equal(0f, music.volume);
         SoundManager.In(g.World)!.SetSoundOn(true);
         AssertAudible("after sound was switched off and on");
+        g.AssertNoExceptions();
+    }
+}
+
+/// <summary>The window's way: music kept in the user's cache, only the world being played held in memory.</summary>
+public sealed class CachedMusicTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tr-music-cache-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void With_a_cache_the_world_played_gets_its_loop_and_no_other_world_holds_one()
+    {
+        using var g = new BootedGame(music: true, musicCache: new FileCache(_dir));
+        g.StepToStartScreen();
+        g.WaitForMusic();
+        var content = g.World.Services.Get<GameContent>()!;
+        var current = LevelManager.In(g.World)!.CurrentTheme!;
+        Assert.All(MusicBank.Names, n => Assert.True(File.Exists(new FileCache(_dir).PathOf("music-" + n)), n));
+
+        // The frame asks for the loop; waiting for the same request makes the next frame hand it out.
+        g.Runner.Step(1);
+        Assert.NotNull(content.Music.Get(current._bgm_name));
+        g.Runner.Step(1);
+
+        var music = SoundManager.In(g.World)!.MyBgmSource;
+        Assert.True(music.isPlaying);
+        Assert.Equal(current._bgm_name, music.clip!.name);
+        Assert.All(content.Themes.Where(t => !ReferenceEquals(t, current)), t => Assert.Null(t._bgm));
+        Assert.All(MusicBank.Names.Where(n => n != current._bgm_name), n => Assert.False(content.Music.IsBuilt(n), n));
         g.AssertNoExceptions();
     }
 }

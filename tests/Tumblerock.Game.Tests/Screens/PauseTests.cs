@@ -169,6 +169,22 @@ public class PauseTests
         Assert.Equal(["3", "2", "1", "play"], CountdownBySecond(w, 3));
     }
 
+    [Fact]
+    public void FocusLossWhileAWonItemIsShown_LeadsToThePausePanelInsteadOfBackToPlay()
+    {
+        using var w = PlayingWorld();
+        w.Ui.Set_State(UI_State.Item);
+        w.Ui.PauseForFocusLoss();
+        Assert.Equal(UI_State.Item, w.Ui.GetState());
+
+        w.Ui.Set_State(UI_State.Game);
+
+        Assert.Equal(UI_State.Pause, w.Ui.GetState());
+        Assert.Equal(0f, w.World.Time.TimeScale);
+        w.Pause.onClick_Resume();
+        Assert.Equal(["3", "2", "1", "play"], CountdownBySecond(w, 3));
+    }
+
     [Theory]
     [InlineData(UI_State.Play)]
     [InlineData(UI_State.Setting)]

@@ -351,6 +351,30 @@ public class ResultTests
         Assert.False(runUi.IsAlive);
     }
 
+    // Local tuning: a minute of play or three counted games, whichever is first. Short runs bring none
+    // on the second result; the game manager turns the count into "due" on the frame after the third
+    // game ends, so the fourth result is the first to show one.
+    [Fact]
+    public void ShortRuns_BringNoInterstitialUntilThreeGamesWereCountedBeforeTheRunEnds()
+    {
+        using var g = new BootedGame();
+        ((SettableNetworkReachability)g.World.Services.Get<INetworkReachability>()!).IsReachable = true;
+        var shown = new List<bool>();
+        for (int run = 1; run <= 4; run++)
+        {
+            var jumper = DeathTests.StartRun(g);
+            g.Data.PlusJumpNumber();
+            g.Runner.StepSeconds(3f);
+            jumper.transform.position = new Vector3(0, LevelManager.In(g.World)!.GetHeight_Death() - 1f, 2f);
+            g.Runner.Step(2);
+            shown.Add(Desk(g).IsShowingInterstitial);
+            if (run < 4) g.Runner.Click(Button(Result(g), "replay"));
+        }
+
+        Assert.Equal([false, false, false, true], shown);
+        Assert.True(g.Game._interstitial_current_time < GameDynamics.In(g.World)!.InterstitialTimeSec, "the minute passed: the count was not what brought it");
+    }
+
     private static void EndRunWithInterstitialDue(BootedGame g)
     {
         var jumper = DeathTests.StartRun(g);

@@ -12,6 +12,22 @@ public class WholeRunTests
 {
     private const int MaxRunFrames = 60 * 900;
 
+    /// <summary>The lasting pools keep the copies a run needed (as many as the busiest moment asked for) for the next one.</summary>
+    private static int ObjectsOutsideLastingPools(GameWorld world)
+    {
+        int pooled = 0;
+        foreach (var name in new[] { JumpScene.ParticlePoolName, JumpScene.ItemPoolName })
+            if (world.Pools.Get(name) is { IsLasting: true } pool) pooled += Subtree(pool.Root.transform);
+        return world.ObjectCount - pooled;
+    }
+
+    private static int Subtree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.childCount; i++) n += Subtree(t.GetChild(i));
+        return n;
+    }
+
     [Fact]
     public void ThreeRunsInARow_CountAndSaveEachRunAndLeakNoObjects()
     {
@@ -30,7 +46,7 @@ public class WholeRunTests
         for (int run = 1; run <= 3; run++)
         {
             g.StepToStartScreen();
-            objectsAtStart.Add(g.World.ObjectCount);
+            objectsAtStart.Add(ObjectsOutsideLastingPools(g.World));
             var runUi = g.Ui;
             var jumper = DeathTests.StartRun(g);
             int frames = 0, score = 0;
@@ -49,7 +65,7 @@ public class WholeRunTests
         }
 
         g.StepToStartScreen();
-        objectsAtStart.Add(g.World.ObjectCount);
+        objectsAtStart.Add(ObjectsOutsideLastingPools(g.World));
         var saved = SaveFile.Load(g.Folder).Data!;
         Assert.Equal(3, saved._total_gameplay_num);
         Assert.Equal(bestScore, saved._high_score);

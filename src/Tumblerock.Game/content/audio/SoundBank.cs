@@ -1,12 +1,15 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Characters;
+using Tumblerock.Game.Platform;
 
 namespace Tumblerock.Game.Content.Audio;
 
 /// <summary>
 /// Every synthesised sound effect by name. Clips are rendered on first request, once, and may be requested
 /// from any thread; <see cref="BuildAll"/> renders the rest ahead of time (for a loading thread). They are
-/// kept as 16-bit PCM, what the audio device plays, at half the memory of float samples.
+/// kept as 16-bit PCM, what the audio device plays, at half the memory of float samples. With a cache,
+/// an effect rendered once is read back from it (a fraction of a millisecond) when it is first asked
+/// for, so only the effects in use are held, and starting renders nothing.
 /// </summary>
 public sealed class SoundBank
 {
@@ -14,19 +17,46 @@ public sealed class SoundBank
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly List<string> _names = new();
+    private readonly FileCache? _cache;
+    private int _fromCache, _rendered;
 
-    private SoundBank(IEnumerable<SoundRecipe> recipes)
+    private SoundBank(IEnumerable<SoundRecipe> recipes, FileCache? cache)
     {
+        _cache = cache;
         foreach (var recipe in recipes)
         {
             var r = recipe;
             if (_entries.ContainsKey(r.Name)) throw new InvalidOperationException($"Sound '{r.Name}' is defined twice.");
-            _entries.Add(r.Name, new Entry(r, new Lazy<AudioClip>(() => AudioClip.FromPcm16(r.Name, Pcm16.FromFloat(r.Render()), Pcm.SampleRate), LazyThreadSafetyMode.ExecutionAndPublication)));
+            _entries.Add(r.Name, new Entry(r, new Lazy<AudioClip>(() => Load(r), LazyThreadSafetyMode.ExecutionAndPublication)));
             _names.Add(r.Name);
         }
     }
 
-    private static readonly Lazy<SoundBank> SharedBank = new(Build);
+    /// <summary>Effects read from the cache and effects rendered so far.</summary>
+    public (int FromCache, int Rendered) Made => (Volatile.Read(ref _fromCache), Volatile.Read(ref _rendered));
+
+    private static string CacheEntry(SoundRecipe r) => "sfx-" + r.Name;
+    private static byte[] Key(SoundRecipe r) => FileCache.Key($"effect {r.Name} {r.Kind} rate {Pcm.SampleRate}", typeof(SoundBank).Assembly);
+
+    private AudioClip Load(SoundRecipe r)
+    {
+        if (_cache?.TryRead(CacheEntry(r), Key(r)) is { Length: > 0 } pcm && pcm.Length % 2 == 0)
+        {
+            Interlocked.Increment(ref _fromCache);
+            return AudioClip.FromPcm16(r.Name, pcm, Pcm.SampleRate);
+        }
+        var clip = Render(r);
+        _cache?.Write(CacheEntry(r), Key(r), clip.Pcm16Bytes);
+        return clip;
+    }
+
+    private AudioClip Render(SoundRecipe r)
+    {
+        Interlocked.Increment(ref _rendered);
+        return AudioClip.FromPcm16(r.Name, Pcm16.FromFloat(r.Render()), Pcm.SampleRate);
+    }
+
+    private static readonly Lazy<SoundBank> SharedBank = new(() => Build());
 
     /// <summary>
     /// The bank every world of the process uses: an effect depends on its recipe alone, so it is
@@ -35,7 +65,9 @@ public sealed class SoundBank
     public static SoundBank Shared => SharedBank.Value;
 
     /// <summary>A bank of all the game's effects; nothing is rendered yet.</summary>
-    public static SoundBank Build() => new(CommonSounds.Recipes().Concat(CharacterSounds.Recipes()).Concat(UiSounds.Recipes()));
+    /// <param name="cache">Where rendered effects are kept between starts; null keeps every effect made in memory.</param>
+    public static SoundBank Build(FileCache? cache = null) =>
+        new(CommonSounds.Recipes().Concat(CharacterSounds.Recipes()).Concat(UiSounds.Recipes()), cache);
 
     public IReadOnlyList<string> Names => _names;
 
@@ -58,6 +90,14 @@ public sealed class SoundBank
 
     public bool IsBuilt(string name) => _entries.TryGetValue(name, out var e) && e.Clip.IsValueCreated;
 
-    /// <summary>Renders every clip not yet rendered, spread over the thread pool.</summary>
-    public void BuildAll() => Parallel.ForEach(_entries.Values, e => _ = e.Clip.Value);
+    /// <summary>
+    /// Renders every clip not yet rendered, spread over the thread pool. With a cache, the clips it does
+    /// not hold yet are rendered into it and not kept: each is read back when it is first asked for.
+    /// </summary>
+    public void BuildAll() => Parallel.ForEach(_entries.Values, e =>
+    {
+        if (_cache == null) { _ = e.Clip.Value; return; }
+        if (e.Clip.IsValueCreated || _cache.Holds(CacheEntry(e.Recipe), Key(e.Recipe))) return;
+        _cache.Write(CacheEntry(e.Recipe), Key(e.Recipe), Render(e.Recipe).Pcm16Bytes);
+    });
 }

@@ -7,6 +7,11 @@ public static class Mastering
 {
     public const float EffectPeak = 0.9f;
     /// <summary>
+    /// The loudest tenth of a second an effect may have, about -9 dB RMS: dense sounds (a jump call, the
+    /// fall) normalised to their peak would otherwise stand far above the rest and clip when two meet.
+    /// </summary>
+    public const float EffectLoudness = 0.355f;
+    /// <summary>
     /// Music is matched by loudness, not by peak: loops with sparse drums and dense pads then sound
     /// equally loud, about -17.7 dB RMS, and only their rare transients meet the ceiling's limiter.
     /// </summary>
@@ -23,8 +28,25 @@ public static class Mastering
         RemoveDc(samples);
         samples = TrimTail(samples);
         Normalize(samples, peak);
+        float loudest = LoudestRms(samples, Pcm.Samples(0.1f));
+        if (loudest > EffectLoudness) Mixer.Scale(samples, EffectLoudness / loudest);
         Fade(samples, fadeIn, fadeOut);
         return samples;
+    }
+
+    /// <summary>The RMS of the loudest window of <paramref name="window"/> samples (the whole clip when shorter).</summary>
+    public static float LoudestRms(ReadOnlySpan<float> samples, int window)
+    {
+        int n = Math.Min(window, samples.Length);
+        if (n == 0) return 0;
+        double sum = 0, best = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            sum += samples[i] * samples[i];
+            if (i >= n) sum -= samples[i - n] * samples[i - n];
+            if (i >= n - 1 && sum > best) best = sum;
+        }
+        return (float)Math.Sqrt(best / n);
     }
 
     /// <summary>
