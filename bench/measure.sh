@@ -25,31 +25,32 @@ for exe in "${exes[@]}"; do echo "-- $exe"; xr "$exe" --bench-frames "$FRAMES" "
 fi
 
 if wants startup; then
-echo "== start-up (${STARTS} starts each, interleaved; each build's first start has an empty cache)"
+echo "== start-up (${STARTS} starts each, interleaved, in one X server started before them; each build's first start has an empty cache)"
+Xvfb -displayfd 3 -screen 0 1600x1000x24 -nolisten tcp 3>"$work/display" 2>/dev/null & xpid=$!
+for _ in $(seq 200); do [ -s "$work/display" ] && break; sleep 0.05; done
 start() { # prints "first interactive" in ms after the process was started
   local t0 line; t0=$(date +%s%3N)
-  line=$(xr "$@" --bench-startup "${size[@]}" 2>/dev/null | grep '^startup') || { echo "start failed" >&2; return 1; }
+  line=$(DISPLAY=":$(cat "$work/display")" "$@" --bench-startup "${size[@]}" 2>/dev/null | grep '^startup') || { echo "start failed" >&2; return 1; }
   local f i; f=$(sed 's/.*first_frame_unix_ms=\([0-9]*\).*/\1/' <<<"$line"); i=$(sed 's/.*interactive_unix_ms=\([0-9]*\).*/\1/' <<<"$line")
   echo "$((f - t0)) $((i - t0))"
 }
-xstart() { local t0; t0=$(date +%s%3N); xr true; echo $(( $(date +%s%3N) - t0 )); }
-declare -A runs; xs=(); bare=()
+declare -A runs; bare=()
 for i in $(seq "$STARTS"); do
-  xs+=("$(xstart)"); bare+=("$(XDG_CACHE_HOME=$work/cache-bare start "$first" --bench-bare)")
+  bare+=("$(XDG_CACHE_HOME=$work/cache-bare start "$first" --bench-bare)")
   for k in "${!exes[@]}"; do runs[$k]+="$(XDG_CACHE_HOME=$work/cache$k start "${exes[$k]}" --data-dir "$work/start$k-$i") "; done
 done
-args=("${xs[*]}" "${bare[*]}"); for k in "${!exes[@]}"; do args+=("${exes[$k]}" "${runs[$k]}"); done
+kill "$xpid"; wait "$xpid" 2>/dev/null || true
+args=("${bare[*]}"); for k in "${!exes[@]}"; do args+=("${exes[$k]}" "${runs[$k]}"); done
 python3 - "${args[@]}" <<'PY'
 import sys, statistics as st
-xs=[int(v) for v in sys.argv[1].split()]
 pairs=lambda s: [tuple(map(int,s.split()[i:i+2])) for i in range(0,len(s.split()),2)]
-x=st.median(xs); bf=st.median(b[0] for b in pairs(sys.argv[2]))-x
-print(f"xvfb-run alone {x:.0f} ms (taken off below); bare window: first frame {bf:.0f} ms")
-for k in range(3, len(sys.argv), 2):
+bf=st.median(b[0] for b in pairs(sys.argv[1]))
+print(f"bare window: first frame {bf:.0f} ms (median of {len(pairs(sys.argv[1]))})")
+for k in range(2, len(sys.argv), 2):
     g=pairs(sys.argv[k+1]); print(f"-- {sys.argv[k]}")
-    print(f"  cold cache: first frame {g[0][0]-x:.0f} ms, interactive {g[0][1]-x:.0f} ms")
+    print(f"  cold cache: first frame {g[0][0]:.0f} ms ({g[0][0]/bf:.2f}x bare), interactive {g[0][1]:.0f} ms")
     if len(g) > 1:
-        gf=st.median(v[0] for v in g[1:])-x; gi=st.median(v[1] for v in g[1:])-x
+        gf=st.median(v[0] for v in g[1:]); gi=st.median(v[1] for v in g[1:])
         print(f"  warm cache (median of {len(g)-1}): first frame {gf:.0f} ms ({gf/bf:.2f}x bare), interactive {gi:.0f} ms ({gi/bf:.2f}x bare first frame)")
 PY
 fi

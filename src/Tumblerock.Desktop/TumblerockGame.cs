@@ -41,6 +41,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private UiSystem _ui = null!;
     private ShapeAtlas _atlas = null!;
     private UiFonts _fonts = null!;
+    private Task<UiFonts> _fontsLoading = null!;
     private SceneRenderer _scene = null!;
     private UiRenderer _uiRenderer = null!;
     private MonoGameAudioOutput? _audio;
@@ -55,6 +56,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     /// <summary>The host's own messages (renderer problems), printed like the world's.</summary>
     private readonly Log _hostLog = new();
     private LogFile? _logFile;
+    private readonly string? _logProblem;
     private readonly ConsoleLog _console;
     private readonly object _printLock = new();
     private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
@@ -92,6 +94,24 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         // Ctrl+C or a session ending closes the window the normal way, so the settings are saved.
         foreach (var sig in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
             _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(sig, ctx => { ctx.Cancel = true; _quitSignalled = true; }));
+        _logFile = LogFile.Open(_options.DataDirectory, out _logProblem);
+        _hostLog.AddSink(PrintLog);
+        _fontsLoading = Task.Run(() => new UiFonts(Path.Combine(AppContext.BaseDirectory, "content", "fonts"), _hostLog));
+    }
+
+    private void CreateWorld()
+    {
+        _world = new GameWorld(_options.Scripted ? 1 : _options.Seed);
+        _world.Log.AddSink(PrintLog);
+        if (_logProblem != null) _world.Log.Warning($"no log file in {_options.DataDirectory}: {_logProblem}");
+        _ui = new UiSystem();
+        _world.AddSystem(new AnimationSystem());
+        _world.AddSystem(_ui);
+        _world.ScreenSize = BackBufferSize();
+        _rumble = new GamePadRumble(() => _realTime.Elapsed.TotalMilliseconds);
+        _world.Services.Set<IVibration>(_rumble);
+        _world.Services.Set<IShare>(new ClipboardShare(_options.DataDirectory, RequestShareScreenshot, _world.Log));
+        _options.Timeline.Mark("world");
     }
 
     private static (int width, int height) LargestDisplay()
@@ -115,29 +135,25 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     {
         var mark = _options.Timeline.Mark;
         mark("device");
-        _world = new GameWorld(_options.Scripted ? 1 : _options.Seed);
-        _logFile = LogFile.Open(_options.DataDirectory, out var logProblem);
-        _world.Log.AddSink(PrintLog);
-        _hostLog.AddSink(PrintLog);
-        if (logProblem != null) _world.Log.Warning($"no log file in {_options.DataDirectory}: {logProblem}");
-        _fonts = new UiFonts(Path.Combine(AppContext.BaseDirectory, "content", "fonts"), _world.Log);
-        _ui = new UiSystem();
-        _world.AddSystem(new AnimationSystem());
-        _world.AddSystem(_ui);
-        _world.ScreenSize = BackBufferSize();
+        // Started once the device is there: booting beside the window's making slowed both.
+        CreateWorld();
+        StartBoot();
         if (!_options.Scripted) SdlPressWatch.Install(_hostLog);
-        _rumble = new GamePadRumble(() => _realTime.Elapsed.TotalMilliseconds);
-        _world.Services.Set<IVibration>(_rumble);
-        _world.Services.Set<IShare>(new ClipboardShare(_options.DataDirectory, RequestShareScreenshot, _world.Log));
-        mark("world");
-        if (_fonts.Available) StartBoot();
         var (atlasImage, atlasLevels) = _atlasImage.Result;
         _atlas = new ShapeAtlas(GraphicsDevice, atlasImage, atlasLevels);
         mark("atlas");
+        _fonts = _fontsLoading.Result;
         _scene = new SceneRenderer(GraphicsDevice, _atlas.Texture, _atlas.White, _atlas.Dot, _hostLog);
         _uiRenderer = new UiRenderer(GraphicsDevice, _atlas, _fonts, _scene);
-        if (!_fonts.Available) FailStart(new InvalidDataException($"the game's files are damaged ({_fonts.Problem}); reinstalling the game mends them"));
-        else BuildLoadingScreen();
+        if (_fonts.Available) BuildLoadingScreen();
+        else
+        {
+            // Nothing can be written without a font: the boot's world is shut down and the title bar says why.
+            try { _booting?.Wait(); }
+            catch (AggregateException) { }
+            _booting = null;
+            FailStart(new InvalidDataException($"the game's files are damaged ({_fonts.Problem}); reinstalling the game mends them"));
+        }
         mark("renderers");
     }
 

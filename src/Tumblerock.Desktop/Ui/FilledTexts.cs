@@ -86,7 +86,8 @@ public static class FilledTexts
         // The claw machine's and the free-coin scene's own canvases.
         ("coins/amount", (_, _) => [NumberTexts.Plain(Coins)]),
         ("result/card/world", (c, _) => [c.Names.Map]),
-        ("result/card/name", (c, _) => [c.Names.Character, FilledText.Phrase(c.P("ClawCoinPrize"), RunCoins)]),
+        ("result/card/name", (c, _) => [c.Names.Character, FilledText.Phrase(c.P("ClawCoinPrize"), RunCoins), FilledText.Phrase(c.P("ClawCoinPrizeOne"), 1)]),
+        ("start_card/hint", (c, _) => [c.P("ClawOpenOneKey"), FilledText.Phrase(c.P("ClawOpenKeys"), 99), c.P("ClawOpenWithCoins")]),
         ("character_result/name", (c, _) => [c.Names.Character]),
     ];
 

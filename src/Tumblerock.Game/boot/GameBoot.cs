@@ -1,9 +1,11 @@
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Services.Ads;
+using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
+using Tumblerock.Game.Data.Save;
 using Tumblerock.Game.Services.Social;
 using Tumblerock.Game.Sim;
 using Tumblerock.Game.Ui;
@@ -71,13 +73,18 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
+        bool withMusic = options.Music ?? !options.Headless;
+        var music = new MusicBank(options.MusicCache);
+        // The content files are read beside the platform's start (settings, games database, phrases).
+        var reading = Task.Factory.StartNew(() => GameContent.Read(options.ContentRoot, withMusic ? music : null),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         AddEngineSystems(world);
         GameContext.Current = world;
         RegisterPlatform(world, options);
         options.Mark?.Invoke("platform");
         world.Services.Set(options);
         CharacterModelLibrary.Register(world);
-        var content = GameContent.Load(world, options.ContentRoot, options.Music ?? !options.Headless, options.MusicCache);
+        var content = GameContent.Attach(world, reading.GetAwaiter().GetResult(), music, withMusic, options.MusicCache);
         options.Mark?.Invoke("content");
         // Effects and stone meshes are made while the game starts, not on the frame that first needs one.
         if (!options.Headless) content.MakeAheadInBackground();
@@ -119,7 +126,9 @@ public static class GameBoot
         world.Services.Set(services);
         var games = OpenGamesService(folder, world.Log);
         world.Services.Set<ISocialManagerFactory>(new LocalSocialManagerFactory(world, games));
-        world.Services.Set(new PlayerDataLocation(RecordFolder(world, folder, games)) { ReadOnly = folder.ReadOnly });
+        string records = RecordFolder(world, folder, games);
+        // The record is decoded while the content is put in place; the data manager takes it when the scene is built.
+        world.Services.Set(new PlayerDataLocation(records) { ReadOnly = folder.ReadOnly, ReadAhead = SaveFile.ReadAhead(records) });
         SettingsLink.Attach(world, services.Store, () => new HouseAdService(world, options.HouseAds));
         if (folder.IsFallback) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderFallback"));
         if (folder.ReadOnly) StartNotices.Of(world).Add(UiKit.Phrase(world, "DataFolderReadOnly"));

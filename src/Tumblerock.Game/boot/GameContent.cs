@@ -66,39 +66,53 @@ public sealed class GameContent
     /// <param name="musicCache">Where made music loops and effects are kept between starts; null makes them afresh.</param>
     public static GameContent Load(GameWorld world, string? root = null, bool withMusic = true, Platform.FileCache? musicCache = null)
     {
-        // A cache is the window's: one world per process, so the bank is its own.
-        var sounds = musicCache != null ? SoundBank.Build(musicCache) : SoundBank.Shared;
         var music = new MusicBank(musicCache);
-        world.Services.Set(sounds);
-        world.Services.Set(music);
-        var problems = new ContentProblems();
-        CourseWorlds course;
-        int failed = 0;
+        return Attach(world, Read(root, withMusic ? music : null), music, withMusic, musicCache);
+    }
+
+    /// <summary>The content files read and checked, on any thread: nothing of a world is touched, and what would be logged is kept.</summary>
+    public static ContentFiles Read(string? root, MusicBank? music)
+    {
+        root ??= ContentLoader.DefaultRoot;
+        var files = new ContentFiles();
         try
         {
-            var content = ContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
-            course = CourseWorldBuilder.Build(content, withMusic ? music.IfBuilt : null);
+            var content = ContentLoader.Load(root, files.Problems);
+            files.Course = CourseWorldBuilder.Build(content, music == null ? null : music.IfBuilt);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException)
         {
-            world.Log.Error("content could not be loaded: " + e.Message);
-            course = new CourseWorlds();
-            failed = 1;
+            files.Log.Error("content could not be loaded: " + e.Message);
+            files.Course = new CourseWorlds();
+            files.Failed = 1;
         }
-        var items = ItemContentLoader.Load(root ?? ContentLoader.DefaultRoot, problems);
-        foreach (var p in problems.Items) world.Log.Error("content: " + p);
-        var characters = CharacterCatalogue.Load(Path.Combine(root ?? ContentLoader.DefaultRoot, CharacterCatalogue.FileName), world.Log, out bool builtIn);
-        world.Services.Set(new LoadedCharacters(characters));
-        if (builtIn) failed++;
-        FillMissingThemes(course);
+        files.Items = ItemContentLoader.Load(root, files.Problems);
+        files.Characters = CharacterCatalogue.Load(Path.Combine(root, CharacterCatalogue.FileName), files.Log, out bool builtIn);
+        if (builtIn) files.Failed++;
+        FillMissingThemes(files.Course);
+        return files;
+    }
+
+    /// <summary>Puts content read by <see cref="Read"/> into a world, with its log lines.</summary>
+    /// <param name="cache">Where effects are kept between starts (the music's cache); null shares one bank between worlds.</param>
+    public static GameContent Attach(GameWorld world, ContentFiles files, MusicBank music, bool withMusic, Platform.FileCache? cache)
+    {
+        // A cache is the window's: one world per process, so the bank is its own.
+        var sounds = cache != null ? SoundBank.Build(cache) : SoundBank.Shared;
+        world.Services.Set(sounds);
+        world.Services.Set(music);
+        files.Replay(world.Log);
+        foreach (var p in files.Problems.Items) world.Log.Error("content: " + p);
+        world.Services.Set(new LoadedCharacters(files.Characters));
+        int problems = files.Failed + files.Problems.Items.Count;
         if (withMusic)
         {
             // The first frame does not wait for music: each theme gets its loop when it is made.
             var made = music.BuildAllInBackground();
-            world.AddSystem(new MusicArrival(music, course.Themes));
-            return new GameContent(course, sounds, music, failed + problems.Items.Count, items) { MusicMade = made };
+            world.AddSystem(new MusicArrival(music, files.Course.Themes));
+            return new GameContent(files.Course, sounds, music, problems, files.Items) { MusicMade = made };
         }
-        return new GameContent(course, sounds, music, failed + problems.Items.Count, items);
+        return new GameContent(files.Course, sounds, music, problems, files.Items);
     }
 
     private static void FillMissingThemes(CourseWorlds course)
@@ -111,5 +125,27 @@ public sealed class GameContent
         }
         for (int i = 0; i < course.Themes.Length; i++)
             course.Themes[i] ??= new Theme { _theme = (eTheme)i, _height_continue = -1f, _height_death = -2f };
+    }
+}
+
+/// <summary>The content folder as read by <see cref="GameContent.Read"/>, waiting to be put into a world.</summary>
+public sealed class ContentFiles
+{
+    private readonly List<(LogLevel level, string line)> _lines = new();
+
+    public ContentFiles() => Log.AddSink((level, line) => _lines.Add((level, line)));
+
+    public CourseWorlds Course { get; set; } = new();
+    public ItemContent Items { get; set; } = new();
+    public Character[] Characters { get; set; } = [];
+    public ContentProblems Problems { get; } = new();
+    /// <summary>Files that could not be used at all (the course, the character catalogue).</summary>
+    public int Failed { get; set; }
+    /// <summary>Kept until the content is put into a world, whose log is not safe to write from another thread.</summary>
+    public Log Log { get; } = new();
+
+    public void Replay(Log into)
+    {
+        foreach (var (level, line) in _lines) into.Write(level, line);
     }
 }

@@ -56,7 +56,7 @@ public static class CharacterCatalogue
     public static Character[]? Parse(string json, out string error)
     {
         Entry[]? entries;
-        try { entries = JsonSerializer.Deserialize<Entry[]>(json); }
+        try { entries = JsonSerializer.Deserialize(json, Content.GameJson.Default.EntryArray); }
         catch (JsonException e)
         {
             error = "not a list of characters: " + e.Message;

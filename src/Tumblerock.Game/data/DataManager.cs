@@ -68,11 +68,14 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
     public bool RecordIsOnDisk => _folder != null && !_last_save_failed
         && (LastLoadStatus == LoadStatus.Loaded || (_writes_allowed && LastLoadStatus != LoadStatus.Unreadable));
 
+    private SaveReadAhead? _read_ahead;
+
     protected override void AwakeSingleton()
     {
         var location = world.Services.Get<PlayerDataLocation>();
         _folder = _folderGiven ?? location?.Folder ?? world.Services.Get<Platform.DataFolderResult>()?.Path;
         _read_only = _folderGiven == null && location is { ReadOnly: true };
+        _read_ahead = location?.ReadAhead;
         LoadPlayerData();
     }
 
@@ -94,7 +97,8 @@ public sealed class DataManager : Singleton_DontDestroy<DataManager>
         }
         else
         {
-            var load = PlayerDataStore.Load(_folder);
+            var load = PlayerDataStore.Load(_folder, _read_ahead);
+            _read_ahead = null;
             _my_data = load.Data;
             LastLoadStatus = load.Status;
             _writes_allowed = load.WritesAllowed && !(_read_only && load.Status == LoadStatus.Loaded);

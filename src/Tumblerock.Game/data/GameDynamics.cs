@@ -371,7 +371,7 @@ public sealed class GameDynamics : Singleton_DontDestroy<GameDynamics>
     {
         try
         {
-            return JsonSerializer.Deserialize<StoneSetForRemote>(json);
+            return JsonSerializer.Deserialize(json, Content.GameJson.Default.StoneSetForRemote);
         }
         catch (JsonException e)
         {

@@ -7,6 +7,8 @@ public sealed class PlayerDataLocation(string folder)
     public string Folder { get; } = folder;
     /// <summary>The folder cannot be written: the record found there is used and nothing is written back.</summary>
     public bool ReadOnly { get; init; }
+    /// <summary>The record of <see cref="Folder"/>, being read since the boot found the folder; taken by the first load.</summary>
+    public SaveReadAhead? ReadAhead { get; init; }
 }
 
 /// <summary>What loading the player record found, with a message for the player when something went wrong.</summary>
@@ -25,9 +27,9 @@ public sealed record PlayerDataLoad(PlayerData Data, LoadStatus Status, string? 
 /// </summary>
 public static class PlayerDataStore
 {
-    public static PlayerDataLoad Load(string folder)
+    public static PlayerDataLoad Load(string folder, SaveReadAhead? ahead = null)
     {
-        var result = SaveFile.Load(folder);
+        var result = SaveFile.Load(folder, ahead);
         switch (result.Status)
         {
             case LoadStatus.Loaded:

@@ -24,6 +24,23 @@ public class SaveRoundTripTests
     }
 
     [Fact]
+    public void ReadAhead_IsTheLoadOfItsOwnFolderOnly_AndADamagedFileStillGoesAside()
+    {
+        using var read = new TempFolder();
+        using var other = new TempFolder();
+        SaveFile.Save(RecordAssert.Distinct(1), read.Path);
+        SaveFile.Save(RecordAssert.Distinct(2), other.Path);
+        var ahead = SaveFile.ReadAhead(read.Path);
+
+        RecordAssert.SameFields(RecordAssert.Distinct(2), SaveFile.Load(other.Path, ahead).Data!);
+        RecordAssert.SameFields(RecordAssert.Distinct(1), SaveFile.Load(read.Path, ahead).Data!);
+
+        File.WriteAllBytes(other.SaveFile, [1, 2, 3]);
+        var damaged = SaveFile.Load(other.Path, SaveFile.ReadAhead(other.Path));
+        Assert.Equal((LoadStatus.SetAside, false), (damaged.Status, File.Exists(other.SaveFile)));
+    }
+
+    [Fact]
     public void FirstStartRecord_LoadsBackAsItWasCreated()
     {
         using var folder = new TempFolder();

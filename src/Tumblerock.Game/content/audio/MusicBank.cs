@@ -126,7 +126,7 @@ public sealed class MusicBank
 
     /// <summary>Everything a loop is made from besides the code: the song, the level and the rate.</summary>
     public static string Inputs(Song song) =>
-        JsonSerializer.Serialize(song) + string.Create(CultureInfo.InvariantCulture, $"\nrms {Mastering.MusicRms}\npeak {Mastering.MusicPeak}\nrate {Pcm.SampleRate}");
+        JsonSerializer.Serialize(song, GameJson.Default.Song) + string.Create(CultureInfo.InvariantCulture, $"\nrms {Mastering.MusicRms}\npeak {Mastering.MusicPeak}\nrate {Pcm.SampleRate}");
 
     private static AudioClip Render(Song song) => AudioClip.FromPcm16(song.Name, Pcm16.FromFloat(SongRenderer.Render(song)), Pcm.SampleRate);
 }

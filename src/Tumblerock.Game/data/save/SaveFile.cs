@@ -23,10 +23,19 @@ public static class SaveFile
 
     public static SaveResult Save(PlayerData data, string dataFolder) => new SaveSlot(dataFolder).Save(data);
 
-    public static LoadResult Load(string dataFolder)
+    /// <summary>Starts reading and decoding the record of <paramref name="dataFolder"/> on another thread; <see cref="Load"/> takes it.</summary>
+    public static SaveReadAhead ReadAhead(string dataFolder)
     {
         string path = PathIn(dataFolder);
-        var (main, damage, problem) = ReadRecord(path);
+        return new SaveReadAhead(path, Task.Factory.StartNew(() => ReadRecord(path),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+    }
+
+    /// <param name="ahead">A read of this folder's record started earlier: used in place of reading the file again.</param>
+    public static LoadResult Load(string dataFolder, SaveReadAhead? ahead = null)
+    {
+        string path = PathIn(dataFolder);
+        var (main, damage, problem) = ahead?.Path == path ? ahead.Take() : ReadRecord(path);
         if (main != null) return LoadResult.Loaded(main.Data!, path, main.Warnings);
         if (problem != null) return LoadResult.Unreadable(path, problem);
         if (damage == null) return LoadResult.Missing(path);
@@ -66,6 +75,22 @@ public static class SaveFile
         PlayerDataReadResult read = PlayerDataReader.Read(stream);
         return read.Data != null ? (read, null, null) : (null, read.Damage, null);
     }
+}
+
+/// <summary>The record of one save file, read and decoded on its own thread while the game boots.</summary>
+public sealed class SaveReadAhead
+{
+    private readonly Task<(PlayerDataReadResult? record, string? damage, string? problem)> _read;
+
+    internal SaveReadAhead(string path, Task<(PlayerDataReadResult?, string?, string?)> read)
+    {
+        Path = path;
+        _read = read;
+    }
+
+    public string Path { get; }
+
+    internal (PlayerDataReadResult? record, string? damage, string? problem) Take() => _read.GetAwaiter().GetResult();
 }
 
 /// <summary>
