@@ -235,7 +235,7 @@ public sealed class UiSystem : IFrameSystem
         {
             _interactable.Clear();
             foreach (var b in _buttons) if (b.interactable && UnderModal(b)) _interactable.Add(b);
-            if (Focused == null) SetFocus(_interactable.Count > 0 ? _interactable[step < 0 ? ^1 : 0] : null);
+            if (Focused == null) SetFocus(FirstFocus(_interactable));
             else if (step != 0) SetFocus(InOrder(Focused, _interactable, step));
             else SetFocus(Nearest(Focused, _interactable, new Vector2(dx, dy)) ?? Focused);
         }
@@ -245,6 +245,12 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<UiButton> _interactable = new();
 
     private bool UnderModal(UiButton b) => _modal == null || b.transform.IsChildOf(_modal);
+
+    private static UiButton? FirstFocus(List<UiButton> all)
+    {
+        foreach (var b in all) if (b.focusFirst) return b;
+        return all.Count > 0 ? all[0] : null;
+    }
 
     /// <summary>The next (or previous) button in drawing order, wrapping at the ends.</summary>
     private static UiButton InOrder(UiButton from, List<UiButton> all, int step)
