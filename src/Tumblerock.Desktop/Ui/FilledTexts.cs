@@ -81,12 +81,13 @@ public static class FilledTexts
         ("Character UI/info/name", (c, _) => [c.Names.Character]),
         ("Character UI/info/world/text", (c, _) => [c.Names.Map]),
         ("Character UI/info/collection/text", (_, _) => [FilledText.Fraction(30, 30)]),
-        ("Character UI/info/description", (c, _) => [FilledText.NeedCoin(c.P("NeedCoin"), Coins - 1, Coins)]),
+        ("Character UI/info/description", (c, _) => [FilledText.NeedCoin(c.P("NeedCoin"), Coins - 1, Coins), c.P("ClawMachineLocked"), c.P("GetCharacterFromLevelBalloon")]),
         ("Item UI/card/name", (c, _) => [c.Names.Character]),
         // The claw machine's and the free-coin scene's own canvases.
         ("coins/amount", (_, _) => [NumberTexts.Plain(Coins)]),
         ("result/card/world", (c, _) => [c.Names.Map]),
-        ("result/card/name", (c, _) => [c.Names.Character, FilledText.Phrase(c.P("ClawCoinPrize"), RunCoins)]),
+        ("result/card/name", (c, _) => [c.Names.Character, FilledText.Phrase(c.P("ClawCoinPrize"), RunCoins), FilledText.Phrase(c.P("ClawCoinPrizeOne"), 1)]),
+        ("start_card/hint", (c, _) => [c.P("ClawOpenOneKey"), FilledText.Phrase(c.P("ClawOpenKeys"), 99), c.P("ClawOpenWithCoins")]),
         ("character_result/name", (c, _) => [c.Names.Character]),
     ];
 

@@ -108,6 +108,7 @@ public static class CrainScene
 
         var start = StartCard(world, root, game);
         var panel = ThemePanel.Build(world, root, BottomCenter, new Vector2(0, 12), game, start.button, machines);
+        panel._t_hint = start.hint;
         game.ThemeSelectUI = panel.gameObject;
         game.CharacterLiet = panel._go_chacter_list;
         game.StartUI = start.card;
@@ -117,18 +118,20 @@ public static class CrainScene
         ResultCard(world, root, game);
     }
 
-    private static (GameObject card, GameObject button) StartCard(GameWorld world, Transform root, CrainGame game)
+    private static (GameObject card, GameObject button, UiText hint) StartCard(GameWorld world, Transform root, CrainGame game)
     {
         var card = Node(world, "start_card", root, MiddleRight, new Vector2(-28, 90), new Vector2(300, 300));
         Image(card, Rounded, Cream, shadow: true).outlineColor = Rgba.White;
         Text(world, "title", card.transform, TopCenter, new Vector2(0, -14), new Vector2(280, 56), Phrase(world, "ClawMachine"), 36, Berry);
-        Text(world, "hint", card.transform, TopCenter, new Vector2(0, -70), new Vector2(270, 60), Phrase(world, "ClawHint"), 22, Ink, outline: false).wrap = true;
+        var hint = Text(world, "hint", card.transform, TopCenter, new Vector2(0, -70), new Vector2(270, 60), Phrase(world, "ClawHint"), 22, Ink, outline: false);
+        hint.wrap = true;
         var price = Node(world, "price", card.transform, TopCenter, new Vector2(0, -128), new Vector2(160, 44));
         Image(world, "icon", price.transform, MiddleLeft, new Vector2(8, 0), new Vector2(40, 40), UiKit.Coin, Lemon);
         game.coin_for_game_start = Text(world, "amount", price.transform, MiddleRight, new Vector2(-8, 0), new Vector2(100, 44), "", 34, Ink, TextAnchor.MiddleRight, outline: false);
         var button = Button(world, "start", card.transform, BottomCenter, new Vector2(0, 16), new Vector2(240, 84), Mint, Phrase(world, "ClawStart"), 40, UiKit.Play);
         button.AddListener(game.StartGame);
-        return (card, button.gameObject);
+        button.focusFirst = true;
+        return (card, button.gameObject, hint);
     }
 
     private static void Controls(GameWorld world, Transform root, CrainGame game)

@@ -78,12 +78,17 @@ public static class ThemePanel
         pick.AddListener(() => manager.SelectTheme(index));
         t._go_puzzle_compleated = pick.gameObject;
 
-        var help = Image(world, "help", card.transform, TopRight, new Vector2(-8, -8), new Vector2(36, 36), Info, Rgba.White);
-        t._go_help = help.gameObject;
-
         var locked = Stretched(world, "lock", card.transform);
         Image(locked, Rounded, Ink.WithAlpha(0.55f));
         Image(world, "icon", locked.transform, TopLeft, new Vector2(12, -12), new Vector2(40, 40), UiKit.Lock, Rgba.White);
+
+        // Above the lock's shade, so it reads as a button: it says how this machine opens.
+        var help = Image(world, "help", card.transform, TopRight, new Vector2(-8, -8), new Vector2(36, 36), Info, Rgba.White);
+        help.raycastTarget = true;
+        var helpButton = help.gameObject.AddComponent<UiButton>();
+        helpButton.targetGraphic = help;
+        helpButton.AddListener(() => manager.ShowHowToOpen(index));
+        t._go_help = help.gameObject;
         // Where the unlock button comes once every piece is found, so the button covers it.
         var disabled = Node(world, "price_disabled", locked.transform, BottomCenter, new Vector2(0, 24), new Vector2(150, 40));
         Image(world, "coin", disabled.transform, MiddleLeft, Vector2.Zero, new Vector2(34, 34), UiKit.Coin, Greyed);

@@ -48,8 +48,22 @@ public sealed class ThemeSelectManager : Singleton_Destroy<ThemeSelectManager>
     /// <summary>Its children are the picture slots (each with a <see cref="UiImage"/>).</summary>
     public GameObject? _go_chacter_list;
     public IClawMachineGame? _obj_craingame;
+    /// <summary>The hint beside the panel; a locked card's help button writes there how its machine opens.</summary>
+    public UiText? _t_hint;
+    private string? _hint_default;
 
     public static ThemeSelectManager? Instance => InstanceBase;
+
+    /// <summary>Says in the hint how the locked theme i opens: the key pieces still to find, or the coins once all are found.</summary>
+    public void ShowHowToOpen(int i)
+    {
+        if ((uint)i >= (uint)_themes.Length || !_themes[i]._b_lock || _t_hint == null) return;
+        var type = _themes[i]._type;
+        int missing = Math.Max(0, CharacterLinks.KeyPiecesNeeded(world, type, 1) - CharacterLinks.KeyPiecesFound(world, type));
+        _hint_default ??= _t_hint.text;
+        string key = missing == 0 ? "ClawOpenWithCoins" : missing == 1 ? "ClawOpenOneKey" : "ClawOpenKeys";
+        _t_hint.text = FilledText.Phrase(UiKit.Phrase(world, key), missing);
+    }
 
     public eCrainTheme GetCurrentThemeType() => (eCrainTheme)_current_theme;
 
@@ -75,6 +89,7 @@ public sealed class ThemeSelectManager : Singleton_Destroy<ThemeSelectManager>
         Show(_themes[i]._go_selected, true);
         WorldRenderSetting(i);
         _current_theme = i;
+        if (_hint_default != null && _t_hint != null) _t_hint.text = _hint_default;
         _obj_craingame?.SetCoinAmount();
         SetCharacterImages(i);
     }

@@ -1,5 +1,5 @@
 using System.Reflection;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Tumblerock.Game.Platform;
@@ -12,8 +12,10 @@ namespace Tumblerock.Game.Platform;
 /// </summary>
 public sealed class FileCache
 {
-    private static readonly byte[] Magic = "TRC1"u8.ToArray();
-    private const int HashBytes = 32;
+    private static readonly byte[] Magic = "TRC2"u8.ToArray();
+    // A check against damage, not against an attacker: the cache is the user's own; a non-cryptographic
+    // hash keeps the crypto library out of the process.
+    private const int HashBytes = 16;
     private const int HeaderBytes = 4 + HashBytes + 8;
     /// <summary>Entries larger than this are refused when reading (a damaged length must not allocate gigabytes).</summary>
     public const long MaxEntryBytes = 256L << 20;
@@ -41,7 +43,7 @@ public sealed class FileCache
     public static byte[] Key(string inputs, Assembly maker)
     {
         var version = maker.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
-        return SHA256.HashData(Encoding.UTF8.GetBytes($"{version}\n{maker.ManifestModule.ModuleVersionId}\n{inputs}"));
+        return XxHash128.Hash(Encoding.UTF8.GetBytes($"{version}\n{maker.ManifestModule.ModuleVersionId}\n{inputs}"));
     }
 
     public string PathOf(string name) => Path.Combine(Folder, name + ".cache");
@@ -85,7 +87,7 @@ public sealed class FileCache
             Span<byte> check = stackalloc byte[HashBytes];
             if (file.ReadAtLeast(payload, payload.Length, throwOnEndOfStream: false) != payload.Length) return null;
             if (file.ReadAtLeast(check, HashBytes, throwOnEndOfStream: false) != HashBytes) return null;
-            return SHA256.HashData(payload).AsSpan().SequenceEqual(check) ? payload : null;
+            return XxHash128.Hash(payload).AsSpan().SequenceEqual(check) ? payload : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -107,7 +109,7 @@ public sealed class FileCache
                 file.Write(key);
                 file.Write(BitConverter.GetBytes((long)payload.Length));
                 file.Write(payload);
-                file.Write(SHA256.HashData(payload));
+                file.Write(XxHash128.Hash(payload));
             }
             File.Move(temp, path, overwrite: true);
             return true;

@@ -29,7 +29,8 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
     private readonly RemoteConfigOptions _options;
     private readonly RemoteConfigSource _source;
     private readonly RemoteConfigCache _cache;
-    private readonly RemoteFetcher _fetcher;
+    // Made on the first fetch: most players set no address, and the HTTP stack costs megabytes resident.
+    private readonly Lazy<RemoteFetcher> _fetcher;
     private readonly Log _log;
     private readonly IMainLoopDispatcher _dispatcher;
     private readonly MainLoopQueue? _ownQueue;
@@ -44,7 +45,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         _log = log ?? new Log();
         _source = RemoteConfigSource.Parse(options.Url);
         _cache = new RemoteConfigCache(options.CachePath);
-        _fetcher = new RemoteFetcher(new HttpClient { Timeout = options.Timeout }, options.MaxBytes);
+        _fetcher = new(() => new RemoteFetcher(new HttpClient { Timeout = options.Timeout }, options.MaxBytes));
         if (dispatcher is null) _dispatcher = _ownQueue = new MainLoopQueue();
         else _dispatcher = dispatcher;
 
@@ -109,7 +110,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         if (_disposed) return;
         _disposed = true;
         _stop.Cancel();
-        _fetcher.Dispose();
+        if (_fetcher.IsValueCreated) _fetcher.Value.Dispose();
         _stop.Dispose();
     }
 
@@ -128,7 +129,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         FetchResponse response;
         try
         {
-            response = await _fetcher.FetchAsync(_source, cancel).ConfigureAwait(false);
+            response = await _fetcher.Value.FetchAsync(_source, cancel).ConfigureAwait(false);
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {

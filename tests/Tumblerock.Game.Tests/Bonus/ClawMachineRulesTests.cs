@@ -137,6 +137,24 @@ public class ClawMachineRulesTests
     }
 
     [Fact]
+    public void The_help_button_of_a_locked_machine_says_how_many_key_pieces_it_still_needs_and_picking_a_machine_restores_the_hint()
+    {
+        using var g = new BootedGame();
+        var game = ClawWorld.Open(g, 500);
+        var panel = ThemeSelectManager.In(g.World)!;
+        string hint = panel._t_hint!.text;
+        int missing = LevelManager.In(g.World)!.GetKeyPieceByTheme(eCrainTheme.Theme_Valley) - g.Data.GetCurrentKeyPieceCountByTheme(eCrainTheme.Theme_Valley);
+        Assert.True(missing > 1);
+
+        g.Runner.Click(panel._themes[(int)eCrainTheme.Theme_Valley]._go_help!.GetComponent<UiButton>()!);
+        Assert.Equal(FilledText.Phrase(UiKit.Phrase(g.World, "ClawOpenKeys"), missing), panel._t_hint.text);
+
+        g.Runner.Click(panel._themes[(int)eCrainTheme.Theme_Sky]._go_puzzle_compleated!.GetComponent<UiButton>()!);
+        Assert.Equal(hint, panel._t_hint.text);
+        g.AssertNoExceptions();
+    }
+
+    [Fact]
     public void With_only_the_chicken_owned_every_claw_machine_character_is_in_the_case_once_beside_twenty_coins()
     {
         using var g = new BootedGame();

@@ -35,13 +35,15 @@ public sealed class FileCacheTests : IDisposable
         cache.Write("x", Key, new byte[1000]);
         var path = cache.PathOf("x");
         var bytes = File.ReadAllBytes(path);
+        // The layout: magic, key hash, payload length, payload, payload hash.
+        const int LengthAt = 4 + 16, Header = LengthAt + 8;
         bytes = damage switch
         {
             "truncated" => bytes[..^10],
-            "cut to the header" => bytes[..44],
+            "cut to the header" => bytes[..Header],
             "byte flipped in the data" => Flip(bytes, 500),
             "byte flipped in the check" => Flip(bytes, bytes.Length - 1),
-            "length made huge" => Put(bytes, 36, BitConverter.GetBytes(long.MaxValue / 2)),
+            "length made huge" => Put(bytes, LengthAt, BitConverter.GetBytes(long.MaxValue / 2)),
             "empty" => [],
             "not a cache file" => "RIFF this is something else entirely"u8.ToArray(),
             _ => [.. bytes, 0],

@@ -32,6 +32,9 @@ public sealed class SoundBank
         }
     }
 
+    // Each render holds megabytes of scratch: a few at a time keep the first start's peak memory down.
+    private static readonly ParallelOptions Spread = new() { MaxDegreeOfParallelism = 3 };
+
     /// <summary>Effects read from the cache and effects rendered so far.</summary>
     public (int FromCache, int Rendered) Made => (Volatile.Read(ref _fromCache), Volatile.Read(ref _rendered));
 
@@ -94,7 +97,7 @@ public sealed class SoundBank
     /// Renders every clip not yet rendered, spread over the thread pool. With a cache, the clips it does
     /// not hold yet are rendered into it and not kept: each is read back when it is first asked for.
     /// </summary>
-    public void BuildAll() => Parallel.ForEach(_entries.Values, e =>
+    public void BuildAll() => Parallel.ForEach(_entries.Values, Spread, e =>
     {
         if (_cache == null) { _ = e.Clip.Value; return; }
         if (e.Clip.IsValueCreated || _cache.Holds(CacheEntry(e.Recipe), Key(e.Recipe))) return;
