@@ -4,13 +4,14 @@
 # cache), peak memory over a run and the headless sim's allocations. Several builds are measured side
 # by side, each section in turn, so they share the machine's load.
 # usage: bench/measure.sh [exe...]   (env: FRAMES=1200 PACING_S=20 RSS_S=300 STARTS=5 SIM_S=600 W=1280 H=720 SIM_ARGS=...
-#        SECTIONS="frames startup pacing memory sim", the ones to run; all by default)
+#        SECTIONS="frames startup pacing memory sim", the ones to run; all by default;
+#        WORLDS="Theme_Sky Theme_Valley ...", the worlds the frame cost is measured in; Theme_Sky by default)
 set -euo pipefail
 here=$(cd "$(dirname "$0")/.." && pwd)
 exes=("$@"); [ ${#exes[@]} -gt 0 ] || exes=("$here/src/Tumblerock.Desktop/bin/Release/net10.0/tumblerock")
 FRAMES=${FRAMES:-1200}; PACING_S=${PACING_S:-20}; RSS_S=${RSS_S:-300}; STARTS=${STARTS:-5}; SIM_S=${SIM_S:-600}
 W=${W:-1280}; H=${H:-720}; SIM_ARGS=${SIM_ARGS:---bot --skill 0.97}
-SECTIONS=${SECTIONS:-frames startup pacing memory sim}
+SECTIONS=${SECTIONS:-frames startup pacing memory sim}; WORLDS=${WORLDS:-Theme_Sky}
 wants() { [[ " $SECTIONS " == *" $1 "* ]]; }
 export ALSOFT_DRIVERS=null
 work=$(mktemp -d); trap 'rm -rf "$work"' EXIT
@@ -20,8 +21,10 @@ first=${exes[0]}
 for exe in "${exes[@]}"; do [ -x "$exe" ] && [ -f "$exe" ] || { echo "measure.sh: $exe is not an executable game build (give the tumblerock file, not its folder)" >&2; exit 2; }; done
 
 if wants frames; then
-echo "== frame cost (${FRAMES} frames, vsync off)"
-for exe in "${exes[@]}"; do echo "-- $exe"; xr "$exe" --bench-frames "$FRAMES" "${size[@]}" 2>"$work/err" | sed -n '/^bench/,$p' || { echo "frame bench failed:" >&2; tail -5 "$work/err" >&2; exit 1; }; done
+for world in $WORLDS; do
+echo "== frame cost in $world (${FRAMES} frames, vsync off)"
+for exe in "${exes[@]}"; do echo "-- $exe"; xr "$exe" --bench-frames "$FRAMES" --bench-world "$world" "${size[@]}" 2>"$work/err" | sed -n '/^bench/,$p' || { echo "frame bench failed:" >&2; tail -5 "$work/err" >&2; exit 1; }; done
+done
 fi
 
 if wants startup; then

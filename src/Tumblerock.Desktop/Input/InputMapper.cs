@@ -106,7 +106,7 @@ public sealed class InputMapper : IBindingCapture
     private readonly ButtonRoles _space = new(), _padA = new();
     private NVector2 _position;
     private bool _pointerFromKey;
-    private int _navX, _navY;
+    private int _navX, _navY, _focusStep, _focusStepTap;
     private NVector2 _steer;
     private Point _lastMouse;
     private int? _lastWheel;
@@ -133,7 +133,10 @@ public sealed class InputMapper : IBindingCapture
         else if (key == Keys.Enter) _enterTap = true;
         else if (key is Keys.Left or Keys.Right) _navTapX = key == Keys.Right ? 1 : -1;
         else if (key is Keys.Up or Keys.Down) _navTapY = key == Keys.Up ? 1 : -1;
+        else if (key == Keys.Tab) _focusStepTap = Shifted(Keyboard) ? -1 : 1;
     }
+
+    private static bool Shifted(KeyboardState k) => k.IsKeyDown(Keys.LeftShift) || k.IsKeyDown(Keys.RightShift);
 
     /// <summary>A pad button press the window's event queue reported.</summary>
     public void NotePadPress(Buttons button)
@@ -148,7 +151,7 @@ public sealed class InputMapper : IBindingCapture
     /// <summary>Reads the devices; <paramref name="active"/> false (window in the background) reads everything as released.</summary>
     public void Poll(GameWindow window, bool active, UiSystem? ui)
     {
-        if (!active) { _mouseTap = _spaceTap = _padTap = _escapeTap = _enterTap = false; _navTapX = _navTapY = 0; }
+        if (!active) { _mouseTap = _spaceTap = _padTap = _escapeTap = _enterTap = false; _navTapX = _navTapY = _focusStepTap = 0; }
         Apply(active ? Microsoft.Xna.Framework.Input.Keyboard.GetState() : default,
             active ? Mouse.GetState(window) : default,
             active ? GamePad.GetState(PlayerIndex.One) : default,
@@ -210,6 +213,7 @@ public sealed class InputMapper : IBindingCapture
                      Keyboard.IsKeyDown(Keys.Right) || pad.IsButtonDown(Buttons.DPadRight) || pad.ThumbSticks.Left.X > StickThreshold);
         _navY = Axis(Keyboard.IsKeyDown(Keys.Down) || pad.IsButtonDown(Buttons.DPadDown) || pad.ThumbSticks.Left.Y < -StickThreshold,
                      Keyboard.IsKeyDown(Keys.Up) || pad.IsButtonDown(Buttons.DPadUp) || pad.ThumbSticks.Left.Y > StickThreshold);
+        _focusStep = Keyboard.IsKeyDown(Keys.Tab) ? (Shifted(Keyboard) ? -1 : 1) : 0;
         _steer = Steer(Keyboard, pad);
     }
 
@@ -252,7 +256,8 @@ public sealed class InputMapper : IBindingCapture
         // An arrow tap let go before the poll still moves the focus once: one step sees it, the next does not.
         next.NavigateX = _navX != 0 ? _navX : _navTapX;
         next.NavigateY = _navY != 0 ? _navY : _navTapY;
-        _navTapX = _navTapY = 0;
+        next.FocusStep = _focusStep != 0 ? _focusStep : _focusStepTap;
+        _navTapX = _navTapY = _focusStepTap = 0;
         next.Steer = _steer;
         int notches = _wheelPending / WheelNotch;
         _wheelPending -= notches * WheelNotch;

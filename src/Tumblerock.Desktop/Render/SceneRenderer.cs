@@ -101,17 +101,19 @@ public sealed class SceneRenderer : IDisposable
         var view = CameraMath.View(t.position, t.rotation);
         var proj = CameraMath.Projection(cam, width / (float)Math.Max(1, height));
         var viewProj = view * proj;
-        Clear(cam, settings, t.rotation);
+        Clear(cam);
         var xView = CameraMath.ToXna(view); var xProj = CameraMath.ToXna(proj);
         SetupEffect(settings, xView, xProj);
         _view.Set(cam, viewProj, t.position);
         DrawOpaque();
+        // The sky goes behind the opaque meshes, into the pixels they left: shading it first would paint every pixel twice.
+        if (cam.clearFlags == CameraClear.Sky) _sky.Draw(settings, t.rotation, cam.fieldOfView, cam.orthographic);
         DrawTransparent();
         DrawEffects(world, cam, xView, xProj, t);
         return viewProj;
     }
 
-    private void Clear(Camera cam, RenderSettings settings, Quaternion rotation)
+    private void Clear(Camera cam)
     {
         switch (cam.clearFlags)
         {
@@ -123,9 +125,8 @@ public sealed class SceneRenderer : IDisposable
                 _device.Clear(ClearOptions.DepthBuffer, XColor.Transparent, 1f, 0);
                 break;
             default:
-                // The sky strip paints every pixel: only depth needs clearing.
+                // Meshes and then the sky strip paint every pixel: only depth needs clearing.
                 _device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
-                _sky.Draw(settings, rotation, cam.fieldOfView, cam.orthographic);
                 break;
         }
     }

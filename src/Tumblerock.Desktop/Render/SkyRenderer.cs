@@ -7,7 +7,7 @@ using XVector3 = Microsoft.Xna.Framework.Vector3;
 namespace Tumblerock.Desktop.Render;
 
 /// <summary>
-/// The sky backdrop: a full-screen strip whose rows take their colour from the elevation of the view
+/// The sky backdrop: a full-screen strip at the far plane, drawn after the opaque meshes, whose rows take their colour from the elevation of the view
 /// ray through them (horizon colour at and below the horizon, top colour high up), and stars at night.
 /// </summary>
 public sealed class SkyRenderer : IDisposable
@@ -19,6 +19,11 @@ public sealed class SkyRenderer : IDisposable
     private readonly VertexPositionColor[] _strip = new VertexPositionColor[(Rows + 1) * 2];
     private readonly Vector3[] _stars = new Vector3[StarCount];
     private readonly float[] _starSize = new float[StarCount];
+    /// <summary>At the far plane, drawn only where the depth buffer is still clear, and never written.</summary>
+    private static readonly DepthStencilState BehindEverything = new()
+    {
+        DepthBufferEnable = true, DepthBufferWriteEnable = false, DepthBufferFunction = CompareFunction.LessEqual,
+    };
 
     public SkyRenderer(GraphicsDevice device)
     {
@@ -52,10 +57,10 @@ public sealed class SkyRenderer : IDisposable
             if (orthographic) elevation = (ndcY + 1) / 2;
             var c = ColorAt(settings, elevation);
             var xc = new XColor(c.r, c.g, c.b, 1f);
-            _strip[i * 2] = new VertexPositionColor(new XVector3(-1, ndcY, 0), xc);
-            _strip[i * 2 + 1] = new VertexPositionColor(new XVector3(1, ndcY, 0), xc);
+            _strip[i * 2] = new VertexPositionColor(new XVector3(-1, ndcY, 1), xc);
+            _strip[i * 2 + 1] = new VertexPositionColor(new XVector3(1, ndcY, 1), xc);
         }
-        _device.DepthStencilState = DepthStencilState.None;
+        _device.DepthStencilState = BehindEverything;
         _device.BlendState = BlendState.Opaque;
         _device.RasterizerState = RasterizerState.CullNone;
         _effect.World = Microsoft.Xna.Framework.Matrix.Identity;

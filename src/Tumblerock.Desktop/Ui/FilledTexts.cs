@@ -81,7 +81,7 @@ public static class FilledTexts
         ("Character UI/info/name", (c, _) => [c.Names.Character]),
         ("Character UI/info/world/text", (c, _) => [c.Names.Map]),
         ("Character UI/info/collection/text", (_, _) => [FilledText.Fraction(30, 30)]),
-        ("Character UI/info/description", (c, _) => [FilledText.NeedCoin(c.P("NeedCoin"), Coins - 1, Coins)]),
+        ("Character UI/info/description", (c, _) => [FilledText.NeedCoin(c.P("NeedCoin"), Coins - 1, Coins), c.P("ClawMachineLocked"), c.P("GetCharacterFromLevelBalloon")]),
         ("Item UI/card/name", (c, _) => [c.Names.Character]),
         // The claw machine's and the free-coin scene's own canvases.
         ("coins/amount", (_, _) => [NumberTexts.Plain(Coins)]),

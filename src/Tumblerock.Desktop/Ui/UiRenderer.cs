@@ -19,6 +19,7 @@ public sealed class UiRenderer : IDisposable
     private const int PieSteps = 72;
     /// <summary>The gamepad/keyboard focus ring: warm yellow reads on light panels and dark backdrops alike.</summary>
     private static readonly Rgba FocusColour = Rgba.From255(255, 190, 40);
+    private static readonly Rgba FocusEdgeColour = Rgba.From255(40, 44, 70);
     private readonly UiBatch _batch;
     private readonly ShapeAtlas _atlas;
     private readonly UiFonts _fonts;
@@ -166,7 +167,15 @@ public sealed class UiRenderer : IDisposable
         var shape = image.sprite?.shape ?? SpriteShape.Rect;
         bool panel = shape is SpriteShape.Rect or SpriteShape.Rounded;
         float radius = (shape == SpriteShape.Rounded ? (image.sprite?.cornerRadius ?? 16f) * scale : 0f) + o;
-        var c = Premul(FocusColour.WithAlpha(pulse));
+        // A dark edge around the bright band: the ring stands out on yellow buttons and pale cards, and
+        // never looks like the lemon highlight of a selected tab.
+        float edge = MathF.Max(2f, 3f * scale);
+        Halo(shape, panel, rect, o + edge, radius + edge, Premul(FocusEdgeColour));
+        Halo(shape, panel, rect, o, radius, Premul(FocusColour.WithAlpha(pulse)));
+    }
+
+    private void Halo(SpriteShape shape, bool panel, PixelRect rect, float o, float radius, XColor c)
+    {
         if (panel) NineSlice(rect.Expanded(o), radius, _atlas.Corner, c);
         else
         {

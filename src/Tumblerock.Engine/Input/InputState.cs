@@ -20,6 +20,8 @@ public struct InputSample
     /// <summary>Menu navigation from keys or pad: -1/0/+1 per axis, and confirm.</summary>
     public int NavigateX, NavigateY;
     public bool SubmitDown;
+    /// <summary>Focus order step from keys (Tab +1, Shift+Tab -1), 0 when none is held.</summary>
+    public int FocusStep;
     /// <summary>Wheel notches turned since the last step: positive away from the user (up).</summary>
     public int Scroll;
     /// <summary>Held steering (arrows, WASD, d-pad, left stick): x right, y up, length at most 1.</summary>
@@ -71,6 +73,13 @@ public sealed class InputState
         return Take(Edge.Navigate, dx != 0 || dy != 0) ? (dx, dy) : (0, 0);
     }
 
+    /// <summary>The focus-order step pressed this frame (Tab +1, Shift+Tab -1), once per frame.</summary>
+    public int TakeFocusStepOverBlock()
+    {
+        int step = _current.FocusStep != _previous.FocusStep ? _current.FocusStep : 0;
+        return Take(Edge.FocusStep, step != 0) ? step : 0;
+    }
+
     /// <summary>
     /// A screen that takes all input (a full-screen card) blocks the game's reads for the rest of the
     /// frame and until every key and button is let go, so the press that closed it reaches nothing behind it.
@@ -88,7 +97,7 @@ public sealed class InputState
     private static bool AnyHeld(in InputSample s) => s.PointerDown || s.BackDown || s.SubmitDown;
 
     [Flags]
-    private enum Edge { BackUp = 1, Submit = 2, Navigate = 4 }
+    private enum Edge { BackUp = 1, Submit = 2, Navigate = 4, FocusStep = 8 }
 
     private Edge _taken;
 

@@ -320,6 +320,10 @@ public sealed class MeshBuilder
         return Lathe("cylinder", profile, segments, color);
     }
 
+    /// <summary>A flat disc in the XZ plane facing up (a cylinder's top cap alone).</summary>
+    public static MeshData Disc(float radius, int segments = 16, Rgba? color = null) =>
+        Lathe("disc", [new ProfilePoint(0, 0, 0, 1), new ProfilePoint(radius, 0, 0, 1)], segments, color);
+
     /// <summary>A cone standing on its base (at y = 0, left open without <paramref name="bottom"/>) with its tip at <paramref name="height"/>.</summary>
     public static MeshData Cone(float radius, float height, int segments = 16, Rgba? color = null, bool bottom = true)
     {

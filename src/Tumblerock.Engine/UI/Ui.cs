@@ -142,6 +142,8 @@ public sealed class UiButton : Component
     private readonly List<Action> _onClick = new();
 
     public bool interactable { get; set; } = true;
+    /// <summary>Where the focus lands when the first arrow or Tab is pressed and nothing has it yet (the screen's main action).</summary>
+    public bool focusFirst { get; set; }
     /// <summary>The UI system sets these for the host's press and hover feedback.</summary>
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }

@@ -230,11 +230,13 @@ public sealed class UiSystem : IFrameSystem
         Navigated = (dx, dy);
         if (Focused != null && (!Focused.IsAlive || !Focused.isActiveAndEnabled || !_buttons.Contains(Focused) || !UnderModal(Focused))) SetFocus(null);
         if (dx != 0 && HorizontalTaken != null && HorizontalTaken(Focused)) dx = 0;
-        if (dx != 0 || dy != 0)
+        int step = input.TakeFocusStepOverBlock();
+        if (dx != 0 || dy != 0 || step != 0)
         {
             _interactable.Clear();
             foreach (var b in _buttons) if (b.interactable && UnderModal(b)) _interactable.Add(b);
-            if (Focused == null) SetFocus(_interactable.Count > 0 ? _interactable[0] : null);
+            if (Focused == null) SetFocus(FirstFocus(_interactable));
+            else if (step != 0) SetFocus(InOrder(Focused, _interactable, step));
             else SetFocus(Nearest(Focused, _interactable, new Vector2(dx, dy)) ?? Focused);
         }
         if (Focused != null && input.TakeSubmitOverBlock()) Focused.Click();
@@ -243,6 +245,20 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<UiButton> _interactable = new();
 
     private bool UnderModal(UiButton b) => _modal == null || b.transform.IsChildOf(_modal);
+
+    private static UiButton? FirstFocus(List<UiButton> all)
+    {
+        foreach (var b in all) if (b.focusFirst) return b;
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>The next (or previous) button in drawing order, wrapping at the ends.</summary>
+    private static UiButton InOrder(UiButton from, List<UiButton> all, int step)
+    {
+        int i = all.IndexOf(from);
+        if (i < 0) return all.Count > 0 ? all[0] : from;
+        return all[((i + step) % all.Count + all.Count) % all.Count];
+    }
 
     private static UiButton? Nearest(UiButton from, List<UiButton> all, Vector2 dir)
     {

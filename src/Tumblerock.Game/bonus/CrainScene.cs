@@ -130,6 +130,7 @@ public static class CrainScene
         game.coin_for_game_start = Text(world, "amount", price.transform, MiddleRight, new Vector2(-8, 0), new Vector2(100, 44), "", 34, Ink, TextAnchor.MiddleRight, outline: false);
         var button = Button(world, "start", card.transform, BottomCenter, new Vector2(0, 16), new Vector2(240, 84), Mint, Phrase(world, "ClawStart"), 40, UiKit.Play);
         button.AddListener(game.StartGame);
+        button.focusFirst = true;
         return (card, button.gameObject, hint);
     }
 

@@ -144,6 +144,8 @@ public static class CharacterScreen
     {
         var button = Button(world, name, card, BottomCenter, new Vector2(40, 20), ActionSize, colour, label, 32, icon);
         button.AddListener(click);
+        // One action shows at a time; it is where the keys start.
+        button.focusFirst = true;
         return button.gameObject;
     }
 

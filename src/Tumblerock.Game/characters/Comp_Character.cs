@@ -96,10 +96,18 @@ public sealed class Comp_Character : Component, ICharacterScreen, IUpdatable
         if (candidate == null) return;
         int balance = CharacterLinks.Coins(world);
         int price = CharacterLinks.ClawGamePrice(world);
-        if (balance < price)
+        if (candidate == buttonType.goBuy)
+        {
+            // The claw machine is a way in only while a game can be played in one of its machines.
+            int? need = ClawMachineAccess.CoinsToPlay(world, price);
+            if (need == null) SetText(descriptionText, Phrase("ClawMachineLocked"));
+            else if (balance < need) SetText(descriptionText, NeedCoinText(balance, need.Value));
+            if (need == null || balance < need) candidate = buttonType.goNoMoney;
+        }
+        else if (balance < price)
         {
             SetText(descriptionText, NeedCoinText(balance, price));
-            candidate = candidate == buttonType.goBuy ? buttonType.goNoMoney : buttonType.goNoMoneyGiftBox;
+            candidate = buttonType.goNoMoneyGiftBox;
         }
         ShowOnly(candidate, previous);
     }

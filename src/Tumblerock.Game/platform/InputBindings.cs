@@ -16,7 +16,7 @@ public sealed record InputBindings(string KeyJump, string KeyBack, string PadJum
 
     /// <summary>Keys and buttons the menus and hot keys need, never given to an action.</summary>
     public static readonly IReadOnlyList<string> ReservedKeys =
-        ["Up", "Down", "Left", "Right", "Enter", "F3", "F9", "F11", "PrintScreen", "LeftAlt", "RightAlt"];
+        ["Up", "Down", "Left", "Right", "Enter", "Tab", "F3", "F9", "F11", "PrintScreen", "LeftAlt", "RightAlt"];
     public static readonly IReadOnlyList<string> ReservedButtons = ["DPadUp", "DPadDown", "DPadLeft", "DPadRight"];
 
     public string Get(BindingAction action, BindingDevice device) => (action, device) switch

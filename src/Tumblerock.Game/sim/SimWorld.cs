@@ -42,6 +42,8 @@ internal sealed class SimWorld : IDisposable
             AutoPlayerSkill = options.Skill,
             AutoPlayerTakesContinue = options.TakeContinue,
             AutoPlayerRidesEagle = options.RideEagle,
+            // A headless game records every vibration for tests to read; a long sim would keep them all.
+            Vibration = new Platform.NoVibration(),
         });
         World.Audio.RecordCapacity = 0;
         World.Log.KeepLast = 0;

@@ -265,7 +265,13 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         if (CardCovers || OverlayScreen.AnyOpen(world)) return;
         var input = world.Input;
-        if (input.TakeBackUp()) { onClick_Replay(); return; }
+        if (input.TakeBackUp())
+        {
+            // Back on the continue offer is "no thanks": the fall then ends the run as usual, counted and shown.
+            if (goContinue is { activeSelf: true }) onClick_SkipWatchVideoForContinue();
+            else onClick_Replay();
+            return;
+        }
         if (_pageShown) StepDefaultAction(input);
         if (!_b_start_timer) return;
         _current_leftTime -= world.Time.DeltaTime;

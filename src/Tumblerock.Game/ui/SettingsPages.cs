@@ -57,6 +57,7 @@ public sealed class SettingsPages : Component, IUpdatable
         for (int i = 0; i < Tabs.Count; i++)
         {
             Tabs[i].page.SetActive(i == _shown);
+            Tabs[i].tab.focusFirst = i == _shown;
             if (Tabs[i].tab.targetGraphic is { } g) g.color = i == _shown ? UiKit.Sky : UiKit.Greyed;
         }
         if (message != null) message.text = "";

@@ -61,6 +61,7 @@ public static class StageResultPanel
         replay.AddListener(comp.Replay);
         var next = Button(world, "next", t, BottomCenter, new Vector2(200, 30), new Vector2(200, 92), Mint, Phrase(world, "Next"), 34, UiKit.Play);
         next.AddListener(comp.PlayNextStage);
+        next.focusFirst = true;
         comp.goReplyBtn = replay.gameObject;
         comp.goNextBtn = next.gameObject;
 

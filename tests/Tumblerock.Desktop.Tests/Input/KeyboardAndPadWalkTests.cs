@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Input;
 using Tumblerock.Desktop.Input;
 using Tumblerock.Engine;
 using Tumblerock.Game.Boot;
+using Tumblerock.Game.Bonus;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Platform;
@@ -352,5 +353,105 @@ public class SubFrameTapTests
 
         Assert.True(play.IsStarting, "the tap did not start the run");
         Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Game, 300), "the run never began");
+    }
+}
+
+public class TabOrderTests
+{
+    [Fact]
+    public void Tab_visits_every_button_of_the_screen_once_and_wraps_and_shift_tab_walks_back()
+    {
+        using var g = new DrivenGame(pad: false);
+        Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }
+            && GameDynamics.In(g.World) is { IsGameDynamicsValuesReady: true }, 900), "no start screen");
+        var all = new List<UiButton>();
+        g.Manager.uiList.goPlayUI!.gameObject.GetComponentsInChildren(all);
+        var buttons = all.Where(b => b.isActiveAndEnabled && b.interactable).ToHashSet();
+
+        var forward = new List<UiButton>();
+        for (int i = 0; i <= buttons.Count; i++)
+        {
+            g.Tap(Keys.Tab, Buttons.A);
+            forward.Add(g.Ui.Focused!);
+        }
+        Assert.Equal(buttons, forward.Take(buttons.Count).ToHashSet());
+        Assert.Equal(forward[0], forward[^1]);
+
+        var back = new List<UiButton>();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            g.Frame(keys: [Keys.LeftShift, Keys.Tab]);
+            g.Frame(keys: [Keys.LeftShift]);
+            back.Add(g.Ui.Focused!);
+        }
+        forward.Reverse();
+        Assert.Equal(forward.Skip(1), back);
+        Assert.Equal(UI_State.Play, g.Manager.GetState());
+    }
+}
+
+public class BonusWalkTests
+{
+    private static UiButton? Find(GameWorld world, string name)
+    {
+        var buttons = new List<UiButton>();
+        world.FindObjectsOfType(buttons);
+        return buttons.FirstOrDefault(b => b.gameObject.name == name && b.gameObject.activeInHierarchy);
+    }
+
+    private static UiButton Shown(GameWorld world, string name) => Find(world, name) ?? throw new InvalidOperationException($"no button {name} shown");
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_claw_machine_the_gift_box_and_the_character_screen_work_with_the_keyboard_alone_and_the_pad_alone(bool pad)
+    {
+        using var g = new DrivenGame(pad);
+        var list = g.Manager.uiList;
+        Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }
+            && GameDynamics.In(g.World) is { IsGameDynamicsValuesReady: true }, 900), "no start screen");
+        var data = DataManager.In(g.World)!;
+        data.SaveKeyItemAcquired(eConditionalItemType.COIT_Key_Sky);
+        data.AddCoinAndSave(1000 - data.Coin);
+        var start = list.goPlayUI!.gameObject;
+        ((Comp_Play)list.goPlayUI).CheckCoinAndGift();
+
+        // The character screen: a tab, the row, and the claw machine from the card.
+        g.Press(g.Button(start, "characters"), "characters");
+        var chars = list.goChracterUI!;
+        var row = chars.GetComponent<Tumblerock.Game.Characters.UI_Character>()!;
+        g.Press(g.Button(chars, "tab_FOREST"), "forest tab");
+        Assert.Equal(eCrainTheme.Theme_Forest, row._current_tab_theme_type);
+        g.Press(g.Button(chars, "tab_SKY"), "sky tab");
+        Assert.Equal(eCrainTheme.Theme_Sky, row._current_tab_theme_type);
+        Assert.Equal(0, row.currCharIndex);
+        g.Navigate(0, -1);
+        g.Navigate(1, 0);
+        Assert.Equal(1, row.currCharIndex);
+        g.Press(g.Button(chars, "buy"), "claw machine from the card");
+        Assert.True(g.IdleUntil(() => g.World.FindObjectOfType<CrainGame>() != null && LevelManager.In(g.World) is { FadeInEnded: true }, 600), "no claw machine");
+        g.Idle(2);
+
+        // A game: start, let the time run out, leave from the result card.
+        var game = g.World.FindObjectOfType<CrainGame>()!;
+        g.Press(Shown(g.World, "start"), "claw start");
+        Assert.True(g.IdleUntil(() => game.b_can_playgame, 400), "the claw game did not start");
+        Assert.True(g.IdleUntil(() => game.ResultUI is { activeSelf: true }, 60 * 25), "no claw result");
+        g.Idle(30);
+        g.Press(Shown(g.World, "result_back"), "claw result back");
+        Assert.True(g.IdleUntil(() => UI_Manager.In(g.World)?.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }, 600), "no way back from the claw machine");
+
+        // The gift box: open it with the keys and play the prize.
+        list = UI_Manager.In(g.World)!.uiList;
+        start = list.goPlayUI!.gameObject;
+        g.Idle(2);
+        g.Press(g.Button(start, "gift_active"), "gift box");
+        Assert.True(g.IdleUntil(() => g.World.FindObjectOfType<FreeCoinManager>() != null, 600), "no gift box");
+        g.Idle(30);
+        g.Press(Shown(g.World, "open_gift"), "open the gift box");
+        Assert.True(g.IdleUntil(() => Find(g.World, "play_with") != null, 600), "the box did not open");
+        g.Press(Shown(g.World, "play_with"), "play the prize");
+        Assert.True(g.IdleUntil(() => UI_Manager.In(g.World)?.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }, 600), "no way back from the gift box");
+        Assert.Equal(0, g.World.ExceptionCount);
     }
 }

@@ -125,6 +125,59 @@ public class CanvasLayoutTests
         Assert.NotSame(second, run.Ui.Focused);
     }
 
+    // A row of three buttons; which one (if any) is the screen's main action, how the focus first comes, where it lands.
+    [Theory]
+    [InlineData(-1, "down", 0)]
+    [InlineData(-1, "tab", 0)]
+    [InlineData(2, "down", 2)]
+    [InlineData(2, "tab", 2)]
+    [InlineData(1, "shift-tab", 1)]
+    public void The_first_key_press_focuses_the_screens_main_action_or_else_its_first_button(int main, string how, int focused)
+    {
+        var (run, canvas, _) = Setup(1280, 720);
+        var row = new UiButton[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var go = run.World.CreateObject("b" + i, canvas.transform);
+            go.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300 + 200 * i, 100), new Vector2(50, 50));
+            go.AddComponent<UiImage>();
+            row[i] = go.AddComponent<UiButton>();
+            row[i].focusFirst = i == main;
+        }
+        run.Step();
+        ref var next = ref run.World.Input.Next;
+        if (how == "down") next.NavigateY = -1; else next.FocusStep = how == "tab" ? 1 : -1;
+        run.Step();
+        Assert.Same(row[focused], run.Ui.Focused);
+    }
+
+    [Fact]
+    public void Tab_walks_the_buttons_in_drawing_order_skipping_the_disabled_and_wraps_both_ways()
+    {
+        var (run, canvas, _) = Setup(1280, 720);
+        var row = new UiButton[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var go = run.World.CreateObject("b" + i, canvas.transform);
+            // Drawn left to right, placed right to left: the order is the drawing order, not the place.
+            go.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(900 - 200 * i, 100), new Vector2(50, 50));
+            go.AddComponent<UiImage>();
+            row[i] = go.AddComponent<UiButton>();
+        }
+        row[2].interactable = false;
+        run.Step();
+        var seen = new List<UiButton?>();
+        foreach (int step in new[] { 1, 1, 1, 1, -1, -1 })
+        {
+            run.World.Input.Next.FocusStep = step;
+            run.Step();
+            seen.Add(run.Ui.Focused);
+            run.World.Input.Next.FocusStep = 0;
+            run.Step();
+        }
+        Assert.Equal(new UiButton?[] { row[0], row[1], row[3], row[0], row[3], row[1] }, seen);
+    }
+
     private sealed class Dragger : Component, IDragHandler, IPointerDownHandler
     {
         public int Drags;

@@ -80,26 +80,41 @@ public class CharacterScreenTests
         Assert.Equal(first.LocalizationName(g.World.Services.Get<Platform.ILocalization>()), Panel(g).characterNameText!.text);
     }
 
-    public static TheoryData<eCharacterID, int, string, bool> Actions => new()
+    public enum Machines { SkyOpen, AllLocked, SkyPiecesFound }
+
+    public static TheoryData<eCharacterID, Machines, int, string, string> Actions => new()
     {
-        // character, coins (-1: the claw-machine price), button shown, "NeedCoin" line
-        { eCharacterID.Char_Chicken, 0, "select", false },
-        { eCharacterID.Char_BoiledShrimp, 0, "balloon_unlocked", false },
-        { eCharacterID.Char_Shrimp, -1, "buy", false },
-        { eCharacterID.Char_Shrimp, 40, "no_money", true },
-        { eCharacterID.Char_YellowClam, -1, "gift_box", false },
-        { eCharacterID.Char_YellowClam, 40, "no_money_gift_box", true },
-        { eCharacterID.Char_Box, 9999, "", false },
+        // character, claw machines, coins (-1: the claw-machine price), button shown, description ("NeedCoin": that line with the coins and the price)
+        { eCharacterID.Char_Chicken, Machines.AllLocked, 0, "select", "" },
+        { eCharacterID.Char_BoiledShrimp, Machines.AllLocked, 0, "balloon_unlocked", "GetCharacterFromLevelBalloon" },
+        { eCharacterID.Char_Shrimp, Machines.SkyOpen, -1, "buy", "" },
+        { eCharacterID.Char_Shrimp, Machines.SkyOpen, 40, "no_money", "NeedCoin" },
+        { eCharacterID.Char_Shrimp, Machines.AllLocked, 9999, "no_money", "ClawMachineLocked" },
+        { eCharacterID.Char_Shrimp, Machines.AllLocked, 40, "no_money", "ClawMachineLocked" },
+        { eCharacterID.Char_Shrimp, Machines.SkyPiecesFound, -1, "no_money", "NeedCoin" },
+        { eCharacterID.Char_Shrimp, Machines.SkyPiecesFound, 9999, "buy", "" },
+        { eCharacterID.Char_YellowClam, Machines.AllLocked, -1, "gift_box", "" },
+        { eCharacterID.Char_YellowClam, Machines.AllLocked, 40, "no_money_gift_box", "NeedCoin" },
+        { eCharacterID.Char_Box, Machines.SkyOpen, 9999, "", "" },
     };
 
     [Theory]
     [MemberData(nameof(Actions))]
-    public void The_information_card_offers_the_one_action_that_fits(eCharacterID id, int coins, string button, bool needCoin)
+    public void The_information_card_offers_the_one_action_that_fits(eCharacterID id, Machines machines, int coins, string button, string description)
     {
         using var g = new BootedGame();
         g.StepToStartScreen();
         int price = GameDynamics.In(g.World)!.CoinForCrainGame(eCrainTheme.Theme_Sky);
-        g.Data.AddCoinAndSave((coins < 0 ? price : coins) - g.Data.Coin);
+        if (machines == Machines.SkyOpen) g.Data.SaveKeyItemAcquired(eConditionalItemType.COIT_Key_Sky);
+        int need = price;
+        if (machines == Machines.SkyPiecesFound)
+        {
+            for (int i = 0; i < LevelManager.In(g.World)!.GetKeyPieceByTheme(eCrainTheme.Theme_Sky); i++) g.Data.IncrementKeyPieceCount();
+            // A game here first opens the machine: the card asks for both prices.
+            need += GameDynamics.In(g.World)!._unlock_key_conditions[0].need_number_of_total_coin;
+        }
+        if (coins < 0) coins = price;
+        g.Data.AddCoinAndSave(coins - g.Data.Coin);
         var row = Open(g);
         row.currCharIndex = row.CharacterID2Index(id);
         g.Runner.Step();
@@ -107,10 +122,13 @@ public class CharacterScreenTests
         var panel = Panel(g);
         var shown = panel.buttonType.All.Where(b => b!.activeSelf).Select(b => b!.name).ToArray();
         Assert.Equal(button.Length == 0 ? [] : new[] { button }, shown);
-        var description = panel.descriptionText!.text;
-        if (needCoin) Assert.Equal($"{UiKit.Phrase(g.World, "NeedCoin")} ({coins}/{price})", description);
-        else if (id == eCharacterID.Char_BoiledShrimp) Assert.Equal(UiKit.Phrase(g.World, "GetCharacterFromLevelBalloon"), description);
-        else Assert.Equal("", description);
+        string expected = description switch
+        {
+            "" => "",
+            "NeedCoin" => $"{UiKit.Phrase(g.World, "NeedCoin")} ({coins}/{(id == eCharacterID.Char_YellowClam ? price : need)})",
+            _ => UiKit.Phrase(g.World, description),
+        };
+        Assert.Equal(expected, panel.descriptionText!.text);
     }
 
     [Fact]
@@ -257,6 +275,7 @@ public class CharacterScreenTests
         using var g = new BootedGame();
         g.StepToStartScreen();
         g.Data.AddCoinAndSave(1000);
+        g.Data.SaveKeyItemAcquired(eConditionalItemType.COIT_Key_Forest);
         g.Data.AddCharacterAndSave(eCharacterID.Char_Frog);
         g.Data.SaveLastPlayedCharacter(eCharacterID.Char_Frog);
         var row = Open(g);

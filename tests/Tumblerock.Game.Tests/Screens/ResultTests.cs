@@ -339,15 +339,26 @@ public class ResultTests
     }
 
     [Fact]
-    public void BackKeyDuringTheContinueOffer_ReloadsAtOnce()
+    public void BackKeyDuringTheContinueOffer_DeclinesIt_SoTheRunIsCountedAndTheResultPageComes()
     {
         using var g = new BootedGame();
         var jumper = DeathTests.StartRun(g);
         WaitForVideo(g);
         var runUi = g.Ui;
+        int played = g.Data.GetPlayerData()._total_gameplay_num;
         DropBetweenHeights(g, jumper, 2f);
         Assert.True(Result(g).goContinue!.activeSelf);
+
         g.Runner.Back();
+        Assert.True(g.Runner.StepUntil(() => jumper.IsDead, 60 * 5), "the run did not end");
+        g.Runner.Step(2);
+
+        Assert.True(runUi.IsAlive);
+        Assert.Equal(UI_State.Result, runUi.GetState());
+        Assert.True(Result(g).IsResultPageShown);
+        Assert.Equal(played + 1, g.Data.GetPlayerData()._total_gameplay_num);
+        Assert.Contains("E_GAME", g.Analytics.Names());
+        g.Runner.Back(); // on the result page the back key plays again
         Assert.False(runUi.IsAlive);
     }
 

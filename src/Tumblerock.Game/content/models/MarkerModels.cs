@@ -14,8 +14,9 @@ public static class MarkerModels
     public static readonly Rgba Core = Rgba.From255(255, 84, 100);
     public static readonly Rgba Shade = new(0.05f, 0.06f, 0.12f, 0.16f);
 
-    private static readonly Lazy<MeshData> s_disc = new(() => MeshBuilder.Cylinder(1f, 0.004f, 28, Rgba.White));
-    private static readonly Lazy<MeshData> s_ring = new(() => MeshBuilder.Torus(1f, 0.16f, 32, 6, Rgba.White));
+    // Markers and shadows lie on a stone's top and are seen from above: a disc 2 mm up is all they show.
+    private static readonly Lazy<MeshData> s_disc = new(() => new MeshCombiner().Add(MeshBuilder.Disc(1f, 28, Rgba.White), new Vector3(0, 0.002f, 0)).Build("disc"));
+    private static readonly Lazy<MeshData> s_ring = new(() => MeshBuilder.Torus(1f, 0.16f, 32, 4, Rgba.White));
 
     /// <summary>A flat disc of radius 1 (scaled per use).</summary>
     public static MeshData Disc => s_disc.Value;

@@ -1,0 +1,28 @@
+using Tumblerock.Game.Boot;
+using Tumblerock.Game.Sim;
+namespace Tumblerock.Game.Tests.Jumper;
+
+[Collection(AllocationMeasurements.Name)]
+public sealed class RunStartAllocationTests
+{
+    // A new run still builds the main scene again: its interface tree alone is about 400 KB.
+    private const long SceneLoadBound = 600_000;
+
+    [Fact]
+    public void LaterRunStarts_FindTheLastRunsItemsAndEffectsWaiting_AndAllocateNoMoreThanTheSceneTheyBuild()
+    {
+        var atLoads = new List<(int spawned, int created, bool lasting)>();
+        var result = HeadlessSim.Run(new SimOptions { Seconds = 180, Bot = true, Skill = 0.97f, Seed = 1, Mode = SimMode.Stage, WarmUpFrames = 0, WarmUpSeconds = 0 },
+            prepare: w => w.Scenes.AddLoadedListener((_, _) =>
+            {
+                foreach (var name in new[] { JumpScene.ItemPoolName, JumpScene.ParticlePoolName })
+                    if (w.Pools.Get(name) is { } pool) atLoads.Add((pool.SpawnedCount, pool.CreatedCount, pool.IsLasting));
+            }));
+
+        Assert.True(result.scene_loads >= 2, $"{result.scene_loads} run starts measured");
+        Assert.InRange(result.alloc_bytes_per_scene_load, 1, SceneLoadBound);
+        Assert.InRange(result.alloc_bytes_max, 1, SceneLoadBound);
+        Assert.NotEmpty(atLoads);
+        Assert.All(atLoads, p => Assert.True(p.lasting && p.spawned == 0 && p.created > 0, $"{p}"));
+    }
+}
