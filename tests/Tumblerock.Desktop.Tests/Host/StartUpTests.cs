@@ -50,6 +50,26 @@ public sealed class StartUpTests : IDisposable
     }
 }
 
+public sealed class StartupTimelineTests
+{
+    [Fact]
+    public void The_marks_are_reported_once_in_order_and_later_marks_are_left_out()
+    {
+        var timeline = new StartupTimeline();
+        timeline.Mark("device");
+        timeline.Mark("first-frame");
+
+        var line = timeline.TakeReport();
+        timeline.Mark("interactive");
+
+        Assert.NotNull(line);
+        var parts = line!.Split(':')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["device", "first-frame"], [parts[0], parts[2]]);
+        Assert.Equal(4, parts.Length);
+        Assert.Null(timeline.TakeReport());
+    }
+}
+
 public sealed class LogFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tr-log-" + Guid.NewGuid().ToString("N"));

@@ -262,6 +262,13 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void FadeOverlayCover_IsTheSkyWorldsHorizon_SoTheFirstFrameFadesIntoTheStartScreen()
+    {
+        var themes = Tumblerock.Game.Content.ContentLoader.Load(Tumblerock.Game.Content.ContentLoader.DefaultRoot, new Tumblerock.Game.Content.ContentProblems()).Themes;
+        Assert.Equal(themes[eTheme.Theme_Sky].SkyHorizon, FadeOverlay.CoverColor);
+    }
+
+    [Fact]
     public void FadeOverlay_IsBuiltOnce_AndSurvivesLoads()
     {
         var (w, lm, _) = MainSceneWithRoots();
