@@ -40,7 +40,11 @@ public sealed class GameContent
     {
         Sounds.BuildAll();
         Course.BuildStoneMeshes();
+        CharacterRigs?.Invoke();
     }
+
+    /// <summary>Builds every character's meshes (see <see cref="CharacterModelLibrary.BuildRigs"/>).</summary>
+    public Action? CharacterRigs { get; private init; }
 
     /// <summary>
     /// Runs <see cref="MakeAhead"/> on a background thread. Once it and the music are made the heap is
@@ -105,14 +109,16 @@ public sealed class GameContent
         foreach (var p in files.Problems.Items) world.Log.Error("content: " + p);
         world.Services.Set(new LoadedCharacters(files.Characters));
         int problems = files.Failed + files.Problems.Items.Count;
+        var models = world.Services.Get<ICharacterModelSource>() as CharacterModelLibrary;
+        Action? rigs = models == null ? null : () => models.BuildRigs(files.Characters);
         if (withMusic)
         {
             // The first frame does not wait for music: each theme gets its loop when it is made.
             var made = music.BuildAllInBackground();
             world.AddSystem(new MusicArrival(music, files.Course.Themes));
-            return new GameContent(files.Course, sounds, music, problems, files.Items) { MusicMade = made };
+            return new GameContent(files.Course, sounds, music, problems, files.Items) { MusicMade = made, CharacterRigs = rigs };
         }
-        return new GameContent(files.Course, sounds, music, problems, files.Items);
+        return new GameContent(files.Course, sounds, music, problems, files.Items) { CharacterRigs = rigs };
     }
 
     private static void FillMissingThemes(CourseWorlds course)

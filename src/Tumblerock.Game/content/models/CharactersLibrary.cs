@@ -44,6 +44,8 @@ public sealed class CharacterModelLibrary : ICharacterModelSource
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private readonly Dictionary<(string, Rgba), Lazy<ChickenModel.Rig>> _rigs = new();
+    // The rigs may be built ahead on a loading thread while the game asks for templates.
+    private readonly Lock _lock = new();
 
     public static IReadOnlyCollection<string> ModelIds => Builders.Keys;
 
@@ -55,16 +57,31 @@ public sealed class CharacterModelLibrary : ICharacterModelSource
         return library;
     }
 
-    public Template? TryGetTemplate(string modelId, Character character)
+    public Template? TryGetTemplate(string modelId, Character character) =>
+        RigOf(modelId, character) is { } rig ? ChickenModel.Template(character, rig) : null;
+
+    /// <summary>
+    /// Builds the rig of every character now (any thread), so a character first shown in play, in a prize
+    /// balloon, does not build its meshes on that frame.
+    /// </summary>
+    public void BuildRigs(IEnumerable<Character> characters)
+    {
+        foreach (var c in characters) _ = RigOf(c._model_id, c)?.Value;
+    }
+
+    private Lazy<ChickenModel.Rig>? RigOf(string modelId, Character character)
     {
         if (!Builders.TryGetValue(modelId, out var build)) return null;
         var key = (modelId, character._color);
-        if (!_rigs.TryGetValue(key, out var rig))
+        lock (_lock)
         {
-            var color = character._color;
-            rig = new Lazy<ChickenModel.Rig>(() => build(color));
-            _rigs.Add(key, rig);
+            if (!_rigs.TryGetValue(key, out var rig))
+            {
+                var color = character._color;
+                rig = new Lazy<ChickenModel.Rig>(() => build(color));
+                _rigs.Add(key, rig);
+            }
+            return rig;
         }
-        return ChickenModel.Template(character, rig);
     }
 }
