@@ -11,7 +11,7 @@ namespace Tumblerock.Desktop;
 // counts stay the same from run to run.
 public sealed partial class TumblerockGame
 {
-    private Task<(ShapeAtlasImage image, Microsoft.Xna.Framework.Color[][] levels)> _atlasImage = null!;
+    private Task<(ShapeAtlasImage image, Microsoft.Xna.Framework.Color[][] levels)>? _atlasImage;
     private Task? _booting;
     private GameWorld? _loading;
     private UiSystem? _loadingUi;

@@ -139,7 +139,9 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         CreateWorld();
         StartBoot();
         if (!_options.Scripted) SdlPressWatch.Install(_hostLog);
-        var (atlasImage, atlasLevels) = _atlasImage.Result;
+        var (atlasImage, atlasLevels) = _atlasImage!.Result;
+        // The device holds the pixels now; the finished task would keep them and every mip level alive.
+        _atlasImage = null;
         _atlas = new ShapeAtlas(GraphicsDevice, atlasImage, atlasLevels);
         mark("atlas");
         _fonts = _fontsLoading.Result;

@@ -195,16 +195,7 @@ public sealed class SceneRenderer : IDisposable
             else Add(ref _opaque, ref _opaqueCount, item);
         }
         // Near first: the depth test then rejects hidden pixels before they are shaded.
-        _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
-        _device.BlendState = BlendState.Opaque;
-        _device.DepthStencilState = DepthStencilState.Default;
-        _device.RasterizerState = RasterizerState.CullCounterClockwise;
-        for (int i = 0; i < _opaqueCount; i++)
-        {
-            var d = _opaque[i];
-            DrawMesh(d.Mesh, d.Renderer.transform.localToWorldMatrix, d.Renderer.material, d.Renderer);
-            _opaque[i] = default;
-        }
+        DrawSorted(_opaque, _opaqueCount, NearFirst, BlendState.Opaque, DepthStencilState.Default);
     }
 
     private static void Add(ref DrawItem[] items, ref int count, in DrawItem item)
@@ -213,18 +204,20 @@ public sealed class SceneRenderer : IDisposable
         items[count++] = item;
     }
 
-    private void DrawTransparent()
+    private void DrawTransparent() => DrawSorted(_transparent, _transparentCount, FarFirst, BlendState.NonPremultiplied, DepthStencilState.DepthRead);
+
+    private void DrawSorted(DrawItem[] items, int count, Comparison<DrawItem> order, BlendState blend, DepthStencilState depth)
     {
-        if (_transparentCount == 0) return;
-        _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
-        _device.BlendState = BlendState.NonPremultiplied;
-        _device.DepthStencilState = DepthStencilState.DepthRead;
+        if (count == 0) return;
+        items.AsSpan(0, count).Sort(order);
+        _device.BlendState = blend;
+        _device.DepthStencilState = depth;
         _device.RasterizerState = RasterizerState.CullCounterClockwise;
-        for (int i = 0; i < _transparentCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            var d = _transparent[i];
+            var d = items[i];
             DrawMesh(d.Mesh, d.Renderer.transform.localToWorldMatrix, d.Renderer.material, d.Renderer);
-            _transparent[i] = default;
+            items[i] = default;
         }
     }
 
