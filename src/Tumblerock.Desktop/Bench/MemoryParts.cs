@@ -5,17 +5,20 @@ namespace Tumblerock.Desktop.Bench;
 
 /// <summary>
 /// Where the resident memory is, for the memory bench: the managed heap's committed bytes and the
-/// C allocator's bytes in use (GL driver, OpenAL, SDL), the resident file-backed and anonymous parts.
+/// C allocator's bytes in use and freed-but-held (GL driver, OpenAL, SDL, the JIT), the resident
+/// anonymous and file-backed parts.
 /// </summary>
 public static partial class MemoryParts
 {
     public static string Describe()
     {
         var gc = GC.GetGCMemoryInfo();
-        string native = NativeInUseMiB() is { } n ? n.ToString("0.0", CultureInfo.InvariantCulture) : "na";
+        var m = NativeMiB();
+        string native = m is { } n ? n.InUse.ToString("0.0", CultureInfo.InvariantCulture) : "na";
+        string free = m is { } f ? f.Free.ToString("0.0", CultureInfo.InvariantCulture) : "na";
         var (anon, file) = ResidentParts();
         return string.Create(CultureInfo.InvariantCulture,
-            $"gc_committed_mib={gc.TotalCommittedBytes / 1048576.0:0.0} gc_heap_mib={gc.HeapSizeBytes / 1048576.0:0.0} native_malloc_mib={native} rss_anon_mib={anon:0.0} rss_file_mib={file:0.0}");
+            $"gc_committed_mib={gc.TotalCommittedBytes / 1048576.0:0.0} gc_heap_mib={gc.HeapSizeBytes / 1048576.0:0.0} native_malloc_mib={native} native_free_mib={free} rss_anon_mib={anon:0.0} rss_file_mib={file:0.0}");
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -27,14 +30,14 @@ public static partial class MemoryParts
     [LibraryImport("libc", EntryPoint = "mallinfo2")]
     private static partial MallInfo2 mallinfo2();
 
-    /// <summary>glibc only; null elsewhere.</summary>
-    private static double? NativeInUseMiB()
+    /// <summary>Bytes in use and bytes freed but still held by the allocator; glibc only, null elsewhere.</summary>
+    private static (double InUse, double Free)? NativeMiB()
     {
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
             var m = mallinfo2();
-            return (m.uordblks + m.hblkhd) / 1048576.0;
+            return ((m.uordblks + m.hblkhd) / 1048576.0, m.fordblks / 1048576.0);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
