@@ -40,4 +40,26 @@ public sealed class MoverTrackerTests
         for (int i = 0; i < 30; i++) { w.Runner.Step(); tracker.Observe(w.World, 0, 20); }
         Assert.False(tracker.TryPredict(stone, 0.5f, out _));
     }
+
+    [Fact]
+    public void A_mover_reused_from_its_sets_pool_is_watched_anew_not_predicted_from_its_last_placement()
+    {
+        using var w = new JumperWorld();
+        var stone = w.Stone(new Vector3(0, 0, 6));
+        stone._move_range = new Vector3(1f, 0, 0);
+        stone._move_duration = 1f;
+        stone._is_auto_trigger = false;
+        w.Runner.Step();
+        stone.DoActivateMovement();
+        var tracker = new MoverTracker();
+        for (int i = 0; i < 150; i++) { w.Runner.Step(); tracker.Observe(w.World, 0, 20); }
+        Assert.True(tracker.TryPredict(stone, 0.5f, out _));
+
+        stone.ResetForReuse();
+        stone.DoActivateMovement();
+        w.Runner.Step();
+        tracker.Observe(w.World, 0, 20);
+
+        Assert.False(tracker.TryPredict(stone, 0.5f, out _));
+    }
 }
