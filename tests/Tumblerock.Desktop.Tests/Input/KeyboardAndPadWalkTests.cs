@@ -455,3 +455,32 @@ public class BonusWalkTests
         Assert.Equal(0, g.World.ExceptionCount);
     }
 }
+
+public class RideButtonKeysTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_ride_button_shows_the_first_arrow_lands_on_it_and_pressing_it_calls_the_eagle(bool pad)
+    {
+        using var g = new DrivenGame(pad);
+        g.WaitForStartScreen();
+        DataManager.In(g.World)!.SetStageMode(false);
+        g.World.Scenes.LoadSceneNow(LevelManager.MainScene);
+        g.WaitForStartScreen();
+        g.Press(g.Button(g.Manager.uiList.goPlayUI!.gameObject, "play"), "play");
+        var jumper = GameManager.In(g.World)!.Jumper!;
+        Assert.True(g.IdleUntil(() => jumper.HitStone != null && !jumper.IsAirborne && g.Manager.GetState() == UI_State.Game, 300), "no run");
+        var hud = g.Manager.uiList.goGameUI!.GetComponent<Comp_Game>()!;
+        hud.IncreaseEagleProgress(100f);
+        Assert.True(g.IdleUntil(() => hud.EagleRideButton is { isActiveAndEnabled: true }, 300), "no ride button");
+
+        g.Navigate(0, -1);
+        Assert.Same(hud.EagleRideButton, g.Ui.Focused);
+        g.Submit();
+
+        Assert.False(hud.EagleRideButton!.isActiveAndEnabled);
+        Assert.Equal(0f, hud.EagleProgress);
+        Assert.Equal(UI_State.Game, g.Manager.GetState());
+    }
+}
