@@ -6,8 +6,8 @@ using Tumblerock.Game.Platform;
 namespace Tumblerock.Desktop;
 
 // The start: the window shows the game's loading frame (the fade overlay's cover, in a world of its own)
-// at once, while the game's world is booted on another thread; the host touches that world only once the
-// boot has ended. Scripted runs (screenshots, benches) wait for it after the first frame, so their frame
+// at once, then boots the game's world on another thread while that frame stays up; the host touches
+// that world only once the boot has ended. Scripted runs (screenshots, benches) wait for it after the first frame, so their frame
 // counts stay the same from run to run.
 public sealed partial class TumblerockGame
 {
@@ -27,16 +27,26 @@ public sealed partial class TumblerockGame
         return (image, levels);
     });
 
-    private void StartBoot()
+    /// <summary>
+    /// The boot, started by <see cref="StartBootNow"/> once the first frame is drawn: begun beside the
+    /// window's first frame it made that frame later by 30 to 110 ms on a busy machine and the boot's end
+    /// earlier by less.
+    /// </summary>
+    private void PrepareBoot()
     {
         var world = _world;
-        _booting = Task.Factory.StartNew(() =>
+        _booting = new Task(() =>
         {
             _audio = MonoGameAudioOutput.TryCreate(world.Log);
             world.Audio.Output = _audio;
             _boot(world);
             _options.Timeline.Mark("boot");
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning);
+    }
+
+    private void StartBootNow()
+    {
+        if (_booting is { Status: TaskStatus.Created } boot) boot.Start(TaskScheduler.Default);
     }
 
     private void BuildLoadingScreen()
@@ -55,6 +65,7 @@ public sealed partial class TumblerockGame
     /// </summary>
     private bool UpdateWhileBooting()
     {
+        if (_framesDrawn > 0) StartBootNow();
         if (_booting!.IsCompleted || (_options.Scripted && _framesDrawn > 0))
         {
             FinishBoot();

@@ -135,9 +135,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     {
         var mark = _options.Timeline.Mark;
         mark("device");
-        // Started once the device is there: booting beside the window's making slowed both.
         CreateWorld();
-        StartBoot();
+        PrepareBoot();
         if (!_options.Scripted) SdlPressWatch.Install(_hostLog);
         var (atlasImage, atlasLevels) = _atlasImage!.Result;
         // The device holds the pixels now; the finished task would keep them and every mip level alive.
@@ -151,8 +150,11 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         else
         {
             // Nothing can be written without a font: the boot's world is shut down and the title bar says why.
-            try { _booting?.Wait(); }
-            catch (AggregateException) { }
+            if (_booting is { Status: not TaskStatus.Created } started)
+            {
+                try { started.Wait(); }
+                catch (AggregateException) { }
+            }
             _booting = null;
             FailStart(new InvalidDataException($"the game's files are damaged ({_fonts.Problem}); reinstalling the game mends them"));
         }
@@ -163,6 +165,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private void FinishBoot()
     {
         var boot = _booting!;
+        StartBootNow();
         _booting = null;
         try
         {
