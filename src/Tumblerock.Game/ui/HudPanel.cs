@@ -118,6 +118,7 @@ public static class HudPanel
         // Inside the eagle group, so stage mode hides it with the gauge; shown when a filling completes.
         var ride = Button(world, "eagle_button", group.transform, BottomLeft, new Vector2(RideLeft, 36), new Vector2(RideWidth, 80), Berry, Phrase(world, "Ride"), 34, Eagle);
         ride.AddListener(hud.onClickEagleButton);
+        ride.focusFirst = true;
         // The offer pulses so it is seen mid-run; it never fades below half.
         ride.gameObject.AddComponent(new Course.BlinkingObject { speed = 5f, limit_alpha = 0.5f });
         ride.gameObject.SetActive(false);
