@@ -23,7 +23,7 @@ public class TriangleBudgetTests
         { eTheme.Theme_SkyNight, 9_200, 11_000 },
         { eTheme.Theme_Forest, 9_300, 11_000 },
         { eTheme.Theme_ForestNight, 9_200, 11_000 },
-        { eTheme.Theme_Valley, 15_500, 18_000 },
+        { eTheme.Theme_Valley, 14_700, 17_300 },
     };
 
     [Fact]
