@@ -23,17 +23,24 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private readonly Log _log;
     private readonly AudioMix _mix = AudioMix.Default;
     private readonly BurstLimiter _bursts;
+    private readonly Func<double> _clock;
     private bool _failed;
 
-    private MonoGameAudioOutput(Log log, BurstCap bursts) { _log = log; _bursts = new BurstLimiter(bursts); }
+    private MonoGameAudioOutput(Log log, BurstCap bursts, Func<double> clock)
+    {
+        _log = log; _bursts = new BurstLimiter(bursts); _clock = clock;
+    }
+
+    private static double Seconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     /// <summary>An output when the machine has audio, else null (logged once; the game runs silently).</summary>
-    public static MonoGameAudioOutput? TryCreate(Log log, BurstCap? bursts = null)
+    /// <param name="clock">Seconds for the burst window; the real clock unless a test holds time still.</param>
+    public static MonoGameAudioOutput? TryCreate(Log log, BurstCap? bursts = null, Func<double>? clock = null)
     {
         try
         {
             SoundEffect.Initialize();
-            return new MonoGameAudioOutput(log, bursts ?? BurstCap.Default);
+            return new MonoGameAudioOutput(log, bursts ?? BurstCap.Default, clock ?? Seconds);
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
         {
@@ -54,7 +61,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         if (_failed || clip.SampleCount == 0) return;
         if (!oneShot) StopMain(source);
         float volume = _mix.Volume(KindOf(source), source.EffectiveVolume * volumeScale);
-        var burst = oneShot ? _bursts.Admit(clip, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, volume) : default;
+        var burst = oneShot ? _bursts.Admit(clip, _clock(), volume) : default;
         if (oneShot && !burst.Start)
         {
             if (_instances[burst.Voice] is { } playing) playing.Volume = burst.Volume;

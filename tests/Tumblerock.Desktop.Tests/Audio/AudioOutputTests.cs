@@ -49,7 +49,7 @@ public class AudioOutputTests
     public void A_burst_of_one_clip_takes_one_voice_that_grows_and_other_clips_still_start()
     {
         var world = new GameWorld();
-        using var output = MonoGameAudioOutput.TryCreate(world.Log);
+        using var output = MonoGameAudioOutput.TryCreate(world.Log, clock: () => 1.0);
         Assert.NotNull(output);
         world.Audio.Output = output;
         var channel = world.CreateObject("sfx").AddComponent<AudioSource>();
