@@ -69,4 +69,27 @@ public sealed class CachedMusicTests : IDisposable
         Assert.All(MusicBank.Names.Where(n => n != current._bgm_name), n => Assert.False(content.Music.IsBuilt(n), n));
         g.AssertNoExceptions();
     }
+
+    [Fact]
+    public void Each_world_gets_its_own_loop_when_it_comes_and_the_world_left_lets_its_loop_go()
+    {
+        using var g = new BootedGame(music: true, musicCache: new FileCache(_dir));
+        g.StepToStartScreen();
+        g.WaitForMusic();
+        var content = g.World.Services.Get<GameContent>()!;
+        var levels = LevelManager.In(g.World)!;
+        var music = SoundManager.In(g.World)!.MyBgmSource;
+        foreach (var theme in content.Themes.Where(t => t._bgm_name.Length > 0))
+        {
+            levels.CreateWorld(theme._theme);
+            g.Runner.Step(1);
+            Assert.NotNull(content.Music.Get(theme._bgm_name));
+            g.Runner.Step(1);
+
+            Assert.True(music.isPlaying, theme._bgm_name);
+            Assert.Equal(theme._bgm_name, music.clip!.name);
+            Assert.All(content.Themes.Where(t => t._bgm_name != theme._bgm_name), t => Assert.Null(t._bgm));
+        }
+        g.AssertNoExceptions();
+    }
 }
