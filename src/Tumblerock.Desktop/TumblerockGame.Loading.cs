@@ -1,4 +1,5 @@
 using Tumblerock.Desktop.Audio;
+using Tumblerock.Desktop.Render;
 using Tumblerock.Desktop.Ui;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
@@ -6,8 +7,8 @@ using Tumblerock.Game.Platform;
 namespace Tumblerock.Desktop;
 
 // The start: the window shows the game's loading frame (the fade overlay's cover, in a world of its own)
-// at once, while the game's world is booted on another thread; the host touches that world only once the
-// boot has ended. Scripted runs (screenshots, benches) wait for it after the first frame, so their frame
+// at once, then boots the game's world on another thread while that frame stays up; the host touches
+// that world only once the boot has ended. Scripted runs (screenshots, benches) wait for it after the first frame, so their frame
 // counts stay the same from run to run.
 public sealed partial class TumblerockGame
 {
@@ -27,16 +28,48 @@ public sealed partial class TumblerockGame
         return (image, levels);
     });
 
-    private void StartBoot()
+    /// <summary>
+    /// The boot, started by <see cref="StartBootNow"/> once the first frame is drawn: begun beside the
+    /// window's first frame it made that frame later by 30 to 110 ms on a busy machine and the boot's end
+    /// earlier by less.
+    /// </summary>
+    private void PrepareBoot()
     {
         var world = _world;
-        _booting = Task.Factory.StartNew(() =>
+        _booting = new Task(() =>
         {
             _audio = MonoGameAudioOutput.TryCreate(world.Log);
             world.Audio.Output = _audio;
             _boot(world);
             _options.Timeline.Mark("boot");
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning);
+    }
+
+    private void StartBootNow()
+    {
+        if (_booting is { Status: TaskStatus.Created } boot) boot.Start(TaskScheduler.Default);
+    }
+
+    /// <summary>The made atlas replaces the plain one, once it is there (or now, with <paramref name="wait"/>); false while it is not.</summary>
+    private bool TakeMadeAtlas(bool wait)
+    {
+        if (_atlasImage == null) return true;
+        if (!wait && !_atlasImage.IsCompleted) return false;
+        var (image, levels) = _atlasImage.Result;
+        // The device holds the pixels now; the finished task would keep them and every mip level alive.
+        _atlasImage = null;
+        UseAtlas(new ShapeAtlas(GraphicsDevice, image, levels));
+        return true;
+    }
+
+    private void UseAtlas(ShapeAtlas atlas)
+    {
+        _uiRenderer?.Dispose();
+        _scene?.Dispose();
+        _atlas?.Dispose();
+        _atlas = atlas;
+        _scene = new SceneRenderer(GraphicsDevice, atlas.Texture, atlas.White, atlas.Dot, _hostLog);
+        _uiRenderer = new UiRenderer(GraphicsDevice, atlas, _fonts, _scene);
     }
 
     private void BuildLoadingScreen()
@@ -55,6 +88,8 @@ public sealed partial class TumblerockGame
     /// </summary>
     private bool UpdateWhileBooting()
     {
+        TakeMadeAtlas(wait: false);
+        if (_framesDrawn > 0) StartBootNow();
         if (_booting!.IsCompleted || (_options.Scripted && _framesDrawn > 0))
         {
             FinishBoot();

@@ -135,24 +135,22 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     {
         var mark = _options.Timeline.Mark;
         mark("device");
-        // Started once the device is there: booting beside the window's making slowed both.
         CreateWorld();
-        StartBoot();
+        PrepareBoot();
         if (!_options.Scripted) SdlPressWatch.Install(_hostLog);
-        var (atlasImage, atlasLevels) = _atlasImage!.Result;
-        // The device holds the pixels now; the finished task would keep them and every mip level alive.
-        _atlasImage = null;
-        _atlas = new ShapeAtlas(GraphicsDevice, atlasImage, atlasLevels);
-        mark("atlas");
         _fonts = _fontsLoading.Result;
-        _scene = new SceneRenderer(GraphicsDevice, _atlas.Texture, _atlas.White, _atlas.Dot, _hostLog);
-        _uiRenderer = new UiRenderer(GraphicsDevice, _atlas, _fonts, _scene);
+        // A first start draws the atlas (a cache holds it after): the loading frame does not wait for it.
+        if (!TakeMadeAtlas(wait: false)) UseAtlas(ShapeAtlas.Plain(GraphicsDevice));
+        mark("atlas");
         if (_fonts.Available) BuildLoadingScreen();
         else
         {
             // Nothing can be written without a font: the boot's world is shut down and the title bar says why.
-            try { _booting?.Wait(); }
-            catch (AggregateException) { }
+            if (_booting is { Status: not TaskStatus.Created } started)
+            {
+                try { started.Wait(); }
+                catch (AggregateException) { }
+            }
             _booting = null;
             FailStart(new InvalidDataException($"the game's files are damaged ({_fonts.Problem}); reinstalling the game mends them"));
         }
@@ -163,6 +161,8 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private void FinishBoot()
     {
         var boot = _booting!;
+        TakeMadeAtlas(wait: true);
+        StartBootNow();
         _booting = null;
         try
         {

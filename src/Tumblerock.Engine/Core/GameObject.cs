@@ -28,7 +28,7 @@ public sealed class GameObject
     public Transform transform { get; }
     public string name { get; set; }
     public string tag { get; set; } = Untagged;
-    public long Id { get; }
+    public long Id { get; internal set; }
     public Scene scene { get; internal set; }
 
     public int layer

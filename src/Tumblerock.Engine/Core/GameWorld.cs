@@ -217,6 +217,25 @@ public sealed partial class GameWorld
         if (c is ILateUpdatable) { c.LateUpdateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
     }
 
+    /// <summary>
+    /// An object taken again from a pool is numbered and listed after everything made so far, as a new copy
+    /// would be: lookups and registries meet it where they would meet a new one.
+    /// </summary>
+    internal void RenewAsNew(GameObject go)
+    {
+        go.Id = NextObjectId();
+        _all.Remove(go);
+        _all.Add(go);
+        var cs = go.Components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            c.Sequence = NextComponentSequence();
+        }
+        var ch = go.transform.Children;
+        for (int i = 0; i < ch.Count; i++) RenewAsNew(ch[i].gameObject);
+    }
+
     internal void QueueStart(Component c)
     {
         if (c.StartQueued || c.IsStarted) return;

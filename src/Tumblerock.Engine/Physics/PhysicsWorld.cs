@@ -87,7 +87,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (c.Slot >= 0) return;
         c.Physics = this;
         c.Tr = c.transform;
-        if (c.Id == 0) c.Id = ++_nextId;
+        // Numbered at each entry: a collider back from a pool ranks in ties as a new one would.
+        c.Id = ++_nextId;
         c.Shape ??= c.CreateShape();
         c.Slot = _colliders.Count;
         _colliders.Add(c);

@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Tumblerock.Engine;
 
+/// <summary>Told when its object has gone back to a pool (hidden, under the pool's root): undo what its time out of it changed.</summary>
+public interface IPoolReturnHandler
+{
+    void OnReturnedToPool();
+}
+
 /// <summary>
 /// A named pool of objects built from templates. A new instance is created active, so its first
 /// enable handler runs inside the pool when it is made; a reused instance is shown again, which runs
@@ -42,6 +48,7 @@ public sealed class ObjectPool
             SceneManager.MoveInto(go, parent?.gameObject.scene ?? _world.Scenes.ActiveSceneForCreation);
             go.transform.SetPositionAndRotation(position, rotation);
             SpawnedCount++;
+            _world.RenewAsNew(go);
             go.SetActive(true);
             return go;
         }
@@ -75,6 +82,7 @@ public sealed class ObjectPool
             go.transform.SetParent(Root.transform, false);
             SceneManager.MoveInto(go, Root.scene);
         }
+        go.GetComponent<IPoolReturnHandler>()?.OnReturnedToPool();
         if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<GameObject>();
         stack.Push(go);
         SpawnedCount--;

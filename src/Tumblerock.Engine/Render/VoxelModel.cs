@@ -76,13 +76,21 @@ public readonly record struct VoxelShading(float Top = 1f, float Bottom = 0.62f,
         normal.Y > 0.5f ? Top : normal.Y < -0.5f ? Bottom : MathF.Abs(normal.X) > 0.5f ? SideX : SideZ;
 }
 
-/// <summary>Turns a voxel grid into one mesh: only faces between a solid and an empty cell are kept.</summary>
+/// <summary>
+/// Turns a voxel grid into one mesh: only faces between a solid and an empty cell are kept, and side by
+/// side faces of one colour and direction merge into rectangles. A rectangle's outline also passes through
+/// every corner of its neighbours that lies on it, so no edge ends in the middle of another (such a
+/// T-junction can leave pinholes of background in the rasteriser).
+/// </summary>
 public static class VoxelMesher
 {
     private static readonly (int dx, int dy, int dz)[] Dirs =
     {
         (1, 0, 0), (-1, 0, 0), (0, 1, 0), (0, -1, 0), (0, 0, 1), (0, 0, -1),
     };
+
+    /// <summary>A merged face: its direction, the lattice plane it lies in and its span along the plane's two axes.</summary>
+    private readonly record struct FaceRect(int Dir, int Plane, int U0, int V0, int U1, int V1, Rgba Color);
 
     /// <summary>
     /// Builds the mesh. <paramref name="pivot"/> is in voxel units (e.g. (w/2, 0, d/2) puts the origin at
@@ -91,21 +99,17 @@ public static class VoxelMesher
     public static MeshData Build(VoxelModel model, float voxelSize, Vector3 pivot, VoxelShading? shading = null, string name = "voxels")
     {
         var shade = shading ?? VoxelShading.Default;
-        var b = new MeshBuilder();
-        for (int y = 0; y < model.Height; y++)
-        for (int z = 0; z < model.Depth; z++)
-        for (int x = 0; x < model.Width; x++)
+        var rects = new List<FaceRect>();
+        for (int d = 0; d < 6; d++) Merge(model, d, shade, rects);
+        var corners = new HashSet<(int, int, int)>();
+        foreach (var r in rects)
         {
-            var c = model[x, y, z];
-            if (c.a <= 0f) continue;
-            foreach (var (dx, dy, dz) in Dirs)
-            {
-                if (model.IsSolid(x + dx, y + dy, z + dz)) continue;
-                var n = new Vector3(dx, dy, dz);
-                float s = shade.For(n);
-                AddFace(b, new Vector3(x, y, z) - pivot, n, voxelSize, new Rgba(c.r * s, c.g * s, c.b * s, c.a));
-            }
+            corners.Add(Lattice(r, r.U0, r.V0)); corners.Add(Lattice(r, r.U1, r.V0));
+            corners.Add(Lattice(r, r.U1, r.V1)); corners.Add(Lattice(r, r.U0, r.V1));
         }
+        var b = new MeshBuilder();
+        var outline = new List<(int u, int v)>();
+        foreach (var r in rects) Emit(b, r, corners, outline, voxelSize, pivot);
         return b.ToMesh(name);
     }
 
@@ -113,12 +117,114 @@ public static class VoxelMesher
     public static MeshData Build(VoxelModel model, float voxelSize, string name = "voxels") =>
         Build(model, voxelSize, new Vector3(model.Width / 2f, 0, model.Depth / 2f), null, name);
 
-    private static void AddFace(MeshBuilder b, Vector3 cell, Vector3 n, float size, Rgba c)
+    /// <summary>The axis a direction runs along, and the two axes of its faces' plane (u, v).</summary>
+    private static (int axis, int u, int v) Axes(int dir) => (dir / 2) switch
     {
-        var centre = (cell + new Vector3(0.5f) + n * 0.5f) * size;
-        Vector3 u = MathF.Abs(n.X) > 0.5f ? Vector3.UnitZ : Vector3.UnitX;
-        Vector3 v = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
-        u *= size / 2; v *= size / 2;
-        b.AddQuad(centre - u - v, centre + u - v, centre + u + v, centre - u + v, n, c);
+        0 => (0, 2, 1),
+        1 => (1, 0, 2),
+        _ => (2, 0, 1),
+    };
+
+    private static int Size(VoxelModel m, int axis) => axis == 0 ? m.Width : axis == 1 ? m.Height : m.Depth;
+
+    /// <summary>Greedy rectangles of equal colour over each slice's faces of one direction.</summary>
+    private static void Merge(VoxelModel model, int dir, VoxelShading shade, List<FaceRect> rects)
+    {
+        var (dx, dy, dz) = Dirs[dir];
+        var (axis, ua, va) = Axes(dir);
+        int nu = Size(model, ua), nv = Size(model, va);
+        float s = shade.For(new Vector3(dx, dy, dz));
+        var mask = new Rgba?[nu, nv];
+        Span<int> cell = stackalloc int[3];
+        for (int slice = 0; slice < Size(model, axis); slice++)
+        {
+            for (int u = 0; u < nu; u++)
+            for (int v = 0; v < nv; v++)
+            {
+                cell[axis] = slice; cell[ua] = u; cell[va] = v;
+                var c = model[cell[0], cell[1], cell[2]];
+                mask[u, v] = c.a > 0f && !model.IsSolid(cell[0] + dx, cell[1] + dy, cell[2] + dz)
+                    ? new Rgba(c.r * s, c.g * s, c.b * s, c.a) : null;
+            }
+            int plane = slice + (dir % 2 == 0 ? 1 : 0);
+            for (int v = 0; v < nv; v++)
+            for (int u = 0; u < nu; u++)
+            {
+                if (mask[u, v] is not { } c) continue;
+                int u1 = u + 1;
+                while (u1 < nu && mask[u1, v] == c) u1++;
+                int v1 = v + 1;
+                while (v1 < nv && RowIs(mask, u, u1, v1, c)) v1++;
+                for (int j = v; j < v1; j++) for (int i = u; i < u1; i++) mask[i, j] = null;
+                rects.Add(new FaceRect(dir, plane, u, v, u1, v1, c));
+            }
+        }
+    }
+
+    private static bool RowIs(Rgba?[,] mask, int u0, int u1, int v, Rgba c)
+    {
+        for (int u = u0; u < u1; u++) if (mask[u, v] != c) return false;
+        return true;
+    }
+
+    private static (int, int, int) Lattice(in FaceRect r, int u, int v)
+    {
+        var (axis, ua, va) = Axes(r.Dir);
+        Span<int> p = stackalloc int[3];
+        p[axis] = r.Plane; p[ua] = u; p[va] = v;
+        return (p[0], p[1], p[2]);
+    }
+
+    /// <summary>
+    /// The rectangle round an outline that takes in every neighbour's corner on its edges: a fan from a
+    /// corner whose two edges carry no such point, or else from a vertex in the middle.
+    /// </summary>
+    private static void Emit(MeshBuilder b, in FaceRect r, HashSet<(int, int, int)> corners, List<(int u, int v)> outline, float size, Vector3 pivot)
+    {
+        outline.Clear();
+        Span<int> cornerAt = stackalloc int[4];
+        cornerAt[0] = outline.Count;
+        for (int u = r.U0; u < r.U1; u++) AddIf(r, u, r.V0, u == r.U0, corners, outline);
+        cornerAt[1] = outline.Count;
+        for (int v = r.V0; v < r.V1; v++) AddIf(r, r.U1, v, v == r.V0, corners, outline);
+        cornerAt[2] = outline.Count;
+        for (int u = r.U1; u > r.U0; u--) AddIf(r, u, r.V1, u == r.U1, corners, outline);
+        cornerAt[3] = outline.Count;
+        for (int v = r.V1; v > r.V0; v--) AddIf(r, r.U0, v, v == r.V1, corners, outline);
+        int count = outline.Count;
+        var (dx, dy, dz) = Dirs[r.Dir];
+        var n = new Vector3(dx, dy, dz);
+        int first = b.VertexCount;
+        foreach (var (u, v) in outline) b.AddVertex(Position(r, u, v, size, pivot), n, r.Color);
+        // Edge k runs from corner k to corner k + 1; a corner can lead the fan when neither of its edges was split.
+        int lead = -1;
+        for (int k = 0; k < 4 && lead < 0; k++)
+        {
+            int before = (k + 3) % 4;
+            bool plainBefore = Points(cornerAt, before, count) == 1, plainAfter = Points(cornerAt, k, count) == 1;
+            if (plainBefore && plainAfter) lead = cornerAt[k];
+        }
+        if (lead >= 0)
+        {
+            for (int i = 1; i + 1 < count; i++)
+                b.AddTriangleFacing(first + lead, first + (lead + i) % count, first + (lead + i + 1) % count, n);
+            return;
+        }
+        int centre = b.AddVertex(Position(r, r.U0, r.V0, size, pivot) / 2 + Position(r, r.U1, r.V1, size, pivot) / 2, n, r.Color);
+        for (int i = 0; i < count; i++) b.AddTriangleFacing(centre, first + i, first + (i + 1) % count, n);
+    }
+
+    /// <summary>How many outline points edge <paramref name="k"/> starts, its own corner included.</summary>
+    private static int Points(Span<int> cornerAt, int k, int count) => (k == 3 ? count : cornerAt[k + 1]) - cornerAt[k];
+
+    private static Vector3 Position(in FaceRect r, int u, int v, float size, Vector3 pivot)
+    {
+        var (x, y, z) = Lattice(r, u, v);
+        return (new Vector3(x, y, z) - pivot) * size;
+    }
+
+    private static void AddIf(in FaceRect r, int u, int v, bool corner, HashSet<(int, int, int)> corners, List<(int u, int v)> outline)
+    {
+        if (corner || corners.Contains(Lattice(r, u, v))) outline.Add((u, v));
     }
 }

@@ -16,6 +16,7 @@ public static class FadeOverlay
     public const string FadeParameter = "Fade";
     public const string FadeInClip = "FadeIn";
     public const string FadeOutClip = "FadeOut";
+    public const string CoveredState = "Covered";
     public const float ClipSeconds = 0.5f;
     public const int SortingOrder = 1000;
     /// <summary>The horizon of the Sky world, where the first start opens.</summary>
@@ -69,14 +70,14 @@ public static class FadeOverlay
 
     private static AnimatorController Controller(string name, Action<GameObject, float> setAlpha)
     {
-        var covered = new AnimationClip("Covered", ClipSeconds, loop: true, (go, _) => setAlpha(go, 1f));
+        var covered = new AnimationClip(CoveredState, ClipSeconds, loop: true, (go, _) => setAlpha(go, 1f));
         var fadeIn = new AnimationClip(FadeInClip, ClipSeconds, loop: false, (go, t) => setAlpha(go, 1f - Math.Clamp(t / ClipSeconds, 0f, 1f)));
         var fadeOut = new AnimationClip(FadeOutClip, ClipSeconds, loop: false, (go, t) => setAlpha(go, Math.Clamp(t / ClipSeconds, 0f, 1f)));
         var uncover = new AnimatorTransition(FadeInClip, [(FadeParameter, false)]);
         var cover = new AnimatorTransition(FadeOutClip, [(FadeParameter, true)]);
-        return new AnimatorController(name, "Covered",
+        return new AnimatorController(name, CoveredState,
         [
-            new AnimatorState("Covered", covered, [uncover]),
+            new AnimatorState(CoveredState, covered, [uncover]),
             new AnimatorState(FadeInClip, fadeIn, [cover]),
             new AnimatorState(FadeOutClip, fadeOut, [uncover]),
         ], [FadeParameter]);

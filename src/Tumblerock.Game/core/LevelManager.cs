@@ -47,7 +47,25 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
 
     protected override bool ListensToSceneLoads => true;
 
-    protected override void OnSceneLoaded(Scene scene, LoadSceneMode mode) => BeginFade(FadeInDelaySeconds);
+    protected override void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        // A load without the fade-out (replay, a mode or character change) would show the new world
+        // before its backdrop has grown in: it is covered at once, like every other load.
+        if (mode == LoadSceneMode.Single) CoverAtOnce();
+        BeginFade(FadeInDelaySeconds);
+    }
+
+    private void CoverAtOnce()
+    {
+        foreach (var animator in (ReadOnlySpan<Animator?>)[_animator_fading, _animator_title])
+        {
+            if (animator == null) continue;
+            animator.SetBool(FadeOverlay.FadeParameter, true);
+            animator.Play(FadeOverlay.CoveredState);
+        }
+        if (_black != null) _black.color = _black.color.WithAlpha(1f);
+        if (_animator_title?.GetComponent<UiText>() is { } title) title.color = title.color.WithAlpha(1f);
+    }
 
     // ---- look-ups ----
 

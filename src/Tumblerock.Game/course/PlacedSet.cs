@@ -12,7 +12,7 @@ public interface IReusableSet
 /// The root of a placed stone set. When its last stone has left the course, the set goes back to the
 /// pool it came from with every stone reset for the next placement, or is destroyed when it has no pool.
 /// </summary>
-public sealed class PlacedSet : Component
+public sealed class PlacedSet : Component, IPoolReturnHandler
 {
     private readonly List<SteppingStone> _stones = new();
 
@@ -34,11 +34,13 @@ public sealed class PlacedSet : Component
         var ch = transform.Children;
         for (int i = 0; i < ch.Count; i++)
             if (ch[i].gameObject.activeSelf && ch[i].gameObject.IsAlive) return;
-        if (Pool is { Root.IsAlive: true } pool && pool.IsSpawned(gameObject))
-        {
-            pool.Despawn(gameObject);
-            for (int i = 0; i < _stones.Count; i++) _stones[i].ResetForReuse();
-        }
+        if (Pool is { Root.IsAlive: true } pool && pool.IsSpawned(gameObject)) pool.Despawn(gameObject);
         else world.Destroy(gameObject);
+    }
+
+    /// <summary>Back in the pool, after its last stone went or when a new run took every set back: every stone as the template built it.</summary>
+    public void OnReturnedToPool()
+    {
+        for (int i = 0; i < _stones.Count; i++) _stones[i].ResetForReuse();
     }
 }

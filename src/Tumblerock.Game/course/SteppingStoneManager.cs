@@ -238,12 +238,13 @@ public sealed partial class SteppingStoneManager : Component
 
     private ObjectPool? _setPool;
 
-    /// <summary>Sets whose stones have all gone wait here for their template's next placement.</summary>
+    public const string SetPoolName = "StoneSets";
+
+    /// <summary>Sets whose stones have all gone wait here for their template's next placement, also across runs.</summary>
     private ObjectPool SetPool()
     {
         if (_setPool is { Root.IsAlive: true }) return _setPool;
-        var root = world.CreateObject("Pool StoneSets", transform);
-        return _setPool = world.Pools.Create("StoneSets", root);
+        return _setPool = world.Pools.Lasting(SetPoolName);
     }
 
     /// <summary>Places a copy of the set at the next start (from the pool when the template allows) and advances the start by its length.</summary>

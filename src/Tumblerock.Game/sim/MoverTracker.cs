@@ -14,6 +14,7 @@ public sealed class MoverTracker
     {
         public float Min, Max, Last, Direction;
         public bool Seen;
+        public int Placement;
     }
 
     private readonly Dictionary<SteppingStone, Track> _tracks = new();
@@ -32,7 +33,8 @@ public sealed class MoverTracker
             var p = s.transform.position;
             if (p.Z < fromZ || p.Z > toZ) continue;
             float x = Project(s, p);
-            if (!_tracks.TryGetValue(s, out var t)) t = new Track { Min = x, Max = x, Last = x };
+            // A stone reused from its set's pool is a new stone to watch, not the one seen at its last placement.
+            if (!_tracks.TryGetValue(s, out var t) || t.Placement != s.Placement) t = new Track { Min = x, Max = x, Last = x, Placement = s.Placement };
             float dx = x - t.Last;
             if (dx != 0) t.Direction = MathF.Sign(dx);
             t.Min = MathF.Min(t.Min, x);
@@ -42,7 +44,7 @@ public sealed class MoverTracker
             _tracks[s] = t;
         }
         _scan.Clear();
-        foreach (var kv in _tracks) if (!kv.Key.IsAlive || kv.Key.IsDead) _gone.Add(kv.Key);
+        foreach (var kv in _tracks) if (!kv.Key.IsAlive || kv.Key.IsDead || kv.Value.Placement != kv.Key.Placement) _gone.Add(kv.Key);
         for (int i = 0; i < _gone.Count; i++) _tracks.Remove(_gone[i]);
         _gone.Clear();
     }
@@ -55,7 +57,7 @@ public sealed class MoverTracker
     public bool TryPredict(SteppingStone s, float seconds, out Vector3 position)
     {
         position = s.transform.position;
-        if (!s.IsMoving || !_tracks.TryGetValue(s, out var t) || t.Direction == 0) return false;
+        if (!s.IsMoving || !_tracks.TryGetValue(s, out var t) || t.Placement != s.Placement || t.Direction == 0) return false;
         float travel = 2f * s._move_range.Length();
         float span = t.Max - t.Min;
         if (span < travel * 0.97f || s._move_duration <= 0) return false;

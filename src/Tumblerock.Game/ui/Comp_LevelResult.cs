@@ -14,7 +14,7 @@ namespace Tumblerock.Game.Ui;
 /// The stage result: balloons earned, the title, the time-over note, bonus coins counted up, a coin
 /// video paying 50, the prize button, and Replay / Next stage (both lead back through a scene reload).
 /// </summary>
-public sealed class Comp_LevelResult : Component
+public sealed class Comp_LevelResult : Component, IUpdatable
 {
     public const int PrizeCoins = 100;
     public const int RewardCoins = 50;
@@ -65,6 +65,13 @@ public sealed class Comp_LevelResult : Component
     }
 
     protected override void OnEnable() => Video.Attach(world);
+
+    // The back key leaves as Replay does once the buttons are up (before, the bonus is still being counted).
+    public void Update()
+    {
+        if (goReplyBtn is not { activeSelf: true } || UiLinks.HouseCardCovers(world) || OverlayScreen.AnyOpen(world)) return;
+        if (world.Input.TakeBackUp()) Replay();
+    }
 
     protected override void OnDisable() => _video?.Detach();
 

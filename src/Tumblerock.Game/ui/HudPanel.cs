@@ -118,6 +118,7 @@ public static class HudPanel
         // Inside the eagle group, so stage mode hides it with the gauge; shown when a filling completes.
         var ride = Button(world, "eagle_button", group.transform, BottomLeft, new Vector2(RideLeft, 36), new Vector2(RideWidth, 80), Berry, Phrase(world, "Ride"), 34, Eagle);
         ride.AddListener(hud.onClickEagleButton);
+        ride.focusFirst = true;
         // The offer pulses so it is seen mid-run; it never fades below half.
         ride.gameObject.AddComponent(new Course.BlinkingObject { speed = 5f, limit_alpha = 0.5f });
         ride.gameObject.SetActive(false);
@@ -132,7 +133,7 @@ public static class HudPanel
         hud.progressBar = gauge;
         hud.eagle_progress = group;
 
-        var byVideo = Button(world, "ride_eagle_button", t, BottomLeft, new Vector2(VideoRideLeft, VideoRideBottom), new Vector2(VideoRideWidth, VideoRideHeight), Sky, Phrase(world, "RideEagle"), 28, Eagle);
+        var byVideo = Button(world, "ride_eagle_button", t, BottomLeft, new Vector2(VideoRideLeft, VideoRideBottom), new Vector2(VideoRideWidth, VideoRideHeight), Sky, Phrase(world, "RideEagle"), 28, UiKit.Play);
         byVideo.AddListener(hud.OnClickedUseEagleByAds);
         byVideo.gameObject.SetActive(false);
         hud.ride_eagle_button = byVideo.gameObject;
@@ -146,9 +147,10 @@ public static class HudPanel
         return a;
     }
 
+    // The offers that play a video carry the play mark, as every other video offer does; the free ones do not.
     private static void BuildHelperLine(GameWorld world, Transform t, Comp_Game hud)
     {
-        var line = Button(world, "helper_line_button", t, MiddleRight, new Vector2(-24, -40), new Vector2(220, 80), Mint, Phrase(world, "HelperLine"), 28);
+        var line = Button(world, "helper_line_button", t, MiddleRight, new Vector2(-24, -40), new Vector2(220, 80), Mint, Phrase(world, "HelperLine"), 28, UiKit.Play);
         line.AddListener(hud.OnClickedHelperLineByVideo);
         line.gameObject.SetActive(false);
         hud.helper_line_button = line.gameObject;

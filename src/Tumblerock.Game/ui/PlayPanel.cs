@@ -100,8 +100,10 @@ public static class PlayPanel
         var holder = Stretched(world, "popup_exit", t);
         var card = Card(world, holder.transform, new Vector2(560, 300), Cream);
         Text(world, "question", card.transform, TopCenter, new Vector2(0, -40), new Vector2(500, 90), Phrase(world, "QuitConfirm"), 48, Ink, outline: false);
-        // "No" first: the first key press focuses it, so a stray Enter never quits.
-        Button(world, "no", card.transform, BottomCenter, new Vector2(130, 40), new Vector2(220, 90), Mint, Phrase(world, "No"), 38).AddListener(play.onClick_ClosePopup);
+        // The first key press focuses "No", so a stray Enter never quits.
+        var no = Button(world, "no", card.transform, BottomCenter, new Vector2(130, 40), new Vector2(220, 90), Mint, Phrase(world, "No"), 38);
+        no.AddListener(play.onClick_ClosePopup);
+        no.focusFirst = true;
         Button(world, "yes", card.transform, BottomCenter, new Vector2(-130, 40), new Vector2(220, 90), Berry, Phrase(world, "Yes"), 38).AddListener(play.onClick_ExitApp);
         holder.SetActive(false);
         return holder;

@@ -4,6 +4,7 @@ using Tumblerock.Engine;
 
 namespace Tumblerock.Desktop.Tests.Demo;
 
+[Collection(AllocationMeasurements.Name)]
 public class DemoSceneTests
 {
     [Fact]

@@ -152,6 +152,11 @@ internal sealed class DrivenGame : IDisposable
     public UiButton Control(GameObject panel, string row, string control = "control") =>
         Button(panel.FindInChildren(row, true) ?? throw new InvalidOperationException($"no row {row}"), control);
 
+    /// <summary>Idles until the start screen is up, its fade-in over and the tuning values ready.</summary>
+    public void WaitForStartScreen() =>
+        Assert.True(IdleUntil(() => Manager.GetState() == UI_State.Play && LevelManager.In(World) is { FadeInEnded: true }
+            && GameDynamics.In(World) is { IsGameDynamicsValuesReady: true }, 900), "no start screen");
+
     public bool IdleUntil(Func<bool> done, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)
@@ -179,8 +184,7 @@ public class KeyboardAndPadWalkTests
     {
         using var g = new DrivenGame(pad);
         var list = g.Manager.uiList;
-        Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }
-            && GameDynamics.In(g.World) is { IsGameDynamicsValuesReady: true }, 900), "no start screen");
+        g.WaitForStartScreen();
         var start = list.goPlayUI!.gameObject;
 
         // Help card and back.
@@ -308,8 +312,7 @@ public class KeyboardAndPadWalkTests
     public void A_remapped_key_charges_and_jumps_and_the_old_one_no_longer_does(bool pad, string name)
     {
         using var g = new DrivenGame(pad);
-        Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }
-            && GameDynamics.In(g.World) is { IsGameDynamicsValuesReady: true }, 900), "no start screen");
+        g.WaitForStartScreen();
         g.Store.Change(s => s with { Bindings = pad ? s.Bindings with { PadJump = name } : s.Bindings with { KeyJump = name } });
         g.Press(g.Button(g.Manager.uiList.goPlayUI!.gameObject, "play"), "play");
         Assert.True(g.IdleUntil(() => GameManager.In(g.World)!.gameState == eGameState.GS_Play, 300), "no run");
@@ -343,8 +346,7 @@ public class SubFrameTapTests
     public void A_tap_shorter_than_a_frame_on_the_start_screen_starts_the_run(bool pad)
     {
         using var g = new DrivenGame(pad);
-        Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }
-            && GameDynamics.In(g.World) is { IsGameDynamicsValuesReady: true }, 900), "no start screen");
+        g.WaitForStartScreen();
         var play = (Comp_Play)g.Manager.uiList.goPlayUI!;
         Assert.Null(g.Ui.Focused);
 
@@ -362,8 +364,7 @@ public class TabOrderTests
     public void Tab_visits_every_button_of_the_screen_once_and_wraps_and_shift_tab_walks_back()
     {
         using var g = new DrivenGame(pad: false);
-        Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }
-            && GameDynamics.In(g.World) is { IsGameDynamicsValuesReady: true }, 900), "no start screen");
+        g.WaitForStartScreen();
         var all = new List<UiButton>();
         g.Manager.uiList.goPlayUI!.gameObject.GetComponentsInChildren(all);
         var buttons = all.Where(b => b.isActiveAndEnabled && b.interactable).ToHashSet();
@@ -408,8 +409,7 @@ public class BonusWalkTests
     {
         using var g = new DrivenGame(pad);
         var list = g.Manager.uiList;
-        Assert.True(g.IdleUntil(() => g.Manager.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }
-            && GameDynamics.In(g.World) is { IsGameDynamicsValuesReady: true }, 900), "no start screen");
+        g.WaitForStartScreen();
         var data = DataManager.In(g.World)!;
         data.SaveKeyItemAcquired(eConditionalItemType.COIT_Key_Sky);
         data.AddCoinAndSave(1000 - data.Coin);
@@ -453,5 +453,34 @@ public class BonusWalkTests
         g.Press(Shown(g.World, "play_with"), "play the prize");
         Assert.True(g.IdleUntil(() => UI_Manager.In(g.World)?.GetState() == UI_State.Play && LevelManager.In(g.World) is { FadeInEnded: true }, 600), "no way back from the gift box");
         Assert.Equal(0, g.World.ExceptionCount);
+    }
+}
+
+public class RideButtonKeysTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_ride_button_shows_the_first_arrow_lands_on_it_and_pressing_it_calls_the_eagle(bool pad)
+    {
+        using var g = new DrivenGame(pad);
+        g.WaitForStartScreen();
+        DataManager.In(g.World)!.SetStageMode(false);
+        g.World.Scenes.LoadSceneNow(LevelManager.MainScene);
+        g.WaitForStartScreen();
+        g.Press(g.Button(g.Manager.uiList.goPlayUI!.gameObject, "play"), "play");
+        var jumper = GameManager.In(g.World)!.Jumper!;
+        Assert.True(g.IdleUntil(() => jumper.HitStone != null && !jumper.IsAirborne && g.Manager.GetState() == UI_State.Game, 300), "no run");
+        var hud = g.Manager.uiList.goGameUI!.GetComponent<Comp_Game>()!;
+        hud.IncreaseEagleProgress(100f);
+        Assert.True(g.IdleUntil(() => hud.EagleRideButton is { isActiveAndEnabled: true }, 300), "no ride button");
+
+        g.Navigate(0, -1);
+        Assert.Same(hud.EagleRideButton, g.Ui.Focused);
+        g.Submit();
+
+        Assert.False(hud.EagleRideButton!.isActiveAndEnabled);
+        Assert.Equal(0f, hud.EagleProgress);
+        Assert.Equal(UI_State.Game, g.Manager.GetState());
     }
 }

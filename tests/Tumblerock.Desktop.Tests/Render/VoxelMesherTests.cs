@@ -22,21 +22,49 @@ public class VoxelMesherTests
                 var d = new VoxelModel(2, 2, 1);
                 d[0, 0, 0] = Red; d[1, 1, 0] = Red;
                 return d;
+            case "step":
+                // The upper cell's corner lands in the middle of the lower row's merged edge.
+                var st = new VoxelModel(2, 2, 1).Fill(0, 0, 0, 1, 0, 0, Red);
+                st[0, 1, 0] = Red;
+                return st;
+            case "two colours":
+                var t = new VoxelModel(3, 1, 1).Fill(0, 0, 0, 2, 0, 0, Red);
+                t[2, 0, 0] = Rgba.White;
+                return t;
             default: throw new ArgumentException(kind);
         }
     }
 
     [Theory]
-    [InlineData("single", 6)]
-    [InlineData("pair", 10)]
-    [InlineData("cube", 54)]
-    [InlineData("hollow", 60)]
-    [InlineData("diagonal", 12)]
-    public void Only_faces_between_solid_and_empty_cells_are_kept(string kind, int faces)
+    [InlineData("single", 6, 12)]
+    [InlineData("pair", 10, 12)]
+    [InlineData("cube", 54, 12)]
+    [InlineData("hollow", 60, 24)]
+    [InlineData("diagonal", 12, 24)]
+    [InlineData("two colours", 14, 20)]
+    public void Exposed_faces_of_one_colour_and_direction_merge_into_rectangles(string kind, int voxelFaces, int triangles)
     {
         var m = VoxelMesher.Build(Grid(kind), 1f, Vector3.Zero);
-        Assert.Equal(faces * 4, m.Positions.Length);
-        Assert.Equal(faces * 2, MeshCheck.TriangleCount(m));
+        Assert.Equal(triangles, MeshCheck.TriangleCount(m));
+        // The surface is the exposed voxel faces exactly, in fewer pieces, with no sliver of zero area.
+        float area = 0;
+        for (int t = 0; t < MeshCheck.TriangleCount(m); t++)
+        {
+            float twice = MeshCheck.FaceNormal(m, t).Length();
+            Assert.True(twice > 1e-6f, $"{kind}: triangle {t} has no area");
+            area += twice / 2;
+        }
+        Assert.Equal(voxelFaces, area, 3);
+    }
+
+    [Fact]
+    public void A_corner_on_a_merged_edge_splits_that_edge_so_no_pinhole_can_open()
+    {
+        var m = VoxelMesher.Build(Grid("step"), 1f, Vector3.Zero);
+        // The front face's lower row runs from x 0 to 2; the cell above ends at x 1, on that row's top edge.
+        var front = Enumerable.Range(0, m.Positions.Length).Where(i => m.Normals[i] == -Vector3.UnitZ).Select(i => m.Positions[i]).ToList();
+        Assert.Contains(new Vector3(1, 1, 0), front);
+        Assert.Equal(0, MeshCheck.OpenEdges(m));
     }
 
     [Theory]
@@ -44,6 +72,8 @@ public class VoxelMesherTests
     [InlineData("pair")]
     [InlineData("cube")]
     [InlineData("hollow")]
+    [InlineData("step")]
+    [InlineData("two colours")]
     public void Voxel_meshes_are_closed_and_face_outwards(string kind)
     {
         var m = VoxelMesher.Build(Grid(kind), 0.5f, new Vector3(1, 0, 1));

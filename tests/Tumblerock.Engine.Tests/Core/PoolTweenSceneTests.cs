@@ -86,6 +86,24 @@ public class PoolTests
     }
 
     [Fact]
+    public void ReusedCopy_IsNumberedAndFoundAfterWhatWasMadeBeforeIt_AsANewCopyWouldBe()
+    {
+        var w = new GameWorld();
+        var t = DelegateTemplate.Of("coin", go => go.AddComponent<PooledProbe>());
+        var pool = w.Pools.Create("items");
+        var coin = pool.Spawn(t, Vector3.Zero, Quaternion.Identity);
+        long firstId = coin.Id;
+        pool.Despawn(coin);
+        var stone = w.CreateObject("stone");
+        stone.AddComponent<PooledProbe>();
+
+        Assert.Same(coin, pool.Spawn(t, Vector3.Zero, Quaternion.Identity));
+        Assert.True(coin.Id > stone.Id && firstId < stone.Id);
+        Assert.Equal([stone, coin], w.Components<PooledProbe>().Select(p => p.gameObject));
+        Assert.Equal(coin, w.AllObjects[^1]);
+    }
+
+    [Fact]
     public void LastingPool_TakesEveryCopyBackBeforeALoad_AndTheNextSceneReusesThem()
     {
         var w = new GameWorld();

@@ -220,6 +220,25 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void LoadWithoutTheFadeOut_CoversTheScreenAtOnce_SoTheNewWorldFadesInOnlyAfterTheSecond()
+    {
+        var (w, lm, _) = MainSceneWithRoots();
+        using var __ = w;
+        w.Runner.StepSeconds(2f);
+        var title = lm._animator_title!.GetComponent<UiText>()!;
+        Assert.Equal(0f, lm._black!.color.a, 3);
+
+        lm.LoadLevel("jump");
+        w.Runner.Step();
+        Assert.Equal((1f, 1f), (lm._black.color.a, title.color.a));
+        w.Runner.StepSeconds(0.9f);
+        Assert.Equal(1f, lm._black.color.a, 3);
+
+        w.Runner.StepSeconds(1f);
+        Assert.Equal((0f, 0f), (lm._black.color.a, title.color.a));
+    }
+
+    [Fact]
     public void FadedLoad_CoversTheScreenFirst_AndLoadsAfterTheFadeOutClip()
     {
         var (w, lm, _) = MainSceneWithRoots();

@@ -19,7 +19,9 @@ public sealed class CharacterRigsAheadTests
         ahead.BuildRigs(Catalogue);
         long warm = FirstCopyBytes(ahead, pig, out var warmMesh);
 
-        Assert.True(warm * 2 < cold, $"{warm} bytes with the rigs built ahead, {cold} without");
+        // Built ahead, the first copy no longer pays for at least the body mesh's own arrays.
+        long bodyArrays = coldMesh.Positions.Length * (12L + 12L + 16L) + coldMesh.Indices.Length * 4L;
+        Assert.True(cold - warm >= bodyArrays, $"{warm} bytes with the rigs built ahead, {cold} without; the body's arrays alone are {bodyArrays}");
         Assert.Equal(coldMesh.name, warmMesh.name);
     }
 

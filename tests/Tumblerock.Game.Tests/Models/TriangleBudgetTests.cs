@@ -19,11 +19,11 @@ public class TriangleBudgetTests
 
     public static TheoryData<eTheme, int, int> Worlds() => new()
     {
-        { eTheme.Theme_Sky, 11_000, 16_000 },
-        { eTheme.Theme_SkyNight, 10_000, 12_500 },
-        { eTheme.Theme_Forest, 10_000, 15_000 },
-        { eTheme.Theme_ForestNight, 10_000, 12_500 },
-        { eTheme.Theme_Valley, 16_500, 18_500 },
+        { eTheme.Theme_Sky, 9_500, 11_500 },
+        { eTheme.Theme_SkyNight, 9_200, 11_000 },
+        { eTheme.Theme_Forest, 9_300, 11_000 },
+        { eTheme.Theme_ForestNight, 9_200, 11_000 },
+        { eTheme.Theme_Valley, 14_700, 17_300 },
     };
 
     [Fact]

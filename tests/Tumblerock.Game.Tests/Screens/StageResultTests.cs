@@ -103,4 +103,20 @@ public class StageResultTests
         Assert.Equal(UI_State.Result, s.W.Ui.GetState());
         Assert.Equal(eGameState.GS_UI, s.W.Game.gameState);
     }
+
+    [Fact]
+    public void The_back_key_leaves_as_replay_does_but_only_once_the_buttons_are_up()
+    {
+        using var s = new Stage(StageType.ST_NORMAL, 0, combo: 1);
+        s.W.World.Scenes.Register(LevelManager.MainScene, _ => { });
+        s.W.Ui.Set_State(UI_State.Result_Stage);
+        s.W.Runner.Step(2);
+        s.W.Runner.Back();
+        Assert.Equal(UI_State.Result_Stage, s.W.Ui.GetState());
+
+        Assert.True(s.W.Runner.StepUntil(() => s.ReplyShown, 60 * 6), "no buttons");
+        s.W.Runner.Back();
+        Assert.Equal(UI_State.Result, s.W.Ui.GetState());
+        Assert.Equal(1, s.W.Data.GetStageLevel());
+    }
 }

@@ -16,7 +16,7 @@ public class WholeRunTests
     private static int ObjectsOutsideLastingPools(GameWorld world)
     {
         int pooled = 0;
-        foreach (var name in new[] { JumpScene.ParticlePoolName, JumpScene.ItemPoolName })
+        foreach (var name in new[] { JumpScene.ParticlePoolName, JumpScene.ItemPoolName, Tumblerock.Game.Course.SteppingStoneManager.SetPoolName })
             if (world.Pools.Get(name) is { IsLasting: true } pool) pooled += Subtree(pool.Root.transform);
         return world.ObjectCount - pooled;
     }
