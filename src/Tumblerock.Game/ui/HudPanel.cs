@@ -133,7 +133,7 @@ public static class HudPanel
         hud.progressBar = gauge;
         hud.eagle_progress = group;
 
-        var byVideo = Button(world, "ride_eagle_button", t, BottomLeft, new Vector2(VideoRideLeft, VideoRideBottom), new Vector2(VideoRideWidth, VideoRideHeight), Sky, Phrase(world, "RideEagle"), 28, Eagle);
+        var byVideo = Button(world, "ride_eagle_button", t, BottomLeft, new Vector2(VideoRideLeft, VideoRideBottom), new Vector2(VideoRideWidth, VideoRideHeight), Sky, Phrase(world, "RideEagle"), 28, UiKit.Play);
         byVideo.AddListener(hud.OnClickedUseEagleByAds);
         byVideo.gameObject.SetActive(false);
         hud.ride_eagle_button = byVideo.gameObject;
@@ -147,9 +147,10 @@ public static class HudPanel
         return a;
     }
 
+    // The offers that play a video carry the play mark, as every other video offer does; the free ones do not.
     private static void BuildHelperLine(GameWorld world, Transform t, Comp_Game hud)
     {
-        var line = Button(world, "helper_line_button", t, MiddleRight, new Vector2(-24, -40), new Vector2(220, 80), Mint, Phrase(world, "HelperLine"), 28);
+        var line = Button(world, "helper_line_button", t, MiddleRight, new Vector2(-24, -40), new Vector2(220, 80), Mint, Phrase(world, "HelperLine"), 28, UiKit.Play);
         line.AddListener(hud.OnClickedHelperLineByVideo);
         line.gameObject.SetActive(false);
         hud.helper_line_button = line.gameObject;

@@ -56,13 +56,22 @@ public static class BackdropModels
         public int Of(int segments, int least = 5) => Math.Max(least, (int)MathF.Round(segments * Share));
         public int Rings(int rings) => Math.Max(3, (int)MathF.Round(rings * RingShare));
 
-        /// <summary>Backdrop boxes are large: near they round in two steps, far in one, farther in a flat cut.</summary>
-        public MeshData Block(Vector3 size, float bevel) => Level switch
+        /// <summary>
+        /// Backdrop boxes round in two steps near (one when the rounding, <paramref name="bevel"/> times the
+        /// part's size, is under <see cref="SmallBevel"/> units: a few pixels at the backdrop's distance), one
+        /// step far and a flat cut farther.
+        /// </summary>
+        public MeshData Block(Vector3 size, float bevel, Vector3 partSize) => Level switch
         {
-            DetailLevel.Near => DetailShapes.Block(DetailLevel.Near, size, bevel),
+            DetailLevel.Near => DetailShapes.Block(DetailLevel.Near, size, bevel, nearSegments: bevel * MathF.Max(partSize.X, MathF.Max(partSize.Y, partSize.Z)) < SmallBevel ? 1 : 2),
             DetailLevel.Far => DetailShapes.Block(DetailLevel.Near, size, bevel, nearSegments: 1),
             _ => DetailShapes.Block(DetailLevel.Far, size, bevel, Standing),
         };
+
+        private const float SmallBevel = 0.4f;
+
+        /// <summary>Whether <see cref="Block"/> gives a closed box (the farther copy leaves out its underside).</summary>
+        public bool Closed => Level != DetailLevel.Farther;
 
         private const BoxFaces Standing = BoxFaces.All & ~BoxFaces.Bottom;
     }
@@ -96,13 +105,13 @@ public static class BackdropModels
                 Add(c, MeshBuilder.Sphere(0.2f, d.Of(10), d.Rings(6)), new Vector3(0.2f, 0.55f, 0.1f), Vector3.One, StonesModels.Shade(a, 0.9f), m);
                 break;
             case BackdropShape.Rock:
-                Add(c, d.Block(new Vector3(1f, 0.7f, 0.9f), 0.2f), new Vector3(0, 0.35f, 0), Vector3.One, a, m);
-                Add(c, d.Block(new Vector3(0.6f, 0.5f, 0.6f), 0.15f), new Vector3(0.25f, 0.8f, 0.1f), Vector3.One, b, m);
+                Add(c, d.Block(new Vector3(1f, 0.7f, 0.9f), 0.2f, p.Size), new Vector3(0, 0.35f, 0), Vector3.One, a, m, d.Closed);
+                Add(c, d.Block(new Vector3(0.6f, 0.5f, 0.6f), 0.15f, p.Size), new Vector3(0.25f, 0.8f, 0.1f), Vector3.One, b, m, d.Closed);
                 break;
             case BackdropShape.Mesa:
-                Add(c, d.Block(new Vector3(1f, 0.4f, 1f), 0.06f), new Vector3(0, 0.2f, 0), Vector3.One, b, m);
-                Add(c, d.Block(new Vector3(0.92f, 0.35f, 0.92f), 0.06f), new Vector3(0, 0.57f, 0), Vector3.One, a, m);
-                Add(c, d.Block(new Vector3(0.85f, 0.3f, 0.85f), 0.06f), new Vector3(0, 0.88f, 0), Vector3.One, b, m);
+                Add(c, d.Block(new Vector3(1f, 0.4f, 1f), 0.06f, p.Size), new Vector3(0, 0.2f, 0), Vector3.One, b, m, d.Closed);
+                Add(c, d.Block(new Vector3(0.92f, 0.35f, 0.92f), 0.06f, p.Size), new Vector3(0, 0.57f, 0), Vector3.One, a, m, d.Closed);
+                Add(c, d.Block(new Vector3(0.85f, 0.3f, 0.85f), 0.06f, p.Size), new Vector3(0, 0.88f, 0), Vector3.One, b, m, d.Closed);
                 break;
             case BackdropShape.Island:
                 Add(c, MeshBuilder.Cone(0.5f, 0.9f, d.Of(12)), new Vector3(0, 0, 0), new Vector3(1f, -1f, 1f), b, m);
@@ -131,11 +140,12 @@ public static class BackdropModels
         }
     }
 
-    private static void Add(MeshCombiner c, MeshData mesh, Vector3 offset, Vector3 scale, Rgba color, Matrix4x4 partMatrix)
+    private static void Add(MeshCombiner c, MeshData mesh, Vector3 offset, Vector3 scale, Rgba color, Matrix4x4 partMatrix, bool solid = false)
     {
         var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(offset) * partMatrix;
-        // Round parts are closed and convex: what the overlapping puffs and crowns bury inside them is left out.
-        if (mesh.name is "sphere" or "capsule") c.AddSolid(mesh, m, color);
+        // Round parts and whole boxes are closed and convex: what the overlapping puffs, crowns and
+        // stacked layers bury inside them is left out.
+        if (solid || mesh.name is "sphere" or "capsule") c.AddSolid(mesh, m, color);
         else c.Add(mesh, m, color);
     }
 }
