@@ -1,4 +1,5 @@
 using Tumblerock.Desktop.Audio;
+using Tumblerock.Desktop.Render;
 using Tumblerock.Desktop.Ui;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
@@ -49,6 +50,28 @@ public sealed partial class TumblerockGame
         if (_booting is { Status: TaskStatus.Created } boot) boot.Start(TaskScheduler.Default);
     }
 
+    /// <summary>The made atlas replaces the plain one, once it is there (or now, with <paramref name="wait"/>); false while it is not.</summary>
+    private bool TakeMadeAtlas(bool wait)
+    {
+        if (_atlasImage == null) return true;
+        if (!wait && !_atlasImage.IsCompleted) return false;
+        var (image, levels) = _atlasImage.Result;
+        // The device holds the pixels now; the finished task would keep them and every mip level alive.
+        _atlasImage = null;
+        UseAtlas(new ShapeAtlas(GraphicsDevice, image, levels));
+        return true;
+    }
+
+    private void UseAtlas(ShapeAtlas atlas)
+    {
+        _uiRenderer?.Dispose();
+        _scene?.Dispose();
+        _atlas?.Dispose();
+        _atlas = atlas;
+        _scene = new SceneRenderer(GraphicsDevice, atlas.Texture, atlas.White, atlas.Dot, _hostLog);
+        _uiRenderer = new UiRenderer(GraphicsDevice, atlas, _fonts, _scene);
+    }
+
     private void BuildLoadingScreen()
     {
         _loading = new GameWorld(1);
@@ -65,6 +88,7 @@ public sealed partial class TumblerockGame
     /// </summary>
     private bool UpdateWhileBooting()
     {
+        TakeMadeAtlas(wait: false);
         if (_framesDrawn > 0) StartBootNow();
         if (_booting!.IsCompleted || (_options.Scripted && _framesDrawn > 0))
         {

@@ -138,14 +138,10 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         CreateWorld();
         PrepareBoot();
         if (!_options.Scripted) SdlPressWatch.Install(_hostLog);
-        var (atlasImage, atlasLevels) = _atlasImage!.Result;
-        // The device holds the pixels now; the finished task would keep them and every mip level alive.
-        _atlasImage = null;
-        _atlas = new ShapeAtlas(GraphicsDevice, atlasImage, atlasLevels);
-        mark("atlas");
         _fonts = _fontsLoading.Result;
-        _scene = new SceneRenderer(GraphicsDevice, _atlas.Texture, _atlas.White, _atlas.Dot, _hostLog);
-        _uiRenderer = new UiRenderer(GraphicsDevice, _atlas, _fonts, _scene);
+        // A first start draws the atlas (a cache holds it after): the loading frame does not wait for it.
+        if (!TakeMadeAtlas(wait: false)) UseAtlas(ShapeAtlas.Plain(GraphicsDevice));
+        mark("atlas");
         if (_fonts.Available) BuildLoadingScreen();
         else
         {
@@ -165,6 +161,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     private void FinishBoot()
     {
         var boot = _booting!;
+        TakeMadeAtlas(wait: true);
         StartBootNow();
         _booting = null;
         try

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 using Tumblerock.Engine;
 using Tumblerock.Game.Services.Sound;
@@ -7,7 +8,8 @@ namespace Tumblerock.Desktop.Audio;
 /// <summary>
 /// Plays the engine's audio channels on MonoGame: one 16-bit SoundEffect per clip (made on first
 /// play, kept in the clip, whose own samples are then let go), instances reused per clip, and a bounded voice table so hundreds of
-/// overlapping effects never exhaust OpenAL's sources.
+/// overlapping effects never exhaust OpenAL's sources. Copies of one clip started together are capped
+/// by a <see cref="BurstCap"/>.
 /// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 {
@@ -20,17 +22,25 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioSource, int> _main = new();
     private readonly Log _log;
     private readonly AudioMix _mix = AudioMix.Default;
+    private readonly BurstLimiter _bursts;
+    private readonly Func<double> _clock;
     private bool _failed;
 
-    private MonoGameAudioOutput(Log log) { _log = log; }
+    private MonoGameAudioOutput(Log log, BurstCap bursts, Func<double> clock)
+    {
+        _log = log; _bursts = new BurstLimiter(bursts); _clock = clock;
+    }
+
+    private static double Seconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     /// <summary>An output when the machine has audio, else null (logged once; the game runs silently).</summary>
-    public static MonoGameAudioOutput? TryCreate(Log log)
+    /// <param name="clock">Seconds for the burst window; the real clock unless a test holds time still.</param>
+    public static MonoGameAudioOutput? TryCreate(Log log, BurstCap? bursts = null, Func<double>? clock = null)
     {
         try
         {
             SoundEffect.Initialize();
-            return new MonoGameAudioOutput(log);
+            return new MonoGameAudioOutput(log, bursts ?? BurstCap.Default, clock ?? Seconds);
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
         {
@@ -50,14 +60,22 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     {
         if (_failed || clip.SampleCount == 0) return;
         if (!oneShot) StopMain(source);
+        float volume = _mix.Volume(KindOf(source), source.EffectiveVolume * volumeScale);
+        var burst = oneShot ? _bursts.Admit(clip, _clock(), volume) : default;
+        if (oneShot && !burst.Start)
+        {
+            if (_instances[burst.Voice] is { } playing) playing.Volume = burst.Volume;
+            return;
+        }
         var cache = CacheOf(clip);
         if (cache == null) return;
         int v = _table.Acquire(oneShot, out bool stolen);
         if (stolen) ClearVoice(v);
+        if (oneShot) _bursts.Started(burst.Entry, v, volume);
         var inst = cache.Free.Count > 0 ? cache.Free.Pop() : cache.Effect.CreateInstance();
         bool loop = !oneShot && source.loop;
         inst.IsLooped = loop;
-        inst.Volume = _mix.Volume(KindOf(source), source.EffectiveVolume * volumeScale);
+        inst.Volume = volume;
         inst.Pitch = AudioMath.RateToOctaves(source.pitch);
         _instances[v] = inst; _clips[v] = cache; _owners[v] = source; _looped[v] = loop;
         if (!oneShot) _main[source] = v;
@@ -142,6 +160,12 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         get { int n = 0; for (int v = 0; v < Voices; v++) if (_instances[v] != null) n++; return n; }
     }
 
+    /// <summary>The volume of the loudest voice playing now (0 when none).</summary>
+    public float LoudestVoice
+    {
+        get { float m = 0f; for (int v = 0; v < Voices; v++) if (_instances[v] is { } i) m = Math.Max(m, i.Volume); return m; }
+    }
+
     private void StopVoice(int v)
     {
         ClearVoice(v);
@@ -160,6 +184,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         var owner = _owners[v];
         if (owner != null && _main.TryGetValue(owner, out int mv) && mv == v) _main.Remove(owner);
         _instances[v] = null; _clips[v] = null; _owners[v] = null;
+        _bursts.Lost(v);
     }
 
     public void Dispose()

@@ -18,7 +18,7 @@ public static partial class MemoryParts
         string free = m is { } f ? f.Free.ToString("0.0", CultureInfo.InvariantCulture) : "na";
         var (anon, file) = ResidentParts();
         return string.Create(CultureInfo.InvariantCulture,
-            $"gc_committed_mib={gc.TotalCommittedBytes / 1048576.0:0.0} gc_heap_mib={gc.HeapSizeBytes / 1048576.0:0.0} native_malloc_mib={native} native_free_mib={free} rss_anon_mib={anon:0.0} rss_file_mib={file:0.0}");
+            $"gc_committed_mib={gc.TotalCommittedBytes / 1048576.0:0.0} gc_heap_mib={gc.HeapSizeBytes / 1048576.0:0.0} gc_count={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} native_malloc_mib={native} native_free_mib={free} rss_anon_mib={anon:0.0} rss_file_mib={file:0.0}");
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -85,7 +85,7 @@ public sealed class ShapeAtlasImage
     {
         if (cache == null) return new ShapeAtlasImage();
         var key = FileCache.Key(Inputs, typeof(ShapeAtlasImage).Assembly);
-        var layout = new ShapeAtlasImage(Array.Empty<XColor>());
+        var layout = Layout();
         var bytes = cache.TryRead(CacheEntry, key);
         if (bytes != null && bytes.Length == layout.Width * layout.Height * 4)
             return new ShapeAtlasImage(MemoryMarshal.Cast<byte, XColor>(bytes).ToArray());
@@ -94,11 +94,17 @@ public sealed class ShapeAtlasImage
         return made;
     }
 
+    // A first start draws the atlas while the window draws its first frame and the game boots: half the cores.
+    private static readonly ParallelOptions HalfTheCores = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+
+    /// <summary>The cells' places without pixels.</summary>
+    public static ShapeAtlasImage Layout() => new(Array.Empty<XColor>());
+
     private XVector4 Rasterise(int cell, Func<Vector2, float> coverage)
     {
         int cx = cell % Columns * Cell, cy = cell / Columns * Cell, w = Width;
         var pixels = Pixels;
-        if (_rasterise) Parallel.For(0, Cell, y =>
+        if (_rasterise) Parallel.For(0, Cell, HalfTheCores, y =>
         {
             for (int x = 0; x < Cell; x++)
             {
@@ -117,6 +123,23 @@ public sealed class ShapeAtlas : IDisposable
     private readonly ShapeAtlasImage _image;
 
     /// <param name="image">Loaded or rasterised on any thread, with its mip levels (<see cref="Levels"/>); its pixels are dropped after the upload.</param>
+    private ShapeAtlas(ShapeAtlasImage layout, Texture2D texture)
+    {
+        _image = layout;
+        Texture = texture;
+    }
+
+    /// <summary>
+    /// Every cell one white texel: plain rectangles and text draw as with the real atlas, shapes as
+    /// rectangles. The window's loading frame uses it while the real atlas is still being drawn.
+    /// </summary>
+    public static ShapeAtlas Plain(GraphicsDevice device)
+    {
+        var texture = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        texture.SetData(new[] { XColor.White });
+        return new ShapeAtlas(ShapeAtlasImage.Layout(), texture);
+    }
+
     public ShapeAtlas(GraphicsDevice device, ShapeAtlasImage image, XColor[][] levels)
     {
         _image = image;

@@ -32,7 +32,7 @@ public class AudioOutputTests
     public void A_played_clip_is_held_once_by_the_device_and_plays_again()
     {
         var world = new GameWorld();
-        using var output = MonoGameAudioOutput.TryCreate(world.Log);
+        using var output = MonoGameAudioOutput.TryCreate(world.Log, BurstCap.Default with { MaxStarts = 2 });
         Assert.NotNull(output);
         world.Audio.Output = output;
         var channel = world.CreateObject("sfx").AddComponent<AudioSource>();
@@ -43,6 +43,26 @@ public class AudioOutputTests
 
         channel.PlayOneShot(coin);
         Assert.Equal(2, output!.ActiveVoices);
+    }
+
+    [Fact]
+    public void A_burst_of_one_clip_takes_one_voice_that_grows_and_other_clips_still_start()
+    {
+        var world = new GameWorld();
+        using var output = MonoGameAudioOutput.TryCreate(world.Log, clock: () => 1.0);
+        Assert.NotNull(output);
+        world.Audio.Output = output;
+        var channel = world.CreateObject("sfx").AddComponent<AudioSource>();
+        var coin = Tone("coin", 1f);
+
+        channel.PlayOneShot(coin, 0.5f);
+        float single = output!.LoudestVoice;
+        for (int i = 0; i < 5; i++) channel.PlayOneShot(coin, 0.5f);
+        channel.PlayOneShot(Tone("landing", 1f), 0.5f);
+
+        Assert.Equal(2, output.ActiveVoices);
+        float burst = output.LoudestVoice;
+        Assert.Equal(single * MathF.Pow(10f, BurstCap.Default.MaxMergeDb / 20f), burst, 3);
     }
 }
 

@@ -47,26 +47,57 @@ public sealed class CachedMusicTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
+    /// <summary>A game on the start screen whose music the cache holds.</summary>
+    private (BootedGame Game, GameContent Content) Boot()
+    {
+        var g = new BootedGame(music: true, musicCache: new FileCache(_dir));
+        g.StepToStartScreen();
+        g.WaitForMusic();
+        return (g, g.World.Services.Get<GameContent>()!);
+    }
+
+    /// <summary>One frame asks for the loop; once it is made, the next hands it out.</summary>
+    private static void StepUntilLoopArrives(BootedGame g, GameContent content, string song)
+    {
+        g.Runner.Step(1);
+        Assert.NotNull(content.Music.Get(song));
+        g.Runner.Step(1);
+    }
+
     [Fact]
     public void With_a_cache_the_world_played_gets_its_loop_and_no_other_world_holds_one()
     {
-        using var g = new BootedGame(music: true, musicCache: new FileCache(_dir));
-        g.StepToStartScreen();
-        g.WaitForMusic();
-        var content = g.World.Services.Get<GameContent>()!;
+        var (g, content) = Boot();
+        using var _ = g;
         var current = LevelManager.In(g.World)!.CurrentTheme!;
         Assert.All(MusicBank.Names, n => Assert.True(File.Exists(new FileCache(_dir).PathOf("music-" + n)), n));
 
-        // The frame asks for the loop; waiting for the same request makes the next frame hand it out.
-        g.Runner.Step(1);
-        Assert.NotNull(content.Music.Get(current._bgm_name));
-        g.Runner.Step(1);
+        StepUntilLoopArrives(g, content, current._bgm_name);
 
         var music = SoundManager.In(g.World)!.MyBgmSource;
         Assert.True(music.isPlaying);
         Assert.Equal(current._bgm_name, music.clip!.name);
         Assert.All(content.Themes.Where(t => !ReferenceEquals(t, current)), t => Assert.Null(t._bgm));
         Assert.All(MusicBank.Names.Where(n => n != current._bgm_name), n => Assert.False(content.Music.IsBuilt(n), n));
+        g.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void Each_world_gets_its_own_loop_when_it_comes_and_the_world_left_lets_its_loop_go()
+    {
+        var (g, content) = Boot();
+        using var _ = g;
+        var levels = LevelManager.In(g.World)!;
+        var music = SoundManager.In(g.World)!.MyBgmSource;
+        foreach (var theme in content.Themes.Where(t => t._bgm_name.Length > 0))
+        {
+            levels.CreateWorld(theme._theme);
+            StepUntilLoopArrives(g, content, theme._bgm_name);
+
+            Assert.True(music.isPlaying, theme._bgm_name);
+            Assert.Equal(theme._bgm_name, music.clip!.name);
+            Assert.All(content.Themes.Where(t => t._bgm_name != theme._bgm_name), t => Assert.Null(t._bgm));
+        }
         g.AssertNoExceptions();
     }
 }

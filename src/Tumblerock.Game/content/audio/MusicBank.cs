@@ -97,6 +97,9 @@ public sealed class MusicBank
                 if (Volatile.Read(ref s.Loop) != null || _cache.Holds(Entry(s.Song), Key(s.Song))) continue;
                 _ = Make(s.Song);
             }
+            // A render leaves megabytes of large arrays that only a full collection frees; collecting in
+            // the background after each keeps a first start from piling them up.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
     }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
