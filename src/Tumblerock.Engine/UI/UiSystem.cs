@@ -253,7 +253,27 @@ public sealed class UiSystem : IFrameSystem
             else if (step != 0) SetFocus(InOrder(Focused, _interactable, step));
             else SetFocus(Nearest(Focused, _interactable, new Vector2(dx, dy)) ?? Focused);
         }
-        if (Focused != null && input.TakeSubmitOverBlock()) Focused.Click();
+        var target = Focused ?? KeyDefault;
+        if (target != null && input.TakeSubmitOverBlock()) target.Click();
+    }
+
+    /// <summary>
+    /// What Enter presses while nothing has the focus: the shown key default, the one that is also the
+    /// screen's first focus where several show; nothing when the screen has none (the HUD during play).
+    /// </summary>
+    public UiButton? KeyDefault
+    {
+        get
+        {
+            UiButton? found = null;
+            foreach (var b in _buttons)
+            {
+                if (!b.keyDefault || !b.interactable || !b.IsAlive || !b.isActiveAndEnabled || !UnderModal(b)) continue;
+                if (b.focusFirst) return b;
+                found ??= b;
+            }
+            return found;
+        }
     }
 
     private readonly List<UiButton> _interactable = new();

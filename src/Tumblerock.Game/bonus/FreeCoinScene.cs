@@ -67,9 +67,12 @@ public static class FreeCoinScene
 
         var openCoin = Button(world, "open_coin", root, BottomCenter, new Vector2(0, 86), new Vector2(340, 110), Lemon, Phrase(world, "GiftBoxOpen"), 48, Ui.UiKit.Coin);
         openCoin.AddListener(m.StartOpenSequenceByUIButton);
+        openCoin.keyDefault = true;
         m.go_get_coin_button = openCoin.gameObject;
         var openGift = Button(world, "open_gift", root, BottomCenter, new Vector2(0, 86), new Vector2(340, 110), Berry, Phrase(world, "GiftBoxOpen"), 48, Gift);
         openGift.AddListener(m.StartOpenSequenceByUIButton);
+        // It spends coins: only a focused press opens it.
+        openGift.focusFirst = true;
         m.go_get_character_button = openGift.gameObject;
         var price = Node(world, "price", root, BottomCenter, new Vector2(0, 208), new Vector2(200, 54));
         Image(price, Pill, Ink.WithAlpha(0.5f));
@@ -89,6 +92,7 @@ public static class FreeCoinScene
         m.result_ui_character = character;
         var playIt = Button(world, "play_with", root, BottomCenter, new Vector2(0, 86), new Vector2(340, 110), Mint, Phrase(world, "ClawPlayWith"), 44, Play);
         playIt.AddListener(m.StartWithCollectedCharacter);
+        playIt.keyDefault = true;
         m.start_game_btn = playIt.gameObject;
     }
 }
