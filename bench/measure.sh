@@ -14,7 +14,7 @@ W=${W:-1280}; H=${H:-720}; SIM_ARGS=${SIM_ARGS:---bot --skill 0.97}
 SECTIONS=${SECTIONS:-frames startup pacing memory sim}; WORLDS=${WORLDS:-Theme_Sky}
 wants() { [[ " $SECTIONS " == *" $1 "* ]]; }
 export ALSOFT_DRIVERS=null
-work=$(mktemp -d); trap 'rm -rf "$work"' EXIT
+work=$(mktemp -d); xpid=""; trap '[ -z "$xpid" ] || kill "$xpid" 2>/dev/null; rm -rf "$work"' EXIT
 xr() { xvfb-run -a -s "-screen 0 1600x1000x24" "$@"; }
 size=(--width "$W" --height "$H")
 first=${exes[0]}
@@ -31,6 +31,7 @@ if wants startup; then
 echo "== start-up (${STARTS} starts each, interleaved, in one X server started before them; each build's first start has an empty cache)"
 Xvfb -displayfd 3 -screen 0 1600x1000x24 -nolisten tcp 3>"$work/display" 2>/dev/null & xpid=$!
 for _ in $(seq 200); do [ -s "$work/display" ] && break; sleep 0.05; done
+[ -s "$work/display" ] || { echo "measure.sh: the virtual display did not start" >&2; exit 1; }
 start() { # prints "first interactive" in ms after the process was started
   local t0 line; t0=$(date +%s%3N)
   line=$(DISPLAY=":$(cat "$work/display")" "$@" --bench-startup "${size[@]}" 2>/dev/null | grep '^startup') || { echo "start failed" >&2; return 1; }
@@ -42,7 +43,7 @@ for i in $(seq "$STARTS"); do
   bare+=("$(XDG_CACHE_HOME=$work/cache-bare start "$first" --bench-bare)")
   for k in "${!exes[@]}"; do runs[$k]+="$(XDG_CACHE_HOME=$work/cache$k start "${exes[$k]}" --data-dir "$work/start$k-$i") "; done
 done
-kill "$xpid"; wait "$xpid" 2>/dev/null || true
+kill "$xpid"; wait "$xpid" 2>/dev/null || true; xpid=""
 args=("${bare[*]}"); for k in "${!exes[@]}"; do args+=("${exes[$k]}" "${runs[$k]}"); done
 python3 - "${args[@]}" <<'PY'
 import sys, statistics as st

@@ -1,4 +1,5 @@
 using Tumblerock.Desktop.Audio;
+using Tumblerock.Desktop.Input;
 using Tumblerock.Desktop.Render;
 using Tumblerock.Desktop.Ui;
 using Tumblerock.Engine;
@@ -8,8 +9,8 @@ namespace Tumblerock.Desktop;
 
 // The start: the window shows the game's loading frame (the fade overlay's cover, in a world of its own)
 // at once, then boots the game's world on another thread while that frame stays up; the host touches
-// that world only once the boot has ended. Scripted runs (screenshots, benches) wait for it after the first frame, so their frame
-// counts stay the same from run to run.
+// that world only once the boot has ended. Scripted runs (screenshots, benches) wait for the boot after
+// the first frame, so their frame counts stay the same from run to run.
 public sealed partial class TumblerockGame
 {
     private Task<(ShapeAtlasImage image, Microsoft.Xna.Framework.Color[][] levels)>? _atlasImage;
@@ -88,7 +89,6 @@ public sealed partial class TumblerockGame
     /// </summary>
     private bool UpdateWhileBooting()
     {
-        TakeMadeAtlas(wait: false);
         if (_framesDrawn > 0) StartBootNow();
         if (_booting!.IsCompleted || (_options.Scripted && _framesDrawn > 0))
         {
@@ -97,6 +97,10 @@ public sealed partial class TumblerockGame
             _loadingUi = null;
             return false;
         }
+        // Nothing on the cover takes input: what is pressed while the game boots is let go, not kept for its first frame.
+        SdlPressWatch.TakePresses();
+        SdlPressWatch.TakePadPressMask();
+        _input.Poll(Window, active: false, null);
         _loading!.ScreenSize = BackBufferSize();
         _loading.Step();
         if (!_options.Scripted && _framesDrawn > 0 && !_pacer.ShouldDraw(0, _realTime.Elapsed.TotalSeconds))
