@@ -161,7 +161,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
         PerfectPop?.Play();
     }
 
-    public static string PerfectText(int n) => "PERFECT X" + n.ToString(CultureInfo.InvariantCulture);
+    public static string PerfectText(int n) => "PERFFECT X" + n.ToString(CultureInfo.InvariantCulture);
 
     public void UpdateComboEffectUI() => UpdateComboEffectUI(UiLinks.LastBonusScore(world));
 
