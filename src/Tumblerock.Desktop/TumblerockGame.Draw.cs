@@ -37,7 +37,7 @@ public sealed partial class TumblerockGame
             SaveScreenshot(frame);
         }
         _framesDrawn++;
-        if (_framesDrawn == 1) _options.Timeline.Mark("first-frame");
+        if (_framesDrawn == 1) _options.Timeline.Mark(Host.StartupTimeline.FirstFrame);
         bool interactive = !Booting && GameWiring.IsInteractive(_world);
         if (interactive) ReportStartup();
         if (_bench != null)

@@ -12,7 +12,7 @@ namespace Tumblerock.Desktop.Input;
 /// Polls mouse, touch, keyboard and the first gamepad once per drawn frame and turns them into the
 /// engine's input sample: left button / touch / the jump key and button (Space, pad A unless
 /// remapped) are the finger, the back key and button (Escape, pad B) the back key, arrows / d-pad /
-/// left stick navigate UI focus, Enter / (jump key or button with focus) submit, the wheel scrolls in
+/// left stick navigate UI focus, Enter / (jump key or button with focus or a key default shown) submit, the wheel scrolls in
 /// whole notches. Presses the window's events report between two polls (mouse, keys, pad buttons)
 /// count even when they were released again before the poll. While a remap listens, the next key or button goes to it alone.
 /// </summary>
@@ -192,12 +192,14 @@ public sealed class InputMapper : IBindingCapture
         _lastMouse = mouse.Position;
         bool focus = ui?.Focused != null;
         if ((mouseDown || mouseTap) && focus) ui!.ClearFocus();
+        // A screen with a key default (a menu, never the HUD) takes the jump key as its confirm.
+        bool confirms = ui != null && (ui.Focused != null || ui.KeyDefault != null);
         bool spaceDown = Keyboard.IsKeyDown(_keyJump);
-        var (spaceTapPointer, spaceTapSubmit) = _spaceTap && !spaceDown ? _space.Update(true, focus) : (false, false);
-        var (spacePointer, spaceSubmit) = _space.Update(spaceDown, focus);
+        var (spaceTapPointer, spaceTapSubmit) = _spaceTap && !spaceDown ? _space.Update(true, confirms) : (false, false);
+        var (spacePointer, spaceSubmit) = _space.Update(spaceDown, confirms);
         bool padDown = pad.IsButtonDown(_padJump);
-        var (padTapPointer, padTapSubmit) = _padTap && !padDown ? _padA.Update(true, focus) : (false, false);
-        var (padPointer, padSubmit) = _padA.Update(padDown, focus);
+        var (padTapPointer, padTapSubmit) = _padTap && !padDown ? _padA.Update(true, confirms) : (false, false);
+        var (padPointer, padSubmit) = _padA.Update(padDown, confirms);
 
         if (touchDown) { _position = touchPos; _pointerFromKey = false; }
         else if (mouseDown || mouseTap || mouseMoved) { _position = new NVector2(mouse.X, mouse.Y); _pointerFromKey = false; }

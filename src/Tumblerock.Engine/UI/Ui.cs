@@ -144,6 +144,11 @@ public sealed class UiButton : Component
     public bool interactable { get; set; } = true;
     /// <summary>Where the focus lands when the first arrow or Tab is pressed and nothing has it yet (the screen's main action).</summary>
     public bool focusFirst { get; set; }
+    /// <summary>
+    /// Enter presses it while no button has the focus, and so do the jump key and pad A, which then are
+    /// not the jump. Only for an action that spends nothing and plays no video: a key pressed by habit must not.
+    /// </summary>
+    public bool keyDefault { get; set; }
     /// <summary>The UI system sets these for the host's press and hover feedback.</summary>
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }

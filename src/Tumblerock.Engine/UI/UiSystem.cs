@@ -16,7 +16,8 @@ public sealed class UiSystem : IFrameSystem
     private RectTransform? _hovered;
     private UiButton? _pressedButton;
     private GameObject? _pressedObject;
-    private Vector2 _lastPointer;
+    private Vector2 _lastScreen;
+    private Canvas? _pressedCanvas;
     private int _order;
 
     public FramePhase Phase => FramePhase.EarlyUpdate;
@@ -59,16 +60,29 @@ public sealed class UiSystem : IFrameSystem
     {
         Layout(world);
         var input = world.Input;
-        var canvasPos = ToCanvas(input.PointerPosition, world);
-        _hovered = input.PointerFromKey ? null : HitTest(canvasPos);
+        var screen = input.PointerPosition;
+        float height = world.ScreenSize.Y;
+        _hovered = input.PointerFromKey ? null : HitTest(screen, height);
         IsPointerOverUI = _hovered != null || IsModal;
         UpdateHover();
-        if (input.RawPointerDown && !input.PointerFromKey) PointerDown(canvasPos);
-        else if (input.RawPointer && _pressedObject != null && canvasPos != _lastPointer) Drag(canvasPos);
-        if (input.RawPointerUp) PointerUp(canvasPos);
+        if (input.RawPointerDown && !input.PointerFromKey)
+        {
+            _pressedCanvas = _hovered?.Canvas;
+            PointerDown(ToCanvas(_pressedCanvas, screen, height));
+        }
+        else if (input.RawPointer && _pressedObject != null && screen != _lastScreen)
+            Drag(ToCanvas(_pressedCanvas, screen, height), ToCanvas(_pressedCanvas, _lastScreen, height));
+        if (input.RawPointerUp) PointerUp(ToCanvas(_pressedCanvas, screen, height));
         Navigate(world);
-        _lastPointer = canvasPos;
+        _lastScreen = screen;
         if (IsModal) input.BlockUntilReleased();
+    }
+
+    // Canvases may scale differently (one keeps room for a wide card): each is hit in its own units.
+    private static Vector2 ToCanvas(Canvas? c, Vector2 screen, float screenHeight)
+    {
+        float s = c?.ScaleFactor ?? 1f;
+        return new Vector2(screen.X / s, (screenHeight - screen.Y) / s);
     }
 
     /// <summary>A modal canvas is shown: only it (and canvases above it) take pointer and focus, and the game's input reads are blocked.</summary>
@@ -145,12 +159,12 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    private RectTransform? HitTest(Vector2 p)
+    private RectTransform? HitTest(Vector2 screen, float screenHeight)
     {
         for (int i = _ordered.Count - 1; i >= 0; i--)
         {
             var rt = _ordered[i];
-            if (!rt.WorldRect.Contains(p) || !TakesInput(rt.Canvas)) continue;
+            if (!rt.WorldRect.Contains(ToCanvas(rt.Canvas, screen, screenHeight)) || !TakesInput(rt.Canvas)) continue;
             var g = rt.gameObject.GetComponent<UiGraphic>();
             if (g != null && g.raycastTarget && g.isActiveAndEnabled && g.color.a > 0.001f) return rt;
         }
@@ -183,9 +197,9 @@ public sealed class UiSystem : IFrameSystem
             foreach (var h in Handlers<IPointerDownHandler>(_pressedObject)) ((IPointerDownHandler)h).OnPointerDown(p);
     }
 
-    private void Drag(Vector2 p)
+    private void Drag(Vector2 p, Vector2 last)
     {
-        foreach (var h in Handlers<IDragHandler>(_pressedObject!)) ((IDragHandler)h).OnDrag(p, p - _lastPointer);
+        foreach (var h in Handlers<IDragHandler>(_pressedObject!)) ((IDragHandler)h).OnDrag(p, p - last);
     }
 
     private void PointerUp(Vector2 p)
@@ -239,7 +253,27 @@ public sealed class UiSystem : IFrameSystem
             else if (step != 0) SetFocus(InOrder(Focused, _interactable, step));
             else SetFocus(Nearest(Focused, _interactable, new Vector2(dx, dy)) ?? Focused);
         }
-        if (Focused != null && input.TakeSubmitOverBlock()) Focused.Click();
+        var target = Focused ?? KeyDefault;
+        if (target != null && input.TakeSubmitOverBlock()) target.Click();
+    }
+
+    /// <summary>
+    /// What Enter presses while nothing has the focus: the shown key default, the one that is also the
+    /// screen's first focus where several show; nothing when the screen has none (the HUD during play).
+    /// </summary>
+    public UiButton? KeyDefault
+    {
+        get
+        {
+            UiButton? found = null;
+            foreach (var b in _buttons)
+            {
+                if (!b.keyDefault || !b.interactable || !b.IsAlive || !b.isActiveAndEnabled || !UnderModal(b)) continue;
+                if (b.focusFirst) return b;
+                found ??= b;
+            }
+            return found;
+        }
     }
 
     private readonly List<UiButton> _interactable = new();

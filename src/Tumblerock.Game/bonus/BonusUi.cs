@@ -16,6 +16,8 @@ internal static class BonusUi
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1280, 720);
         canvas.sortingOrder = SortingOrder;
+        // The claw machine's row of three theme cards is wider than a portrait window.
+        canvas.minimumSize = new Vector2(Characters.ThemePanel.Width + 40, 0);
         canvasObject.AddComponent<RectTransform>().Stretch();
         return canvasObject.transform;
     }

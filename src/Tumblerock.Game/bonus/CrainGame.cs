@@ -361,7 +361,7 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
             SetText(MapTitle, ch != null ? UiKit.Phrase(world, GameManager.GetMapNameByTheme(ch._theme)) : "");
             SetText(CharacterName, BonusLinks.NameOf(world, (eCharacterID)id));
         }
-        SetText(ResultNote, id == UFO.TYPE_FAIL ? "" : id == UFO.TYPE_COIN ? UiKit.Phrase(world, "BonusCoin") : UiKit.Phrase(world, owned ? "CraneGameResult" : "ClawNew"));
+        SetText(ResultNote, UiKit.Phrase(world, id == UFO.TYPE_FAIL ? "ClawMissed" : id == UFO.TYPE_COIN ? "BonusCoin" : owned ? "CraneGameResult" : "ClawNew"));
     }
 
     // ---- the continue ----

@@ -130,6 +130,7 @@ public static class CrainScene
         game.coin_for_game_start = Text(world, "amount", price.transform, MiddleRight, new Vector2(-8, 0), new Vector2(100, 44), "", 34, Ink, TextAnchor.MiddleRight, outline: false);
         var button = Button(world, "start", card.transform, BottomCenter, new Vector2(0, 16), new Vector2(240, 84), Mint, Phrase(world, "ClawStart"), 40, UiKit.Play);
         button.AddListener(game.StartGame);
+        // A game costs coins: the keys start here, but only a focused press starts it.
         button.focusFirst = true;
         return (card, button.gameObject, hint);
     }
@@ -178,6 +179,7 @@ public static class CrainScene
         game.coin_for_game_result = Text(world, "price", replay.transform, MiddleRight, new Vector2(-16, -24), new Vector2(80, 22), "", 20, Rgba.White, TextAnchor.MiddleRight);
         var playWith = Button(world, "play_with", again.transform, BottomCenter, new Vector2(140, 96), new Vector2(260, 84), Peach, Phrase(world, "ClawPlayWith"), 32, UiKit.Play);
         playWith.AddListener(game.StartJumpGameWithPickedCharacter);
+        playWith.keyDefault = true;
         game.PlayWithPrize = playWith.gameObject;
         CentreWhenAlone.On(replay.gameObject, playWith.gameObject);
         game.ResultUIType1 = again;

@@ -58,18 +58,8 @@ public sealed class FreeCoinManager : Singleton_Destroy<FreeCoinManager>, IUpdat
     {
         // The timed reward is already claimed when this box shows: leaving before it opens would lose it.
         if (world.Input.TakeBackUp() && !(IsFreeCoinMode && OpenButtonShown)) GoBackToMainScene();
-        else if (OpenButtonShown && world.Input.GetPointerDown && world.Input.PointerFromKey) StartOpenSequenceByUIButton();
-        else if (start_game_btn is { activeInHierarchy: true } && KeyPressed()) StartWithCollectedCharacter();
     }
 
-    // With no button focused, Space, pad A or Enter take the prize into a run, as Space opened the box.
-    private bool KeyPressed()
-    {
-        var input = world.Input;
-        return (input.GetPointerDown && input.PointerFromKey) || input.TakeSubmit();
-    }
-
-    // Space and pad A open the box only while its button offers it, never a second time after it opened.
     private bool OpenButtonShown => (IsFreeCoinMode ? go_get_coin_button : go_get_character_button) is { activeInHierarchy: true };
 
     public void StartOpenSequenceByUIButton()

@@ -130,7 +130,7 @@ public static class CharacterScreen
         b.goNoMoney = Action(world, t, "no_money", Greyed, Phrase(world, "ClawMachine"), Claw, ui.onClick_Nomoney);
         b.goGiftBox = Action(world, t, "gift_box", Berry, Phrase(world, "GiftBox"), Gift, comp.onClick_FreeCoin);
         b.goNoMoneyGiftBox = Action(world, t, "no_money_gift_box", Greyed, Phrase(world, "GiftBox"), Gift, ui.onClick_Nomoney);
-        b.goPlayByAds = Action(world, t, "play_by_ads", Sky, Phrase(world, "Play"), UiKit.Play, () => ui.onClick_SelectChar(true));
+        b.goPlayByAds = Action(world, t, "play_by_ads", Sky, Phrase(world, "Play"), UiKit.Play, () => ui.onClick_SelectChar(true), byKey: false);
         b.goBalloon_unlocked = Badge(world, t, "balloon_unlocked", Sky, Phrase(world, "BalloonOnly"));
         b.goBalloon_locked = Badge(world, t, "balloon_locked", Greyed, Phrase(world, "BalloonOnly"));
         foreach (var go in b.All) go?.SetActive(false);
@@ -140,12 +140,13 @@ public static class CharacterScreen
         return card.GetComponent<RectTransform>()!;
     }
 
-    private static GameObject Action(GameWorld world, Transform card, string name, Rgba colour, string label, Sprite icon, Action click)
+    private static GameObject Action(GameWorld world, Transform card, string name, Rgba colour, string label, Sprite icon, Action click, bool byKey = true)
     {
         var button = Button(world, name, card, BottomCenter, new Vector2(40, 20), ActionSize, colour, label, 32, icon);
         button.AddListener(click);
-        // One action shows at a time; it is where the keys start.
+        // One action shows at a time; it is where the keys start, and Enter alone presses it unless it plays a video.
         button.focusFirst = true;
+        button.keyDefault = byKey;
         return button.gameObject;
     }
 

@@ -15,6 +15,8 @@ public static class ThemePanel
 {
     public const int PictureSlots = 8;
     public static readonly Vector2 CardSize = new(240, 176);
+    /// <summary>The panel's width: three cards and the gaps between them.</summary>
+    public static float Width => 3 * CardSize.X + 40;
     private static readonly string[] Names = ["SKY", "FOREST", "VALLEY"];
     private static readonly Rgba[] Colours = [Sky, Mint, Peach];
     private static readonly Sprite Key = new("key", SpriteShape.Key);
@@ -31,7 +33,7 @@ public static class ThemePanel
     public static ThemeSelectManager Build(GameWorld world, Transform parent, Vector2 anchor, Vector2 position,
         IClawMachineGame? game = null, GameObject? startButton = null, IReadOnlyList<GameObject?>? machines = null)
     {
-        var root = Node(world, "Theme Panel", parent, anchor, position, new Vector2(3 * CardSize.X + 40, CardSize.Y + 120));
+        var root = Node(world, "Theme Panel", parent, anchor, position, new Vector2(Width, CardSize.Y + 120));
         var manager = root.AddComponent<ThemeSelectManager>();
         manager._obj_craingame = game;
         manager._go_start_button = startButton;

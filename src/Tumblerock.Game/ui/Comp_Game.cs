@@ -189,7 +189,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
     // A chain's texts are made once, not at every landing.
     private static readonly string?[] PerfectTexts = new string?[256];
 
-    private static string MakePerfectText(int n) => "PERFECT X" + n.ToString(CultureInfo.InvariantCulture);
+    private static string MakePerfectText(int n) => "PERFFECT X" + n.ToString(CultureInfo.InvariantCulture);
 
     public void UpdateComboEffectUI() => UpdateComboEffectUI(UiLinks.LastBonusScore(world));
 

@@ -49,9 +49,7 @@ public sealed class Comp_Pause : Component, IUpdatable
 
     public void Update()
     {
-        var input = world.Input;
-        // With no button focused, Space, pad A or Enter resume too, like the back key.
-        if (input.TakeBackUp() || (input.GetPointerDown && input.PointerFromKey) || input.TakeSubmit()) onClick_Resume();
+        if (world.Input.TakeBackUp()) onClick_Resume();
     }
 
     public void onClick_Resume()

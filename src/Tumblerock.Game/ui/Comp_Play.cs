@@ -187,16 +187,6 @@ public sealed class Comp_Play : Component, IUpdatable
     {
         if (_isFading) StepFade();
         else if (world.Input.TakeBackUp()) OnBack();
-        else if (ActionKeyPressed()) onClick_Fade();
-    }
-
-    // With no button focused, the jump key / pad button / Enter is the one-finger tap on Play.
-    private bool ActionKeyPressed()
-    {
-        if (_isPlaying || OverlayScreen.AnyOpen(world) || world.GetSystem<UiSystem>()?.Focused != null) return false;
-        if (goHelp is { activeSelf: true } || goStageList is { activeSelf: true } || goPopupExit is { activeSelf: true }) return false;
-        var input = world.Input;
-        return (input.GetPointerDown && input.PointerFromKey) || input.TakeSubmit();
     }
 
     private void StepFade()

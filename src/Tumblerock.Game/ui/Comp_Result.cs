@@ -65,7 +65,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     private Action? _interstitialLoaded, _interstitialOpened, _interstitialClosed, _interstitialLeft;
     private Action<string>? _interstitialFailed;
     private Action? _endRewardEffect;
-    private bool _pageShown, _replayPressStarted;
+    private bool _pageShown;
 
     private RewardedVideoSubscription Video => _video ??= new RewardedVideoSubscription(
         HandleRewardBasedVideoLoaded, HandleRewardBasedVideoOpened, HandleRewardBasedVideoRewarded, HandleRewardBasedVideoClosed);
@@ -133,7 +133,6 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         if (!UiLinks.JumperIsDead(world)) return false;
         if (_pageShown) return true;
         _pageShown = true;
-        _replayPressStarted = false;
         Show(goContinue, false);
         _b_start_timer = false;
         Show(goResult, true);
@@ -272,7 +271,6 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
             else onClick_Replay();
             return;
         }
-        if (_pageShown) StepDefaultAction(input);
         if (!_b_start_timer) return;
         _current_leftTime -= world.Time.DeltaTime;
         if (_current_leftTime > 0f)
@@ -284,14 +282,6 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
         Show(goContinue, false);
         _b_start_timer = false;
         UiLinks.SetContinueState(world, eVideoForContinueGameState.VFCGS_TIMEOVER);
-    }
-
-    /// <summary>Space and pad A (a press begun on the page) and Enter replay.</summary>
-    private void StepDefaultAction(InputState input)
-    {
-        if (goAdsReward is { activeSelf: true }) return;
-        if (input.GetPointerDown && input.PointerFromKey) _replayPressStarted = true;
-        if ((input.GetPointerUp && input.PointerFromKey && _replayPressStarted) || input.TakeSubmit()) onClick_Replay();
     }
 
     private bool CardCovers => UiLinks.HouseCardCovers(world);

@@ -86,6 +86,7 @@ public static class JumpUi
         comp.resumeTextGo = count;
         comp.resumeText = text;
         resume.AddListener(comp.onClick_Resume);
+        resume.keyDefault = true;
         return panel;
     }
 

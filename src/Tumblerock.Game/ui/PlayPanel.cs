@@ -29,6 +29,7 @@ public static class PlayPanel
 
         var playButton = Button(world, "play", t, Center, new Vector2(0, -10), new Vector2(300, 150), Mint, Phrase(world, "Play"), 64, UiKit.Play);
         playButton.AddListener(play.onClick_Fade);
+        playButton.keyDefault = true;
         play.fadeAnimation = playButton.gameObject;
         play.PlayButton = playButton;
         var finger = Node(world, "finger", t, Center, new Vector2(150, -120), new Vector2(84, 84));
@@ -100,10 +101,11 @@ public static class PlayPanel
         var holder = Stretched(world, "popup_exit", t);
         var card = Card(world, holder.transform, new Vector2(560, 300), Cream);
         Text(world, "question", card.transform, TopCenter, new Vector2(0, -40), new Vector2(500, 90), Phrase(world, "QuitConfirm"), 48, Ink, outline: false);
-        // The first key press focuses "No", so a stray Enter never quits.
+        // The first key press focuses "No" and Enter alone answers "No", so a stray Enter never quits.
         var no = Button(world, "no", card.transform, BottomCenter, new Vector2(130, 40), new Vector2(220, 90), Mint, Phrase(world, "No"), 38);
         no.AddListener(play.onClick_ClosePopup);
         no.focusFirst = true;
+        no.keyDefault = true;
         Button(world, "yes", card.transform, BottomCenter, new Vector2(-130, 40), new Vector2(220, 90), Berry, Phrase(world, "Yes"), 38).AddListener(play.onClick_ExitApp);
         holder.SetActive(false);
         return holder;
@@ -116,8 +118,9 @@ public static class PlayPanel
         Text(world, "title", card.transform, TopCenter, new Vector2(0, -30), new Vector2(560, 80), Phrase(world, "Help"), 52, Sky);
         Image(world, "finger", card.transform, Center, new Vector2(-220, 10), new Vector2(90, 90), Finger, Peach);
         Text(world, "text", card.transform, Center, new Vector2(50, 10), new Vector2(460, 200), Phrase(world, "HelpText"), 30, Ink, TextAnchor.MiddleLeft, outline: false).wrap = true;
-        Button(world, "close", card.transform, BottomCenter, new Vector2(0, 30), new Vector2(240, 84), Mint, Phrase(world, "Close"), 36)
-            .AddListener(() => holder.SetActive(false));
+        var close = Button(world, "close", card.transform, BottomCenter, new Vector2(0, 30), new Vector2(240, 84), Mint, Phrase(world, "Close"), 36);
+        close.AddListener(() => holder.SetActive(false));
+        close.keyDefault = true;
         holder.SetActive(false);
         return holder;
     }

@@ -82,6 +82,7 @@ public static class ResultPanel
         var replay = Button(world, "replay", bottom.transform, BottomRight, new Vector2(-28, 28), new Vector2(310, 96), Mint, Phrase(world, "Replay"), 38, UiKit.Play);
         replay.AddListener(comp.onClick_Replay);
         replay.focusFirst = true;
+        replay.keyDefault = true;
         comp.goResultBottomUI = bottom;
         comp.cardLayout = new ResultCardLayout(card.GetComponent<RectTransform>()!, offers.GetComponent<RectTransform>()!, video.GetComponent<RectTransform>());
         comp.goResult = page;
@@ -127,6 +128,7 @@ public static class ResultPanel
         var watch = Button(world, "watch_video", cont.transform, BottomCenter, new Vector2(0, 112), new Vector2(460, 92), Mint, Phrase(world, "WatchVideoToContinue"), 32, UiKit.Play);
         var skip = Button(world, "no_thanks", cont.transform, BottomCenter, new Vector2(0, 28), new Vector2(260, 68), Greyed, Phrase(world, "NoThanks"), 30);
         watch.AddListener(comp.onClick_WatchVideoForContinue);
+        // Where the keys start, but never pressed by a key alone: it plays a video. Enter leaves the offer to its countdown.
         watch.focusFirst = true;
         skip.AddListener(comp.onClick_SkipWatchVideoForContinue);
         cont.SetActive(false);

@@ -59,9 +59,11 @@ public static class StageResultPanel
 
         var replay = Button(world, "replay", t, BottomCenter, new Vector2(-200, 30), new Vector2(200, 92), Sky, Phrase(world, "Replay"), 30, Back);
         replay.AddListener(comp.Replay);
+        replay.keyDefault = true;
         var next = Button(world, "next", t, BottomCenter, new Vector2(200, 30), new Vector2(200, 92), Mint, Phrase(world, "Next"), 34, UiKit.Play);
         next.AddListener(comp.PlayNextStage);
         next.focusFirst = true;
+        next.keyDefault = true;
         comp.goReplyBtn = replay.gameObject;
         comp.goNextBtn = next.gameObject;
 

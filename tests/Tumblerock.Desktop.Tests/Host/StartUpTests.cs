@@ -63,9 +63,10 @@ public sealed class StartupTimelineTests
         timeline.Mark("interactive");
 
         Assert.NotNull(line);
-        var parts = line!.Split(':')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var parts = line!.Split(':')[1].Split(';')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(["device", "first-frame"], [parts[0], parts[2]]);
         Assert.Equal(4, parts.Length);
+        Assert.Contains("ms by the first frame", line, StringComparison.Ordinal);
         Assert.Null(timeline.TakeReport());
     }
 }

@@ -33,12 +33,12 @@ public class ButtonRolesTests
     public void A_press_with_a_focused_button_submits_until_released_even_when_focus_goes()
     {
         var roles = new ButtonRoles();
-        Assert.Equal((false, true), roles.Update(true, uiHasFocus: true));
-        Assert.Equal((false, true), roles.Update(true, uiHasFocus: false));
-        Assert.Equal((false, false), roles.Update(false, uiHasFocus: false));
-        Assert.Equal((true, false), roles.Update(true, uiHasFocus: false));
-        Assert.Equal((true, false), roles.Update(true, uiHasFocus: true));
-        Assert.Equal((false, false), roles.Update(false, uiHasFocus: true));
-        Assert.Equal((false, true), roles.Update(true, uiHasFocus: true));
+        Assert.Equal((false, true), roles.Update(true, uiConfirms: true));
+        Assert.Equal((false, true), roles.Update(true, uiConfirms: false));
+        Assert.Equal((false, false), roles.Update(false, uiConfirms: false));
+        Assert.Equal((true, false), roles.Update(true, uiConfirms: false));
+        Assert.Equal((true, false), roles.Update(true, uiConfirms: true));
+        Assert.Equal((false, false), roles.Update(false, uiConfirms: true));
+        Assert.Equal((false, true), roles.Update(true, uiConfirms: true));
     }
 }

@@ -181,8 +181,45 @@ public class CanvasLayoutTests
     private sealed class Dragger : Component, IDragHandler, IPointerDownHandler
     {
         public int Drags;
-        public void OnDrag(Vector2 p, Vector2 d) => Drags++;
+        public Vector2 LastDelta;
+        public void OnDrag(Vector2 p, Vector2 d) { Drags++; LastDelta = d; }
         public void OnPointerDown(Vector2 p) { }
+    }
+
+    // A canvas that keeps room for a wide card scales down in a portrait window while the one above
+    // it does not: its buttons are still hit where they are drawn, and drags come in its own units.
+    [Fact]
+    public void A_canvas_scaled_for_its_minimum_size_is_hit_and_dragged_in_its_own_units()
+    {
+        var run = new HeadlessRunner();
+        run.World.ScreenSize = new Vector2(720, 1280);
+        var low = run.World.CreateObject("Low").AddComponent<Canvas>();
+        low.minimumSize = new Vector2(1080, 700);
+        var top = run.World.CreateObject("Top").AddComponent<Canvas>();
+        top.sortingOrder = 10;
+        var rt = run.World.CreateObject("Button", low.transform).AddComponent<RectTransform>()
+            .Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20, 20), new Vector2(200, 80));
+        rt.gameObject.AddComponent<UiImage>();
+        var button = rt.gameObject.AddComponent<UiButton>();
+        var drag = rt.gameObject.AddComponent<Dragger>();
+        int clicks = 0;
+        button.AddListener(() => clicks++);
+        run.Step();
+        Assert.Equal(720f / 1080f, low.ScaleFactor, 3);
+        Assert.Equal(1f, top.ScaleFactor, 3);
+
+        run.Click(button);
+        Assert.Equal(1, clicks);
+
+        var c = rt.WorldRect.center * low.ScaleFactor;
+        var screen = new Vector2(c.X, 1280 - c.Y);
+        run.PointerDown(screen);
+        run.Step();
+        run.World.Input.Next.PointerPosition = screen + new Vector2(-20, 0);
+        run.Step();
+        run.PointerUp();
+        run.Step();
+        Assert.Equal(-20f / low.ScaleFactor, drag.LastDelta.X, 2);
     }
 
     [Fact]

@@ -198,6 +198,7 @@ public class ClawMachineRulesTests
         g.Runner.Click(ClawWorld.ButtonNamed(g.World, "catch"));
         ClawWorld.StepToResult(g, game);
         Assert.True(game.ResultUIType_Continue!.activeSelf);
+        Assert.Equal(UiKit.Phrase(g.World, "ClawMissed"), game.ResultNote!.text); // the card says why it offers another try
         Assert.Equal(1, game.play_game_num);
         return game;
     }

@@ -45,20 +45,7 @@ internal static class ClawWorld
         next.NavigateY = MathF.Abs(dir.Y) > 0.5f ? MathF.Sign(dir.Y) : 0;
     }
 
-    /// <summary>Space (or pad A) as the host reports it: the finger, from a key.</summary>
-    /// <summary>Space as the host maps it: confirm for a focused button, else the finger from a key.</summary>
-    public static void PressSpace(BootedGame g)
-    {
-        if (g.Runner.Ui.Focused != null)
-        {
-            g.Runner.Submit();
-            return;
-        }
-        g.Runner.PointerDown(fromKey: true);
-        g.Runner.Step();
-        g.Runner.PointerUp();
-        g.Runner.Step();
-    }
+    public static void PressSpace(BootedGame g) => HostKeys.JumpKey(g.Runner);
 
     public static void StepToResult(BootedGame g, CrainGame game) =>
         Assert.True(g.Runner.StepUntil(() => game.ResultUI!.activeSelf, 60 * 25), "no result");

@@ -37,6 +37,10 @@ public class GiftBoxTests
         using var g = new BootedGame();
         var box = OpenBox(g, FreeCoinManager.COIN_FOR_OPEN_CHEST);
         int collection = g.Data.GetAmountOfMyCharacters();
+        ClawWorld.PressSpace(g); // it costs coins: a key alone does not open it
+        Assert.Equal(FreeCoinManager.COIN_FOR_OPEN_CHEST, g.Data.Coin);
+        g.Runner.Navigate(0, -1);
+        Assert.Same(box.go_get_character_button!.GetComponent<UiButton>(), g.Runner.Ui.Focused);
         ClawWorld.PressSpace(g);
         ClawWorld.PressSpace(g); // a second press while it opens is ignored
         Assert.Equal(0, g.Data.Coin);
@@ -50,7 +54,8 @@ public class GiftBoxTests
         Assert.Equal(0, g.Data.Coin);
 
         Assert.NotEqual(id, g.Data.LoadLastPlayedCharacter());
-        ClawWorld.PressSpace(g); // the prize goes into a run as the box was opened: from the keyboard
+        g.Runner.Step(); // the host learns of a newly shown key default a frame later
+        ClawWorld.PressSpace(g); // the prize goes into a run from the keyboard
         g.StepToStartScreen();
         Assert.Equal(id, g.Data.LoadLastPlayedCharacter());
         g.AssertNoExceptions();

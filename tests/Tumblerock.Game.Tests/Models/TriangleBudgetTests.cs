@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
+using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Sim;
+using Tumblerock.Game.Tests.Bonus;
 using Tumblerock.Game.Tests.Screens;
 
 namespace Tumblerock.Game.Tests.Models;
@@ -11,7 +13,8 @@ namespace Tumblerock.Game.Tests.Models;
 /// submit, counted from the meshes the renderer's own selection picks (culling and far copies), as a
 /// mean over a minute of the autoplayer's play and for the worst frame of it. The aim is 8,000 for
 /// the whole frame; the budgets are what each world's look needs today, so added geometry or a far
-/// copy that stops being used shows here.
+/// copy that stops being used shows here. The eagle ride and the claw machine are held to theirs too:
+/// the claw machine shows some twenty voxel prizes at once.
 /// </summary>
 public class TriangleBudgetTests
 {
@@ -40,13 +43,39 @@ public class TriangleBudgetTests
     {
         using var game = new BootedGame(autoPlayer: true, skill: 0.97f, autoStarts: true, seed: 1);
         Assert.True(EndlessInWorld.Play(game.World, theme));
-        var (mean, worst, frames) = Count(game, seconds: 60);
-        Assert.True(frames > 1000, $"{theme}: only {frames} gameplay frames were counted");
-        Assert.True(mean <= meanBudget, $"{theme}: {mean:0} triangles a frame on average, budget {meanBudget}");
-        Assert.True(worst.triangles <= worstBudget, $"{theme}: {worst.triangles} triangles at frame {worst.frame}, budget {worstBudget}");
+        var counted = Count(game, seconds: 60, () => game.Game.gameState == eGameState.GS_Play);
+        AssertWithin(theme.ToString(), counted, minFrames: 1000, meanBudget, worstBudget);
     }
 
-    private static (double mean, (int triangles, int frame) worst, int frames) Count(BootedGame game, float seconds)
+    [Theory]
+    [InlineData(eTheme.Theme_Sky, 8_300, 10_000)]
+    [InlineData(eTheme.Theme_Valley, 14_700, 17_300)]
+    public void An_eagle_ride_stays_within_its_worlds_triangle_budget(eTheme theme, int meanBudget, int worstBudget)
+    {
+        using var game = new BootedGame(autoPlayer: true, skill: 0.97f, autoStarts: true, seed: 1);
+        Assert.True(EndlessInWorld.Play(game.World, theme));
+        Assert.True(Showcase.Add(game.World, GameManager.MAX_EAGLE_LEVEL, helperLine: false));
+        var counted = Count(game, seconds: 40, () => game.World.FindObjectOfType<Summonee>() is { IsCarrying: true });
+        AssertWithin($"eagle in {theme}", counted, minFrames: 300, meanBudget, worstBudget);
+    }
+
+    [Fact]
+    public void The_claw_machine_stays_within_its_triangle_budget()
+    {
+        using var game = new BootedGame(seed: 1);
+        ClawWorld.Open(game, coins: 500);
+        var counted = Count(game, seconds: 5, () => true);
+        AssertWithin("claw machine", counted, minFrames: 300, meanBudget: 21_500, worstBudget: 21_500);
+    }
+
+    private static void AssertWithin(string what, (double mean, (int triangles, int frame) worst, int frames) c, int minFrames, int meanBudget, int worstBudget)
+    {
+        Assert.True(c.frames >= minFrames, $"{what}: only {c.frames} frames were counted");
+        Assert.True(c.mean <= meanBudget, $"{what}: {c.mean:0} triangles a frame on average, budget {meanBudget}");
+        Assert.True(c.worst.triangles <= worstBudget, $"{what}: {c.worst.triangles} triangles at frame {c.worst.frame}, budget {worstBudget}");
+    }
+
+    private static (double mean, (int triangles, int frame) worst, int frames) Count(BootedGame game, float seconds, Func<bool> counts)
     {
         var selection = new ViewSelection();
         var renderers = new List<MeshRenderer>();
@@ -56,7 +85,7 @@ public class TriangleBudgetTests
         for (int f = 0; f < seconds * 60; f++)
         {
             game.Runner.Step(1);
-            if (game.Game.gameState != eGameState.GS_Play) continue;
+            if (!counts()) continue;
             counted++;
             int t = Triangles(game.World, selection, renderers);
             sum += t;

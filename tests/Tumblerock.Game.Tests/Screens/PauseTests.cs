@@ -103,13 +103,7 @@ public class PauseTests
         Assert.Null(w.Runner.Ui.Focused);
 
         if (key == "enter") w.Runner.Submit();
-        else
-        {
-            w.Runner.PointerDown(fromKey: true);
-            w.Runner.Step();
-            w.Runner.PointerUp();
-            w.Runner.Step();
-        }
+        else HostKeys.JumpKey(w.Runner);
 
         Assert.True(w.Pause.IsCountingDown);
         w.Runner.Step(200);

@@ -20,8 +20,11 @@ public class PopupFocusTests
         g.Runner.Step();
         Assert.Null(ui.Focused);
         g.Runner.Submit();
-        Assert.True(card.activeSelf);
+        Assert.False(card.activeSelf, "Enter alone did not press the card's own default");
         Assert.False(g.Play._isPlaying, "a button behind the card was pressed");
+        Assert.False(g.World.QuitRequested);
+        card.SetActive(true);
+        g.Runner.Step();
 
         if (which == "quit")
         {

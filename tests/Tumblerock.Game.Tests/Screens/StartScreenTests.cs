@@ -52,10 +52,7 @@ public class StartScreenTests
         switch (how)
         {
             case StartInput.JumpKey:
-                r.PointerDown(new System.Numerics.Vector2(5, 5), fromKey: true);
-                r.Step();
-                r.PointerUp();
-                r.Step();
+                HostKeys.JumpKey(r);
                 break;
             case StartInput.Enter:
                 r.Submit();
@@ -66,7 +63,8 @@ public class StartScreenTests
             case StartInput.EnterWithQuitCardOpen:
                 g.Play.onClick_ShowExitPopup();
                 r.Submit();
-                Assert.True(g.Play.goPopupExit!.activeSelf);
+                Assert.False(g.Play.goPopupExit!.activeSelf, "Enter alone did not answer no");
+                Assert.False(g.World.QuitRequested);
                 break;
             case StartInput.EnterWithSettingsFocused:
                 r.Ui.Focus(g.Play.goSetting!.GetComponent<UiButton>());
