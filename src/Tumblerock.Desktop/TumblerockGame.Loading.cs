@@ -8,8 +8,8 @@ namespace Tumblerock.Desktop;
 
 // The start: the window shows the game's loading frame (the fade overlay's cover, in a world of its own)
 // at once, then boots the game's world on another thread while that frame stays up; the host touches
-// that world only once the boot has ended. Scripted runs (screenshots, benches) wait for it after the first frame, so their frame
-// counts stay the same from run to run.
+// that world only once the boot has ended. Scripted runs (screenshots, benches) wait for the boot after
+// the first frame, so their frame counts stay the same from run to run.
 public sealed partial class TumblerockGame
 {
     private Task<(ShapeAtlasImage image, Microsoft.Xna.Framework.Color[][] levels)>? _atlasImage;
@@ -88,7 +88,6 @@ public sealed partial class TumblerockGame
     /// </summary>
     private bool UpdateWhileBooting()
     {
-        TakeMadeAtlas(wait: false);
         if (_framesDrawn > 0) StartBootNow();
         if (_booting!.IsCompleted || (_options.Scripted && _framesDrawn > 0))
         {

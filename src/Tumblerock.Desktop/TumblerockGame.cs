@@ -145,12 +145,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         if (_fonts.Available) BuildLoadingScreen();
         else
         {
-            // Nothing can be written without a font: the boot's world is shut down and the title bar says why.
-            if (_booting is { Status: not TaskStatus.Created } started)
-            {
-                try { started.Wait(); }
-                catch (AggregateException) { }
-            }
+            // Nothing can be written without a font: the game is not booted and the title bar says why.
             _booting = null;
             FailStart(new InvalidDataException($"the game's files are damaged ({_fonts.Problem}); reinstalling the game mends them"));
         }
@@ -177,6 +172,10 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         {
             FailStart(e);
         }
+        // Nothing on the cover takes input: what was pressed while the game booted is let go, not kept for its first frame.
+        SdlPressWatch.TakePresses();
+        SdlPressWatch.TakePadPressMask();
+        _input.Poll(Window, active: false, null);
         _clock.Reset();
         _firstStepPending = true;
         _pacer.RequestRepaint();
@@ -231,6 +230,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
         ApplyPendingDisplay();
+        TakeMadeAtlas(wait: false);
         if (Booting && UpdateWhileBooting())
         {
             base.Update(gameTime);

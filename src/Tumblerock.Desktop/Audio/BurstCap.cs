@@ -5,6 +5,7 @@ namespace Tumblerock.Desktop.Audio;
 /// other sum in phase (a burst of coins doubles the peak) or comb into a roar, so starts beyond
 /// <see cref="MaxStarts"/> within <see cref="WindowSeconds"/> of the first are merged into the voice
 /// already playing, which grows by <see cref="MergeStepDb"/> per merged start up to <see cref="MaxMergeDb"/>.
+/// The window stays under two frames: the result's coin count ticks every 33 ms and must keep its rhythm.
 /// </summary>
 public sealed record BurstCap(float WindowSeconds, int MaxStarts, float MergeStepDb, float MaxMergeDb)
 {
@@ -12,7 +13,7 @@ public sealed record BurstCap(float WindowSeconds, int MaxStarts, float MergeSte
     public const int MinStarts = 1, MaxStartsLimit = 8;
     public const float MinDb = 0f, MaxDb = 6f;
 
-    public static BurstCap Default { get; } = new(0.05f, 1, 1.5f, 3f);
+    public static BurstCap Default { get; } = new(0.025f, 1, 1.5f, 3f);
 
     /// <summary>Every value within its range (a NaN takes the default).</summary>
     public BurstCap Clamped() => new(

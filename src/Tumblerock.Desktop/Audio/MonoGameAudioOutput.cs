@@ -40,6 +40,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         try
         {
             SoundEffect.Initialize();
+            OutputLimiter.Ensure(log);
             return new MonoGameAudioOutput(log, bursts ?? BurstCap.Default, clock ?? Seconds);
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)

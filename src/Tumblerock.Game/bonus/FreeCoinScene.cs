@@ -86,7 +86,8 @@ public static class FreeCoinScene
         m._current_coin_text_result = Text(world, "amount", won.transform, MiddleRight, new Vector2(-30, 0), new Vector2(250, 120), "", 84, Peach, TextAnchor.MiddleRight);
         m.result_ui = won;
 
-        var character = Node(world, "character_result", root, Center, Vector2.Zero, new Vector2(900, 600));
+        // Hung from the top, under the title: from the centre it lands on the prize's head in a tall window.
+        var character = Node(world, "character_result", root, TopCenter, new Vector2(0, -60), new Vector2(900, 600));
         m._character_name = Text(world, "name", character.transform, TopCenter, new Vector2(0, -70), new Vector2(800, 80), "", 56, Lemon);
         m.result_ui_character = character;
         var playIt = Button(world, "play_with", root, BottomCenter, new Vector2(0, 86), new Vector2(340, 110), Mint, Phrase(world, "ClawPlayWith"), 44, Play);

@@ -35,6 +35,8 @@ public static class JumpScene
         AddSceneManagers(world, content);
         AddCamera(world);
         var ui = JumpUi.Build(world);
+        // The stage countdown running out is a failed stage: it says so with the failed sound.
+        if (ui.goGameUI?.GetComponent<Comp_Game>() is { } hud) hud.FailedGetCharacterSound = content.Sounds.Get(nameof(eCommonSound.CS_Failed));
         var manager = world.CreateObject(nameof(UI_Manager)).AddComponent<UI_Manager>();
         manager.uiList = ui;
         ItemScene.Build(world, content.Items, content.ItemTemplates);

@@ -120,9 +120,10 @@ public sealed class Comp_Character : Component, ICharacterScreen, IUpdatable
     {
         Show(button, true);
         ShownButton = button;
-        // Keyboard and pad users keep the focus on the action when the action changes.
-        if (button == null || world.GetSystem<UiSystem>() is not { } ui) return;
-        bool focusWasOnAction = ui.Focused == null || (previous != null && ui.Focused.gameObject == previous) || !ui.Focused.isActiveAndEnabled;
+        // Keyboard and pad users keep the focus on the action when the action changes. With nothing
+        // focused nothing is taken: a key alone then presses the action only where that is safe (no video).
+        if (button == null || world.GetSystem<UiSystem>() is not { Focused: { } focused } ui) return;
+        bool focusWasOnAction = (previous != null && focused.gameObject == previous) || !focused.isActiveAndEnabled;
         if (focusWasOnAction && button.GetComponent<UiButton>() is { } b) ui.Focus(b);
     }
 

@@ -29,6 +29,15 @@ public class AudioOutputTests
     }
 
     [Fact]
+    public void The_output_has_the_device_limit_its_final_mix()
+    {
+        var world = new GameWorld();
+        using var output = MonoGameAudioOutput.TryCreate(world.Log);
+        Assert.NotNull(output);
+        Assert.True(OutputLimiter.IsOn());
+    }
+
+    [Fact]
     public void A_played_clip_is_held_once_by_the_device_and_plays_again()
     {
         var world = new GameWorld();

@@ -6,12 +6,12 @@ public class BurstLimiterTests
 {
     private static readonly object Coin = new(), Pop = new();
 
-    private static int Starts(BurstLimiter limiter, object clip, double at, int plays)
+    private static int Starts(BurstLimiter limiter, object clip, double at, int plays, double spacing = 0.001)
     {
         int started = 0;
         for (int i = 0; i < plays; i++)
         {
-            var verdict = limiter.Admit(clip, at + i * 0.001, 0.5f);
+            var verdict = limiter.Admit(clip, at + i * spacing, 0.5f);
             if (verdict.Start) { limiter.Started(verdict.Entry, 10 + started, 0.5f); started++; }
         }
         return started;
@@ -36,6 +36,13 @@ public class BurstLimiterTests
         Assert.Equal(1, Starts(limiter, Pop, 1.0, 1));
         Assert.Equal(0, Starts(limiter, Coin, 1.0 + BurstCap.Default.WindowSeconds * 0.9, 1));
         Assert.Equal(1, Starts(limiter, Coin, 1.0 + BurstCap.Default.WindowSeconds * 1.1, 1));
+    }
+
+    [Fact]
+    public void The_result_count_ticking_every_two_frames_keeps_every_tick()
+    {
+        var limiter = new BurstLimiter(BurstCap.Default);
+        Assert.Equal(20, Starts(limiter, Coin, 1.0, 20, spacing: 2 / 60.0));
     }
 
     [Fact]

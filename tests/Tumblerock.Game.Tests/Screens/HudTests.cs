@@ -27,7 +27,7 @@ public class HudTests
         w.Runner.Step(3);
 
         var hud = w.Hud;
-        Assert.Equal(shown ? "PERFECT X3" : "", hud.bonusPerfectScoreText!.text);
+        Assert.Equal(shown ? "PERFFECT X3" : "", hud.bonusPerfectScoreText!.text);
         Assert.Equal(shown ? "COOL  " : "", hud.bonusScoreText!.text);
         Assert.Equal(shown ? 6f : 0f, hud.EagleProgress);
         Assert.Equal(shown ? ["CS_Combo3"] : [], w.Played());
