@@ -1,5 +1,4 @@
 using Tumblerock.Desktop.Audio;
-using Tumblerock.Desktop.Input;
 using Tumblerock.Desktop.Render;
 using Tumblerock.Desktop.Ui;
 using Tumblerock.Engine;
@@ -97,10 +96,6 @@ public sealed partial class TumblerockGame
             _loadingUi = null;
             return false;
         }
-        // Nothing on the cover takes input: what is pressed while the game boots is let go, not kept for its first frame.
-        SdlPressWatch.TakePresses();
-        SdlPressWatch.TakePadPressMask();
-        _input.Poll(Window, active: false, null);
         _loading!.ScreenSize = BackBufferSize();
         _loading.Step();
         if (!_options.Scripted && _framesDrawn > 0 && !_pacer.ShouldDraw(0, _realTime.Elapsed.TotalSeconds))

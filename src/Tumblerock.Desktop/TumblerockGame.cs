@@ -172,6 +172,10 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         {
             FailStart(e);
         }
+        // Nothing on the cover takes input: what was pressed while the game booted is let go, not kept for its first frame.
+        SdlPressWatch.TakePresses();
+        SdlPressWatch.TakePadPressMask();
+        _input.Poll(Window, active: false, null);
         _clock.Reset();
         _firstStepPending = true;
         _pacer.RequestRepaint();

@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
 
 namespace Tumblerock.Game.Jumper;
 
@@ -15,6 +16,26 @@ public sealed class CharacterSound : Component
     public AudioClip? _clip_death;
     public AudioClip? _clip_landing_perfect;
     private AudioSource? _audio_source;
+    private CharacterVoiceLoad? _voice;
+
+    /// <summary>Takes the character's clips from a load as they arrive; a sound asked for before its clip is there is skipped.</summary>
+    public void UseVoice(CharacterVoiceLoad voice)
+    {
+        _voice = voice;
+        TakeArrivedClips();
+    }
+
+    private void TakeArrivedClips()
+    {
+        if (_voice == null) return;
+        _clip_jump ??= _voice.IfReady(CharacterClipKind.Jump);
+        _clip_charging ??= _voice.IfReady(CharacterClipKind.Charging);
+        _clip_landing ??= _voice.IfReady(CharacterClipKind.Landing);
+        _clip_landing_perfect ??= _voice.IfReady(CharacterClipKind.LandingPerfect);
+        _clip_death ??= _voice.IfReady(CharacterClipKind.Death);
+        if (_clip_jump != null && _clip_charging != null && _clip_landing != null && _clip_landing_perfect != null && _clip_death != null)
+            _voice = null;
+    }
 
     /// <summary>The character's channel: the one on its object, or one added on first use.</summary>
     public AudioSource Audio
@@ -30,14 +51,27 @@ public sealed class CharacterSound : Component
     /// <summary>Charge-loop pitch; follows the tuning's jump rate when the tuning exists.</summary>
     private float ChargingPitch => JumperLinks.Tuning(world).JumpRate;
 
-    public void Play_Jump() => PlayOnce(_clip_jump);
+    public void Play_Jump()
+    {
+        TakeArrivedClips();
+        PlayOnce(_clip_jump);
+    }
 
-    public void Play_Landing() => PlayOnce(_clip_landing);
+    public void Play_Landing()
+    {
+        TakeArrivedClips();
+        PlayOnce(_clip_landing);
+    }
 
-    public void Play_Landing_Perfect() => PlayOnce(_clip_landing_perfect);
+    public void Play_Landing_Perfect()
+    {
+        TakeArrivedClips();
+        PlayOnce(_clip_landing_perfect);
+    }
 
     public void Play_Charging()
     {
+        TakeArrivedClips();
         if (_clip_charging == null) return;
         var a = Audio;
         a.loop = true;
@@ -56,6 +90,7 @@ public sealed class CharacterSound : Component
 
     public void Play_Death()
     {
+        TakeArrivedClips();
         if (_clip_death == null) return;
         Audio.pitch = 1f;
         JumperLinks.PlaySfx(world, _clip_death);

@@ -20,7 +20,7 @@ public sealed class SoundBank
     private readonly FileCache? _cache;
     private int _fromCache, _rendered;
 
-    private SoundBank(IEnumerable<SoundRecipe> recipes, FileCache? cache)
+    internal SoundBank(IEnumerable<SoundRecipe> recipes, FileCache? cache)
     {
         _cache = cache;
         foreach (var recipe in recipes)
@@ -88,6 +88,40 @@ public sealed class SoundBank
         Require(CharacterVoices.ClipName(characterId, CharacterClipKind.Landing)),
         Require(CharacterVoices.ClipName(characterId, CharacterClipKind.LandingPerfect)),
         Require(CharacterVoices.ClipName(characterId, CharacterClipKind.Death)));
+
+    /// <summary>The clip when it is already made, else null; never waits and never makes it.</summary>
+    public AudioClip? IfBuilt(string name) =>
+        _entries.TryGetValue(name, out var e) && e.Clip.IsValueCreated ? e.Clip.Value : null;
+
+    /// <summary>
+    /// A character's five clips, read or rendered on the thread pool unless they are made already. The
+    /// caller takes each clip once it is there (<see cref="CharacterVoiceLoad.IfReady"/>), so a frame never waits for one.
+    /// </summary>
+    public CharacterVoiceLoad LoadCharacter(string characterId)
+    {
+        var names = new string[CharacterVoiceLoad.Kinds];
+        bool missing = false;
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = CharacterVoices.ClipName(characterId, (CharacterClipKind)i);
+            if (!_entries.ContainsKey(names[i])) throw new InvalidOperationException($"No sound '{names[i]}'.");
+            missing |= !IsBuilt(names[i]);
+        }
+        if (missing) ThreadPool.UnsafeQueueUserWorkItem(static load => load.Bank.MakeAll(load.Names), new VoiceJob(this, names), preferLocal: false);
+        return new CharacterVoiceLoad(this, names);
+    }
+
+    private sealed record VoiceJob(SoundBank Bank, string[] Names);
+
+    private void MakeAll(string[] names)
+    {
+        foreach (var name in names)
+        {
+            // A clip that cannot be made stays silent; the others still come.
+            try { _ = _entries[name].Clip.Value; }
+            catch (Exception) { }
+        }
+    }
 
     private AudioClip Require(string name) => Get(name) ?? throw new InvalidOperationException($"No sound '{name}'.");
 

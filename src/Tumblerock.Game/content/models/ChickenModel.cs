@@ -151,11 +151,6 @@ public static class ChickenModel
     {
         var bank = world.Services.Get<SoundBank>();
         if (bank == null) return;
-        var clips = bank.ForCharacter(character._ID.ToString());
-        sound._clip_jump = clips.Jump;
-        sound._clip_charging = clips.Charging;
-        sound._clip_landing = clips.Landing;
-        sound._clip_landing_perfect = clips.LandingPerfect;
-        sound._clip_death = clips.Death;
+        sound.UseVoice(bank.LoadCharacter(character._ID.ToString()));
     }
 }
