@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Bonus;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Core;
@@ -98,6 +99,26 @@ public sealed class CachedMusicTests : IDisposable
             Assert.Equal(theme._bgm_name, music.clip!.name);
             Assert.All(content.Themes.Where(t => t._bgm_name != theme._bgm_name), t => Assert.Null(t._bgm));
         }
+        g.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void The_claw_machine_lets_its_loops_go_when_its_scene_closes()
+    {
+        var (g, content) = Boot();
+        using var _ = g;
+        var game = Bonus.ClawWorld.Open(g, coins: 100);
+        var music = SoundManager.In(g.World)!.MyBgmSource;
+        Assert.Equal(Songs.CrainReady, music.clip!.name);
+        Assert.True(content.Music.IsBuilt(Songs.CrainReady));
+
+        game.BackToMainPage();
+        Assert.True(g.Runner.StepUntil(() => g.World.FindObjectOfType<CrainGame>() == null, 600), "the claw machine never closed");
+        g.Runner.Step(2);
+
+        Assert.False(content.Music.IsBuilt(Songs.CrainReady));
+        Assert.False(content.Music.IsBuilt(Songs.Crain));
+        Assert.Equal(LevelManager.In(g.World)!.CurrentTheme!._bgm_name, music.clip!.name);
         g.AssertNoExceptions();
     }
 }
