@@ -106,6 +106,12 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; its first step runs now.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => world.Scheduler.Start(this, routine);
 
+    /// <summary><c>yield return wait; action();</c> as a sequence of this component, without garbage (cache the action).</summary>
+    public void After(object? wait, Action action) => world.Scheduler.After(this, wait, action);
+
+    /// <summary>Calls the step now and once a frame while it returns true, as a sequence of this component, without garbage.</summary>
+    public void EachFrame(Func<bool> step) => world.Scheduler.EachFrame(this, step);
+
     public void StopCoroutine(Coroutine? co) { if (co != null) world.Scheduler.Stop(co); }
 
     public void StopAllCoroutines() => world.Scheduler.StopAll(this);

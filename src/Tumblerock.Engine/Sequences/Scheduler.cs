@@ -36,6 +36,77 @@ public sealed class Scheduler
         return co;
     }
 
+    /// <summary>
+    /// Waits for what <paramref name="wait"/> stands for (as a yielded value), then calls the action: the
+    /// sequence <c>yield return wait; action();</c> without its garbage. No handle is handed out, so the
+    /// pooled one can never be stopped by a stale reference; the owner's stop-all ends it.
+    /// </summary>
+    public void After(Component owner, object? wait, Action action)
+    {
+        var step = _freeSteps.Count > 0 ? _freeSteps.Pop() : new StepThen();
+        step.Set(wait, action);
+        RunPooled(owner, step);
+    }
+
+    /// <summary>Calls the step now and then once a frame while it returns true: a per-frame sequence without garbage.</summary>
+    public void EachFrame(Component owner, Func<bool> step)
+    {
+        var loop = _freeLoops.Count > 0 ? _freeLoops.Pop() : new FrameLoop();
+        loop.Set(step);
+        RunPooled(owner, loop);
+    }
+
+    private void RunPooled(Component owner, IEnumerator routine)
+    {
+        var co = _freeHandles.Count > 0 ? _freeHandles.Pop() : new Coroutine { Pooled = true };
+        co.Reset(owner, routine);
+        co.Own = routine;
+        _running.Add(co);
+        Step(co);
+    }
+
+    private void Recycle(Coroutine co)
+    {
+        if (co.Pooled)
+        {
+            if (co.Own is StepThen s) { s.Set(null, null); _freeSteps.Push(s); }
+            else if (co.Own is FrameLoop l) { l.Set(null); _freeLoops.Push(l); }
+            co.Own = null;
+            co.Recycle();
+            _freeHandles.Push(co);
+        }
+        else co.Recycle();
+    }
+
+    private readonly Stack<Coroutine> _freeHandles = new();
+    private readonly Stack<StepThen> _freeSteps = new();
+    private readonly Stack<FrameLoop> _freeLoops = new();
+
+    private sealed class StepThen : IEnumerator
+    {
+        private object? _wait;
+        private Action? _action;
+        private bool _waited;
+        internal void Set(object? wait, Action? action) { _wait = wait; _action = action; _waited = false; }
+        public object? Current => _wait;
+        public bool MoveNext()
+        {
+            if (_waited) { _action?.Invoke(); return false; }
+            _waited = true;
+            return true;
+        }
+        public void Reset() => _waited = false;
+    }
+
+    private sealed class FrameLoop : IEnumerator
+    {
+        private Func<bool>? _step;
+        internal void Set(Func<bool>? step) => _step = step;
+        public object? Current => null;
+        public bool MoveNext() => _step != null && _step();
+        public void Reset() { }
+    }
+
     public void Stop(Coroutine co)
     {
         if (!co.Running) return;
@@ -97,7 +168,7 @@ public sealed class Scheduler
         {
             var co = _running[r];
             if (co.Running) _running[w++] = co;
-            else co.Recycle();
+            else Recycle(co);
         }
         _running.RemoveRange(w, _running.Count - w);
     }
@@ -218,6 +289,9 @@ public sealed class Coroutine
     internal void Pop() => _top = _below is { Count: > 0 } ? _below.Pop() : null;
 
     internal Component Owner = null!;
+    /// <summary>Owned by the scheduler and reused; never handed out.</summary>
+    internal bool Pooled;
+    internal IEnumerator? Own;
     internal WaitKind WaitKind;
     internal double WakeTime;
     internal Func<bool>? Condition;

@@ -107,19 +107,19 @@ public sealed class BGUnit : Component
 
     public float UnitLength { get => _unit_length; set => _unit_length = value; }
 
-    protected override void OnEnable() => StartCoroutine(co_CheckBehind());
+    private Action? _checkBehind;
 
-    private IEnumerator co_CheckBehind()
+    protected override void OnEnable() => After(WaitCheck, _checkBehind ??= CheckBehind);
+
+    /// <summary>Every few seconds: a piece the character has passed goes back to the pool.</summary>
+    private void CheckBehind()
     {
-        while (true)
+        if (_player == null || !_player.IsAlive) _player = world.FindWithTag("Player");
+        if (_player != null && _player.transform.position.Z > transform.position.Z + _unit_length + RemoveMargin)
         {
-            yield return WaitCheck;
-            if (_player == null || !_player.IsAlive) _player = world.FindWithTag("Player");
-            if (_player != null && _player.transform.position.Z > transform.position.Z + _unit_length + RemoveMargin)
-            {
-                CourseLinks.DespawnBG(world, transform);
-                yield break;
-            }
+            CourseLinks.DespawnBG(world, transform);
+            return;
         }
+        After(WaitCheck, _checkBehind!);
     }
 }

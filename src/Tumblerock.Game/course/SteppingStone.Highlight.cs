@@ -9,7 +9,8 @@ public sealed partial class SteppingStone
     private bool _color_update_end = true;
     private float _duration_forward = 0.05f, _duration_backward = 1f;
     private bool _flag_center_hit;
-    private Action<bool>? _onForwardDone, _onBackwardDone;
+    private Action? _onForwardDone, _onBackwardDone;
+    private Func<bool>? _colorUpdateStep;
     private Func<Rgba>? _getCurrent;
     private Action<Rgba>? _setCurrent;
 
@@ -24,23 +25,24 @@ public sealed partial class SteppingStone
         bool calm = Platform.SettingsStore.Of(world).ReduceFlashing;
         var flash = calm ? Rgba.Lerp(_original_color, Rgba.White, Data.Util.CalmFlashShare) : Rgba.White;
         MaterialColorEffect(HighlightProperty, flash, calm ? _duration_forward * 3f : _duration_forward, _onForwardDone ??= OnForwardDone);
-        StartCoroutine(co_ColorUpdate());
+        EachFrame(_colorUpdateStep ??= ColorUpdateStep);
         return true;
     }
 
-    private void OnForwardDone(bool _) =>
+    private void OnForwardDone() =>
         MaterialColorEffect(HighlightProperty, _original_color, _duration_backward, _onBackwardDone ??= OnBackwardDone);
 
-    private void OnBackwardDone(bool _) => _color_update_end = true;
+    private void OnBackwardDone() => _color_update_end = true;
 
-    private IEnumerator co_ColorUpdate()
+    private bool ColorUpdateStep()
     {
-        while (!_color_update_end)
+        if (!_color_update_end)
         {
             if (MyRenderer is { } r) r.highlight = _current_color;
-            yield return null;
+            return true;
         }
         _flag_center_hit = false;
+        return false;
     }
 
     private void ResetHighlight()
@@ -50,11 +52,11 @@ public sealed partial class SteppingStone
         _flag_center_hit = false;
     }
 
-    private void MaterialColorEffect(string property, Rgba target, float duration, Action<bool> callback)
+    private void MaterialColorEffect(string property, Rgba target, float duration, Action done)
     {
         _ = property;
         _color_update_end = false;
         world.Tweens.To(_getCurrent ??= () => _current_color, _setCurrent ??= c => _current_color = c, target, duration, this)
-            .OnComplete(() => callback(true));
+            .OnComplete(done);
     }
 }

@@ -21,7 +21,11 @@ public sealed partial class SteppingStone
         _connected_stone_back?.StartSelfDestroySequence();
         _connected_stone_front?.StartSelfDestroySequence();
         if (_effect_destroy != null) StartCoroutine(co_Explosion(MathF.Max(0f, _life_max + _effect_time_offset)));
-        StartCoroutine(_warning_color.IsZero ? co_BlinkWarning() : co_ColorWarning());
+        _warnInterval = _life_current / _currrent_time_to_show_effect;
+        _warnWaiting = false;
+        if (_warnRunning) return;
+        _warnRunning = true;
+        EachFrame(_warnStep ??= WarnStep);
     }
 
     private void TickLife()
@@ -76,44 +80,45 @@ public sealed partial class SteppingStone
         Remove();
     }
 
-    private IEnumerator co_BlinkWarning()
+    private float _warnInterval;
+    private double _warnResume;
+    private bool _warnWaiting, _warnRunning;
+    private Func<bool>? _warnStep;
+
+    /// <summary>One frame of the warning: a blink, or a tint where the stone has a warning colour, quicker as life runs out.</summary>
+    private bool WarnStep()
     {
-        float interval = _life_current / _currrent_time_to_show_effect;
-        while (interval > 0)
-        {
-            if (_is_falling_started)
-            {
-                if (MyRenderer != null) MyRenderer.enabled = true;
-                yield break;
-            }
-            if (!CourseLinks.IsPlaying(world)) yield break;
-            if (_life_current < _currrent_time_to_show_effect)
-            {
-                RenderOff(0.07f);
-                interval = MathF.Max(0.11f, _life_current / 3f);
-                // Waits by hand: the interval changes every time and a wait object per blink would be garbage.
-                for (double resume = world.Time.Time + interval - WaitEpsilon; world.Time.Time < resume;) yield return null;
-                yield return null;
-            }
-            else yield return null;
-        }
+        bool more = WarnFrame();
+        if (!more) _warnRunning = false;
+        return more;
     }
 
-    private IEnumerator co_ColorWarning()
+    private bool WarnFrame()
     {
-        float interval = _life_current / _currrent_time_to_show_effect;
-        while (interval > 0)
+        if (_warnWaiting)
         {
-            if (!CourseLinks.IsPlaying(world)) yield break;
-            if (_life_current < _currrent_time_to_show_effect)
-            {
-                interval = MathF.Max(0.11f, _life_current / 3f);
-                if (MyRenderer != null) CourseLinks.TintEffect(MyRenderer, _warning_color, 0.07f, interval);
-                for (double resume = world.Time.Time + interval - WaitEpsilon; world.Time.Time < resume;) yield return null;
-                yield return null;
-            }
-            else yield return null;
+            // Waits by hand: the interval changes every time and a wait object per blink would be garbage.
+            if (world.Time.Time < _warnResume) return true;
+            _warnWaiting = false;
+            return true;
         }
+        if (!(_warnInterval > 0)) return false;
+        bool blink = _warning_color.IsZero;
+        if (blink && _is_falling_started)
+        {
+            if (MyRenderer != null) MyRenderer.enabled = true;
+            return false;
+        }
+        if (!CourseLinks.IsPlaying(world)) return false;
+        if (_life_current < _currrent_time_to_show_effect)
+        {
+            _warnInterval = MathF.Max(0.11f, _life_current / 3f);
+            if (blink) RenderOff(0.07f);
+            else if (MyRenderer != null) CourseLinks.TintEffect(MyRenderer, _warning_color, 0.07f, _warnInterval);
+            _warnResume = world.Time.Time + _warnInterval - WaitEpsilon;
+            _warnWaiting = world.Time.Time < _warnResume;
+        }
+        return true;
     }
 
     /// <summary>Hides the renderer and shows it again after the delay.</summary>

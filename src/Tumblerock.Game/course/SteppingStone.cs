@@ -273,7 +273,7 @@ public sealed partial class SteppingStone : Component, IUpdatable
         if (_templateSettings != null) UseSettings(_templateSettings);
         _life_current = _life_max = 0;
         _connected_stone_front = _connected_stone_back = null;
-        _is_self_destroy_started = _is_falling_started = _is_dead = _is_movement_activated = false;
+        _is_self_destroy_started = _is_falling_started = _is_dead = _is_movement_activated = _warnRunning = false;
         _attached_combo_item = null;
         _eItemState = eItemPlacementState.IPS_Empty;
         _bounce_finishied = true;

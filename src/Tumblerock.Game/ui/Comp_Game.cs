@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Tumblerock.Engine;
 using Tumblerock.Game.Core;
@@ -134,7 +133,23 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
     {
         if (topRecordText != null) topRecordText.text = Meters(best);
         if (nowScoreText != null)
-            nowScoreText.text = UiLinks.IsStageMode(world) ? FilledText.StageScore(current, (int)StageEndPosition()) : Meters(current);
+            nowScoreText.text = UiLinks.IsStageMode(world) ? StageScore(current, (int)StageEndPosition()) : Meters(current);
+    }
+
+    private string?[] _stageScores = [];
+    private int _stageScoresEnd = -1;
+
+    /// <summary>The stage's distance texts are made once per stage, not at every metre.</summary>
+    private string StageScore(int current, int end)
+    {
+        if (end != _stageScoresEnd || _stageScores.Length != Math.Max(0, end) + 1)
+        {
+            _stageScoresEnd = end;
+            _stageScores = new string?[Math.Max(0, end) + 1];
+        }
+        return (uint)current < (uint)_stageScores.Length
+            ? _stageScores[current] ??= FilledText.StageScore(current, end)
+            : FilledText.StageScore(current, end);
     }
 
     public static string Meters(int value) => NumberTexts.Meters(value);
@@ -145,12 +160,19 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
 
     public void UpdatePerfectEffectUI() => UpdatePerfectEffectUI(UiLinks.PerfectChain(world));
 
-    public void UpdatePerfectEffectUI(int perfectCount) => StartCoroutine(co_PerfectEffect(perfectCount));
-
-    private IEnumerator co_PerfectEffect(int n)
+    public void UpdatePerfectEffectUI(int perfectCount)
     {
-        yield return null;
-        if (n <= 0) yield break;
+        _perfectShown = perfectCount;
+        After(null, _perfectEffect ??= PerfectEffect);
+    }
+
+    private int _perfectShown;
+    private Action? _perfectEffect, _wordPop;
+
+    private void PerfectEffect()
+    {
+        int n = _perfectShown;
+        if (n <= 0) return;
         if (bonusPerfectScoreText != null)
         {
             bonusPerfectScoreText.text = PerfectText(n);
@@ -161,13 +183,19 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
         PerfectPop?.Play();
     }
 
-    public static string PerfectText(int n) => "PERFFECT X" + n.ToString(CultureInfo.InvariantCulture);
+    public static string PerfectText(int n) =>
+        (uint)n < (uint)PerfectTexts.Length ? PerfectTexts[n] ??= MakePerfectText(n) : MakePerfectText(n);
+
+    // A chain's texts are made once, not at every landing.
+    private static readonly string?[] PerfectTexts = new string?[256];
+
+    private static string MakePerfectText(int n) => "PERFFECT X" + n.ToString(CultureInfo.InvariantCulture);
 
     public void UpdateComboEffectUI() => UpdateComboEffectUI(UiLinks.LastBonusScore(world));
 
     public void UpdateComboEffectUI(int bonus)
     {
-        if (bonus > 0) StartCoroutine(co_ComboEffect(bonus));
+        if (bonus > 0) ComboEffect(bonus);
     }
 
     /// <summary>The word, colour and sound of a combo count; other counts have an empty word and no sound.</summary>
@@ -181,25 +209,30 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
         _ => ("", null, null),
     };
 
-    private IEnumerator co_ComboEffect(int b)
+    private void ComboEffect(int b)
     {
         var (word, color, sound) = ComboWord(b);
         if (sound is { } s) UiLinks.PlaySound(world, s);
         IncreaseEagleProgress(b);
         ShowWord(word, color);
-        if (PerfectPlaying) yield return _wordDelay;
-        WordPop?.Play();
+        PopWord();
     }
 
-    public void HighJumpBonus(int bonus_point) => StartCoroutine(co_HighJump(bonus_point));
-
-    private IEnumerator co_HighJump(int p)
+    public void HighJumpBonus(int bonus_point)
     {
-        IncreaseEagleProgress(p);
+        IncreaseEagleProgress(bonus_point);
         ShowWord("NICE  ", NiceColor);
-        if (PerfectPlaying) yield return _wordDelay;
-        WordPop?.Play();
+        PopWord();
     }
+
+    /// <summary>The word pops at once, or after a playing perfect pop has had its moment.</summary>
+    private void PopWord()
+    {
+        if (PerfectPlaying) After(_wordDelay, _wordPop ??= PlayWordPop);
+        else PlayWordPop();
+    }
+
+    private void PlayWordPop() => WordPop?.Play();
 
     private void ShowWord(string word, Rgba? color)
     {

@@ -37,6 +37,46 @@ public class SequenceTests
         Assert.Equal(started + frames, resumed);
     }
 
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(0.5f, 30)]
+    [InlineData(0f, 1)]
+    public void After_CallsOnTheFrameTheSameSequenceWouldResume(float? seconds, int frames)
+    {
+        var (w, r) = Make();
+        w.Step(3);
+        object? wait = seconds is { } s ? new WaitForSeconds(s) : null;
+        long viaSequence = -1, viaAfter = -1;
+        long started = w.Time.FrameCount;
+        r.StartCoroutine(WaitThen(wait!, () => viaSequence = w.Time.FrameCount));
+        r.After(wait, () => viaAfter = w.Time.FrameCount);
+        w.Step(frames + 5);
+        Assert.Equal(started + frames, viaSequence);
+        Assert.Equal(viaSequence, viaAfter);
+    }
+
+    [Fact]
+    public void EachFrame_StepsNowAndOncePerFrameUntilFalse_AndStopsWithItsOwner()
+    {
+        var (w, r) = Make();
+        int steps = 0;
+        r.EachFrame(() => ++steps < 3);
+        Assert.Equal(1, steps);
+        w.Step(10);
+        Assert.Equal(3, steps);
+
+        int forever = 0;
+        r.EachFrame(() => { forever++; return true; });
+        bool called = false;
+        r.After(new WaitForSeconds(0.1f), () => called = true);
+        w.Step(2);
+        r.StopAllCoroutines();
+        int stoppedAt = forever;
+        w.Step(20);
+        Assert.Equal(stoppedAt, forever);
+        Assert.False(called);
+    }
+
     [Fact]
     public void GameSecondsWait_FollowsTheTimeScale()
     {
@@ -182,5 +222,27 @@ public class NestedStartTests
         r.StartCoroutine(Parent());
         w.Step(5);
         Assert.Equal(new long[] { 1, 2 }, marks);
+    }
+}
+
+[Collection(AllocationMeasurements.Name)]
+public class SequenceReuseTests
+{
+    [Fact]
+    public void SteadyAfterAndEachFrame_AllocateNothing()
+    {
+        var w = new GameWorld();
+        var r = w.CreateObject("r").AddComponent<Runner>();
+        var wait = new WaitForSeconds(0.05f);
+        int calls = 0, frames = 0;
+        Action call = () => calls++;
+        Func<bool> step = () => ++frames % 4 != 0;
+        void Round() { r.After(wait, call); r.After(null, call); r.EachFrame(step); w.Step(5); }
+        for (int i = 0; i < 50; i++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(500, calls);
+        Assert.Equal(0, allocated);
     }
 }
