@@ -45,7 +45,12 @@ public sealed class CachedMusicTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        // Voices of characters that came on screen may still be written into the cache by the thread pool.
+        for (int attempt = 0; Directory.Exists(_dir); attempt++)
+        {
+            try { Directory.Delete(_dir, recursive: true); }
+            catch (IOException) when (attempt < 50) { Thread.Sleep(20); }
+        }
     }
 
     /// <summary>A game on the start screen whose music the cache holds.</summary>
