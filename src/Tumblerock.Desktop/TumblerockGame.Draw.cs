@@ -72,11 +72,15 @@ public sealed partial class TumblerockGame
         }
         if (scaled) GraphicsDevice.SetRenderTarget(frame);
         _uiRenderer.Begin(w, h);
+        _uiRenderer.Batch.Fill.Counting = _bench?.Current == Bench.BenchRun.Phase.Scene;
+        _uiRenderer.Batch.Fill.Kind = Ui.UiFillKind.Texture;
         if (scaled) _uiRenderer.Batch.Quad(_sceneTarget!, 0, 0, w, h, FullUv, Color.White);
         _uiRenderer.DrawLabels(world, w, h);
         _uiRenderer.DrawCanvases(ui, h, world.Time.RealTime);
         if (_counter.Visible) DrawCounter();
         _uiRenderer.End();
+        _uiRenderer.Batch.Fill.EndFrame();
+        _uiRenderer.Batch.Fill.Counting = false;
     }
 
     private void DrawCounter()
@@ -137,6 +141,7 @@ public sealed partial class TumblerockGame
         }
         string scene = _options.BenchGameplay ? "gameplay (autoplayer, seed " + _options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" : "demo scene";
         Console.WriteLine(_bench.Report(scene, w, h));
+        Console.WriteLine(_uiRenderer.Batch.Fill.Report());
         Exit();
     }
 }

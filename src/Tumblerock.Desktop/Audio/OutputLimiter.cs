@@ -17,7 +17,12 @@ public static unsafe class OutputLimiter
     /// <summary>Call once after the audio device is open, before anything plays.</summary>
     public static State Ensure(Log log)
     {
-        var state = TryEnsure();
+        State state;
+        try { state = TryEnsure(); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or BadImageFormatException)
+        {
+            state = State.Unsupported;
+        }
         log.Info($"audio: output limiter {state switch
         {
             State.On => "on",

@@ -43,7 +43,7 @@ public sealed class ShapeAtlasImage
         {
             var shape = (SpriteShape)s;
             _sharp[s] = Rasterise(cell++, p => ShapeSdf.Coverage(ShapeSdf.Distance(shape, p), Cell / 2f));
-            _soft[s] = Rasterise(cell++, q => ShapeSdf.Soft(ShapeSdf.Distance(shape, q * SoftScale) + 0.06f, 0.28f));
+            _soft[s] = Rasterise(cell++, q => SoftCoverage(shape, q));
         }
         Corner = Rasterise(cell++, p => ShapeSdf.Coverage(p.Length() - 0.985f, Cell / 2f));
         SoftCorner = Rasterise(cell++, p => ShapeSdf.Soft(p.Length() - 0.55f, 0.45f));
@@ -52,6 +52,18 @@ public sealed class ShapeAtlasImage
         // Sample the middle of the white cell so filtering never reaches its edges.
         float u = (white.X + white.Z) / 2, v = (white.Y + white.W) / 2;
         White = new XVector4(u, v, u, v);
+    }
+
+    private static float SoftCoverage(SpriteShape shape, Vector2 q) => ShapeSdf.Soft(ShapeSdf.Distance(shape, q * SoftScale) + 0.06f, 0.28f);
+
+    /// <summary>How far from its cell's centre (half-cell units) the soft circle has any coverage.</summary>
+    public static readonly float SoftCircleReach = Reach(r => SoftCoverage(SpriteShape.Circle, new Vector2(r, 0)));
+
+    private static float Reach(Func<float, float> coverageAt)
+    {
+        float r = 1f;
+        while (r > 0f && coverageAt(r) <= 0f) r -= 1f / Cell;
+        return r + 1f / Cell;
     }
 
     public int Width { get; }

@@ -10,11 +10,14 @@ namespace Tumblerock.Desktop.Ui;
 /// </summary>
 public static class ShapeSdf
 {
+    /// <summary>The circle's radius in its cell (half-cell units), leaving room for its soft edge.</summary>
+    public const float CircleRadius = 0.94f;
+
     public static float Distance(SpriteShape shape, Vector2 p) => shape switch
     {
         SpriteShape.Rect => Box(p, new(0.96f, 0.96f)),
         SpriteShape.Rounded => RoundBox(p, new(0.96f, 0.96f), 0.35f),
-        SpriteShape.Circle => Circle(p, 0.94f),
+        SpriteShape.Circle => Circle(p, CircleRadius),
         SpriteShape.Ring => MathF.Abs(p.Length() - 0.8f) - 0.14f,
         SpriteShape.Star => Star(p) - 0.03f,
         SpriteShape.Heart => Heart(p),

@@ -21,6 +21,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     private readonly short[] _indices = new short[MaxIndices];
     private Texture2D? _texture;
     private int _vertexCount, _indexCount;
+    private float _width, _height;
 
     public UiBatch(GraphicsDevice device)
     {
@@ -30,9 +31,12 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice { get; }
     public int DrawCalls { get; private set; }
+    public UiFill Fill { get; } = new();
 
     public void Begin(int width, int height)
     {
+        _width = width;
+        _height = height;
         _effect.World = XMatrix.Identity;
         _effect.View = XMatrix.Identity;
         _effect.Projection = XMatrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1);
@@ -51,6 +55,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     public void Quad(Texture2D texture, float x0, float y0, float x1, float y1, XVector4 uv, XColor color)
     {
         Reserve(texture, 4, 6);
+        if (Fill.Counting) Fill.Add(OnScreen(x0, x1, _width) * OnScreen(y0, y1, _height));
         int v = _vertexCount;
         _verts[v] = new VertexPositionColorTexture(new XVector3(x0, y0, 0), color, new XVector2(uv.X, uv.Y));
         _verts[v + 1] = new VertexPositionColorTexture(new XVector3(x1, y0, 0), color, new XVector2(uv.Z, uv.Y));
@@ -59,6 +64,88 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
         AddQuadIndices(v);
         _vertexCount += 4;
     }
+
+    /// <summary>A textured quad less a hole something opaque will cover: only the pieces that can show.</summary>
+    public void QuadAround(Texture2D texture, PixelRect quad, XVector4 uv, XColor color, PixelRect hole)
+    {
+        Span<PixelRect> pieces = stackalloc PixelRect[4];
+        int n = UiLayoutMath.Around(quad, hole, pieces);
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            Quad(texture, p.X0, p.Y0, p.X1, p.Y1, new XVector4(Lerp(uv.X, uv.Z, quad.X0, quad.X1, p.X0), Lerp(uv.Y, uv.W, quad.Y0, quad.Y1, p.Y0),
+                Lerp(uv.X, uv.Z, quad.X0, quad.X1, p.X1), Lerp(uv.Y, uv.W, quad.Y0, quad.Y1, p.Y1)), color);
+        }
+    }
+
+    /// <summary>Exact at the quad's own edges, so a piece samples its border as the whole quad would.</summary>
+    private static float Lerp(float u0, float u1, float x0, float x1, float x) =>
+        x == x0 ? u0 : x == x1 ? u1 : u0 + (u1 - u0) * ((x - x0) / (x1 - x0));
+
+    private static readonly float[] OctagonCos = new float[9], OctagonSin = new float[9];
+
+    static UiBatch()
+    {
+        for (int k = 0; k <= 8; k++)
+        {
+            float a = MathF.PI / 8 + k * MathF.PI / 4;
+            OctagonCos[k] = MathF.Cos(a);
+            OctagonSin[k] = MathF.Sin(a);
+        }
+    }
+
+    /// <summary>
+    /// The round middle of a quad's texture as an octagon whose sides touch the ellipse of
+    /// <paramref name="outer"/> times the half-size, less the octagon inside the ellipse of radii
+    /// <paramref name="hole"/> (pixels) about <paramref name="holeCentre"/> when those are above zero:
+    /// a disc's empty corners and a covered middle are not drawn.
+    /// </summary>
+    public void Octagon(Texture2D texture, PixelRect quad, XVector4 uv, XColor color, float outer, XVector2 holeCentre, XVector2 hole)
+    {
+        float cx = (quad.X0 + quad.X1) / 2, cy = (quad.Y0 + quad.Y1) / 2;
+        float rx = MathF.Min(outer, 1f) / MathF.Cos(MathF.PI / 8) * quad.Width / 2, ry = MathF.Min(outer, 1f) / MathF.Cos(MathF.PI / 8) * quad.Height / 2;
+        if (hole.X <= 0f || hole.Y <= 0f)
+        {
+            int centre = BeginFan(texture, 9, cx, cy, UvOf(quad, uv, cx, cy), color);
+            for (int k = 0; k <= 8; k++)
+            {
+                float x = cx + OctagonCos[k] * rx, y = cy + OctagonSin[k] * ry;
+                FanPoint(centre, x, y, UvOf(quad, uv, x, y), color, k > 0);
+            }
+            return;
+        }
+        Reserve(texture, 16, 48);
+        int v0 = _vertexCount;
+        for (int k = 0; k < 8; k++)
+        {
+            float x = cx + OctagonCos[k] * rx, y = cy + OctagonSin[k] * ry;
+            _verts[v0 + 2 * k] = new VertexPositionColorTexture(new XVector3(x, y, 0), color, UvOf(quad, uv, x, y));
+            x = holeCentre.X + OctagonCos[k] * hole.X; y = holeCentre.Y + OctagonSin[k] * hole.Y;
+            _verts[v0 + 2 * k + 1] = new VertexPositionColorTexture(new XVector3(x, y, 0), color, UvOf(quad, uv, x, y));
+        }
+        _vertexCount += 16;
+        for (int k = 0; k < 8; k++)
+        {
+            int o0 = v0 + 2 * k, i0 = o0 + 1, o1 = v0 + 2 * ((k + 1) % 8), i1 = o1 + 1;
+            if (Fill.Counting) Fill.Add(Area(o0, o1, i1) + Area(o0, i1, i0));
+            int i = _indexCount;
+            _indices[i] = (short)o0; _indices[i + 1] = (short)o1; _indices[i + 2] = (short)i1;
+            _indices[i + 3] = (short)o0; _indices[i + 4] = (short)i1; _indices[i + 5] = (short)i0;
+            _indexCount += 6;
+        }
+    }
+
+    private float Area(int a, int b, int c)
+    {
+        var p = _verts[a].Position; var q = _verts[b].Position; var r = _verts[c].Position;
+        return MathF.Abs((q.X - p.X) * (r.Y - p.Y) - (r.X - p.X) * (q.Y - p.Y)) / 2;
+    }
+
+    private static XVector2 UvOf(PixelRect quad, XVector4 uv, float x, float y) =>
+        new(uv.X + (uv.Z - uv.X) * ((x - quad.X0) / quad.Width), uv.Y + (uv.W - uv.Y) * ((y - quad.Y0) / quad.Height));
+
+    private static float OnScreen(float a, float b, float size) =>
+        MathF.Max(0, MathF.Min(size, MathF.Max(a, b)) - MathF.Max(0, MathF.Min(a, b)));
 
     private void AddQuadIndices(int v)
     {
@@ -82,6 +169,8 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
         int v = _vertexCount++;
         _verts[v] = new VertexPositionColorTexture(new XVector3(x, y, 0), color, uv);
         if (!connect) return;
+        var a = _verts[centre].Position; var b = _verts[v - 1].Position;
+        Fill.Add(MathF.Abs((b.X - a.X) * (y - a.Y) - (x - a.X) * (b.Y - a.Y)) / 2);
         _indices[_indexCount++] = (short)centre;
         _indices[_indexCount++] = (short)(v - 1);
         _indices[_indexCount++] = (short)v;
@@ -91,6 +180,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         Reserve(texture, 4, 6);
+        Fill.Add(MathF.Abs((bottomRight.Position.X - topLeft.Position.X) * (bottomRight.Position.Y - topLeft.Position.Y)));
         int v = _vertexCount;
         _verts[v] = topLeft; _verts[v + 1] = topRight; _verts[v + 2] = bottomRight; _verts[v + 3] = bottomLeft;
         AddQuadIndices(v);

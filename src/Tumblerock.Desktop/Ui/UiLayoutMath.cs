@@ -14,6 +14,10 @@ public readonly record struct PixelRect(float X0, float Y0, float X1, float Y1)
     public PixelRect Expanded(float d) => new(X0 - d, Y0 - d, X1 + d, Y1 + d);
     public PixelRect Offset(float dx, float dy) => new(X0 + dx, Y0 + dy, X1 + dx, Y1 + dy);
 
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+    public float Area => IsEmpty ? 0 : Width * Height;
+    public PixelRect Intersect(PixelRect o) => new(MathF.Max(X0, o.X0), MathF.Max(Y0, o.Y0), MathF.Min(X1, o.X1), MathF.Min(Y1, o.Y1));
+
     /// <summary>The largest centred square inside.</summary>
     public PixelRect FitSquare()
     {
@@ -82,5 +86,47 @@ public static class UiLayoutMath
             FillMethod.Vertical => r with { Y0 = r.Y1 - r.Height * amount },
             _ => r,
         };
+    }
+
+    /// <summary>
+    /// Where an opaque panel drawn over <paramref name="rect"/> hides what lies under it: a rectangle
+    /// kept clear of its soft edge by a margin that holds at every mip level. Empty for other shapes.
+    /// </summary>
+    public static PixelRect Covered(SpriteShape shape, PixelRect rect, float radius)
+    {
+        const float Margin = 3f;
+        switch (shape)
+        {
+            case SpriteShape.Rect:
+                return rect;
+            case SpriteShape.Rounded:
+            {
+                float r = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) / 2);
+                // Drawn as a plain rectangle below half a pixel of rounding.
+                if (r < 0.5f) return rect;
+                float m = Margin + r * 0.05f;
+                var across = new PixelRect(rect.X0 + m, rect.Y0 + r, rect.X1 - m, rect.Y1 - r);
+                var down = new PixelRect(rect.X0 + r, rect.Y0 + m, rect.X1 - r, rect.Y1 - m);
+                return across.Area >= down.Area ? across : down;
+            }
+            default:
+                return default;
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="quad"/> less <paramref name="hole"/> as up to four rectangles that do not overlap:
+    /// the bands above and below the hole, then the pieces left and right of it. Returns how many.
+    /// </summary>
+    public static int Around(PixelRect quad, PixelRect hole, Span<PixelRect> pieces)
+    {
+        var h = quad.Intersect(hole);
+        if (h.IsEmpty) { pieces[0] = quad; return 1; }
+        int n = 0;
+        if (h.Y0 > quad.Y0) pieces[n++] = quad with { Y1 = h.Y0 };
+        if (h.Y1 < quad.Y1) pieces[n++] = quad with { Y0 = h.Y1 };
+        if (h.X0 > quad.X0) pieces[n++] = new PixelRect(quad.X0, h.Y0, h.X0, h.Y1);
+        if (h.X1 < quad.X1) pieces[n++] = new PixelRect(h.X1, h.Y0, quad.X1, h.Y1);
+        return n;
     }
 }

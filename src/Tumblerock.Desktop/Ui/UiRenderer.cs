@@ -101,36 +101,74 @@ public sealed class UiRenderer : IDisposable
         if (sprite?.texture != null)
         {
             var rtex = _scene.RenderTargetOf(sprite.texture);
+            _batch.Fill.Kind = UiFillKind.Texture;
             _batch.Quad(rtex, rect.X0, rect.Y0, rect.X1, rect.Y1, new XVector4(0, 0, 1, 1), Premul(color));
             return;
         }
         var shape = sprite?.shape ?? SpriteShape.Rect;
         bool panel = shape is SpriteShape.Rect or SpriteShape.Rounded;
         float radius = shape == SpriteShape.Rounded ? (sprite?.cornerRadius ?? 16f) * scale : 0f;
-        if (image.shadow) DrawShadow(shape, panel, rect, radius, color.a, scale);
+        var shapeRect = panel ? rect : Icon(shape, rect);
+        // What the shape hides at full strength needs no shadow or outline drawn under it.
+        bool whole = image.fillMethod == FillMethod.None || (image.fillMethod is FillMethod.Horizontal or FillMethod.Vertical && image.fillAmount >= 1f);
+        bool opaque = color.a >= 0.999f && whole;
+        var hole = opaque ? UiLayoutMath.Covered(shape, shapeRect, radius) : default;
+        var disc = opaque && shape == SpriteShape.Circle ? DiscHole(shapeRect) : XVector2.Zero;
+        if (image.shadow)
+        {
+            _batch.Fill.Kind = UiFillKind.Shadow;
+            DrawShadow(shape, panel, rect, radius, color.a, scale, hole, disc);
+        }
         if (image.outlineColor.a > 0.002f)
         {
+            _batch.Fill.Kind = UiFillKind.Outline;
             float o = MathF.Max(1.5f, 3f * scale);
-            var oc = image.outlineColor.WithAlpha(image.outlineColor.a * color.a);
-            DrawShape(shape, panel, panel ? rect.Expanded(o) : Icon(shape, rect).Expanded(o), radius + o, oc, FillMethod.None, 1f, true);
+            var oc = Premul(image.outlineColor.WithAlpha(image.outlineColor.a * color.a));
+            var or = shapeRect.Expanded(o);
+            if (shape == SpriteShape.Rounded) NineSlice(or, radius + o, _atlas.Corner, oc, hole);
+            else if (shape == SpriteShape.Circle) Disc(or, _atlas.Sharp(shape), oc, ShapeSdf.CircleRadius, disc, shapeRect);
+            else _batch.QuadAround(_atlas.Texture, or, shape == SpriteShape.Rect ? _atlas.White : _atlas.Sharp(shape), oc, hole);
         }
-        DrawShape(shape, panel, panel ? rect : Icon(shape, rect), radius, color, image.fillMethod, image.fillAmount, image.fillClockwise);
+        _batch.Fill.Kind = UiFillKind.Shape;
+        DrawShape(shape, panel, shapeRect, radius, color, image.fillMethod, image.fillAmount, image.fillClockwise);
+    }
+
+    /// <summary>Radii of the middle an opaque circle covers, kept clear of its soft edge.</summary>
+    private static XVector2 DiscHole(PixelRect circle)
+    {
+        const float Margin = 3f;
+        return new XVector2(MathF.Max(0, circle.Width / 2 * ShapeSdf.CircleRadius - Margin), MathF.Max(0, circle.Height / 2 * ShapeSdf.CircleRadius - Margin));
+    }
+
+    /// <summary>
+    /// A round atlas cell whose coverage ends <paramref name="reach"/> (half-cell units) from the middle:
+    /// an octagon a little wider than that, less what <paramref name="hole"/> radii about the middle of
+    /// <paramref name="over"/> leave hidden.
+    /// </summary>
+    private void Disc(PixelRect quad, XVector4 uv, XColor c, float reach, XVector2 hole, PixelRect over)
+    {
+        // Two pixels past the last covered texel: filtering and mip levels spread the edge that far.
+        float half = MathF.Min(quad.Width, quad.Height) / 2;
+        if (half < 4f) { _batch.Quad(_atlas.Texture, quad.X0, quad.Y0, quad.X1, quad.Y1, uv, c); return; }
+        var centre = over.Centre;
+        _batch.Octagon(_atlas.Texture, quad, uv, c, reach + 2f / half, new XVector2(centre.X, centre.Y), hole);
     }
 
     /// <summary>Icons keep their aspect; circles and rings stretch with their rectangle.</summary>
     private static PixelRect Icon(SpriteShape shape, PixelRect rect) =>
         shape is SpriteShape.Circle or SpriteShape.Ring ? rect : rect.FitSquare();
 
-    private void DrawShadow(SpriteShape shape, bool panel, PixelRect rect, float radius, float alpha, float scale)
+    private void DrawShadow(SpriteShape shape, bool panel, PixelRect rect, float radius, float alpha, float scale, PixelRect hole, XVector2 disc)
     {
         float blur = MathF.Max(4f, 10f * scale);
         var sc = Premul(new Rgba(0.05f, 0.08f, 0.2f, 0.32f * alpha));
         var r = rect.Offset(0, blur * 0.45f);
-        if (panel) NineSlice(r.Expanded(blur * 0.6f), radius + blur, _atlas.SoftCorner, sc);
+        if (panel) NineSlice(r.Expanded(blur * 0.6f), radius + blur, _atlas.SoftCorner, sc, hole);
         else
         {
-            var ic = Icon(shape, r).ScaledAbout(r.Centre, ShapeAtlasImage.SoftScale);
-            _batch.Quad(_atlas.Texture, ic.X0, ic.Y0, ic.X1, ic.Y1, _atlas.Soft(shape), sc);
+            var quad = Icon(shape, r).ScaledAbout(r.Centre, ShapeAtlasImage.SoftScale);
+            if (shape == SpriteShape.Circle) Disc(quad, _atlas.Soft(shape), sc, ShapeAtlasImage.SoftCircleReach, disc, Icon(shape, rect));
+            else _batch.QuadAround(_atlas.Texture, quad, _atlas.Soft(shape), sc, hole);
         }
     }
 
@@ -156,6 +194,7 @@ public sealed class UiRenderer : IDisposable
         }
         if (shape == SpriteShape.Rounded) NineSlice(rect, radius, _atlas.Corner, c);
         else if (shape == SpriteShape.Rect) _batch.Quad(_atlas.Texture, rect.X0, rect.Y0, rect.X1, rect.Y1, _atlas.White, c);
+        else if (shape == SpriteShape.Circle) Disc(rect, _atlas.Sharp(shape), c, ShapeSdf.CircleRadius, XVector2.Zero, rect);
         else _batch.Quad(_atlas.Texture, rect.X0, rect.Y0, rect.X1, rect.Y1, _atlas.Sharp(shape), c);
     }
 
@@ -170,6 +209,7 @@ public sealed class UiRenderer : IDisposable
         // A dark edge around the bright band: the ring stands out on yellow buttons and pale cards, and
         // never looks like the lemon highlight of a selected tab.
         float edge = MathF.Max(2f, 3f * scale);
+        _batch.Fill.Kind = UiFillKind.FocusRing;
         Halo(shape, panel, rect, o + edge, radius + edge, Premul(FocusEdgeColour));
         Halo(shape, panel, rect, o, radius, Premul(FocusColour.WithAlpha(pulse)));
     }
@@ -185,10 +225,10 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A rounded rectangle from the corner cell: corners from its quarters, edges and middle from its centre lines.</summary>
-    private void NineSlice(PixelRect r, float radius, XVector4 uv, XColor c)
+    private void NineSlice(PixelRect r, float radius, XVector4 uv, XColor c, PixelRect hole = default)
     {
         float rad = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2);
-        if (rad < 0.5f) { _batch.Quad(_atlas.Texture, r.X0, r.Y0, r.X1, r.Y1, _atlas.White, c); return; }
+        if (rad < 0.5f) { _batch.QuadAround(_atlas.Texture, r, _atlas.White, c, hole); return; }
         float uc = (uv.X + uv.Z) / 2, vc = (uv.Y + uv.W) / 2;
         Span<float> xs = stackalloc float[] { r.X0, r.X0 + rad, r.X1 - rad, r.X1 };
         Span<float> ys = stackalloc float[] { r.Y0, r.Y0 + rad, r.Y1 - rad, r.Y1 };
@@ -199,7 +239,7 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < 3; i++)
         {
             if (xs[i + 1] - xs[i] < 0.01f || ys[j + 1] - ys[j] < 0.01f) continue;
-            _batch.Quad(tex, xs[i], ys[j], xs[i + 1], ys[j + 1], new XVector4(us[i], vs[j], us[i + 1], vs[j + 1]), c);
+            _batch.QuadAround(tex, new PixelRect(xs[i], ys[j], xs[i + 1], ys[j + 1]), new XVector4(us[i], vs[j], us[i + 1], vs[j + 1]), c, hole);
         }
     }
 
@@ -321,14 +361,17 @@ public sealed class UiRenderer : IDisposable
         if (shadow.a > 0.002f)
         {
             float d = shadowOffset;
+            _batch.Fill.Kind = UiFillKind.TextShadow;
             Put(font, s, sb, pos + new Vector2(d * 0.5f, d * 1.2f), Premul(shadow.WithAlpha(shadow.a * color.a)), 0, scale);
         }
         if (outline.a > 0.002f)
         {
             int d = Math.Max(1, (int)MathF.Round(outlineWidth));
+            _batch.Fill.Kind = UiFillKind.TextOutline;
             // A grown glyph sits d texels further right and down in its cell than the plain one.
             Put(font, s, sb, pos - new Vector2(d, d) * scale, Premul(outline.WithAlpha(outline.a * color.a)), d, scale);
         }
+        _batch.Fill.Kind = UiFillKind.Text;
         Put(font, s, sb, pos, Premul(color), 0, scale);
     }
 

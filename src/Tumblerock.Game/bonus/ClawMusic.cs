@@ -24,6 +24,14 @@ internal static class ClawMusic
         sound.SetBGMSpeed(speed);
     }
 
+    /// <summary>Lets the machine's loops go, as a world left lets its loop go; kept when they cannot be read back cheaply.</summary>
+    public static void Release(GameWorld world)
+    {
+        if (world.Services.Get<GameContent>()?.Music is not { } music) return;
+        music.Release(Ready);
+        music.Release(Game);
+    }
+
     public static void SetSpeed(GameWorld world, float speed) => SoundManager.In(world)?.SetBGMSpeed(speed);
 
     public static void Sfx(GameWorld world, string name)

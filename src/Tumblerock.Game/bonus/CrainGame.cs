@@ -76,6 +76,9 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
 
     protected override void OnDisable() => _video?.Detach();
 
+    // The machine's loops are only wanted while its scene is open.
+    protected override void OnDestroy() => ClawMusic.Release(world);
+
     public void SetCoinAmount()
     {
         string price = BonusLinks.ClawPrice(world).ToString(System.Globalization.CultureInfo.InvariantCulture);

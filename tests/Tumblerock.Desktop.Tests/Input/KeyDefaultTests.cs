@@ -155,15 +155,7 @@ public class KeyDefaultTests
     public void During_a_run_the_jump_key_jumps_and_no_key_presses_the_ride_button(bool pad)
     {
         using var g = new DrivenGame(pad);
-        g.WaitForStartScreen();
-        DataManager.In(g.World)!.SetStageMode(false);
-        g.World.Scenes.LoadSceneNow(LevelManager.MainScene);
-        g.WaitForStartScreen();
-        StartRun(g);
-        var jumper = GameManager.In(g.World)!.Jumper!;
-        var hud = g.Manager.uiList.goGameUI!.GetComponent<Comp_Game>()!;
-        hud.IncreaseEagleProgress(100f);
-        Assert.True(g.IdleUntil(() => hud.EagleRideButton is { isActiveAndEnabled: true }, 300), "no ride button");
+        var (jumper, hud) = g.EndlessRunWithRideButton();
         Assert.True(g.IdleUntil(() => !jumper.IsAirborne, 300));
         g.Idle(5);
         Assert.Null(g.Ui.KeyDefault);

@@ -157,6 +157,22 @@ internal sealed class DrivenGame : IDisposable
         Assert.True(IdleUntil(() => Manager.GetState() == UI_State.Play && LevelManager.In(World) is { FadeInEnded: true }
             && GameDynamics.In(World) is { IsGameDynamicsValuesReady: true }, 900), "no start screen");
 
+    /// <summary>An endless run begun from Play, the character standing on a stone and the eagle's Ride button shown.</summary>
+    public (Tumblerock.Game.Jumper.ControllerJumper jumper, Comp_Game hud) EndlessRunWithRideButton()
+    {
+        WaitForStartScreen();
+        DataManager.In(World)!.SetStageMode(false);
+        World.Scenes.LoadSceneNow(LevelManager.MainScene);
+        WaitForStartScreen();
+        Press(Button(Manager.uiList.goPlayUI!.gameObject, "play"), "play");
+        var jumper = GameManager.In(World)!.Jumper!;
+        Assert.True(IdleUntil(() => jumper.HitStone != null && !jumper.IsAirborne && Manager.GetState() == UI_State.Game, 300), "no run");
+        var hud = Manager.uiList.goGameUI!.GetComponent<Comp_Game>()!;
+        hud.IncreaseEagleProgress(100f);
+        Assert.True(IdleUntil(() => hud.EagleRideButton is { isActiveAndEnabled: true }, 300), "no ride button");
+        return (jumper, hud);
+    }
+
     public bool IdleUntil(Func<bool> done, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)
@@ -464,16 +480,7 @@ public class RideButtonKeysTests
     public void While_the_ride_button_shows_the_first_arrow_lands_on_it_and_pressing_it_calls_the_eagle(bool pad)
     {
         using var g = new DrivenGame(pad);
-        g.WaitForStartScreen();
-        DataManager.In(g.World)!.SetStageMode(false);
-        g.World.Scenes.LoadSceneNow(LevelManager.MainScene);
-        g.WaitForStartScreen();
-        g.Press(g.Button(g.Manager.uiList.goPlayUI!.gameObject, "play"), "play");
-        var jumper = GameManager.In(g.World)!.Jumper!;
-        Assert.True(g.IdleUntil(() => jumper.HitStone != null && !jumper.IsAirborne && g.Manager.GetState() == UI_State.Game, 300), "no run");
-        var hud = g.Manager.uiList.goGameUI!.GetComponent<Comp_Game>()!;
-        hud.IncreaseEagleProgress(100f);
-        Assert.True(g.IdleUntil(() => hud.EagleRideButton is { isActiveAndEnabled: true }, 300), "no ride button");
+        var (_, hud) = g.EndlessRunWithRideButton();
 
         g.Navigate(0, -1);
         Assert.Same(hud.EagleRideButton, g.Ui.Focused);

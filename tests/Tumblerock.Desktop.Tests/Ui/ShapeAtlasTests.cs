@@ -33,6 +33,21 @@ public class ShapeAtlasTests
         }
     }
 
+    [Fact]
+    public void The_soft_circle_has_coverage_up_to_its_reach_and_none_beyond()
+    {
+        var uv = Atlas.Soft(SpriteShape.Circle);
+        float reach = ShapeAtlasImage.SoftCircleReach;
+        byte Alpha(float r, float angle) =>
+            Atlas.AlphaAt((uv.X + uv.Z) / 2 + MathF.Cos(angle) * r * (uv.Z - uv.X) / 2, (uv.Y + uv.W) / 2 + MathF.Sin(angle) * r * (uv.W - uv.Y) / 2);
+        for (int k = 0; k < 64; k++)
+        {
+            float a = k * MathF.PI / 32;
+            for (float r = reach + 1f / ShapeAtlasImage.Cell; r < 1f; r += 0.5f / ShapeAtlasImage.Cell) Assert.Equal(0, Alpha(r, a));
+        }
+        Assert.True(Alpha(reach - 4f / ShapeAtlasImage.Cell, 0) > 0, "coverage ends well inside the reach");
+    }
+
     [Theory]
     [MemberData(nameof(AllShapes))]
     public void Every_shape_covers_a_fair_share_of_its_cell(SpriteShape shape)

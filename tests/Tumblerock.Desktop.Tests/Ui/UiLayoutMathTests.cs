@@ -112,3 +112,62 @@ public class TextLinesTests
         Assert.Same(TextLines.Of(text), TextLines.Of(text));
     }
 }
+
+public class UiCoverTests
+{
+    [Theory]
+    [InlineData(20, 20, 80, 40, 4)]   // inside: four pieces round it
+    [InlineData(-10, 20, 80, 40, 3)]  // over the left edge
+    [InlineData(-10, -10, 50, 200, 1)] // across the whole height on the left
+    [InlineData(200, 0, 300, 50, 1)]  // outside: the whole quad
+    [InlineData(-1, -1, 101, 61, 0)]  // covers it all
+    public void A_quad_less_a_hole_is_tiled_by_pieces_that_miss_the_hole(float hx0, float hy0, float hx1, float hy1, int count)
+    {
+        var quad = new PixelRect(0, 0, 100, 60);
+        var hole = new PixelRect(hx0, hy0, hx1, hy1);
+        Span<PixelRect> pieces = stackalloc PixelRect[4];
+        int n = UiLayoutMath.Around(quad, hole, pieces);
+        Assert.Equal(count, n);
+        float area = 0;
+        for (int i = 0; i < n; i++)
+        {
+            Assert.False(pieces[i].IsEmpty);
+            Assert.Equal(pieces[i], pieces[i].Intersect(quad));
+            Assert.True(pieces[i].Intersect(hole).IsEmpty, $"piece {i} reaches into the hole");
+            for (int j = 0; j < i; j++) Assert.True(pieces[i].Intersect(pieces[j]).IsEmpty, $"pieces {j} and {i} overlap");
+            area += pieces[i].Area;
+        }
+        Assert.Equal(quad.Area - quad.Intersect(hole).Area, area, 3);
+    }
+
+    [Theory]
+    [InlineData(220, 80, 40)]
+    [InlineData(300, 200, 16)]
+    [InlineData(80, 60, 30)]
+    public void What_an_opaque_rounded_panel_covers_stays_clear_of_its_soft_outline(float w, float h, float radius)
+    {
+        var rect = new PixelRect(10, 20, 10 + w, 20 + h);
+        var hole = UiLayoutMath.Covered(SpriteShape.Rounded, rect, radius);
+        Assert.False(hole.IsEmpty);
+        float r = MathF.Min(radius, MathF.Min(w, h) / 2);
+        // The outline fades over its last pixel or so (more at small mip levels): keep two pixels clear.
+        for (float y = hole.Y0; y <= hole.Y1; y += 1f)
+        for (float x = hole.X0; x <= hole.X1; x += 1f)
+        {
+            float cx = Math.Clamp(x, rect.X0 + r, rect.X1 - r), cy = Math.Clamp(y, rect.Y0 + r, rect.Y1 - r);
+            float inside = r - new Vector2(x - cx, y - cy).Length();
+            float edge = MathF.Min(MathF.Min(x - rect.X0, rect.X1 - x), MathF.Min(y - rect.Y0, rect.Y1 - y));
+            Assert.True(inside >= 2f && edge >= 2f, $"({x}, {y}) is too near the edge");
+        }
+    }
+
+    [Fact]
+    public void A_plain_rectangle_covers_all_of_itself_and_other_shapes_nothing_for_sure()
+    {
+        var rect = new PixelRect(10, 20, 110, 60);
+        Assert.Equal(rect, UiLayoutMath.Covered(SpriteShape.Rect, rect, 0));
+        Assert.Equal(rect, UiLayoutMath.Covered(SpriteShape.Rounded, rect, 0.2f));
+        Assert.True(UiLayoutMath.Covered(SpriteShape.Star, rect, 0).IsEmpty);
+        Assert.True(UiLayoutMath.Covered(SpriteShape.Ring, rect, 0).IsEmpty);
+    }
+}

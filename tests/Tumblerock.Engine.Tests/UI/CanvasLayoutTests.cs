@@ -249,4 +249,48 @@ public class CanvasLayoutTests
         Assert.True(drag.Drags > 200);
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 200 frames");
     }
+
+    // One button per letter, drawn in order: d key default, m key default and main action, x key default
+    // that is not interactable, - plain; upper case puts it on a pop-up card drawn over the others.
+    [Theory]
+    [InlineData("----", -1, -1)]
+    [InlineData("-d--", -1, 1)]
+    [InlineData("d-m-", -1, 2)]
+    [InlineData("x-d-", -1, 2)]
+    [InlineData("x---", -1, -1)]
+    [InlineData("-d--", 3, 3)]
+    [InlineData("d-P-", -1, -1)]
+    [InlineData("d-D-", -1, 2)]
+    public void Enter_with_nothing_focused_presses_the_shown_key_default_and_leaves_the_key_to_the_screen_without_one(string buttons, int focused, int pressed)
+    {
+        var (run, canvas, _) = Setup(1280, 720);
+        var card = run.World.CreateObject("card", canvas.transform);
+        card.AddComponent<RectTransform>().Stretch();
+        card.AddComponent<UiModal>();
+        card.SetActive(buttons.Any(char.IsUpper));
+        var row = new UiButton[buttons.Length];
+        int clicked = -1;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            char c = buttons[i];
+            var go = run.World.CreateObject("b" + i, char.IsUpper(c) ? card.transform : canvas.transform);
+            go.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300 + 200 * i, 100), new Vector2(50, 50));
+            go.AddComponent<UiImage>();
+            row[i] = go.AddComponent<UiButton>();
+            row[i].keyDefault = char.ToLowerInvariant(c) is 'd' or 'm' or 'x';
+            row[i].focusFirst = c is 'm';
+            row[i].interactable = c is not 'x';
+            int index = i;
+            row[i].AddListener(() => clicked = index);
+        }
+        run.Step();
+        if (focused >= 0) run.Ui.Focus(row[focused]);
+
+        run.World.Input.Next.SubmitDown = true;
+        run.Step();
+
+        Assert.Equal(pressed, clicked);
+        // Without a key default the press is still there for the screen's own handler.
+        Assert.Equal(pressed < 0, run.World.Input.TakeSubmitOverBlock());
+    }
 }

@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Bonus;
 using Tumblerock.Game.Boot;
 using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Core;
@@ -44,7 +45,12 @@ public sealed class CachedMusicTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        // Voices of characters that came on screen may still be written into the cache by the thread pool.
+        for (int attempt = 0; Directory.Exists(_dir); attempt++)
+        {
+            try { Directory.Delete(_dir, recursive: true); }
+            catch (IOException) when (attempt < 50) { Thread.Sleep(20); }
+        }
     }
 
     /// <summary>A game on the start screen whose music the cache holds.</summary>
@@ -98,6 +104,26 @@ public sealed class CachedMusicTests : IDisposable
             Assert.Equal(theme._bgm_name, music.clip!.name);
             Assert.All(content.Themes.Where(t => t._bgm_name != theme._bgm_name), t => Assert.Null(t._bgm));
         }
+        g.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void The_claw_machine_lets_its_loops_go_when_its_scene_closes()
+    {
+        var (g, content) = Boot();
+        using var _ = g;
+        var game = Bonus.ClawWorld.Open(g, coins: 100);
+        var music = SoundManager.In(g.World)!.MyBgmSource;
+        Assert.Equal(Songs.CrainReady, music.clip!.name);
+        Assert.True(content.Music.IsBuilt(Songs.CrainReady));
+
+        game.BackToMainPage();
+        Assert.True(g.Runner.StepUntil(() => g.World.FindObjectOfType<CrainGame>() == null, 600), "the claw machine never closed");
+        g.Runner.Step(2);
+
+        Assert.False(content.Music.IsBuilt(Songs.CrainReady));
+        Assert.False(content.Music.IsBuilt(Songs.Crain));
+        Assert.Equal(LevelManager.In(g.World)!.CurrentTheme!._bgm_name, music.clip!.name);
         g.AssertNoExceptions();
     }
 }
