@@ -51,10 +51,17 @@ public sealed class GameContent
     /// compacted and its empty part given back: loading leaves tens of megabytes of garbage that a game
     /// which hardly allocates afterwards would otherwise keep committed for the whole session.
     /// </summary>
-    public Task MakeAheadInBackground() =>
-        Task.WhenAll(Task.Run(MakeAhead), MusicMade).ContinueWith(
-            _ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true),
+    public Task<CompactionPause> MakeAheadInBackground() =>
+        Task.WhenAll(Task.Run(MakeAhead), MusicMade).ContinueWith(_ => Compact(),
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    private static CompactionPause Compact()
+    {
+        var paused = GC.GetTotalPauseDuration();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return new CompactionPause(System.Diagnostics.Stopwatch.GetElapsedTime(start), GC.GetTotalPauseDuration() - paused);
+    }
 
     /// <summary>Done when every music loop is made, or with a cache when the cache holds every loop (see <see cref="MusicArrival"/>).</summary>
     public Task MusicMade { get; private init; } = Task.CompletedTask;
@@ -133,6 +140,9 @@ public sealed class GameContent
             course.Themes[i] ??= new Theme { _theme = (eTheme)i, _height_continue = -1f, _height_death = -2f };
     }
 }
+
+/// <summary>How long the compacting collection after loading took, and how long it held every thread (the frame's too).</summary>
+public readonly record struct CompactionPause(TimeSpan Took, TimeSpan Paused);
 
 /// <summary>The content folder as read by <see cref="GameContent.Read"/>, waiting to be put into a world.</summary>
 public sealed class ContentFiles

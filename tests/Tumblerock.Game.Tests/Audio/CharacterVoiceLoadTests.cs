@@ -24,11 +24,6 @@ public sealed class CharacterVoiceLoadTests
                 if (k == broken) throw new InvalidOperationException("render failed");
                 return new float[100];
             })), null);
-
-        public void WaitMade(CharacterVoiceLoad load, params CharacterClipKind[] kinds)
-        {
-            Assert.True(SpinWait.SpinUntil(() => kinds.All(k => load.IfReady(k) != null), TimeSpan.FromMinutes(1)), "the clips never arrived");
-        }
     }
 
     [Fact]
@@ -38,7 +33,7 @@ public sealed class CharacterVoiceLoadTests
         var load = g.Bank.LoadCharacter(Id);
         Assert.All(Enum.GetValues<CharacterClipKind>(), k => Assert.Null(load.IfReady(k)));
         g.Gate.Set();
-        g.WaitMade(load, Enum.GetValues<CharacterClipKind>());
+        load.WaitMade(Enum.GetValues<CharacterClipKind>());
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, g.Threads);
         Assert.Equal(5, g.Threads.Count);
         // Made clips are handed out, never made twice.
@@ -58,7 +53,7 @@ public sealed class CharacterVoiceLoadTests
         Assert.DoesNotContain(w.World.Audio.Events, e => e.Kind is AudioEventKind.Play or AudioEventKind.PlayOneShot);
 
         g.Gate.Set();
-        g.WaitMade(g.Bank.LoadCharacter(Id), Enum.GetValues<CharacterClipKind>());
+        g.Bank.LoadCharacter(Id).WaitMade(Enum.GetValues<CharacterClipKind>());
         sound.Play_Jump();
         sound.Play_Charging();
         Assert.Equal(CharacterVoices.ClipName(Id, CharacterClipKind.Jump), w.World.Audio.Events.Single(e => e.Kind == AudioEventKind.PlayOneShot).Clip);
@@ -71,7 +66,32 @@ public sealed class CharacterVoiceLoadTests
         var g = new GatedBank(broken: CharacterClipKind.Landing);
         var load = g.Bank.LoadCharacter(Id);
         g.Gate.Set();
-        g.WaitMade(load, CharacterClipKind.Jump, CharacterClipKind.Charging, CharacterClipKind.LandingPerfect, CharacterClipKind.Death);
+        load.WaitMade(CharacterClipKind.Jump, CharacterClipKind.Charging, CharacterClipKind.LandingPerfect, CharacterClipKind.Death);
         Assert.Null(load.IfReady(CharacterClipKind.Landing));
     }
+
+    [Fact]
+    public void In_a_booted_game_the_players_voice_arrives_and_a_press_and_release_charge_and_jump_with_it()
+    {
+        using var g = new Screens.BootedGame();
+        var jumper = Screens.DeathTests.StartRun(g);
+        var id = jumper.gameObject.name;
+        var bank = g.World.Services.Get<SoundBank>()!;
+        bank.LoadCharacter(id).WaitMade(Enum.GetValues<CharacterClipKind>());
+        g.Runner.Step(30);
+
+        g.Runner.PointerDown(g.World.ScreenSize * new System.Numerics.Vector2(0.5f, 0.62f));
+        g.Runner.Step(15);
+        g.Runner.PointerUp();
+        g.Runner.Step(2);
+        Assert.Equal(1, g.World.Audio.CountPlayed(CharacterVoices.ClipName(id, CharacterClipKind.Charging)));
+        Assert.Equal(1, g.World.Audio.CountPlayed(CharacterVoices.ClipName(id, CharacterClipKind.Jump)));
+        g.AssertNoExceptions();
+    }
+}
+
+internal static class VoiceWaiting
+{
+    public static void WaitMade(this CharacterVoiceLoad load, params CharacterClipKind[] kinds) =>
+        Assert.True(SpinWait.SpinUntil(() => kinds.All(k => load.IfReady(k) != null), TimeSpan.FromMinutes(1)), "the clips never arrived");
 }
