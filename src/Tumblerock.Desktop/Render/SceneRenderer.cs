@@ -101,7 +101,7 @@ public sealed class SceneRenderer : IDisposable
         var view = CameraMath.View(t.position, t.rotation);
         var proj = CameraMath.Projection(cam, width / (float)Math.Max(1, height));
         var viewProj = view * proj;
-        Clear(cam);
+        Clear(cam, settings);
         var xView = CameraMath.ToXna(view); var xProj = CameraMath.ToXna(proj);
         SetupEffect(settings, xView, xProj);
         _view.Set(cam, viewProj, t.position);
@@ -113,7 +113,7 @@ public sealed class SceneRenderer : IDisposable
         return viewProj;
     }
 
-    private void Clear(Camera cam)
+    private void Clear(Camera cam, RenderSettings settings)
     {
         switch (cam.clearFlags)
         {
@@ -125,8 +125,10 @@ public sealed class SceneRenderer : IDisposable
                 _device.Clear(ClearOptions.DepthBuffer, XColor.Transparent, 1f, 0);
                 break;
             default:
-                // Meshes and then the sky strip paint every pixel: only depth needs clearing.
-                _device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
+                // The sky's horizon colour is cleared (a clear costs far less than shading); the sky
+                // strip then paints only the rows above the horizon.
+                var h = settings.SkyHorizon;
+                _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, SkyRenderer.Opaque(h), 1f, 0);
                 break;
         }
     }
