@@ -122,11 +122,13 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
         Show(CrainGameControlObj, false);
         Show(timerPanel, false);
         SetText(resumeText, ((int)_currDealy).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        PlaySound(ClawMusic.Tick);
         for (int i = 0; i < 3; i++)
         {
             yield return new WaitForSecondsRealtime(1f);
             _currDealy -= 1f;
             SetText(resumeText, ((int)_currDealy).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            PlaySound(_currDealy > 0f ? ClawMusic.Tick : ClawMusic.Go);
         }
         // The "0" stays up for a beat, or nobody would see it.
         yield return new WaitForSecondsRealtime(ZeroShownSeconds);
