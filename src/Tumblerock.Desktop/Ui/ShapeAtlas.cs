@@ -12,11 +12,13 @@ namespace Tumblerock.Desktop.Ui;
 /// <summary>
 /// Every procedural UI shape rasterised once at start (premultiplied white, tinted when drawn): a
 /// sharp and a soft (shadow) cell per shape, plus a rounded-corner cell for nine-slice panels, its
-/// soft twin, a particle dot and a white texel. Pure pixels, uploaded by <see cref="ShapeAtlas"/>.
+/// soft twin, a particle dot and a white texel. Soft cells are blurred anyway, so they are kept at half
+/// the resolution in rows of their own below the sharp ones. Pure pixels, uploaded by <see cref="ShapeAtlas"/>.
 /// </summary>
 public sealed class ShapeAtlasImage
 {
     public const int Cell = 160;
+    public const int SoftCell = Cell / 2;
     /// <summary>Soft cells hold their shape shrunk by this factor so the blur fits inside the cell.</summary>
     public const float SoftScale = 1.35f;
     private const int Columns = 12;
@@ -32,23 +34,26 @@ public sealed class ShapeAtlasImage
     /// <param name="pixels">Pixels of an earlier rasterisation of this same layout; null rasterises.</param>
     private ShapeAtlasImage(XColor[]? pixels)
     {
-        int cells = ShapeCount * 2 + 4;
-        int rows = (cells + Columns - 1) / Columns;
+        int sharpRows = (ShapeCount + 3 + Columns - 1) / Columns;
+        int softColumns = Columns * Cell / SoftCell;
+        int softRows = (ShapeCount + 1 + softColumns - 1) / softColumns;
         Width = Columns * Cell;
-        Height = rows * Cell;
+        Height = sharpRows * Cell + softRows * SoftCell;
         _rasterise = pixels == null;
         Pixels = pixels ?? new XColor[Width * Height];
-        int cell = 0;
+        int cell = 0, soft = 0, softTop = sharpRows * Cell;
+        XVector4 NextSharp(Func<Vector2, float> coverage) { int c = cell++; return Rasterise(c % Columns * Cell, c / Columns * Cell, Cell, coverage); }
+        XVector4 NextSoft(Func<Vector2, float> coverage) { int c = soft++; return Rasterise(c % softColumns * SoftCell, softTop + c / softColumns * SoftCell, SoftCell, coverage); }
         for (int s = 0; s < ShapeCount; s++)
         {
             var shape = (SpriteShape)s;
-            _sharp[s] = Rasterise(cell++, p => ShapeSdf.Coverage(ShapeSdf.Distance(shape, p), Cell / 2f));
-            _soft[s] = Rasterise(cell++, q => SoftCoverage(shape, q));
+            _sharp[s] = NextSharp(p => ShapeSdf.Coverage(ShapeSdf.Distance(shape, p), Cell / 2f));
+            _soft[s] = NextSoft(q => SoftCoverage(shape, q));
         }
-        Corner = Rasterise(cell++, p => ShapeSdf.Coverage(p.Length() - 0.985f, Cell / 2f));
-        SoftCorner = Rasterise(cell++, p => ShapeSdf.Soft(p.Length() - 0.55f, 0.45f));
-        Dot = Rasterise(cell++, p => { float t = Math.Clamp((1f - p.Length()) / 0.45f, 0f, 1f); return t * t * (3 - 2 * t); });
-        var white = Rasterise(cell, _ => 1f);
+        Corner = NextSharp(p => ShapeSdf.Coverage(p.Length() - 0.985f, Cell / 2f));
+        SoftCorner = NextSoft(p => ShapeSdf.Soft(p.Length() - 0.55f, 0.45f));
+        Dot = NextSharp(p => { float t = Math.Clamp((1f - p.Length()) / 0.45f, 0f, 1f); return t * t * (3 - 2 * t); });
+        var white = NextSharp(_ => 1f);
         // Sample the middle of the white cell so filtering never reaches its edges.
         float u = (white.X + white.Z) / 2, v = (white.Y + white.W) / 2;
         White = new XVector4(u, v, u, v);
@@ -62,8 +67,8 @@ public sealed class ShapeAtlasImage
     private static float Reach(Func<float, float> coverageAt)
     {
         float r = 1f;
-        while (r > 0f && coverageAt(r) <= 0f) r -= 1f / Cell;
-        return r + 1f / Cell;
+        while (r > 0f && coverageAt(r) <= 0f) r -= 1f / SoftCell;
+        return r + 1f / SoftCell;
     }
 
     public int Width { get; }
@@ -89,7 +94,7 @@ public sealed class ShapeAtlasImage
     }
 
     /// <summary>Everything the pixels are made from besides the code (which the cache key covers).</summary>
-    private static string Inputs => string.Create(CultureInfo.InvariantCulture, $"shape atlas {Cell} {Columns} {SoftScale} {string.Join(',', Enum.GetNames<SpriteShape>())}");
+    private static string Inputs => string.Create(CultureInfo.InvariantCulture, $"shape atlas {Cell} {SoftCell} {Columns} {SoftScale} {string.Join(',', Enum.GetNames<SpriteShape>())}");
     private const string CacheEntry = "shape-atlas";
 
     /// <summary>The atlas from the cache when a whole copy of this build's is there, else rasterised and stored.</summary>
@@ -112,20 +117,20 @@ public sealed class ShapeAtlasImage
     /// <summary>The cells' places without pixels.</summary>
     public static ShapeAtlasImage Layout() => new(Array.Empty<XColor>());
 
-    private XVector4 Rasterise(int cell, Func<Vector2, float> coverage)
+    private XVector4 Rasterise(int cx, int cy, int size, Func<Vector2, float> coverage)
     {
-        int cx = cell % Columns * Cell, cy = cell / Columns * Cell, w = Width;
+        int w = Width;
         var pixels = Pixels;
-        if (_rasterise) Parallel.For(0, Cell, HalfTheCores, y =>
+        if (_rasterise) Parallel.For(0, size, HalfTheCores, y =>
         {
-            for (int x = 0; x < Cell; x++)
+            for (int x = 0; x < size; x++)
             {
-                var p = new Vector2((x + 0.5f) / Cell * 2 - 1, 1 - (y + 0.5f) / Cell * 2);
+                var p = new Vector2((x + 0.5f) / size * 2 - 1, 1 - (y + 0.5f) / size * 2);
                 byte a = (byte)MathF.Round(Math.Clamp(coverage(p), 0f, 1f) * 255f);
                 pixels[(cy + y) * w + cx + x] = new XColor(a, a, a, a);
             }
         });
-        return new XVector4(cx / (float)Width, cy / (float)Height, (cx + Cell) / (float)Width, (cy + Cell) / (float)Height);
+        return new XVector4(cx / (float)Width, cy / (float)Height, (cx + size) / (float)Width, (cy + size) / (float)Height);
     }
 }
 

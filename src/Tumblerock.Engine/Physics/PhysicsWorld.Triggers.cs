@@ -7,9 +7,11 @@ public sealed partial class PhysicsWorld
 {
     // Contacts are kept per (object that hears, collider it hears of): an object whose mover capsule
     // and trigger sphere both touch a coin hears of the coin once.
-    private HashSet<(long listener, int other)> _heardNow = new();
-    private HashSet<(long listener, int other)> _heardBefore = new();
-    private readonly List<(GameObject listener, Collider other)> _entered = new();
+    // Sized for a busy moment (a balloon's coins all arriving), so play never grows them.
+    private const int TypicalContacts = 64;
+    private HashSet<(long listener, int other)> _heardNow = new(TypicalContacts);
+    private HashSet<(long listener, int other)> _heardBefore = new(TypicalContacts);
+    private readonly List<(GameObject listener, Collider other)> _entered = new(TypicalContacts);
     private Predicate<(long listener, int other)>? _forgetPredicate;
     private int _forgetId;
 

@@ -153,7 +153,8 @@ public sealed class LevelManager : Singleton_DontDestroy<LevelManager>
         if (record._BG_Pool == null) return;
         var holderObject = world.Instantiate(record._BG_Pool);
         var holder = holderObject.GetComponent<BackdropPoolHolder>();
-        var pool = world.Pools.Create(holder?._pool_name ?? record._BG_Pool.Name, holderObject);
+        // Lasting: the next run of the theme finds the last run's pieces waiting instead of building them again.
+        var pool = world.Pools.Lasting(holder?._pool_name ?? record._BG_Pool.Name);
         if (holder != null) holder.Pool = pool;
         if (PoolMan.In(world) is { } pools) pools.BGPool = pool;
     }

@@ -88,6 +88,6 @@ internal static class CourseLinks
 
     public static bool IsAlmostSameIgnoringY(Vector3 a, Vector3 b, float tolerance) => Util.IsAlmostSame(a, b, tolerance, true);
 
-    public static void TintEffect(MeshRenderer renderer, Rgba target, float forward, float backward) =>
-        Util.TintEffect(renderer, target, forward, backward);
+    public static void TintEffect(TintPulse pulse, MeshRenderer renderer, Rgba target, float forward, float backward) =>
+        pulse.Play(renderer, target, forward, backward);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
 
@@ -8,9 +7,25 @@ public sealed partial class SteppingStone
 {
     /// <summary>The warning runs while less than this much life is left.</summary>
     private float _currrent_time_to_show_effect = 3f;
-    private Action? _renderOn;
+    private readonly Action? _renderOn;
     private const float FallDestroyDelay = 10f;
     private const double WaitEpsilon = 1e-5;
+
+    // A landing's callbacks are made with the stone, so the landing itself makes no garbage.
+    public SteppingStone()
+    {
+        _warnStep = WarnStep;
+        _explode = Explode;
+        _explodeDone = ExplodeDone;
+        _renderOn = () => { if (MyRenderer != null) MyRenderer.enabled = true; };
+        _colorUpdateStep = ColorUpdateStep;
+        _onForwardDone = OnForwardDone;
+        _onBackwardDone = OnBackwardDone;
+        _getCurrent = () => _current_color;
+        _setCurrent = c => _current_color = c;
+        _dipUp = DipUp;
+        _dipDone = () => _bounce_finishied = true;
+    }
 
     /// <summary>Starts the life timer of this stone and of its whole chain (once).</summary>
     public void StartSelfDestroySequence()
@@ -20,12 +35,12 @@ public sealed partial class SteppingStone
         _life_current = _life_max = _life_time;
         _connected_stone_back?.StartSelfDestroySequence();
         _connected_stone_front?.StartSelfDestroySequence();
-        if (_effect_destroy != null) StartCoroutine(co_Explosion(MathF.Max(0f, _life_max + _effect_time_offset)));
+        if (_effect_destroy != null) After(ExplosionWait(MathF.Max(0f, _life_max + _effect_time_offset)), _explode!);
         _warnInterval = _life_current / _currrent_time_to_show_effect;
         _warnWaiting = false;
         if (_warnRunning) return;
         _warnRunning = true;
-        EachFrame(_warnStep ??= WarnStep);
+        EachFrame(_warnStep!);
     }
 
     private void TickLife()
@@ -58,11 +73,17 @@ public sealed partial class SteppingStone
 
     public bool IsFallingStarted => _is_falling_started;
 
-    private IEnumerator co_Explosion(float delay)
+    private readonly Data.TintPulse _warnTint = new();
+    private WaitForSeconds? _explosionWait;
+    private readonly Action? _explode, _explodeDone;
+
+    private WaitForSeconds ExplosionWait(float seconds) =>
+        _explosionWait is { } w && w.Seconds == seconds ? w : _explosionWait = new WaitForSeconds(seconds);
+
+    private void Explode()
     {
-        yield return new WaitForSeconds(delay);
         var p = Player;
-        if (!CourseLinks.IsPlaying(world) || p == null) yield break;
+        if (!CourseLinks.IsPlaying(world) || p == null) return;
         CourseLinks.JumperStopChargingEffect(p);
         var pos = transform.position;
         var pp = p.transform.position;
@@ -72,18 +93,22 @@ public sealed partial class SteppingStone
             // Signed differences: only a character level with or behind the stone is pushed.
             if (!CourseLinks.JumperIsOnSummonee(p) && _push_player_force != 0 && pp.X - pos.X < 0.05f && pp.Z - pos.Z < 0.05f)
                 CourseLinks.JumperExplosionReaction(p, _push_player_force);
-            yield return null;
-            CourseLinks.PlayExplosionSound(world);
-            Remove();
-            yield break;
+            After(null, _explodeDone!);
+            return;
         }
+        Remove();
+    }
+
+    private void ExplodeDone()
+    {
+        CourseLinks.PlayExplosionSound(world);
         Remove();
     }
 
     private float _warnInterval;
     private double _warnResume;
     private bool _warnWaiting, _warnRunning;
-    private Func<bool>? _warnStep;
+    private readonly Func<bool>? _warnStep;
 
     /// <summary>One frame of the warning: a blink, or a tint where the stone has a warning colour, quicker as life runs out.</summary>
     private bool WarnStep()
@@ -114,7 +139,7 @@ public sealed partial class SteppingStone
         {
             _warnInterval = MathF.Max(0.11f, _life_current / 3f);
             if (blink) RenderOff(0.07f);
-            else if (MyRenderer != null) CourseLinks.TintEffect(MyRenderer, _warning_color, 0.07f, _warnInterval);
+            else if (MyRenderer != null) CourseLinks.TintEffect(_warnTint, MyRenderer, _warning_color, 0.07f, _warnInterval);
             _warnResume = world.Time.Time + _warnInterval - WaitEpsilon;
             _warnWaiting = world.Time.Time < _warnResume;
         }
@@ -127,6 +152,6 @@ public sealed partial class SteppingStone
         var r = MyRenderer;
         if (r == null) return;
         r.enabled = false;
-        Invoke(_renderOn ??= () => { if (MyRenderer != null) MyRenderer.enabled = true; }, seconds);
+        Invoke(_renderOn!, seconds);
     }
 }

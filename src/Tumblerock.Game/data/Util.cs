@@ -88,21 +88,6 @@ public static class Util
         }
     }
 
-    /// <summary>
-    /// The same flash through the renderer's own tint, for renderers that share their material: the tint
-    /// goes to <paramref name="targetColor"/> and back to none.
-    /// </summary>
-    public static void TintEffect(MeshRenderer renderer, Rgba targetColor, float forward_duration, float backward_duration = 2.0f)
-    {
-        var tweens = renderer.world.Tweens;
-        bool calm = Platform.SettingsStore.Of(renderer.world).ReduceFlashing;
-        var target = calm ? Rgba.Lerp(Rgba.White, targetColor, CalmFlashShare) : targetColor;
-        tweens.To(() => renderer.tint, c => renderer.tint = c, target, calm ? forward_duration * 3f : forward_duration, renderer).OnComplete(() =>
-        {
-            if (renderer.IsAlive) tweens.To(() => renderer.tint, c => renderer.tint = c, Rgba.White, backward_duration, renderer).SetEase(Ease.OutExpo);
-        });
-    }
-
     // ---- platform ----
 
     /// <summary>The platform reports some network reachability (current world).</summary>
@@ -121,4 +106,39 @@ public static class Util
     public static Vector3? FindNearestStonePositionBetweenZ(GameWorld world, float fromZ, float toZ) => StoneQueries.FindNearestStonePositionBetweenZ(world, fromZ, toZ);
     public static void PauseMovingStonesBetweenZ(float fromZ, float toZ, bool pause) => StoneQueries.PauseMovingStonesBetweenZ(fromZ, toZ, pause);
     public static void PauseMovingStonesBetweenZ(GameWorld world, float fromZ, float toZ, bool pause) => StoneQueries.PauseMovingStonesBetweenZ(world, fromZ, toZ, pause);
+}
+
+/// <summary>
+/// The flash through a renderer's own tint, for renderers that share their material: the tint goes to the
+/// colour and back to none. Its callbacks are made once, so a pulse makes no garbage.
+/// </summary>
+public sealed class TintPulse
+{
+    private MeshRenderer? _renderer;
+    private float _backward;
+    private readonly Func<Rgba> _get;
+    private readonly Action<Rgba> _set;
+    private readonly Action _back;
+
+    public TintPulse()
+    {
+        _get = () => _renderer!.tint;
+        _set = c => _renderer!.tint = c;
+        _back = Back;
+    }
+
+    public void Play(MeshRenderer renderer, Rgba targetColor, float forward_duration, float backward_duration = 2.0f)
+    {
+        _renderer = renderer;
+        _backward = backward_duration;
+        bool calm = Platform.SettingsStore.Of(renderer.world).ReduceFlashing;
+        var target = calm ? Rgba.Lerp(Rgba.White, targetColor, Util.CalmFlashShare) : targetColor;
+        renderer.world.Tweens.To(_get, _set, target, calm ? forward_duration * 3f : forward_duration, renderer).OnComplete(_back);
+    }
+
+    private void Back()
+    {
+        var r = _renderer;
+        if (r != null && r.IsAlive) r.world.Tweens.To(_get, _set, Rgba.White, _backward, r).SetEase(Ease.OutExpo);
+    }
 }

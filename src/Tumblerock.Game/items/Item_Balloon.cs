@@ -142,7 +142,7 @@ public sealed class Item_Balloon : Item
                 if (ItemLinks.IsStageMode(world)) ShowItemModelStage(t, Manager?.DicStageInfo?._spawn_character_type ?? eCharacterID.Char_Chicken);
                 else ShowItemModel(t);
                 _current_item_type = t;
-                yield return new WaitForSeconds(RowOf(t)?._exposure_time ?? 0.5f);
+                yield return ExposureWait(t);
                 if (_is_item_locked) yield break;
             }
             else if (_is_item_locked) yield break;
@@ -151,6 +151,17 @@ public sealed class Item_Balloon : Item
     }
 
     private RandomItem? RowOf(eRandomItemType t) => Manager?.GetRandomItemInfo(t);
+
+    // One wait per item kind, kept while its time stays: the display cycle runs for as long as the balloon flies.
+    private readonly WaitForSeconds?[] _exposureWaits = new WaitForSeconds?[(int)eRandomItemType.RIT_MAX + 1];
+
+    private WaitForSeconds ExposureWait(eRandomItemType t)
+    {
+        float seconds = RowOf(t)?._exposure_time ?? 0.5f;
+        ref var wait = ref _exposureWaits[(int)t];
+        if (wait == null || wait.Seconds != seconds) wait = new WaitForSeconds(seconds);
+        return wait;
+    }
 
     public void ShowItemModel(eRandomItemType t)
     {

@@ -137,20 +137,14 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
             nowScoreText.text = UiLinks.IsStageMode(world) ? StageScore(current, (int)StageEndPosition()) : Meters(current);
     }
 
-    private string?[] _stageScores = [];
-    private int _stageScoresEnd = -1;
+    // Shared by every run's HUD: a stage's distance texts are made once, not at every metre of every run.
+    private static readonly string?[]?[] s_stageScores = new string?[]?[NumberTexts.CachedCount];
 
-    /// <summary>The stage's distance texts are made once per stage, not at every metre.</summary>
-    private string StageScore(int current, int end)
+    private static string StageScore(int current, int end)
     {
-        if (end != _stageScoresEnd || _stageScores.Length != Math.Max(0, end) + 1)
-        {
-            _stageScoresEnd = end;
-            _stageScores = new string?[Math.Max(0, end) + 1];
-        }
-        return (uint)current < (uint)_stageScores.Length
-            ? _stageScores[current] ??= FilledText.StageScore(current, end)
-            : FilledText.StageScore(current, end);
+        if ((uint)end >= (uint)s_stageScores.Length || (uint)current > (uint)end) return FilledText.StageScore(current, end);
+        var texts = s_stageScores[end] ??= new string?[end + 1];
+        return texts[current] ??= FilledText.StageScore(current, end);
     }
 
     public static string Meters(int value) => NumberTexts.Meters(value);

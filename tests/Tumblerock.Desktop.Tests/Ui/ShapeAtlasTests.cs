@@ -20,7 +20,8 @@ public class ShapeAtlasTests
     {
         foreach (var uv in new[] { Atlas.Sharp(shape), Atlas.Soft(shape) })
         {
-            float du = (uv.Z - uv.X) / ShapeAtlasImage.Cell / 2, dv = (uv.W - uv.Y) / ShapeAtlasImage.Cell / 2;
+            // Half a texel in: the outermost texels of the cell, whatever its size.
+            float du = 0.5f / Atlas.Width, dv = 0.5f / Atlas.Height;
             for (int i = 0; i < ShapeAtlasImage.Cell; i++)
             {
                 float t = (i + 0.5f) / ShapeAtlasImage.Cell;

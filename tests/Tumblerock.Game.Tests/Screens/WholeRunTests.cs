@@ -16,7 +16,8 @@ public class WholeRunTests
     private static int ObjectsOutsideLastingPools(GameWorld world)
     {
         int pooled = 0;
-        foreach (var name in new[] { JumpScene.ParticlePoolName, JumpScene.ItemPoolName, Tumblerock.Game.Course.SteppingStoneManager.SetPoolName })
+        var backdrops = Enum.GetValues<Tumblerock.Game.Core.eTheme>().Select(t => Tumblerock.Game.Content.CourseWorldBuilder.BackdropPoolPrefix + t);
+        foreach (var name in new[] { JumpScene.ParticlePoolName, JumpScene.ItemPoolName, Tumblerock.Game.Course.SteppingStoneManager.SetPoolName }.Concat(backdrops))
             if (world.Pools.Get(name) is { IsLasting: true } pool) pooled += Subtree(pool.Root.transform);
         return world.ObjectCount - pooled;
     }
