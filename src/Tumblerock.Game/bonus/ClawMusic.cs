@@ -16,6 +16,7 @@ internal static class ClawMusic
     public const string BoxOpen = UiSounds.GiftBoxOpen;
     public const string Tick = UiSounds.ResumeTick;
     public const string Go = UiSounds.Go;
+    public const string Motor = UiSounds.CrainMotorLoop;
 
     public static void Play(GameWorld world, string song, float speed)
     {

@@ -79,4 +79,33 @@ public class ScreenSoundTests
         Assert.Equal(times, g.World.Audio.CountPlayed(clip) - before);
         g.AssertNoExceptions();
     }
+
+    [Fact]
+    public void The_saucer_hums_on_a_loop_while_steered_and_falls_silent_when_let_go_or_catching()
+    {
+        using var g = new BootedGame();
+        var claw = ClawWorld.Open(g, coins: 1000);
+        ClawWorld.StartAndCountDown(g, claw);
+        g.World.Audio.ClearEvents();
+        AudioEvent[] Motor() => g.World.Audio.Events.Where(e => e.Clip == UiSounds.CrainMotorLoop).ToArray();
+
+        g.Runner.Step(30);
+        Assert.Empty(Motor());
+
+        ClawWorld.Steer(g, new Vector2(1f, 0f));
+        g.Runner.Step(60);
+        var play = Assert.Single(Motor());
+        Assert.Equal((AudioEventKind.Play, true), (play.Kind, play.Loop));
+
+        ClawWorld.Steer(g, Vector2.Zero);
+        g.Runner.Step(5);
+        Assert.Equal(AudioEventKind.Stop, Motor()[^1].Kind);
+
+        ClawWorld.Steer(g, new Vector2(0f, 1f));
+        g.Runner.Step(5);
+        ClawWorld.PressSpace(g);
+        g.Runner.Step(5);
+        Assert.Equal([AudioEventKind.Play, AudioEventKind.Stop, AudioEventKind.Play, AudioEventKind.Stop], Motor().Select(e => e.Kind));
+        g.AssertNoExceptions();
+    }
 }

@@ -120,7 +120,10 @@ public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPl
     }
 
     /// <summary>Plays one of the game's synthesised effects by name; an unknown name plays nothing.</summary>
-    public void PlaySFX(string name) => PlaySFX(world.Services.Get<SoundBank>()?.Get(name));
+    public void PlaySFX(string name) => PlaySFX(Effect(name));
+
+    /// <summary>One of the game's synthesised effects by name, made now if it was not yet; null for an unknown name.</summary>
+    public AudioClip? Effect(string name) => world.Services.Get<SoundBank>()?.Get(name);
 
     private AudioSource TakeSource()
     {
