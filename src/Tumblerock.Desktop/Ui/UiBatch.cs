@@ -21,6 +21,9 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     private readonly short[] _indices = new short[MaxIndices];
     private Texture2D? _texture;
     private int _vertexCount, _indexCount;
+    // Every quad since the last flush maps texels to pixels one to one (or samples one colour): point
+    // sampling draws them exactly as filtering would, for less work a pixel.
+    private bool _texelExact = true;
     private float _width, _height;
 
     public UiBatch(GraphicsDevice device)
@@ -56,6 +59,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     {
         Reserve(texture, 4, 6);
         if (Fill.Counting) Fill.Add(OnScreen(x0, x1, _width) * OnScreen(y0, y1, _height));
+        if (_texelExact) _texelExact = TexelExact(texture, x0, y0, x1, y1, uv.X, uv.Y, uv.Z, uv.W);
         int v = _vertexCount;
         _verts[v] = new VertexPositionColorTexture(new XVector3(x0, y0, 0), color, new XVector2(uv.X, uv.Y));
         _verts[v + 1] = new VertexPositionColorTexture(new XVector3(x1, y0, 0), color, new XVector2(uv.Z, uv.Y));
@@ -115,6 +119,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
             return;
         }
         Reserve(texture, 16, 48);
+        _texelExact = false;
         int v0 = _vertexCount;
         for (int k = 0; k < 8; k++)
         {
@@ -144,6 +149,20 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     private static XVector2 UvOf(PixelRect quad, XVector4 uv, float x, float y) =>
         new(uv.X + (uv.Z - uv.X) * ((x - quad.X0) / quad.Width), uv.Y + (uv.W - uv.Y) * ((y - quad.Y0) / quad.Height));
 
+    /// <summary>
+    /// One colour sampled all over, or texels laid on whole pixels at their own size (no filtering
+    /// happens then); anything within a hundredth of a pixel counts.
+    /// </summary>
+    public static bool TexelExact(Texture2D texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        if (u0 == u1 && v0 == v1) return true;
+        float tw = texture.Width, th = texture.Height;
+        return Whole(x0) && Whole(y0) && Whole(u0 * tw) && Whole(v0 * th)
+            && MathF.Abs((u1 - u0) * tw - (x1 - x0)) < 0.01f && MathF.Abs((v1 - v0) * th - (y1 - y0)) < 0.01f;
+    }
+
+    private static bool Whole(float x) => MathF.Abs(x - MathF.Round(x)) < 0.01f;
+
     private static float OnScreen(float a, float b, float size) =>
         MathF.Max(0, MathF.Min(size, MathF.Max(a, b)) - MathF.Max(0, MathF.Min(a, b)));
 
@@ -159,6 +178,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     public int BeginFan(Texture2D texture, int maxPoints, float x, float y, XVector2 uv, XColor color)
     {
         Reserve(texture, maxPoints + 1, maxPoints * 3);
+        _texelExact = false;
         int centre = _vertexCount++;
         _verts[centre] = new VertexPositionColorTexture(new XVector3(x, y, 0), color, uv);
         return centre;
@@ -181,6 +201,9 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     {
         Reserve(texture, 4, 6);
         Fill.Add(MathF.Abs((bottomRight.Position.X - topLeft.Position.X) * (bottomRight.Position.Y - topLeft.Position.Y)));
+        if (_texelExact) _texelExact = topRight.Position.Y == topLeft.Position.Y && bottomLeft.Position.X == topLeft.Position.X
+            && TexelExact(texture, topLeft.Position.X, topLeft.Position.Y, bottomRight.Position.X, bottomRight.Position.Y,
+                topLeft.TextureCoordinate.X, topLeft.TextureCoordinate.Y, bottomRight.TextureCoordinate.X, bottomRight.TextureCoordinate.Y);
         int v = _vertexCount;
         _verts[v] = topLeft; _verts[v + 1] = topRight; _verts[v + 2] = bottomRight; _verts[v + 3] = bottomLeft;
         AddQuadIndices(v);
@@ -194,13 +217,15 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
         d.BlendState = BlendState.AlphaBlend;
         d.DepthStencilState = DepthStencilState.None;
         d.RasterizerState = RasterizerState.CullNone;
-        d.SamplerStates[0] = SamplerState.LinearClamp;
+        d.SamplerStates[0] = _texelExact ? SamplerState.PointClamp : SamplerState.LinearClamp;
         _effect.Texture = _texture;
         _effect.CurrentTechnique.Passes[0].Apply();
         d.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _verts, 0, _vertexCount, _indices, 0, _indexCount / 3);
         DrawCalls++;
+        Fill.AddDraw();
         _vertexCount = 0;
         _indexCount = 0;
+        _texelExact = true;
     }
 
     public void Dispose() => _effect.Dispose();

@@ -21,6 +21,13 @@ public sealed class UiFill
         if (Counting) _pixels[(int)Kind] += pixels;
     }
 
+    private long _draws;
+
+    public void AddDraw()
+    {
+        if (Counting) _draws++;
+    }
+
     public void EndFrame()
     {
         if (Counting) Frames++;
@@ -38,6 +45,6 @@ public sealed class UiFill
             total += p;
             if (p >= 1) parts.Append(System.Globalization.CultureInfo.InvariantCulture, $", {k} {p:0}");
         }
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  ui fill per frame: {total:0} px{parts}");
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  ui per frame: {(Frames == 0 ? 0 : _draws / (double)Frames):0.0} draw calls, {total:0} px covered{parts}");
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Jumper;
@@ -263,6 +264,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
     public void onClick_Pause()
     {
         UiLinks.EnterUi(world);
+        UiLinks.PlaySfx(world, UiSounds.Pause);
         UI_Manager.In(world)?.Set_State(UI_State.Pause);
     }
 }
