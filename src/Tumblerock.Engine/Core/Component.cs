@@ -109,6 +109,9 @@ public abstract class Component
     /// <summary><c>yield return wait; action();</c> as a sequence of this component, without garbage (cache the action).</summary>
     public void After(object? wait, Action action) => world.Scheduler.After(this, wait, action);
 
+    /// <summary>Waits that many game seconds, then calls the action, as a sequence of this component, without garbage (cache the action).</summary>
+    public void After(float seconds, Action action) => world.Scheduler.After(this, seconds, action);
+
     /// <summary>Calls the step now and once a frame while it returns true, as a sequence of this component, without garbage.</summary>
     public void EachFrame(Func<bool> step) => world.Scheduler.EachFrame(this, step);
 

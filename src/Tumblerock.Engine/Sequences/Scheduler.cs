@@ -48,6 +48,14 @@ public sealed class Scheduler
         RunPooled(owner, step);
     }
 
+    /// <summary>Waits that many game seconds, then calls the action, as <see cref="After(Component, object?, Action)"/> with a wait of its own.</summary>
+    public void After(Component owner, float seconds, Action action)
+    {
+        var step = _freeSteps.Count > 0 ? _freeSteps.Pop() : new StepThen();
+        step.SetSeconds(seconds, action);
+        RunPooled(owner, step);
+    }
+
     /// <summary>Calls the step now and then once a frame while it returns true: a per-frame sequence without garbage.</summary>
     public void EachFrame(Component owner, Func<bool> step)
     {
@@ -87,7 +95,13 @@ public sealed class Scheduler
         private object? _wait;
         private Action? _action;
         private bool _waited;
+        private readonly WaitForSeconds _seconds = new(0);
         internal void Set(object? wait, Action? action) { _wait = wait; _action = action; _waited = false; }
+        internal void SetSeconds(float seconds, Action action)
+        {
+            _seconds.Seconds = seconds;
+            Set(_seconds, action);
+        }
         public object? Current => _wait;
         public bool MoveNext()
         {
@@ -325,7 +339,7 @@ public sealed class Coroutine
 public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) { Seconds = seconds; }
-    public float Seconds { get; }
+    public float Seconds { get; internal set; }
 }
 
 /// <summary>Wait for real seconds (ignores the time scale).</summary>

@@ -14,6 +14,9 @@ internal static class ClawMusic
     public const string Failed = UiSounds.CrainFail;
     public const string Grab = UiSounds.CrainGrab;
     public const string BoxOpen = UiSounds.GiftBoxOpen;
+    public const string Tick = UiSounds.ResumeTick;
+    public const string Go = UiSounds.Go;
+    public const string Motor = UiSounds.CrainMotorLoop;
 
     public static void Play(GameWorld world, string song, float speed)
     {
@@ -34,9 +37,5 @@ internal static class ClawMusic
 
     public static void SetSpeed(GameWorld world, float speed) => SoundManager.In(world)?.SetBGMSpeed(speed);
 
-    public static void Sfx(GameWorld world, string name)
-    {
-        var clip = world.Services.Get<GameContent>()?.Sounds.Get(name);
-        if (clip != null) SoundManager.In(world)?.PlaySFX(clip);
-    }
+    public static void Sfx(GameWorld world, string name) => SoundManager.In(world)?.PlaySFX(name);
 }

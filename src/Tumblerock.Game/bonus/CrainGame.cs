@@ -74,7 +74,13 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
         _video.Attach(world);
     }
 
-    protected override void OnDisable() => _video?.Detach();
+    protected override void OnDisable()
+    {
+        _video?.Detach();
+        _motor.Stop();
+    }
+
+    private readonly SaucerMotor _motor = new();
 
     // The machine's loops are only wanted while its scene is open.
     protected override void OnDestroy() => ClawMusic.Release(world);
@@ -122,11 +128,13 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
         Show(CrainGameControlObj, false);
         Show(timerPanel, false);
         SetText(resumeText, ((int)_currDealy).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        PlaySound(ClawMusic.Tick);
         for (int i = 0; i < 3; i++)
         {
             yield return new WaitForSecondsRealtime(1f);
             _currDealy -= 1f;
             SetText(resumeText, ((int)_currDealy).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            PlaySound(_currDealy > 0f ? ClawMusic.Tick : ClawMusic.Go);
         }
         // The "0" stays up for a beat, or nobody would see it.
         yield return new WaitForSecondsRealtime(ZeroShownSeconds);
@@ -197,6 +205,7 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
             return;
         }
         UpdateContinueCountdown();
+        _motor.Run(this, b_can_playgame && !b_tried_catch && !b_end_game && SteerDirection != Vector3.Zero);
         if (!b_can_playgame) return;
         UpdateTimer();
         if (b_end_game)
@@ -238,9 +247,11 @@ public sealed class CrainGame : Component, IClawMachineGame, IUpdatable
         SetTimerText((int)current_timer);
     }
 
+    private Vector3 SteerDirection => virtual_joystic?.InputDirection ?? Vector3.Zero;
+
     private void Steer()
     {
-        var dir = virtual_joystic?.InputDirection ?? Vector3.Zero;
+        var dir = SteerDirection;
         if (dir == Vector3.Zero) return;
         var p = transform.position + dir * (speed * world.Time.DeltaTime);
         transform.position = Case.ClampSaucer(p);

@@ -35,7 +35,7 @@ public sealed partial class SteppingStone
         _life_current = _life_max = _life_time;
         _connected_stone_back?.StartSelfDestroySequence();
         _connected_stone_front?.StartSelfDestroySequence();
-        if (_effect_destroy != null) After(ExplosionWait(MathF.Max(0f, _life_max + _effect_time_offset)), _explode!);
+        if (_effect_destroy != null) After(MathF.Max(0f, _life_max + _effect_time_offset), _explode!);
         _warnInterval = _life_current / _currrent_time_to_show_effect;
         _warnWaiting = false;
         if (_warnRunning) return;
@@ -74,11 +74,7 @@ public sealed partial class SteppingStone
     public bool IsFallingStarted => _is_falling_started;
 
     private readonly Data.TintPulse _warnTint = new();
-    private WaitForSeconds? _explosionWait;
     private readonly Action? _explode, _explodeDone;
-
-    private WaitForSeconds ExplosionWait(float seconds) =>
-        _explosionWait is { } w && w.Seconds == seconds ? w : _explosionWait = new WaitForSeconds(seconds);
 
     private void Explode()
     {

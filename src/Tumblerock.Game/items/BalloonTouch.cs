@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
 
 namespace Tumblerock.Game.Items;
 
@@ -79,6 +80,7 @@ public sealed class BalloonTouch : Component
     private void Pop()
     {
         _popped = true;
+        ItemLinks.PlaySfx(world, UiSounds.BalloonPop);
         Balloon?.Reward_Item();
         Look?.HideBalloon();
     }

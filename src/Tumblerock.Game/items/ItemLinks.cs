@@ -297,6 +297,8 @@ internal static class ItemLinks
 
     public static void PlaySound(GameWorld world, eCommonSound sound) => CommonSoundManager.In(world)?.PlaySound(sound);
 
+    public static void PlaySfx(GameWorld world, string name) => SoundManager.In(world)?.PlaySFX(name);
+
     /// <summary>A short pulse on a pad, unless the player switched vibration off.</summary>
     public static void Rumble(GameWorld world)
     {

@@ -206,6 +206,7 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
 
     private IEnumerator GenerateItemForSpawnRange(SpawnRangeInfo r, ItemSpawnChannel c)
     {
+        ItemStats.Of(world).item_layouts++;
         if (!r.IsValid)
         {
             if (_reported.Add(r)) world.Log.Warning($"items: {c._item_type} range {r} is not valid; it places nothing");
@@ -224,6 +225,7 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
             int from = start + SPAWN_RANGE_UNIT * k;
             int to = k == stretches - 1 ? end : from + SPAWN_RANGE_UNIT;
             while (Player is not { } p || from - p.transform.position.Z > MAX_SPAWN_DISTANCE_FROM_PLAYER) yield return null;
+            ItemStats.Of(world).item_layouts++;
             StartCoroutine(GenerateItemInRange(from, to, c, numbers));
         }
         r._is_spawned = true;

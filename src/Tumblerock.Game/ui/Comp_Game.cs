@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Jumper;
@@ -124,9 +125,24 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
         if (stage && tCurrentStageLevel != null)
         {
             SetActive(tCurrentStageLevel.transform.parent?.gameObject, true);
-            tCurrentStageLevel.text = FilledText.StageLevel(UiKit.Phrase(world, "LevelText"), UiLinks.StageLevel(world));
+            tCurrentStageLevel.text = StageLevelText(UiKit.Phrase(world, "LevelText"), UiLinks.StageLevel(world));
         }
         UiLinks.ResetBonusScores(world);
+    }
+
+    private string? _stageLevelText, _stageLevelPhrase;
+    private int _stageLevelShown = -1;
+
+    /// <summary>Every coin refreshes the HUD: the level's line is made again only when the level or the language changes.</summary>
+    private string StageLevelText(string phrase, int level)
+    {
+        if (_stageLevelText == null || level != _stageLevelShown || !string.Equals(phrase, _stageLevelPhrase, StringComparison.Ordinal))
+        {
+            _stageLevelText = FilledText.StageLevel(phrase, level);
+            _stageLevelShown = level;
+            _stageLevelPhrase = phrase;
+        }
+        return _stageLevelText;
     }
 
     public void ShowScore(int current, int best)
@@ -263,6 +279,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
     public void onClick_Pause()
     {
         UiLinks.EnterUi(world);
+        UiLinks.PlaySfx(world, UiSounds.Pause);
         UI_Manager.In(world)?.Set_State(UI_State.Pause);
     }
 }

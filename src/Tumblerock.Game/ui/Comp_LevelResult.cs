@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Platform;
@@ -141,7 +142,8 @@ public sealed class Comp_LevelResult : Component, IUpdatable
                     OnlyReplayCentred();
                     yield break;
                 }
-                SetTitle(UiLinks.SucceededStageTimer(world) ? "Completed" : "Failed");
+                if (UiLinks.SucceededStageTimer(world)) Completed();
+                else SetTitle("Failed");
                 Show(goTimer, true);
                 Show(goNextBtn, true);
                 Show(goReplyBtn, true);
@@ -173,7 +175,7 @@ public sealed class Comp_LevelResult : Component, IUpdatable
             yield return new WaitForSeconds(0.5f);
             // The best result: all three balloons lit (the rule itself only writes the title).
             for (int i = 0; i < 3; i++) EarnBalloon(i);
-            SetTitle("Completed");
+            Completed();
             Finish();
             yield break;
         }
@@ -191,8 +193,15 @@ public sealed class Comp_LevelResult : Component, IUpdatable
             UiLinks.SetStageFlags(world, stage, eStageLevelStates.SLS_GetBonus);
         }
         yield return new WaitForSeconds(0.5f);
-        SetTitle("Completed");
+        Completed();
         Finish();
+    }
+
+    // Balloon stages mark their completion with the fifth combo sound instead.
+    private void Completed()
+    {
+        SetTitle("Completed");
+        UiLinks.PlaySfx(world, UiSounds.StageClear);
     }
 
     /// <summary>Counts 1..N in the bonus number with a coin sound per tick; the caller adds the coins after the last tick.</summary>

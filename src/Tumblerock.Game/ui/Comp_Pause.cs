@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Core;
 
 namespace Tumblerock.Game.Ui;
@@ -81,12 +82,15 @@ public sealed class Comp_Pause : Component, IUpdatable
         Show(menuGo, false);
         Show(resumeTextGo, true);
         SetCount(_currDealy);
+        UiLinks.PlaySfx(world, UiSounds.ResumeTick);
         for (int i = 0; i < delayTime; i++)
         {
             yield return _oneSecond;
             _currDealy--;
             SetCount(_currDealy);
+            if (_currDealy > 0) UiLinks.PlaySfx(world, UiSounds.ResumeTick);
         }
+        UiLinks.PlaySfx(world, UiSounds.Go);
         UI_Manager.In(world)?.Set_State(UI_State.Game);
         UiLinks.EnterPlay(world);
         _isPlaying = false;

@@ -218,6 +218,8 @@ internal static class UiLinks
 
     public static void PlaySfx(GameWorld world, AudioClip clip) => SoundManager.In(world)?.PlaySFX(clip);
 
+    public static void PlaySfx(GameWorld world, string name) => SoundManager.In(world)?.PlaySFX(name);
+
     public static bool IsSoundOn(GameWorld world) => SoundManager.In(world)?.IsSoundOn() ?? true;
 
     public static void SetSoundOn(GameWorld world, bool on) => SoundManager.In(world)?.SetSoundOn(on);

@@ -11,14 +11,11 @@ public sealed class UiSoundTests
     [InlineData(UiSounds.ResumeTick)]
     [InlineData(UiSounds.Go)]
     [InlineData(UiSounds.StageClear)]
-    [InlineData(UiSounds.CoinCountTick)]
     [InlineData(UiSounds.CrainGrab)]
-    [InlineData(UiSounds.CrainPrizeDrop)]
     [InlineData(UiSounds.CrainWin)]
     [InlineData(UiSounds.CrainFail)]
     [InlineData(UiSounds.GiftBoxOpen)]
     [InlineData(UiSounds.BalloonPop)]
-    [InlineData(UiSounds.EagleFlap)]
     public void Screen_and_bonus_one_shots_are_clean(string name)
     {
         Assert.Equal(ClipKind.OneShot, Bank.KindOf(name));
@@ -27,19 +24,9 @@ public sealed class UiSoundTests
 
     [Theory]
     [InlineData(UiSounds.CrainMotorLoop, 0.5f, 2f, 0.5f)]
-    [InlineData(UiSounds.WindLoop, 2f, 6f, 0.4f)]
     public void Steady_loops_join_seamlessly(string name, float min, float max, float peak)
     {
         Assert.Equal(ClipKind.Loop, Bank.KindOf(name));
         ClipAssert.SeamlessLoop(Bank.Get(name), min, max, peak, window: 0.05f);
-    }
-
-    [Fact]
-    public void Counting_tick_is_shorter_and_quieter_than_the_coin_it_counts()
-    {
-        var tick = Bank.Get(UiSounds.CoinCountTick)!;
-        var coin = Bank.Get("CS_Coin")!;
-        Assert.True(tick.length < coin.length);
-        Assert.True(Mixer.Peak(tick.Samples) < Mixer.Peak(coin.Samples));
     }
 }

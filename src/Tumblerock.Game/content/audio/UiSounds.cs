@@ -2,23 +2,19 @@ using static Tumblerock.Game.Content.Audio.Instruments;
 
 namespace Tumblerock.Game.Content.Audio;
 
-/// <summary>Screen, claw-machine, gift-box and world sounds beyond the common set.</summary>
+/// <summary>Screen, claw-machine, gift-box and balloon sounds beyond the common set.</summary>
 public static class UiSounds
 {
     public const string Pause = "UI_Pause";
     public const string ResumeTick = "UI_Resume_Tick";
     public const string Go = "UI_Go";
     public const string StageClear = "UI_Stage_Clear";
-    public const string CoinCountTick = "UI_Coin_Count_Tick";
     public const string CrainMotorLoop = "Crain_Motor_Loop";
     public const string CrainGrab = "Crain_Grab";
-    public const string CrainPrizeDrop = "Crain_Prize_Drop";
     public const string CrainWin = "Crain_Win";
     public const string CrainFail = "Crain_Fail";
     public const string GiftBoxOpen = "Gift_Box_Open";
     public const string BalloonPop = "Balloon_Pop";
-    public const string EagleFlap = "Eagle_Flap";
-    public const string WindLoop = "Wind_Loop";
 
     public static IEnumerable<SoundRecipe> Recipes()
     {
@@ -26,16 +22,12 @@ public static class UiSounds
         yield return One(ResumeTick, Tick);
         yield return One(Go, GoSound);
         yield return One(StageClear, Fanfare);
-        yield return One(CoinCountTick, CoinTick);
         yield return new SoundRecipe(CrainMotorLoop, ClipKind.Loop, Motor);
         yield return One(CrainGrab, Grab);
-        yield return One(CrainPrizeDrop, PrizeDrop);
         yield return One(CrainWin, Win);
         yield return One(CrainFail, Fail);
         yield return One(GiftBoxOpen, GiftOpen);
         yield return One(BalloonPop, Pop);
-        yield return One(EagleFlap, Flap);
-        yield return new SoundRecipe(WindLoop, ClipKind.Loop, Wind);
     }
 
     private static SoundRecipe One(string name, Func<float[]> render) => new(name, ClipKind.OneShot, render);
@@ -84,13 +76,6 @@ public static class UiSounds
         return Mastering.OneShot(b);
     }
 
-    private static float[] CoinTick()
-    {
-        var b = Pcm.Seconds(0.12f);
-        b.Play(new Tone(Waveform.Square, N(95), 0.05f, Adsr.Pluck(0.04f, 0.02f)) { Gain = 0.3f, Duty = 0.5f, Cutoff = 8000 }, 0);
-        return Mastering.OneShot(b, 0.5f);
-    }
-
     private static float[] Motor()
     {
         const float length = 1.0f;
@@ -108,17 +93,6 @@ public static class UiSounds
         b.Play(new Tone(Waveform.Noise, 200, 0.01f, Adsr.Pluck(0.04f, 0.03f)) { Gain = 0.5f, Seed = 73, Cutoff = 5000, HighPass = 400 }, 0);
         for (int i = 0; i < 4; i++)
             b.Play(new Tone(Waveform.Noise, 200, 0.003f, Adsr.Pluck(0.012f, 0.005f)) { Gain = 0.3f, Seed = (uint)(80 + i), HighPass = 2500 }, 0.12f + i * 0.045f);
-        return Mastering.OneShot(b);
-    }
-
-    private static float[] PrizeDrop()
-    {
-        var b = Pcm.Seconds(0.9f);
-        b.Play(new Tone(Waveform.Sine, 900, 0.25f, new Adsr(0.01f, 0.1f, 0.8f, 0.05f)) { Gain = 0.25f, EndFrequency = 350 }, 0);
-        b.Play(ThudBody(120, 0.8f), 0.3f);
-        b.Play(ThudDust(0.3f, 29), 0.3f);
-        b.Play(ThudBody(150, 0.35f), 0.5f);
-        b.Play(ThudBody(170, 0.15f), 0.62f);
         return Mastering.OneShot(b);
     }
 
@@ -161,27 +135,5 @@ public static class UiSounds
         b.Play(new Tone(Waveform.Noise, 200, 0.03f, Adsr.Pluck(0.02f, 0.03f)) { Gain = 0.8f, Seed = 41, Cutoff = 9000, HighPass = 600 }, 0);
         b.Play(new Tone(Waveform.Sine, 700, 0.04f, Adsr.Pluck(0.03f, 0.02f)) { Gain = 0.4f, EndFrequency = 250, SweepTime = 0.03f }, 0);
         return Mastering.OneShot(b);
-    }
-
-    private static float[] Flap()
-    {
-        var b = Pcm.Seconds(0.5f);
-        for (int i = 0; i < 2; i++)
-            b.Play(new Tone(Waveform.Noise, 200, 0.06f, new Adsr(0.03f, 0.05f, 0.4f, 0.08f))
-            { Gain = 0.7f - i * 0.25f, Seed = (uint)(43 + i), Cutoff = 600, EndCutoff = 2000, SweepTime = 0.08f }, i * 0.18f);
-        b.Play(ThudBody(90, 0.25f), 0.02f);
-        return Mastering.OneShot(b, 0.7f);
-    }
-
-    private static float[] Wind()
-    {
-        const float length = 4f;
-        var b = Pcm.Seconds(length + 0.2f);
-        var steady = new Adsr(0.001f, 0, 1, 0);
-        b.Play(new Tone(Waveform.Noise, 200, length + 0.2f, steady) { Gain = 0.6f, Seed = 47, Cutoff = 500, HighPass = 120, TremoloRate = 0.5f, TremoloDepth = 0.5f }, 0);
-        b.Play(new Tone(Waveform.Noise, 200, length + 0.2f, steady) { Gain = 0.2f, Seed = 53, Cutoff = 2500, HighPass = 900, TremoloRate = 0.75f, TremoloDepth = 0.7f }, 0);
-        // One pole leaves white noise too airy; a second one makes it wind rather than hiss.
-        OnePole.LowPass(b, 1500);
-        return Mastering.Loop(b, Pcm.Samples(length), 0.4f, LoopSeam.Crossfade);
     }
 }

@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Platform;
@@ -117,6 +118,12 @@ public sealed class SoundManager : Singleton_DontDestroy<SoundManager>, IMusicPl
         src.clip = sfxClip;
         src.Play();
     }
+
+    /// <summary>Plays one of the game's synthesised effects by name; an unknown name plays nothing.</summary>
+    public void PlaySFX(string name) => PlaySFX(Effect(name));
+
+    /// <summary>One of the game's synthesised effects by name, made now if it was not yet; null for an unknown name.</summary>
+    public AudioClip? Effect(string name) => world.Services.Get<SoundBank>()?.Get(name);
 
     private AudioSource TakeSource()
     {
