@@ -22,11 +22,11 @@ public class TriangleBudgetTests
 
     public static TheoryData<eTheme, int, int> Worlds() => new()
     {
-        { eTheme.Theme_Sky, 9_500, 11_500 },
-        { eTheme.Theme_SkyNight, 9_200, 11_000 },
-        { eTheme.Theme_Forest, 9_300, 11_000 },
-        { eTheme.Theme_ForestNight, 9_200, 11_000 },
-        { eTheme.Theme_Valley, 14_700, 17_300 },
+        { eTheme.Theme_Sky, 8_450, 10_500 },
+        { eTheme.Theme_SkyNight, 8_200, 9_800 },
+        { eTheme.Theme_Forest, 8_500, 10_600 },
+        { eTheme.Theme_ForestNight, 8_450, 10_100 },
+        { eTheme.Theme_Valley, 13_500, 15_900 },
     };
 
     [Fact]
@@ -48,8 +48,8 @@ public class TriangleBudgetTests
     }
 
     [Theory]
-    [InlineData(eTheme.Theme_Sky, 8_300, 10_000)]
-    [InlineData(eTheme.Theme_Valley, 14_700, 17_300)]
+    [InlineData(eTheme.Theme_Sky, 7_450, 9_200)]
+    [InlineData(eTheme.Theme_Valley, 12_900, 15_200)]
     public void An_eagle_ride_stays_within_its_worlds_triangle_budget(eTheme theme, int meanBudget, int worstBudget)
     {
         using var game = new BootedGame(autoPlayer: true, skill: 0.97f, autoStarts: true, seed: 1);

@@ -19,7 +19,9 @@ public static class BackdropModels
     public const float NearDetail = 1f, FarDetail = 0.75f, FartherDetail = 0.55f;
     /// <summary>Parts this wide keep every design segment near; smaller parts show their facets less and get fewer.</summary>
     public const float FullDetailSize = 12f;
-    public const float FarFrom = 30f, FartherFrom = 60f;
+    public const float FarFrom = 30f, FartherFrom = 45f;
+    /// <summary>Mesas stand tall in clear view, where their flat-cut farther copy reads as another shape until deeper in the fog.</summary>
+    public const float MesaFartherFrom = 60f;
 
     /// <summary>The merged meshes of a piece: lit parts and glowing parts (either may be empty).</summary>
     public static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece)
@@ -27,8 +29,9 @@ public static class BackdropModels
         var (lit, glow) = Build(piece, new Detail(NearDetail, DetailLevel.Near));
         var (litFar, glowFar) = Build(piece, new Detail(FarDetail, DetailLevel.Far));
         var (litFarther, glowFarther) = Build(piece, new Detail(FartherDetail, DetailLevel.Farther));
-        return (lit?.WithLowDetail(litFar!.WithLowDetail(litFarther!, FartherFrom), FarFrom),
-                glow?.WithLowDetail(glowFar!.WithLowDetail(glowFarther!, FartherFrom), FarFrom));
+        float fartherFrom = piece.Parts.Any(p => p.Shape == BackdropShape.Mesa) ? MesaFartherFrom : FartherFrom;
+        return (lit?.WithLowDetail(litFar!.WithLowDetail(litFarther!, fartherFrom), FarFrom),
+                glow?.WithLowDetail(glowFar!.WithLowDetail(glowFarther!, fartherFrom), FarFrom));
     }
 
     private static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece, Detail d)

@@ -29,7 +29,7 @@ public sealed record StonePalette(
 /// </summary>
 public sealed class StonesModels
 {
-    public const float FarFrom = 14f, FartherFrom = 35f;
+    public const float FarFrom = 11f, FartherFrom = 30f;
 
     /// <summary>
     /// The models every world of the process uses: a mesh depends on its look and palette alone, so it is
