@@ -34,6 +34,9 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
     private readonly List<Item_Combo> _show_listeners = new();
     private readonly List<SteppingStone> _stones = new(64);
     private readonly HashSet<SpawnRangeInfo> _reported = new();
+    private readonly Stack<ItemRangeLayout> _free_layouts = new();
+    private readonly Stack<ItemStretchFill> _free_fills = new();
+    private readonly List<int> _combo_keys = new();
     private GameObject? _player;
     private bool _show_combo_item = true;
     private bool _started;
@@ -161,7 +164,7 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
             if (stage) AdaptToStage(r, c._item_type);
             if (r._is_spawned || r._is_called || !IsPlayerCloseToTheNextSpawnRange(r)) continue;
             r._is_called = true;
-            StartCoroutine(GenerateItemForSpawnRange(r, c));
+            StartRangeLayout(r, c);
         }
     }
 
@@ -204,54 +207,37 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
         return Math.Max(0, n);
     }
 
-    private IEnumerator GenerateItemForSpawnRange(SpawnRangeInfo r, ItemSpawnChannel c)
+    private void StartRangeLayout(SpawnRangeInfo r, ItemSpawnChannel c)
     {
-        ItemStats.Of(world).item_layouts++;
-        if (!r.IsValid)
+        if (!_free_layouts.TryPop(out var layout))
         {
-            if (_reported.Add(r)) world.Log.Warning($"items: {c._item_type} range {r} is not valid; it places nothing");
-            r._is_spawned = true;
-            yield break;
+            layout = new ItemRangeLayout(this);
+            ItemStats.Of(world).layout_states_made++;
         }
-        int start = r._distance_range_start, end = r._distance_range_end, length = end - start;
-        if (length <= 0) { r._is_spawned = true; yield break; }
-        int n = DrawCount(r);
-        var numbers = new int[n];
-        for (int i = 0; i < n; i++) numbers[i] = world.Random.Range(start, end);
-        Array.Sort(numbers);
-        int stretches = (length + SPAWN_RANGE_UNIT - 1) / SPAWN_RANGE_UNIT;
-        for (int k = 0; k < stretches; k++)
-        {
-            int from = start + SPAWN_RANGE_UNIT * k;
-            int to = k == stretches - 1 ? end : from + SPAWN_RANGE_UNIT;
-            while (Player is not { } p || from - p.transform.position.Z > MAX_SPAWN_DISTANCE_FROM_PLAYER) yield return null;
-            ItemStats.Of(world).item_layouts++;
-            StartCoroutine(GenerateItemInRange(from, to, c, numbers));
-        }
-        r._is_spawned = true;
+        layout.Start(r, c);
     }
 
-    private IEnumerator GenerateItemInRange(int start, int end, ItemSpawnChannel c, int[] numbers)
+    internal void StartStretchFill(int from, int to, ItemSpawnChannel c, int count)
     {
-        var placed = new Dictionary<int, GameObject>();
-        for (int i = 0; i < numbers.Length; i++)
+        if (!_free_fills.TryPop(out var fill))
         {
-            if (numbers[i] < start || numbers[i] >= end) continue;
-            for (int attempt = 0; attempt < MaxAttempts; attempt++)
-            {
-                var pos = FindSpawnPositionZ(start, end, c);
-                yield return null;
-                if (pos.Z == 0 || placed.ContainsKey(GameRandom.RoundToInt(pos.Z))) continue;
-                var item = PlaceItem(c, pos);
-                if (item != null) placed[GameRandom.RoundToInt(pos.Z)] = item;
-                yield return null;
-                break;
-            }
+            fill = new ItemStretchFill(this);
+            ItemStats.Of(world).layout_states_made++;
         }
-        if (c._item_type == eCollectableItemType.combo) UpdateItem_Combo(placed);
+        fill.Start(from, to, c, count);
     }
 
-    private GameObject? PlaceItem(ItemSpawnChannel c, Vector3 pos)
+    internal void Release(ItemRangeLayout layout) => _free_layouts.Push(layout);
+    internal void Release(ItemStretchFill fill) => _free_fills.Push(fill);
+
+    internal void ReportInvalid(SpawnRangeInfo r, ItemSpawnChannel c)
+    {
+        if (_reported.Add(r)) world.Log.Warning($"items: {c._item_type} range {r} is not valid; it places nothing");
+    }
+
+    internal void LinkCombos(Dictionary<int, GameObject> itemsByZ) => UpdateItem_Combo(itemsByZ, _combo_keys);
+
+    internal GameObject? PlaceItem(ItemSpawnChannel c, Vector3 pos)
     {
         if (c._item_template == null) return null;
         var raise = new Vector3(0, c._offset_height + FixedRaise, 0);
@@ -270,7 +256,7 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
         combo.ListenerShow(_show_combo_item);
     }
 
-    private Vector3 FindSpawnPositionZ(int start, int end, ItemSpawnChannel c)
+    internal Vector3 FindSpawnPositionZ(int start, int end, ItemSpawnChannel c)
     {
         if (c._allow_no_stone_spawn) return FindAvailableSpawnPositionZ_AllowNoStone(start, end, c);
         int z0 = world.Random.Range(start, end);
@@ -325,10 +311,11 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
     public void RemoveItemFromList(Item_Combo combo) => _combo_items.Remove(combo);
 
     /// <summary>Links each combo item of a batch to the one behind it (keys are whole z).</summary>
-    public static void UpdateItem_Combo(Dictionary<int, GameObject> itemsByZ)
+    private static void UpdateItem_Combo(Dictionary<int, GameObject> itemsByZ, List<int> keys)
     {
         if (itemsByZ.Count == 0) return;
-        var keys = new List<int>(itemsByZ.Keys);
+        keys.Clear();
+        foreach (var z in itemsByZ.Keys) keys.Add(z);
         keys.Sort();
         Item_Combo? prev = null;
         for (int i = 0; i < keys.Count; i++)
@@ -419,5 +406,5 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
         return combo;
     }
 
-    void IStoneItemLayer.LinkComboItems(Dictionary<int, GameObject> itemsByZ) => UpdateItem_Combo(itemsByZ);
+    void IStoneItemLayer.LinkComboItems(Dictionary<int, GameObject> itemsByZ) => LinkCombos(itemsByZ);
 }

@@ -10,6 +10,8 @@ public sealed class ItemStats
     public int balloons_popped;
     /// <summary>Steps of laying out the items of the course ahead: a range drawn, a stretch of it laid.</summary>
     public int item_layouts;
+    /// <summary>Layout states made for the pool (more are made only while more ranges or stretches run at once than before).</summary>
+    public int layout_states_made;
 
     public static ItemStats Of(GameWorld world)
     {
