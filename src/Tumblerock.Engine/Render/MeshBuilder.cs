@@ -310,13 +310,14 @@ public sealed class MeshBuilder
         return Lathe("capsule", profile, segments, color);
     }
 
-    /// <summary>A cylinder along y with flat caps (without its bottom cap when nothing sees it from below).</summary>
-    public static MeshData Cylinder(float radius, float height, int segments = 16, Rgba? color = null, bool bottom = true)
+    /// <summary>A cylinder along y with flat caps (without a cap nothing sees: below it, or inside what sits on top).</summary>
+    public static MeshData Cylinder(float radius, float height, int segments = 16, Rgba? color = null, bool bottom = true, bool top = true)
     {
         float h = height / 2;
-        ProfilePoint[] profile = bottom
-            ? [new(0, h, 0, 1), new(radius, h, 0, 1), new(radius, h, 1, 0), new(radius, -h, 1, 0), new(radius, -h, 0, -1), new(0, -h, 0, -1)]
-            : [new(0, h, 0, 1), new(radius, h, 0, 1), new(radius, h, 1, 0), new(radius, -h, 1, 0)];
+        var profile = new List<ProfilePoint>(6);
+        if (top) profile.AddRange([new(0, h, 0, 1), new(radius, h, 0, 1)]);
+        profile.AddRange([new(radius, h, 1, 0), new(radius, -h, 1, 0)]);
+        if (bottom) profile.AddRange([new(radius, -h, 0, -1), new(0, -h, 0, -1)]);
         return Lathe("cylinder", profile, segments, color);
     }
 

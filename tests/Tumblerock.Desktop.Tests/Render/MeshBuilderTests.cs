@@ -67,6 +67,28 @@ public class MeshBuilderTests
         AssertNear(new Vector3(x1, y1, z1), m.BoundsMax);
     }
 
+    [Theory]
+    [InlineData(true, true, 48)]
+    [InlineData(true, false, 36)]
+    [InlineData(false, true, 36)]
+    [InlineData(false, false, 24)]
+    public void A_cylinder_leaves_out_the_caps_it_is_told_to(bool top, bool bottom, int triangles)
+    {
+        var m = MeshBuilder.Cylinder(1f, 2f, 12, bottom: bottom, top: top);
+        Assert.Equal(triangles, MeshCheck.TriangleCount(m));
+        int up = 0, down = 0;
+        for (int t = 0; t < MeshCheck.TriangleCount(m); t++)
+        {
+            float y = Vector3.Normalize(MeshCheck.FaceNormal(m, t)).Y;
+            if (y > 0.5f) up++;
+            if (y < -0.5f) down++;
+        }
+        Assert.Equal(top ? 12 : 0, up);
+        Assert.Equal(bottom ? 12 : 0, down);
+        AssertNear(new Vector3(-1, -1, -1), m.BoundsMin);
+        AssertNear(new Vector3(1, 1, 1), m.BoundsMax);
+    }
+
     [Fact]
     public void A_plane_faces_up_and_carries_its_colour()
     {

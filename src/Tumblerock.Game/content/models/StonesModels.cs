@@ -88,7 +88,7 @@ public sealed class StonesModels
 
         public MeshData Block(Vector3 size, float bevel, BoxFaces faces, int nearSegments = 2) => DetailShapes.Block(Level, size, bevel, faces, nearSegments);
 
-        public MeshData Cylinder(float radius, float height, int segments) => MeshBuilder.Cylinder(radius, height, Of(segments), bottom: Near);
+        public MeshData Cylinder(float radius, float height, int segments, bool top = true) => MeshBuilder.Cylinder(radius, height, Of(segments), bottom: Near, top: top);
     }
 
     private static MeshData Build(StoneLook look, StonePalette p, Detail d)
@@ -190,7 +190,8 @@ public sealed class StonesModels
     /// <summary>A stump: bark sides, a light wood top with a ring, moss on the rim.</summary>
     private static void AddRound(MeshCombiner c, StonePalette p, Rgba top, Rgba body, Detail d)
     {
-        c.Add(d.Cylinder(0.47f, BodyHeight - 0.05f, 18), new Vector3(0, -(BodyHeight + 0.05f) / 2, 0), body);
+        // The body's top lies inside the top slab; the near copy drops it as buried, the far ones never make it.
+        c.Add(d.Cylinder(0.47f, BodyHeight - 0.05f, 18, top: false), new Vector3(0, -(BodyHeight + 0.05f) / 2, 0), body);
         AddTop(c, d.Cylinder(0.5f, 0.1f, 18), new Vector3(0, -0.05f, 0), top, d);
         if (p.Style != StoneStyle.Stump) return;
         // The year ring is a line under a pixel wide beyond the far copies' distance.
