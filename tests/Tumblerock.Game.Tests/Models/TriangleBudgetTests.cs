@@ -24,8 +24,8 @@ public class TriangleBudgetTests
     {
         { eTheme.Theme_Sky, 8_450, 10_500 },
         { eTheme.Theme_SkyNight, 8_200, 9_800 },
-        { eTheme.Theme_Forest, 8_350, 10_400 },
-        { eTheme.Theme_ForestNight, 8_300, 9_900 },
+        { eTheme.Theme_Forest, 8_200, 10_300 },
+        { eTheme.Theme_ForestNight, 8_150, 9_750 },
         { eTheme.Theme_Valley, 13_500, 15_900 },
     };
 

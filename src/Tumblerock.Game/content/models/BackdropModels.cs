@@ -97,7 +97,8 @@ public static class BackdropModels
                 Add(c, MeshBuilder.Cylinder(0.5f, 0.2f, d.Of(18), bottom: false), new Vector3(0, -0.05f, 0), new Vector3(1.02f, 1f, 1.02f), b, m);
                 break;
             case BackdropShape.Pine:
-                Add(c, MeshBuilder.Cylinder(0.08f, 0.3f, d.Of(8), bottom: false), new Vector3(0, 0.15f, 0), Vector3.One, b, m);
+                // The trunk's top is inside the lowest cone.
+                Add(c, MeshBuilder.Cylinder(0.08f, 0.3f, d.Of(8), bottom: false, top: false), new Vector3(0, 0.15f, 0), Vector3.One, b, m);
                 Add(c, MeshBuilder.Cone(0.4f, 0.5f, d.Of(10), bottom: false), new Vector3(0, 0.25f, 0), Vector3.One, a, m);
                 Add(c, MeshBuilder.Cone(0.32f, 0.45f, d.Of(10), bottom: false), new Vector3(0, 0.5f, 0), Vector3.One, StonesModels.Shade(a, 1.1f), m);
                 Add(c, MeshBuilder.Cone(0.22f, 0.35f, d.Of(10), bottom: false), new Vector3(0, 0.72f, 0), Vector3.One, a, m);
