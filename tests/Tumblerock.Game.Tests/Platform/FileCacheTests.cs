@@ -160,6 +160,32 @@ public sealed class FileCacheTests : IDisposable
         Assert.True(bank.IsBuilt("Menu"));
     }
 
+    [Fact]
+    public void At_boot_the_files_of_sounds_no_longer_made_are_deleted_and_nothing_else_is_touched()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "tumblerock-cache-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(outside, "not the game's");
+        string[] stale = ["sfx-Retired_Wind_Loop.cache", "music-Retired_Song.cache"];
+        string[] kept = ["sfx-CS_Coin.cache", "music-Theme_Sky.cache", "shape-atlas.cache", "notes.txt", "sfx-Retired.cache.123.1.tmp", "sfx-Retired.cachex"];
+        foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(_dir, name), "x");
+        Directory.CreateDirectory(Path.Combine(_dir, "sfx-Folder.cache"));
+        File.CreateSymbolicLink(Path.Combine(_dir, "sfx-Linked.cache"), outside);
+        try
+        {
+            using (var g = new Screens.BootedGame(musicCache: new FileCache(_dir)))
+                Assert.Contains(g.World.Log.Kept, l => l.Contains("cache: 2 files", StringComparison.Ordinal));
+
+            Assert.All(stale, n => Assert.False(File.Exists(Path.Combine(_dir, n)), n));
+            Assert.All(kept, n => Assert.True(File.Exists(Path.Combine(_dir, n)), n));
+            Assert.True(Directory.Exists(Path.Combine(_dir, "sfx-Folder.cache")));
+            Assert.NotNull(new FileInfo(Path.Combine(_dir, "sfx-Linked.cache")).LinkTarget);
+            Assert.Equal("not the game's", File.ReadAllText(outside));
+            Assert.Equal(0, new FileCache(Path.Combine(_dir, "missing")).Prune("sfx-", new HashSet<string>()));
+        }
+        finally { File.Delete(outside); }
+    }
+
     private static byte[] Flip(byte[] b, int at) { b[at] ^= 0x40; return b; }
     private static byte[] Put(byte[] b, int at, byte[] v) { v.CopyTo(b, at); return b; }
 }
