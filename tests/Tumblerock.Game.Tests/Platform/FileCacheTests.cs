@@ -10,7 +10,12 @@ public sealed class FileCacheTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        // A booted game's character voices may still be written into the cache by the thread pool.
+        for (int attempt = 0; Directory.Exists(_dir); attempt++)
+        {
+            try { Directory.Delete(_dir, recursive: true); }
+            catch (IOException) when (attempt < 50) { Thread.Sleep(20); }
+        }
     }
 
     [Fact]
