@@ -4,7 +4,7 @@ using Tumblerock.Engine;
 namespace Tumblerock.Game.Content.Models;
 
 /// <summary>The shapes backdrop pieces are made of; sizes scale a shape about one unit across.</summary>
-public enum BackdropShape { Cloud, Hill, Pine, Tree, Rock, Mesa, Island, Moon, Cactus, Mushroom, Glow, Column }
+public enum BackdropShape { Cloud, Hill, Pine, Tree, Rock, Mesa, Island, Moon, Cactus, Mushroom, Glow, Column, Dune }
 
 /// <summary>
 /// Backdrop meshes: each piece's parts are merged into one mesh (plus one for its glowing parts),
@@ -96,6 +96,13 @@ public static class BackdropModels
                 Add(c, MeshBuilder.Sphere(0.5f, d.Of(18), d.Rings(10)), new Vector3(0, 0, 0), new Vector3(1f, 1.2f, 1f), a, m);
                 Add(c, MeshBuilder.Cylinder(0.5f, 0.2f, d.Of(18), bottom: false), new Vector3(0, -0.05f, 0), new Vector3(1.02f, 1f, 1.02f), b, m);
                 break;
+            case BackdropShape.Dune:
+                // A hill whose band hides its waist: the dome stops under the band's top and the bowl starts at
+                // its foot; the bowl is seen only from afar, edge on, so it needs fewer rings than the dome.
+                Add(c, HillBand(DuneHalfHeight, DuneBandTop, d.Of(18), Math.Max(2, (int)MathF.Round(4 * d.RingShare))), Vector3.Zero, Vector3.One, a, m);
+                Add(c, MeshBuilder.Cylinder(0.5f, DuneBandTop - DuneBandFoot, d.Of(18), bottom: false), new Vector3(0, (DuneBandTop + DuneBandFoot) / 2, 0), new Vector3(1.02f, 1f, 1.02f), b, m);
+                Add(c, HillBand(DuneBandFoot, -DuneHalfHeight, d.Of(18), Math.Max(2, (int)MathF.Round(3 * d.RingShare))), Vector3.Zero, Vector3.One, a, m);
+                break;
             case BackdropShape.Pine:
                 // The trunk's top is inside the lowest cone.
                 Add(c, MeshBuilder.Cylinder(0.08f, 0.3f, d.Of(8), bottom: false, top: false), new Vector3(0, 0.15f, 0), Vector3.One, b, m);
@@ -142,6 +149,24 @@ public static class BackdropModels
                 Add(c, MeshBuilder.Box(new Vector3(0.8f, 0.12f, 0.8f), faces: BoxFaces.All & ~BoxFaces.Bottom), new Vector3(0, 0.02f, 0), Vector3.One, b, m);
                 break;
         }
+    }
+
+    /// <summary>A dune is a hill's ellipsoid, 0.5 across and <see cref="DuneHalfHeight"/> up; its band's top and foot.</summary>
+    private const float DuneHalfHeight = 0.6f, DuneBandTop = 0.05f, DuneBandFoot = -0.15f;
+
+    /// <summary>The dune's body from height <paramref name="fromY"/> down to <paramref name="toY"/> (± the half-height is a pole), in even steps of latitude.</summary>
+    private static MeshData HillBand(float fromY, float toY, int segments, int bands)
+    {
+        float from = MathF.Asin(fromY / DuneHalfHeight), to = MathF.Asin(toY / DuneHalfHeight);
+        var profile = new MeshBuilder.ProfilePoint[bands + 1];
+        for (int i = 0; i <= bands; i++)
+        {
+            float t = from + (to - from) * i / bands;
+            bool pole = MathF.Abs(MathF.Abs(t) - MathF.PI / 2) < 1e-4f;
+            float cos = pole ? 0f : MathF.Cos(t), sin = MathF.Sin(t);
+            profile[i] = new MeshBuilder.ProfilePoint(0.5f * cos, DuneHalfHeight * sin, cos / 0.5f, sin / DuneHalfHeight);
+        }
+        return MeshBuilder.Lathe("dune", profile, segments);
     }
 
     private static void Add(MeshCombiner c, MeshData mesh, Vector3 offset, Vector3 scale, Rgba color, Matrix4x4 partMatrix, bool solid = false)
