@@ -135,10 +135,14 @@ public static class BackdropModels
                 Add(c, MeshBuilder.Sphere(0.5f, d.Of(16), d.Rings(10)), Vector3.Zero, Vector3.One, a, m);
                 break;
             case BackdropShape.Cactus:
+            {
+                // Half faded into the fog an arm is a pixel or two wide: one ring rounds its tip.
+                bool near = d.Level != DetailLevel.Farther;
                 Add(c, MeshBuilder.Capsule(0.12f, 0.9f, d.Of(10), d.Of(3, 2)), new Vector3(0, 0.45f, 0), Vector3.One, a, m);
-                Add(c, MeshBuilder.Capsule(0.07f, 0.35f, d.Of(8), d.Of(2, 2)), new Vector3(0.18f, 0.55f, 0), Vector3.One, a, m);
-                Add(c, MeshBuilder.Capsule(0.07f, 0.3f, d.Of(8), d.Of(2, 2)), new Vector3(-0.17f, 0.45f, 0), Vector3.One, a, m);
+                Add(c, MeshBuilder.Capsule(0.07f, 0.35f, d.Of(8), near ? d.Of(2, 2) : 1), new Vector3(0.18f, 0.55f, 0), Vector3.One, a, m);
+                Add(c, MeshBuilder.Capsule(0.07f, 0.3f, d.Of(8), near ? d.Of(2, 2) : 1), new Vector3(-0.17f, 0.45f, 0), Vector3.One, a, m);
                 break;
+            }
             case BackdropShape.Mushroom:
                 Add(c, MeshBuilder.Cylinder(0.08f, 0.4f, d.Of(8), bottom: false), new Vector3(0, 0.2f, 0), Vector3.One, b, m);
                 Add(c, MeshBuilder.Sphere(0.3f, d.Of(12), d.Rings(8)), new Vector3(0, 0.42f, 0), new Vector3(1f, 0.55f, 1f), a, m);
