@@ -11,6 +11,9 @@ public class MeshBuilderTests
         ["rounded box"] = () => MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 0.3f),
         ["rounded box, bevel too large"] = () => MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 5f),
         ["chamfer box"] = () => MeshBuilder.ChamferBox(new Vector3(2, 1, 3), 0.3f),
+        ["smooth box"] = () => MeshBuilder.SmoothBox(new Vector3(2, 1, 3), 0.3f),
+        ["smooth box, one step"] = () => MeshBuilder.SmoothBox(new Vector3(2, 1, 3), 0.3f, steps: 1),
+        ["smooth box, bevel too large"] = () => MeshBuilder.SmoothBox(new Vector3(2, 1, 3), 5f, steps: 2),
         ["sphere"] = () => MeshBuilder.Sphere(1.5f, 16, 10),
         ["cylinder"] = () => MeshBuilder.Cylinder(1f, 2f, 12),
         ["capsule"] = () => MeshBuilder.Capsule(0.5f, 2f, 12, 4),
@@ -35,6 +38,8 @@ public class MeshBuilderTests
     [InlineData("box")]
     [InlineData("rounded box")]
     [InlineData("chamfer box")]
+    [InlineData("smooth box")]
+    [InlineData("smooth box, bevel too large")]
     [InlineData("sphere")]
     [InlineData("cylinder")]
     [InlineData("capsule")]
@@ -55,6 +60,8 @@ public class MeshBuilderTests
     [InlineData("rounded box", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
     [InlineData("rounded box, bevel too large", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
     [InlineData("chamfer box", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
+    [InlineData("smooth box", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
+    [InlineData("smooth box, bevel too large", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
     [InlineData("sphere", -1.5f, -1.5f, -1.5f, 1.5f, 1.5f, 1.5f)]
     [InlineData("cylinder", -1, -1, -1, 1, 1, 1)]
     [InlineData("capsule", -0.5f, -1, -0.5f, 0.5f, 1, 0.5f)]
@@ -100,10 +107,12 @@ public class MeshBuilderTests
         AssertNear(new Vector3(2, 0, 1), m.BoundsMax);
     }
 
-    [Fact]
-    public void Bevelled_edges_are_rounded_not_cut()
+    [Theory]
+    [InlineData("rounded")]
+    [InlineData("smooth")]
+    public void Bevelled_edges_are_rounded_not_cut(string kind)
     {
-        var m = MeshBuilder.RoundedBox(new Vector3(2, 2, 2), 0.5f, null, 4);
+        var m = kind == "smooth" ? MeshBuilder.SmoothBox(new Vector3(2, 2, 2), 0.5f, 3) : MeshBuilder.RoundedBox(new Vector3(2, 2, 2), 0.5f, null, 4);
         // Every vertex lies on the rounded surface: its distance to the inner box equals the radius.
         var inner = new Vector3(0.5f);
         foreach (var p in m.Positions)
@@ -111,6 +120,27 @@ public class MeshBuilderTests
             var d = p - Vector3.Clamp(p, -inner, inner);
             Assert.InRange(d.Length(), 0.499f, 0.501f);
         }
+    }
+
+    [Theory]
+    [InlineData(1, 44)]
+    [InlineData(2, 92)]
+    [InlineData(3, 156)]
+    public void A_smooth_box_steps_evenly_around_its_edges(int steps, int triangles)
+    {
+        var m = MeshBuilder.SmoothBox(new Vector3(2, 1, 3), 0.3f, steps);
+        Assert.Equal(triangles, MeshCheck.TriangleCount(m));
+        // Normals on the arc between the top and the right face turn by a whole number of equal steps.
+        float step = 90f / steps;
+        int seen = 0;
+        foreach (var n in m.Normals)
+        {
+            if (MathF.Abs(n.Z) > 1e-6f || n.X < -1e-6f || n.Y < -1e-6f) continue;
+            float angle = MathF.Atan2(n.Y, n.X) * 180f / MathF.PI;
+            Assert.InRange(MathF.Abs(angle / step - MathF.Round(angle / step)), 0f, 1e-3f);
+            seen++;
+        }
+        Assert.True(seen >= steps + 1);
     }
 
     [Theory]

@@ -77,14 +77,14 @@ public static class BackdropModels
         public int Rings(int rings) => Math.Max(3, (int)MathF.Round(rings * RingShare));
 
         /// <summary>
-        /// Backdrop boxes round in two steps near (one when the rounding, <paramref name="bevel"/> times the
-        /// part's size, is under <see cref="SmallBevel"/> units: a few pixels at the backdrop's distance), one
-        /// step far and a flat cut farther.
+        /// Backdrop boxes round in three even steps near (two when the rounding, <paramref name="bevel"/> times
+        /// the part's size, is under <see cref="SmallBevel"/> units: a few pixels at the backdrop's distance),
+        /// two far and a flat cut farther.
         /// </summary>
         public MeshData Block(Vector3 size, float bevel, Vector3 partSize) => Level switch
         {
-            DetailLevel.Near => DetailShapes.Block(DetailLevel.Near, size, bevel, nearSegments: bevel * MathF.Max(partSize.X, MathF.Max(partSize.Y, partSize.Z)) < SmallBevel ? 1 : 2),
-            DetailLevel.Far => DetailShapes.Block(DetailLevel.Near, size, bevel, nearSegments: 1),
+            DetailLevel.Near => MeshBuilder.SmoothBox(size, bevel, steps: bevel * MathF.Max(partSize.X, MathF.Max(partSize.Y, partSize.Z)) < SmallBevel ? 2 : 3),
+            DetailLevel.Far => MeshBuilder.SmoothBox(size, bevel, steps: 2),
             _ => DetailShapes.Block(DetailLevel.Far, size, bevel, Standing),
         };
 
