@@ -23,18 +23,26 @@ public static class BackdropModels
     /// <summary>Mesas stand tall in clear view, where their flat-cut farther copy reads as another shape until deeper in the fog.</summary>
     public const float MesaFartherFrom = 60f;
 
+    /// <summary>
+    /// Where a camera that shows the backdrop can be, in a piece's own frame: over the course, which runs
+    /// along z near x = 0, and never below the height a fall leaves the camera at. Faces turned away from
+    /// all of it (and, for the nearer copies, from every eye near enough to draw them) are left out.
+    /// </summary>
+    public static readonly Vector3 EyeMin = new(-4f, -1f, float.NegativeInfinity), EyeMax = new(10f, 40f, float.PositiveInfinity);
+
     /// <summary>The merged meshes of a piece: lit parts and glowing parts (either may be empty).</summary>
     public static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece)
     {
-        var (lit, glow) = Build(piece, new Detail(NearDetail, DetailLevel.Near));
-        var (litFar, glowFar) = Build(piece, new Detail(FarDetail, DetailLevel.Far));
-        var (litFarther, glowFarther) = Build(piece, new Detail(FartherDetail, DetailLevel.Farther));
         float fartherFrom = piece.Parts.Any(p => p.Shape == BackdropShape.Mesa) ? MesaFartherFrom : FartherFrom;
+        var (lit, glow) = Build(piece, new Detail(NearDetail, DetailLevel.Near), FarFrom);
+        var (litFar, glowFar) = Build(piece, new Detail(FarDetail, DetailLevel.Far), fartherFrom);
+        var (litFarther, glowFarther) = Build(piece, new Detail(FartherDetail, DetailLevel.Farther), float.PositiveInfinity);
         return (lit?.WithLowDetail(litFar!.WithLowDetail(litFarther!, fartherFrom), FarFrom),
                 glow?.WithLowDetail(glowFar!.WithLowDetail(glowFarther!, fartherFrom), FarFrom));
     }
 
-    private static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece, Detail d)
+    /// <summary>A copy drawn only while its bounds come nearer than <paramref name="drawnWithin"/>.</summary>
+    private static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece, Detail d, float drawnWithin)
     {
         var lit = new MeshCombiner();
         var glow = new MeshCombiner();
@@ -48,8 +56,17 @@ public static class BackdropModels
             float flat = Math.Clamp(part.Size.Y / MathF.Max(0.01f, across) * 2.5f, 0.6f, 1f);
             AddShape(target, part, m, d with { Share = share, RingShare = share * flat });
         }
-        return (lit.VertexCount > 0 ? lit.Build($"bg_{piece.Name}") : null,
-                glow.VertexCount > 0 ? glow.Build($"bg_{piece.Name}_glow") : null);
+        return (lit.VertexCount > 0 ? Seen(lit.Build($"bg_{piece.Name}"), drawnWithin) : null,
+                glow.VertexCount > 0 ? Seen(glow.Build($"bg_{piece.Name}_glow"), drawnWithin) : null);
+    }
+
+    /// <summary>The copy without the faces no eye that draws it can see: within its distance of its bounds and in <see cref="EyeMin"/>..<see cref="EyeMax"/>.</summary>
+    private static MeshData Seen(MeshData m, float drawnWithin)
+    {
+        var centre = (m.BoundsMin + m.BoundsMax) / 2;
+        // The renderer measures from the near copy's bounds, which the coarser copies follow within a unit or so.
+        var reach = new Vector3(MathF.Min(1e6f, drawnWithin + (m.BoundsMax - m.BoundsMin).Length() / 2 + 2f));
+        return m.SeenFrom(Vector3.Max(EyeMin, centre - reach), Vector3.Min(EyeMax, centre + reach));
     }
 
     /// <summary>Segment counts scaled from the design counts, never below a shape that still reads round.</summary>
