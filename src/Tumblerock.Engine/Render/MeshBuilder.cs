@@ -422,17 +422,21 @@ public sealed class MeshBuilder
         return Lathe("cone", profile, segments, color);
     }
 
-    /// <summary>A ring lying in the XZ plane: <paramref name="radius"/> to the tube's centre.</summary>
-    public static MeshData Torus(float radius, float tube, int segments = 24, int tubeSegments = 10, Rgba? color = null)
+    /// <summary>
+    /// A ring lying in the XZ plane: <paramref name="radius"/> to the tube's centre. With <paramref name="upperHalf"/>
+    /// only the tube's top half, in half the steps (a ring sunk to its middle into a surface).
+    /// </summary>
+    public static MeshData Torus(float radius, float tube, int segments = 24, int tubeSegments = 10, Rgba? color = null, bool upperHalf = false)
     {
         tubeSegments = Math.Max(3, tubeSegments);
-        var profile = new ProfilePoint[tubeSegments];
-        for (int i = 0; i < tubeSegments; i++)
+        int steps = upperHalf ? (tubeSegments + 1) / 2 : tubeSegments;
+        var profile = new ProfilePoint[upperHalf ? steps + 1 : steps];
+        for (int i = 0; i < profile.Length; i++)
         {
-            float a = MathF.PI * 2 * i / tubeSegments;
+            float a = (upperHalf ? MathF.PI : MathF.PI * 2) * i / steps;
             float co = MathF.Cos(a), s = MathF.Sin(a);
             profile[i] = new ProfilePoint(radius + tube * co, tube * s, co, s);
         }
-        return Lathe("torus", profile, segments, color, closed: true);
+        return Lathe("torus", profile, segments, color, closed: !upperHalf);
     }
 }

@@ -166,6 +166,46 @@ public class MeshBuilderTests
         AssertNear(whole.BoundsMax, m.BoundsMax);
     }
 
+    [Theory]
+    [InlineData(4, 2)]
+    [InlineData(3, 2)]
+    [InlineData(6, 3)]
+    public void A_torus_sunk_to_its_middle_keeps_only_the_top_half_of_its_tube(int tubeSegments, int steps)
+    {
+        var whole = MeshBuilder.Torus(1f, 0.2f, 12, tubeSegments);
+        var top = MeshBuilder.Torus(1f, 0.2f, 12, tubeSegments, upperHalf: true);
+        Assert.Equal(12 * steps * 2, MeshCheck.TriangleCount(top));
+        Assert.Equal(0, MeshCheck.InvertedTriangles(top));
+        Assert.All(top.Positions, p => Assert.True(p.Y >= -1e-5f, $"{p} lies below the tube's middle"));
+        AssertNear(new Vector3(-1.2f, 0, -1.2f), top.BoundsMin);
+        AssertNear(whole.BoundsMax, top.BoundsMax, tol: 0.2f - 0.2f * MathF.Cos(MathF.PI / tubeSegments) + 1e-3f);
+    }
+
+    [Theory]
+    // eye box (min x, min y, max x, max y; z open), faces of a unit cube kept
+    [InlineData(-5, 2, 5, 9, 5)]     // above: everything but the underside
+    [InlineData(-0.2f, 2, 0.2f, 9, 3)] // straight above and along z: top and the two ends
+    [InlineData(-5, -9, 5, 9, 6)]    // all around
+    [InlineData(2, -0.2f, 9, 0.2f, 3)] // to the right, level: right side and the two ends
+    public void A_mesh_seen_from_a_box_of_eyes_keeps_exactly_the_faces_some_eye_there_sees(float x0, float y0, float x1, float y1, int faces)
+    {
+        var cube = MeshBuilder.Box(Vector3.One);
+        var seen = cube.SeenFrom(new Vector3(x0, y0, -9), new Vector3(x1, y1, 9));
+        Assert.Equal(faces * 2, MeshCheck.TriangleCount(seen));
+        Assert.Equal(cube.BoundsMin, seen.BoundsMin);
+        Assert.Equal(cube.BoundsMax, seen.BoundsMax);
+        // Each face left out faces away from all eight corners of the box, so from every eye inside it.
+        var corners = Enumerable.Range(0, 8).Select(k => new Vector3((k & 1) != 0 ? x1 : x0, (k & 2) != 0 ? y1 : y0, (k & 4) != 0 ? 9 : -9)).ToArray();
+        for (int t = 0; t < MeshCheck.TriangleCount(cube); t++)
+        {
+            var n = MeshCheck.FaceNormal(cube, t);
+            var at = MeshCheck.Centroid(cube, t);
+            bool visible = corners.Any(e => Vector3.Dot(n, e - at) > 0);
+            bool kept = Enumerable.Range(0, MeshCheck.TriangleCount(seen)).Any(s => Vector3.Distance(MeshCheck.Centroid(seen, s), at) < 1e-5f);
+            Assert.Equal(visible, kept);
+        }
+    }
+
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f)
     {
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");

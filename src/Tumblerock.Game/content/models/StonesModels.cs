@@ -109,7 +109,8 @@ public sealed class StonesModels
                 break;
             case StoneLook.Turner:
                 AddRound(c, p, p.Top, p.Body, d);
-                c.Add(MeshBuilder.Torus(0.33f, 0.04f, d.Of(20), d.Of(6, 3)), new Vector3(0, 0.005f, 0), p.Accent);
+                // The ring's lower half is inside the top.
+                c.Add(MeshBuilder.Torus(0.33f, 0.04f, d.Of(20), d.Of(6, 3), upperHalf: true), new Vector3(0, 0.005f, 0), p.Accent);
                 c.Add(MeshBuilder.Box(new Vector3(0.7f, 0.03f, 0.1f)), new Vector3(0, 0.01f, 0), p.Accent);
                 break;
             case StoneLook.Bomb:
@@ -200,7 +201,7 @@ public sealed class StonesModels
         AddTop(c, d.Cylinder(0.5f, 0.1f, 18), new Vector3(0, -0.05f, 0), top, d);
         if (p.Style != StoneStyle.Stump) return;
         // The year ring is a line under a pixel wide beyond the far copies' distance.
-        if (d.Level != DetailLevel.Farther) c.Add(MeshBuilder.Torus(0.28f, 0.025f, d.Of(18), d.Of(4, 3)), new Vector3(0, 0.002f, 0), Shade(top, 0.7f));
+        if (d.Level != DetailLevel.Farther) c.Add(MeshBuilder.Torus(0.28f, 0.025f, d.Of(18), d.Of(4, 3), upperHalf: true), new Vector3(0, 0.002f, 0), Shade(top, 0.7f));
         for (int i = 0; i < 3; i++)
         {
             float a = MathF.PI * 2 / 3 * i + 0.4f;
