@@ -360,27 +360,29 @@ public sealed class UiRenderer : IDisposable
         pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         if (shadow.a > 0.002f)
         {
-            float d = shadowOffset;
+            int d = Math.Max(1, (int)MathF.Round(shadowOffset));
             _batch.Fill.Kind = UiFillKind.TextShadow;
-            Put(font, s, sb, pos + new Vector2(d * 0.5f, d * 1.2f), Premul(shadow.WithAlpha(shadow.a * color.a)), 0, scale);
+            var sc = Premul(shadow.WithAlpha(shadow.a * color.a));
+            // At its own size the shadow glyph carries its offset inside (see OutlineGlyphs) and sits on whole pixels.
+            if (scale == 1f) Put(font, s, sb, pos, sc, FontSystemEffect.Blurry, d, scale);
+            else Put(font, s, sb, pos + OutlineGlyphs.ShadowOffset(d) * scale, sc, FontSystemEffect.None, 0, scale);
         }
         if (outline.a > 0.002f)
         {
             int d = Math.Max(1, (int)MathF.Round(outlineWidth));
             _batch.Fill.Kind = UiFillKind.TextOutline;
             // A grown glyph sits d texels further right and down in its cell than the plain one.
-            Put(font, s, sb, pos - new Vector2(d, d) * scale, Premul(outline.WithAlpha(outline.a * color.a)), d, scale);
+            Put(font, s, sb, pos - new Vector2(d, d) * scale, Premul(outline.WithAlpha(outline.a * color.a)), FontSystemEffect.Stroked, d, scale);
         }
         _batch.Fill.Kind = UiFillKind.Text;
-        Put(font, s, sb, pos, Premul(color), 0, scale);
+        Put(font, s, sb, pos, Premul(color), FontSystemEffect.None, 0, scale);
     }
 
-    private void Put(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, XColor c, int grow, float scale)
+    private void Put(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, XColor c, FontSystemEffect effect, int amount, float scale)
     {
-        var effect = grow > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
         var size = new XVector2(scale, scale);
-        if (s != null) font.DrawText(_batch, s, new XVector2(pos.X, pos.Y), c, scale: size, effect: effect, effectAmount: grow);
-        else if (sb != null) font.DrawText(_batch, sb, new XVector2(pos.X, pos.Y), c, scale: size, effect: effect, effectAmount: grow);
+        if (s != null) font.DrawText(_batch, s, new XVector2(pos.X, pos.Y), c, scale: size, effect: effect, effectAmount: amount);
+        else if (sb != null) font.DrawText(_batch, sb, new XVector2(pos.X, pos.Y), c, scale: size, effect: effect, effectAmount: amount);
     }
 
     internal static XColor Premul(Rgba c) => WorldBatch.Premultiply(c);
