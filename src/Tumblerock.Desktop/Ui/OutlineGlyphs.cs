@@ -18,6 +18,17 @@ public static class OutlineGlyphs
     /// <summary>Where a text's drop shadow sits from the text, for a shadow of <paramref name="d"/> pixels.</summary>
     public static System.Numerics.Vector2 ShadowOffset(int d) => new(d * 0.5f, d * 1.2f);
 
+    /// <summary>
+    /// The clear texels around a shadow glyph of <paramref name="d"/> (its cell is padded by d on every
+    /// side): left of and above the pixels the moved glyph covers, and the rest of the padding.
+    /// </summary>
+    public static GlyphMargins ShadowMargins(int d)
+    {
+        var o = ShadowOffset(d);
+        int left = (int)MathF.Ceiling(o.X - 0.5f), top = (int)MathF.Ceiling(o.Y - 0.5f);
+        return new GlyphMargins(left, top, 2 * d - left, 2 * d - top);
+    }
+
     public static void Render(byte[] input, byte[] output, GlyphRenderOptions options)
     {
         int w = options.Size.X, h = options.Size.Y, r = options.EffectAmount, n = w * h;
