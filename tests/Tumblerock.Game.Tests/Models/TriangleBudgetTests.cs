@@ -26,7 +26,7 @@ public class TriangleBudgetTests
         { eTheme.Theme_SkyNight, 8_200, 9_800 },
         { eTheme.Theme_Forest, 8_200, 10_300 },
         { eTheme.Theme_ForestNight, 8_150, 9_750 },
-        { eTheme.Theme_Valley, 13_500, 15_900 },
+        { eTheme.Theme_Valley, 9_500, 11_650 },
     };
 
     [Fact]
@@ -49,7 +49,7 @@ public class TriangleBudgetTests
 
     [Theory]
     [InlineData(eTheme.Theme_Sky, 7_450, 9_200)]
-    [InlineData(eTheme.Theme_Valley, 12_900, 15_200)]
+    [InlineData(eTheme.Theme_Valley, 9_400, 10_800)]
     public void An_eagle_ride_stays_within_its_worlds_triangle_budget(eTheme theme, int meanBudget, int worstBudget)
     {
         using var game = new BootedGame(autoPlayer: true, skill: 0.97f, autoStarts: true, seed: 1);

@@ -88,6 +88,10 @@ public sealed class StonesModels
 
         public MeshData Block(Vector3 size, float bevel, BoxFaces faces, int nearSegments = 2) => DetailShapes.Block(Level, size, bevel, faces, nearSegments);
 
+        /// <summary>A whole smooth box near (what covers its top must bury it); far copies as <see cref="Block"/>.</summary>
+        public MeshData SmoothBlock(Vector3 size, float bevel, BoxFaces faces, int steps) =>
+            Near ? MeshBuilder.SmoothBox(size, bevel, steps) : DetailShapes.Block(Level, size, bevel, faces);
+
         public MeshData Cylinder(float radius, float height, int segments, bool top = true) => MeshBuilder.Cylinder(radius, height, Of(segments), bottom: Near, top: top);
     }
 
@@ -105,7 +109,8 @@ public sealed class StonesModels
                 break;
             case StoneLook.Turner:
                 AddRound(c, p, p.Top, p.Body, d);
-                c.Add(MeshBuilder.Torus(0.33f, 0.04f, d.Of(20), d.Of(6, 3)), new Vector3(0, 0.005f, 0), p.Accent);
+                // The ring's lower half is inside the top.
+                c.Add(MeshBuilder.Torus(0.33f, 0.04f, d.Of(20), d.Of(6, 3), upperHalf: true), new Vector3(0, 0.005f, 0), p.Accent);
                 c.Add(MeshBuilder.Box(new Vector3(0.7f, 0.03f, 0.1f)), new Vector3(0, 0.01f, 0), p.Accent);
                 break;
             case StoneLook.Bomb:
@@ -176,9 +181,10 @@ public sealed class StonesModels
                 break;
             case StoneStyle.Sandstone:
                 // Each layer's top is inside the one above; the middle one shows through a sliver, near only.
-                c.Add(d.Block(new Vector3(0.94f, 0.3f, 0.94f), 0.08f, d.Faces(covered: true), nearSegments: 1), new Vector3(0, -0.45f, 0), Shade(body, 0.85f));
-                c.Add(d.Block(new Vector3(0.97f, 0.2f, 0.97f), 0.07f, d.Faces(covered: !d.Near), nearSegments: 1), new Vector3(0, -0.27f, 0), body);
-                AddTop(c, d.Block(new Vector3(1f, 0.16f, 1f), 0.07f, d.Faces()), new Vector3(0, -0.08f, 0), top, d);
+                // Near, the two upper layers are whole and solid, so each one drops what it hides of the layer below.
+                c.Add(d.SmoothBlock(new Vector3(0.94f, 0.3f, 0.94f), 0.08f, d.Faces(covered: true), steps: 2), new Vector3(0, -0.45f, 0), Shade(body, 0.85f));
+                AddTop(c, d.SmoothBlock(new Vector3(0.97f, 0.2f, 0.97f), 0.07f, d.Faces(covered: !d.Near), steps: 2), new Vector3(0, -0.27f, 0), body, d);
+                AddTop(c, d.SmoothBlock(new Vector3(1f, 0.16f, 1f), 0.07f, d.Faces(), steps: 3), new Vector3(0, -0.08f, 0), top, d);
                 break;
             default:
                 c.Add(d.Block(new Vector3(0.95f, 0.5f, 0.95f), 0.12f, d.Faces(covered: true)), new Vector3(0, -0.35f, 0), body);
@@ -195,7 +201,7 @@ public sealed class StonesModels
         AddTop(c, d.Cylinder(0.5f, 0.1f, 18), new Vector3(0, -0.05f, 0), top, d);
         if (p.Style != StoneStyle.Stump) return;
         // The year ring is a line under a pixel wide beyond the far copies' distance.
-        if (d.Level != DetailLevel.Farther) c.Add(MeshBuilder.Torus(0.28f, 0.025f, d.Of(18), d.Of(4, 3)), new Vector3(0, 0.002f, 0), Shade(top, 0.7f));
+        if (d.Level != DetailLevel.Farther) c.Add(MeshBuilder.Torus(0.28f, 0.025f, d.Of(18), d.Of(4, 3), upperHalf: true), new Vector3(0, 0.002f, 0), Shade(top, 0.7f));
         for (int i = 0; i < 3; i++)
         {
             float a = MathF.PI * 2 / 3 * i + 0.4f;
