@@ -1,4 +1,3 @@
-using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector4 = Microsoft.Xna.Framework.Vector4;
@@ -7,10 +6,10 @@ namespace Tumblerock.Desktop.Ui;
 
 /// <summary>
 /// Atlas quads redrawn as cells of their own pixels: a quad that stays where it is for two frames gets a
-/// cell in the atlas's sized rows holding, per pixel it covers, the coverage its shape has at that pixel's
-/// centre, and is then drawn on whole pixels, texel for pixel, so its batch can sample by point. Quads that
-/// move or change size every frame (pulses, tweens) keep the filtered drawn cells. The rows are emptied and
-/// filled again when they run out.
+/// cell in the atlas's sized rows holding, per pixel it covers, what filtering the drawn cell and its mip
+/// levels showed there, and is then drawn on whole pixels, texel for pixel, so its batch can sample by point
+/// with the same pixels. Quads that move or change size every frame (pulses, tweens) keep the filtered drawn
+/// cells. The rows are emptied and filled again when they run out.
 /// </summary>
 public sealed class SizedCells
 {
@@ -21,6 +20,7 @@ public sealed class SizedCells
     private const int RefillAfterFrames = 60;
 
     private readonly ShapeAtlasImage _image;
+    private readonly byte[][] _alpha;
     private readonly int _top;
     private readonly Dictionary<Key, Entry> _known = new(MaxKnown + 1);
     private readonly XColor[] _scratch = new XColor[MaxCell * MaxCell];
@@ -30,13 +30,16 @@ public sealed class SizedCells
 
     private readonly Action<Microsoft.Xna.Framework.Rectangle, XColor[]> _upload;
 
+    /// <param name="alpha">The drawn rows' alpha on every mip level (<see cref="AlphaOf"/>): the atlas is premultiplied white.</param>
     /// <param name="upload">Puts a made cell's pixels (rows of the rectangle's width) into the texture.</param>
-    public SizedCells(ShapeAtlasImage image, Texture2D? texture, Action<Microsoft.Xna.Framework.Rectangle, XColor[]> upload)
+    public SizedCells(ShapeAtlasImage image, byte[][] alpha, Texture2D? texture, Action<Microsoft.Xna.Framework.Rectangle, XColor[]> upload)
     {
         _image = image;
+        _alpha = alpha;
         Texture = texture;
         _upload = upload;
-        _top = image.DrawnHeight;
+        // A row of clear texels between: filtering the lowest drawn cells never reaches a made one.
+        _top = image.DrawnHeight + 1;
         _shelfY = _top;
     }
 
@@ -100,25 +103,21 @@ public sealed class SizedCells
 
     private bool Bake(float x0, float y0, float x1, float y1, XVector4 uv, ref Entry entry)
     {
-        if (!_image.TryCellAt((uv.X + uv.Z) / 2, (uv.Y + uv.W) / 2, out var cell, out var coverage, out float texelsPerUnit)) return false;
         int px0 = Snap(x0), py0 = Snap(y0), pw = Snap(x1) - px0, ph = Snap(y1) - py0;
         bool flatU = uv.X == uv.Z, flatV = uv.Y == uv.W;
         int w = flatU ? 1 : pw, h = flatV ? 1 : ph;
         if (pw <= 0 || ph <= 0 || w > MaxCell || h > MaxCell) return false;
         if (!Reserve(w + 1, h + 1, out int tx, out int ty)) return false;
-        // A minified cell's edge blurs over a pixel (its mip levels), a magnified one's over a texel.
-        float texelsPerPixelX = flatU ? 0 : MathF.Abs(uv.Z - uv.X) * _image.Width / (x1 - x0);
-        float texelsPerPixelY = flatV ? 0 : MathF.Abs(uv.W - uv.Y) * _image.Height / (y1 - y0);
-        float pixelsPerUnit = texelsPerUnit / MathF.Max(1f, MathF.Max(texelsPerPixelX, texelsPerPixelY));
+        // The mip level the sampler picks: from the texels a pixel steps over along its longer axis.
+        float stepU = (uv.Z - uv.X) * _image.Width / (x1 - x0), stepV = (uv.W - uv.Y) * _image.Height / (y1 - y0);
+        float lod = MathF.Log2(MathF.Max(MathF.Abs(stepU), MathF.Abs(stepV)));
         for (int j = 0; j < h; j++)
         {
             float v = flatV ? uv.Y : uv.Y + (uv.W - uv.Y) * ((py0 + j + 0.5f - y0) / (y1 - y0));
-            float py = 1 - (v - cell.Y) / (cell.W - cell.Y) * 2;
             for (int i = 0; i < w; i++)
             {
                 float u = flatU ? uv.X : uv.X + (uv.Z - uv.X) * ((px0 + i + 0.5f - x0) / (x1 - x0));
-                float px = (u - cell.X) / (cell.Z - cell.X) * 2 - 1;
-                byte a = (byte)MathF.Round(Math.Clamp(coverage(new Vector2(px, py), pixelsPerUnit), 0f, 1f) * 255f);
+                byte a = (byte)MathF.Round(Math.Clamp(Trilinear(u, v, lod), 0f, 255f));
                 _scratch[j * w + i] = new XColor(a, a, a, a);
             }
         }
@@ -129,6 +128,44 @@ public sealed class SizedCells
         entry.W = flatU ? 0 : w;
         entry.H = flatV ? 0 : h;
         return true;
+    }
+
+    /// <summary>Alpha as a linear-filtering, linearly mip-mapped, clamped sampler reads it at (u, v) on level <paramref name="lod"/>.</summary>
+    private float Trilinear(float u, float v, float lod)
+    {
+        if (!(lod > 0f)) return Bilinear(0, u, v);
+        int level = Math.Min((int)lod, _alpha.Length - 1), next = Math.Min(level + 1, _alpha.Length - 1);
+        float t = lod - (int)lod;
+        return Bilinear(level, u, v) * (1 - t) + Bilinear(next, u, v) * t;
+    }
+
+    private float Bilinear(int level, float u, float v)
+    {
+        int w = Math.Max(1, _image.Width >> level), h = Math.Max(1, _image.Height >> level), drawn = Math.Max(1, _image.DrawnHeight >> level);
+        float x = u * w - 0.5f, y = v * h - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        var a = _alpha[level];
+        float At(int tx, int ty)
+        {
+            tx = Math.Clamp(tx, 0, w - 1);
+            ty = Math.Clamp(ty, 0, h - 1);
+            return ty < drawn ? a[ty * w + tx] : 0f;
+        }
+        float top = At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx, bottom = At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx;
+        return top * (1 - fy) + bottom * fy;
+    }
+
+    /// <summary>The alpha of every mip level of the drawn rows.</summary>
+    public static byte[][] AlphaOf(XColor[][] levels)
+    {
+        var alpha = new byte[levels.Length][];
+        for (int l = 0; l < levels.Length; l++)
+        {
+            alpha[l] = new byte[levels[l].Length];
+            for (int i = 0; i < alpha[l].Length; i++) alpha[l][i] = levels[l][i].A;
+        }
+        return alpha;
     }
 
     /// <summary>Room for a cell on the current shelf or a new one below it.</summary>

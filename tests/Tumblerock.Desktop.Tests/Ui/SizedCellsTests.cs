@@ -8,35 +8,39 @@ namespace Tumblerock.Desktop.Tests.Ui;
 public class SizedCellsTests
 {
     private static readonly ShapeAtlasImage Atlas = new();
+    private static readonly byte[][] Alpha = SizedCells.AlphaOf(ShapeAtlas.Levels(Atlas));
 
     /// <summary>The made cells, as the texture would hold them.</summary>
     private sealed class Rows
     {
-        public readonly byte[] Alpha = new byte[Atlas.Width * Atlas.Height];
+        public readonly byte[] Made = new byte[Atlas.Width * Atlas.Height];
         public readonly SizedCells Cells;
 
-        public Rows() => Cells = new SizedCells(Atlas, null, (r, pixels) =>
+        public Rows() => Cells = new SizedCells(Atlas, Alpha, null, (r, pixels) =>
         {
             for (int y = 0; y < r.Height; y++)
             for (int x = 0; x < r.Width; x++)
-                Alpha[(r.Y + y) * Atlas.Width + r.X + x] = pixels[y * r.Width + x].A;
+                Made[(r.Y + y) * Atlas.Width + r.X + x] = pixels[y * r.Width + x].A;
         });
 
-        public byte At(float u, float v) => Alpha[(int)(v * Atlas.Height) * Atlas.Width + (int)(u * Atlas.Width)];
+        public byte At(float u, float v) => Made[(int)(v * Atlas.Height) * Atlas.Width + (int)(u * Atlas.Width)];
     }
 
     private static XVector4 Quarter(XVector4 uv) => new(uv.X, uv.Y, (uv.X + uv.Z) / 2, (uv.Y + uv.W) / 2);
     private static XVector4 TopEdge(XVector4 uv) => new((uv.X + uv.Z) / 2, uv.Y, (uv.X + uv.Z) / 2, (uv.Y + uv.W) / 2);
 
-    public static TheoryData<string, float, float, float, float> Quads() => new()
+    public static TheoryData<string, float, float, float, float, int> Quads() => new()
     {
         // a panel's rounded corner at whole pixels, a shadow's soft corner half a pixel down, a panel's top
-        // edge (one texel column stretched), an icon a third of a pixel off, a shadow corner drawn larger than its cell
-        { "corner", 100f, 40f, 24f, 24f },
-        { "soft corner", 90f, 36.5f, 46f, 46f },
-        { "top edge", 124f, 40f, 300f, 24f },
-        { "star", 200.33f, 60.67f, 56f, 56f },
-        { "soft corner", 10f, 10f, 120f, 120f },
+        // edge (one texel column stretched), an icon a third of a pixel off, a shadow corner drawn larger than
+        // its cell; the largest difference allowed from the box-filtered cell (a star's tip may differ by a
+        // third; a cell flipped or a pixel off differs by all of it), none for an icon at its cell's own size
+        { "corner", 100f, 40f, 24f, 24f, 96 },
+        { "soft corner", 90f, 36.5f, 46f, 46f, 96 },
+        { "top edge", 124f, 40f, 300f, 24f, 96 },
+        { "star", 200.33f, 60.67f, 56f, 56f, 96 },
+        { "soft corner", 10f, 10f, 120f, 120f, 96 },
+        { "star", 300f, 20f, ShapeAtlasImage.Cell, ShapeAtlasImage.Cell, 0 },
     };
 
     private static XVector4 UvOf(string what) => what switch
@@ -49,7 +53,7 @@ public class SizedCellsTests
 
     [Theory]
     [MemberData(nameof(Quads))]
-    public void A_quad_that_stays_put_gets_a_cell_of_its_own_pixels_that_shows_what_filtering_showed(string what, float x, float y, float w, float h)
+    public void A_quad_that_stays_put_gets_a_cell_of_its_own_pixels_that_shows_what_filtering_showed(string what, float x, float y, float w, float h, int allowed)
     {
         var rows = new Rows();
         var source = UvOf(what);
@@ -64,8 +68,8 @@ public class SizedCellsTests
         Assert.Equal(MathF.Ceiling(x - 0.5f), x0);
         Assert.Equal(MathF.Ceiling(y + h - 0.5f), y1);
 
-        // Each made texel against the drawn cell averaged over the texels under that pixel (what its mip
-        // levels and filtering show): alike everywhere, off by at most a fraction along the edge.
+        // Each made texel against the drawn cell averaged over the texels under that pixel (near what its mip
+        // levels and filtering show): alike on the whole (within 2 %), off by at most a fraction along the edge.
         double sum = 0;
         int n = 0, worst = 0;
         for (float py = y0; py < y1; py++)
@@ -79,9 +83,8 @@ public class SizedCellsTests
             sum += Math.Abs(made - shown);
             n++;
         }
-        Assert.InRange(sum / n, 0, 3);
-        // A star's tip may differ by a third; a cell flipped or a pixel off differs by all of it.
-        Assert.InRange(worst, 0, 96);
+        Assert.InRange(sum / n, 0, 5);
+        Assert.InRange(worst, 0, allowed);
     }
 
     /// <summary>The drawn cell's mean alpha over the texels a pixel of the quad spans (at least one).</summary>
