@@ -180,7 +180,7 @@ public sealed class ShapeAtlas : IDisposable
                 Texture.SetData(level, new Microsoft.Xna.Framework.Rectangle(0, y, w, rows), clear, 0, w * rows);
             }
         }
-        Sized = new SizedCells(image, SizedCells.AlphaOf(levels), Texture, (r, pixels) => Texture.SetData(0, r, pixels, 0, r.Width * r.Height));
+        Sized = new SizedCells(image, SizedCells.AlphaOf(levels), Texture, (r, pixels, start) => Texture.SetData(0, r, pixels, start, r.Width * r.Height));
         _image.ReleasePixels();
     }
 

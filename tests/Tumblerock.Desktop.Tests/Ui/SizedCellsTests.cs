@@ -16,11 +16,11 @@ public class SizedCellsTests
         public readonly byte[] Made = new byte[Atlas.Width * Atlas.Height];
         public readonly SizedCells Cells;
 
-        public Rows() => Cells = new SizedCells(Atlas, Alpha, null, (r, pixels) =>
+        public Rows() => Cells = new SizedCells(Atlas, Alpha, null, (r, pixels, start) =>
         {
             for (int y = 0; y < r.Height; y++)
             for (int x = 0; x < r.Width; x++)
-                Made[(r.Y + y) * Atlas.Width + r.X + x] = pixels[y * r.Width + x].A;
+                Made[(r.Y + y) * Atlas.Width + r.X + x] = pixels[start + y * r.Width + x].A;
         });
 
         public byte At(float u, float v) => Made[(int)(v * Atlas.Height) * Atlas.Width + (int)(u * Atlas.Width)];
@@ -61,6 +61,8 @@ public class SizedCellsTests
         var uv = source;
         rows.Cells.BeginFrame();
         Assert.False(rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv), "a quad seen once is left as it is");
+        rows.Cells.BeginFrame();
+        Assert.False(rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv), "its cell reaches the texture when the next frame begins");
         rows.Cells.BeginFrame();
         Assert.True(rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv));
         Assert.True(UiBatch.TexelExact(Atlas.Width, Atlas.Height, x0, y0, x1, y1, uv.X, uv.Y, uv.Z, uv.W), "whole pixels, texel for pixel");
@@ -119,35 +121,37 @@ public class SizedCellsTests
     }
 
     [Fact]
-    public void Rows_that_run_out_are_emptied_and_filled_again()
+    public void When_the_rows_run_out_the_cells_drawn_keep_theirs_and_a_new_screen_takes_the_room_of_the_old()
     {
         var rows = new Rows();
-        // 64 × 64 cells (a quad's width a little different each, so each has its own): 29 to a shelf, 3 shelves of 65 rows in 256.
-        bool PlaceAll(int count, out int placed)
+        // 64 × 64 cells, a quad's width a little different each so that each has its own; more than fit.
+        int Draw(float y, int count)
         {
-            placed = 0;
+            int placed = 0;
             for (int i = 0; i < count; i++)
             {
-                float x0 = i, y0 = 0.25f, x1 = i + 64 + i * 0.001f, y1 = 64.25f;
+                float x0 = i, y0 = y, x1 = i + 64 + i * 0.001f, y1 = y + 64;
                 var uv = Atlas.Sharp(SpriteShape.Star);
                 if (rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv)) placed++;
             }
-            return placed == count;
+            return placed;
         }
-        rows.Cells.BeginFrame();
-        PlaceAll(150, out _);
-        int made = 0;
-        for (int frame = 0; frame < 4; frame++)
+        var made = new List<int>();
+        for (int frame = 0; frame < 40; frame++)
         {
             rows.Cells.BeginFrame();
-            PlaceAll(150, out made);
+            made.Add(Draw(0.25f, 150));
         }
-        Assert.Equal(3 * (Atlas.Width / 65), made);
-        for (int frame = 0; frame < 60; frame++) rows.Cells.BeginFrame();
-        PlaceAll(150, out made);
-        Assert.Equal(0, made);
-        rows.Cells.BeginFrame();
-        PlaceAll(150, out made);
-        Assert.True(made > 0, "after the refill the quads get cells again");
+        Assert.InRange(made[^1], 1, 149);
+        Assert.Equal(made[^1], made[25]);
+
+        var next = new List<int>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            rows.Cells.BeginFrame();
+            next.Add(Draw(0.5f, 150));
+        }
+        Assert.Equal(0, next[5]);
+        Assert.Equal(made[^1], next[^1]);
     }
 }
