@@ -172,7 +172,7 @@ public sealed class StonesModels
         {
             case StoneStyle.Cloud:
                 // The body shows only below the top's rim and between the puffs: one bevel step is enough.
-                c.Add(d.Block(new Vector3(0.9f, 0.45f, 0.9f), 0.14f, d.Faces(covered: true), nearSegments: 1), new Vector3(0, -0.37f, 0), body);
+                AddTop(c, d.Block(new Vector3(0.9f, 0.45f, 0.9f), 0.14f, d.Faces(covered: true), nearSegments: 1), new Vector3(0, -0.37f, 0), body, d);
                 AddTop(c, d.Block(new Vector3(1f, 0.24f, 1f), 0.11f, d.Faces()), new Vector3(0, -0.12f, 0), top, d);
                 // The puffs stick out from under the rim by a couple of centimetres: far away they are hidden geometry.
                 if (!d.Near) break;
