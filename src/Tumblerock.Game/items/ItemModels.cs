@@ -27,7 +27,7 @@ public sealed class ItemModels
             .WithLowDetail(MeshBuilder.Box(new Vector3(0.07f, 0.13f, 0.22f)), FartherFrom), FarFrom);
     public MeshData ComboGem { get; } = MeshBuilder.Sphere(0.34f, 6, 4);
     public MeshData Ring { get; } = Levels(s => MeshBuilder.Torus(0.34f, 0.04f, s, Math.Max(3, s / 4)), 20, 12, 8);
-    public MeshData Balloon { get; } = BalloonMesh(14, 28).WithLowDetail(BalloonMesh(10, 20).WithLowDetail(BalloonMesh(7, 14), FartherFrom), FarFrom);
+    public MeshData Balloon { get; } = BalloonMesh();
     public MeshData BalloonKnot { get; } = MeshBuilder.Cone(0.09f, 0.12f, 10);
     public MeshData BalloonString { get; } = MeshBuilder.Cylinder(0.012f, 0.7f, 6);
 
@@ -54,8 +54,9 @@ public sealed class ItemModels
     }
 
     /// <summary>A round balloon, a little taller than wide, narrowing to its knot; its centre is at the origin.</summary>
-    private static MeshData BalloonMesh(int steps, int segments)
+    private static MeshData BalloonMesh()
     {
+        const int steps = 14;
         var profile = new List<MeshBuilder.ProfilePoint>(steps + 1);
         for (int i = 0; i <= steps; i++)
         {
@@ -65,6 +66,6 @@ public sealed class ItemModels
             var n = Vector2.Normalize(new Vector2(MathF.Sin(a) / 0.52f, MathF.Cos(a) / 0.62f));
             profile.Add(new MeshBuilder.ProfilePoint(r, y, n.X, n.Y));
         }
-        return MeshBuilder.Lathe("balloon", profile, segments);
+        return MeshBuilder.Lathe("balloon", profile, 28);
     }
 }
