@@ -372,4 +372,6 @@ public sealed class TextMesh : Component
     public bool outline { get; set; } = true;
     public Rgba outlineColor { get; set; } = Rgba.Black;
     public float outlinePixels { get; set; } = 2f;
+    /// <summary>Widest the text may be in world units; a longer one is drawn smaller to fit. 0: no limit.</summary>
+    public float maxWidth { get; set; }
 }

@@ -33,6 +33,26 @@ public class FarDetailTests
                 AssertSameShapeCheaper(models.Mesh(look, theme.Palette), scale: 1f);
     }
 
+    [Fact]
+    public void A_dune_keeps_a_hills_outline_in_every_copy_for_fewer_triangles()
+    {
+        static MeshData Of(BackdropShape shape) => BackdropModels.Build(new BackdropPieceDef
+        {
+            Name = shape.ToString(),
+            Parts = [new BackdropPartDef { Shape = shape, Size = new Vector3(14, 6, 12) }],
+        }).lit!;
+        MeshData? hill = Of(BackdropShape.Hill), dune = Of(BackdropShape.Dune);
+        for (; hill != null; hill = hill.LowDetail, dune = dune.LowDetail)
+        {
+            Assert.NotNull(dune);
+            Assert.True(dune.Indices.Length < hill.Indices.Length, $"{dune.Indices.Length / 3} triangles, a hill {hill.Indices.Length / 3}");
+            Assert.True(Vector3.Distance(hill.BoundsMin, dune.BoundsMin) < 0.05f && Vector3.Distance(hill.BoundsMax, dune.BoundsMax) < 0.05f,
+                $"dune {dune.BoundsMin}..{dune.BoundsMax}, hill {hill.BoundsMin}..{hill.BoundsMax}");
+            Assert.Equal(hill.LowDetailBeyond, dune.LowDetailBeyond);
+        }
+        Assert.Null(dune);
+    }
+
     /// <summary>Each copy down the chain is cheaper than the one before, farther away, and of the same shape.</summary>
     private static void AssertSameShapeCheaper(MeshData near, float scale)
     {
@@ -47,7 +67,6 @@ public class FarDetailTests
             Assert.True(m.LowDetailBeyond > 0 && (far.LowDetail == null || far.LowDetailBeyond > m.LowDetailBeyond), $"{near.name}: copies not ever farther");
         }
     }
-
 
     private static float MaxSize(MeshData m)
     {

@@ -26,7 +26,7 @@ public class TriangleBudgetTests
         { eTheme.Theme_SkyNight, 7_750, 9_300 },
         { eTheme.Theme_Forest, 7_450, 9_100 },
         { eTheme.Theme_ForestNight, 7_400, 8_800 },
-        { eTheme.Theme_Valley, 13_500, 15_900 },
+        { eTheme.Theme_Valley, 9_500, 11_650 },
     };
 
     [Fact]
@@ -49,7 +49,7 @@ public class TriangleBudgetTests
 
     [Theory]
     [InlineData(eTheme.Theme_Sky, 7_050, 8_600)]
-    [InlineData(eTheme.Theme_Valley, 12_900, 15_200)]
+    [InlineData(eTheme.Theme_Valley, 9_400, 10_800)]
     public void An_eagle_ride_stays_within_its_worlds_triangle_budget(eTheme theme, int meanBudget, int worstBudget)
     {
         using var game = new BootedGame(autoPlayer: true, skill: 0.97f, autoStarts: true, seed: 1);
