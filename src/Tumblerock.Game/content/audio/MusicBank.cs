@@ -43,7 +43,7 @@ public sealed class MusicBank
     /// <summary>Renders the loop of a theme afresh; null for a name without music.</summary>
     public static AudioClip? Build(string name)
     {
-        foreach (var s in Songs.All) if (s.Name == name) return Render(s);
+        foreach (var s in Songs.All) if (s.Name == name) return Render(s, new SongScratch());
         return null;
     }
 
@@ -89,13 +89,14 @@ public sealed class MusicBank
     /// </summary>
     public Task BuildAllInBackground() => Task.Factory.StartNew(() =>
     {
+        var scratch = new SongScratch();
         foreach (var s in _slots.Values)
         {
             if (_cache == null) { _ = Start(s.Song.Name)!.GetAwaiter().GetResult(); continue; }
             lock (s.Making)
             {
                 if (Volatile.Read(ref s.Loop) != null || _cache.Holds(Entry(s.Song), Key(s.Song))) continue;
-                _ = Make(s.Song);
+                _ = Make(s.Song, scratch);
             }
             // A render leaves megabytes of large arrays that only a full collection frees; collecting in
             // the background after each keeps a first start from piling them up.
@@ -113,7 +114,7 @@ public sealed class MusicBank
     private static string Entry(Song song) => "music-" + song.Name;
     private static byte[] Key(Song song) => FileCache.Key(Inputs(song), typeof(MusicBank).Assembly);
 
-    private AudioClip Make(Song song)
+    private AudioClip Make(Song song, SongScratch? scratch = null)
     {
         var key = _cache != null ? Key(song) : null;
         if (_cache != null && _cache.TryRead(Entry(song), key!) is { Length: > 0 } pcm && pcm.Length % 2 == 0)
@@ -121,7 +122,7 @@ public sealed class MusicBank
             Interlocked.Increment(ref _fromCache);
             return AudioClip.FromPcm16(song.Name, pcm, Pcm.SampleRate);
         }
-        var clip = Render(song);
+        var clip = Render(song, scratch ?? new SongScratch());
         Interlocked.Increment(ref _rendered);
         _cache?.Write(Entry(song), key!, clip.Pcm16Bytes);
         return clip;
@@ -131,5 +132,5 @@ public sealed class MusicBank
     public static string Inputs(Song song) =>
         JsonSerializer.Serialize(song, GameJson.Default.Song) + string.Create(CultureInfo.InvariantCulture, $"\nrms {Mastering.MusicRms}\npeak {Mastering.MusicPeak}\nrate {Pcm.SampleRate}");
 
-    private static AudioClip Render(Song song) => AudioClip.FromPcm16(song.Name, Pcm16.FromFloat(SongRenderer.Render(song)), Pcm.SampleRate);
+    private static AudioClip Render(Song song, SongScratch scratch) => AudioClip.FromPcm16(song.Name, Pcm16.FromFloat(SongRenderer.Render(song, scratch)), Pcm.SampleRate);
 }
