@@ -27,6 +27,9 @@ public sealed class MusicBank
 
     private readonly Dictionary<string, Slot> _slots = new(StringComparer.Ordinal);
     private readonly FileCache? _cache;
+    private readonly object _renderGate = new();
+    private SongScratch? _scratch;
+    private int _batches;
     private int _fromCache, _rendered;
 
     public MusicBank(FileCache? cache = null)
@@ -89,18 +92,25 @@ public sealed class MusicBank
     /// </summary>
     public Task BuildAllInBackground() => Task.Factory.StartNew(() =>
     {
-        var scratch = new SongScratch();
-        foreach (var s in _slots.Values)
+        lock (_renderGate) _batches++;
+        try
         {
-            if (_cache == null) { _ = Start(s.Song.Name)!.GetAwaiter().GetResult(); continue; }
-            lock (s.Making)
+            foreach (var s in _slots.Values)
             {
-                if (Volatile.Read(ref s.Loop) != null || _cache.Holds(Entry(s.Song), Key(s.Song))) continue;
-                _ = Make(s.Song, scratch);
+                if (_cache == null) { _ = Start(s.Song.Name)!.GetAwaiter().GetResult(); continue; }
+                lock (s.Making)
+                {
+                    if (Volatile.Read(ref s.Loop) != null || _cache.Holds(Entry(s.Song), Key(s.Song))) continue;
+                    _ = Make(s.Song);
+                }
+                // A render leaves megabytes of large arrays that only a full collection frees; collecting in
+                // the background after each keeps a first start from piling them up.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
             }
-            // A render leaves megabytes of large arrays that only a full collection frees; collecting in
-            // the background after each keeps a first start from piling them up.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+        finally
+        {
+            lock (_renderGate) if (--_batches == 0) _scratch = null;
         }
     }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
@@ -114,7 +124,7 @@ public sealed class MusicBank
     private static string Entry(Song song) => "music-" + song.Name;
     private static byte[] Key(Song song) => FileCache.Key(Inputs(song), typeof(MusicBank).Assembly);
 
-    private AudioClip Make(Song song, SongScratch? scratch = null)
+    private AudioClip Make(Song song)
     {
         var key = _cache != null ? Key(song) : null;
         if (_cache != null && _cache.TryRead(Entry(song), key!) is { Length: > 0 } pcm && pcm.Length % 2 == 0)
@@ -122,7 +132,7 @@ public sealed class MusicBank
             Interlocked.Increment(ref _fromCache);
             return AudioClip.FromPcm16(song.Name, pcm, Pcm.SampleRate);
         }
-        var clip = Render(song, scratch ?? new SongScratch());
+        var clip = RenderOne(song);
         Interlocked.Increment(ref _rendered);
         _cache?.Write(Entry(song), key!, clip.Pcm16Bytes);
         return clip;
@@ -131,6 +141,20 @@ public sealed class MusicBank
     /// <summary>Everything a loop is made from besides the code: the song, the level and the rate.</summary>
     public static string Inputs(Song song) =>
         JsonSerializer.Serialize(song, GameJson.Default.Song) + string.Create(CultureInfo.InvariantCulture, $"\nrms {Mastering.MusicRms}\npeak {Mastering.MusicPeak}\nrate {Pcm.SampleRate}");
+
+    /// <summary>
+    /// One render at a time, in one scratch kept while a batch runs: a loop asked for while the batch
+    /// renders waits for the render under way instead of mixing in a second set of buffers beside it.
+    /// </summary>
+    private AudioClip RenderOne(Song song)
+    {
+        lock (_renderGate)
+        {
+            var scratch = _scratch ?? new SongScratch();
+            if (_batches > 0) _scratch = scratch;
+            return Render(song, scratch);
+        }
+    }
 
     private static AudioClip Render(Song song, SongScratch scratch) => AudioClip.FromPcm16(song.Name, Pcm16.FromFloat(SongRenderer.Render(song, scratch)), Pcm.SampleRate);
 }
