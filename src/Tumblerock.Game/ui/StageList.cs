@@ -116,6 +116,8 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
             StageListPanel.Apply(item, number, look, UiLinks.ThemeOfStage(world, number));
             var button = item.GetComponent<UiButton>()!;
             button.AddListener(() => StageButtonClicked(number));
+            // Enter with nothing focused picks the highlighted stage, as a click on it would.
+            button.keyDefault = button.focusFirst = look.Current;
             StageItem[i] = item;
         }
     }

@@ -121,7 +121,11 @@ public sealed class MusicBank
             return s.Loop ??= Task.Run(() => { lock (s.Making) return Make(s.Song); });
     }
 
-    private static string Entry(Song song) => "music-" + song.Name;
+    private const string CachePrefix = "music-";
+    private static string Entry(Song song) => CachePrefix + song.Name;
+
+    /// <summary>Deletes the cache files of loops this build no longer has; how many went.</summary>
+    public int PruneCache() => _cache?.Prune(CachePrefix, Names.Select(n => CachePrefix + n).ToHashSet(StringComparer.Ordinal)) ?? 0;
     private static byte[] Key(Song song) => FileCache.Key(Inputs(song), typeof(MusicBank).Assembly);
 
     private AudioClip Make(Song song)
