@@ -111,14 +111,14 @@ public static class BackdropModels
                 break;
             case BackdropShape.Hill:
                 Add(c, MeshBuilder.Sphere(0.5f, d.Of(18), d.Rings(10)), new Vector3(0, 0, 0), new Vector3(1f, 1.2f, 1f), a, m);
-                Add(c, MeshBuilder.Cylinder(0.5f, 0.2f, d.Of(18), bottom: false), new Vector3(0, -0.05f, 0), new Vector3(1.02f, 1f, 1.02f), b, m);
+                AddHillBand(c, d, b, m);
                 break;
             case BackdropShape.Dune:
                 // A hill whose band hides its waist: the dome stops under the band's top and the bowl starts at
                 // its foot; the bowl is seen only from afar, edge on, so it needs fewer rings than the dome.
-                Add(c, HillBand(DuneHalfHeight, DuneBandTop, d.Of(18), Math.Max(2, (int)MathF.Round(4 * d.RingShare))), Vector3.Zero, Vector3.One, a, m);
-                Add(c, MeshBuilder.Cylinder(0.5f, DuneBandTop - DuneBandFoot, d.Of(18), bottom: false), new Vector3(0, (DuneBandTop + DuneBandFoot) / 2, 0), new Vector3(1.02f, 1f, 1.02f), b, m);
-                Add(c, HillBand(DuneBandFoot, -DuneHalfHeight, d.Of(18), Math.Max(2, (int)MathF.Round(3 * d.RingShare))), Vector3.Zero, Vector3.One, a, m);
+                Add(c, HillBody(HillHalfHeight, HillBandTop, d.Of(18), Math.Max(2, (int)MathF.Round(4 * d.RingShare))), Vector3.Zero, Vector3.One, a, m);
+                AddHillBand(c, d, b, m);
+                Add(c, HillBody(HillBandFoot, -HillHalfHeight, d.Of(18), Math.Max(2, (int)MathF.Round(3 * d.RingShare))), Vector3.Zero, Vector3.One, a, m);
                 break;
             case BackdropShape.Pine:
                 // The trunk's top is inside the lowest cone.
@@ -154,10 +154,10 @@ public static class BackdropModels
             case BackdropShape.Cactus:
             {
                 // Half faded into the fog an arm is a pixel or two wide: one ring rounds its tip.
-                bool near = d.Level != DetailLevel.Farther;
+                int armRings = d.Level == DetailLevel.Farther ? 1 : d.Of(2, 2);
                 Add(c, MeshBuilder.Capsule(0.12f, 0.9f, d.Of(10), d.Of(3, 2)), new Vector3(0, 0.45f, 0), Vector3.One, a, m);
-                Add(c, MeshBuilder.Capsule(0.07f, 0.35f, d.Of(8), near ? d.Of(2, 2) : 1), new Vector3(0.18f, 0.55f, 0), Vector3.One, a, m);
-                Add(c, MeshBuilder.Capsule(0.07f, 0.3f, d.Of(8), near ? d.Of(2, 2) : 1), new Vector3(-0.17f, 0.45f, 0), Vector3.One, a, m);
+                Add(c, MeshBuilder.Capsule(0.07f, 0.35f, d.Of(8), armRings), new Vector3(0.18f, 0.55f, 0), Vector3.One, a, m);
+                Add(c, MeshBuilder.Capsule(0.07f, 0.3f, d.Of(8), armRings), new Vector3(-0.17f, 0.45f, 0), Vector3.One, a, m);
                 break;
             }
             case BackdropShape.Mushroom:
@@ -172,20 +172,24 @@ public static class BackdropModels
         }
     }
 
-    /// <summary>A dune is a hill's ellipsoid, 0.5 across and <see cref="DuneHalfHeight"/> up; its band's top and foot.</summary>
-    private const float DuneHalfHeight = 0.6f, DuneBandTop = 0.05f, DuneBandFoot = -0.15f;
+    /// <summary>A hill is an ellipsoid 0.5 across and <see cref="HillHalfHeight"/> up, girded by a band between these heights.</summary>
+    private const float HillHalfHeight = 0.6f, HillBandTop = 0.05f, HillBandFoot = -0.15f;
 
-    /// <summary>The dune's body from height <paramref name="fromY"/> down to <paramref name="toY"/> (± the half-height is a pole), in even steps of latitude.</summary>
-    private static MeshData HillBand(float fromY, float toY, int segments, int bands)
+    /// <summary>The band from <see cref="HillBandFoot"/> to <see cref="HillBandTop"/>, a little wider than the body.</summary>
+    private static void AddHillBand(MeshCombiner c, Detail d, Rgba color, Matrix4x4 m) =>
+        Add(c, MeshBuilder.Cylinder(0.5f, 0.2f, d.Of(18), bottom: false), new Vector3(0, -0.05f, 0), new Vector3(1.02f, 1f, 1.02f), color, m);
+
+    /// <summary>A hill's body from height <paramref name="fromY"/> down to <paramref name="toY"/> (± the half-height is a pole), in even steps of latitude.</summary>
+    private static MeshData HillBody(float fromY, float toY, int segments, int bands)
     {
-        float from = MathF.Asin(fromY / DuneHalfHeight), to = MathF.Asin(toY / DuneHalfHeight);
+        float from = MathF.Asin(fromY / HillHalfHeight), to = MathF.Asin(toY / HillHalfHeight);
         var profile = new MeshBuilder.ProfilePoint[bands + 1];
         for (int i = 0; i <= bands; i++)
         {
             float t = from + (to - from) * i / bands;
             bool pole = MathF.Abs(MathF.Abs(t) - MathF.PI / 2) < 1e-4f;
             float cos = pole ? 0f : MathF.Cos(t), sin = MathF.Sin(t);
-            profile[i] = new MeshBuilder.ProfilePoint(0.5f * cos, DuneHalfHeight * sin, cos / 0.5f, sin / DuneHalfHeight);
+            profile[i] = new MeshBuilder.ProfilePoint(0.5f * cos, HillHalfHeight * sin, cos / 0.5f, sin / HillHalfHeight);
         }
         return MeshBuilder.Lathe("dune", profile, segments);
     }
