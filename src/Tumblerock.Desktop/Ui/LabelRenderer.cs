@@ -30,9 +30,10 @@ public sealed class LabelRenderer
             if (tm.text.Length == 0 || (cam.cullingMask & (1 << tm.gameObject.layer)) == 0) continue;
             if (!CameraMath.WorldToScreen(tm.transform.position, vp, width, height, out var screen, out var depth)) continue;
             float px = PixelHeight(cam, tm.characterSize * tm.transform.lossyScale.Y, depth, height);
+            float widest = tm.maxWidth > 0f ? PixelHeight(cam, tm.maxWidth * tm.transform.lossyScale.X, depth, height) : float.MaxValue;
             if (px < 3f) continue;
             if (n == _items.Length) Array.Resize(ref _items, n * 2);
-            _items[n++] = new LabelItem(tm, screen, depth, MathF.Min(px, 400f));
+            _items[n++] = new LabelItem(tm, screen, depth, MathF.Min(px, 400f), widest);
         }
         _items.AsSpan(0, n).Sort(FarFirst);
         var fog = world.Render;
@@ -45,6 +46,12 @@ public sealed class LabelRenderer
             if (font == null) return;
             float scale = it.Pixels / fontPixels;
             var size = font.MeasureString(it.Text.text) * scale;
+            if (size.X > it.Widest)
+            {
+                float fit = it.Widest / size.X;
+                scale *= fit;
+                size *= fit;
+            }
             var pos = AnchorOffset(it.Screen, new Vector2(size.X, size.Y), it.Text.anchor);
             var color = Fogged(it.Text.color, fog, it.Depth);
             var outline = it.Text.outline ? Fogged(it.Text.outlineColor, fog, it.Depth) : Rgba.Clear;
@@ -90,5 +97,5 @@ public sealed class LabelRenderer
         return new Rgba(c.r + (fc.r - c.r) * f, c.g + (fc.g - c.g) * f, c.b + (fc.b - c.b) * f, c.a);
     }
 
-    private readonly record struct LabelItem(TextMesh Text, Vector2 Screen, float Depth, float Pixels);
+    private readonly record struct LabelItem(TextMesh Text, Vector2 Screen, float Depth, float Pixels, float Widest);
 }

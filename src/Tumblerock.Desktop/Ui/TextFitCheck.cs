@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Social;
 using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Desktop.Ui;
@@ -66,8 +67,37 @@ public static class TextFitCheck
             run.Step();
             measured += Measure(fonts, run, language, names, found, problems);
         }
+        measured += CheckSigns(fonts, langFolder, language, problems);
         for (int i = 0; i < found.Length; i++)
             if (!found[i]) problems.Add(new(language, FilledTexts.Table[i].Place, "", "is filled in while the game runs, but no screen has this text any more"));
+        return measured;
+    }
+
+    /// <summary>
+    /// The competitor signs' labels in the world, with the longest rank and name and with "Me": each must
+    /// fit the width its sign gives it (<see cref="TextMesh.maxWidth"/>), shrunk no further than <see cref="MinShare"/>.
+    /// </summary>
+    private static int CheckSigns(ITextMeasure fonts, string langFolder, string language, List<Problem> problems)
+    {
+        const float Pixels = 100f;
+        var run = Runner(langFolder, language);
+        var marker = CompetitorMarkerTemplate.Create().Instantiate(run.World).GetComponentInChildren<CompetitorMarker>()!;
+        int measured = 0;
+        foreach (var (rank, name) in (ReadOnlySpan<(int, string)>)[(FilledTexts.Rank, FilledTexts.LongName), (1, CompetitorMarkerManager.MeName)])
+        {
+            marker.SetInfo(NumberTexts.Plain(rank), name);
+            foreach (var label in (ReadOnlySpan<TextMesh?>)[marker._rank, marker._user_name])
+            {
+                if (label == null) continue;
+                measured++;
+                string where = "competitor sign/" + label.gameObject.name;
+                float width = fonts.Measure(label.text, Pixels, bold: true).X / Pixels * label.characterSize;
+                if (label.maxWidth <= 0f)
+                    problems.Add(new(language, where, label.text, "has no width to fit on its sign"));
+                else if (width * MinShare > label.maxWidth)
+                    problems.Add(new(language, where, label.text, $"is {width:0.00} wide on the sign, which gives it {label.maxWidth:0.00}"));
+            }
+        }
         return measured;
     }
 

@@ -35,6 +35,8 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     public GraphicsDevice GraphicsDevice { get; }
     public int DrawCalls { get; private set; }
     public UiFill Fill { get; } = new();
+    /// <summary>Cells at drawn sizes for quads of their texture (the shape atlas); null draws every quad as given.</summary>
+    public SizedCells? Sized { get; set; }
 
     public void Begin(int width, int height)
     {
@@ -44,6 +46,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
         _effect.View = XMatrix.Identity;
         _effect.Projection = XMatrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1);
         DrawCalls = 0;
+        Sized?.BeginFrame();
     }
 
     public void End() => Flush();
@@ -59,7 +62,10 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     {
         Reserve(texture, 4, 6);
         if (Fill.Counting) Fill.Add(OnScreen(x0, x1, _width) * OnScreen(y0, y1, _height));
-        if (_texelExact) _texelExact = TexelExact(texture, x0, y0, x1, y1, uv.X, uv.Y, uv.Z, uv.W);
+        bool exact = TexelExact(texture, x0, y0, x1, y1, uv.X, uv.Y, uv.Z, uv.W);
+        if (!exact && texture == Sized?.Texture && Sized.Place(ref x0, ref y0, ref x1, ref y1, ref uv))
+            exact = TexelExact(texture, x0, y0, x1, y1, uv.X, uv.Y, uv.Z, uv.W);
+        _texelExact &= exact;
         int v = _vertexCount;
         _verts[v] = new VertexPositionColorTexture(new XVector3(x0, y0, 0), color, new XVector2(uv.X, uv.Y));
         _verts[v + 1] = new VertexPositionColorTexture(new XVector3(x1, y0, 0), color, new XVector2(uv.Z, uv.Y));
@@ -107,28 +113,30 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     public void Octagon(Texture2D texture, PixelRect quad, XVector4 uv, XColor color, float outer, XVector2 holeCentre, XVector2 hole)
     {
         float cx = (quad.X0 + quad.X1) / 2, cy = (quad.Y0 + quad.Y1) / 2;
+        var sampled = quad;
+        bool placed = PlaceSampled(texture, ref sampled, ref uv);
         float rx = MathF.Min(outer, 1f) / MathF.Cos(MathF.PI / 8) * quad.Width / 2, ry = MathF.Min(outer, 1f) / MathF.Cos(MathF.PI / 8) * quad.Height / 2;
         if (hole.X <= 0f || hole.Y <= 0f)
         {
-            int centre = BeginFan(texture, 9, cx, cy, UvOf(quad, uv, cx, cy), color);
+            int centre = BeginFan(texture, 9, cx, cy, UvOf(sampled, uv, cx, cy), color, placed);
             for (int k = 0; k <= 8; k++)
             {
                 float x = cx + OctagonCos[k] * rx, y = cy + OctagonSin[k] * ry;
-                FanPoint(centre, x, y, UvOf(quad, uv, x, y), color, k > 0);
+                FanPoint(centre, x, y, UvOf(sampled, uv, x, y), color, k > 0);
             }
             return;
         }
         Reserve(texture, 16, 48);
-        _texelExact = false;
         int v0 = _vertexCount;
         for (int k = 0; k < 8; k++)
         {
             float x = cx + OctagonCos[k] * rx, y = cy + OctagonSin[k] * ry;
-            _verts[v0 + 2 * k] = new VertexPositionColorTexture(new XVector3(x, y, 0), color, UvOf(quad, uv, x, y));
+            _verts[v0 + 2 * k] = new VertexPositionColorTexture(new XVector3(x, y, 0), color, UvOf(sampled, uv, x, y));
             x = holeCentre.X + OctagonCos[k] * hole.X; y = holeCentre.Y + OctagonSin[k] * hole.Y;
-            _verts[v0 + 2 * k + 1] = new VertexPositionColorTexture(new XVector3(x, y, 0), color, UvOf(quad, uv, x, y));
+            _verts[v0 + 2 * k + 1] = new VertexPositionColorTexture(new XVector3(x, y, 0), color, UvOf(sampled, uv, x, y));
         }
         _vertexCount += 16;
+        _texelExact &= placed;
         for (int k = 0; k < 8; k++)
         {
             int o0 = v0 + 2 * k, i0 = o0 + 1, o1 = v0 + 2 * ((k + 1) % 8), i1 = o1 + 1;
@@ -138,6 +146,18 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
             _indices[i + 3] = (short)o0; _indices[i + 4] = (short)i1; _indices[i + 5] = (short)i0;
             _indexCount += 6;
         }
+    }
+
+    /// <summary>
+    /// For triangles that sample a quad's texture as the whole quad would (discs, pies): the quad and texture
+    /// rectangle of its own cell, when it has one, to map their points with; true then.
+    /// </summary>
+    public bool PlaceSampled(Texture2D texture, ref PixelRect quad, ref XVector4 uv)
+    {
+        float x0 = quad.X0, y0 = quad.Y0, x1 = quad.X1, y1 = quad.Y1;
+        if (texture != Sized?.Texture || !Sized.Place(ref x0, ref y0, ref x1, ref y1, ref uv)) return false;
+        quad = new PixelRect(x0, y0, x1, y1);
+        return true;
     }
 
     private float Area(int a, int b, int c)
@@ -150,16 +170,17 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
         new(uv.X + (uv.Z - uv.X) * ((x - quad.X0) / quad.Width), uv.Y + (uv.W - uv.Y) * ((y - quad.Y0) / quad.Height));
 
     /// <summary>
-    /// One colour sampled all over, or texels laid on whole pixels at their own size (no filtering
-    /// happens then); anything within a hundredth of a pixel counts.
+    /// Along each axis either one texel line sampled all over, or texels laid on whole pixels at their own
+    /// size (no filtering happens then); anything within a hundredth of a pixel counts.
     /// </summary>
-    public static bool TexelExact(Texture2D texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
-    {
-        if (u0 == u1 && v0 == v1) return true;
-        float tw = texture.Width, th = texture.Height;
-        return Whole(x0) && Whole(y0) && Whole(u0 * tw) && Whole(v0 * th)
-            && MathF.Abs((u1 - u0) * tw - (x1 - x0)) < 0.01f && MathF.Abs((v1 - v0) * th - (y1 - y0)) < 0.01f;
-    }
+    public static bool TexelExact(Texture2D texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1) =>
+        TexelExact(texture.Width, texture.Height, x0, y0, x1, y1, u0, v0, u1, v1);
+
+    public static bool TexelExact(int width, int height, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1) =>
+        AxisExact(x0, x1, u0, u1, width) && AxisExact(y0, y1, v0, v1, height);
+
+    private static bool AxisExact(float x0, float x1, float u0, float u1, float size) =>
+        u0 == u1 || (Whole(x0) && Whole(u0 * size) && MathF.Abs((u1 - u0) * size - (x1 - x0)) < 0.01f);
 
     private static bool Whole(float x) => MathF.Abs(x - MathF.Round(x)) < 0.01f;
 
@@ -175,10 +196,10 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>Starts a triangle fan around a centre vertex; add rim points with <see cref="FanPoint"/>.</summary>
-    public int BeginFan(Texture2D texture, int maxPoints, float x, float y, XVector2 uv, XColor color)
+    public int BeginFan(Texture2D texture, int maxPoints, float x, float y, XVector2 uv, XColor color, bool texelExact = false)
     {
         Reserve(texture, maxPoints + 1, maxPoints * 3);
-        _texelExact = false;
+        _texelExact &= texelExact;
         int centre = _vertexCount++;
         _verts[centre] = new VertexPositionColorTexture(new XVector3(x, y, 0), color, uv);
         return centre;
@@ -196,7 +217,32 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
         _indices[_indexCount++] = (short)v;
     }
 
+    /// <summary>Texels cut off the edges of every glyph quad while set (glyph cells with clear margins).</summary>
+    public GlyphMargins GlyphInset { get; set; }
+
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        if (GlyphInset != default)
+        {
+            VertexPositionColorTexture tl = topLeft, tr = topRight, bl = bottomLeft, br = bottomRight;
+            Inset(texture, ref tl, ref tr, ref bl, ref br, GlyphInset);
+            if (br.Position.X > tl.Position.X && br.Position.Y > tl.Position.Y) DrawGlyph(texture, ref tl, ref tr, ref bl, ref br);
+        }
+        else DrawGlyph(texture, ref topLeft, ref topRight, ref bottomLeft, ref bottomRight);
+    }
+
+    private static void Inset(Texture2D texture, ref VertexPositionColorTexture tl, ref VertexPositionColorTexture tr,
+        ref VertexPositionColorTexture bl, ref VertexPositionColorTexture br, GlyphMargins m)
+    {
+        float du = 1f / texture.Width, dv = 1f / texture.Height;
+        tl.Position.X += m.Left; bl.Position.X += m.Left; tl.TextureCoordinate.X += m.Left * du; bl.TextureCoordinate.X += m.Left * du;
+        tr.Position.X -= m.Right; br.Position.X -= m.Right; tr.TextureCoordinate.X -= m.Right * du; br.TextureCoordinate.X -= m.Right * du;
+        tl.Position.Y += m.Top; tr.Position.Y += m.Top; tl.TextureCoordinate.Y += m.Top * dv; tr.TextureCoordinate.Y += m.Top * dv;
+        bl.Position.Y -= m.Bottom; br.Position.Y -= m.Bottom; bl.TextureCoordinate.Y -= m.Bottom * dv; br.TextureCoordinate.Y -= m.Bottom * dv;
+    }
+
+    private void DrawGlyph(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         Reserve(texture, 4, 6);
@@ -222,7 +268,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
         _effect.CurrentTechnique.Passes[0].Apply();
         d.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _verts, 0, _vertexCount, _indices, 0, _indexCount / 3);
         DrawCalls++;
-        Fill.AddDraw();
+        Fill.AddDraw(_texelExact);
         _vertexCount = 0;
         _indexCount = 0;
         _texelExact = true;
@@ -230,3 +276,6 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
 
     public void Dispose() => _effect.Dispose();
 }
+
+/// <summary>Whole texels at each edge of a glyph cell.</summary>
+public readonly record struct GlyphMargins(int Left, int Top, int Right, int Bottom);

@@ -18,14 +18,25 @@ public sealed class UiFill
 
     public void Add(double pixels)
     {
-        if (Counting) _pixels[(int)Kind] += pixels;
+        if (!Counting) return;
+        _pixels[(int)Kind] += pixels;
+        _batchPixels += pixels;
     }
 
-    private long _draws;
+    private long _draws, _pointDraws;
+    private double _batchPixels, _pointPixels;
 
-    public void AddDraw()
+    /// <summary>A draw call of the pixels added since the last one, sampled by point or filtered.</summary>
+    public void AddDraw(bool point)
     {
-        if (Counting) _draws++;
+        if (!Counting) return;
+        _draws++;
+        if (point)
+        {
+            _pointDraws++;
+            _pointPixels += _batchPixels;
+        }
+        _batchPixels = 0;
     }
 
     public void EndFrame()
@@ -45,6 +56,8 @@ public sealed class UiFill
             total += p;
             if (p >= 1) parts.Append(System.Globalization.CultureInfo.InvariantCulture, $", {k} {p:0}");
         }
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  ui per frame: {(Frames == 0 ? 0 : _draws / (double)Frames):0.0} draw calls, {total:0} px covered{parts}");
+        double perFrame = Frames == 0 ? 0 : 1.0 / Frames;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"  ui per frame: {_draws * perFrame:0.0} draw calls ({_pointDraws * perFrame:0.0} point-sampled), {total:0} px covered ({_pointPixels * perFrame:0} point-sampled){parts}");
     }
 }

@@ -28,7 +28,7 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer(GraphicsDevice device, ShapeAtlas atlas, UiFonts fonts, SceneRenderer scene)
     {
-        _batch = new UiBatch(device);
+        _batch = new UiBatch(device) { Sized = atlas.Sized };
         _atlas = atlas;
         _fonts = fonts;
         _scene = scene;
@@ -263,27 +263,30 @@ public sealed class UiRenderer : IDisposable
         int steps = Math.Max(2, (int)MathF.Ceiling(PieSteps * amount));
         float corner = MathF.Atan2(hw, hh);
         Span<float> corners = stackalloc float[] { corner, MathF.PI - corner, MathF.PI + corner, 2 * MathF.PI - corner };
-        int fan = _batch.BeginFan(_atlas.Texture, steps + 6, centre.X, centre.Y, UvAt(r, uv, centre), c);
+        var sampled = r;
+        bool placed = _batch.PlaceSampled(_atlas.Texture, ref sampled, ref uv);
+        int fan = _batch.BeginFan(_atlas.Texture, steps + 6, centre.X, centre.Y, UvAt(sampled, uv, centre), c, placed);
         float prev = 0f;
-        AddRim(fan, r, uv, centre, 0f, clockwise, c, connect: false);
+        AddRim(fan, r, sampled, uv, centre, 0f, clockwise, c, connect: false);
         int ci = 0;
         for (int i = 1; i <= steps; i++)
         {
             float a = end * i / steps;
             while (ci < 4 && corners[ci] <= prev) ci++;
-            while (ci < 4 && corners[ci] < a) { AddRim(fan, r, uv, centre, corners[ci], clockwise, c, connect: true); ci++; }
-            AddRim(fan, r, uv, centre, a, clockwise, c, connect: true);
+            while (ci < 4 && corners[ci] < a) { AddRim(fan, r, sampled, uv, centre, corners[ci], clockwise, c, connect: true); ci++; }
+            AddRim(fan, r, sampled, uv, centre, a, clockwise, c, connect: true);
             prev = a;
         }
     }
 
-    private void AddRim(int fan, PixelRect r, XVector4 uv, Vector2 centre, float angle, bool clockwise, XColor c, bool connect)
+    /// <param name="sampled">The rectangle <paramref name="uv"/> maps onto (<paramref name="r"/> or its cell's on whole pixels).</param>
+    private void AddRim(int fan, PixelRect r, PixelRect sampled, XVector4 uv, Vector2 centre, float angle, bool clockwise, XColor c, bool connect)
     {
         var dir = new Vector2(MathF.Sin(angle) * (clockwise ? 1 : -1), -MathF.Cos(angle));
         float hw = r.Width / 2, hh = r.Height / 2;
         float t = MathF.Min(MathF.Abs(dir.X) > 1e-6f ? hw / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Y) > 1e-6f ? hh / MathF.Abs(dir.Y) : float.MaxValue);
         var p = centre + dir * t;
-        _batch.FanPoint(fan, p.X, p.Y, UvAt(r, uv, p), c, connect);
+        _batch.FanPoint(fan, p.X, p.Y, UvAt(sampled, uv, p), c, connect);
     }
 
     private static XVector2 UvAt(PixelRect r, XVector4 uv, Vector2 p) =>
@@ -360,27 +363,34 @@ public sealed class UiRenderer : IDisposable
         pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         if (shadow.a > 0.002f)
         {
-            float d = shadowOffset;
+            int d = Math.Max(1, (int)MathF.Round(shadowOffset));
             _batch.Fill.Kind = UiFillKind.TextShadow;
-            Put(font, s, sb, pos + new Vector2(d * 0.5f, d * 1.2f), Premul(shadow.WithAlpha(shadow.a * color.a)), 0, scale);
+            var sc = Premul(shadow.WithAlpha(shadow.a * color.a));
+            // At its own size the shadow glyph carries its offset inside (see OutlineGlyphs) and sits on whole pixels.
+            if (scale == 1f)
+            {
+                _batch.GlyphInset = OutlineGlyphs.ShadowMargins(d);
+                Put(font, s, sb, pos, sc, FontSystemEffect.Blurry, d, scale);
+                _batch.GlyphInset = default;
+            }
+            else Put(font, s, sb, pos + OutlineGlyphs.ShadowOffset(d) * scale, sc, FontSystemEffect.None, 0, scale);
         }
         if (outline.a > 0.002f)
         {
             int d = Math.Max(1, (int)MathF.Round(outlineWidth));
             _batch.Fill.Kind = UiFillKind.TextOutline;
             // A grown glyph sits d texels further right and down in its cell than the plain one.
-            Put(font, s, sb, pos - new Vector2(d, d) * scale, Premul(outline.WithAlpha(outline.a * color.a)), d, scale);
+            Put(font, s, sb, pos - new Vector2(d, d) * scale, Premul(outline.WithAlpha(outline.a * color.a)), FontSystemEffect.Stroked, d, scale);
         }
         _batch.Fill.Kind = UiFillKind.Text;
-        Put(font, s, sb, pos, Premul(color), 0, scale);
+        Put(font, s, sb, pos, Premul(color), FontSystemEffect.None, 0, scale);
     }
 
-    private void Put(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, XColor c, int grow, float scale)
+    private void Put(SpriteFontBase font, string? s, StringBuilder? sb, Vector2 pos, XColor c, FontSystemEffect effect, int amount, float scale)
     {
-        var effect = grow > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
         var size = new XVector2(scale, scale);
-        if (s != null) font.DrawText(_batch, s, new XVector2(pos.X, pos.Y), c, scale: size, effect: effect, effectAmount: grow);
-        else if (sb != null) font.DrawText(_batch, sb, new XVector2(pos.X, pos.Y), c, scale: size, effect: effect, effectAmount: grow);
+        if (s != null) font.DrawText(_batch, s, new XVector2(pos.X, pos.Y), c, scale: size, effect: effect, effectAmount: amount);
+        else if (sb != null) font.DrawText(_batch, sb, new XVector2(pos.X, pos.Y), c, scale: size, effect: effect, effectAmount: amount);
     }
 
     internal static XColor Premul(Rgba c) => WorldBatch.Premultiply(c);

@@ -147,6 +147,93 @@ public sealed class MeshBuilder
         return b.ToMesh("rounded_box");
     }
 
+    /// <summary>
+    /// A box rounded like <see cref="RoundedBox"/>, with <paramref name="steps"/> even steps around each edge
+    /// and each corner a patch of triangles rather than grid cells: 8s² + 24s + 12 triangles, about half of
+    /// <see cref="RoundedBox"/>'s for an outline as round (its two segments step 35°, 10°, 10°, 35°).
+    /// </summary>
+    public static MeshData SmoothBox(Vector3 size, float bevel, int steps = 3, Rgba? color = null)
+    {
+        var c = color ?? Rgba.White;
+        var h = size / 2;
+        float r = Math.Clamp(bevel, 0f, 0.49f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        if (r <= 1e-5f) return Box(size, c);
+        int n = Math.Max(1, steps);
+        var inner = h - new Vector3(r);
+        var b = new MeshBuilder();
+        // Vertex (i, j) of a corner, k = n − i − j: sines of even angles keep the steps along its arcs even.
+        var at = new int[8, n + 1, n + 1];
+        for (int k = 0; k < 8; k++)
+        {
+            var sign = CornerSign(k);
+            for (int i = 0; i <= n; i++)
+            for (int j = 0; i + j <= n; j++)
+            {
+                var dir = Vector3.Normalize(new Vector3(Sine(i, n), Sine(j, n), Sine(n - i - j, n))) * sign;
+                at[k, i, j] = b.AddVertex(sign * inner + dir * r, dir, c);
+            }
+            for (int i = 0; i < n; i++)
+            for (int j = 0; i + j < n; j++)
+            {
+                Facing(b, at[k, i, j], at[k, i + 1, j], at[k, i, j + 1]);
+                if (i + j + 1 < n) Facing(b, at[k, i + 1, j], at[k, i + 1, j + 1], at[k, i, j + 1]);
+            }
+        }
+        // Edge strips join the arcs two corners share: corners k and k ^ bit differ along that axis only.
+        for (int k = 0; k < 8; k++)
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int other = k ^ (1 << axis);
+            if ((k & (1 << axis)) != 0) continue;
+            for (int s = 0; s < n; s++)
+            {
+                var (a0, a1) = (Arc(at, k, axis, s, n), Arc(at, k, axis, s + 1, n));
+                var (b0, b1) = (Arc(at, other, axis, s, n), Arc(at, other, axis, s + 1, n));
+                Facing(b, a0, a1, b1);
+                Facing(b, a0, b1, b0);
+            }
+        }
+        // Each flat face joins the four corners' vertices that point straight along it.
+        Span<int> q = stackalloc int[4];
+        for (int axis = 0; axis < 3; axis++)
+        for (int side = 0; side < 2; side++)
+        {
+            int m = 0;
+            foreach (int k in (ReadOnlySpan<int>)[0, 1, 3, 2]) q[m++] = Pole(at, Spread(k, axis) | (side << axis), axis, n);
+            Facing(b, q[0], q[1], q[2]);
+            Facing(b, q[0], q[2], q[3]);
+        }
+        return b.ToMesh("smooth_box");
+    }
+
+    private static float Sine(int i, int n) => MathF.Sin(MathF.PI / 2 * i / n);
+
+    /// <summary>The two other axes' bits of a face corner in loop order (0, 1, 3, 2), placed around <paramref name="axis"/>.</summary>
+    private static int Spread(int k, int axis)
+    {
+        int lo = k & 1, hi = (k >> 1) & 1;
+        return axis switch { 0 => (lo << 1) | (hi << 2), 1 => lo | (hi << 2), _ => lo | (hi << 1) };
+    }
+
+    /// <summary>Step <paramref name="s"/> of a corner's arc where the <paramref name="axis"/> part of the direction is zero.</summary>
+    private static int Arc(int[,,] at, int k, int axis, int s, int n) => axis switch
+    {
+        0 => at[k, 0, s],
+        1 => at[k, s, 0],
+        _ => at[k, s, n - s],
+    };
+
+    private static int Pole(int[,,] at, int k, int axis, int n) => axis switch
+    {
+        0 => at[k, n, 0],
+        1 => at[k, 0, n],
+        _ => at[k, 0, 0],
+    };
+
+    /// <summary>A triangle wound to face away from its corners' mean normal (every piece of a rounded box is convex).</summary>
+    private static void Facing(MeshBuilder b, int i, int j, int k) =>
+        b.AddTriangleFacing(i, j, k, b._normals[i] + b._normals[j] + b._normals[k]);
+
     private static void AddBoxFace(MeshBuilder b, Vector3 h, Vector3 n, Rgba c)
     {
         Axes(n, out var u, out var v);
@@ -335,17 +422,21 @@ public sealed class MeshBuilder
         return Lathe("cone", profile, segments, color);
     }
 
-    /// <summary>A ring lying in the XZ plane: <paramref name="radius"/> to the tube's centre.</summary>
-    public static MeshData Torus(float radius, float tube, int segments = 24, int tubeSegments = 10, Rgba? color = null)
+    /// <summary>
+    /// A ring lying in the XZ plane: <paramref name="radius"/> to the tube's centre. With <paramref name="upperHalf"/>
+    /// only the tube's top half, in half the steps (a ring sunk to its middle into a surface).
+    /// </summary>
+    public static MeshData Torus(float radius, float tube, int segments = 24, int tubeSegments = 10, Rgba? color = null, bool upperHalf = false)
     {
         tubeSegments = Math.Max(3, tubeSegments);
-        var profile = new ProfilePoint[tubeSegments];
-        for (int i = 0; i < tubeSegments; i++)
+        int steps = upperHalf ? (tubeSegments + 1) / 2 : tubeSegments;
+        var profile = new ProfilePoint[upperHalf ? steps + 1 : steps];
+        for (int i = 0; i < profile.Length; i++)
         {
-            float a = MathF.PI * 2 * i / tubeSegments;
+            float a = (upperHalf ? MathF.PI : MathF.PI * 2) * i / steps;
             float co = MathF.Cos(a), s = MathF.Sin(a);
             profile[i] = new ProfilePoint(radius + tube * co, tube * s, co, s);
         }
-        return Lathe("torus", profile, segments, color, closed: true);
+        return Lathe("torus", profile, segments, color, closed: !upperHalf);
     }
 }

@@ -37,6 +37,28 @@ public sealed class MeshData
     /// <summary>Distance from the camera (world units, to the mesh's centre) beyond which <see cref="LowDetail"/> is drawn.</summary>
     public float LowDetailBeyond { get; private set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// The same mesh without the triangles that face away from every eye in the box from
+    /// <paramref name="eyeMin"/> to <paramref name="eyeMax"/> (in the mesh's own frame): with back faces
+    /// culled, no camera there can ever draw them. The vertices and bounds stay as they are.
+    /// </summary>
+    public MeshData SeenFrom(Vector3 eyeMin, Vector3 eyeMax)
+    {
+        var kept = new List<int>(Indices.Length);
+        for (int i = 0; i + 2 < Indices.Length; i += 3)
+        {
+            Vector3 a = Positions[Indices[i]], b = Positions[Indices[i + 1]], c = Positions[Indices[i + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            // The eye in the box farthest along the face's normal decides: in front of the plane, it sees the face.
+            float ahead = Along(n.X, a.X, eyeMin.X, eyeMax.X) + Along(n.Y, a.Y, eyeMin.Y, eyeMax.Y) + Along(n.Z, a.Z, eyeMin.Z, eyeMax.Z);
+            if (!(ahead > 0)) continue;
+            kept.Add(Indices[i]); kept.Add(Indices[i + 1]); kept.Add(Indices[i + 2]);
+        }
+        return kept.Count == Indices.Length ? this : new MeshData(name, Positions, Normals, Colors, kept.ToArray());
+
+        static float Along(float n, float at, float min, float max) => n == 0 ? 0 : n * ((n > 0 ? max : min) - at);
+    }
+
     /// <summary>Gives the mesh a far version (which may have a farther one of its own); returns the mesh.</summary>
     public MeshData WithLowDetail(MeshData far, float beyond)
     {
@@ -350,4 +372,6 @@ public sealed class TextMesh : Component
     public bool outline { get; set; } = true;
     public Rgba outlineColor { get; set; } = Rgba.Black;
     public float outlinePixels { get; set; } = 2f;
+    /// <summary>Widest the text may be in world units; a longer one is drawn smaller to fit. 0: no limit.</summary>
+    public float maxWidth { get; set; }
 }

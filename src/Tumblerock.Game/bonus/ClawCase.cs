@@ -18,6 +18,15 @@ public sealed record ClawCase(Vector3 Center, float HalfWidth, float Height, flo
         return MathF.Abs(d.X) <= w && MathF.Abs(d.Z) <= w && d.Y >= -1e-3f && d.Y <= Height;
     }
 
+    /// <summary>The greatest distance across the floor from <paramref name="eye"/> to the saucer, wherever it is steered.</summary>
+    public float SaucerFarthestFrom(Vector3 eye)
+    {
+        float w = HalfWidth - SaucerMargin, far = 0f;
+        foreach (var (x, z) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+            far = MathF.Max(far, Vector2.Distance(new Vector2(eye.X, eye.Z), new Vector2(Center.X + x * w, Center.Z + z * w)));
+        return far;
+    }
+
     /// <summary>The saucer's position moved back inside its flying area.</summary>
     public Vector3 ClampSaucer(Vector3 p)
     {

@@ -36,6 +36,29 @@ internal static class ClawMachineModels
         return go;
     }
 
+    /// <summary>
+    /// Leaves out of the meshes under <paramref name="root"/> the faces turned away from every eye in
+    /// <paramref name="eyeMin"/>..<paramref name="eyeMax"/> (world frame, with the parts where they stand now):
+    /// the claw scene's camera never moves, so those faces never show.
+    /// </summary>
+    public static void SeenFrom(GameObject root, Vector3 eyeMin, Vector3 eyeMax)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            if (r.mesh == null) continue;
+            Matrix4x4.Invert(r.transform.localToWorldMatrix, out var toLocal);
+            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+            for (int k = 0; k < 8; k++)
+            {
+                var p = Vector3.Transform(new Vector3((k & 1) != 0 ? eyeMax.X : eyeMin.X, (k & 2) != 0 ? eyeMax.Y : eyeMin.Y, (k & 4) != 0 ? eyeMax.Z : eyeMin.Z), toLocal);
+                min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+            }
+            r.mesh = r.mesh.SeenFrom(min, max);
+        }
+    }
+
     public static Material Lit(string name, Rgba colour) => new(name, colour);
     public static Material Clear(string name, Rgba colour, float emission = 0f) => new(name, colour) { transparent = true, emission = emission };
 
@@ -125,8 +148,9 @@ internal static class ClawMachineModels
 
     public static Template Coin(ClawCase c)
     {
-        var rim = MeshBuilder.Cylinder(0.45f, 0.12f, 24, Rgba.White);
-        var face = MeshBuilder.Cylinder(0.33f, 0.15f, 24, Rgba.White);
+        // A coin lies flat, or turns flat under the saucer, below the camera: its undersides never show.
+        var rim = MeshBuilder.Cylinder(0.45f, 0.12f, 24, Rgba.White, bottom: false);
+        var face = MeshBuilder.Cylinder(0.33f, 0.15f, 24, Rgba.White, bottom: false);
         var gold = Lit("claw_coin", Gold);
         var dark = Lit("claw_coin_face", GoldDark);
         return DelegateTemplate.Of("ClawCoin", go =>

@@ -26,6 +26,7 @@ public static class CrainScene
         AddColliders(world, stage.transform, c);
         var machines = new GameObject?[3];
         for (int i = 0; i < 3; i++) machines[i] = ClawMachineModels.Cabinet(world, stage.transform, c, i);
+        ClawMachineModels.SeenFrom(stage, CameraPosition, CameraPosition);
         world.Render.SkyTop = Rgba.From255(150, 120, 230);
         world.Render.SkyHorizon = Rgba.From255(255, 196, 226);
         world.Render.stars = false;
@@ -84,6 +85,11 @@ public static class CrainScene
         ClawMachineModels.Saucer(world, saucer.transform);
         ClawMachineModels.AimSpot(world, carrier.transform, c.SaucerHeight);
         var beam = ClawMachineModels.Beam(world, saucer.transform, c.SaucerHeight);
+        // The saucer travels over the case and turns about its axis: from its own place the camera is
+        // then anywhere on a circle that far away, at one height.
+        var at = carrier.transform.position;
+        float reach = c.SaucerFarthestFrom(CameraPosition), up = CameraPosition.Y - at.Y;
+        ClawMachineModels.SeenFrom(carrier, at + new Vector3(-reach, up, -reach), at + new Vector3(reach, up, reach));
         // The catch zone: a column under the saucer down to the case floor.
         var zone = saucer.AddComponent<BoxCollider>();
         zone.isTrigger = true;

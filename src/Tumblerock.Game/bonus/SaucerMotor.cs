@@ -12,6 +12,12 @@ internal sealed class SaucerMotor
 
     public void Run(Component owner, bool moving)
     {
+        if (moving && IsRunning)
+        {
+            // Follows the effects volume and the sound switch while it hums.
+            _channel!.volume = SoundManager.In(owner.world)?.GetSFXVolume() ?? _channel.volume;
+            return;
+        }
         if (moving == IsRunning) return;
         if (!moving)
         {

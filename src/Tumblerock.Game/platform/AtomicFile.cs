@@ -23,7 +23,16 @@ public sealed class AtomicTarget
         Temp = path + AtomicFile.TempSuffix;
         Backup = backup;
         BackupTemp = backup == null ? null : backup + AtomicFile.TempSuffix;
+        if (!PosixFiles.Available) return;
+        PathName = PosixFiles.Name(Path);
+        TempName = PosixFiles.Name(Temp);
+        BackupName = backup == null ? null : PosixFiles.Name(backup);
     }
+
+    // The names as the system takes them, where the write goes through PosixFiles.
+    internal byte[]? PathName { get; }
+    internal byte[]? TempName { get; }
+    internal byte[]? BackupName { get; }
 
     public string Path { get; }
     public string Temp { get; }
@@ -65,9 +74,14 @@ public static partial class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? backupPath = null) =>
         WriteAllBytes(new AtomicTarget(path, backupPath), bytes);
 
-    /// <summary>Writes a target made once; the write itself allocates only the file handles.</summary>
+    /// <summary>Writes a target made once; on Linux the write allocates nothing, elsewhere only the file handles.</summary>
     public static void WriteAllBytes(AtomicTarget target, ReadOnlySpan<byte> bytes)
     {
+        if (target.TempName != null)
+        {
+            WritePosix(target, bytes);
+            return;
+        }
         bool tempIsOurs = false;
         try
         {
@@ -86,6 +100,34 @@ public static partial class AtomicFile
             TryDelete(target.Temp);
             throw;
         }
+    }
+
+    private static void WritePosix(AtomicTarget target, ReadOnlySpan<byte> bytes)
+    {
+        int error = PosixFiles.WriteDurably(target.TempName!, bytes, out bool tempIsOurs);
+        if (error == 0 && target.BackupName != null) KeepPrevious(target);
+        if (error == 0) error = PosixFiles.Rename(target.TempName!, target.PathName!);
+        if (error == 0) return;
+        // A temporary file held by another writer is theirs to finish; ours is only litter.
+        if (tempIsOurs) PosixFiles.Unlink(target.TempName!);
+        throw new IOException($"cannot write {target.Path}: {PosixFiles.Message(error)}");
+    }
+
+    /// <summary>
+    /// The file being replaced gets the backup's name as a second link, so no byte is copied. Nothing ever
+    /// writes into a file under that name (older builds too move a copy onto it), so the shared file cannot
+    /// change; a crash between the two calls loses only the backup. Where links are refused it is copied.
+    /// </summary>
+    private static void KeepPrevious(AtomicTarget target)
+    {
+        int gone = PosixFiles.Unlink(target.BackupName!);
+        if (gone != 0 && !PosixFiles.IsMissing(gone))
+        {
+            TryCopyOver(target.Path, target.Backup!, target.BackupTemp!);
+            return;
+        }
+        int linked = PosixFiles.Link(target.PathName!, target.BackupName!);
+        if (linked != 0 && !PosixFiles.IsMissing(linked)) TryCopyOver(target.Path, target.Backup!, target.BackupTemp!);
     }
 
     /// <summary>

@@ -46,7 +46,9 @@ public sealed class FileCache
         return XxHash128.Hash(Encoding.UTF8.GetBytes($"{version}\n{maker.ManifestModule.ModuleVersionId}\n{inputs}"));
     }
 
-    public string PathOf(string name) => Path.Combine(Folder, name + ".cache");
+    private const string Extension = ".cache";
+
+    public string PathOf(string name) => Path.Combine(Folder, name + Extension);
 
     /// <summary>
     /// True when a file made from <paramref name="key"/> with the right length is there; its bytes are not
@@ -120,6 +122,36 @@ public sealed class FileCache
             catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
         }
+    }
+
+    /// <summary>
+    /// Deletes this folder's entries named <paramref name="prefix"/>… that are not in <paramref name="live"/>
+    /// (left by sounds a newer build no longer makes). Only regular files directly in the folder with the
+    /// cache's own name pattern are touched; links, folders and other files are left alone.
+    /// </summary>
+    /// <returns>How many files were deleted.</returns>
+    public int Prune(string prefix, IReadOnlySet<string> live)
+    {
+        int removed = 0;
+        try
+        {
+            var folder = new DirectoryInfo(Folder);
+            if (!folder.Exists || folder.LinkTarget != null) return 0;
+            foreach (var file in folder.EnumerateFiles(prefix + "*" + Extension, SearchOption.TopDirectoryOnly))
+            {
+                string name = file.Name;
+                if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(Extension, StringComparison.Ordinal)) continue;
+                if (live.Contains(name[..^Extension.Length]) || file.LinkTarget != null || (file.Attributes & FileAttributes.ReparsePoint) != 0) continue;
+                try
+                {
+                    file.Delete();
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException) { }
+        return removed;
     }
 
     private static string? Rooted(string? value) => !string.IsNullOrWhiteSpace(value) && Path.IsPathRooted(value) ? value : null;

@@ -31,6 +31,7 @@ public static class SettingPanel
         // Under the column of controls, so up and down walk the rows and the back button in one line.
         var back = Button(world, "back", main.transform, BottomCenter, new Vector2((LabelWidth + 10) / 2, 10), new Vector2(ControlWidth, 58), Sky, Phrase(world, "Back"), 30, UiKit.Back);
         back.AddListener(comp.onClick_BackUI);
+        back.keyDefault = true;
 
         for (int i = 0; i < TabKeys.Length; i++)
         {
@@ -214,6 +215,7 @@ public static class SettingPanel
         }
         var back = Button(world, "back", page.transform, BottomCenter, new Vector2(0, 16), new Vector2(240, 64), Sky, Phrase(world, "Back"), 30, UiKit.Back);
         back.AddListener(comp.onClick_PrevSetting);
+        back.keyDefault = true;
         page.SetActive(false);
         return page;
     }
@@ -226,6 +228,7 @@ public static class SettingPanel
         text.wrap = true;
         var back = Button(world, "back", page.transform, BottomCenter, new Vector2(0, 16), new Vector2(240, 64), Sky, Phrase(world, "Back"), 30, UiKit.Back);
         back.AddListener(comp.onClick_PrevSetting);
+        back.keyDefault = back.focusFirst = true;
         page.SetActive(false);
         return page;
     }

@@ -113,6 +113,8 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable, IFreshSta
             item.GetComponent<RectTransform>()!.anchoredPosition = StageListPanel.GridPosition(i % MAX_STAGES_PER_PAGE);
             var button = item.GetComponent<UiButton>()!;
             button.AddListener(() => StageButtonClicked(number));
+            // Enter with nothing focused picks the highlighted stage, as a click on it would.
+            button.keyDefault = button.focusFirst = look.Current;
             StageItem[i] = item;
         }
     }

@@ -11,7 +11,7 @@ namespace Tumblerock.Desktop.Tests.Input;
 /// <summary>Enter, Space and pad A with nothing focused, through the host's mapper, on each screen that has a rule for them.</summary>
 public class KeyDefaultTests
 {
-    public enum Screen { Start, HelpCard, QuitCard, CharacterCard, Pause, ContinueOffer, ResultPage, StageFailed, StageDone, PaidGiftBox, ClawStart }
+    public enum Screen { Start, HelpCard, QuitCard, CharacterCard, Pause, ContinueOffer, ResultPage, StageFailed, StageDone, PaidGiftBox, ClawStart, StageList, Settings, SettingsLanguagePage, SettingsFromPause }
 
     public enum Key { Enter, Space, PadA }
 
@@ -33,6 +33,11 @@ public class KeyDefaultTests
     [InlineData(Screen.PaidGiftBox, Key.Enter, null)]
     [InlineData(Screen.PaidGiftBox, Key.Space, null)]
     [InlineData(Screen.ClawStart, Key.Enter, null)]
+    [InlineData(Screen.StageList, Key.Enter, "stage_1")]
+    [InlineData(Screen.StageList, Key.Space, "stage_1")]
+    [InlineData(Screen.Settings, Key.Enter, "back")]
+    [InlineData(Screen.SettingsLanguagePage, Key.PadA, "back")]
+    [InlineData(Screen.SettingsFromPause, Key.Space, "back")]
     public void With_nothing_focused_a_key_presses_the_screens_key_default_and_never_one_that_costs(Screen screen, Key key, string? pressed)
     {
         using var g = new DrivenGame(pad: key == Key.PadA);
@@ -127,6 +132,27 @@ public class KeyDefaultTests
                 int frames = 0;
                 return () => ++frames > 240 && !game.b_can_playgame && DataManager.In(g.World)!.Coin == 1000;
             }
+            case Screen.StageList:
+            {
+                data.SetStageMode(true);
+                play.ShowStageList();
+                // Picking the highlighted stage: the list closes and the start screen comes back with it.
+                return () => play.stageList!.IsChoosing || g.Manager.GetState() == UI_State.Play && !play.goStageList!.activeSelf && data.GetStageLevel() == 1;
+            }
+            case Screen.Settings or Screen.SettingsLanguagePage:
+            {
+                g.Manager.Set_State(UI_State.Setting);
+                var settings = list.goSettingUI!.GetComponent<Comp_Setting>()!;
+                if (screen == Screen.Settings) return () => g.Manager.GetState() == UI_State.Play;
+                settings.onClick_Localization();
+                return () => g.Manager.GetState() == UI_State.Setting && settings.goSetting!.activeSelf;
+            }
+            case Screen.SettingsFromPause:
+                StartRun(g);
+                g.Back();
+                list.goPauseUI!.GetComponent<Comp_Pause>()!.onClick_Setting();
+                Assert.Equal(UI_State.Setting, g.Manager.GetState());
+                return () => g.Manager.GetState() == UI_State.Pause && !list.goPauseUI!.GetComponent<Comp_Pause>()!.IsCountingDown;
         }
         throw new ArgumentOutOfRangeException(nameof(screen));
     }

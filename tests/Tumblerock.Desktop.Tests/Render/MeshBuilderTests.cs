@@ -11,6 +11,9 @@ public class MeshBuilderTests
         ["rounded box"] = () => MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 0.3f),
         ["rounded box, bevel too large"] = () => MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 5f),
         ["chamfer box"] = () => MeshBuilder.ChamferBox(new Vector3(2, 1, 3), 0.3f),
+        ["smooth box"] = () => MeshBuilder.SmoothBox(new Vector3(2, 1, 3), 0.3f),
+        ["smooth box, one step"] = () => MeshBuilder.SmoothBox(new Vector3(2, 1, 3), 0.3f, steps: 1),
+        ["smooth box, bevel too large"] = () => MeshBuilder.SmoothBox(new Vector3(2, 1, 3), 5f, steps: 2),
         ["sphere"] = () => MeshBuilder.Sphere(1.5f, 16, 10),
         ["cylinder"] = () => MeshBuilder.Cylinder(1f, 2f, 12),
         ["capsule"] = () => MeshBuilder.Capsule(0.5f, 2f, 12, 4),
@@ -35,6 +38,8 @@ public class MeshBuilderTests
     [InlineData("box")]
     [InlineData("rounded box")]
     [InlineData("chamfer box")]
+    [InlineData("smooth box")]
+    [InlineData("smooth box, bevel too large")]
     [InlineData("sphere")]
     [InlineData("cylinder")]
     [InlineData("capsule")]
@@ -55,6 +60,8 @@ public class MeshBuilderTests
     [InlineData("rounded box", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
     [InlineData("rounded box, bevel too large", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
     [InlineData("chamfer box", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
+    [InlineData("smooth box", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
+    [InlineData("smooth box, bevel too large", -1, -0.5f, -1.5f, 1, 0.5f, 1.5f)]
     [InlineData("sphere", -1.5f, -1.5f, -1.5f, 1.5f, 1.5f, 1.5f)]
     [InlineData("cylinder", -1, -1, -1, 1, 1, 1)]
     [InlineData("capsule", -0.5f, -1, -0.5f, 0.5f, 1, 0.5f)]
@@ -100,10 +107,12 @@ public class MeshBuilderTests
         AssertNear(new Vector3(2, 0, 1), m.BoundsMax);
     }
 
-    [Fact]
-    public void Bevelled_edges_are_rounded_not_cut()
+    [Theory]
+    [InlineData("rounded")]
+    [InlineData("smooth")]
+    public void Bevelled_edges_are_rounded_not_cut(string kind)
     {
-        var m = MeshBuilder.RoundedBox(new Vector3(2, 2, 2), 0.5f, null, 4);
+        var m = kind == "smooth" ? MeshBuilder.SmoothBox(new Vector3(2, 2, 2), 0.5f, 3) : MeshBuilder.RoundedBox(new Vector3(2, 2, 2), 0.5f, null, 4);
         // Every vertex lies on the rounded surface: its distance to the inner box equals the radius.
         var inner = new Vector3(0.5f);
         foreach (var p in m.Positions)
@@ -111,6 +120,27 @@ public class MeshBuilderTests
             var d = p - Vector3.Clamp(p, -inner, inner);
             Assert.InRange(d.Length(), 0.499f, 0.501f);
         }
+    }
+
+    [Theory]
+    [InlineData(1, 44)]
+    [InlineData(2, 92)]
+    [InlineData(3, 156)]
+    public void A_smooth_box_steps_evenly_around_its_edges(int steps, int triangles)
+    {
+        var m = MeshBuilder.SmoothBox(new Vector3(2, 1, 3), 0.3f, steps);
+        Assert.Equal(triangles, MeshCheck.TriangleCount(m));
+        // Normals on the arc between the top and the right face turn by a whole number of equal steps.
+        float step = 90f / steps;
+        int seen = 0;
+        foreach (var n in m.Normals)
+        {
+            if (MathF.Abs(n.Z) > 1e-6f || n.X < -1e-6f || n.Y < -1e-6f) continue;
+            float angle = MathF.Atan2(n.Y, n.X) * 180f / MathF.PI;
+            Assert.InRange(MathF.Abs(angle / step - MathF.Round(angle / step)), 0f, 1e-3f);
+            seen++;
+        }
+        Assert.True(seen >= steps + 1);
     }
 
     [Theory]
@@ -134,6 +164,46 @@ public class MeshBuilderTests
         var whole = kind == "rounded box" ? MeshBuilder.RoundedBox(size, 0.3f, segments: 2) : MeshBuilder.Box(size);
         AssertNear(whole.BoundsMin, m.BoundsMin, tol: kind == "rounded box" ? 0.1f : 1e-3f);
         AssertNear(whole.BoundsMax, m.BoundsMax);
+    }
+
+    [Theory]
+    [InlineData(4, 2)]
+    [InlineData(3, 2)]
+    [InlineData(6, 3)]
+    public void A_torus_sunk_to_its_middle_keeps_only_the_top_half_of_its_tube(int tubeSegments, int steps)
+    {
+        var whole = MeshBuilder.Torus(1f, 0.2f, 12, tubeSegments);
+        var top = MeshBuilder.Torus(1f, 0.2f, 12, tubeSegments, upperHalf: true);
+        Assert.Equal(12 * steps * 2, MeshCheck.TriangleCount(top));
+        Assert.Equal(0, MeshCheck.InvertedTriangles(top));
+        Assert.All(top.Positions, p => Assert.True(p.Y >= -1e-5f, $"{p} lies below the tube's middle"));
+        AssertNear(new Vector3(-1.2f, 0, -1.2f), top.BoundsMin);
+        AssertNear(whole.BoundsMax, top.BoundsMax, tol: 0.2f - 0.2f * MathF.Cos(MathF.PI / tubeSegments) + 1e-3f);
+    }
+
+    [Theory]
+    // eye box (min x, min y, max x, max y; z open), faces of a unit cube kept
+    [InlineData(-5, 2, 5, 9, 5)]     // above: everything but the underside
+    [InlineData(-0.2f, 2, 0.2f, 9, 3)] // straight above and along z: top and the two ends
+    [InlineData(-5, -9, 5, 9, 6)]    // all around
+    [InlineData(2, -0.2f, 9, 0.2f, 3)] // to the right, level: right side and the two ends
+    public void A_mesh_seen_from_a_box_of_eyes_keeps_exactly_the_faces_some_eye_there_sees(float x0, float y0, float x1, float y1, int faces)
+    {
+        var cube = MeshBuilder.Box(Vector3.One);
+        var seen = cube.SeenFrom(new Vector3(x0, y0, -9), new Vector3(x1, y1, 9));
+        Assert.Equal(faces * 2, MeshCheck.TriangleCount(seen));
+        Assert.Equal(cube.BoundsMin, seen.BoundsMin);
+        Assert.Equal(cube.BoundsMax, seen.BoundsMax);
+        // Each face left out faces away from all eight corners of the box, so from every eye inside it.
+        var corners = Enumerable.Range(0, 8).Select(k => new Vector3((k & 1) != 0 ? x1 : x0, (k & 2) != 0 ? y1 : y0, (k & 4) != 0 ? 9 : -9)).ToArray();
+        for (int t = 0; t < MeshCheck.TriangleCount(cube); t++)
+        {
+            var n = MeshCheck.FaceNormal(cube, t);
+            var at = MeshCheck.Centroid(cube, t);
+            bool visible = corners.Any(e => Vector3.Dot(n, e - at) > 0);
+            bool kept = Enumerable.Range(0, MeshCheck.TriangleCount(seen)).Any(s => Vector3.Distance(MeshCheck.Centroid(seen, s), at) < 1e-5f);
+            Assert.Equal(visible, kept);
+        }
     }
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f)

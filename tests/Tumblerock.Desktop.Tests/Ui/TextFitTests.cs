@@ -53,6 +53,7 @@ public class TextFitTests
         Assert.Contains(problems, p => p.Where == "Game UI/score" && p.Text == NumberTexts.Meters(FilledTexts.Score));
         Assert.Contains(problems, p => p.Where == "Stats UI/card/runs" && p.Text.EndsWith(": 99999", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.Where == "Leaderboard UI/card/table/row7/rank");
+        Assert.Contains(problems, p => p.Where == "competitor sign/rank" && p.Text.EndsWith(" 9999", StringComparison.Ordinal));
     }
 
     [Theory]

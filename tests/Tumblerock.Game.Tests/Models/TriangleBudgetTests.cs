@@ -22,11 +22,11 @@ public class TriangleBudgetTests
 
     public static TheoryData<eTheme, int, int> Worlds() => new()
     {
-        { eTheme.Theme_Sky, 8_450, 10_500 },
-        { eTheme.Theme_SkyNight, 8_200, 9_800 },
-        { eTheme.Theme_Forest, 8_200, 10_300 },
-        { eTheme.Theme_ForestNight, 8_150, 9_750 },
-        { eTheme.Theme_Valley, 13_500, 15_900 },
+        { eTheme.Theme_Sky, 7_850, 9_400 },
+        { eTheme.Theme_SkyNight, 7_750, 9_300 },
+        { eTheme.Theme_Forest, 7_450, 9_100 },
+        { eTheme.Theme_ForestNight, 7_400, 8_800 },
+        { eTheme.Theme_Valley, 9_500, 11_650 },
     };
 
     [Fact]
@@ -48,8 +48,8 @@ public class TriangleBudgetTests
     }
 
     [Theory]
-    [InlineData(eTheme.Theme_Sky, 7_450, 9_200)]
-    [InlineData(eTheme.Theme_Valley, 12_900, 15_200)]
+    [InlineData(eTheme.Theme_Sky, 7_050, 8_600)]
+    [InlineData(eTheme.Theme_Valley, 9_400, 10_800)]
     public void An_eagle_ride_stays_within_its_worlds_triangle_budget(eTheme theme, int meanBudget, int worstBudget)
     {
         using var game = new BootedGame(autoPlayer: true, skill: 0.97f, autoStarts: true, seed: 1);
@@ -65,7 +65,7 @@ public class TriangleBudgetTests
         using var game = new BootedGame(seed: 1);
         ClawWorld.Open(game, coins: 500);
         var counted = Count(game, seconds: 5, () => true);
-        AssertWithin("claw machine", counted, minFrames: 300, meanBudget: 21_500, worstBudget: 21_500);
+        AssertWithin("claw machine", counted, minFrames: 300, meanBudget: 16_200, worstBudget: 16_200);
     }
 
     private static void AssertWithin(string what, (double mean, (int triangles, int frame) worst, int frames) c, int minFrames, int meanBudget, int worstBudget)

@@ -10,7 +10,12 @@ public sealed class FileCacheTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        // A booted game's character voices may still be written into the cache by the thread pool.
+        for (int attempt = 0; Directory.Exists(_dir); attempt++)
+        {
+            try { Directory.Delete(_dir, recursive: true); }
+            catch (IOException) when (attempt < 50) { Thread.Sleep(20); }
+        }
     }
 
     [Fact]
@@ -158,6 +163,32 @@ public sealed class FileCacheTests : IDisposable
         Assert.NotNull(bank.Get("Menu"));
         bank.Release("Menu");
         Assert.True(bank.IsBuilt("Menu"));
+    }
+
+    [Fact]
+    public void At_boot_the_files_of_sounds_no_longer_made_are_deleted_and_nothing_else_is_touched()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "tumblerock-cache-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(outside, "not the game's");
+        string[] stale = ["sfx-Retired_Wind_Loop.cache", "music-Retired_Song.cache"];
+        string[] kept = ["sfx-CS_Coin.cache", "music-Theme_Sky.cache", "shape-atlas.cache", "notes.txt", "sfx-Retired.cache.123.1.tmp", "sfx-Retired.cachex"];
+        foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(_dir, name), "x");
+        Directory.CreateDirectory(Path.Combine(_dir, "sfx-Folder.cache"));
+        File.CreateSymbolicLink(Path.Combine(_dir, "sfx-Linked.cache"), outside);
+        try
+        {
+            using (var g = new Screens.BootedGame(musicCache: new FileCache(_dir)))
+                Assert.Contains(g.World.Log.Kept, l => l.Contains("cache: removed the files of 2 sounds", StringComparison.Ordinal));
+
+            Assert.All(stale, n => Assert.False(File.Exists(Path.Combine(_dir, n)), n));
+            Assert.All(kept, n => Assert.True(File.Exists(Path.Combine(_dir, n)), n));
+            Assert.True(Directory.Exists(Path.Combine(_dir, "sfx-Folder.cache")));
+            Assert.NotNull(new FileInfo(Path.Combine(_dir, "sfx-Linked.cache")).LinkTarget);
+            Assert.Equal("not the game's", File.ReadAllText(outside));
+            Assert.Equal(0, new FileCache(Path.Combine(_dir, "missing")).Prune("sfx-", new HashSet<string>()));
+        }
+        finally { File.Delete(outside); }
     }
 
     private static byte[] Flip(byte[] b, int at) { b[at] ^= 0x40; return b; }

@@ -40,4 +40,40 @@ public class SaveCrashTests(ITestOutputHelper output)
         }
         output.WriteLine($"{Kills} kills, {killsDuringASave} left a temporary file behind, last record {lastCounter}");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void SaveStoppedPartWayThroughItsWrite_LeavesThePreviousRecordReadable(int cutAt)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        Assert.True(SaveFile.Save(SaveLoop.Record(1), folder.Path).Succeeded);
+        Assert.True(SaveFile.Save(SaveLoop.Record(2), folder.Path).Succeeded);
+        string[] before = folder.Files();
+        byte[] saved = File.ReadAllBytes(folder.SaveFile);
+        // Nothing, half, all but the last byte of the next record reach its temporary file.
+        int length = PlayerDataWriter.ToBytes(SaveLoop.Record(3)).Length;
+        long cap = cutAt switch { 0 => 0, 1 => length / 2, _ => length - 1 };
+
+        using (Process child = Process.Start(SaveFixtureProcess.StartInfo("save-cut", folder.Path, cap.ToString(System.Globalization.CultureInfo.InvariantCulture)))!)
+        {
+            string report = child.StandardOutput.ReadToEnd();
+            string errors = child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            Assert.True(child.ExitCode == 0, errors);
+            Assert.StartsWith("failed: ", report, StringComparison.Ordinal);
+            Assert.Contains(SaveFile.FileName, report, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(before, folder.Files());
+        Assert.Equal(saved, File.ReadAllBytes(folder.SaveFile));
+        RecordAssert.SameFields(SaveLoop.Record(2), SaveFile.Load(folder.Path).Data!);
+        using var backup = new TempFolder();
+        File.Copy(SaveFile.BackupIn(folder.Path), backup.SaveFile);
+        RecordAssert.SameFields(SaveLoop.Record(1), SaveFile.Load(backup.Path).Data!);
+        Assert.True(SaveFile.Save(SaveLoop.Record(3), folder.Path).Succeeded);
+        RecordAssert.SameFields(SaveLoop.Record(3), SaveFile.Load(folder.Path).Data!);
+    }
 }

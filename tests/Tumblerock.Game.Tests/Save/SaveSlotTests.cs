@@ -5,8 +5,8 @@ using Tumblerock.Game.Data.Save;
 [Collection(AllocationMeasurements.Name)]
 public class SaveSlotTests
 {
-    // Three file handles a save (the temporary file, the backup copy's source and target) are the runtime's; 64 bytes each here.
-    private const long HandleBytesPerSave = 3 * 64;
+    // Where the runtime's file handles carry the write, three a save (the temporary file, the backup copy's source and target), 64 bytes each.
+    private static readonly long HandleBytesPerSave = OperatingSystem.IsLinux() ? 0 : 3 * 64;
 
     [Fact]
     public void RepeatedSaves_AllocateNoMoreThanTheirFileHandles_AndEachLoadsBack()

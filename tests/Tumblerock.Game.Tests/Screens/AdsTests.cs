@@ -87,11 +87,11 @@ public class AdsTests
     public enum CloseBy { Button, BackKey, Enter, SpaceOrPadA }
 
     [Theory]
-    [InlineData(CloseBy.Button)]
-    [InlineData(CloseBy.BackKey)]
-    [InlineData(CloseBy.Enter)]
-    [InlineData(CloseBy.SpaceOrPadA)]
-    public void AnyInputClosesTheEagleVideoEarly_GrantingNothing_AndThePressReachesNothingBehind(CloseBy how)
+    [InlineData(CloseBy.Button, true)]
+    [InlineData(CloseBy.BackKey, true)]
+    [InlineData(CloseBy.Enter, false)]
+    [InlineData(CloseBy.SpaceOrPadA, false)]
+    public void OnlyTheCloseButtonOrBackEndTheEagleVideoEarly_AHabitPressIsIgnored_AndNoPressReachesWhatIsBehind(CloseBy how, bool closesEarly)
     {
         using var g = new BootedGame();
         var jumper = DeathTests.StartRun(g);
@@ -120,11 +120,32 @@ public class AdsTests
         }
         g.Runner.Step(20);
 
-        Assert.False(desk.IsCovering);
-        Assert.Equal(level, g.Game.CurrentEagleLevel);
-        Assert.Equal(UI_State.Game, g.Ui.GetState());
+        Assert.Equal(!closesEarly, desk.IsCovering);
         Assert.False(jumper.IsCharging);
-        Assert.Equal(start, jumper.transform.position);
+        if (!closesEarly) Assert.True(g.Runner.StepUntil(() => !desk.IsCovering, 60 * 8));
+        g.Runner.Step(20);
+        Assert.Equal(closesEarly ? level : level + 1, g.Game.CurrentEagleLevel);
+        Assert.Equal(UI_State.Game, g.Ui.GetState());
+        if (closesEarly) Assert.Equal(start, jumper.transform.position);
+    }
+
+    [Fact]
+    public void AfterTheVideoIsEarned_EnterClosesItWithTheReward()
+    {
+        using var g = new BootedGame(ads: new HouseAdOptions { RewardedEndHoldSeconds = 5f });
+        g.StepToStartScreen();
+        int earned = 0;
+        var ads = GoogleAdsManager.In(g.World)!;
+        ads.rewardedAd!.OnUserEarnedReward += _ => earned++;
+        ads.ShowRewardedAd();
+        var desk = ResultTests.Desk(g);
+        g.Runner.StepSeconds(desk.Options.VideoSeconds + 0.2f);
+        Assert.True(desk.IsCovering);
+
+        g.World.Input.Next.SubmitDown = true; g.Runner.Step();
+        g.World.Input.Next.SubmitDown = false; g.Runner.Step();
+        Assert.False(desk.IsCovering);
+        Assert.Equal(1, earned);
     }
 
     [Fact]

@@ -4,6 +4,8 @@ using Tumblerock.Game.Content.Audio;
 using Tumblerock.Game.Core;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Items;
+using Tumblerock.Game.Platform;
+using Tumblerock.Game.Services.Sound;
 using Tumblerock.Game.Tests.Bonus;
 using Tumblerock.Game.Ui;
 
@@ -107,5 +109,27 @@ public class ScreenSoundTests
         g.Runner.Step(5);
         Assert.Equal([AudioEventKind.Play, AudioEventKind.Stop, AudioEventKind.Play, AudioEventKind.Stop], Motor().Select(e => e.Kind));
         g.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void The_saucer_hum_follows_the_effects_volume_changed_while_it_plays()
+    {
+        using var g = new BootedGame();
+        var claw = ClawWorld.Open(g, coins: 1000);
+        ClawWorld.StartAndCountDown(g, claw);
+        ClawWorld.Steer(g, new Vector2(1f, 0f));
+        g.Runner.Step(10);
+        var channels = new List<AudioSource>();
+        g.World.FindObjectsOfType(channels);
+        var hum = Assert.Single(channels, a => a.isPlaying && a.clip?.name == UiSounds.CrainMotorLoop);
+        Assert.Equal(1f, hum.volume, 3);
+
+        SettingsStore.In(g.World)!.Change(s => s with { EffectsVolume = 40 });
+        g.Runner.Step(2);
+        Assert.Equal(0.4f, hum.volume, 3);
+        SoundManager.In(g.World)!.SetSoundOn(false);
+        g.Runner.Step(2);
+        Assert.Equal(0f, hum.volume);
+        Assert.True(hum.isPlaying);
     }
 }

@@ -38,7 +38,11 @@ public sealed class SoundBank
     /// <summary>Effects read from the cache and effects rendered so far.</summary>
     public (int FromCache, int Rendered) Made => (Volatile.Read(ref _fromCache), Volatile.Read(ref _rendered));
 
-    private static string CacheEntry(SoundRecipe r) => "sfx-" + r.Name;
+    private const string CachePrefix = "sfx-";
+    private static string CacheEntry(SoundRecipe r) => CachePrefix + r.Name;
+
+    /// <summary>Deletes the cache files of effects this build no longer has; how many went.</summary>
+    public int PruneCache() => _cache?.Prune(CachePrefix, _names.Select(n => CachePrefix + n).ToHashSet(StringComparer.Ordinal)) ?? 0;
     private static byte[] Key(SoundRecipe r) => FileCache.Key($"effect {r.Name} {r.Kind} rate {Pcm.SampleRate}", typeof(SoundBank).Assembly);
 
     private AudioClip Load(SoundRecipe r)

@@ -4,7 +4,7 @@ using Tumblerock.Engine;
 namespace Tumblerock.Game.Content.Models;
 
 /// <summary>The shapes backdrop pieces are made of; sizes scale a shape about one unit across.</summary>
-public enum BackdropShape { Cloud, Hill, Pine, Tree, Rock, Mesa, Island, Moon, Cactus, Mushroom, Glow, Column }
+public enum BackdropShape { Cloud, Hill, Pine, Tree, Rock, Mesa, Island, Moon, Cactus, Mushroom, Glow, Column, Dune }
 
 /// <summary>
 /// Backdrop meshes: each piece's parts are merged into one mesh (plus one for its glowing parts),
@@ -23,18 +23,26 @@ public static class BackdropModels
     /// <summary>Mesas stand tall in clear view, where their flat-cut farther copy reads as another shape until deeper in the fog.</summary>
     public const float MesaFartherFrom = 60f;
 
+    /// <summary>
+    /// Where a camera that shows the backdrop can be, in a piece's own frame: over the course, which runs
+    /// along z near x = 0, and never below the height a fall leaves the camera at. Faces turned away from
+    /// all of it (and, for the nearer copies, from every eye near enough to draw them) are left out.
+    /// </summary>
+    public static readonly Vector3 EyeMin = new(-4f, -1f, float.NegativeInfinity), EyeMax = new(10f, 40f, float.PositiveInfinity);
+
     /// <summary>The merged meshes of a piece: lit parts and glowing parts (either may be empty).</summary>
     public static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece)
     {
-        var (lit, glow) = Build(piece, new Detail(NearDetail, DetailLevel.Near));
-        var (litFar, glowFar) = Build(piece, new Detail(FarDetail, DetailLevel.Far));
-        var (litFarther, glowFarther) = Build(piece, new Detail(FartherDetail, DetailLevel.Farther));
         float fartherFrom = piece.Parts.Any(p => p.Shape == BackdropShape.Mesa) ? MesaFartherFrom : FartherFrom;
+        var (lit, glow) = Build(piece, new Detail(NearDetail, DetailLevel.Near), FarFrom);
+        var (litFar, glowFar) = Build(piece, new Detail(FarDetail, DetailLevel.Far), fartherFrom);
+        var (litFarther, glowFarther) = Build(piece, new Detail(FartherDetail, DetailLevel.Farther), float.PositiveInfinity);
         return (lit?.WithLowDetail(litFar!.WithLowDetail(litFarther!, fartherFrom), FarFrom),
                 glow?.WithLowDetail(glowFar!.WithLowDetail(glowFarther!, fartherFrom), FarFrom));
     }
 
-    private static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece, Detail d)
+    /// <summary>A copy drawn only while its bounds come nearer than <paramref name="drawnWithin"/>.</summary>
+    private static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece, Detail d, float drawnWithin)
     {
         var lit = new MeshCombiner();
         var glow = new MeshCombiner();
@@ -48,8 +56,17 @@ public static class BackdropModels
             float flat = Math.Clamp(part.Size.Y / MathF.Max(0.01f, across) * 2.5f, 0.6f, 1f);
             AddShape(target, part, m, d with { Share = share, RingShare = share * flat });
         }
-        return (lit.VertexCount > 0 ? lit.Build($"bg_{piece.Name}") : null,
-                glow.VertexCount > 0 ? glow.Build($"bg_{piece.Name}_glow") : null);
+        return (lit.VertexCount > 0 ? Seen(lit.Build($"bg_{piece.Name}"), drawnWithin) : null,
+                glow.VertexCount > 0 ? Seen(glow.Build($"bg_{piece.Name}_glow"), drawnWithin) : null);
+    }
+
+    /// <summary>The copy without the faces no eye that draws it can see: within its distance of its bounds and in <see cref="EyeMin"/>..<see cref="EyeMax"/>.</summary>
+    private static MeshData Seen(MeshData m, float drawnWithin)
+    {
+        var centre = (m.BoundsMin + m.BoundsMax) / 2;
+        // The renderer measures from the near copy's bounds, which the coarser copies follow within a unit or so.
+        var reach = new Vector3(MathF.Min(1e6f, drawnWithin + (m.BoundsMax - m.BoundsMin).Length() / 2 + 2f));
+        return m.SeenFrom(Vector3.Max(EyeMin, centre - reach), Vector3.Min(EyeMax, centre + reach));
     }
 
     /// <summary>Segment counts scaled from the design counts, never below a shape that still reads round.</summary>
@@ -60,14 +77,14 @@ public static class BackdropModels
         public int Rings(int rings) => Math.Max(3, (int)MathF.Round(rings * RingShare));
 
         /// <summary>
-        /// Backdrop boxes round in two steps near (one when the rounding, <paramref name="bevel"/> times the
-        /// part's size, is under <see cref="SmallBevel"/> units: a few pixels at the backdrop's distance), one
-        /// step far and a flat cut farther.
+        /// Backdrop boxes round in three even steps near (two when the rounding, <paramref name="bevel"/> times
+        /// the part's size, is under <see cref="SmallBevel"/> units: a few pixels at the backdrop's distance),
+        /// two far and a flat cut farther.
         /// </summary>
         public MeshData Block(Vector3 size, float bevel, Vector3 partSize) => Level switch
         {
-            DetailLevel.Near => DetailShapes.Block(DetailLevel.Near, size, bevel, nearSegments: bevel * MathF.Max(partSize.X, MathF.Max(partSize.Y, partSize.Z)) < SmallBevel ? 1 : 2),
-            DetailLevel.Far => DetailShapes.Block(DetailLevel.Near, size, bevel, nearSegments: 1),
+            DetailLevel.Near => MeshBuilder.SmoothBox(size, bevel, steps: bevel * MathF.Max(partSize.X, MathF.Max(partSize.Y, partSize.Z)) < SmallBevel ? 2 : 3),
+            DetailLevel.Far => MeshBuilder.SmoothBox(size, bevel, steps: 2),
             _ => DetailShapes.Block(DetailLevel.Far, size, bevel, Standing),
         };
 
@@ -94,7 +111,14 @@ public static class BackdropModels
                 break;
             case BackdropShape.Hill:
                 Add(c, MeshBuilder.Sphere(0.5f, d.Of(18), d.Rings(10)), new Vector3(0, 0, 0), new Vector3(1f, 1.2f, 1f), a, m);
-                Add(c, MeshBuilder.Cylinder(0.5f, 0.2f, d.Of(18), bottom: false), new Vector3(0, -0.05f, 0), new Vector3(1.02f, 1f, 1.02f), b, m);
+                AddHillBand(c, d, b, m);
+                break;
+            case BackdropShape.Dune:
+                // A hill whose band hides its waist: the dome stops under the band's top and the bowl starts at
+                // its foot; the bowl is seen only from afar, edge on, so it needs fewer rings than the dome.
+                Add(c, HillBody(HillHalfHeight, HillBandTop, d.Of(18), Math.Max(2, (int)MathF.Round(4 * d.RingShare))), Vector3.Zero, Vector3.One, a, m);
+                AddHillBand(c, d, b, m);
+                Add(c, HillBody(HillBandFoot, -HillHalfHeight, d.Of(18), Math.Max(2, (int)MathF.Round(3 * d.RingShare))), Vector3.Zero, Vector3.One, a, m);
                 break;
             case BackdropShape.Pine:
                 // The trunk's top is inside the lowest cone.
@@ -128,10 +152,14 @@ public static class BackdropModels
                 Add(c, MeshBuilder.Sphere(0.5f, d.Of(16), d.Rings(10)), Vector3.Zero, Vector3.One, a, m);
                 break;
             case BackdropShape.Cactus:
+            {
+                // Half faded into the fog an arm is a pixel or two wide: one ring rounds its tip.
+                int armRings = d.Level == DetailLevel.Farther ? 1 : d.Of(2, 2);
                 Add(c, MeshBuilder.Capsule(0.12f, 0.9f, d.Of(10), d.Of(3, 2)), new Vector3(0, 0.45f, 0), Vector3.One, a, m);
-                Add(c, MeshBuilder.Capsule(0.07f, 0.35f, d.Of(8), d.Of(2, 2)), new Vector3(0.18f, 0.55f, 0), Vector3.One, a, m);
-                Add(c, MeshBuilder.Capsule(0.07f, 0.3f, d.Of(8), d.Of(2, 2)), new Vector3(-0.17f, 0.45f, 0), Vector3.One, a, m);
+                Add(c, MeshBuilder.Capsule(0.07f, 0.35f, d.Of(8), armRings), new Vector3(0.18f, 0.55f, 0), Vector3.One, a, m);
+                Add(c, MeshBuilder.Capsule(0.07f, 0.3f, d.Of(8), armRings), new Vector3(-0.17f, 0.45f, 0), Vector3.One, a, m);
                 break;
+            }
             case BackdropShape.Mushroom:
                 Add(c, MeshBuilder.Cylinder(0.08f, 0.4f, d.Of(8), bottom: false), new Vector3(0, 0.2f, 0), Vector3.One, b, m);
                 Add(c, MeshBuilder.Sphere(0.3f, d.Of(12), d.Rings(8)), new Vector3(0, 0.42f, 0), new Vector3(1f, 0.55f, 1f), a, m);
@@ -142,6 +170,28 @@ public static class BackdropModels
                 Add(c, MeshBuilder.Box(new Vector3(0.8f, 0.12f, 0.8f), faces: BoxFaces.All & ~BoxFaces.Bottom), new Vector3(0, 0.02f, 0), Vector3.One, b, m);
                 break;
         }
+    }
+
+    /// <summary>A hill is an ellipsoid 0.5 across and <see cref="HillHalfHeight"/> up, girded by a band between these heights.</summary>
+    private const float HillHalfHeight = 0.6f, HillBandTop = 0.05f, HillBandFoot = -0.15f;
+
+    /// <summary>The band from <see cref="HillBandFoot"/> to <see cref="HillBandTop"/>, a little wider than the body.</summary>
+    private static void AddHillBand(MeshCombiner c, Detail d, Rgba color, Matrix4x4 m) =>
+        Add(c, MeshBuilder.Cylinder(0.5f, 0.2f, d.Of(18), bottom: false), new Vector3(0, -0.05f, 0), new Vector3(1.02f, 1f, 1.02f), color, m);
+
+    /// <summary>A hill's body from height <paramref name="fromY"/> down to <paramref name="toY"/> (± the half-height is a pole), in even steps of latitude.</summary>
+    private static MeshData HillBody(float fromY, float toY, int segments, int bands)
+    {
+        float from = MathF.Asin(fromY / HillHalfHeight), to = MathF.Asin(toY / HillHalfHeight);
+        var profile = new MeshBuilder.ProfilePoint[bands + 1];
+        for (int i = 0; i <= bands; i++)
+        {
+            float t = from + (to - from) * i / bands;
+            bool pole = MathF.Abs(MathF.Abs(t) - MathF.PI / 2) < 1e-4f;
+            float cos = pole ? 0f : MathF.Cos(t), sin = MathF.Sin(t);
+            profile[i] = new MeshBuilder.ProfilePoint(0.5f * cos, HillHalfHeight * sin, cos / 0.5f, sin / HillHalfHeight);
+        }
+        return MeshBuilder.Lathe("dune", profile, segments);
     }
 
     private static void Add(MeshCombiner c, MeshData mesh, Vector3 offset, Vector3 scale, Rgba color, Matrix4x4 partMatrix, bool solid = false)

@@ -16,7 +16,8 @@ public static class MarkerModels
 
     // Markers and shadows lie on a stone's top and are seen from above: a disc 2 mm up is all they show.
     private static readonly Lazy<MeshData> s_disc = new(() => new MeshCombiner().Add(MeshBuilder.Disc(1f, 28, Rgba.White), new Vector3(0, 0.002f, 0)).Build("disc"));
-    private static readonly Lazy<MeshData> s_ring = new(() => MeshBuilder.Torus(1f, 0.16f, 32, 4, Rgba.White));
+    // The flattened ring's underside faces away from every eye above the stone.
+    private static readonly Lazy<MeshData> s_ring = new(() => MeshBuilder.Torus(1f, 0.16f, 32, 4, Rgba.White, upperHalf: true));
 
     /// <summary>A flat disc of radius 1 (scaled per use).</summary>
     public static MeshData Disc => s_disc.Value;

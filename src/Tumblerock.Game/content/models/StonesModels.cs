@@ -24,12 +24,13 @@ public sealed record StonePalette(
 /// Stone meshes, built once per look and palette. Every stone has its top face at local y = 0 and a
 /// 1 × 1 footprint; the stone set scales it. The collider box matches the top. Each mesh carries a
 /// coarser copy for stones beyond <see cref="FarFrom"/>, where bevels and puffs are a few pixels, and
-/// that one a plainer copy beyond <see cref="FartherFrom"/>, where a bevel is under a pixel. The far
-/// copies leave out their undersides: the camera looks down on the course, and only near stones fall.
+/// that one a plainer copy beyond <see cref="FartherFrom"/>, where a bevel is under a pixel, and stumps a
+/// plainer one still beyond <see cref="FarthestFrom"/>, deep in the fog. The far copies leave out their
+/// undersides: the camera looks down on the course, and only near stones fall.
 /// </summary>
 public sealed class StonesModels
 {
-    public const float FarFrom = 11f, FartherFrom = 30f;
+    public const float FarFrom = 11f, FartherFrom = 30f, FarthestFrom = 40f;
 
     /// <summary>
     /// The models every world of the process uses: a mesh depends on its look and palette alone, so it is
@@ -57,8 +58,10 @@ public sealed class StonesModels
         lock (_meshes)
         {
             if (_meshes.TryGetValue((look, palette), out var m)) return m;
-            var far = Build(look, palette, new Detail(FarDetail, DetailLevel.Far))
-                .WithLowDetail(Build(look, palette, new Detail(FartherDetail, DetailLevel.Farther)), FartherFrom);
+            var farther = Build(look, palette, new Detail(FartherDetail, DetailLevel.Farther));
+            var farthest = Build(look, palette, new Detail(FartherDetail, DetailLevel.Farther, Farthest: true));
+            if (farthest.Indices.Length < farther.Indices.Length) farther.WithLowDetail(farthest, FarthestFrom);
+            var far = Build(look, palette, new Detail(FarDetail, DetailLevel.Far)).WithLowDetail(farther, FartherFrom);
             m = Build(look, palette, new Detail(1f, DetailLevel.Near)).WithLowDetail(far, FarFrom);
             _meshes[(look, palette)] = m;
             return m;
@@ -78,7 +81,7 @@ public sealed class StonesModels
     }
 
     /// <summary>Segment counts scaled from the design counts; far copies cut their bevels flat, farther ones drop them.</summary>
-    private readonly record struct Detail(float Share, DetailLevel Level)
+    private readonly record struct Detail(float Share, DetailLevel Level, bool Farthest = false)
     {
         public int Of(int segments, int least = 5) => Math.Max(least, (int)MathF.Round(segments * Share));
         public int Rings(int rings) => Math.Max(3, (int)MathF.Round(rings * Share));
@@ -87,6 +90,10 @@ public sealed class StonesModels
         public BoxFaces Faces(bool covered = false) => (Near ? BoxFaces.All : BoxFaces.All & ~BoxFaces.Bottom) & (covered ? ~BoxFaces.Top : BoxFaces.All);
 
         public MeshData Block(Vector3 size, float bevel, BoxFaces faces, int nearSegments = 2) => DetailShapes.Block(Level, size, bevel, faces, nearSegments);
+
+        /// <summary>A whole smooth box near (what covers its top must bury it); far copies as <see cref="Block"/>.</summary>
+        public MeshData SmoothBlock(Vector3 size, float bevel, BoxFaces faces, int steps) =>
+            Near ? MeshBuilder.SmoothBox(size, bevel, steps) : DetailShapes.Block(Level, size, bevel, faces);
 
         public MeshData Cylinder(float radius, float height, int segments, bool top = true) => MeshBuilder.Cylinder(radius, height, Of(segments), bottom: Near, top: top);
     }
@@ -105,7 +112,8 @@ public sealed class StonesModels
                 break;
             case StoneLook.Turner:
                 AddRound(c, p, p.Top, p.Body, d);
-                c.Add(MeshBuilder.Torus(0.33f, 0.04f, d.Of(20), d.Of(6, 3)), new Vector3(0, 0.005f, 0), p.Accent);
+                // The ring's lower half is inside the top.
+                c.Add(MeshBuilder.Torus(0.33f, 0.04f, d.Of(20), d.Of(6, 3), upperHalf: true), new Vector3(0, 0.005f, 0), p.Accent);
                 c.Add(MeshBuilder.Box(new Vector3(0.7f, 0.03f, 0.1f)), new Vector3(0, 0.01f, 0), p.Accent);
                 break;
             case StoneLook.Bomb:
@@ -164,7 +172,7 @@ public sealed class StonesModels
         {
             case StoneStyle.Cloud:
                 // The body shows only below the top's rim and between the puffs: one bevel step is enough.
-                c.Add(d.Block(new Vector3(0.9f, 0.45f, 0.9f), 0.14f, d.Faces(covered: true), nearSegments: 1), new Vector3(0, -0.37f, 0), body);
+                AddTop(c, d.Block(new Vector3(0.9f, 0.45f, 0.9f), 0.14f, d.Faces(covered: true), nearSegments: 1), new Vector3(0, -0.37f, 0), body, d);
                 AddTop(c, d.Block(new Vector3(1f, 0.24f, 1f), 0.11f, d.Faces()), new Vector3(0, -0.12f, 0), top, d);
                 // The puffs stick out from under the rim by a couple of centimetres: far away they are hidden geometry.
                 if (!d.Near) break;
@@ -176,9 +184,10 @@ public sealed class StonesModels
                 break;
             case StoneStyle.Sandstone:
                 // Each layer's top is inside the one above; the middle one shows through a sliver, near only.
-                c.Add(d.Block(new Vector3(0.94f, 0.3f, 0.94f), 0.08f, d.Faces(covered: true), nearSegments: 1), new Vector3(0, -0.45f, 0), Shade(body, 0.85f));
-                c.Add(d.Block(new Vector3(0.97f, 0.2f, 0.97f), 0.07f, d.Faces(covered: !d.Near), nearSegments: 1), new Vector3(0, -0.27f, 0), body);
-                AddTop(c, d.Block(new Vector3(1f, 0.16f, 1f), 0.07f, d.Faces()), new Vector3(0, -0.08f, 0), top, d);
+                // Near, the two upper layers are whole and solid, so each one drops what it hides of the layer below.
+                c.Add(d.SmoothBlock(new Vector3(0.94f, 0.3f, 0.94f), 0.08f, d.Faces(covered: true), steps: 2), new Vector3(0, -0.45f, 0), Shade(body, 0.85f));
+                AddTop(c, d.SmoothBlock(new Vector3(0.97f, 0.2f, 0.97f), 0.07f, d.Faces(covered: !d.Near), steps: 2), new Vector3(0, -0.27f, 0), body, d);
+                AddTop(c, d.SmoothBlock(new Vector3(1f, 0.16f, 1f), 0.07f, d.Faces(), steps: 3), new Vector3(0, -0.08f, 0), top, d);
                 break;
             default:
                 c.Add(d.Block(new Vector3(0.95f, 0.5f, 0.95f), 0.12f, d.Faces(covered: true)), new Vector3(0, -0.35f, 0), body);
@@ -195,11 +204,13 @@ public sealed class StonesModels
         AddTop(c, d.Cylinder(0.5f, 0.1f, 18), new Vector3(0, -0.05f, 0), top, d);
         if (p.Style != StoneStyle.Stump) return;
         // The year ring is a line under a pixel wide beyond the far copies' distance.
-        if (d.Level != DetailLevel.Farther) c.Add(MeshBuilder.Torus(0.28f, 0.025f, d.Of(18), d.Of(4, 3)), new Vector3(0, 0.002f, 0), Shade(top, 0.7f));
+        if (d.Level != DetailLevel.Farther) c.Add(MeshBuilder.Torus(0.28f, 0.025f, d.Of(18), d.Of(4, 3), upperHalf: true), new Vector3(0, 0.002f, 0), Shade(top, 0.7f));
         for (int i = 0; i < 3; i++)
         {
             float a = MathF.PI * 2 / 3 * i + 0.4f;
-            c.Add(MeshBuilder.Sphere(0.13f, d.Of(8), d.Rings(5)), new Vector3(0.43f * MathF.Cos(a), -0.03f, 0.43f * MathF.Sin(a)),
+            // Farthest, a tuft is a few pixels: a four-sided one shows the same.
+            var tuft = d.Farthest ? MeshBuilder.Sphere(0.13f, 4, 2) : MeshBuilder.Sphere(0.13f, d.Of(8), d.Rings(5));
+            c.Add(tuft, new Vector3(0.43f * MathF.Cos(a), -0.03f, 0.43f * MathF.Sin(a)),
                 Quaternion.Identity, new Vector3(1.2f, 0.5f, 1.2f), p.Accent);
         }
     }

@@ -95,7 +95,7 @@ public sealed class SaveReadAhead
 
 /// <summary>
 /// The save file of one data folder, saved again and again: its names, its success result and the record's
-/// byte buffer are made once, so a save allocates only the file handles the runtime opens.
+/// byte buffer are made once, so a save allocates nothing on Linux and only the runtime's file handles elsewhere.
 /// </summary>
 public sealed class SaveSlot
 {

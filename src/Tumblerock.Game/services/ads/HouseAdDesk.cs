@@ -11,8 +11,8 @@ namespace Tumblerock.Game.Services.Ads;
 /// <summary>
 /// The house-ad service's presence in the world (a surviving object): finishes loads after their
 /// delay, shows one full-screen card at a time and the bottom banner. While a card is up the game's
-/// time stands still and the music is ducked; the close button, the back key, confirm, Space and pad A
-/// close it once it may be closed. All waits are in real time.
+/// time stands still and the music is ducked; the close button and the back key close it once it may be
+/// closed, and so do confirm, Space and pad A except on a video not yet earned. All waits are in real time.
 /// </summary>
 public sealed class HouseAdDesk : Component, IUpdatable, ILateUpdatable
 {
@@ -252,7 +252,11 @@ public sealed class HouseAdDesk : Component, IUpdatable, ILateUpdatable
             if (_earnedFor >= _options.RewardedEndHoldSeconds) { Close(); return; }
         }
         var input = world.Input;
-        if (CanClose && (input.TakeBackUpOverBlock() || input.TakeSubmitOverBlock() || (input.RawPointerUp && input.PointerFromKey)))
+        bool back = input.TakeBackUpOverBlock();
+        bool confirm = input.TakeSubmitOverBlock() | (input.RawPointerUp && input.PointerFromKey);
+        // Space or Enter pressed out of habit (the jump) must not throw away a video's reward: before it
+        // is earned only the close button and the back key end it.
+        if (CanClose && (back || (confirm && (_earned || _shown is not HouseRewardedAd))))
         {
             Close();
             return;

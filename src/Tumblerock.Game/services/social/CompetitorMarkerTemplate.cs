@@ -26,8 +26,8 @@ public static class CompetitorMarkerTemplate
         Part(sign, "board", s_board.Value, Board, new Vector3(-0.7f, PostHeight - 0.45f, 0));
         Part(go, "line", s_line.Value, Board.WithAlpha(0.7f), new Vector3(0, 0.01f, 0));
         var marker = sign.AddComponent<CompetitorMarker>();
-        marker._rank = Label(sign, "rank", new Vector3(-0.7f, PostHeight - 0.3f, -0.08f), 0.28f, Rgba.White, Ink);
-        marker._user_name = Label(sign, "name", new Vector3(-0.7f, PostHeight + 0.35f, 0), 0.42f, Rgba.White, Ink);
+        marker._rank = Label(sign, "rank", new Vector3(-0.7f, PostHeight - 0.3f, -0.08f), 0.28f, RankWidth, Rgba.White, Ink);
+        marker._user_name = Label(sign, "name", new Vector3(-0.7f, PostHeight + 0.35f, 0), 0.42f, NameWidth, Rgba.White, Ink);
     });
 
     private static void Part(GameObject parent, string name, MeshData mesh, Rgba color, Vector3 at)
@@ -40,12 +40,16 @@ public static class CompetitorMarkerTemplate
         r.castShadows = false;
     }
 
-    private static TextMesh Label(GameObject parent, string name, Vector3 at, float size, Rgba color, Rgba outline)
+    /// <summary>The rank stays on the board; a long name shrinks rather than spread across the course.</summary>
+    public const float RankWidth = 1.3f, NameWidth = 3.3f;
+
+    private static TextMesh Label(GameObject parent, string name, Vector3 at, float size, float maxWidth, Rgba color, Rgba outline)
     {
         var go = parent.world.CreateObject(name, parent.transform);
         go.transform.localPosition = at;
         var t = go.AddComponent<TextMesh>();
         t.characterSize = size;
+        t.maxWidth = maxWidth;
         t.color = color;
         t.outlineColor = outline;
         t.outlinePixels = 3f;

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Tumblerock.Engine;
+using Tumblerock.Game.Content.Models;
+using Tumblerock.Game.Core;
+using Tumblerock.Game.Sim;
+using Tumblerock.Game.Tests.Screens;
+
+namespace Tumblerock.Game.Tests.Models;
+
+/// <summary>
+/// Backdrop pieces leave out the faces no camera in <see cref="BackdropModels.EyeMin"/>..<see cref="BackdropModels.EyeMax"/>
+/// can see; a camera that draws a piece from outside that box would find holes in it.
+/// </summary>
+public class BackdropEyeTests
+{
+    [Theory]
+    [InlineData(eTheme.Theme_Sky, 0.3f, false, 0)]   // falls, the camera dropping after the character, result pages
+    [InlineData(eTheme.Theme_Forest, 0.97f, true, 0)] // a level 5 eagle's ride
+    [InlineData(eTheme.Theme_SkyNight, 0.6f, false, 0)]
+    [InlineData(eTheme.Theme_Forest, 0.97f, false, 70)] // stage courses
+    [InlineData(eTheme.Theme_Sky, 0.97f, false, 20)]
+    public void Every_camera_that_draws_a_backdrop_piece_stays_where_its_faces_were_kept_for(eTheme theme, float skill, bool eagle, int stage)
+    {
+        using var game = new BootedGame(autoPlayer: true, skill: skill, autoStarts: true, seed: 1);
+        if (stage > 0) PlayStage(game, stage, theme);
+        else Assert.True(EndlessInWorld.Play(game.World, theme));
+        if (eagle) Assert.True(Showcase.Add(game.World, GameManager.MAX_EAGLE_LEVEL, helperLine: false));
+        var selection = new ViewSelection();
+        var renderers = new List<MeshRenderer>();
+        int drawn = 0;
+        for (int f = 0; f < 90 * 60; f++)
+        {
+            game.Runner.Step(1);
+            renderers.Clear();
+            game.World.FindObjectsOfType(renderers);
+            foreach (var cam in game.World.Components<Camera>())
+            {
+                if (cam.targetTexture != null || !cam.isActiveAndEnabled) continue;
+                var t = cam.transform;
+                selection.Set(cam, CameraProjection.View(t.position, t.rotation) * CameraProjection.Projection(cam, 16f / 9f), t.position);
+                foreach (var r in renderers)
+                {
+                    if (r.mesh?.name.StartsWith("bg_") != true || selection.Pick(r, r.transform.localToWorldMatrix, out _) == null) continue;
+                    drawn++;
+                    var eye = t.position - r.transform.position;
+                    Assert.True(eye == Vector3.Clamp(eye, BackdropModels.EyeMin, BackdropModels.EyeMax) && float.IsFinite(eye.Z),
+                        $"frame {f}: {r.mesh.name} drawn from {eye} (its own frame), outside {BackdropModels.EyeMin}..{BackdropModels.EyeMax}");
+                }
+            }
+        }
+        Assert.True(drawn > 1000, $"only {drawn} backdrop pieces were drawn");
+        if (stage > 0) Assert.True(game.Data.GetPlayerData()._b_stage_mode);
+    }
+
+    private static void PlayStage(BootedGame game, int n, eTheme theme)
+    {
+        Assert.Equal(theme, LevelManager.In(game.World)!.GetStageInfo(n).theme);
+        var record = game.Data.GetPlayerData();
+        record._b_stage_mode = true;
+        record._opened_stage_num = n;
+        game.Data.SetStageLevel(n);
+        LevelManager.In(game.World)!.LoadLevel(LevelManager.MainScene);
+    }
+}
