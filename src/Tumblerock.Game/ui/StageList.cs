@@ -113,8 +113,6 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable, IFreshSta
             item.GetComponent<RectTransform>()!.anchoredPosition = StageListPanel.GridPosition(i % MAX_STAGES_PER_PAGE);
             var button = item.GetComponent<UiButton>()!;
             button.AddListener(() => StageButtonClicked(number));
-            // Enter with nothing focused picks the highlighted stage, as a click on it would.
-            button.keyDefault = button.focusFirst = look.Current;
             StageItem[i] = item;
         }
     }
@@ -131,6 +129,9 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable, IFreshSta
             int number = i + 1;
             var look = StageItemLook.Of(number, opened, current, UiLinks.StageTypeOf(world, number), UiLinks.StageFlags(world, number));
             StageListPanel.Apply(item, number, look, UiLinks.ThemeOfStage(world, number));
+            // Enter with nothing focused picks the highlighted stage, as a click on it would.
+            var button = item.GetComponent<UiButton>()!;
+            button.keyDefault = button.focusFirst = look.Current;
         }
     }
 
