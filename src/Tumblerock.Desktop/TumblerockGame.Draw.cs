@@ -10,6 +10,7 @@ public sealed partial class TumblerockGame
 {
     private static readonly XVector4 FullUv = new(0, 0, 1, 1);
     private bool _benchReported;
+    private SceneBlit? _blit;
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
@@ -70,11 +71,14 @@ public sealed partial class TumblerockGame
             var c = world.Render.SkyHorizon;
             GraphicsDevice.Clear(new Color(c.r, c.g, c.b));
         }
-        if (scaled) GraphicsDevice.SetRenderTarget(frame);
+        if (scaled)
+        {
+            GraphicsDevice.SetRenderTarget(frame);
+            (_blit ??= new SceneBlit(GraphicsDevice)).Draw(_sceneTarget!);
+        }
         _uiRenderer.Begin(w, h);
         _uiRenderer.Batch.Fill.Counting = _bench?.Current == Bench.BenchRun.Phase.Scene;
         _uiRenderer.Batch.Fill.Kind = Ui.UiFillKind.Texture;
-        if (scaled) _uiRenderer.Batch.Quad(_sceneTarget!, 0, 0, w, h, FullUv, Color.White);
         _uiRenderer.DrawLabels(world, w, h);
         _uiRenderer.DrawCanvases(ui, h, world.Time.RealTime);
         if (_counter.Visible) DrawCounter();
@@ -94,7 +98,8 @@ public sealed partial class TumblerockGame
     {
         if (target != null && target.Width == w && target.Height == h) return target;
         target?.Dispose();
-        target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24);
+        // Preserved: every frame paints the whole target itself, the clear a discarding target gets when bound would be paid twice.
+        target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
         return target;
     }
 
@@ -142,6 +147,7 @@ public sealed partial class TumblerockGame
         string scene = _options.BenchGameplay ? "gameplay (autoplayer, seed " + _options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" : "demo scene";
         Console.WriteLine(_bench.Report(scene, w, h));
         Console.WriteLine(_uiRenderer.Batch.Fill.Report());
+        if (_uiRenderer.Batch.Sized is { } sized) Console.WriteLine(sized.Report());
         Exit();
     }
 }

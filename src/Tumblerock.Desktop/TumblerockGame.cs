@@ -81,6 +81,9 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false,
         };
+        // The frame's first pass paints every pixel (a camera's clear, the stretched scene): the clear MonoGame
+        // gives a discarding back buffer each time it is bound again would be a second one.
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -352,6 +355,7 @@ public sealed partial class TumblerockGame : Microsoft.Xna.Framework.Game
         if (_world != null) _shutdown?.Invoke(_world);
         _rumble?.Stop();
         _audio?.Dispose();
+        _blit?.Dispose();
         _logFile?.Dispose();
         foreach (var s in _signals) s.Dispose();
         base.OnExiting(sender, args);

@@ -27,6 +27,9 @@ public sealed class Transform
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Makes room for that many children, so adding them later grows nothing.</summary>
+    internal void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
     /// <summary>Increases whenever this transform's world pose may have changed.</summary>
