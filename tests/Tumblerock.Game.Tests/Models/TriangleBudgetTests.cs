@@ -22,8 +22,8 @@ public class TriangleBudgetTests
 
     public static TheoryData<eTheme, int, int> Worlds() => new()
     {
-        { eTheme.Theme_Sky, 7_850, 9_400 },
-        { eTheme.Theme_SkyNight, 7_750, 9_300 },
+        { eTheme.Theme_Sky, 7_500, 8_950 },
+        { eTheme.Theme_SkyNight, 7_400, 8_850 },
         { eTheme.Theme_Forest, 7_450, 9_100 },
         { eTheme.Theme_ForestNight, 7_400, 8_800 },
         { eTheme.Theme_Valley, 9_500, 11_650 },
@@ -48,7 +48,7 @@ public class TriangleBudgetTests
     }
 
     [Theory]
-    [InlineData(eTheme.Theme_Sky, 7_050, 8_600)]
+    [InlineData(eTheme.Theme_Sky, 6_950, 8_150)]
     [InlineData(eTheme.Theme_Valley, 9_400, 10_800)]
     public void An_eagle_ride_stays_within_its_worlds_triangle_budget(eTheme theme, int meanBudget, int worstBudget)
     {
