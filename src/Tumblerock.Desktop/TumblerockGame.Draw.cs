@@ -146,6 +146,7 @@ public sealed partial class TumblerockGame
         string scene = _options.BenchGameplay ? "gameplay (autoplayer, seed " + _options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" : "demo scene";
         Console.WriteLine(_bench.Report(scene, w, h));
         Console.WriteLine(_uiRenderer.Batch.Fill.Report());
+        if (_uiRenderer.Batch.Sized is { } sized) Console.WriteLine(sized.Report());
         Exit();
     }
 }

@@ -29,7 +29,6 @@ public sealed class ShapeAtlasImage
 
     private readonly XVector4[] _sharp = new XVector4[ShapeCount];
     private readonly XVector4[] _soft = new XVector4[ShapeCount];
-    private readonly List<(XVector4 Uv, CellCoverage Coverage, float TexelsPerUnit)> _cells = [];
 
     private readonly bool _rasterise;
 
@@ -47,18 +46,18 @@ public sealed class ShapeAtlasImage
         _rasterise = pixels == null;
         Pixels = pixels ?? new XColor[Width * DrawnHeight];
         int cell = 0, soft = 0, softTop = sharpRows * Cell;
-        XVector4 NextSharp(CellCoverage coverage) { int c = cell++; return Rasterise(c % Columns * Cell, c / Columns * Cell, Cell, coverage); }
-        XVector4 NextSoft(CellCoverage coverage) { int c = soft++; return Rasterise(c % softColumns * SoftCell, softTop + c / softColumns * SoftCell, SoftCell, coverage); }
+        XVector4 NextSharp(Func<Vector2, float> coverage) { int c = cell++; return Rasterise(c % Columns * Cell, c / Columns * Cell, Cell, coverage); }
+        XVector4 NextSoft(Func<Vector2, float> coverage) { int c = soft++; return Rasterise(c % softColumns * SoftCell, softTop + c / softColumns * SoftCell, SoftCell, coverage); }
         for (int s = 0; s < ShapeCount; s++)
         {
             var shape = (SpriteShape)s;
-            _sharp[s] = NextSharp((p, ppu) => ShapeSdf.Coverage(ShapeSdf.Distance(shape, p), ppu));
-            _soft[s] = NextSoft((q, _) => SoftCoverage(shape, q));
+            _sharp[s] = NextSharp(p => ShapeSdf.Coverage(ShapeSdf.Distance(shape, p), Cell / 2f));
+            _soft[s] = NextSoft(q => SoftCoverage(shape, q));
         }
-        Corner = NextSharp((p, ppu) => ShapeSdf.Coverage(p.Length() - 0.985f, ppu));
-        SoftCorner = NextSoft((p, _) => ShapeSdf.Soft(p.Length() - 0.55f, 0.45f));
-        Dot = NextSharp((p, _) => { float t = Math.Clamp((1f - p.Length()) / 0.45f, 0f, 1f); return t * t * (3 - 2 * t); });
-        var white = NextSharp((_, _) => 1f);
+        Corner = NextSharp(p => ShapeSdf.Coverage(p.Length() - 0.985f, Cell / 2f));
+        SoftCorner = NextSoft(p => ShapeSdf.Soft(p.Length() - 0.55f, 0.45f));
+        Dot = NextSharp(p => { float t = Math.Clamp((1f - p.Length()) / 0.45f, 0f, 1f); return t * t * (3 - 2 * t); });
+        var white = NextSharp(_ => 1f);
         // Sample the middle of the white cell so filtering never reaches its edges.
         float u = (white.X + white.Z) / 2, v = (white.Y + white.W) / 2;
         White = new XVector4(u, v, u, v);
@@ -94,22 +93,6 @@ public sealed class ShapeAtlasImage
     public XVector4 Sharp(SpriteShape shape) => _sharp[(int)shape];
     public XVector4 Soft(SpriteShape shape) => _soft[(int)shape];
 
-    /// <summary>
-    /// The drawn cell that holds a texture coordinate: its rectangle, what it shows and at how many texels
-    /// per unit of its -1..1 square it was drawn; false outside every cell.
-    /// </summary>
-    public bool TryCellAt(float u, float v, out XVector4 uv, out CellCoverage coverage, out float texelsPerUnit)
-    {
-        foreach (var c in _cells)
-            if (u >= c.Uv.X && u <= c.Uv.Z && v >= c.Uv.Y && v <= c.Uv.W)
-            {
-                (uv, coverage, texelsPerUnit) = c;
-                return true;
-            }
-        (uv, coverage, texelsPerUnit) = (default, null!, 0f);
-        return false;
-    }
-
     /// <summary>Alpha at a texture coordinate (nearest texel).</summary>
     public byte AlphaAt(float u, float v)
     {
@@ -141,7 +124,7 @@ public sealed class ShapeAtlasImage
     /// <summary>The cells' places without pixels.</summary>
     public static ShapeAtlasImage Layout() => new(Array.Empty<XColor>());
 
-    private XVector4 Rasterise(int cx, int cy, int size, CellCoverage coverage)
+    private XVector4 Rasterise(int cx, int cy, int size, Func<Vector2, float> coverage)
     {
         int w = Width;
         var pixels = Pixels;
@@ -150,18 +133,13 @@ public sealed class ShapeAtlasImage
             for (int x = 0; x < size; x++)
             {
                 var p = new Vector2((x + 0.5f) / size * 2 - 1, 1 - (y + 0.5f) / size * 2);
-                byte a = (byte)MathF.Round(Math.Clamp(coverage(p, size / 2f), 0f, 1f) * 255f);
+                byte a = (byte)MathF.Round(Math.Clamp(coverage(p), 0f, 1f) * 255f);
                 pixels[(cy + y) * w + cx + x] = new XColor(a, a, a, a);
             }
         });
-        var uv = new XVector4(cx / (float)Width, cy / (float)Height, (cx + size) / (float)Width, (cy + size) / (float)Height);
-        _cells.Add((uv, coverage, size / 2f));
-        return uv;
+        return new XVector4(cx / (float)Width, cy / (float)Height, (cx + size) / (float)Width, (cy + size) / (float)Height);
     }
 }
-
-/// <summary>How much of a cell's shape covers a point of its -1..1 square (y up), drawn at so many pixels per unit.</summary>
-public delegate float CellCoverage(Vector2 p, float pixelsPerUnit);
 
 /// <summary>The shape atlas on the device, mip-mapped so small icons stay smooth.</summary>
 public sealed class ShapeAtlas : IDisposable
@@ -202,7 +180,7 @@ public sealed class ShapeAtlas : IDisposable
                 Texture.SetData(level, new Microsoft.Xna.Framework.Rectangle(0, y, w, rows), clear, 0, w * rows);
             }
         }
-        Sized = new SizedCells(image, Texture, (r, pixels) => Texture.SetData(0, r, pixels, 0, r.Width * r.Height));
+        Sized = new SizedCells(image, SizedCells.AlphaOf(levels), Texture, (r, pixels, start) => Texture.SetData(0, r, pixels, start, r.Width * r.Height));
         _image.ReleasePixels();
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector4 = Microsoft.Xna.Framework.Vector4;
@@ -7,60 +6,111 @@ namespace Tumblerock.Desktop.Ui;
 
 /// <summary>
 /// Atlas quads redrawn as cells of their own pixels: a quad that stays where it is for two frames gets a
-/// cell in the atlas's sized rows holding, per pixel it covers, the coverage its shape has at that pixel's
-/// centre, and is then drawn on whole pixels, texel for pixel, so its batch can sample by point. Quads that
-/// move or change size every frame (pulses, tweens) keep the filtered drawn cells. The rows are emptied and
-/// filled again when they run out.
+/// cell in the atlas's sized rows holding, per pixel it covers, what filtering the drawn cell and its mip
+/// levels showed there, and is then drawn on whole pixels, texel for pixel, so its batch can sample by point
+/// with the same pixels. Quads that move or change size every frame (pulses, tweens) keep the filtered drawn
+/// cells. When the rows run out while cells no longer drawn hold room, they are emptied and filled again.
 /// </summary>
 public sealed class SizedCells
 {
     /// <summary>Larger quads (rare) stay filtered.</summary>
     public const int MaxCell = 256;
-    private const int MaxBakesPerFrame = 64;
+    /// <summary>Texels made a frame (about a millisecond): a cell larger than what is left waits for the next frame, unless it is the frame's first.</summary>
+    private const int MaxTexelsPerFrame = 16384;
     private const int MaxKnown = 4096;
-    private const int RefillAfterFrames = 60;
+    /// <summary>A cell not drawn for this many frames is given up when room is needed.</summary>
+    private const int StaleFrames = 30;
+    /// <summary>Shelf heights: a cell goes on a shelf at most a third taller than itself.</summary>
+    private static readonly int[] ShelfHeights = [4, 8, 12, 16, 24, 32, 48, 64, 96, 128, 192, MaxCell + 1];
 
     private readonly ShapeAtlasImage _image;
+    private readonly byte[][] _alpha;
     private readonly int _top;
     private readonly Dictionary<Key, Entry> _known = new(MaxKnown + 1);
-    private readonly XColor[] _scratch = new XColor[MaxCell * MaxCell];
-    private int _frame, _lastRefill, _bakes;
-    private int _shelfX, _shelfY, _shelfHeight;
+    private readonly List<Key> _dropped = new(MaxKnown);
+    // Cells made in a frame wait here and go to the texture when the next frame begins, before anything
+    // is drawn from it: a texture changed between draws that use it makes the software rasteriser wait.
+    private readonly XColor[] _staged = new XColor[Math.Max(MaxCell * MaxCell, MaxTexelsPerFrame)];
+    private readonly List<(Key Key, Microsoft.Xna.Framework.Rectangle Rect, int Start)> _pending = new(64);
+    private readonly int[] _shelfX = new int[ShelfHeights.Length], _shelfY = new int[ShelfHeights.Length];
+    private int _frame, _stagedTexels, _bottom, _texelsInUse;
     private bool _ranOut;
 
-    private readonly Action<Microsoft.Xna.Framework.Rectangle, XColor[]> _upload;
+    private readonly Action<Microsoft.Xna.Framework.Rectangle, XColor[], int> _upload;
 
-    /// <param name="upload">Puts a made cell's pixels (rows of the rectangle's width) into the texture.</param>
-    public SizedCells(ShapeAtlasImage image, Texture2D? texture, Action<Microsoft.Xna.Framework.Rectangle, XColor[]> upload)
+    /// <param name="alpha">The drawn rows' alpha on every mip level (<see cref="AlphaOf"/>): the atlas is premultiplied white.</param>
+    /// <param name="upload">Puts a made cell's pixels (rows of the rectangle's width, from the index given) into the texture.</param>
+    public SizedCells(ShapeAtlasImage image, byte[][] alpha, Texture2D? texture, Action<Microsoft.Xna.Framework.Rectangle, XColor[], int> upload)
     {
         _image = image;
+        _alpha = alpha;
         Texture = texture;
         _upload = upload;
-        _top = image.DrawnHeight;
-        _shelfY = _top;
+        // A row of clear texels between: filtering the lowest drawn cells never reaches a made one.
+        _top = image.DrawnHeight + 1;
+        Empty();
     }
 
     /// <summary>The texture whose quads this serves.</summary>
     public Texture2D? Texture { get; }
     /// <summary>Texels the made cells take, padding included.</summary>
-    public int TexelsInUse => (_shelfY - _top) * _image.Width + _shelfX * _shelfHeight;
+    public int TexelsInUse => _texelsInUse;
+
+    /// <summary>The bench's line: how much of the sized rows the cells took.</summary>
+    public string Report() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"  ui cells at drawn sizes: {_known.Count} quads known, {_texelsInUse} of {_image.Width * (_image.Height - _top)} texels in use");
 
     public void BeginFrame()
     {
+        Upload();
         _frame++;
-        _bakes = 0;
-        if ((_ranOut || _known.Count >= MaxKnown) && _frame - _lastRefill >= RefillAfterFrames) Refill();
+        if (_known.Count >= MaxKnown) Forget(bakedToo: false);
+        if (_ranOut)
+        {
+            _ranOut = false;
+            if (HasStaleCells()) Forget(bakedToo: true);
+        }
     }
 
-    private void Refill()
+    private void Upload()
     {
-        // The cells stay in the texture until overwritten; nothing points at them once forgotten.
-        _known.Clear();
-        _shelfX = 0;
-        _shelfY = _top;
-        _shelfHeight = 0;
-        _ranOut = false;
-        _lastRefill = _frame;
+        foreach (var (key, rect, start) in _pending)
+        {
+            ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_known, key);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry)) continue;
+            _upload(rect, _staged, start);
+            entry.Ready = true;
+        }
+        _pending.Clear();
+        _stagedTexels = 0;
+    }
+
+    private bool HasStaleCells()
+    {
+        foreach (var e in _known.Values)
+            if (e.X >= 0 && e.Seen < _frame - StaleFrames) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Forgets the quads not seen lately (those waiting for a second frame); with <paramref name="bakedToo"/>
+    /// every cell as well, so the rows fill again with what is drawn now.
+    /// </summary>
+    private void Forget(bool bakedToo)
+    {
+        _dropped.Clear();
+        foreach (var (key, e) in _known)
+            if (bakedToo || (e.X < 0 && e.Seen < _frame - 1)) _dropped.Add(key);
+        foreach (var key in _dropped) _known.Remove(key);
+        if (bakedToo) Empty();
+    }
+
+    private void Empty()
+    {
+        // Forgotten cells stay in the texture until overwritten; nothing points at them.
+        Array.Fill(_shelfX, _image.Width);
+        _bottom = _top;
+        _texelsInUse = 0;
     }
 
     /// <summary>
@@ -77,12 +127,10 @@ public sealed class SizedCells
             if (_known.Count < MaxKnown) _known[key] = new Entry { Seen = _frame, X = -1 };
             return false;
         }
-        if (entry.X < 0)
-        {
-            bool steady = entry.Seen == _frame - 1;
-            entry.Seen = _frame;
-            if (!steady || _bakes >= MaxBakesPerFrame || !Bake(x0, y0, x1, y1, uv, ref entry)) return false;
-        }
+        bool steady = entry.Seen >= _frame - 1;
+        entry.Seen = _frame;
+        if (entry.X < 0 && steady) Bake(key, x0, y0, x1, y1, uv, ref entry);
+        if (!entry.Ready) return false;
         x0 = Snap(x0);
         y0 = Snap(y0);
         x1 = Snap(x1);
@@ -98,58 +146,94 @@ public sealed class SizedCells
 
     private static float Frac(float x) => x - MathF.Floor(x);
 
-    private bool Bake(float x0, float y0, float x1, float y1, XVector4 uv, ref Entry entry)
+    /// <summary>Makes the quad's cell in the staging rows (it is drawn from once uploaded); nothing when it is too large or finds no room.</summary>
+    private void Bake(Key key, float x0, float y0, float x1, float y1, XVector4 uv, ref Entry entry)
     {
-        if (!_image.TryCellAt((uv.X + uv.Z) / 2, (uv.Y + uv.W) / 2, out var cell, out var coverage, out float texelsPerUnit)) return false;
         int px0 = Snap(x0), py0 = Snap(y0), pw = Snap(x1) - px0, ph = Snap(y1) - py0;
         bool flatU = uv.X == uv.Z, flatV = uv.Y == uv.W;
         int w = flatU ? 1 : pw, h = flatV ? 1 : ph;
-        if (pw <= 0 || ph <= 0 || w > MaxCell || h > MaxCell) return false;
-        if (!Reserve(w + 1, h + 1, out int tx, out int ty)) return false;
-        // A minified cell's edge blurs over a pixel (its mip levels), a magnified one's over a texel.
-        float texelsPerPixelX = flatU ? 0 : MathF.Abs(uv.Z - uv.X) * _image.Width / (x1 - x0);
-        float texelsPerPixelY = flatV ? 0 : MathF.Abs(uv.W - uv.Y) * _image.Height / (y1 - y0);
-        float pixelsPerUnit = texelsPerUnit / MathF.Max(1f, MathF.Max(texelsPerPixelX, texelsPerPixelY));
+        if (pw <= 0 || ph <= 0 || w > MaxCell || h > MaxCell || (_stagedTexels > 0 && _stagedTexels + w * h > MaxTexelsPerFrame)) return;
+        if (!Reserve(w + 1, h + 1, out int tx, out int ty)) return;
+        // The mip level the sampler picks: from the texels a pixel steps over along its longer axis.
+        float stepU = (uv.Z - uv.X) * _image.Width / (x1 - x0), stepV = (uv.W - uv.Y) * _image.Height / (y1 - y0);
+        float lod = MathF.Log2(MathF.Max(MathF.Abs(stepU), MathF.Abs(stepV)));
         for (int j = 0; j < h; j++)
         {
             float v = flatV ? uv.Y : uv.Y + (uv.W - uv.Y) * ((py0 + j + 0.5f - y0) / (y1 - y0));
-            float py = 1 - (v - cell.Y) / (cell.W - cell.Y) * 2;
             for (int i = 0; i < w; i++)
             {
                 float u = flatU ? uv.X : uv.X + (uv.Z - uv.X) * ((px0 + i + 0.5f - x0) / (x1 - x0));
-                float px = (u - cell.X) / (cell.Z - cell.X) * 2 - 1;
-                byte a = (byte)MathF.Round(Math.Clamp(coverage(new Vector2(px, py), pixelsPerUnit), 0f, 1f) * 255f);
-                _scratch[j * w + i] = new XColor(a, a, a, a);
+                byte a = (byte)MathF.Round(Math.Clamp(Trilinear(u, v, lod), 0f, 255f));
+                _staged[_stagedTexels + j * w + i] = new XColor(a, a, a, a);
             }
         }
-        _upload(new Microsoft.Xna.Framework.Rectangle(tx, ty, w, h), _scratch);
-        _bakes++;
+        _pending.Add((key, new Microsoft.Xna.Framework.Rectangle(tx, ty, w, h), _stagedTexels));
+        _stagedTexels += w * h;
         entry.X = tx;
         entry.Y = ty;
         entry.W = flatU ? 0 : w;
         entry.H = flatV ? 0 : h;
-        return true;
     }
 
-    /// <summary>Room for a cell on the current shelf or a new one below it.</summary>
+    /// <summary>Alpha as a linear-filtering, linearly mip-mapped, clamped sampler reads it at (u, v) on level <paramref name="lod"/>.</summary>
+    private float Trilinear(float u, float v, float lod)
+    {
+        if (!(lod > 0f)) return Bilinear(0, u, v);
+        int level = Math.Min((int)lod, _alpha.Length - 1), next = Math.Min(level + 1, _alpha.Length - 1);
+        float t = lod - (int)lod;
+        return Bilinear(level, u, v) * (1 - t) + Bilinear(next, u, v) * t;
+    }
+
+    private float Bilinear(int level, float u, float v)
+    {
+        int w = Math.Max(1, _image.Width >> level), h = Math.Max(1, _image.Height >> level), drawn = Math.Max(1, _image.DrawnHeight >> level);
+        float x = u * w - 0.5f, y = v * h - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        var a = _alpha[level];
+        float At(int tx, int ty)
+        {
+            tx = Math.Clamp(tx, 0, w - 1);
+            ty = Math.Clamp(ty, 0, h - 1);
+            return ty < drawn ? a[ty * w + tx] : 0f;
+        }
+        float top = At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx, bottom = At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx;
+        return top * (1 - fy) + bottom * fy;
+    }
+
+    /// <summary>The alpha of every mip level of the drawn rows.</summary>
+    public static byte[][] AlphaOf(XColor[][] levels)
+    {
+        var alpha = new byte[levels.Length][];
+        for (int l = 0; l < levels.Length; l++)
+        {
+            alpha[l] = new byte[levels[l].Length];
+            for (int i = 0; i < alpha[l].Length; i++) alpha[l][i] = levels[l][i].A;
+        }
+        return alpha;
+    }
+
+    /// <summary>Room for a cell on the open shelf of its height, or on a new one below the others.</summary>
     private bool Reserve(int w, int h, out int x, out int y)
     {
-        if (_shelfX + w > _image.Width)
+        int k = 0;
+        while (ShelfHeights[k] < h) k++;
+        if (_shelfX[k] + w > _image.Width)
         {
-            _shelfY += _shelfHeight;
-            _shelfX = 0;
-            _shelfHeight = 0;
+            if (_bottom + ShelfHeights[k] > _image.Height)
+            {
+                _ranOut = true;
+                x = y = 0;
+                return false;
+            }
+            _shelfX[k] = 0;
+            _shelfY[k] = _bottom;
+            _bottom += ShelfHeights[k];
         }
-        if (_shelfY + h > _image.Height)
-        {
-            _ranOut = true;
-            x = y = 0;
-            return false;
-        }
-        x = _shelfX;
-        y = _shelfY;
-        _shelfX += w;
-        _shelfHeight = Math.Max(_shelfHeight, h);
+        x = _shelfX[k];
+        y = _shelfY[k];
+        _shelfX[k] += w;
+        _texelsInUse += w * h;
         return true;
     }
 
@@ -157,6 +241,7 @@ public sealed class SizedCells
     {
         public int Seen;
         public int X, Y, W, H;
+        public bool Ready;
     }
 
     private readonly record struct Key(XVector4 Uv, float FracX, float FracY, float Width, float Height);

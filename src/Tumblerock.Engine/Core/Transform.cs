@@ -27,6 +27,9 @@ public sealed class Transform
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Makes room for that many children, so adding them later grows nothing.</summary>
+    internal void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
     /// <summary>Increases whenever this transform's world pose may have changed.</summary>
@@ -168,6 +171,25 @@ public sealed class Transform
     }
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    /// <summary>Children in the kept order: those of <paramref name="order"/> still here first, any others after them as they stand.</summary>
+    internal void RestoreChildOrder(List<Transform> order, int first, int count)
+    {
+        int placed = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = order[first + i];
+            if (c._parent != this) continue;
+            int at = _children.IndexOf(c, placed);
+            if (at < 0) continue;
+            if (at != placed)
+            {
+                _children.RemoveAt(at);
+                _children.Insert(placed, c);
+            }
+            placed++;
+        }
+    }
 
     public void SetAsLastSibling()
     {

@@ -20,6 +20,8 @@ public sealed class ObjectPool
     private readonly GameWorld _world;
     private readonly Dictionary<Template, Stack<GameObject>> _free = new();
     private readonly Dictionary<GameObject, Template> _owner = new();
+    // Copies made of each template, the room its free list keeps.
+    private readonly Dictionary<Template, int> _made = new();
     private readonly List<(GameObject obj, double due)> _delayed = new();
 
     internal ObjectPool(GameWorld world, string name, GameObject root)
@@ -56,6 +58,12 @@ public sealed class ObjectPool
         _owner[go] = template;
         CreatedCount++;
         SpawnedCount++;
+        // Room to take every copy back is made with the copy, not when a run returns more at once than ever before.
+        if (stack == null) _free[template] = stack = new Stack<GameObject>();
+        int made = _made.GetValueOrDefault(template) + 1;
+        _made[template] = made;
+        stack.EnsureCapacity(made);
+        if (Root.IsAlive) Root.transform.EnsureChildCapacity(CreatedCount);
         return go;
     }
 
@@ -106,7 +114,7 @@ public sealed class ObjectPool
         }
     }
 
-    internal void Forget() { _free.Clear(); _owner.Clear(); _delayed.Clear(); }
+    internal void Forget() { _free.Clear(); _owner.Clear(); _made.Clear(); _delayed.Clear(); }
 
     /// <summary>Kept across scene loads (<see cref="PoolRegistry.Lasting"/>).</summary>
     public bool IsLasting { get; internal set; }

@@ -5,9 +5,17 @@ public enum LoadSceneMode { Single, Additive }
 /// <summary>A loaded scene: its name and root objects.</summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> _roots = new();
+    private readonly List<GameObject> _roots;
 
-    internal Scene(string name, int handle) { this.name = name; Handle = handle; }
+    internal Scene(string name, int handle, int rootCapacity = 0)
+    {
+        this.name = name;
+        Handle = handle;
+        _roots = new List<GameObject>(rootCapacity);
+    }
+
+    /// <summary>How many roots the scene made room for.</summary>
+    internal int RootCapacity => _roots.Capacity;
 
     public string name { get; }
     public int Handle { get; }
@@ -146,7 +154,7 @@ public sealed class SceneManager
             foreach (var s in _loaded.ToArray()) DestroyScene(s);
             _loaded.Clear();
         }
-        var scene = new Scene(name, ++_handles);
+        var scene = new Scene(name, ++_handles, _rootRoom.GetValueOrDefault(name));
         _loaded.Add(scene);
         if (mode == LoadSceneMode.Single) ActiveScene = scene;
         var prev = _building;
@@ -173,9 +181,14 @@ public sealed class SceneManager
 
     private void DestroyScene(Scene s)
     {
+        // A scene built again starts with room for the roots its last copy held, so pooled copies
+        // joining it during play do not grow its list.
+        _rootRoom[s.name] = Math.Max(_rootRoom.GetValueOrDefault(s.name), s.RootCapacity);
         foreach (var root in s.Roots.ToArray()) _world.DestroyNow(root);
         s.isLoaded = false;
     }
+
+    private readonly Dictionary<string, int> _rootRoom = new(StringComparer.Ordinal);
 }
 
 /// <summary>What a scene builder gets: the world and the scene being built.</summary>

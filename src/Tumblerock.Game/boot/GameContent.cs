@@ -114,7 +114,7 @@ public sealed class GameContent
         world.Services.Set(music);
         files.Replay(world.Log);
         if (cache != null && sounds.PruneCache() + music.PruneCache() is > 0 and var stale)
-            world.Log.Info($"cache: {stale} files of sounds this version no longer has removed");
+            world.Log.Info($"cache: removed the files of {stale} sounds this version no longer makes");
         foreach (var p in files.Problems.Items) world.Log.Error("content: " + p);
         world.Services.Set(new LoadedCharacters(files.Characters));
         int problems = files.Failed + files.Problems.Items.Count;

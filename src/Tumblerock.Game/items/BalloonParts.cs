@@ -75,7 +75,8 @@ public sealed class BalloonLook : Component
             _material ??= template.Clone();
             _material.transparent = template.transparent;
             _material.color = template.color;
-            _renderer.material = _material;
+            // Setting a renderer's material makes its one-element list anew.
+            if (!ReferenceEquals(_renderer.material, _material)) _renderer.material = _material;
         }
         if (mesh != null) _renderer.mesh = mesh;
         _question_mark?.SetActive(question);

@@ -280,16 +280,6 @@ internal static class ItemLinks
     /// The item screen's presentation: one frame later the game stands still for the given real
     /// seconds, then it goes on with the game screen and <paramref name="then"/>.
     /// </summary>
-    public static IEnumerator Present(GameWorld world, float seconds, Action then)
-    {
-        yield return null;
-        world.Time.TimeScale = 0f;
-        yield return new WaitForSecondsRealtime(seconds);
-        world.Time.TimeScale = 1f;
-        ShowGameScreen(world);
-        then();
-    }
-
     // ---- feedback ----
 
     public static void PlayEffect(GameWorld world, eCommonEffect effect, Vector3 position) =>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tumblerock.Engine;
 using Tumblerock.Game.Characters;
@@ -48,7 +47,7 @@ public sealed class Item_Balloon : Item
     private readonly Dictionary<eRandomItemType, RandomItemModel> _dic_model = new();
     /// <summary>Key mesh objects by the theme whose key they are.</summary>
     public Dictionary<eTheme, GameObject> _dic_model_for_key = new();
-    private readonly Dictionary<eCharacterID, GameObject> _dic_model_for_character = new();
+    private GameObject? _shown_character;
     public eCharacterID _selected_character;
     public Vector3 _balloon_ui_position_character = new(0, 4999.11f, 1);
     public Vector3 _balloon_ui_position_key = new(0, 4999, 2);
@@ -56,9 +55,14 @@ public sealed class Item_Balloon : Item
     private BalloonText? _text;
     private BalloonLook? _look;
     private BalloonMovement? _movement;
-    private Coroutine? _exposing;
-    private Coroutine? _farewell;
-    private Action? _after_presentation;
+    private bool _exposing;
+    private bool _exposure_waits;
+    private eRandomItemType _exposed;
+    private double _exposed_until;
+    private Func<bool>? _expose_step;
+    private double _farewell_at;
+    private Action? _life_over, _after_presentation;
+    private ItemPresentation? _presentation;
 
     public BalloonText? MyText => _text ??= GetComponentInChildren<BalloonText>(true);
     public BalloonLook? MyLook => _look ??= GetComponentInChildren<BalloonLook>(true);
@@ -77,7 +81,7 @@ public sealed class Item_Balloon : Item
         FillMaps();
         _is_item_locked = false;
         _current_item_type = eRandomItemType.RIT_Coin;
-        _farewell = StartCoroutine(co_Farewell(_life_time));
+        KillMe(_life_time);
     }
 
     /// <summary>
@@ -108,8 +112,7 @@ public sealed class Item_Balloon : Item
         MyLook?.ResetScale();
         if (_dic_model.TryGetValue(_current_item_type, out var m)) m._models?.SetActive(false);
         _available_item_bitmask = 0;
-        _exposing = null;
-        _farewell = null;
+        _exposing = false;
     }
 
     public override void UpdateMovement() { }
@@ -129,39 +132,52 @@ public sealed class Item_Balloon : Item
 
     public void StartExposingItems()
     {
-        if (_exposing == null || !_exposing.Running) _exposing = StartCoroutine(co_ExposeItems());
+        if (_exposing) return;
+        _exposing = true;
+        _exposure_waits = false;
+        _exposed = eRandomItemType.RIT_MAX;
+        EachFrame(_expose_step ??= ExposeStep);
     }
 
-    private IEnumerator co_ExposeItems()
+    /// <summary>
+    /// One frame of the display cycle: each available reward in turn for its exposure time, from the last kind
+    /// down, until one is locked. A wait ends on the frame a sequence's wait of that length would.
+    /// </summary>
+    private bool ExposeStep()
     {
-        var t = eRandomItemType.RIT_MAX;
-        while (true)
+        if (_exposure_waits)
         {
+            if (world.Time.Time + WaitEpsilon < _exposed_until) return true;
+            _exposure_waits = false;
+            if (_is_item_locked) return _exposing = false;
+            _exposed = Previous(_exposed);
+        }
+        for (int kinds = 0; kinds <= (int)eRandomItemType.RIT_MAX; kinds++)
+        {
+            var t = _exposed;
             if (IsAvailable(t))
             {
                 if (ItemLinks.IsStageMode(world)) ShowItemModelStage(t, Manager?.DicStageInfo?._spawn_character_type ?? eCharacterID.Char_Chicken);
                 else ShowItemModel(t);
                 _current_item_type = t;
-                yield return ExposureWait(t);
-                if (_is_item_locked) yield break;
+                _exposed_until = world.Time.Time + Math.Max(0f, ExposureSeconds(t));
+                _exposure_waits = true;
+                return true;
             }
-            else if (_is_item_locked) yield break;
-            t = t == 0 ? eRandomItemType.RIT_MAX : t - 1;
+            if (_is_item_locked) break;
+            _exposed = Previous(t);
         }
+        return _exposing = false;
     }
+
+    // The scheduler's own tolerance for a wait that has come due.
+    private const double WaitEpsilon = 1e-5;
+
+    private static eRandomItemType Previous(eRandomItemType t) => t == 0 ? eRandomItemType.RIT_MAX : t - 1;
 
     private RandomItem? RowOf(eRandomItemType t) => Manager?.GetRandomItemInfo(t);
 
-    // One wait per item kind, kept while its time stays: the display cycle runs for as long as the balloon flies.
-    private readonly WaitForSeconds?[] _exposureWaits = new WaitForSeconds?[(int)eRandomItemType.RIT_MAX + 1];
-
-    private WaitForSeconds ExposureWait(eRandomItemType t)
-    {
-        float seconds = RowOf(t)?._exposure_time ?? 0.5f;
-        ref var wait = ref _exposureWaits[(int)t];
-        if (wait == null || wait.Seconds != seconds) wait = new WaitForSeconds(seconds);
-        return wait;
-    }
+    private float ExposureSeconds(eRandomItemType t) => RowOf(t)?._exposure_time ?? 0.5f;
 
     public void ShowItemModel(eRandomItemType t)
     {
@@ -190,13 +206,11 @@ public sealed class Item_Balloon : Item
     private void PutCharacterModel(eCharacterID id)
     {
         if (!_dic_model.TryGetValue(eRandomItemType.RIT_Character, out var entry) || entry._models == null) return;
-        if (!_dic_model_for_character.TryGetValue(id, out var mesh) || !mesh.IsAlive)
-        {
-            var built = ItemLinks.BuildCharacterMeshSet(world, id, entry._models.transform);
-            if (built == null) return;
-            _dic_model_for_character[id] = mesh = built;
-        }
-        foreach (var kv in _dic_model_for_character) kv.Value.SetActive(kv.Key == id);
+        var mesh = Manager?.CharacterModel(id, entry._models.transform);
+        if (_shown_character != mesh && _shown_character is { IsAlive: true } shown && shown.transform.parent == entry._models.transform)
+            shown.SetActive(false);
+        _shown_character = mesh;
+        mesh?.SetActive(true);
     }
 
     private void PutKeyModel()
@@ -311,8 +325,8 @@ public sealed class Item_Balloon : Item
     /// <summary>The won item on the item screen while the game stands still, then the farewell (and in stage mode the stage's end).</summary>
     private void Present()
     {
-        _after_presentation ??= AfterPresentation;
-        StartCoroutine(ItemLinks.Present(world, PresentationSeconds, _after_presentation));
+        _presentation ??= new ItemPresentation(this, PresentationSeconds);
+        _presentation.Start(_after_presentation ??= AfterPresentation);
     }
 
     private void AfterPresentation()
@@ -324,15 +338,29 @@ public sealed class Item_Balloon : Item
 
     public void KillMe() => KillMe(0f);
 
+    /// <summary>The farewell after so many seconds, in place of one set before; at once for none.</summary>
     public void KillMe(float seconds)
     {
-        if (_farewell != null) StopCoroutine(_farewell);
-        _farewell = StartCoroutine(co_Farewell(seconds));
+        if (seconds <= 0)
+        {
+            _farewell_at = double.PositiveInfinity;
+            Farewell();
+            return;
+        }
+        _farewell_at = world.Time.Time + seconds;
+        After(seconds, _life_over ??= LifeOver);
     }
 
-    private IEnumerator co_Farewell(float seconds)
+    // A farewell set again leaves the earlier wait running: only the last one's time counts.
+    private void LifeOver()
     {
-        if (seconds > 0) yield return new WaitForSeconds(seconds);
+        if (world.Time.Time + WaitEpsilon < _farewell_at) return;
+        _farewell_at = double.PositiveInfinity;
+        Farewell();
+    }
+
+    private void Farewell()
+    {
         ItemLinks.PlayEffect(world, eCommonEffect.CE_Summon_Eagle, transform.position + _effect_offset);
         ItemSpawnManager.In(world)?.InvokeShowComboItems(true);
         ItemLinks.DespawnItem(world, SpawnRoot);

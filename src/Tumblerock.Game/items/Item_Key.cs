@@ -53,7 +53,7 @@ public sealed class Item_Key : Item
         // It keeps turning on the item screen while the game stands still.
         if (GetComponentInChildren<ItemSpin>() is { } spin) spin._real_time = true;
         ItemLinks.AddKeyPieceAndSave(world);
-        StartCoroutine(ItemLinks.Present(world, Item_Balloon.PresentationSeconds, Farewell));
+        new ItemPresentation(this, Item_Balloon.PresentationSeconds).Start(Farewell);
     }
 
     /// <summary>A collected key does not go back to the pool.</summary>

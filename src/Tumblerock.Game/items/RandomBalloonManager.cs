@@ -53,6 +53,11 @@ public sealed class RandomBalloonManager : Singleton_DontDestroy<RandomBalloonMa
     private readonly Dictionary<eRandomItemType, RandomItem> _dic_random_item_info_forest = new();
     private readonly Dictionary<eRandomItemType, RandomItem> _dic_random_item_info_valley = new();
     private readonly Dictionary<string, RandomItem> _dic_random_item_info_stage = new(StringComparer.Ordinal);
+    // The same rows by stage number, looked up at every exposure and hit without making the number's text.
+    private readonly Dictionary<int, RandomItem> _stage_rows = new();
+    // A character's model as a balloon shows it, made once: kept by the last balloon that showed it, or by the holder.
+    private readonly Dictionary<eCharacterID, GameObject> _character_models = new();
+    private GameObject? _model_holder;
 
     public static RandomBalloonManager? Instance => InstanceBase;
 
@@ -84,9 +89,40 @@ public sealed class RandomBalloonManager : Singleton_DontDestroy<RandomBalloonMa
                 foreach (var row in _balloon_item_type_info[t]) maps[t].TryAdd(row._type, row);
         }
         _dic_random_item_info_stage.Clear();
+        _stage_rows.Clear();
         if (_balloon_item_type_info.Length > ItemContent.StageTable)
             foreach (var row in _balloon_item_type_info[ItemContent.StageTable])
+            {
                 _dic_random_item_info_stage.TryAdd(row._spawn_stage_number.ToString(CultureInfo.InvariantCulture), row);
+                _stage_rows.TryAdd(row._spawn_stage_number, row);
+            }
+    }
+
+    protected override bool ListensToSceneLoads => true;
+
+    /// <summary>A stage whose balloon brings a character gets its model while it loads, not at the balloon's first hit.</summary>
+    protected override void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (!ItemLinks.IsStageMode(world) || DicStageInfo is not { _type: eRandomItemType.RIT_Character } row) return;
+        if (_character_models.TryGetValue(row._spawn_character_type, out var kept) && kept.IsAlive) return;
+        _model_holder ??= world.CreateObject("balloon characters", transform);
+        // Made while its holder is shown, so its parts wake now and not at the balloon's first hit.
+        _model_holder.SetActive(true);
+        CharacterModel(row._spawn_character_type, _model_holder.transform);
+        _model_holder.SetActive(false);
+    }
+
+    /// <summary>The character's model under <paramref name="parent"/>: the one made before, moved there, or a new one.</summary>
+    public GameObject? CharacterModel(eCharacterID id, Transform parent)
+    {
+        if (_character_models.TryGetValue(id, out var model) && model.IsAlive)
+        {
+            if (model.transform.parent != parent) model.transform.SetParent(parent, false);
+            return model;
+        }
+        model = ItemLinks.BuildCharacterMeshSet(world, id, parent);
+        if (model != null) _character_models[id] = model;
+        return model;
     }
 
     protected override void OnEnable()
@@ -136,8 +172,7 @@ public sealed class RandomBalloonManager : Singleton_DontDestroy<RandomBalloonMa
         }
     }
 
-    public RandomItem? DicStageInfo => _dic_random_item_info_stage.TryGetValue(
-        ItemLinks.StageNumber(world).ToString(CultureInfo.InvariantCulture), out var row) ? row : null;
+    public RandomItem? DicStageInfo => _stage_rows.TryGetValue(ItemLinks.StageNumber(world), out var row) ? row : null;
 
     /// <summary>The row for display time and pop count: the stage's row in stage mode, else the Sky table's row of the type.</summary>
     public RandomItem? GetRandomItemInfo(eRandomItemType type)

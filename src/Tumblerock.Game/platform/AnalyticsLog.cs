@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -22,7 +23,10 @@ public sealed class AnalyticsLog : IAnalytics
     private readonly Log _log;
     private readonly long _maxBytes;
     private readonly Func<DateTime> _clock;
-    private readonly MemoryStream _line = new();
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _json;
+    // The file names as the system takes them, where lines are appended through PosixFiles.
+    private readonly byte[]? _pathName, _rotatedName;
     private bool _failing;
 
     public AnalyticsLog(string path, Log? log = null, long maxBytes = DefaultMaxBytes, Func<DateTime>? clock = null)
@@ -31,6 +35,10 @@ public sealed class AnalyticsLog : IAnalytics
         _log = log ?? new Log();
         _maxBytes = maxBytes;
         _clock = clock ?? (() => DateTime.UtcNow);
+        _json = new Utf8JsonWriter(_line);
+        if (!PosixFiles.Available) return;
+        _pathName = PosixFiles.Name(Path);
+        _rotatedName = PosixFiles.Name(RotatedPath);
     }
 
     public static AnalyticsLog InFolder(string dataFolder, Log? log = null) =>
@@ -39,51 +47,71 @@ public sealed class AnalyticsLog : IAnalytics
     public string Path { get; }
     public string RotatedPath => System.IO.Path.ChangeExtension(Path, null) + ".1.jsonl";
 
-    public void AddCustomEvent(string name) => Append(name, NoParameters);
+    public void AddCustomEvent(string name)
+    {
+        Begin(name);
+        End();
+    }
 
     public void AddCustomEvent(string name, IReadOnlyDictionary<string, string> parameters) =>
         Append(name, parameters ?? NoParameters);
 
     public void AddCustomEvent(string name, Vector3 position) => Append(name, AnalyticsParameters.Position(position));
 
-    public void LevelStart(string levelName, int levelIndex) => Append(levelName, AnalyticsParameters.Level("start", levelIndex));
+    public void LevelStart(string levelName, int levelIndex) => AppendLevel(levelName, "start", levelIndex);
 
-    public void LevelComplete(string levelName, int levelIndex) => Append(levelName, AnalyticsParameters.Level("complete", levelIndex));
+    public void LevelComplete(string levelName, int levelIndex) => AppendLevel(levelName, "complete", levelIndex);
 
     /// <summary>Every event is written when it is added, so there is nothing left to flush.</summary>
     public void Flush() { }
 
     private void Append(string name, IReadOnlyDictionary<string, string> parameters)
     {
+        Begin(name);
+        foreach (var (key, value) in parameters) _json.WriteString(key, value);
+        End();
+    }
+
+    // The same line as AnalyticsParameters.Level gives, written without a dictionary or the number's text.
+    private void AppendLevel(string name, string levelEvent, int levelIndex)
+    {
+        Begin(name);
+        _json.WriteString("level_event", levelEvent);
+        Span<char> digits = stackalloc char[11];
+        levelIndex.TryFormat(digits, out int n, provider: CultureInfo.InvariantCulture);
+        _json.WriteString("level_index", digits[..n]);
+        End();
+    }
+
+    private void Begin(string name)
+    {
         ArgumentNullException.ThrowIfNull(name);
-        _line.SetLength(0);
-        using (var w = new Utf8JsonWriter(_line))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", _clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            w.WriteString("name", name);
-            w.WriteStartObject("params");
-            foreach (var (key, value) in parameters) w.WriteString(key, value);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        _line.WriteByte((byte)'\n');
-        Write(_line.GetBuffer().AsSpan(0, (int)_line.Length));
+        _line.ResetWrittenCount();
+        _json.Reset(_line);
+        _json.WriteStartObject();
+        Span<char> time = stackalloc char[32];
+        _clock().ToUniversalTime().TryFormat(time, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        _json.WriteString("time", time[..n]);
+        _json.WriteString("name", name);
+        _json.WriteStartObject("params");
+    }
+
+    private void End()
+    {
+        _json.WriteEndObject();
+        _json.WriteEndObject();
+        _json.Flush();
+        _line.GetSpan(1)[0] = (byte)'\n';
+        _line.Advance(1);
+        Write(_line.WrittenSpan);
     }
 
     private void Write(ReadOnlySpan<byte> line)
     {
         try
         {
-            string? folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var info = new FileInfo(Path);
-            if (info.Exists && info.Length > 0 && info.Length + line.Length > _maxBytes) File.Move(Path, RotatedPath, overwrite: true);
-            using (var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read))
-            {
-                EndTornLine(stream);
-                stream.Write(line);
-            }
+            if (_pathName != null) AppendPosix(line);
+            else AppendStream(line);
             _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -91,6 +119,28 @@ public sealed class AnalyticsLog : IAnalytics
             if (!_failing) _log.Warning($"Analytics events could not be written to {Path} ({e.Message}); they are dropped until writing works again.");
             _failing = true;
         }
+    }
+
+    private void AppendPosix(ReadOnlySpan<byte> line)
+    {
+        int error = PosixFiles.AppendLine(_pathName!, _rotatedName!, line, _maxBytes);
+        if (PosixFiles.IsMissing(error) && System.IO.Path.GetDirectoryName(Path) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            error = PosixFiles.AppendLine(_pathName!, _rotatedName!, line, _maxBytes);
+        }
+        if (error != 0) throw new IOException($"cannot append to {Path}: {PosixFiles.Message(error)}");
+    }
+
+    private void AppendStream(ReadOnlySpan<byte> line)
+    {
+        string? folder = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var info = new FileInfo(Path);
+        if (info.Exists && info.Length > 0 && info.Length + line.Length > _maxBytes) File.Move(Path, RotatedPath, overwrite: true);
+        using var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        EndTornLine(stream);
+        stream.Write(line);
     }
 
     /// <summary>A line cut short by a crash would swallow the next event; close it first.</summary>

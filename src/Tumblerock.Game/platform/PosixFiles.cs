@@ -5,13 +5,16 @@ namespace Tumblerock.Game.Platform;
 
 /// <summary>
 /// The system calls of an atomic write on Linux, on names encoded once and plain descriptors:
-/// the runtime's file handles and path conversions are garbage at every save, and the game saves at every coin.
+/// the runtime's file handles and path conversions are garbage at every save, and the game saves at every coin
+/// (and appends an analytics line at every stage's end).
 /// Each call returns 0 or the error number.
 /// </summary>
 internal static unsafe partial class PosixFiles
 {
     private const int EINTR = 4;
     private const int OpenForWriting = 0x1 | 0x40 | 0x80000; // O_WRONLY | O_CREAT | O_CLOEXEC
+    private const int OpenForAppending = 0x2 | 0x40 | 0x400 | 0x80000; // O_RDWR | O_CREAT | O_APPEND | O_CLOEXEC
+    private const int SeekEnd = 2;
     private const int LockExclusiveNow = 2 | 4; // LOCK_EX | LOCK_NB, the lock the runtime takes for FileShare.None
     private const int Unlock = 8; // LOCK_UN
     private const int Permissions = 0b110_110_110; // 0666, narrowed by the umask as the runtime's own files are
@@ -85,6 +88,58 @@ internal static unsafe partial class PosixFiles
         return 0;
     }
 
+    /// <summary>
+    /// Appends a line to the file, made when missing. A file the line would take past <paramref name="maxBytes"/> is
+    /// first renamed to <paramref name="rotated"/>; a last line a crash cut short is ended first, so it swallows nothing.
+    /// </summary>
+    public static int AppendLine(byte[] path, byte[] rotated, ReadOnlySpan<byte> line, long maxBytes)
+    {
+        int error = OpenAppending(path, out int fd);
+        if (error != 0) return error;
+        long size = Lseek(fd, 0, SeekEnd);
+        if (size < 0) error = Marshal.GetLastPInvokeError();
+        else if (size > 0 && size + line.Length > maxBytes)
+        {
+            Close(fd);
+            error = Rename(path, rotated);
+            if (error != 0) return error;
+            error = OpenAppending(path, out fd);
+            if (error != 0) return error;
+            size = 0;
+        }
+        if (error == 0 && size > 0) error = EndCutLine(fd, size);
+        if (error == 0) error = WriteAll(fd, line);
+        if (Close(fd) != 0 && error == 0) error = Marshal.GetLastPInvokeError();
+        return error;
+    }
+
+    private static int OpenAppending(byte[] path, out int fd)
+    {
+        fixed (byte* name = path)
+        {
+            while ((fd = Open(name, OpenForAppending, Permissions)) < 0)
+            {
+                int e = Marshal.GetLastPInvokeError();
+                if (e != EINTR) return e;
+            }
+        }
+        return 0;
+    }
+
+    private static int EndCutLine(int fd, long size)
+    {
+        byte last;
+        nint n;
+        while ((n = Pread(fd, &last, 1, size - 1)) < 0)
+        {
+            int e = Marshal.GetLastPInvokeError();
+            if (e != EINTR) return e;
+        }
+        if (n != 1 || last == (byte)'\n') return 0;
+        byte end = (byte)'\n';
+        return WriteAll(fd, new ReadOnlySpan<byte>(&end, 1));
+    }
+
     public static int Rename(byte[] from, byte[] to)
     {
         fixed (byte* a = from, b = to) return RenameAt(a, b) == 0 ? 0 : Marshal.GetLastPInvokeError();
@@ -107,6 +162,12 @@ internal static unsafe partial class PosixFiles
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true)]
     private static partial int Open(byte* path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "lseek", SetLastError = true)]
+    private static partial long Lseek(int fd, long offset, int whence);
+
+    [LibraryImport("libc", EntryPoint = "pread", SetLastError = true)]
+    private static partial nint Pread(int fd, byte* buffer, nuint count, long offset);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int fd, int operation);

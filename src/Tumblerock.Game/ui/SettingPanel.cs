@@ -228,7 +228,7 @@ public static class SettingPanel
         text.wrap = true;
         var back = Button(world, "back", page.transform, BottomCenter, new Vector2(0, 16), new Vector2(240, 64), Sky, Phrase(world, "Back"), 30, UiKit.Back);
         back.AddListener(comp.onClick_PrevSetting);
-        back.keyDefault = true;
+        back.keyDefault = back.focusFirst = true;
         page.SetActive(false);
         return page;
     }

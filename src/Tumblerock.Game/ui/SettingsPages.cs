@@ -70,7 +70,11 @@ public sealed class SettingsPages : Component, IUpdatable
         foreach (var c in Controls) c.Refresh(s);
         var current = UiLinks.Localization(world)?.Language;
         foreach (var (button, language) in Languages)
+        {
             if (button.targetGraphic is { } g) g.color = language == current ? UiKit.Mint : UiKit.Sky;
+            // The first arrow on the language page lands on the language in use, not on a header button.
+            button.focusFirst = language == current;
+        }
     }
 
     /// <summary>The language page's choice: every text switches at once, and the choice is saved.</summary>

@@ -8,35 +8,39 @@ namespace Tumblerock.Desktop.Tests.Ui;
 public class SizedCellsTests
 {
     private static readonly ShapeAtlasImage Atlas = new();
+    private static readonly byte[][] Alpha = SizedCells.AlphaOf(ShapeAtlas.Levels(Atlas));
 
     /// <summary>The made cells, as the texture would hold them.</summary>
     private sealed class Rows
     {
-        public readonly byte[] Alpha = new byte[Atlas.Width * Atlas.Height];
+        public readonly byte[] Made = new byte[Atlas.Width * Atlas.Height];
         public readonly SizedCells Cells;
 
-        public Rows() => Cells = new SizedCells(Atlas, null, (r, pixels) =>
+        public Rows() => Cells = new SizedCells(Atlas, Alpha, null, (r, pixels, start) =>
         {
             for (int y = 0; y < r.Height; y++)
             for (int x = 0; x < r.Width; x++)
-                Alpha[(r.Y + y) * Atlas.Width + r.X + x] = pixels[y * r.Width + x].A;
+                Made[(r.Y + y) * Atlas.Width + r.X + x] = pixels[start + y * r.Width + x].A;
         });
 
-        public byte At(float u, float v) => Alpha[(int)(v * Atlas.Height) * Atlas.Width + (int)(u * Atlas.Width)];
+        public byte At(float u, float v) => Made[(int)(v * Atlas.Height) * Atlas.Width + (int)(u * Atlas.Width)];
     }
 
     private static XVector4 Quarter(XVector4 uv) => new(uv.X, uv.Y, (uv.X + uv.Z) / 2, (uv.Y + uv.W) / 2);
     private static XVector4 TopEdge(XVector4 uv) => new((uv.X + uv.Z) / 2, uv.Y, (uv.X + uv.Z) / 2, (uv.Y + uv.W) / 2);
 
-    public static TheoryData<string, float, float, float, float> Quads() => new()
+    public static TheoryData<string, float, float, float, float, int> Quads() => new()
     {
         // a panel's rounded corner at whole pixels, a shadow's soft corner half a pixel down, a panel's top
-        // edge (one texel column stretched), an icon a third of a pixel off, a shadow corner drawn larger than its cell
-        { "corner", 100f, 40f, 24f, 24f },
-        { "soft corner", 90f, 36.5f, 46f, 46f },
-        { "top edge", 124f, 40f, 300f, 24f },
-        { "star", 200.33f, 60.67f, 56f, 56f },
-        { "soft corner", 10f, 10f, 120f, 120f },
+        // edge (one texel column stretched), an icon a third of a pixel off, a shadow corner drawn larger than
+        // its cell; the largest difference allowed from the box-filtered cell (a star's tip may differ by a
+        // third; a cell flipped or a pixel off differs by all of it), none for an icon at its cell's own size
+        { "corner", 100f, 40f, 24f, 24f, 96 },
+        { "soft corner", 90f, 36.5f, 46f, 46f, 96 },
+        { "top edge", 124f, 40f, 300f, 24f, 96 },
+        { "star", 200.33f, 60.67f, 56f, 56f, 96 },
+        { "soft corner", 10f, 10f, 120f, 120f, 96 },
+        { "star", 300f, 20f, ShapeAtlasImage.Cell, ShapeAtlasImage.Cell, 0 },
     };
 
     private static XVector4 UvOf(string what) => what switch
@@ -49,7 +53,7 @@ public class SizedCellsTests
 
     [Theory]
     [MemberData(nameof(Quads))]
-    public void A_quad_that_stays_put_gets_a_cell_of_its_own_pixels_that_shows_what_filtering_showed(string what, float x, float y, float w, float h)
+    public void A_quad_that_stays_put_gets_a_cell_of_its_own_pixels_that_shows_what_filtering_showed(string what, float x, float y, float w, float h, int allowed)
     {
         var rows = new Rows();
         var source = UvOf(what);
@@ -58,14 +62,16 @@ public class SizedCellsTests
         rows.Cells.BeginFrame();
         Assert.False(rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv), "a quad seen once is left as it is");
         rows.Cells.BeginFrame();
+        Assert.False(rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv), "its cell reaches the texture when the next frame begins");
+        rows.Cells.BeginFrame();
         Assert.True(rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv));
         Assert.True(UiBatch.TexelExact(Atlas.Width, Atlas.Height, x0, y0, x1, y1, uv.X, uv.Y, uv.Z, uv.W), "whole pixels, texel for pixel");
         // The same pixels as the quad covered: those whose centres it holds.
         Assert.Equal(MathF.Ceiling(x - 0.5f), x0);
         Assert.Equal(MathF.Ceiling(y + h - 0.5f), y1);
 
-        // Each made texel against the drawn cell averaged over the texels under that pixel (what its mip
-        // levels and filtering show): alike everywhere, off by at most a fraction along the edge.
+        // Each made texel against the drawn cell averaged over the texels under that pixel (near what its mip
+        // levels and filtering show): alike on the whole (within 2 %), off by at most a fraction along the edge.
         double sum = 0;
         int n = 0, worst = 0;
         for (float py = y0; py < y1; py++)
@@ -79,9 +85,8 @@ public class SizedCellsTests
             sum += Math.Abs(made - shown);
             n++;
         }
-        Assert.InRange(sum / n, 0, 3);
-        // A star's tip may differ by a third; a cell flipped or a pixel off differs by all of it.
-        Assert.InRange(worst, 0, 96);
+        Assert.InRange(sum / n, 0, 5);
+        Assert.InRange(worst, 0, allowed);
     }
 
     /// <summary>The drawn cell's mean alpha over the texels a pixel of the quad spans (at least one).</summary>
@@ -116,35 +121,37 @@ public class SizedCellsTests
     }
 
     [Fact]
-    public void Rows_that_run_out_are_emptied_and_filled_again()
+    public void When_the_rows_run_out_the_cells_drawn_keep_theirs_and_a_new_screen_takes_the_room_of_the_old()
     {
         var rows = new Rows();
-        // 64 × 64 cells (a quad's width a little different each, so each has its own): 29 to a shelf, 3 shelves of 65 rows in 256.
-        bool PlaceAll(int count, out int placed)
+        // 64 × 64 cells, a quad's width a little different each so that each has its own; more than fit.
+        int Draw(float y, int count)
         {
-            placed = 0;
+            int placed = 0;
             for (int i = 0; i < count; i++)
             {
-                float x0 = i, y0 = 0.25f, x1 = i + 64 + i * 0.001f, y1 = 64.25f;
+                float x0 = i, y0 = y, x1 = i + 64 + i * 0.001f, y1 = y + 64;
                 var uv = Atlas.Sharp(SpriteShape.Star);
                 if (rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv)) placed++;
             }
-            return placed == count;
+            return placed;
         }
-        rows.Cells.BeginFrame();
-        PlaceAll(150, out _);
-        int made = 0;
-        for (int frame = 0; frame < 4; frame++)
+        var made = new List<int>();
+        for (int frame = 0; frame < 40; frame++)
         {
             rows.Cells.BeginFrame();
-            PlaceAll(150, out made);
+            made.Add(Draw(0.25f, 150));
         }
-        Assert.Equal(3 * (Atlas.Width / 65), made);
-        for (int frame = 0; frame < 60; frame++) rows.Cells.BeginFrame();
-        PlaceAll(150, out made);
-        Assert.Equal(0, made);
-        rows.Cells.BeginFrame();
-        PlaceAll(150, out made);
-        Assert.True(made > 0, "after the refill the quads get cells again");
+        Assert.InRange(made[^1], 1, 149);
+        Assert.Equal(made[^1], made[25]);
+
+        var next = new List<int>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            rows.Cells.BeginFrame();
+            next.Add(Draw(0.5f, 150));
+        }
+        Assert.Equal(0, next[5]);
+        Assert.Equal(made[^1], next[^1]);
     }
 }

@@ -109,4 +109,14 @@ public sealed class SongRendererTests
         Assert.True(ClipMeasure.WindowRms(pad, 0.0f, 0.2f) > 0.02f, "the ring past the end was dropped");
         Assert.True(ClipMeasure.WindowRms(pad, 1.0f, 1.5f) < 0.005f, "the pad sounded before it was played");
     }
+
+    [Fact]
+    public void A_scratch_used_by_a_longer_louder_song_renders_the_next_one_as_a_fresh_render_does()
+    {
+        var scratch = new SongScratch();
+        var longer = new Song("long", 90, 8, "C F G C", [new MusicPart(MusicInstrument.WarmPad, "x - - - x - - -") { Legato = 1f, EchoSend = 0.5f }]);
+        var shorter = OneLine("C4 - . . 2 - . .") with { EchoBeats = 0.5f };
+        _ = SongRenderer.Render(longer, scratch);
+        Assert.Equal(SongRenderer.Render(shorter), SongRenderer.Render(shorter, scratch).ToArray());
+    }
 }

@@ -14,13 +14,16 @@ namespace Tumblerock.Game.Tests.Models;
 public class BackdropEyeTests
 {
     [Theory]
-    [InlineData(eTheme.Theme_Sky, 0.3f, false)]   // falls, the camera dropping after the character, result pages
-    [InlineData(eTheme.Theme_Forest, 0.97f, true)] // a level 5 eagle's ride
-    [InlineData(eTheme.Theme_SkyNight, 0.6f, false)]
-    public void Every_camera_that_draws_a_backdrop_piece_stays_where_its_faces_were_kept_for(eTheme theme, float skill, bool eagle)
+    [InlineData(eTheme.Theme_Sky, 0.3f, false, 0)]   // falls, the camera dropping after the character, result pages
+    [InlineData(eTheme.Theme_Forest, 0.97f, true, 0)] // a level 5 eagle's ride
+    [InlineData(eTheme.Theme_SkyNight, 0.6f, false, 0)]
+    [InlineData(eTheme.Theme_Forest, 0.97f, false, 70)] // stage courses
+    [InlineData(eTheme.Theme_Sky, 0.97f, false, 20)]
+    public void Every_camera_that_draws_a_backdrop_piece_stays_where_its_faces_were_kept_for(eTheme theme, float skill, bool eagle, int stage)
     {
         using var game = new BootedGame(autoPlayer: true, skill: skill, autoStarts: true, seed: 1);
-        Assert.True(EndlessInWorld.Play(game.World, theme));
+        if (stage > 0) PlayStage(game, stage, theme);
+        else Assert.True(EndlessInWorld.Play(game.World, theme));
         if (eagle) Assert.True(Showcase.Add(game.World, GameManager.MAX_EAGLE_LEVEL, helperLine: false));
         var selection = new ViewSelection();
         var renderers = new List<MeshRenderer>();
@@ -46,5 +49,16 @@ public class BackdropEyeTests
             }
         }
         Assert.True(drawn > 1000, $"only {drawn} backdrop pieces were drawn");
+        if (stage > 0) Assert.True(game.Data.GetPlayerData()._b_stage_mode);
+    }
+
+    private static void PlayStage(BootedGame game, int n, eTheme theme)
+    {
+        Assert.Equal(theme, LevelManager.In(game.World)!.GetStageInfo(n).theme);
+        var record = game.Data.GetPlayerData();
+        record._b_stage_mode = true;
+        record._opened_stage_num = n;
+        game.Data.SetStageLevel(n);
+        LevelManager.In(game.World)!.LoadLevel(LevelManager.MainScene);
     }
 }

@@ -179,7 +179,7 @@ public sealed class FileCacheTests : IDisposable
         try
         {
             using (var g = new Screens.BootedGame(musicCache: new FileCache(_dir)))
-                Assert.Contains(g.World.Log.Kept, l => l.Contains("cache: 2 files", StringComparison.Ordinal));
+                Assert.Contains(g.World.Log.Kept, l => l.Contains("cache: removed the files of 2 sounds", StringComparison.Ordinal));
 
             Assert.All(stale, n => Assert.False(File.Exists(Path.Combine(_dir, n)), n));
             Assert.All(kept, n => Assert.True(File.Exists(Path.Combine(_dir, n)), n));

@@ -153,4 +153,25 @@ public class SettingsInGameTests
         Assert.Equal("English", setting.goLocalization.FindInChildren("language_en", true)!.GetComponentInChildren<UiText>()!.text);
         Assert.Equal("de", new SettingsFile(Path.Combine(g.Folder, SettingsFile.FileName)).Load().Language);
     }
+
+    [Theory]
+    [InlineData("language", "language_en")]
+    [InlineData("credits", "back")]
+    public void The_first_arrow_on_a_settings_page_lands_on_its_own_buttons_not_the_header(string page, string lands)
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        g.Ui.Set_State(UI_State.Setting);
+        g.Runner.Step();
+        var setting = g.Ui.uiList.goSettingUI!.GetComponent<Comp_Setting>()!;
+        if (page == "language") setting.onClick_Localization();
+        else setting.onClick_Credit();
+        g.Runner.Step();
+
+        g.Runner.Navigate(0, -1);
+
+        var ui = g.World.GetSystem<UiSystem>()!;
+        Assert.Equal(lands, ui.Focused?.gameObject.name);
+        Assert.True(ui.Focused!.transform.IsChildOf((page == "language" ? setting.goLocalization : setting.goCredit)!.transform));
+    }
 }

@@ -27,6 +27,9 @@ public sealed class MusicBank
 
     private readonly Dictionary<string, Slot> _slots = new(StringComparer.Ordinal);
     private readonly FileCache? _cache;
+    private readonly object _renderGate = new();
+    private SongScratch? _scratch;
+    private int _batches;
     private int _fromCache, _rendered;
 
     public MusicBank(FileCache? cache = null)
@@ -43,7 +46,7 @@ public sealed class MusicBank
     /// <summary>Renders the loop of a theme afresh; null for a name without music.</summary>
     public static AudioClip? Build(string name)
     {
-        foreach (var s in Songs.All) if (s.Name == name) return Render(s);
+        foreach (var s in Songs.All) if (s.Name == name) return Render(s, new SongScratch());
         return null;
     }
 
@@ -89,17 +92,25 @@ public sealed class MusicBank
     /// </summary>
     public Task BuildAllInBackground() => Task.Factory.StartNew(() =>
     {
-        foreach (var s in _slots.Values)
+        lock (_renderGate) _batches++;
+        try
         {
-            if (_cache == null) { _ = Start(s.Song.Name)!.GetAwaiter().GetResult(); continue; }
-            lock (s.Making)
+            foreach (var s in _slots.Values)
             {
-                if (Volatile.Read(ref s.Loop) != null || _cache.Holds(Entry(s.Song), Key(s.Song))) continue;
-                _ = Make(s.Song);
+                if (_cache == null) { _ = Start(s.Song.Name)!.GetAwaiter().GetResult(); continue; }
+                lock (s.Making)
+                {
+                    if (Volatile.Read(ref s.Loop) != null || _cache.Holds(Entry(s.Song), Key(s.Song))) continue;
+                    _ = Make(s.Song);
+                }
+                // A render leaves megabytes of large arrays that only a full collection frees; collecting in
+                // the background after each keeps a first start from piling them up.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
             }
-            // A render leaves megabytes of large arrays that only a full collection frees; collecting in
-            // the background after each keeps a first start from piling them up.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+        finally
+        {
+            lock (_renderGate) if (--_batches == 0) _scratch = null;
         }
     }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
@@ -125,7 +136,7 @@ public sealed class MusicBank
             Interlocked.Increment(ref _fromCache);
             return AudioClip.FromPcm16(song.Name, pcm, Pcm.SampleRate);
         }
-        var clip = Render(song);
+        var clip = RenderOne(song);
         Interlocked.Increment(ref _rendered);
         _cache?.Write(Entry(song), key!, clip.Pcm16Bytes);
         return clip;
@@ -135,5 +146,19 @@ public sealed class MusicBank
     public static string Inputs(Song song) =>
         JsonSerializer.Serialize(song, GameJson.Default.Song) + string.Create(CultureInfo.InvariantCulture, $"\nrms {Mastering.MusicRms}\npeak {Mastering.MusicPeak}\nrate {Pcm.SampleRate}");
 
-    private static AudioClip Render(Song song) => AudioClip.FromPcm16(song.Name, Pcm16.FromFloat(SongRenderer.Render(song)), Pcm.SampleRate);
+    /// <summary>
+    /// One render at a time, in one scratch kept while a batch runs: a loop asked for while the batch
+    /// renders waits for the render under way instead of mixing in a second set of buffers beside it.
+    /// </summary>
+    private AudioClip RenderOne(Song song)
+    {
+        lock (_renderGate)
+        {
+            var scratch = _scratch ?? new SongScratch();
+            if (_batches > 0) _scratch = scratch;
+            return Render(song, scratch);
+        }
+    }
+
+    private static AudioClip Render(Song song, SongScratch scratch) => AudioClip.FromPcm16(song.Name, Pcm16.FromFloat(SongRenderer.Render(song, scratch)), Pcm.SampleRate);
 }

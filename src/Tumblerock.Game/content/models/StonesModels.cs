@@ -30,7 +30,7 @@ public sealed record StonePalette(
 /// </summary>
 public sealed class StonesModels
 {
-    public const float FarFrom = 11f, FartherFrom = 30f, FarthestFrom = 50f;
+    public const float FarFrom = 11f, FartherFrom = 30f, FarthestFrom = 40f;
 
     /// <summary>
     /// The models every world of the process uses: a mesh depends on its look and palette alone, so it is

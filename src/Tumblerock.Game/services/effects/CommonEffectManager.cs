@@ -74,7 +74,8 @@ public sealed class CommonEffectManager : Singleton_Destroy<CommonEffectManager>
         return go;
     }
 
-    private readonly List<ParticleEffect> _parts = new();
+    // Sized when the manager is made with its scene: the first burst of a run grows nothing.
+    private readonly List<ParticleEffect> _parts = new(8);
 
     /// <summary>Seconds an effect without a particle component stays out of the pool.</summary>
     public const float DefaultLifetime = 1f;

@@ -7,11 +7,15 @@ public static class SongRenderer
 {
     private const float TailSeconds = 3f;
 
-    public static float[] Render(Song song)
+    public static float[] Render(Song song) => Render(song, new SongScratch()).ToArray();
+
+    /// <summary>The loop, made in <paramref name="scratch"/>'s buffers: valid until its next render.</summary>
+    public static Span<float> Render(Song song, SongScratch scratch)
     {
         int loop = Pcm.Samples(song.LengthSeconds);
-        var dry = new float[loop + Pcm.Samples(TailSeconds)];
-        var send = new float[dry.Length];
+        int length = loop + Pcm.Samples(TailSeconds);
+        scratch.Reserve(length);
+        Span<float> dry = scratch.Dry(length), send = scratch.Send(length);
         var chords = ParseChords(song);
         foreach (var part in song.Parts) RenderPart(song, part, chords, dry, send);
         Echo.WetInPlace(send, song.EchoBeats * song.SecondsPerBeat, song.EchoFeedback, song.EchoDamping);
@@ -34,7 +38,7 @@ public static class SongRenderer
         return beats;
     }
 
-    private static void RenderPart(Song song, MusicPart part, ChordSymbol[] chords, float[] dry, float[] send)
+    private static void RenderPart(Song song, MusicPart part, ChordSymbol[] chords, Span<float> dry, Span<float> send)
     {
         var tokens = Tokens(part);
         if (tokens.Length == 0) return;
@@ -101,7 +105,7 @@ public static class SongRenderer
         return (octave + 1) * 12 + pc + adjust;
     }
 
-    private static void Emit(Tone tone, float at, MusicPart part, float[] dry, float[] send)
+    private static void Emit(Tone tone, float at, MusicPart part, Span<float> dry, Span<float> send)
     {
         int offset = Pcm.Samples(at);
         if (part.EchoSend <= 0)
@@ -118,10 +122,35 @@ public static class SongRenderer
 
     [ThreadStatic] private static float[]? _note;
 
-    private static float[] NoteScratch(int samples)
+    private static Span<float> NoteScratch(int samples)
     {
-        if (_note == null || _note.Length != samples) _note = new float[samples];
-        else Array.Clear(_note);
-        return _note;
+        if (_note == null || _note.Length < samples) _note = new float[samples];
+        var note = _note.AsSpan(0, samples);
+        note.Clear();
+        return note;
+    }
+}
+
+/// <summary>
+/// The two mixing buffers of a song render (dry and echo send). Kept across the renders of one batch, a
+/// loop costs no more than its own samples; the buffers grow to the longest song and go with the scratch.
+/// </summary>
+public sealed class SongScratch
+{
+    private float[] _dry = [], _send = [];
+
+    internal void Reserve(int samples)
+    {
+        if (_dry.Length < samples) { _dry = new float[samples]; _send = new float[samples]; }
+    }
+
+    internal Span<float> Dry(int samples) => Cleared(_dry, samples);
+    internal Span<float> Send(int samples) => Cleared(_send, samples);
+
+    private static Span<float> Cleared(float[] buffer, int samples)
+    {
+        var span = buffer.AsSpan(0, samples);
+        span.Clear();
+        return span;
     }
 }

@@ -22,11 +22,11 @@ public static class Echo
 
     /// <summary>Replaces a send bus by its repeats (each sample is read before its slot is written).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void WetInPlace(float[] samples, float delaySeconds, float feedback, float damping = 5000f)
+    public static void WetInPlace(Span<float> samples, float delaySeconds, float feedback, float damping = 5000f)
     {
         var wet = samples;
         int d = Pcm.Samples(delaySeconds);
-        if (d <= 0 || d >= samples.Length) { Array.Clear(wet); return; }
+        if (d <= 0 || d >= samples.Length) { wet.Clear(); return; }
         var line = new float[d];
         float a = OnePole.Coefficient(damping), lp = 0;
         int pos = 0;

@@ -67,10 +67,11 @@ public static class Mastering
     /// <summary>
     /// A music loop: folded like <see cref="Loop"/>, then set to <see cref="MusicRms"/> with its peaks
     /// bent softly under <see cref="MusicPeak"/>. A second pass makes up the little the limiter took.
+    /// Made in place: the loop is the head of <paramref name="rendered"/>.
     /// </summary>
-    public static float[] MusicLoop(float[] rendered, int loopLength)
+    public static Span<float> MusicLoop(Span<float> rendered, int loopLength)
     {
-        var loop = FoldTail(rendered, loopLength);
+        var loop = FoldTailInPlace(rendered, loopLength);
         RemoveDc(loop);
         for (int pass = 0; pass < 2; pass++)
         {
@@ -94,6 +95,16 @@ public static class Mastering
             for (int i = 0; i < n; i++) loop[i] += rendered[start + i];
         }
         return loop;
+    }
+
+    private static Span<float> FoldTailInPlace(Span<float> rendered, int loopLength)
+    {
+        for (int start = loopLength; start < rendered.Length; start += loopLength)
+        {
+            int n = Math.Min(loopLength, rendered.Length - start);
+            for (int i = 0; i < n; i++) rendered[i] += rendered[start + i];
+        }
+        return rendered[..loopLength];
     }
 
     /// <summary>
@@ -125,7 +136,7 @@ public static class Mastering
     }
 
     /// <summary>Rotates a seamless loop in place so it begins where the wave is closest to zero, within ±range samples.</summary>
-    private static void StartAtQuietPoint(float[] loop, int range)
+    private static void StartAtQuietPoint(Span<float> loop, int range)
     {
         int n = loop.Length, best = 0;
         float bestScore = float.MaxValue;
@@ -136,18 +147,10 @@ public static class Mastering
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (best == 0) return;
-        if (best <= n / 2)
-        {
-            var head = loop[..best];
-            Array.Copy(loop, best, loop, 0, n - best);
-            head.CopyTo(loop, n - best);
-        }
-        else
-        {
-            var tail = loop[best..];
-            Array.Copy(loop, 0, loop, n - best, best);
-            tail.CopyTo(loop, 0);
-        }
+        // A rotation by three reversals: no copy of half a loop.
+        loop[..best].Reverse();
+        loop[best..].Reverse();
+        loop.Reverse();
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ namespace Tumblerock.Game.Content.Audio;
 /// <summary>Adds buffers together at offsets and gains.</summary>
 public static class Mixer
 {
-    public static void Add(float[] dest, float[] source, int offset, float gain = 1f)
+    public static void Add(Span<float> dest, ReadOnlySpan<float> source, int offset, float gain = 1f)
     {
         int n = Math.Min(source.Length, dest.Length - offset);
         for (int i = Math.Max(0, -offset); i < n; i++) dest[offset + i] += source[i] * gain;

@@ -48,7 +48,7 @@ public static class ToneRenderer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Add(Tone tone, float[] dest, int offset)
+    public static void Add(Tone tone, Span<float> dest, int offset)
     {
         if (offset < 0 || offset >= dest.Length) return;
         int n = Math.Min(Pcm.Samples(tone.Length), dest.Length - offset);
