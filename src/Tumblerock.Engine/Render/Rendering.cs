@@ -40,17 +40,21 @@ public sealed class MeshData
     /// <summary>
     /// The same mesh without the triangles that face away from every eye in the box from
     /// <paramref name="eyeMin"/> to <paramref name="eyeMax"/> (in the mesh's own frame): with back faces
-    /// culled, no camera there can ever draw them. The vertices and bounds stay as they are.
+    /// culled, no camera there can ever draw them. The vertices and bounds stay as they are. With
+    /// <paramref name="lookingAlongZ"/> the eyes see only what lies ahead of them along +z, so a triangle
+    /// counts only for the eyes behind its farthest corner.
     /// </summary>
-    public MeshData SeenFrom(Vector3 eyeMin, Vector3 eyeMax)
+    public MeshData SeenFrom(Vector3 eyeMin, Vector3 eyeMax, bool lookingAlongZ = false)
     {
         var kept = new List<int>(Indices.Length);
         for (int i = 0; i + 2 < Indices.Length; i += 3)
         {
             Vector3 a = Positions[Indices[i]], b = Positions[Indices[i + 1]], c = Positions[Indices[i + 2]];
             var n = Vector3.Cross(b - a, c - a);
+            float maxZ = lookingAlongZ ? MathF.Min(eyeMax.Z, MathF.Max(a.Z, MathF.Max(b.Z, c.Z))) : eyeMax.Z;
+            if (maxZ < eyeMin.Z) continue;
             // The eye in the box farthest along the face's normal decides: in front of the plane, it sees the face.
-            float ahead = Along(n.X, a.X, eyeMin.X, eyeMax.X) + Along(n.Y, a.Y, eyeMin.Y, eyeMax.Y) + Along(n.Z, a.Z, eyeMin.Z, eyeMax.Z);
+            float ahead = Along(n.X, a.X, eyeMin.X, eyeMax.X) + Along(n.Y, a.Y, eyeMin.Y, eyeMax.Y) + Along(n.Z, a.Z, eyeMin.Z, maxZ);
             if (!(ahead > 0)) continue;
             kept.Add(Indices[i]); kept.Add(Indices[i + 1]); kept.Add(Indices[i + 2]);
         }

@@ -16,7 +16,7 @@ namespace Tumblerock.Game.Ui;
 /// and Replay as the default action). It makes the interstitial decision when it is shown in the
 /// result state, and grants the continue or the coin video when a watched video closes.
 /// </summary>
-public sealed class Comp_Result : Component, IResultScreen, IUpdatable
+public sealed class Comp_Result : Component, IResultScreen, IUpdatable, IFreshStart
 {
     public enum ResultType { CRAIN_GAME = 0, FREE_COIN = 1, WATCH_AD = 2, BALLOON_ITEM = 3, REVIEW = 4 }
 
@@ -75,12 +75,19 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     /// <summary>The offers laid out last, in placement order.</summary>
     public IReadOnlyList<ResultType> Offers => _offers;
 
-    protected override void Awake()
+    public Comp_Result() => FreshStart();
+
+    public void FreshStart()
     {
         _continueVideo.Forget();
         _b_get_ads_reward = false;
         _b_watched_video = false;
         _coin_reward = 0;
+        _pageShown = false;
+        _b_start_timer = false;
+        _current_leftTime = 0f;
+        _offers.Clear();
+        cardLayout?.Forget();
     }
 
     protected override void OnEnable()
@@ -456,7 +463,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         UiLinks.LoadMainScene(world);
         UiLinks.EnterUi(world);
-        world.Destroy(gameObject);
+        gameObject.SetActive(false);
     }
 
     public void onClick_Shared()

@@ -182,25 +182,31 @@ public class MeshBuilderTests
     }
 
     [Theory]
-    // eye box (min x, min y, max x, max y; z open), faces of a unit cube kept
-    [InlineData(-5, 2, 5, 9, 5)]     // above: everything but the underside
-    [InlineData(-0.2f, 2, 0.2f, 9, 3)] // straight above and along z: top and the two ends
-    [InlineData(-5, -9, 5, 9, 6)]    // all around
-    [InlineData(2, -0.2f, 9, 0.2f, 3)] // to the right, level: right side and the two ends
-    public void A_mesh_seen_from_a_box_of_eyes_keeps_exactly_the_faces_some_eye_there_sees(float x0, float y0, float x1, float y1, int faces)
+    // eye box (min x, min y, max x, max y; z open), whether the eyes look along +z only, the cube's turn about y, faces kept
+    [InlineData(-5, 2, 5, 9, false, 0, 5)]     // above: everything but the underside
+    [InlineData(-0.2f, 2, 0.2f, 9, false, 0, 3)] // straight above and along z: top and the two ends
+    [InlineData(-5, -9, 5, 9, false, 0, 6)]    // all around
+    [InlineData(2, -0.2f, 9, 0.2f, false, 0, 3)] // to the right, level: right side and the two ends
+    [InlineData(-5, -9, 5, 9, true, 0, 5)]     // all around, looking ahead: never the far end
+    [InlineData(2, -0.2f, 9, 0.2f, true, 0, 2)] // to the right, looking ahead: right side and near end
+    [InlineData(2, -0.2f, 9, 0.2f, true, 45, 3)] // turned: both right faces (one facing on along +z) and the near left one, not the far left one
+    public void A_mesh_seen_from_a_box_of_eyes_keeps_exactly_the_faces_some_eye_there_sees(float x0, float y0, float x1, float y1, bool ahead, float turn, int faces)
     {
-        var cube = MeshBuilder.Box(Vector3.One);
-        var seen = cube.SeenFrom(new Vector3(x0, y0, -9), new Vector3(x1, y1, 9));
+        var cube = new MeshCombiner().Add(MeshBuilder.Box(Vector3.One), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180), Vector3.One).Build("cube");
+        var seen = cube.SeenFrom(new Vector3(x0, y0, -9), new Vector3(x1, y1, 9), lookingAlongZ: ahead);
         Assert.Equal(faces * 2, MeshCheck.TriangleCount(seen));
         Assert.Equal(cube.BoundsMin, seen.BoundsMin);
         Assert.Equal(cube.BoundsMax, seen.BoundsMax);
-        // Each face left out faces away from all eight corners of the box, so from every eye inside it.
-        var corners = Enumerable.Range(0, 8).Select(k => new Vector3((k & 1) != 0 ? x1 : x0, (k & 2) != 0 ? y1 : y0, (k & 4) != 0 ? 9 : -9)).ToArray();
+        // Each face left out faces away from all eight corners of the box (looking ahead: of the part of it behind
+        // the face's farthest point), so from every eye inside it.
         for (int t = 0; t < MeshCheck.TriangleCount(cube); t++)
         {
             var n = MeshCheck.FaceNormal(cube, t);
             var at = MeshCheck.Centroid(cube, t);
-            bool visible = corners.Any(e => Vector3.Dot(n, e - at) > 0);
+            float farthest = Enumerable.Range(0, 3).Max(k => cube.Positions[cube.Indices[t * 3 + k]].Z);
+            float z1 = ahead ? farthest : 9;
+            var corners = Enumerable.Range(0, 8).Select(k => new Vector3((k & 1) != 0 ? x1 : x0, (k & 2) != 0 ? y1 : y0, (k & 4) != 0 ? z1 : -9)).ToArray();
+            bool visible = corners.Any(e => Vector3.Dot(n, e - at) > 1e-5f);
             bool kept = Enumerable.Range(0, MeshCheck.TriangleCount(seen)).Any(s => Vector3.Distance(MeshCheck.Centroid(seen, s), at) < 1e-5f);
             Assert.Equal(visible, kept);
         }

@@ -22,11 +22,11 @@ public class TriangleBudgetTests
 
     public static TheoryData<eTheme, int, int> Worlds() => new()
     {
-        { eTheme.Theme_Sky, 7_850, 9_400 },
-        { eTheme.Theme_SkyNight, 7_750, 9_300 },
-        { eTheme.Theme_Forest, 7_450, 9_100 },
-        { eTheme.Theme_ForestNight, 7_400, 8_800 },
-        { eTheme.Theme_Valley, 9_500, 11_650 },
+        { eTheme.Theme_Sky, 7_150, 8_550 },
+        { eTheme.Theme_SkyNight, 7_150, 8_650 },
+        { eTheme.Theme_Forest, 6_950, 8_650 },
+        { eTheme.Theme_ForestNight, 7_100, 8_500 },
+        { eTheme.Theme_Valley, 8_500, 10_350 },
     };
 
     [Fact]
@@ -48,8 +48,8 @@ public class TriangleBudgetTests
     }
 
     [Theory]
-    [InlineData(eTheme.Theme_Sky, 7_050, 8_600)]
-    [InlineData(eTheme.Theme_Valley, 9_400, 10_800)]
+    [InlineData(eTheme.Theme_Sky, 6_450, 7_900)]
+    [InlineData(eTheme.Theme_Valley, 8_450, 9_900)]
     public void An_eagle_ride_stays_within_its_worlds_triangle_budget(eTheme theme, int meanBudget, int worstBudget)
     {
         using var game = new BootedGame(autoPlayer: true, skill: 0.97f, autoStarts: true, seed: 1);

@@ -26,7 +26,8 @@ public static class BackdropModels
     /// <summary>
     /// Where a camera that shows the backdrop can be, in a piece's own frame: over the course, which runs
     /// along z near x = 0, and never below the height a fall leaves the camera at. Faces turned away from
-    /// all of it (and, for the nearer copies, from every eye near enough to draw them) are left out.
+    /// all of it (and, for the nearer copies, from every eye near enough to draw them) are left out, and so
+    /// are faces seen only from ahead of them: every camera over the course looks on along +z.
     /// </summary>
     public static readonly Vector3 EyeMin = new(-4f, -1f, float.NegativeInfinity), EyeMax = new(10f, 40f, float.PositiveInfinity);
 
@@ -66,7 +67,7 @@ public static class BackdropModels
         var centre = (m.BoundsMin + m.BoundsMax) / 2;
         // The renderer measures from the near copy's bounds, which the coarser copies follow within a unit or so.
         var reach = new Vector3(MathF.Min(1e6f, drawnWithin + (m.BoundsMax - m.BoundsMin).Length() / 2 + 2f));
-        return m.SeenFrom(Vector3.Max(EyeMin, centre - reach), Vector3.Min(EyeMax, centre + reach));
+        return m.SeenFrom(Vector3.Max(EyeMin, centre - reach), Vector3.Min(EyeMax, centre + reach), lookingAlongZ: true);
     }
 
     /// <summary>Segment counts scaled from the design counts, never below a shape that still reads round.</summary>
