@@ -25,7 +25,7 @@ public class TriangleBudgetTests
         { eTheme.Theme_Sky, 6_800, 8_100 },
         { eTheme.Theme_SkyNight, 6_800, 8_250 },
         { eTheme.Theme_Forest, 6_950, 8_650 },
-        { eTheme.Theme_ForestNight, 7_100, 8_500 },
+        { eTheme.Theme_ForestNight, 6_750, 8_100 },
         { eTheme.Theme_Valley, 8_500, 10_350 },
     };
 
