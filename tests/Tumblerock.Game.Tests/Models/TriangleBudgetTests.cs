@@ -23,7 +23,7 @@ public class TriangleBudgetTests
     public static TheoryData<eTheme, int, int> Worlds() => new()
     {
         { eTheme.Theme_Sky, 6_800, 8_100 },
-        { eTheme.Theme_SkyNight, 6_800, 8_250 },
+        { eTheme.Theme_SkyNight, 6_700, 8_100 },
         { eTheme.Theme_Forest, 6_950, 8_650 },
         { eTheme.Theme_ForestNight, 6_750, 8_100 },
         { eTheme.Theme_Valley, 8_500, 10_350 },

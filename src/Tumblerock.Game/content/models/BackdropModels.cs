@@ -27,11 +27,11 @@ public static class BackdropModels
 
     /// <summary>
     /// Where a camera that shows the backdrop can be, in a piece's own frame: over the course, which runs
-    /// along z near x = 0, and never below the height a fall leaves the camera at. Faces turned away from
-    /// all of it (and, for the nearer copies, from every eye near enough to draw them) are left out, and so
-    /// are faces seen only from ahead of them: every camera over the course looks on along +z.
+    /// along z near x = 0, and above the course's level (a fall leaves the camera about 1.6 up at the lowest).
+    /// Faces turned away from all of it (and, for the nearer copies, from every eye near enough to draw them)
+    /// are left out, and so are faces seen only from ahead of them: every camera over the course looks on along +z.
     /// </summary>
-    public static readonly Vector3 EyeMin = new(-4f, -1f, float.NegativeInfinity), EyeMax = new(10f, 40f, float.PositiveInfinity);
+    public static readonly Vector3 EyeMin = new(-4f, 0f, float.NegativeInfinity), EyeMax = new(10f, 40f, float.PositiveInfinity);
 
     /// <summary>The merged meshes of a piece: lit parts and glowing parts (either may be empty).</summary>
     public static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece)
