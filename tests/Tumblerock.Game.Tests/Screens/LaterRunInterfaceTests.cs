@@ -126,3 +126,27 @@ public sealed class LaterRunInterfaceTests
         }
     }
 }
+
+public sealed class LaterMainSceneTests
+{
+    [Fact]
+    public void AReload_KeepsTheSurvivingManagers_AndTheInterface_WithoutMakingCopiesOfThem()
+    {
+        using var g = new BootedGame();
+        g.StepToStartScreen();
+        var world = g.World;
+        var interfaceRoot = world.FindIncludingInactive(JumpUi.RootName)!;
+        string[] survivors = [nameof(Tumblerock.Game.Core.GameManager), nameof(Tumblerock.Game.Core.LevelManager), nameof(Tumblerock.Game.Data.DataManager), nameof(Tumblerock.Game.Characters.CharacterGenerator),
+            nameof(Tumblerock.Game.Services.Sound.SoundManager), nameof(Tumblerock.Game.Services.Sound.CommonSoundManager), nameof(Tumblerock.Game.Jumper.SummonManager), nameof(Tumblerock.Game.Items.RandomBalloonManager)];
+        var before = survivors.Select(n => world.FindIncludingInactive(n)).ToList();
+
+        world.Scenes.LoadSceneNow(Tumblerock.Game.Core.LevelManager.MainScene);
+
+        Assert.All(survivors, n => Assert.Equal(1, world.AllObjects.Count(o => !o.IsDestroyed && o.name == n)));
+        Assert.Equal(before, survivors.Select(n => world.FindIncludingInactive(n)));
+        Assert.Same(interfaceRoot, world.FindIncludingInactive(JumpUi.RootName));
+        Assert.Equal(1, world.AllObjects.Count(o => o.IsAlive && o.name == JumpUi.RootName));
+        g.StepToStartScreen();
+        g.AssertNoExceptions();
+    }
+}
