@@ -210,15 +210,20 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable, IFreshSt
             ? ("GamePlayForCharacter", "GetCharacterFromBalloon")
             : ("GamePlayForKey", "GetKeyFromBalloon");
         bool waiting = counter < needed;
-        // Two short lines read on the small offer card where one long line would shrink.
+        int left = needed - counter;
+        // The count is of prize balloons released, so one left reads in the singular.
+        if (left == 1) need += "One";
         if (_num_for_key != null)
-            _num_for_key.text = waiting
-                ? Toast.Wrap((needed - counter).ToString(CultureInfo.InvariantCulture) + " " + UiKit.Phrase(world, need), BalloonTextLine)
-                : " " + Toast.Wrap(UiKit.Phrase(world, ready), BalloonTextLine);
+            _num_for_key.text = waiting ? BalloonWaitingText(left, UiKit.Phrase(world, need)) : BalloonReadyText(UiKit.Phrase(world, ready));
         Show(goRedBalloonIcon, waiting);
         Show(goYellowBalloonIcon, !waiting);
         return true;
     }
+
+    // Two short lines read on the small offer card where one long line would shrink.
+    public static string BalloonWaitingText(int left, string phrase) => Toast.Wrap(left.ToString(CultureInfo.InvariantCulture) + " " + phrase, BalloonTextLine);
+
+    public static string BalloonReadyText(string phrase) => " " + Toast.Wrap(phrase, BalloonTextLine);
 
     /// <summary>Places the given offers as the layout would (tests).</summary>
     internal void PlaceOffers(params ResultType[] offers)
