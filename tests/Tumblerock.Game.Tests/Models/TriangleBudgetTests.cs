@@ -22,10 +22,10 @@ public class TriangleBudgetTests
 
     public static TheoryData<eTheme, int, int> Worlds() => new()
     {
-        { eTheme.Theme_Sky, 7_150, 8_550 },
-        { eTheme.Theme_SkyNight, 7_150, 8_650 },
+        { eTheme.Theme_Sky, 6_800, 8_100 },
+        { eTheme.Theme_SkyNight, 6_700, 8_100 },
         { eTheme.Theme_Forest, 6_950, 8_650 },
-        { eTheme.Theme_ForestNight, 7_100, 8_500 },
+        { eTheme.Theme_ForestNight, 6_750, 8_100 },
         { eTheme.Theme_Valley, 8_500, 10_350 },
     };
 
@@ -48,7 +48,7 @@ public class TriangleBudgetTests
     }
 
     [Theory]
-    [InlineData(eTheme.Theme_Sky, 6_450, 7_900)]
+    [InlineData(eTheme.Theme_Sky, 6_400, 7_500)]
     [InlineData(eTheme.Theme_Valley, 8_450, 9_900)]
     public void An_eagle_ride_stays_within_its_worlds_triangle_budget(eTheme theme, int meanBudget, int worstBudget)
     {
