@@ -52,7 +52,7 @@ public static class Program
         var showWorld = new Option<string?>("--world") { Description = "With --eagle-level or --helper-line: play in this world (Theme_Forest, Theme_SkyNight, …)" };
         var helperLine = new Option<bool>("--helper-line") { Description = "With --bot: show the helper line from the first landing (for screenshots)" };
         var theme = new Option<string?>("--theme") { Description = "Show one world's course with a moving marker (Theme_Sky, Theme_Forest, Theme_Valley, Theme_SkyNight, Theme_ForestNight, Theme_Stage)" };
-        var open = new Option<string?>("--open") { Description = "Open a screen over the start screen (leaderboard, stats, profiles, settings)" };
+        var open = new Option<string?>("--open") { Description = "Open a screen over the start screen (" + Tumblerock.Game.Sim.ScreenOpener.Names + ")" };
         var lineup = new Option<bool>("--characters") { Description = "Show every character side by side in its idle pose (the contact sheet)" };
         var root = new RootCommand("Tumblerock: hold to charge, release to jump, land on the next stone.")
         {
@@ -80,7 +80,7 @@ public static class Program
                 BenchSeconds = Math.Max(0, result.GetValue(benchSeconds)),
                 OpenScreen = result.GetValue(open),
             };
-            if (options.OpenScreen is { } screen && !Tumblerock.Game.Sim.ScreenOpener.IsKnown(screen)) { Console.Error.WriteLine("--open takes leaderboard, stats, profiles or settings"); return ExitUsage; }
+            if (options.OpenScreen is { } screen && !Tumblerock.Game.Sim.ScreenOpener.IsKnown(screen)) { Console.Error.WriteLine("--open takes " + Tumblerock.Game.Sim.ScreenOpener.Names); return ExitUsage; }
             if (result.GetValue(benchBare)) return RunBare(options);
             if (b > 0 && result.GetValue(demo)) return Run(options, w => DemoScene.Build(w, BenchMeshes), null);
             if (b > 0)

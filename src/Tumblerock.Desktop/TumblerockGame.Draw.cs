@@ -78,7 +78,6 @@ public sealed partial class TumblerockGame
         }
         _uiRenderer.Begin(w, h);
         _uiRenderer.Batch.Fill.Counting = _bench?.Current == Bench.BenchRun.Phase.Scene;
-        _uiRenderer.Batch.Fill.Kind = Ui.UiFillKind.Texture;
         _uiRenderer.DrawLabels(world, w, h);
         _uiRenderer.DrawCanvases(ui, h, world.Time.RealTime);
         if (_counter.Visible) DrawCounter();

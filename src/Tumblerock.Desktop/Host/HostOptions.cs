@@ -33,7 +33,7 @@ public sealed record HostOptions
     public int ShowcaseEagleLevel { get; init; }
     /// <summary>With the bot: the helper line is on from the first landing (screenshots).</summary>
     public bool ShowcaseHelperLine { get; init; }
-    /// <summary>"leaderboard" or "stats": opened over the start screen (for screenshots); null opens nothing.</summary>
+    /// <summary>A screen opened over the start screen (see ScreenOpener), for screenshots; null opens nothing.</summary>
     public string? OpenScreen { get; init; }
     /// <summary>With a showcase: the world to play in; null keeps the record's.</summary>
     public Tumblerock.Game.Core.eTheme? ShowcaseWorld { get; init; }

@@ -47,6 +47,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The camera that drew the window last frame and its matrices (for 3D labels).</summary>
     public Camera? MainCamera { get; private set; }
     public Matrix4x4 MainViewProjection { get; private set; }
+    /// <summary>The camera whose picture the 3D labels belong on, or null when a later camera painted over it.</summary>
+    public Camera? LabelCamera { get; private set; }
 
     public void Collect(GameWorld world) => _lists.Collect(world);
 
@@ -91,7 +93,25 @@ public sealed class SceneRenderer : IDisposable
             var vp = RenderCamera(world, cam, width, height);
             if (cam == MainCamera) MainViewProjection = vp;
         }
+        LabelCamera = LabelsOn(_lists.Cameras, MainCamera);
         return any;
+    }
+
+    /// <summary>
+    /// The main camera, unless a window camera drawn after it clears the picture (a full-screen scene
+    /// such as the character row): the course's labels would float over that scene.
+    /// </summary>
+    public static Camera? LabelsOn(List<Camera> byDepth, Camera? main)
+    {
+        if (main == null) return null;
+        bool after = false;
+        foreach (var cam in byDepth)
+        {
+            if (cam.targetTexture != null) continue;
+            if (after && cam.clearFlags is CameraClear.Sky or CameraClear.SolidColor) return null;
+            if (cam == main) after = true;
+        }
+        return main;
     }
 
     private Matrix4x4 RenderCamera(GameWorld world, Camera cam, int width, int height)

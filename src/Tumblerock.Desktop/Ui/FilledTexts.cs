@@ -76,6 +76,12 @@ public static class FilledTexts
         ("Result UI/result/card/score/best/value", (_, _) => [Meters]),
         ("Result UI/result/card/score/coins/value", (_, _) => ["+" + NumberTexts.Plain(RunCoins)]),
         ("Result UI/result/card/bottom/watch_video_coin/label", (c, _) => [FilledText.WithCoins(c.P("WatchVideoForCoins"), VideoCoins)]),
+        ("Result UI/result/card/offers/offer_balloon/text", (c, _) =>
+        [
+            Comp_Result.BalloonWaitingText(99, c.P("GamePlayForCharacter")), Comp_Result.BalloonWaitingText(99, c.P("GamePlayForKey")),
+            Comp_Result.BalloonWaitingText(1, c.P("GamePlayForCharacterOne")), Comp_Result.BalloonWaitingText(1, c.P("GamePlayForKeyOne")),
+            Comp_Result.BalloonReadyText(c.P("GetCharacterFromBalloon")), Comp_Result.BalloonReadyText(c.P("GetKeyFromBalloon")),
+        ]),
         ("Result UI/ads_reward/amount", (_, _) => ["+" + NumberTexts.Plain(VideoCoins)]),
         ("Character UI/coins/amount", (_, _) => [NumberTexts.Plain(Coins)]),
         ("Character UI/info/name", (c, _) => [c.Names.Character]),

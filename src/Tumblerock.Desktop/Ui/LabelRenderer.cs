@@ -19,7 +19,7 @@ public sealed class LabelRenderer
 
     public void Draw(GameWorld world, SceneRenderer scene, int width, int height)
     {
-        var cam = scene.MainCamera;
+        var cam = scene.LabelCamera;
         var texts = scene.Lists.Texts;
         if (cam == null || texts.Count == 0) return;
         var vp = scene.MainViewProjection;

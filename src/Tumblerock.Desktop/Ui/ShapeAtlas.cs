@@ -13,8 +13,7 @@ namespace Tumblerock.Desktop.Ui;
 /// Every procedural UI shape rasterised once at start (premultiplied white, tinted when drawn): a
 /// sharp and a soft (shadow) cell per shape, plus a rounded-corner cell for nine-slice panels, its
 /// soft twin, a particle dot and a white texel. Soft cells are blurred anyway, so they are kept at half
-/// the resolution in rows of their own below the sharp ones. Below those, <see cref="SizedRows"/> rows are
-/// left empty for <see cref="SizedCells"/>. Pure pixels, uploaded by <see cref="ShapeAtlas"/>.
+/// the resolution in rows of their own below the sharp ones. Pure pixels, uploaded by <see cref="ShapeAtlas"/>.
 /// </summary>
 public sealed class ShapeAtlasImage
 {
@@ -22,8 +21,6 @@ public sealed class ShapeAtlasImage
     public const int SoftCell = Cell / 2;
     /// <summary>Soft cells hold their shape shrunk by this factor so the blur fits inside the cell.</summary>
     public const float SoftScale = 1.35f;
-    /// <summary>Rows under the drawn cells where cells at the sizes the screens draw are made while the game runs.</summary>
-    public const int SizedRows = 256;
     private const int Columns = 12;
     private static readonly int ShapeCount = Enum.GetValues<SpriteShape>().Length;
 
@@ -41,10 +38,9 @@ public sealed class ShapeAtlasImage
         int softColumns = Columns * Cell / SoftCell;
         int softRows = (ShapeCount + 1 + softColumns - 1) / softColumns;
         Width = Columns * Cell;
-        DrawnHeight = sharpRows * Cell + softRows * SoftCell;
-        Height = DrawnHeight + SizedRows;
+        Height = sharpRows * Cell + softRows * SoftCell;
         _rasterise = pixels == null;
-        Pixels = pixels ?? new XColor[Width * DrawnHeight];
+        Pixels = pixels ?? new XColor[Width * Height];
         int cell = 0, soft = 0, softTop = sharpRows * Cell;
         XVector4 NextSharp(Func<Vector2, float> coverage) { int c = cell++; return Rasterise(c % Columns * Cell, c / Columns * Cell, Cell, coverage); }
         XVector4 NextSoft(Func<Vector2, float> coverage) { int c = soft++; return Rasterise(c % softColumns * SoftCell, softTop + c / softColumns * SoftCell, SoftCell, coverage); }
@@ -76,11 +72,8 @@ public sealed class ShapeAtlasImage
     }
 
     public int Width { get; }
-    /// <summary>The texture's height, the sized rows included; texture coordinates are of this size.</summary>
     public int Height { get; }
-    /// <summary>The rows the cells are drawn in (those <see cref="Pixels"/> holds).</summary>
-    public int DrawnHeight { get; }
-    /// <summary>Premultiplied RGBA of the drawn rows, from the top (empty once uploaded, see <see cref="ShapeAtlas"/>).</summary>
+    /// <summary>Premultiplied RGBA, rows from the top (empty once uploaded, see <see cref="ShapeAtlas"/>).</summary>
     public XColor[] Pixels { get; private set; }
 
     /// <summary>The texture holds the pixels now; only the layout is kept.</summary>
@@ -96,12 +89,12 @@ public sealed class ShapeAtlasImage
     /// <summary>Alpha at a texture coordinate (nearest texel).</summary>
     public byte AlphaAt(float u, float v)
     {
-        int x = Math.Clamp((int)(u * Width), 0, Width - 1), y = Math.Clamp((int)(v * Height), 0, DrawnHeight - 1);
+        int x = Math.Clamp((int)(u * Width), 0, Width - 1), y = Math.Clamp((int)(v * Height), 0, Height - 1);
         return Pixels[y * Width + x].A;
     }
 
     /// <summary>Everything the pixels are made from besides the code (which the cache key covers).</summary>
-    private static string Inputs => string.Create(CultureInfo.InvariantCulture, $"shape atlas {Cell} {SoftCell} {Columns} {SoftScale} {SizedRows} {string.Join(',', Enum.GetNames<SpriteShape>())}");
+    private static string Inputs => string.Create(CultureInfo.InvariantCulture, $"shape atlas {Cell} {SoftCell} {Columns} {SoftScale} {string.Join(',', Enum.GetNames<SpriteShape>())}");
     private const string CacheEntry = "shape-atlas";
 
     /// <summary>The atlas from the cache when a whole copy of this build's is there, else rasterised and stored.</summary>
@@ -111,7 +104,7 @@ public sealed class ShapeAtlasImage
         var key = FileCache.Key(Inputs, typeof(ShapeAtlasImage).Assembly);
         var layout = Layout();
         var bytes = cache.TryRead(CacheEntry, key);
-        if (bytes != null && bytes.Length == layout.Width * layout.DrawnHeight * 4)
+        if (bytes != null && bytes.Length == layout.Width * layout.Height * 4)
             return new ShapeAtlasImage(MemoryMarshal.Cast<byte, XColor>(bytes).ToArray());
         var made = new ShapeAtlasImage();
         cache.Write(CacheEntry, key, MemoryMarshal.AsBytes(made.Pixels.AsSpan()));
@@ -168,24 +161,15 @@ public sealed class ShapeAtlas : IDisposable
     {
         _image = image;
         Texture = new Texture2D(device, image.Width, image.Height, true, SurfaceFormat.Color);
-        var clear = new XColor[image.Width * 32];
         for (int level = 0; level < Texture.LevelCount && level < levels.Length; level++)
-        {
-            int w = Math.Max(1, image.Width >> level), drawn = Math.Max(1, image.DrawnHeight >> level), h = Math.Max(1, image.Height >> level);
-            Texture.SetData(level, new Microsoft.Xna.Framework.Rectangle(0, 0, w, drawn), levels[level], 0, levels[level].Length);
-            // The sized rows start empty on every level: nothing filtered from them may show.
-            for (int y = drawn; y < h; y += 32)
-            {
-                int rows = Math.Min(32, h - y);
-                Texture.SetData(level, new Microsoft.Xna.Framework.Rectangle(0, y, w, rows), clear, 0, w * rows);
-            }
-        }
-        Sized = new SizedCells(image, SizedCells.AlphaOf(levels), Texture, (r, pixels, start) => Texture.SetData(0, r, pixels, start, r.Width * r.Height));
+            Texture.SetData(level, null, levels[level], 0, levels[level].Length);
+        var sized = new Texture2D(device, SizedCells.Width, SizedCells.Height, false, SurfaceFormat.Color);
+        Sized = new SizedCells(image, SizedCells.AlphaOf(levels), Texture, sized, (r, pixels, start) => sized.SetData(0, r, pixels, start, r.Width * r.Height));
         _image.ReleasePixels();
     }
 
     public Texture2D Texture { get; }
-    /// <summary>Cells made at the sizes the screens draw them (none for the plain atlas).</summary>
+    /// <summary>Cells made at the sizes the screens draw them, in a texture of their own (none for the plain atlas).</summary>
     public SizedCells? Sized { get; }
     public XVector4 Corner => _image.Corner;
     public XVector4 SoftCorner => _image.SoftCorner;
@@ -198,7 +182,7 @@ public sealed class ShapeAtlas : IDisposable
     public static XColor[][] Levels(ShapeAtlasImage image)
     {
         var levels = new List<XColor[]> { image.Pixels };
-        var src = image.Pixels; int sw = image.Width, sh = image.DrawnHeight;
+        var src = image.Pixels; int sw = image.Width, sh = image.Height;
         while (sw > 1 || sh > 1)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
@@ -218,5 +202,9 @@ public sealed class ShapeAtlas : IDisposable
         return levels.ToArray();
     }
 
-    public void Dispose() => Texture.Dispose();
+    public void Dispose()
+    {
+        Texture.Dispose();
+        Sized?.Texture?.Dispose();
+    }
 }

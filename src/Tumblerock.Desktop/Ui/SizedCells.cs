@@ -6,59 +6,64 @@ namespace Tumblerock.Desktop.Ui;
 
 /// <summary>
 /// Atlas quads redrawn as cells of their own pixels: a quad that stays where it is for two frames gets a
-/// cell in the atlas's sized rows holding, per pixel it covers, what filtering the drawn cell and its mip
-/// levels showed there, and is then drawn on whole pixels, texel for pixel, so its batch can sample by point
-/// with the same pixels. Quads that move or change size every frame (pulses, tweens) keep the filtered drawn
-/// cells. When the rows run out while cells no longer drawn hold room, they are emptied and filled again.
+/// cell in a texture of these cells holding, per pixel it covers, what filtering the atlas cell and its mip
+/// levels showed there, and is then drawn from it on whole pixels, texel for pixel, so its batch can sample
+/// by point with the same pixels. Quads that move or change size every frame (pulses, tweens) keep the
+/// filtered atlas. When the texture runs out while cells no longer drawn hold room, it is filled again.
 /// </summary>
 public sealed class SizedCells
 {
+    /// <summary>The cells' texture: no mip levels, it is only ever read texel for pixel.</summary>
+    public const int Width = 1024, Height = 512;
     /// <summary>Larger quads (rare) stay filtered.</summary>
-    public const int MaxCell = 256;
-    /// <summary>Texels made a frame (about a millisecond): a cell larger than what is left waits for the next frame, unless it is the frame's first.</summary>
+    public const int MaxCell = 320;
+    /// <summary>Texels made a frame (about a millisecond): once past them, further cells wait for the next frame.</summary>
     private const int MaxTexelsPerFrame = 16384;
     private const int MaxKnown = 4096;
     /// <summary>A cell not drawn for this many frames is given up when room is needed.</summary>
     private const int StaleFrames = 30;
-    /// <summary>Shelf heights: a cell goes on a shelf at most a third taller than itself.</summary>
-    private static readonly int[] ShelfHeights = [4, 8, 12, 16, 24, 32, 48, 64, 96, 128, 192, MaxCell + 1];
+    /// <summary>Shelf heights: a new shelf is at most a third taller than the cell it is opened for.</summary>
+    private static readonly int[] ShelfHeights = [4, 8, 12, 16, 24, 32, 48, 64, 80, 96, 112, 128, 160, 192, 256, MaxCell + 1];
 
     private readonly ShapeAtlasImage _image;
     private readonly byte[][] _alpha;
-    private readonly int _top;
     private readonly Dictionary<Key, Entry> _known = new(MaxKnown + 1);
     private readonly List<Key> _dropped = new(MaxKnown);
     // Cells made in a frame wait here and go to the texture when the next frame begins, before anything
     // is drawn from it: a texture changed between draws that use it makes the software rasteriser wait.
-    private readonly XColor[] _staged = new XColor[Math.Max(MaxCell * MaxCell, MaxTexelsPerFrame)];
+    private readonly XColor[] _staged = new XColor[MaxTexelsPerFrame + MaxCell * MaxCell];
     private readonly List<(Key Key, Microsoft.Xna.Framework.Rectangle Rect, int Start)> _pending = new(64);
     private readonly int[] _shelfX = new int[ShelfHeights.Length], _shelfY = new int[ShelfHeights.Length];
-    private int _frame, _stagedTexels, _bottom, _texelsInUse;
+    private int _frame, _stagedTexels, _bottom, _ceiling, _texelsInUse;
+    private const int TallShelf = 64;
     private bool _ranOut;
 
     private readonly Action<Microsoft.Xna.Framework.Rectangle, XColor[], int> _upload;
 
-    /// <param name="alpha">The drawn rows' alpha on every mip level (<see cref="AlphaOf"/>): the atlas is premultiplied white.</param>
-    /// <param name="upload">Puts a made cell's pixels (rows of the rectangle's width, from the index given) into the texture.</param>
-    public SizedCells(ShapeAtlasImage image, byte[][] alpha, Texture2D? texture, Action<Microsoft.Xna.Framework.Rectangle, XColor[], int> upload)
+    /// <param name="alpha">The atlas's alpha on every mip level (<see cref="AlphaOf"/>): it is premultiplied white.</param>
+    /// <param name="source">The atlas texture, whose quads this serves.</param>
+    /// <param name="texture">The cells' texture, <see cref="Width"/> × <see cref="Height"/>.</param>
+    /// <param name="upload">Puts a made cell's pixels (rows of the rectangle's width, from the index given) into the cells' texture.</param>
+    public SizedCells(ShapeAtlasImage image, byte[][] alpha, Texture2D? source, Texture2D? texture, Action<Microsoft.Xna.Framework.Rectangle, XColor[], int> upload)
     {
         _image = image;
         _alpha = alpha;
+        Source = source;
         Texture = texture;
         _upload = upload;
-        // A row of clear texels between: filtering the lowest drawn cells never reaches a made one.
-        _top = image.DrawnHeight + 1;
         Empty();
     }
 
-    /// <summary>The texture whose quads this serves.</summary>
+    /// <summary>The atlas texture, whose quads this serves.</summary>
+    public Texture2D? Source { get; }
+    /// <summary>The texture a placed quad is drawn from.</summary>
     public Texture2D? Texture { get; }
     /// <summary>Texels the made cells take, padding included.</summary>
     public int TexelsInUse => _texelsInUse;
 
     /// <summary>The bench's line: how much of the sized rows the cells took.</summary>
     public string Report() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"  ui cells at drawn sizes: {_known.Count} quads known, {_texelsInUse} of {_image.Width * (_image.Height - _top)} texels in use");
+        $"  ui cells at drawn sizes: {_known.Count} quads known, {_texelsInUse} of {Width * Height} texels in use");
 
     public void BeginFrame()
     {
@@ -94,7 +99,7 @@ public sealed class SizedCells
 
     /// <summary>
     /// Forgets the quads not seen lately (those waiting for a second frame); with <paramref name="bakedToo"/>
-    /// every cell as well, so the rows fill again with what is drawn now.
+    /// every cell as well, so the texture fills again with what is drawn now.
     /// </summary>
     private void Forget(bool bakedToo)
     {
@@ -108,14 +113,15 @@ public sealed class SizedCells
     private void Empty()
     {
         // Forgotten cells stay in the texture until overwritten; nothing points at them.
-        Array.Fill(_shelfX, _image.Width);
-        _bottom = _top;
+        Array.Fill(_shelfX, Width);
+        _bottom = 0;
+        _ceiling = Height;
         _texelsInUse = 0;
     }
 
     /// <summary>
-    /// The quad on whole pixels with its own cell's texture rectangle, when it has one; else it stays as it
-    /// is. Axes that sample one texel line (u0 = u1) keep doing so.
+    /// The atlas quad on whole pixels with its own cell's rectangle in <see cref="Texture"/>, when it has one;
+    /// else it stays as it is. Axes that sample one texel line (u0 = u1) keep doing so.
     /// </summary>
     public bool Place(ref float x0, ref float y0, ref float x1, ref float y1, ref XVector4 uv)
     {
@@ -135,7 +141,7 @@ public sealed class SizedCells
         y0 = Snap(y0);
         x1 = Snap(x1);
         y1 = Snap(y1);
-        float tw = _image.Width, th = _image.Height;
+        const float tw = Width, th = Height;
         float u0 = entry.W == 0 ? (entry.X + 0.5f) / tw : entry.X / tw, v0 = entry.H == 0 ? (entry.Y + 0.5f) / th : entry.Y / th;
         uv = new XVector4(u0, v0, entry.W == 0 ? u0 : (entry.X + entry.W) / tw, entry.H == 0 ? v0 : (entry.Y + entry.H) / th);
         return true;
@@ -152,7 +158,7 @@ public sealed class SizedCells
         int px0 = Snap(x0), py0 = Snap(y0), pw = Snap(x1) - px0, ph = Snap(y1) - py0;
         bool flatU = uv.X == uv.Z, flatV = uv.Y == uv.W;
         int w = flatU ? 1 : pw, h = flatV ? 1 : ph;
-        if (pw <= 0 || ph <= 0 || w > MaxCell || h > MaxCell || (_stagedTexels > 0 && _stagedTexels + w * h > MaxTexelsPerFrame)) return;
+        if (pw <= 0 || ph <= 0 || w > MaxCell || h > MaxCell || _stagedTexels >= MaxTexelsPerFrame) return;
         if (!Reserve(w + 1, h + 1, out int tx, out int ty)) return;
         // The mip level the sampler picks: from the texels a pixel steps over along its longer axis.
         float stepU = (uv.Z - uv.X) * _image.Width / (x1 - x0), stepV = (uv.W - uv.Y) * _image.Height / (y1 - y0);
@@ -186,7 +192,7 @@ public sealed class SizedCells
 
     private float Bilinear(int level, float u, float v)
     {
-        int w = Math.Max(1, _image.Width >> level), h = Math.Max(1, _image.Height >> level), drawn = Math.Max(1, _image.DrawnHeight >> level);
+        int w = Math.Max(1, _image.Width >> level), h = Math.Max(1, _image.Height >> level);
         float x = u * w - 0.5f, y = v * h - 0.5f;
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
@@ -195,13 +201,13 @@ public sealed class SizedCells
         {
             tx = Math.Clamp(tx, 0, w - 1);
             ty = Math.Clamp(ty, 0, h - 1);
-            return ty < drawn ? a[ty * w + tx] : 0f;
+            return a[ty * w + tx];
         }
         float top = At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx, bottom = At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx;
         return top * (1 - fy) + bottom * fy;
     }
 
-    /// <summary>The alpha of every mip level of the drawn rows.</summary>
+    /// <summary>The alpha of every mip level.</summary>
     public static byte[][] AlphaOf(XColor[][] levels)
     {
         var alpha = new byte[levels.Length][];
@@ -213,22 +219,38 @@ public sealed class SizedCells
         return alpha;
     }
 
-    /// <summary>Room for a cell on the open shelf of its height, or on a new one below the others.</summary>
+    /// <summary>
+    /// Room for a cell on the lowest open shelf it fits on with room to spare, else on a new shelf of its
+    /// height: small shelves are stacked from the top of the rows, tall ones from the bottom, so a tall cell
+    /// finds room however many small shelves came first.
+    /// </summary>
     private bool Reserve(int w, int h, out int x, out int y)
     {
-        int k = 0;
-        while (ShelfHeights[k] < h) k++;
-        if (_shelfX[k] + w > _image.Width)
+        int own = 0;
+        while (ShelfHeights[own] < h) own++;
+        int k = own;
+        while (k < ShelfHeights.Length && _shelfX[k] + w > Width) k++;
+        if (k == ShelfHeights.Length)
         {
-            if (_bottom + ShelfHeights[k] > _image.Height)
+            int height = ShelfHeights[own];
+            if (_bottom + height > _ceiling)
             {
                 _ranOut = true;
                 x = y = 0;
                 return false;
             }
+            k = own;
             _shelfX[k] = 0;
-            _shelfY[k] = _bottom;
-            _bottom += ShelfHeights[k];
+            if (height > TallShelf)
+            {
+                _ceiling -= height;
+                _shelfY[k] = _ceiling;
+            }
+            else
+            {
+                _shelfY[k] = _bottom;
+                _bottom += height;
+            }
         }
         x = _shelfX[k];
         y = _shelfY[k];

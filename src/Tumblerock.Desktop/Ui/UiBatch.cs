@@ -35,7 +35,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     public GraphicsDevice GraphicsDevice { get; }
     public int DrawCalls { get; private set; }
     public UiFill Fill { get; } = new();
-    /// <summary>Cells at drawn sizes for quads of their texture (the shape atlas); null draws every quad as given.</summary>
+    /// <summary>Cells at drawn sizes for quads of the shape atlas, drawn from their own texture; null draws every quad as given.</summary>
     public SizedCells? Sized { get; set; }
 
     public void Begin(int width, int height)
@@ -57,15 +57,23 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
         _texture = texture;
     }
 
+    /// <summary>
+    /// Adds the next triangles' sampling to the batch: a filtered quad among point-sampled ones (or the other
+    /// way round) begins a batch of its own, so one quad that moves does not make its neighbours filtered.
+    /// </summary>
+    private void Join(bool exact)
+    {
+        if (_indexCount > 0 && exact != _texelExact) Flush();
+        _texelExact &= exact;
+    }
+
     /// <summary>An axis-aligned quad with a texture rectangle (u0, v0, u1, v1).</summary>
     public void Quad(Texture2D texture, float x0, float y0, float x1, float y1, XVector4 uv, XColor color)
     {
-        Reserve(texture, 4, 6);
         if (Fill.Counting) Fill.Add(OnScreen(x0, x1, _width) * OnScreen(y0, y1, _height));
-        bool exact = TexelExact(texture, x0, y0, x1, y1, uv.X, uv.Y, uv.Z, uv.W);
-        if (!exact && texture == Sized?.Texture && Sized.Place(ref x0, ref y0, ref x1, ref y1, ref uv))
-            exact = TexelExact(texture, x0, y0, x1, y1, uv.X, uv.Y, uv.Z, uv.W);
-        _texelExact &= exact;
+        if (texture == Sized?.Source && Sized.Place(ref x0, ref y0, ref x1, ref y1, ref uv)) texture = Sized.Texture!;
+        Reserve(texture, 4, 6);
+        Join(TexelExact(texture, x0, y0, x1, y1, uv.X, uv.Y, uv.Z, uv.W));
         int v = _vertexCount;
         _verts[v] = new VertexPositionColorTexture(new XVector3(x0, y0, 0), color, new XVector2(uv.X, uv.Y));
         _verts[v + 1] = new VertexPositionColorTexture(new XVector3(x1, y0, 0), color, new XVector2(uv.Z, uv.Y));
@@ -114,7 +122,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     {
         float cx = (quad.X0 + quad.X1) / 2, cy = (quad.Y0 + quad.Y1) / 2;
         var sampled = quad;
-        bool placed = PlaceSampled(texture, ref sampled, ref uv);
+        texture = PlaceSampled(texture, ref sampled, ref uv, out bool placed);
         float rx = MathF.Min(outer, 1f) / MathF.Cos(MathF.PI / 8) * quad.Width / 2, ry = MathF.Min(outer, 1f) / MathF.Cos(MathF.PI / 8) * quad.Height / 2;
         if (hole.X <= 0f || hole.Y <= 0f)
         {
@@ -127,6 +135,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
             return;
         }
         Reserve(texture, 16, 48);
+        Join(placed);
         int v0 = _vertexCount;
         for (int k = 0; k < 8; k++)
         {
@@ -136,7 +145,6 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
             _verts[v0 + 2 * k + 1] = new VertexPositionColorTexture(new XVector3(x, y, 0), color, UvOf(sampled, uv, x, y));
         }
         _vertexCount += 16;
-        _texelExact &= placed;
         for (int k = 0; k < 8; k++)
         {
             int o0 = v0 + 2 * k, i0 = o0 + 1, o1 = v0 + 2 * ((k + 1) % 8), i1 = o1 + 1;
@@ -149,15 +157,17 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>
-    /// For triangles that sample a quad's texture as the whole quad would (discs, pies): the quad and texture
-    /// rectangle of its own cell, when it has one, to map their points with; true then.
+    /// For triangles that sample a quad's texture as the whole quad would (discs, pies): the texture, quad
+    /// and texture rectangle of the quad's own cell, when it has one (<paramref name="placed"/>), to map
+    /// their points with; else the texture as given.
     /// </summary>
-    public bool PlaceSampled(Texture2D texture, ref PixelRect quad, ref XVector4 uv)
+    public Texture2D PlaceSampled(Texture2D texture, ref PixelRect quad, ref XVector4 uv, out bool placed)
     {
         float x0 = quad.X0, y0 = quad.Y0, x1 = quad.X1, y1 = quad.Y1;
-        if (texture != Sized?.Texture || !Sized.Place(ref x0, ref y0, ref x1, ref y1, ref uv)) return false;
+        placed = texture == Sized?.Source && Sized.Place(ref x0, ref y0, ref x1, ref y1, ref uv);
+        if (!placed) return texture;
         quad = new PixelRect(x0, y0, x1, y1);
-        return true;
+        return Sized!.Texture!;
     }
 
     private float Area(int a, int b, int c)
@@ -199,7 +209,7 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     public int BeginFan(Texture2D texture, int maxPoints, float x, float y, XVector2 uv, XColor color, bool texelExact = false)
     {
         Reserve(texture, maxPoints + 1, maxPoints * 3);
-        _texelExact &= texelExact;
+        Join(texelExact);
         int centre = _vertexCount++;
         _verts[centre] = new VertexPositionColorTexture(new XVector3(x, y, 0), color, uv);
         return centre;
@@ -247,9 +257,9 @@ public sealed class UiBatch : IFontStashRenderer2, IDisposable
     {
         Reserve(texture, 4, 6);
         Fill.Add(MathF.Abs((bottomRight.Position.X - topLeft.Position.X) * (bottomRight.Position.Y - topLeft.Position.Y)));
-        if (_texelExact) _texelExact = topRight.Position.Y == topLeft.Position.Y && bottomLeft.Position.X == topLeft.Position.X
+        Join(topRight.Position.Y == topLeft.Position.Y && bottomLeft.Position.X == topLeft.Position.X
             && TexelExact(texture, topLeft.Position.X, topLeft.Position.Y, bottomRight.Position.X, bottomRight.Position.Y,
-                topLeft.TextureCoordinate.X, topLeft.TextureCoordinate.Y, bottomRight.TextureCoordinate.X, bottomRight.TextureCoordinate.Y);
+                topLeft.TextureCoordinate.X, topLeft.TextureCoordinate.Y, bottomRight.TextureCoordinate.X, bottomRight.TextureCoordinate.Y));
         int v = _vertexCount;
         _verts[v] = topLeft; _verts[v + 1] = topRight; _verts[v + 2] = bottomRight; _verts[v + 3] = bottomLeft;
         AddQuadIndices(v);

@@ -46,7 +46,12 @@ public sealed class UiRenderer : IDisposable
     public void End() => _batch.End();
 
     /// <summary>The 3D text labels of the main camera, projected onto the window.</summary>
-    public void DrawLabels(GameWorld world, int width, int height) => _labels.Draw(world, _scene, width, height);
+    public void DrawLabels(GameWorld world, int width, int height)
+    {
+        _labels.Draw(world, _scene, width, height);
+        // Labels are scaled glyphs: drawn on their own, the interface's texts after them can sample by point.
+        _batch.Flush();
+    }
 
     public void DrawCanvases(UiSystem ui, float screenHeight, double time)
     {
@@ -264,8 +269,8 @@ public sealed class UiRenderer : IDisposable
         float corner = MathF.Atan2(hw, hh);
         Span<float> corners = stackalloc float[] { corner, MathF.PI - corner, MathF.PI + corner, 2 * MathF.PI - corner };
         var sampled = r;
-        bool placed = _batch.PlaceSampled(_atlas.Texture, ref sampled, ref uv);
-        int fan = _batch.BeginFan(_atlas.Texture, steps + 6, centre.X, centre.Y, UvAt(sampled, uv, centre), c, placed);
+        var texture = _batch.PlaceSampled(_atlas.Texture, ref sampled, ref uv, out bool placed);
+        int fan = _batch.BeginFan(texture, steps + 6, centre.X, centre.Y, UvAt(sampled, uv, centre), c, placed);
         float prev = 0f;
         AddRim(fan, r, sampled, uv, centre, 0f, clockwise, c, connect: false);
         int ci = 0;

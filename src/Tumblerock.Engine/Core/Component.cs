@@ -57,6 +57,14 @@ public abstract class Component
 
     internal void Attach(GameObject go) => gameObject = go;
 
+    /// <summary>A hidden component of a kept tree meets its next showing as a new one: creation step, enable handler, first-active step.</summary>
+    internal void StartAgain()
+    {
+        if (IsEnabledState) throw new InvalidOperationException("only a hidden component starts again");
+        IsAwake = false;
+        IsStarted = false;
+    }
+
     internal void RunAwake()
     {
         if (IsAwake) return;

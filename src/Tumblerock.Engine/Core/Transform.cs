@@ -172,6 +172,25 @@ public sealed class Transform
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
 
+    /// <summary>Children in the kept order: those of <paramref name="order"/> still here first, any others after them as they stand.</summary>
+    internal void RestoreChildOrder(List<Transform> order, int first, int count)
+    {
+        int placed = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = order[first + i];
+            if (c._parent != this) continue;
+            int at = _children.IndexOf(c, placed);
+            if (at < 0) continue;
+            if (at != placed)
+            {
+                _children.RemoveAt(at);
+                _children.Insert(placed, c);
+            }
+            placed++;
+        }
+    }
+
     public void SetAsLastSibling()
     {
         if (_parent == null) return;

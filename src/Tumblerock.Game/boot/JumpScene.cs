@@ -18,8 +18,8 @@ using Tumblerock.Game.Ui;
 namespace Tumblerock.Game.Boot;
 
 /// <summary>
-/// Builds the main scene "jump": the surviving managers (the copies made by a reload remove
-/// themselves), the scene's own managers, the jump camera with its light, the character's spawn
+/// Builds the main scene "jump": the surviving managers (made on the first load, found by the
+/// later ones), the scene's own managers, the jump camera with its light, the character's spawn
 /// point and the UI canvas with every panel under the UI switch.
 /// </summary>
 public static class JumpScene
@@ -46,17 +46,13 @@ public static class JumpScene
     private static void AddSurvivingManagers(GameWorld world, GameContent content)
     {
         CoreBoot.AddManagers(world, content.Themes, content.Stages);
-        var generator = world.CreateObject(nameof(CharacterGenerator)).AddComponent<CharacterGenerator>();
-        if (generator.IsRegisteredInstance) generator.transform.position = SpawnPoint;
-        world.CreateObject(nameof(SoundManager)).AddComponent<SoundManager>();
-        world.CreateObject(nameof(FacebookManager)).AddComponent<FacebookManager>();
-        var markers = world.CreateObject(nameof(CompetitorMarkerManager)).AddComponent<CompetitorMarkerManager>();
-        if (markers.IsRegisteredInstance) markers._marker = CompetitorMarkerTemplate.Create();
-        world.CreateObject(nameof(GoogleAdsManager)).AddComponent<GoogleAdsManager>();
-        var common = world.CreateObject(nameof(CommonSoundManager)).AddComponent<CommonSoundManager>();
-        if (common.IsRegisteredInstance) common.SetSounds(CommonSoundManager.InfosFrom(content.Sounds.Get));
-        var summon = world.CreateObject(nameof(SummonManager)).AddComponent<SummonManager>();
-        if (summon.IsRegisteredInstance)
+        if (Survivors.AddOnce<CharacterGenerator>(world) is { IsRegisteredInstance: true } generator) generator.transform.position = SpawnPoint;
+        Survivors.AddOnce<SoundManager>(world);
+        Survivors.AddOnce<FacebookManager>(world);
+        if (Survivors.AddOnce<CompetitorMarkerManager>(world) is { IsRegisteredInstance: true } markers) markers._marker = CompetitorMarkerTemplate.Create();
+        Survivors.AddOnce<GoogleAdsManager>(world);
+        if (Survivors.AddOnce<CommonSoundManager>(world) is { IsRegisteredInstance: true } common) common.SetSounds(CommonSoundManager.InfosFrom(content.Sounds.Get));
+        if (Survivors.AddOnce<SummonManager>(world) is { IsRegisteredInstance: true } summon)
         {
             summon.transform.position = SpawnPoint;
             summon.SetInfos([new SummoneeInfo { _ID = eSummoneeID.ST_Eagle, _meshTemplate = content.Eagle }]);

@@ -19,10 +19,11 @@ public static class CharacterScreen
     public const float RowFieldOfView = 30f;
     private static readonly Vector2 ActionSize = new(320, 86);
 
-    public static GameObject Build(GameWorld world, Transform canvas)
+    /// <param name="stageParent">Holds the stage of the models (at its own place in the world); null: a root of the scene.</param>
+    public static GameObject Build(GameWorld world, Transform canvas, Transform? stageParent = null)
     {
         var panel = Panel(world, "Character UI", canvas);
-        var stage = BuildStage(world, out var row, out var rowCamera);
+        var stage = BuildStage(world, stageParent, out var row, out var rowCamera);
 
         var comp = panel.AddComponent<Comp_Character>();
         var ui = panel.AddComponent<UI_Character>();
@@ -40,9 +41,9 @@ public static class CharacterScreen
         return panel;
     }
 
-    private static GameObject BuildStage(GameWorld world, out Transform row, out Camera cam)
+    private static GameObject BuildStage(GameWorld world, Transform? parent, out Transform row, out Camera cam)
     {
-        var stage = world.CreateObject("Character Stage");
+        var stage = world.CreateObject("Character Stage", parent);
         stage.transform.position = StagePosition;
         row = world.CreateObject("row", stage.transform).transform;
         var camObject = world.CreateObject("Camera_Character", stage.transform);

@@ -107,6 +107,14 @@ public abstract class Singleton_DontDestroy<EntityType> : AMonoSingleton<EntityT
     }
 }
 
+/// <summary>Surviving managers go into the scene being built on its first load only: a later load finds them and makes no copy that would remove itself.</summary>
+public static class Survivors
+{
+    /// <summary>The new manager, or null when the world has it already.</summary>
+    public static T? AddOnce<T>(GameWorld world) where T : Singleton_DontDestroy<T>, new() =>
+        SingletonRegistry.Of(world).Get<T>() != null ? null : world.CreateObject(typeof(T).Name).AddComponent<T>();
+}
+
 /// <summary>A manager that lives and dies with its scene; its slot is emptied when it is destroyed.</summary>
 public abstract class Singleton_Destroy<EntityType> : AMonoSingleton<EntityType> where EntityType : Singleton_Destroy<EntityType>
 {

@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Core;
 
 namespace Tumblerock.Game.Items;
 
@@ -13,8 +14,7 @@ public static class ItemScene
 
     public static void Build(GameWorld world, ItemContent content, ItemTemplates templates)
     {
-        var balloons = world.CreateObject(nameof(RandomBalloonManager)).AddComponent<RandomBalloonManager>();
-        if (balloons.IsRegisteredInstance) balloons.SetTables(templates.Balloon(), content.Balloon.Tables);
+        if (Survivors.AddOnce<RandomBalloonManager>(world) is { IsRegisteredInstance: true } balloons) balloons.SetTables(templates.Balloon(), content.Balloon.Tables);
         var channels = new ItemSpawnChannel[content.Channels.Count];
         for (int i = 0; i < channels.Length; i++) channels[i] = ItemSpawnChannel.From(content.Channels[i], templates.For(content.Channels[i]));
         var placer = world.CreateObject(nameof(ItemSpawnManager)).AddComponent<ItemSpawnManager>();

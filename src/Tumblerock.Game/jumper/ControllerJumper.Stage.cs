@@ -1,4 +1,3 @@
-using System.Collections;
 using Tumblerock.Engine;
 using Tumblerock.Game.Data;
 using Tumblerock.Game.Services.Effects;
@@ -51,7 +50,7 @@ public partial class ControllerJumper : IStageTimeOut
             SendLevelEnd(stage);
             JumperLinks.CompleteStage(world);
         }
-        StartCoroutine(GotoNextStageLevel());
+        GotoNextStageLevel();
     }
 
     /// <summary>
@@ -85,23 +84,58 @@ public partial class ControllerJumper : IStageTimeOut
         ShowStageResult();
     }
 
-    /// <summary>Two automatic celebration presses on the last stone, then the stage result.</summary>
-    public IEnumerator GotoNextStageLevel()
+    /// <summary>
+    /// Two automatic celebration presses on the last stone, then the stage result: each step waits on the
+    /// scheduler's reused handles and starts the next; the steps are made with the character.
+    /// </summary>
+    public void GotoNextStageLevel()
     {
         float rate = JumperLinks.Tuning(world).JumpRate;
-        if (rate <= 0) rate = 1f;
-        yield return new WaitForSeconds(CelebrationFirstWait);
+        _celebration_rate = rate <= 0 ? 1f : rate;
+        After(CelebrationFirstWait, _celebration_first!);
+    }
+
+    private float _celebration_rate;
+    private Action? _celebration_first, _celebration_first_lift, _celebration_second, _celebration_second_lift, _celebration_end;
+
+    private void MakeCelebrationSteps()
+    {
+        _celebration_first = CelebrationFirstPress;
+        _celebration_first_lift = CelebrationFirstLift;
+        _celebration_second = CelebrationSecondPress;
+        _celebration_second_lift = CelebrationSecondLift;
+        _celebration_end = CelebrationEnd;
+    }
+
+    private void CelebrationFirstPress()
+    {
         JumperLinks.PlaySound(world, eCommonSound.CS_Collect_Key);
         JumperLinks.PlayEffect(world, eCommonEffect.CE_Level_Completed, transform.position);
         AutoInput?.Touch_Start();
-        yield return new WaitForSeconds(CelebrationPress / rate);
+        After(CelebrationPress / _celebration_rate, _celebration_first_lift!);
+    }
+
+    private void CelebrationFirstLift()
+    {
         AutoInput?.Touch_End();
-        yield return new WaitForSeconds(CelebrationGap);
+        After(CelebrationGap, _celebration_second!);
+    }
+
+    private void CelebrationSecondPress()
+    {
         JumperLinks.PlayEffect(world, eCommonEffect.CE_Level_Completed, transform.position);
         AutoInput?.Touch_Start();
-        yield return new WaitForSeconds(CelebrationPress / rate);
+        After(CelebrationPress / _celebration_rate, _celebration_second_lift!);
+    }
+
+    private void CelebrationSecondLift()
+    {
         AutoInput?.Touch_End();
-        yield return new WaitForSeconds(CelebrationLastWait);
+        After(CelebrationLastWait, _celebration_end!);
+    }
+
+    private void CelebrationEnd()
+    {
         _b_effect_level_completed = false;
         ShowStageResult();
     }

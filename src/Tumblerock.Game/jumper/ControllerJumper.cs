@@ -160,6 +160,7 @@ public partial class ControllerJumper : Component, IGameJumper, IJumperVibration
         _canMoveOff = () => _can_move = false;
         _controllerOn = () => SetControllerEnabled(true);
         _controllerOff = () => SetControllerEnabled(false);
+        MakeCelebrationSteps();
     }
 
     protected override void Start() => Init();

@@ -52,18 +52,28 @@ public sealed class Showcase : Component, IUpdatable
     }
 }
 
-/// <summary>Opens the leaderboard, stats, profiles or settings screen once the start screen takes input (for screenshots).</summary>
+/// <summary>
+/// Opens the leaderboard, stats, profiles, settings or character screen, the stage list (switching the
+/// record to stage mode) or the claw machine once the start screen takes input (for screenshots).
+/// </summary>
 public sealed class ScreenOpener : Component, IUpdatable
 {
     public string Screen { get; set; } = "";
 
-    public static bool IsKnown(string screen) => screen is "leaderboard" or "stats" or "profiles" or "settings";
+    public const string Names = "leaderboard, stats, profiles, settings, characters, stages or claw";
+
+    public static bool IsKnown(string screen) => screen is "leaderboard" or "stats" or "profiles" or "settings" or "characters" or "stages" or "claw";
 
     public static void Add(GameWorld world, string screen)
     {
         var go = world.CreateObject(nameof(ScreenOpener));
         world.Scenes.DontDestroyOnLoad(go);
         go.AddComponent(new ScreenOpener { Screen = screen });
+        if (screen == "stages" && DataManager.In(world) is { } data && !data.IsStageMode())
+        {
+            data.SetStageMode(true);
+            world.Scenes.LoadSceneNow(LevelManager.MainScene);
+        }
     }
 
     public void Update()
@@ -74,6 +84,9 @@ public sealed class ScreenOpener : Component, IUpdatable
             case "stats": Ui.StatsScreen.Open(world); break;
             case "profiles": Ui.ProfilesScreen.Open(world); break;
             case "settings": Ui.UI_Manager.In(world)?.Set_State(Ui.UI_State.Setting); break;
+            case "characters": Ui.UI_Manager.In(world)?.Set_State(Ui.UI_State.Character); break;
+            case "stages": world.FindObjectOfType<Ui.Comp_Play>()?.ShowStageList(); break;
+            case "claw": Ui.UiLinks.OpenClawMachine(world); break;
             default: Ui.LeaderboardScreen.Open(world); break;
         }
         world.Destroy(gameObject);

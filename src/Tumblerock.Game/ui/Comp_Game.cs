@@ -18,7 +18,7 @@ public interface IStageTimeOut
 /// The in-game HUD: score, best and coins, the feedback words after a landing, the charge gauge,
 /// the stage countdown, the eagle gauge with its ride button, the helper-line offer and pause.
 /// </summary>
-public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpdatable
+public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpdatable, IFreshStart
 {
     public const string RewardRideEagle = "RideEagle";
     public const string RewardHelperLine = "HelperLine";
@@ -72,6 +72,20 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
     private bool PerfectPlaying => PerfectPop is { IsPlaying: true };
 
     // ---- showing and hiding ----
+
+    public Comp_Game() => FreshStart();
+
+    public void FreshStart()
+    {
+        _perfectShown = 0;
+        current_timer = 0f;
+        _b_start_stage_timer = false;
+        _b_time_over = false;
+        _b_text_color = false;
+        _b_jump_begin = false;
+        bFreeHelperLine = false;
+        ClearAdFlags();
+    }
 
     protected override void OnEnable()
     {

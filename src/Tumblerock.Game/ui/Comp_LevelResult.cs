@@ -15,7 +15,7 @@ namespace Tumblerock.Game.Ui;
 /// The stage result: balloons earned, the title, the time-over note, bonus coins counted up, a coin
 /// video paying 50, the prize button, and Replay / Next stage (both lead back through a scene reload).
 /// </summary>
-public sealed class Comp_LevelResult : Component, IUpdatable
+public sealed class Comp_LevelResult : Component, IUpdatable, IFreshStart
 {
     public const int PrizeCoins = 100;
     public const int RewardCoins = 50;
@@ -54,6 +54,10 @@ public sealed class Comp_LevelResult : Component, IUpdatable
         for (int i = 0; i < a.Length; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
         return a;
     }
+
+    public Comp_LevelResult() => FreshStart();
+
+    public void FreshStart() => IsFinished = false;
 
     protected override void Start()
     {

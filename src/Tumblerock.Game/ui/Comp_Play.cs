@@ -11,7 +11,7 @@ namespace Tumblerock.Game.Ui;
 /// which fades the title out and then starts the run. The back key closes what is open, else asks
 /// whether to quit.
 /// </summary>
-public sealed class Comp_Play : Component, IUpdatable
+public sealed class Comp_Play : Component, IUpdatable, IFreshStart
 {
     public GameObject? goCharactersBtn;
     public GameObject? goActiveBtn, goDeactiveBtn;
@@ -41,14 +41,20 @@ public sealed class Comp_Play : Component, IUpdatable
     public float _targetTime;
     public Rgba _destColor = Rgba.White;
 
-    private bool _firstActiveDone;
-
     public bool IsStarting => _isPlaying;
 
-    protected override void OnEnable()
+    public Comp_Play() => FreshStart();
+
+    public void FreshStart()
     {
         _isPlaying = false;
         _isFading = false;
+        _targetTime = 0f;
+    }
+
+    protected override void OnEnable()
+    {
+        FreshStart();
         ResetFadeAnimation();
         if (fadeText != null)
         {
@@ -66,12 +72,7 @@ public sealed class Comp_Play : Component, IUpdatable
         ShowStartMessage();
     }
 
-    protected override void Start()
-    {
-        if (_firstActiveDone) return;
-        _firstActiveDone = true;
-        CheckGameMode();
-    }
+    protected override void Start() => CheckGameMode();
 
     private void ShowStartMessage()
     {
@@ -251,7 +252,7 @@ public sealed class Comp_Play : Component, IUpdatable
     {
         if (_isPlaying) return;
         UiLinks.OpenClawMachine(world);
-        world.Destroy(gameObject);
+        gameObject.SetActive(false);
     }
 
     public void onClick_FreeCoin()

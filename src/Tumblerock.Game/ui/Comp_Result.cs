@@ -16,7 +16,7 @@ namespace Tumblerock.Game.Ui;
 /// and Replay as the default action). It makes the interstitial decision when it is shown in the
 /// result state, and grants the continue or the coin video when a watched video closes.
 /// </summary>
-public sealed class Comp_Result : Component, IResultScreen, IUpdatable
+public sealed class Comp_Result : Component, IResultScreen, IUpdatable, IFreshStart
 {
     public enum ResultType { CRAIN_GAME = 0, FREE_COIN = 1, WATCH_AD = 2, BALLOON_ITEM = 3, REVIEW = 4 }
 
@@ -75,12 +75,19 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     /// <summary>The offers laid out last, in placement order.</summary>
     public IReadOnlyList<ResultType> Offers => _offers;
 
-    protected override void Awake()
+    public Comp_Result() => FreshStart();
+
+    public void FreshStart()
     {
         _continueVideo.Forget();
         _b_get_ads_reward = false;
         _b_watched_video = false;
         _coin_reward = 0;
+        _pageShown = false;
+        _b_start_timer = false;
+        _current_leftTime = 0f;
+        _offers.Clear();
+        cardLayout?.Forget();
     }
 
     protected override void OnEnable()
@@ -203,15 +210,20 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
             ? ("GamePlayForCharacter", "GetCharacterFromBalloon")
             : ("GamePlayForKey", "GetKeyFromBalloon");
         bool waiting = counter < needed;
-        // Two short lines read on the small offer card where one long line would shrink.
+        int left = needed - counter;
+        // The count is of prize balloons released, so one left reads in the singular.
+        if (left == 1) need += "One";
         if (_num_for_key != null)
-            _num_for_key.text = waiting
-                ? Toast.Wrap((needed - counter).ToString(CultureInfo.InvariantCulture) + " " + UiKit.Phrase(world, need), BalloonTextLine)
-                : " " + Toast.Wrap(UiKit.Phrase(world, ready), BalloonTextLine);
+            _num_for_key.text = waiting ? BalloonWaitingText(left, UiKit.Phrase(world, need)) : BalloonReadyText(UiKit.Phrase(world, ready));
         Show(goRedBalloonIcon, waiting);
         Show(goYellowBalloonIcon, !waiting);
         return true;
     }
+
+    // Two short lines read on the small offer card where one long line would shrink.
+    public static string BalloonWaitingText(int left, string phrase) => Toast.Wrap(left.ToString(CultureInfo.InvariantCulture) + " " + phrase, BalloonTextLine);
+
+    public static string BalloonReadyText(string phrase) => " " + Toast.Wrap(phrase, BalloonTextLine);
 
     /// <summary>Places the given offers as the layout would (tests).</summary>
     internal void PlaceOffers(params ResultType[] offers)
@@ -456,7 +468,7 @@ public sealed class Comp_Result : Component, IResultScreen, IUpdatable
     {
         UiLinks.LoadMainScene(world);
         UiLinks.EnterUi(world);
-        world.Destroy(gameObject);
+        gameObject.SetActive(false);
     }
 
     public void onClick_Shared()

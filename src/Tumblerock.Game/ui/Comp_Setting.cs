@@ -32,7 +32,6 @@ public sealed class Comp_Setting : Component, IUpdatable
     public int _vibration_level;
     public long[] _vibration_pattern = [0, 2, 50];
 
-    private bool _firstActiveDone;
     private Action? _stop;
 
     private IVibration? Vibration => UiLinks.Vibration(world);
@@ -40,6 +39,12 @@ public sealed class Comp_Setting : Component, IUpdatable
     private UI_State _return_to = UI_State.Play;
 
     private ILeaderboardScreen? Leaderboards => UiLinks.Leaderboards(world);
+
+    protected override void Awake()
+    {
+        setVibrationLevel();
+        Vibration?.Cancel();
+    }
 
     protected override void OnEnable()
     {
@@ -52,12 +57,6 @@ public sealed class Comp_Setting : Component, IUpdatable
         onClick_PrevSetting();
         Pages?.Show(0);
         _onSound = UiLinks.IsSoundOn(world);
-        if (!_firstActiveDone)
-        {
-            _firstActiveDone = true;
-            setVibrationLevel();
-            Vibration?.Cancel();
-        }
         UpdateUI();
         UiLinks.SendEvent(world, eAnalyticsType.E_SETTING);
         if (goVibration is { IsAlive: true }) goVibration.SetActive(true);

@@ -8,16 +8,37 @@ namespace Tumblerock.Game.Ui;
 /// <summary>
 /// Builds the main scene's canvas (reference 1280×720, matching width and height halfway) and the nine
 /// panels under the UI switch. Everything is anchored to an edge or corner so it fits landscape and
-/// portrait windows; the widest row is kept under 720 units.
+/// portrait windows; the widest row is kept under 720 units. The interface is built once per world and
+/// kept in a lasting pool: each later main scene takes it again as its build left it (<see cref="KeptInterface"/>).
 /// </summary>
 public static class JumpUi
 {
+    public const string RootName = "Interface";
     public const string CanvasName = "Canvas";
     public const string ToastName = "Toast";
+    public const string PoolName = "interface";
 
+    private static readonly DelegateTemplate s_interface = new(RootName, (world, parent) => BuildKept(world, parent));
+
+    /// <summary>The interface for the scene being built: made on first use, afterwards the kept one.</summary>
     public static uiList Build(GameWorld world)
     {
-        var canvasObject = world.CreateObject(CanvasName);
+        var root = world.Pools.Lasting(PoolName).Spawn(s_interface, Vector3.Zero, Quaternion.Identity);
+        return root.GetComponent<KeptInterface>()!.Cards;
+    }
+
+    private static GameObject BuildKept(GameWorld world, Transform? parent)
+    {
+        var root = world.CreateObject(RootName, parent);
+        var kept = root.AddComponent<KeptInterface>();
+        var cards = BuildCanvas(world, root.transform);
+        kept.Keep(cards, KeptTree.Capture(root), UiLinks.Localization(world)?.Language);
+        return root;
+    }
+
+    private static uiList BuildCanvas(GameWorld world, Transform holder)
+    {
+        var canvasObject = world.CreateObject(CanvasName, holder);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1280, 720);
         canvas.matchWidthOrHeight = 0.5f;
@@ -36,7 +57,7 @@ public static class JumpUi
             goResultUI = ResultPanel.Build(world, root),
             goSettingUI = SettingPanel.Build(world, root),
             goPauseUI = PausePanel(world, root),
-            goChracterUI = CharacterScreen.Build(world, root),
+            goChracterUI = CharacterScreen.Build(world, root, holder),
             goItemUI = ItemPanel(world, root),
             goResultLevelUI = StageResultPanel.Build(world, root),
         };

@@ -33,10 +33,15 @@ public sealed class PhraseRetranslator : Component
     {
         _localization = UiLinks.Localization(world);
         if (_localization == null) return;
-        _language = _localization.Language;
         _onChanged ??= Retranslate;
         _localization.LanguageChanged += _onChanged;
+        // Texts kept from an earlier scene may be in a language chosen away from since.
+        if (_language.Length == 0) _language = _localization.Language;
+        else if (_language != _localization.Language) Retranslate();
     }
+
+    /// <summary>The texts were put back in that language (a kept interface back to its build).</summary>
+    public void TextsAreIn(string language) => _language = language;
 
     protected override void OnDisable()
     {

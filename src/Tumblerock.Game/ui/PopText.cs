@@ -7,7 +7,7 @@ namespace Tumblerock.Game.Ui;
 /// The show animation of a feedback word: the text appears with a punch of its scale, stays a moment
 /// and fades out. <see cref="IsPlaying"/> is true until it has faded.
 /// </summary>
-public sealed class PopText : Component, IUpdatable
+public sealed class PopText : Component, IUpdatable, IFreshStart
 {
     public const float ShowSeconds = 0.9f;
     public const float FadeSeconds = 0.3f;
@@ -19,6 +19,10 @@ public sealed class PopText : Component, IUpdatable
     public bool IsPlaying => _left > 0f;
 
     private UiText? Text => _text ??= GetComponent<UiText>();
+
+    public PopText() => FreshStart();
+
+    public void FreshStart() => _left = 0f;
 
     protected override void Awake() => SetAlpha(0f);
 

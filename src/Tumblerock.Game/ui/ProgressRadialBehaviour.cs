@@ -9,7 +9,7 @@ namespace Tumblerock.Game.Ui;
 /// filling raises the eagle level; below level 4 the gauge then empties for the next level, from
 /// level 4 on it stays full (the level stops at 5).
 /// </summary>
-public sealed class ProgressRadialBehaviour : Component, IUpdatable
+public sealed class ProgressRadialBehaviour : Component, IUpdatable, IFreshStart
 {
     public UiImage? m_Fill;
     public float m_Value;
@@ -26,8 +26,6 @@ public sealed class ProgressRadialBehaviour : Component, IUpdatable
     /// <summary>The image whose sprite follows the level (the gauge's parent), found when first active.</summary>
     public UiImage? m_Background;
 
-    private bool _first_active_done;
-
     public float Value
     {
         get => GameRandom.RoundToInt(m_Value * 100f);
@@ -37,14 +35,19 @@ public sealed class ProgressRadialBehaviour : Component, IUpdatable
     public bool isDone => m_Value == 1f;
     public bool isPaused => TransitoryValue == m_Value;
 
-    protected override void OnEnable()
+    public ProgressRadialBehaviour() => FreshStart();
+
+    public void FreshStart()
     {
-        if (_first_active_done) return;
-        _first_active_done = true;
-        m_Fill ??= GetComponent<UiImage>();
-        m_Background ??= transform.parent?.gameObject.GetComponent<UiImage>();
         m_Value = 0f;
         TransitoryValue = 0f;
+    }
+
+    protected override void Awake()
+    {
+        m_Fill ??= GetComponent<UiImage>();
+        m_Background ??= transform.parent?.gameObject.GetComponent<UiImage>();
+        FreshStart();
         Show();
         if (EagleButton != null) EagleButton.gameObject.SetActive(false);
         UiLinks.SetEagleLevel(world, 0);

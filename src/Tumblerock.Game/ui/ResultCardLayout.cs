@@ -27,6 +27,13 @@ public sealed class ResultCardLayout
     public static float Height(bool offers, bool video) =>
         ButtonRow + (video ? Gap + VideoHeight : 0) + (offers ? Gap + OffersHeight : 0) + ScoreBlock;
 
+    /// <summary>The card's rows are back as built: the next fit lays them out whatever they were.</summary>
+    public void Forget()
+    {
+        _hadOffers = null;
+        _hadVideo = null;
+    }
+
     public void Fit(bool offers, bool video)
     {
         if (_hadOffers == offers && _hadVideo == video) return;

@@ -53,7 +53,7 @@ public enum StageItemIcon { None, Character, Key, Timer, Locked }
 /// page of the current stage. Mouse, wheel (a notch turns a page), arrow keys and d-pad (focus walks
 /// off a page's edge onto the next page) and the back key work it. Built the first time it is shown.
 /// </summary>
-public sealed class StageList : Component, IUpdatable, ILateUpdatable
+public sealed class StageList : Component, IUpdatable, ILateUpdatable, IFreshStart
 {
     public const int MAX_STAGES_PER_PAGE = 25;
     public const int Columns = 5;
@@ -72,6 +72,7 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
     public GameObject[] StageItem = [];
     private bool _isCreateStageList;
     private bool _choosing;
+    private bool _looksShown;
     private int _focusedIndex = -1;
 
     public bool IsChoosing => _choosing;
@@ -79,6 +80,7 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
     public void ShowStageList()
     {
         if (!_isCreateStageList) CreatStageList();
+        if (!_looksShown) ShowLooks();
         UpdateStageItem(UiLinks.StageLevel(world));
         gameObject.SetActive(true);
         if (Ui is { Focused: not null } ui) ui.Focus(ButtonOf(CurrentStageIndex()));
@@ -103,22 +105,33 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
         _max_stage_page = PageCount(n);
         StageItem = new GameObject[n];
         if (stageItemTemplate == null || grid == null) return;
-        int opened = UiLinks.OpenedStage(world) ?? 1;
-        int current = UiLinks.StageLevel(world);
         for (int i = 0; i < n; i++)
         {
             int number = i + 1;
             var item = stageItemTemplate.Instantiate(world, grid);
             item.name = "stage_" + number.ToString(CultureInfo.InvariantCulture);
             item.GetComponent<RectTransform>()!.anchoredPosition = StageListPanel.GridPosition(i % MAX_STAGES_PER_PAGE);
-            var flags = UiLinks.StageFlags(world, number);
-            var look = StageItemLook.Of(number, opened, current, UiLinks.StageTypeOf(world, number), flags);
-            StageListPanel.Apply(item, number, look, UiLinks.ThemeOfStage(world, number));
             var button = item.GetComponent<UiButton>()!;
             button.AddListener(() => StageButtonClicked(number));
-            // Enter with nothing focused picks the highlighted stage, as a click on it would.
-            button.keyDefault = button.focusFirst = look.Current;
             StageItem[i] = item;
+        }
+    }
+
+    // The stages' looks as the record has them, once a main scene: the list itself lasts with the interface.
+    private void ShowLooks()
+    {
+        _looksShown = true;
+        int opened = UiLinks.OpenedStage(world) ?? 1;
+        int current = UiLinks.StageLevel(world);
+        for (int i = 0; i < StageItem.Length; i++)
+        {
+            if (StageItem[i] is not { } item) continue;
+            int number = i + 1;
+            var look = StageItemLook.Of(number, opened, current, UiLinks.StageTypeOf(world, number), UiLinks.StageFlags(world, number));
+            StageListPanel.Apply(item, number, look, UiLinks.ThemeOfStage(world, number));
+            // Enter with nothing focused picks the highlighted stage, as a click on it would.
+            var button = item.GetComponent<UiButton>()!;
+            button.keyDefault = button.focusFirst = look.Current;
         }
     }
 
@@ -253,6 +266,14 @@ public sealed class StageList : Component, IUpdatable, ILateUpdatable
     {
         var focused = Ui?.Focused;
         _focusedIndex = focused == null ? -1 : IndexOf(focused);
+    }
+
+    public StageList() => FreshStart();
+
+    public void FreshStart()
+    {
+        _choosing = false;
+        _looksShown = false;
     }
 
     protected override void OnDisable() => _focusedIndex = -1;

@@ -13,17 +13,17 @@ public class SizedCellsTests
     /// <summary>The made cells, as the texture would hold them.</summary>
     private sealed class Rows
     {
-        public readonly byte[] Made = new byte[Atlas.Width * Atlas.Height];
+        public readonly byte[] Made = new byte[SizedCells.Width * SizedCells.Height];
         public readonly SizedCells Cells;
 
-        public Rows() => Cells = new SizedCells(Atlas, Alpha, null, (r, pixels, start) =>
+        public Rows() => Cells = new SizedCells(Atlas, Alpha, null, null, (r, pixels, start) =>
         {
             for (int y = 0; y < r.Height; y++)
             for (int x = 0; x < r.Width; x++)
-                Made[(r.Y + y) * Atlas.Width + r.X + x] = pixels[start + y * r.Width + x].A;
+                Made[(r.Y + y) * SizedCells.Width + r.X + x] = pixels[start + y * r.Width + x].A;
         });
 
-        public byte At(float u, float v) => Made[(int)(v * Atlas.Height) * Atlas.Width + (int)(u * Atlas.Width)];
+        public byte At(float u, float v) => Made[(int)(v * SizedCells.Height) * SizedCells.Width + (int)(u * SizedCells.Width)];
     }
 
     private static XVector4 Quarter(XVector4 uv) => new(uv.X, uv.Y, (uv.X + uv.Z) / 2, (uv.Y + uv.W) / 2);
@@ -65,7 +65,7 @@ public class SizedCellsTests
         Assert.False(rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv), "its cell reaches the texture when the next frame begins");
         rows.Cells.BeginFrame();
         Assert.True(rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv));
-        Assert.True(UiBatch.TexelExact(Atlas.Width, Atlas.Height, x0, y0, x1, y1, uv.X, uv.Y, uv.Z, uv.W), "whole pixels, texel for pixel");
+        Assert.True(UiBatch.TexelExact(SizedCells.Width, SizedCells.Height, x0, y0, x1, y1, uv.X, uv.Y, uv.Z, uv.W), "whole pixels, texel for pixel");
         // The same pixels as the quad covered: those whose centres it holds.
         Assert.Equal(MathF.Ceiling(x - 0.5f), x0);
         Assert.Equal(MathF.Ceiling(y + h - 0.5f), y1);
@@ -77,8 +77,8 @@ public class SizedCellsTests
         for (float py = y0; py < y1; py++)
         for (float px = x0; px < x1; px++)
         {
-            float mu = uv.X == uv.Z ? uv.X : uv.X + (px + 0.5f - x0) / Atlas.Width;
-            float mv = uv.Y == uv.W ? uv.Y : uv.Y + (py + 0.5f - y0) / Atlas.Height;
+            float mu = uv.X == uv.Z ? uv.X : uv.X + (px + 0.5f - x0) / SizedCells.Width;
+            float mv = uv.Y == uv.W ? uv.Y : uv.Y + (py + 0.5f - y0) / SizedCells.Height;
             int made = rows.At(mu, mv);
             int shown = Filtered(source, x, y, w, h, px + 0.5f, py + 0.5f);
             worst = Math.Max(worst, Math.Abs(made - shown));
@@ -124,13 +124,13 @@ public class SizedCellsTests
     public void When_the_rows_run_out_the_cells_drawn_keep_theirs_and_a_new_screen_takes_the_room_of_the_old()
     {
         var rows = new Rows();
-        // 64 × 64 cells, a quad's width a little different each so that each has its own; more than fit.
+        // 100 × 100 cells, a quad's width a little different each so that each has its own; more than fit.
         int Draw(float y, int count)
         {
             int placed = 0;
             for (int i = 0; i < count; i++)
             {
-                float x0 = i, y0 = y, x1 = i + 64 + i * 0.001f, y1 = y + 64;
+                float x0 = i, y0 = y, x1 = i + 100 + i * 0.001f, y1 = y + 100;
                 var uv = Atlas.Sharp(SpriteShape.Star);
                 if (rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv)) placed++;
             }

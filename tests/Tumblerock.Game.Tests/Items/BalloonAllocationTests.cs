@@ -6,6 +6,7 @@ using Tumblerock.Game.Items;
 using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Services.Effects;
 using Tumblerock.Game.Sim;
+using Tumblerock.Game.Tests.Core;
 using Tumblerock.Game.Ui;
 
 namespace Tumblerock.Game.Tests.Items;
@@ -112,8 +113,7 @@ public sealed class BalloonAllocationTests
         if (d != 0 && faults.Count < 10) faults.Add($"{what} {index}: {d} B");
     }
 
-    // What a game that has played a while holds: pools of coins, bursts, tweens and waits grown past what one
-    // balloon needs. A spray can be larger than the first one, and a pool that grows is warm-up however late it comes.
+    // The coins and bursts of a game that has played a while: a spray can be larger than the first one.
     private static void GrowPools(HeadlessRunner runner, Template coins)
     {
         var w = runner.World;
@@ -123,20 +123,7 @@ public sealed class BalloonAllocationTests
         foreach (var go in spawned) ItemLinks.DespawnItem(w, go);
         var effects = CommonEffectManager.In(w)!;
         for (int i = 0; i < 40; i++) effects.PlayEffect(eCommonEffect.CE_Coin_Collection, far);
-        var target = w.CreateObject("tweened");
-        var waiting = target.AddComponent<Waiting>();
-        for (int i = 0; i < 100; i++)
-        {
-            w.Tweens.Scale(target.transform, 1f, 0.01f);
-            waiting.After(0.01f, waiting.Nothing);
-        }
         runner.StepSeconds(3f);
-        w.Destroy(target);
-        runner.Step();
-    }
-
-    private sealed class Waiting : Component
-    {
-        public readonly Action Nothing = () => { };
+        GrownPools.WaitsAndTweens(w);
     }
 }

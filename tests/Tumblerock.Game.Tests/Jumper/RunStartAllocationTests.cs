@@ -5,8 +5,10 @@ namespace Tumblerock.Game.Tests.Jumper;
 [Collection(AllocationMeasurements.Name)]
 public sealed class RunStartAllocationTests
 {
-    // A new run still builds the main scene again: its interface tree alone is about 400 KB.
-    private const long SceneLoadBound = 600_000;
+    // A new run builds the rest of the main scene again (about 65 KB); the interface (about 400 KB) is kept.
+    private const long SceneLoadBound = 150_000;
+    // The largest frame of a stage run is no longer its scene load (about 160 KB here).
+    private const long FrameBound = 600_000;
 
     [Fact]
     public void LaterRunStarts_FindTheLastRunsItemsAndEffectsWaiting_AndAllocateNoMoreThanTheSceneTheyBuild()
@@ -21,7 +23,7 @@ public sealed class RunStartAllocationTests
 
         Assert.True(result.scene_loads >= 2, $"{result.scene_loads} run starts measured");
         Assert.InRange(result.alloc_bytes_per_scene_load, 1, SceneLoadBound);
-        Assert.InRange(result.alloc_bytes_max, 1, SceneLoadBound);
+        Assert.InRange(result.alloc_bytes_max, 1, FrameBound);
         Assert.NotEmpty(atLoads);
         Assert.All(atLoads, p => Assert.True(p.lasting && p.spawned == 0 && p.created > 0, $"{p}"));
     }

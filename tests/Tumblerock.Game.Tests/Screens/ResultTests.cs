@@ -285,9 +285,10 @@ public class ResultTests
     }
 
     [Theory]
-    [InlineData(3, true, "3 more plays to a key balloon")]
+    [InlineData(3, true, "3 more balloons to a key balloon")]
+    [InlineData(1, true, "1 more balloon to a key balloon")]
     [InlineData(0, false, " Pop the balloon to win a key piece!")]
-    public void BalloonPrize_ShowsThePlaysStillMissingOrThatTheBalloonIsReady(int missing, bool red, string text)
+    public void BalloonPrize_ShowsThePrizeBalloonsStillMissingOrThatTheBalloonIsReady(int missing, bool red, string text)
     {
         using var g = new BootedGame();
         g.StepToStartScreen();

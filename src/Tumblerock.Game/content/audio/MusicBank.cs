@@ -92,7 +92,12 @@ public sealed class MusicBank
     /// </summary>
     public Task BuildAllInBackground() => Task.Factory.StartNew(() =>
     {
-        lock (_renderGate) _batches++;
+        lock (_renderGate)
+        {
+            _batches++;
+            // Sized for the longest song at once: growing song by song left each smaller pair behind as garbage.
+            (_scratch ??= new SongScratch()).Reserve(_slots.Values.Max(s => SongRenderer.MixSamples(s.Song)));
+        }
         try
         {
             foreach (var s in _slots.Values)

@@ -173,7 +173,7 @@ public sealed class StonesModels
             case StoneStyle.Cloud:
                 // The body shows only below the top's rim and between the puffs: one bevel step is enough.
                 AddTop(c, d.Block(new Vector3(0.9f, 0.45f, 0.9f), 0.14f, d.Faces(covered: true), nearSegments: 1), new Vector3(0, -0.37f, 0), body, d);
-                AddTop(c, d.Block(new Vector3(1f, 0.24f, 1f), 0.11f, d.Faces()), new Vector3(0, -0.12f, 0), top, d);
+                AddTop(c, d.SmoothBlock(new Vector3(1f, 0.24f, 1f), 0.11f, d.Faces(), steps: 3), new Vector3(0, -0.12f, 0), top, d);
                 // The puffs stick out from under the rim by a couple of centimetres: far away they are hidden geometry.
                 if (!d.Near) break;
                 for (int i = 0; i < 4; i++)

@@ -13,7 +13,7 @@ public static class SongRenderer
     public static Span<float> Render(Song song, SongScratch scratch)
     {
         int loop = Pcm.Samples(song.LengthSeconds);
-        int length = loop + Pcm.Samples(TailSeconds);
+        int length = MixSamples(song);
         scratch.Reserve(length);
         Span<float> dry = scratch.Dry(length), send = scratch.Send(length);
         var chords = ParseChords(song);
@@ -22,6 +22,9 @@ public static class SongRenderer
         Mixer.Add(dry, send, 0);
         return Mastering.MusicLoop(dry, loop);
     }
+
+    /// <summary>How many samples a render of the song mixes: its loop and the tail that rings on past it.</summary>
+    public static int MixSamples(Song song) => Pcm.Samples(song.LengthSeconds) + Pcm.Samples(TailSeconds);
 
     /// <summary>The chord sounding at each beat of the song.</summary>
     private static ChordSymbol[] ParseChords(Song song)
@@ -139,7 +142,7 @@ public sealed class SongScratch
 {
     private float[] _dry = [], _send = [];
 
-    internal void Reserve(int samples)
+    public void Reserve(int samples)
     {
         if (_dry.Length < samples) { _dry = new float[samples]; _send = new float[samples]; }
     }
