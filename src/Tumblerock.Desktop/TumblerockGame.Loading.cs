@@ -12,7 +12,7 @@ namespace Tumblerock.Desktop;
 // the first frame, so their frame counts stay the same from run to run.
 public sealed partial class TumblerockGame
 {
-    private Task<(ShapeAtlasImage image, Microsoft.Xna.Framework.Color[][] levels)>? _atlasImage;
+    private Task<(ShapeAtlasImage image, Microsoft.Xna.Framework.Color[][] levels, byte[][] alpha)>? _atlasImage;
     private Task? _booting;
     private GameWorld? _loading;
     private UiSystem? _loadingUi;
@@ -24,8 +24,9 @@ public sealed partial class TumblerockGame
     {
         var image = ShapeAtlasImage.Load(FileCache.ForUser());
         var levels = ShapeAtlas.Levels(image);
+        var alpha = SizedCells.AlphaOf(levels);
         _options.Timeline.Mark("atlas-made");
-        return (image, levels);
+        return (image, levels, alpha);
     });
 
     /// <summary>
@@ -55,10 +56,10 @@ public sealed partial class TumblerockGame
     {
         if (_atlasImage == null) return true;
         if (!wait && !_atlasImage.IsCompleted) return false;
-        var (image, levels) = _atlasImage.Result;
+        var (image, levels, alpha) = _atlasImage.Result;
         // The device holds the pixels now; the finished task would keep them and every mip level alive.
         _atlasImage = null;
-        UseAtlas(new ShapeAtlas(GraphicsDevice, image, levels));
+        UseAtlas(new ShapeAtlas(GraphicsDevice, image, levels, alpha));
         return true;
     }
 

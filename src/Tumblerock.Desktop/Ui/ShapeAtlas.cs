@@ -157,14 +157,15 @@ public sealed class ShapeAtlas : IDisposable
         return new ShapeAtlas(ShapeAtlasImage.Layout(), texture);
     }
 
-    public ShapeAtlas(GraphicsDevice device, ShapeAtlasImage image, XColor[][] levels)
+    /// <param name="alpha">The levels' alpha (<see cref="SizedCells.AlphaOf"/>), which the cells at drawn sizes are made from.</param>
+    public ShapeAtlas(GraphicsDevice device, ShapeAtlasImage image, XColor[][] levels, byte[][] alpha)
     {
         _image = image;
         Texture = new Texture2D(device, image.Width, image.Height, true, SurfaceFormat.Color);
         for (int level = 0; level < Texture.LevelCount && level < levels.Length; level++)
             Texture.SetData(level, null, levels[level], 0, levels[level].Length);
         var sized = new Texture2D(device, SizedCells.Width, SizedCells.Height, false, SurfaceFormat.Color);
-        Sized = new SizedCells(image, SizedCells.AlphaOf(levels), Texture, sized, (r, pixels, start) => sized.SetData(0, r, pixels, start, r.Width * r.Height));
+        Sized = new SizedCells(image, alpha, Texture, sized, (r, pixels, start) => sized.SetData(0, r, pixels, start, r.Width * r.Height));
         _image.ReleasePixels();
     }
 
