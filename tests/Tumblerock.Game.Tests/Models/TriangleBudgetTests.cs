@@ -22,10 +22,10 @@ public class TriangleBudgetTests
 
     public static TheoryData<eTheme, int, int> Worlds() => new()
     {
-        { eTheme.Theme_Sky, 6_950, 8_250 },
-        { eTheme.Theme_SkyNight, 6_950, 8_400 },
+        { eTheme.Theme_Sky, 6_550, 7_850 },
+        { eTheme.Theme_SkyNight, 6_500, 7_850 },
         { eTheme.Theme_Forest, 6_700, 8_450 },
-        { eTheme.Theme_ForestNight, 6_900, 8_350 },
+        { eTheme.Theme_ForestNight, 6_600, 8_000 },
         { eTheme.Theme_Valley, 8_250, 10_300 },
     };
 
@@ -48,7 +48,7 @@ public class TriangleBudgetTests
     }
 
     [Theory]
-    [InlineData(eTheme.Theme_Sky, 6_200, 7_700)]
+    [InlineData(eTheme.Theme_Sky, 6_100, 7_200)]
     [InlineData(eTheme.Theme_Valley, 8_150, 9_750)]
     public void An_eagle_ride_stays_within_its_worlds_triangle_budget(eTheme theme, int meanBudget, int worstBudget)
     {
