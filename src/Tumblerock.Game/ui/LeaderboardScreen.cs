@@ -32,7 +32,10 @@ public sealed class LeaderboardScreen : OverlayScreen
 
     public static LeaderboardScreen? Find(GameWorld world) => FindScreen<LeaderboardScreen>(world, ObjectName);
 
-    public static void Open(GameWorld world) => Find(world)?.Show(0);
+    public static void Open(GameWorld world) => Open(world, 0);
+
+    /// <summary>Shows the screen on a board's tab (0 sky, 1 forest, 2 valley).</summary>
+    public static void Open(GameWorld world, int tab) => Find(world)?.Show(tab);
 
     public void Show(int tab)
     {

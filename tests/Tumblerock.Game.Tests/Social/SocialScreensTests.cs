@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Characters;
 using Tumblerock.Game.Platform;
 using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Services.Social;
@@ -86,6 +87,26 @@ public class SocialScreensTests
         Assert.True(runUi.IsAlive);
         Assert.Equal(UI_State.Result, runUi.GetState());
         g.AssertNoExceptions();
+    }
+
+    [Theory]
+    [InlineData(eCharacterID.Char_Chicken, 0)]
+    [InlineData(eCharacterID.Char_Frog, 1)]
+    [InlineData(eCharacterID.Char_Sheep, 2)]
+    public void TheLeaderboard_OpensOnTheBoardOfTheWorldBeingPlayed(eCharacterID character, int tab)
+    {
+        using var g = new BootedGame(online: true);
+        g.StepToStartScreen();
+        g.Data.AddCharacterAndSave(character);
+        g.Data.SaveLastPlayedCharacter(character);
+        g.World.Scenes.LoadSceneNow(Tumblerock.Game.Core.LevelManager.MainScene);
+        g.StepToStartScreen();
+
+        CompetitorTests.Social(g).OpenLeaderboardsScore();
+
+        var screen = LeaderboardScreen.Find(g.World)!;
+        Assert.True(screen.gameObject.activeInHierarchy);
+        Assert.Equal(tab, screen.CurrentTab);
     }
 
     [Fact]

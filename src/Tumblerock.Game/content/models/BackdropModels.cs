@@ -20,16 +20,18 @@ public static class BackdropModels
     /// <summary>Parts this wide keep every design segment near; smaller parts show their facets less and get fewer.</summary>
     public const float FullDetailSize = 12f;
     public const float FarFrom = 30f, FartherFrom = 45f;
+    /// <summary>Glows smaller than this are a few pixels across: drawn unshaded, they show an outline alone.</summary>
+    public const float SmallGlowSize = 1f;
     /// <summary>Mesas stand tall in clear view, where their flat-cut farther copy reads as another shape until deeper in the fog.</summary>
     public const float MesaFartherFrom = 60f;
 
     /// <summary>
     /// Where a camera that shows the backdrop can be, in a piece's own frame: over the course, which runs
-    /// along z near x = 0, and never below the height a fall leaves the camera at. Faces turned away from
-    /// all of it (and, for the nearer copies, from every eye near enough to draw them) are left out, and so
-    /// are faces seen only from ahead of them: every camera over the course looks on along +z.
+    /// along z near x = 0, and above the course's level (a fall leaves the camera about 1.6 up at the lowest).
+    /// Faces turned away from all of it (and, for the nearer copies, from every eye near enough to draw them)
+    /// are left out, and so are faces seen only from ahead of them: every camera over the course looks on along +z.
     /// </summary>
-    public static readonly Vector3 EyeMin = new(-4f, -1f, float.NegativeInfinity), EyeMax = new(10f, 40f, float.PositiveInfinity);
+    public static readonly Vector3 EyeMin = new(-4f, 0f, float.NegativeInfinity), EyeMax = new(10f, 40f, float.PositiveInfinity);
 
     /// <summary>The merged meshes of a piece: lit parts and glowing parts (either may be empty).</summary>
     public static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece)
@@ -38,8 +40,19 @@ public static class BackdropModels
         var (lit, glow) = Build(piece, new Detail(NearDetail, DetailLevel.Near), FarFrom);
         var (litFar, glowFar) = Build(piece, new Detail(FarDetail, DetailLevel.Far), fartherFrom);
         var (litFarther, glowFarther) = Build(piece, new Detail(FartherDetail, DetailLevel.Farther), float.PositiveInfinity);
-        return (lit?.WithLowDetail(litFar!.WithLowDetail(litFarther!, fartherFrom), FarFrom),
-                glow?.WithLowDetail(glowFar!.WithLowDetail(glowFarther!, fartherFrom), FarFrom));
+        return (Chain(lit, litFar, litFarther, fartherFrom), Chain(glow, glowFar, glowFarther, fartherFrom));
+    }
+
+    /// <summary>
+    /// The near copy and each coarser one that is cheaper than the copy before it. A copy left out gives way to
+    /// the farthest one, which keeps the faces eyes at any distance see.
+    /// </summary>
+    private static MeshData? Chain(MeshData? near, MeshData? far, MeshData? farther, float fartherFrom)
+    {
+        if (near == null || far == null || farther == null) return near;
+        if (farther.Indices.Length < far.Indices.Length) far.WithLowDetail(farther, fartherFrom);
+        else far = farther;
+        return far.Indices.Length < near.Indices.Length ? near.WithLowDetail(far, FarFrom) : farther;
     }
 
     /// <summary>A copy drawn only while its bounds come nearer than <paramref name="drawnWithin"/>.</summary>
@@ -147,6 +160,10 @@ public static class BackdropModels
                 Add(c, MeshBuilder.Cylinder(0.52f, 0.14f, d.Of(14)), new Vector3(0, 0.05f, 0), Vector3.One, a, m);
                 Add(c, MeshBuilder.Cylinder(0.04f, 0.25f, d.Of(6)), new Vector3(0.15f, 0.24f, 0), Vector3.One, StonesModels.Shade(b, 0.8f), m);
                 Add(c, MeshBuilder.Sphere(0.14f, d.Of(10), d.Rings(6)), new Vector3(0.15f, 0.42f, 0), Vector3.One, StonesModels.Shade(a, 0.85f), m);
+                break;
+            case BackdropShape.Glow when MathF.Max(p.Size.X, p.Size.Z) < SmallGlowSize:
+                // Eight sides near, four beyond: the same bounds, and the poles and equator keep its height and width.
+                Add(c, MeshBuilder.Sphere(0.5f, d.Level == DetailLevel.Near ? 8 : 4, 4), Vector3.Zero, Vector3.One, a, m);
                 break;
             case BackdropShape.Moon:
             case BackdropShape.Glow:

@@ -75,7 +75,8 @@ public sealed class LocalSocialManager : SocialManager, IRunLog, ILeaderboardScr
         Guard(() => _service.RecordRun(_profile.Id, theme.ToString(), distance, perfects), "run record");
     }
 
-    protected override void ShowLeaderboardScreen() => LeaderboardScreen.Open(world);
+    // Opens on the board the world being played counts on.
+    protected override void ShowLeaderboardScreen() => LeaderboardScreen.Open(world, CurrentBoardIndex);
 
     protected override void LoadCompetitors(string id, int rank_range_half, Action<Competitor_Info[]> callback)
     {

@@ -96,6 +96,18 @@ public class SocialManager : ISocialManager
 
     public IReadOnlyList<string> BoardIds => [LEADERBOARDS_TOP_SCORE_SKY, LEADERBOARDS_TOP_SCORE_FOREST, LEADERBOARDS_TOP_SCORE_VALLEY];
 
+    /// <summary>Where <see cref="BoardIds"/> holds the board of the world being played (the sky board for the stage world).</summary>
+    public int CurrentBoardIndex
+    {
+        get
+        {
+            var id = BoardOf(CurrentTheme, stageUsesSky: true);
+            var ids = BoardIds;
+            for (int i = 0; i < ids.Count; i++) if (ids[i] == id) return i;
+            return 0;
+        }
+    }
+
     private eTheme CurrentTheme => LevelManager.In(world)?.GetCurrentThemeType() ?? eTheme.Theme_Sky;
 
     public void LoadCompetitors(Action<Competitor_Info[]> callback)
