@@ -27,12 +27,14 @@ public sealed class AtomicTarget
         PathName = PosixFiles.Name(Path);
         TempName = PosixFiles.Name(Temp);
         BackupName = backup == null ? null : PosixFiles.Name(backup);
+        BackupTempName = BackupTemp == null ? null : PosixFiles.Name(BackupTemp);
     }
 
     // The names as the system takes them, where the write goes through PosixFiles.
     internal byte[]? PathName { get; }
     internal byte[]? TempName { get; }
     internal byte[]? BackupName { get; }
+    internal byte[]? BackupTempName { get; }
 
     public string Path { get; }
     public string Temp { get; }
@@ -114,20 +116,19 @@ public static partial class AtomicFile
     }
 
     /// <summary>
-    /// The file being replaced gets the backup's name as a second link, so no byte is copied. Nothing ever
-    /// writes into a file under that name (older builds too move a copy onto it), so the shared file cannot
-    /// change; a crash between the two calls loses only the backup. Where links are refused it is copied.
+    /// The file being replaced gets a second link, moved onto the backup's name, so no byte is copied and the
+    /// old backup stays until the new one replaces it. Nothing ever writes into a file under that name (older
+    /// builds too move a copy onto it), so the shared file cannot change. Without a file to replace the backup
+    /// is left alone; where links are refused it is copied.
     /// </summary>
     private static void KeepPrevious(AtomicTarget target)
     {
-        int gone = PosixFiles.Unlink(target.BackupName!);
-        if (gone != 0 && !PosixFiles.IsMissing(gone))
-        {
-            TryCopyOver(target.Path, target.Backup!, target.BackupTemp!);
-            return;
-        }
-        int linked = PosixFiles.Link(target.PathName!, target.BackupName!);
-        if (linked != 0 && !PosixFiles.IsMissing(linked)) TryCopyOver(target.Path, target.Backup!, target.BackupTemp!);
+        PosixFiles.Unlink(target.BackupTempName!);
+        int linked = PosixFiles.Link(target.PathName!, target.BackupTempName!);
+        if (PosixFiles.IsMissing(linked)) return;
+        if (linked == 0 && PosixFiles.Rename(target.BackupTempName!, target.BackupName!) == 0) return;
+        if (linked == 0) PosixFiles.Unlink(target.BackupTempName!);
+        TryCopyOver(target.Path, target.Backup!, target.BackupTemp!);
     }
 
     /// <summary>

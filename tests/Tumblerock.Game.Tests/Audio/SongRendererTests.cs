@@ -119,4 +119,18 @@ public sealed class SongRendererTests
         _ = SongRenderer.Render(longer, scratch);
         Assert.Equal(SongRenderer.Render(shorter), SongRenderer.Render(shorter, scratch).ToArray());
     }
+
+    [Theory]
+    // echo send of the part, whether its repeat is heard a delay after the note
+    [InlineData(0.6f, true)]
+    [InlineData(0f, false)]
+    public void A_part_sent_to_the_echo_repeats_after_the_delay_and_keeps_its_dry_note(float send, bool repeats)
+    {
+        // One short note at 0.5 s; the echo's delay is one beat (0.5 s at 120 bpm).
+        var song = new Song("echo", 120, 2, "C", [new MusicPart(MusicInstrument.ChipBass, ". . C4 . . . . .") { Legato = 0.5f, EchoSend = send }]) { EchoBeats = 1f, EchoFeedback = 0f };
+        var s = SongRenderer.Render(song);
+        Assert.True(ClipMeasure.WindowRms(s, 0.52f, 0.06f) > 0.05f, "the dry note is missing");
+        float repeat = ClipMeasure.WindowRms(s, 1.02f, 0.06f);
+        Assert.True(repeats ? repeat > 0.02f : repeat < 0.002f, $"repeat level {repeat}");
+    }
 }

@@ -9,18 +9,22 @@ public static class SongRenderer
 
     public static float[] Render(Song song) => Render(song, new SongScratch()).ToArray();
 
-    /// <summary>The loop, made in <paramref name="scratch"/>'s buffers: valid until its next render.</summary>
+    /// <summary>The loop, made in <paramref name="scratch"/>'s buffer: valid until its next render.</summary>
     public static Span<float> Render(Song song, SongScratch scratch)
     {
         int loop = Pcm.Samples(song.LengthSeconds);
         int length = MixSamples(song);
         scratch.Reserve(length);
-        Span<float> dry = scratch.Dry(length), send = scratch.Send(length);
+        var mix = scratch.Mix(length);
         var chords = ParseChords(song);
-        foreach (var part in song.Parts) RenderPart(song, part, chords, dry, send);
-        Echo.WetInPlace(send, song.EchoBeats * song.SecondsPerBeat, song.EchoFeedback, song.EchoDamping);
-        Mixer.Add(dry, send, 0);
-        return Mastering.MusicLoop(dry, loop);
+        // One buffer for both buses: the echo send is played first and turned into its repeats in place,
+        // then every note is added dry on top. The sent notes are made twice; a second bus of the song's
+        // length would be held instead.
+        foreach (var part in song.Parts)
+            if (part.EchoSend > 0) RenderPart(song, part, chords, mix, part.EchoSend);
+        Echo.WetInPlace(mix, song.EchoBeats * song.SecondsPerBeat, song.EchoFeedback, song.EchoDamping);
+        foreach (var part in song.Parts) RenderPart(song, part, chords, mix, 1f);
+        return Mastering.MusicLoop(mix, loop);
     }
 
     /// <summary>How many samples a render of the song mixes: its loop and the tail that rings on past it.</summary>
@@ -41,7 +45,7 @@ public static class SongRenderer
         return beats;
     }
 
-    private static void RenderPart(Song song, MusicPart part, ChordSymbol[] chords, Span<float> dry, Span<float> send)
+    private static void RenderPart(Song song, MusicPart part, ChordSymbol[] chords, Span<float> mix, float gain)
     {
         var tokens = Tokens(part);
         if (tokens.Length == 0) return;
@@ -62,12 +66,12 @@ public static class SongRenderer
             if (drum)
             {
                 if (token == "X") velocity *= 1.3f;
-                Emit(MusicVoices.Note(part.Instrument, 0, gate, velocity), at, part, dry, send);
+                Emit(MusicVoices.Note(part.Instrument, 0, gate, velocity), at, mix, gain);
                 continue;
             }
             var chord = chords[step / part.StepsPerBeat];
             foreach (int midi in Notes(token, chord, part.Octave, song.Name))
-                Emit(MusicVoices.Note(part.Instrument, Pcm.Midi(midi), gate, velocity), at, part, dry, send);
+                Emit(MusicVoices.Note(part.Instrument, Pcm.Midi(midi), gate, velocity), at, mix, gain);
         }
     }
 
@@ -108,19 +112,18 @@ public static class SongRenderer
         return (octave + 1) * 12 + pc + adjust;
     }
 
-    private static void Emit(Tone tone, float at, MusicPart part, Span<float> dry, Span<float> send)
+    private static void Emit(Tone tone, float at, Span<float> mix, float gain)
     {
         int offset = Pcm.Samples(at);
-        if (part.EchoSend <= 0)
+        if (gain == 1f)
         {
-            ToneRenderer.Add(tone, dry, offset);
+            ToneRenderer.Add(tone, mix, offset);
             return;
         }
         // One scratch for every note of a render: music has thousands of them.
         var note = NoteScratch(Pcm.Samples(tone.Length));
         ToneRenderer.Add(tone, note, 0);
-        Mixer.Add(dry, note, offset);
-        Mixer.Add(send, note, offset, part.EchoSend);
+        Mixer.Add(mix, note, offset, gain);
     }
 
     [ThreadStatic] private static float[]? _note;
@@ -135,24 +138,21 @@ public static class SongRenderer
 }
 
 /// <summary>
-/// The two mixing buffers of a song render (dry and echo send). Kept across the renders of one batch, a
-/// loop costs no more than its own samples; the buffers grow to the longest song and go with the scratch.
+/// The mixing buffer of a song render. Kept across the renders of one batch, a loop costs no more than
+/// its own samples; the buffer is sized for the longest song and goes with the scratch.
 /// </summary>
 public sealed class SongScratch
 {
-    private float[] _dry = [], _send = [];
+    private float[] _mix = [];
 
     public void Reserve(int samples)
     {
-        if (_dry.Length < samples) { _dry = new float[samples]; _send = new float[samples]; }
+        if (_mix.Length < samples) _mix = new float[samples];
     }
 
-    internal Span<float> Dry(int samples) => Cleared(_dry, samples);
-    internal Span<float> Send(int samples) => Cleared(_send, samples);
-
-    private static Span<float> Cleared(float[] buffer, int samples)
+    internal Span<float> Mix(int samples)
     {
-        var span = buffer.AsSpan(0, samples);
+        var span = _mix.AsSpan(0, samples);
         span.Clear();
         return span;
     }
