@@ -33,7 +33,7 @@ public sealed class SizedCells
     // Cells made in a frame wait here and go to the texture when the next frame begins, before anything
     // is drawn from it: a texture changed between draws that use it makes the software rasteriser wait.
     private readonly XColor[] _staged = new XColor[MaxTexelsPerFrame + MaxCell * MaxCell];
-    private readonly List<(Key Key, Microsoft.Xna.Framework.Rectangle Rect, int Start)> _pending = new(64);
+    private readonly List<(Key Key, Microsoft.Xna.Framework.Rectangle Rect, int Start)> _pending = new(MaxKnown);
     private readonly int[] _shelfX = new int[ShelfHeights.Length], _shelfY = new int[ShelfHeights.Length];
     private int _frame, _stagedTexels, _bottom, _ceiling, _texelsInUse;
     private const int TallShelf = 64;
