@@ -27,14 +27,15 @@ public sealed class AtomicTarget
         PathName = PosixFiles.Name(Path);
         TempName = PosixFiles.Name(Temp);
         BackupName = backup == null ? null : PosixFiles.Name(backup);
-        BackupTempName = BackupTemp == null ? null : PosixFiles.Name(BackupTemp);
+        // Not the copy's temporary name: an older build copies into that one, which would write through a link left there.
+        BackupLinkName = backup == null ? null : PosixFiles.Name(backup + AtomicFile.LinkSuffix);
     }
 
     // The names as the system takes them, where the write goes through PosixFiles.
     internal byte[]? PathName { get; }
     internal byte[]? TempName { get; }
     internal byte[]? BackupName { get; }
-    internal byte[]? BackupTempName { get; }
+    internal byte[]? BackupLinkName { get; }
 
     public string Path { get; }
     public string Temp { get; }
@@ -54,6 +55,7 @@ public readonly record struct FileRead(FileReadStatus Status, byte[] Bytes);
 public static partial class AtomicFile
 {
     public const string TempSuffix = ".tmp";
+    public const string LinkSuffix = ".link";
 
     /// <summary>Reads a regular file of at most <paramref name="maxBytes"/> bytes (I/O failures throw).</summary>
     public static FileRead Read(string path, long maxBytes)
@@ -123,11 +125,11 @@ public static partial class AtomicFile
     /// </summary>
     private static void KeepPrevious(AtomicTarget target)
     {
-        PosixFiles.Unlink(target.BackupTempName!);
-        int linked = PosixFiles.Link(target.PathName!, target.BackupTempName!);
+        PosixFiles.Unlink(target.BackupLinkName!);
+        int linked = PosixFiles.Link(target.PathName!, target.BackupLinkName!);
         if (PosixFiles.IsMissing(linked)) return;
-        if (linked == 0 && PosixFiles.Rename(target.BackupTempName!, target.BackupName!) == 0) return;
-        if (linked == 0) PosixFiles.Unlink(target.BackupTempName!);
+        if (linked == 0 && PosixFiles.Rename(target.BackupLinkName!, target.BackupName!) == 0) return;
+        if (linked == 0) PosixFiles.Unlink(target.BackupLinkName!);
         TryCopyOver(target.Path, target.Backup!, target.BackupTemp!);
     }
 
