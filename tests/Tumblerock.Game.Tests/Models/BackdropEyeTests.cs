@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tumblerock.Engine;
+using Tumblerock.Game.Content;
 using Tumblerock.Game.Content.Models;
 using Tumblerock.Game.Core;
+using Tumblerock.Game.Jumper;
 using Tumblerock.Game.Sim;
 using Tumblerock.Game.Tests.Screens;
 
@@ -21,6 +23,7 @@ public class BackdropEyeTests
     [InlineData(eTheme.Theme_Sky, 0.3f, false, 0)]   // falls, the camera dropping after the character, result pages
     [InlineData(eTheme.Theme_Forest, 0.97f, true, 0)] // a level 5 eagle's ride
     [InlineData(eTheme.Theme_SkyNight, 0.6f, false, 0)]
+    [InlineData(eTheme.Theme_Valley, 0.5f, false, 0)]
     [InlineData(eTheme.Theme_Forest, 0.97f, false, 70)] // stage courses
     [InlineData(eTheme.Theme_Sky, 0.97f, false, 20)]
     public void Every_camera_that_draws_a_backdrop_piece_stays_where_its_faces_were_kept_for(eTheme theme, float skill, bool eagle, int stage)
@@ -55,6 +58,20 @@ public class BackdropEyeTests
         }
         Assert.True(drawn > 1000, $"only {drawn} backdrop pieces were drawn");
         if (stage > 0) Assert.True(game.Data.GetPlayerData()._b_stage_mode);
+    }
+
+    [Fact]
+    public void No_stone_with_its_travel_takes_the_camera_beside_it_out_of_the_eye_box()
+    {
+        var content = ContentLoader.Load(ContentLoader.DefaultRoot, new ContentProblems());
+        float side = JumpCamera.CamPositionOffset.X;
+        foreach (var set in content.Sets.Values)
+            foreach (var stone in set.Stones)
+            {
+                float reach = MathF.Abs(stone.Position.X) + MathF.Abs(stone.MoveRange.X) + stone.Scale.X / 2;
+                Assert.True(side - reach >= BackdropModels.EyeMin.X && side + reach <= BackdropModels.EyeMax.X,
+                    $"{set.Name}: a stone reaching {reach} units to a side puts the camera outside {BackdropModels.EyeMin.X}..{BackdropModels.EyeMax.X}");
+            }
     }
 
     /// <summary>Every corner ray of the view, in any window shape, runs on along +z: nothing behind the eye is in view.</summary>
