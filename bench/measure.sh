@@ -20,10 +20,21 @@ size=(--width "$W" --height "$H")
 first=${exes[0]}
 for exe in "${exes[@]}"; do [ -x "$exe" ] && [ -f "$exe" ] || { echo "measure.sh: $exe is not an executable game build (give the tumblerock file, not its folder)" >&2; exit 2; }; done
 
+# each build gets a cache of its own, filled before frames, pacing or memory are measured, so no music or
+# sound is rendered in measured frames and no first start's peak is counted (start-up has caches of its own)
+warmed=""
+warm() {
+  [ -z "$warmed" ] || return 0; warmed=1
+  echo "== warming each build's cache (10 s of play each, side by side)"
+  for k in "${!exes[@]}"; do XDG_CACHE_HOME=$work/cache$k xr "${exes[$k]}" --bot --bench-seconds 10 --data-dir "$work/warm$k" "${size[@]}" >/dev/null 2>&1 & done
+  wait
+}
+
 if wants frames; then
+warm
 for world in $WORLDS; do
 echo "== frame cost in $world (${FRAMES} frames, vsync off)"
-for exe in "${exes[@]}"; do echo "-- $exe"; xr "$exe" --bench-frames "$FRAMES" --bench-world "$world" "${size[@]}" 2>"$work/err" | sed -n '/^bench/,$p' || { echo "frame bench failed:" >&2; tail -5 "$work/err" >&2; exit 1; }; done
+for k in "${!exes[@]}"; do exe=${exes[$k]}; echo "-- $exe"; XDG_CACHE_HOME=$work/cache$k xr "$exe" --bench-frames "$FRAMES" --bench-world "$world" "${size[@]}" 2>"$work/err" | sed -n '/^bench/,$p' || { echo "frame bench failed:" >&2; tail -5 "$work/err" >&2; exit 1; }; done
 done
 fi
 
@@ -41,7 +52,7 @@ start() { # prints "first interactive" in ms after the process was started
 declare -A runs; bare=()
 for i in $(seq "$STARTS"); do
   bare+=("$(XDG_CACHE_HOME=$work/cache-bare start "$first" --bench-bare)")
-  for k in "${!exes[@]}"; do runs[$k]+="$(XDG_CACHE_HOME=$work/cache$k start "${exes[$k]}" --data-dir "$work/start$k-$i") "; done
+  for k in "${!exes[@]}"; do runs[$k]+="$(XDG_CACHE_HOME=$work/startcache$k start "${exes[$k]}" --data-dir "$work/start$k-$i") "; done
 done
 kill "$xpid"; wait "$xpid" 2>/dev/null || true; xpid=""
 args=("${bare[*]}"); for k in "${!exes[@]}"; do args+=("${exes[$k]}" "${runs[$k]}"); done
@@ -60,6 +71,7 @@ PY
 fi
 
 if wants pacing; then
+warm
 echo "== pacing (${PACING_S} s as a player runs it, vsync requested; Xvfb does not honour it)"
 echo -n "bare: "; xr "$first" --bench-bare --bench-seconds "$PACING_S" "${size[@]}" 2>/dev/null | grep '^pacing'
 for k in "${!exes[@]}"; do echo -n "${exes[$k]}: "; XDG_CACHE_HOME=$work/cache$k xr "${exes[$k]}" --bot --bench-seconds "$PACING_S" --data-dir "$work/pacing$k" "${size[@]}" 2>/dev/null | grep '^pacing'; done
@@ -67,6 +79,7 @@ for k in "${!exes[@]}"; do echo -n "${exes[$k]}: "; XDG_CACHE_HOME=$work/cache$k
 fi
 
 if wants memory; then
+warm
 echo "== peak memory over ${RSS_S} s of play (all at once: memory, not time, is measured)"
 ( echo "bare: $(xr "$first" --bench-bare --bench-seconds "$RSS_S" "${size[@]}" 2>/dev/null | grep '^pacing')" ) > "$work/rss-bare" &
 for k in "${!exes[@]}"; do ( echo "${exes[$k]}: $(XDG_CACHE_HOME=$work/cache$k xr "${exes[$k]}" --bot --bench-seconds "$RSS_S" --data-dir "$work/rss$k" "${size[@]}" 2>/dev/null | grep '^pacing')" ) > "$work/rss$k" & done

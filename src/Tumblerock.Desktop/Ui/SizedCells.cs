@@ -19,7 +19,8 @@ public sealed class SizedCells
     public const int MaxCell = 320;
     /// <summary>Texels made a frame (about a millisecond): once past them, further cells wait for the next frame.</summary>
     private const int MaxTexelsPerFrame = 16384;
-    private const int MaxKnown = 4096;
+    /// <summary>Quads kept in mind at once (a screen draws a few hundred).</summary>
+    private const int MaxKnown = 1024;
     /// <summary>A cell not drawn for this many frames is given up when room is needed.</summary>
     private const int StaleFrames = 30;
     /// <summary>Shelf heights: a new shelf is at most a third taller than the cell it is opened for.</summary>
@@ -32,7 +33,7 @@ public sealed class SizedCells
     // Cells made in a frame wait here and go to the texture when the next frame begins, before anything
     // is drawn from it: a texture changed between draws that use it makes the software rasteriser wait.
     private readonly XColor[] _staged = new XColor[MaxTexelsPerFrame + MaxCell * MaxCell];
-    private readonly List<(Key Key, Microsoft.Xna.Framework.Rectangle Rect, int Start)> _pending = new(64);
+    private readonly List<(Key Key, Microsoft.Xna.Framework.Rectangle Rect, int Start)> _pending = new(MaxKnown);
     private readonly int[] _shelfX = new int[ShelfHeights.Length], _shelfY = new int[ShelfHeights.Length];
     private int _frame, _stagedTexels, _bottom, _ceiling, _texelsInUse;
     private const int TallShelf = 64;
@@ -70,11 +71,9 @@ public sealed class SizedCells
         Upload();
         _frame++;
         if (_known.Count >= MaxKnown) Forget(bakedToo: false);
-        if (_ranOut)
-        {
-            _ranOut = false;
-            if (HasStaleCells()) Forget(bakedToo: true);
-        }
+        // Out of room, or out of places to remember new quads in: start again if old screens' cells hold them.
+        if ((_ranOut || _known.Count >= MaxKnown) && HasStaleCells()) Forget(bakedToo: true);
+        _ranOut = false;
     }
 
     private void Upload()

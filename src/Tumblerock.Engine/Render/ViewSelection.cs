@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tumblerock.Engine;
 
 /// <summary>
-/// What one camera draws of a mesh renderer: nothing when its layer is not drawn or its bounds lie
+/// What one camera draws of a mesh renderer: nothing when its layer is not drawn or its bounding box lies
 /// outside the view, else its mesh, or the mesh's far copy (and that one's, in turn) when even the nearest
 /// point of its bounds is beyond the copy's distance. The host's renderer and the triangle budget's check both decide here.
 /// </summary>
@@ -26,8 +26,9 @@ public sealed class ViewSelection
         distance = 0;
         var mesh = r.mesh;
         if (mesh == null || (_mask & (1 << r.gameObject.layer)) == 0) return null;
+        // The box, not its sphere: a wide backdrop piece beside or behind the eye is often wholly out of view while its sphere is not.
+        if (!_frustum.IntersectsBox(mesh.BoundsMin, mesh.BoundsMax, world)) return null;
         var (centre, radius) = Bounds(mesh, world);
-        if (!_frustum.IntersectsSphere(centre, radius)) return null;
         distance = Vector3.Distance(_eye, centre);
         // Far means the nearest bound is far: a wide piece beside the camera keeps its detail.
         float nearest = distance - radius;

@@ -19,8 +19,8 @@ public static class CharacterScreen
     public const float RowFieldOfView = 30f;
     private static readonly Vector2 ActionSize = new(320, 86);
 
-    /// <param name="stageParent">Holds the stage of the models (at its own place in the world); null: a root of the scene.</param>
-    public static GameObject Build(GameWorld world, Transform canvas, Transform? stageParent = null)
+    /// <param name="stageParent">Holds the stage of the models (at its own place in the world), kept with the interface.</param>
+    public static GameObject Build(GameWorld world, Transform canvas, Transform stageParent)
     {
         var panel = Panel(world, "Character UI", canvas);
         var stage = BuildStage(world, stageParent, out var row, out var rowCamera);
@@ -41,7 +41,7 @@ public static class CharacterScreen
         return panel;
     }
 
-    private static GameObject BuildStage(GameWorld world, Transform? parent, out Transform row, out Camera cam)
+    private static GameObject BuildStage(GameWorld world, Transform parent, out Transform row, out Camera cam)
     {
         var stage = world.CreateObject("Character Stage", parent);
         stage.transform.position = StagePosition;

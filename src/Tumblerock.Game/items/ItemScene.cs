@@ -35,7 +35,8 @@ public static class ItemScene
         cam.farClipPlane = 20f;
         cam.clearFlags = CameraClear.SolidColor;
         cam.backgroundColor = ViewBackground;
-        var picture = new RenderTextureRef(ViewPixels, ViewPixels);
+        // One picture for every run: the window makes its render target once.
+        var picture = ItemLinks.ItemScreen(world)?.Picture ?? new RenderTextureRef(ViewPixels, ViewPixels);
         cam.targetTexture = picture;
         ItemLinks.UseItemScreenCamera(world, go, picture);
     }

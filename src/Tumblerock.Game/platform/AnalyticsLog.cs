@@ -76,10 +76,10 @@ public sealed class AnalyticsLog : IAnalytics
     private void AppendLevel(string name, string levelEvent, int levelIndex)
     {
         Begin(name);
-        _json.WriteString("level_event", levelEvent);
+        _json.WriteString(AnalyticsParameters.LevelEventKey, levelEvent);
         Span<char> digits = stackalloc char[11];
         levelIndex.TryFormat(digits, out int n, provider: CultureInfo.InvariantCulture);
-        _json.WriteString("level_index", digits[..n]);
+        _json.WriteString(AnalyticsParameters.LevelIndexKey, digits[..n]);
         End();
     }
 

@@ -27,12 +27,15 @@ public sealed class AtomicTarget
         PathName = PosixFiles.Name(Path);
         TempName = PosixFiles.Name(Temp);
         BackupName = backup == null ? null : PosixFiles.Name(backup);
+        // Not the copy's temporary name: an older build copies into that one, which would write through a link left there.
+        BackupLinkName = backup == null ? null : PosixFiles.Name(backup + AtomicFile.LinkSuffix);
     }
 
     // The names as the system takes them, where the write goes through PosixFiles.
     internal byte[]? PathName { get; }
     internal byte[]? TempName { get; }
     internal byte[]? BackupName { get; }
+    internal byte[]? BackupLinkName { get; }
 
     public string Path { get; }
     public string Temp { get; }
@@ -52,6 +55,7 @@ public readonly record struct FileRead(FileReadStatus Status, byte[] Bytes);
 public static partial class AtomicFile
 {
     public const string TempSuffix = ".tmp";
+    public const string LinkSuffix = ".link";
 
     /// <summary>Reads a regular file of at most <paramref name="maxBytes"/> bytes (I/O failures throw).</summary>
     public static FileRead Read(string path, long maxBytes)
@@ -114,20 +118,19 @@ public static partial class AtomicFile
     }
 
     /// <summary>
-    /// The file being replaced gets the backup's name as a second link, so no byte is copied. Nothing ever
-    /// writes into a file under that name (older builds too move a copy onto it), so the shared file cannot
-    /// change; a crash between the two calls loses only the backup. Where links are refused it is copied.
+    /// The file being replaced gets a second link, moved onto the backup's name, so no byte is copied and the
+    /// old backup stays until the new one replaces it. Nothing ever writes into a file under that name (older
+    /// builds too move a copy onto it), so the shared file cannot change. Without a file to replace the backup
+    /// is left alone; where links are refused it is copied.
     /// </summary>
     private static void KeepPrevious(AtomicTarget target)
     {
-        int gone = PosixFiles.Unlink(target.BackupName!);
-        if (gone != 0 && !PosixFiles.IsMissing(gone))
-        {
-            TryCopyOver(target.Path, target.Backup!, target.BackupTemp!);
-            return;
-        }
-        int linked = PosixFiles.Link(target.PathName!, target.BackupName!);
-        if (linked != 0 && !PosixFiles.IsMissing(linked)) TryCopyOver(target.Path, target.Backup!, target.BackupTemp!);
+        PosixFiles.Unlink(target.BackupLinkName!);
+        int linked = PosixFiles.Link(target.PathName!, target.BackupLinkName!);
+        if (PosixFiles.IsMissing(linked)) return;
+        if (linked == 0 && PosixFiles.Rename(target.BackupLinkName!, target.BackupName!) == 0) return;
+        if (linked == 0) PosixFiles.Unlink(target.BackupLinkName!);
+        TryCopyOver(target.Path, target.Backup!, target.BackupTemp!);
     }
 
     /// <summary>

@@ -48,7 +48,6 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Replaces the settings and writes them to the data folder.</summary>
     public bool SaveSettings(GameSettings settings) => Store.Change(settings);
 
-    /// <summary>The saved choice; before the player made one, the system's language when the game has it, else English.</summary>
     /// <summary>The two-letter code of the user's language: LC_ALL, LC_MESSAGES or LANG ("de_DE.UTF-8"), else the culture's.</summary>
     public static string SystemLanguage()
     {
@@ -62,6 +61,7 @@ public sealed class PlatformServices : IDisposable
         return System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
     }
 
+    /// <summary>The saved choice; before the player made one, the system's language when the game has it, else English.</summary>
     public static string FirstLanguage(string saved, string langFolder, string? systemLanguage = null)
     {
         if (saved.Length > 0) return saved;

@@ -47,10 +47,12 @@ public static class AnalyticsParameters
         ["z"] = p.Z.ToString("R", CultureInfo.InvariantCulture),
     };
 
+    public const string LevelEventKey = "level_event", LevelIndexKey = "level_index";
+
     /// <summary>A standard level event keeps its level name as the event name and says which one it is.</summary>
     public static Dictionary<string, string> Level(string levelEvent, int levelIndex) => new()
     {
-        ["level_event"] = levelEvent,
-        ["level_index"] = levelIndex.ToString(CultureInfo.InvariantCulture),
+        [LevelEventKey] = levelEvent,
+        [LevelIndexKey] = levelIndex.ToString(CultureInfo.InvariantCulture),
     };
 }

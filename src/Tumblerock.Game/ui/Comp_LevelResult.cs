@@ -40,6 +40,8 @@ public sealed class Comp_LevelResult : Component, IUpdatable, IFreshStart
 
     private RewardedVideoSubscription? _video;
     private readonly WaitForSeconds _tick = new(TickSeconds);
+    // Waits keep no state of their own: one of each length serves every result.
+    private static readonly WaitForSeconds s_second = new(1f), s_halfSecond = new(0.5f), s_balloonStepOfThree = new(0.3f);
     private static readonly string[] s_numbers = BuildNumbers();
 
     /// <summary>The reward sequences running or done (tests and the autoplayer read them).</summary>
@@ -114,7 +116,7 @@ public sealed class Comp_LevelResult : Component, IUpdatable, IFreshStart
             case StageType.ST_BALLOON_CHAR:
                 for (int i = 0; i < 3; i++) ShowBalloon(i, false);
                 ShowBalloon(3, true);
-                yield return new WaitForSeconds(1f);
+                yield return s_second;
                 if ((flags & (eStageLevelStates.SLS_Completed_Character | eStageLevelStates.SLS_Completed_Key)) != 0)
                 {
                     PlaySound(eCommonSound.CS_Combo5);
@@ -128,7 +130,7 @@ public sealed class Comp_LevelResult : Component, IUpdatable, IFreshStart
             case StageType.ST_BALLOON_KEY:
                 for (int i = 0; i < 4; i++) ShowBalloon(i, false);
                 Show(goKeyIcon, true);
-                yield return new WaitForSeconds(1f);
+                yield return s_second;
                 if ((flags & eStageLevelStates.SLS_Completed_Key) != 0)
                 {
                     PlaySound(eCommonSound.CS_Combo5);
@@ -152,7 +154,7 @@ public sealed class Comp_LevelResult : Component, IUpdatable, IFreshStart
                 Show(goNextBtn, true);
                 Show(goReplyBtn, true);
                 if ((flags & eStageLevelStates.SLS_GetBonus) != 0) { Done(); yield break; }
-                yield return new WaitForSeconds(1f);
+                yield return s_second;
                 yield return CountBonus(TimerBonusCoins, UiKit.Phrase(world, "BonusCoin"));
                 UiLinks.AddCoinsAndSave(world, TimerBonusCoins);
                 UiLinks.SetStageFlags(world, stage, eStageLevelStates.SLS_GetBonus);
@@ -166,7 +168,7 @@ public sealed class Comp_LevelResult : Component, IUpdatable, IFreshStart
 
     private IEnumerator NormalStage(int stage, eStageLevelStates flags)
     {
-        yield return new WaitForSeconds(1f);
+        yield return s_second;
         int c = UiLinks.CurrentCombo(world);
         if (c < 1)
         {
@@ -176,17 +178,17 @@ public sealed class Comp_LevelResult : Component, IUpdatable, IFreshStart
         }
         if (c >= 4)
         {
-            yield return new WaitForSeconds(0.5f);
+            yield return s_halfSecond;
             // The best result: all three balloons lit (the rule itself only writes the title).
             for (int i = 0; i < 3; i++) EarnBalloon(i);
             Completed();
             Finish();
             yield break;
         }
-        float step = c == 3 ? 0.3f : 0.5f;
+        var step = c == 3 ? s_balloonStepOfThree : s_halfSecond;
         for (int i = 0; i < c; i++)
         {
-            yield return new WaitForSeconds(step);
+            yield return step;
             PlaySound(eCommonSound.CS_Combo1 + i);
             EarnBalloon(i);
         }
@@ -196,7 +198,7 @@ public sealed class Comp_LevelResult : Component, IUpdatable, IFreshStart
             UiLinks.AddCoinsAndSave(world, ComboBonusCoins);
             UiLinks.SetStageFlags(world, stage, eStageLevelStates.SLS_GetBonus);
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return s_halfSecond;
         Completed();
         Finish();
     }
@@ -228,7 +230,7 @@ public sealed class Comp_LevelResult : Component, IUpdatable, IFreshStart
     /// <summary>The 50 coins are added at once; the count on screen follows.</summary>
     public IEnumerator RewardCoin(string reward_text)
     {
-        yield return new WaitForSeconds(1f);
+        yield return s_second;
         ShowCoinBonus(reward_text);
         UiLinks.AddCoinsAndSave(world, RewardCoins);
         yield return CountTicks(RewardCoins);

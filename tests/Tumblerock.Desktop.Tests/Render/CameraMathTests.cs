@@ -78,4 +78,21 @@ public class CameraMathTests
         f.Set(ViewProjection(Vector3.Zero, Quaternion.Identity));
         Assert.Equal(visible, f.IntersectsSphere(new Vector3(x, y, z), radius));
     }
+
+    [Theory]
+    // a box 2 × 2 × 40 along z at (x, 0, z), turned about y by the angle, and whether it and its sphere are kept; the camera at the origin looks along +z
+    [InlineData(0, 30, 0, true, true)]      // in front
+    [InlineData(-25, 0, 0, false, true)]    // beside the eye: its sphere (radius 20) reaches into the view, the box does not
+    [InlineData(-25, 0, 45, true, true)]    // the same box turned so its far end swings into view
+    [InlineData(0, 30, 90, true, true)]     // across the view
+    [InlineData(-300, 30, 0, false, false)]  // far beside it
+    public void Culling_keeps_boxes_that_touch_the_view_and_drops_those_only_their_sphere_reaches(float x, float z, float turn, bool box, bool sphere)
+    {
+        var f = new BoundingFrustumBox();
+        f.Set(ViewProjection(Vector3.Zero, Quaternion.Identity));
+        var world = Matrix4x4.CreateRotationY(turn * MathF.PI / 180) * Matrix4x4.CreateTranslation(x, 0, z);
+        Vector3 min = new(-1, -1, -20), max = new(1, 1, 20);
+        Assert.Equal(box, f.IntersectsBox(min, max, world));
+        Assert.Equal(sphere, f.IntersectsSphere(Vector3.Transform(Vector3.Zero, world), (max - min).Length() / 2));
+    }
 }

@@ -154,4 +154,29 @@ public class SizedCellsTests
         Assert.Equal(0, next[5]);
         Assert.Equal(made[^1], next[^1]);
     }
+
+    [Fact]
+    public void Quads_of_a_new_screen_get_cells_even_after_an_old_one_filled_every_place_to_remember_quads_in()
+    {
+        var rows = new Rows();
+        var white = new XVector4(Atlas.White.X, Atlas.White.Y, Atlas.White.X, Atlas.White.Y);
+        bool Draw(float width)
+        {
+            float x0 = 0, y0 = 0, x1 = width, y1 = 10;
+            var uv = white;
+            return rows.Cells.Place(ref x0, ref y0, ref x1, ref y1, ref uv);
+        }
+        for (int frame = 0; frame < 4; frame++)
+        {
+            rows.Cells.BeginFrame();
+            for (int i = 0; i < 2000; i++) Draw(10 + i * 0.001f);
+        }
+        bool placed = false;
+        for (int frame = 0; frame < 40 && !placed; frame++)
+        {
+            rows.Cells.BeginFrame();
+            placed = Draw(500);
+        }
+        Assert.True(placed);
+    }
 }

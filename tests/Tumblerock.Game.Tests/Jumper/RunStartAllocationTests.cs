@@ -5,7 +5,7 @@ namespace Tumblerock.Game.Tests.Jumper;
 [Collection(AllocationMeasurements.Name)]
 public sealed class RunStartAllocationTests
 {
-    // A new run builds the rest of the main scene again (about 65 KB); the interface (about 400 KB) is kept.
+    // A new run builds the rest of the main scene again (about 45 KB, the character the largest part); the interface (about 400 KB) is kept.
     private const long SceneLoadBound = 150_000;
     // The largest frame of a stage run is no longer its scene load (about 160 KB here).
     private const long FrameBound = 600_000;

@@ -22,11 +22,11 @@ public class TriangleBudgetTests
 
     public static TheoryData<eTheme, int, int> Worlds() => new()
     {
-        { eTheme.Theme_Sky, 6_800, 8_100 },
-        { eTheme.Theme_SkyNight, 6_700, 8_100 },
-        { eTheme.Theme_Forest, 6_950, 8_650 },
-        { eTheme.Theme_ForestNight, 6_750, 8_100 },
-        { eTheme.Theme_Valley, 8_500, 10_350 },
+        { eTheme.Theme_Sky, 6_500, 7_800 },
+        { eTheme.Theme_SkyNight, 6_450, 7_800 },
+        { eTheme.Theme_Forest, 6_650, 8_400 },
+        { eTheme.Theme_ForestNight, 6_550, 7_950 },
+        { eTheme.Theme_Valley, 8_150, 10_200 },
     };
 
     [Fact]
@@ -48,8 +48,8 @@ public class TriangleBudgetTests
     }
 
     [Theory]
-    [InlineData(eTheme.Theme_Sky, 6_400, 7_500)]
-    [InlineData(eTheme.Theme_Valley, 8_450, 9_900)]
+    [InlineData(eTheme.Theme_Sky, 6_050, 7_150)]
+    [InlineData(eTheme.Theme_Valley, 8_050, 9_650)]
     public void An_eagle_ride_stays_within_its_worlds_triangle_budget(eTheme theme, int meanBudget, int worstBudget)
     {
         using var game = new BootedGame(autoPlayer: true, skill: 0.97f, autoStarts: true, seed: 1);

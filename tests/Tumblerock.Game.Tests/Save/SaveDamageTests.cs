@@ -203,6 +203,43 @@ public class SaveObstacleTests
         Assert.Equal(PlayerDataWriter.ToBytes(RecordAssert.Distinct(3)), File.ReadAllBytes(folder.SaveFile));
     }
 
+    [Fact]
+    public void ASaveWithNoFileToReplace_LeavesTheBackupAlone()
+    {
+        using var folder = new TempFolder();
+        SaveFile.Save(RecordAssert.Distinct(1), folder.Path);
+        SaveFile.Save(RecordAssert.Distinct(2), folder.Path);
+        // As after a damaged file was set aside and the record came from the backup.
+        File.Move(folder.SaveFile, folder.SaveFile + ".aside");
+
+        Assert.True(SaveFile.Save(RecordAssert.Distinct(3), folder.Path).Succeeded);
+
+        Assert.Equal(PlayerDataWriter.ToBytes(RecordAssert.Distinct(1)), File.ReadAllBytes(SaveFile.BackupIn(folder.Path)));
+        Assert.Equal(PlayerDataWriter.ToBytes(RecordAssert.Distinct(3)), File.ReadAllBytes(folder.SaveFile));
+        Assert.Equal([SaveFile.FileName, SaveFile.FileName + ".aside", SaveFile.FileName + SaveFile.BackupSuffix], folder.Files());
+    }
+
+    [Fact]
+    public void ABackupLinkLeftByACrash_IsReplaced_AndTheSaveItSharedStaysWhole()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        SaveFile.Save(RecordAssert.Distinct(1), folder.Path);
+        SaveFile.Save(RecordAssert.Distinct(2), folder.Path);
+        string leftover = SaveFile.BackupIn(folder.Path) + AtomicFile.LinkSuffix;
+        Assert.Equal(0, Link(folder.SaveFile, leftover));
+
+        Assert.True(SaveFile.Save(RecordAssert.Distinct(3), folder.Path).Succeeded);
+
+        Assert.Equal(PlayerDataWriter.ToBytes(RecordAssert.Distinct(2)), File.ReadAllBytes(SaveFile.BackupIn(folder.Path)));
+        Assert.Equal(PlayerDataWriter.ToBytes(RecordAssert.Distinct(3)), File.ReadAllBytes(folder.SaveFile));
+        Assert.Equal([SaveFile.FileName, SaveFile.FileName + SaveFile.BackupSuffix], folder.Files());
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string existing,
+        [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MkFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

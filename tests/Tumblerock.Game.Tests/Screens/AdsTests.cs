@@ -149,6 +149,29 @@ public class AdsTests
     }
 
     [Fact]
+    public void Home_from_the_pause_panel_with_an_interstitial_due_leaves_the_game_running_once_the_card_is_closed()
+    {
+        using var g = new BootedGame(online: true);
+        DeathTests.StartRun(g);
+        g.Runner.StepSeconds(1f);
+        g.Game._b_interstitial_ready = true;
+        g.Hud.onClick_Pause();
+        g.Runner.Step();
+
+        g.Runner.Click(g.Ui.uiList.goPauseUI!.FindInChildren("home", true)!.GetComponent<UiButton>()!);
+        var desk = ResultTests.Desk(g);
+        Assert.True(g.Runner.StepUntil(() => desk.IsShowingInterstitial, 60), "no interstitial");
+        // The scene's cover is up while the main scene loads; the card is drawn over it.
+        Assert.True(desk.View!.Card.GetComponent<Canvas>()!.sortingOrder > Fading.In(g.World)!.GetComponent<Canvas>()!.sortingOrder);
+        g.Runner.StepSeconds(2.5f);
+        g.Runner.Back();
+
+        Assert.False(desk.IsCovering);
+        g.StepToStartScreen();
+        Assert.Equal(1f, g.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Interstitial_CanBeClosedOnlyAfterTwoSeconds()
     {
         using var g = new BootedGame();

@@ -139,6 +139,7 @@ public sealed class LaterMainSceneTests
         string[] survivors = [nameof(Tumblerock.Game.Core.GameManager), nameof(Tumblerock.Game.Core.LevelManager), nameof(Tumblerock.Game.Data.DataManager), nameof(Tumblerock.Game.Characters.CharacterGenerator),
             nameof(Tumblerock.Game.Services.Sound.SoundManager), nameof(Tumblerock.Game.Services.Sound.CommonSoundManager), nameof(Tumblerock.Game.Jumper.SummonManager), nameof(Tumblerock.Game.Items.RandomBalloonManager)];
         var before = survivors.Select(n => world.FindIncludingInactive(n)).ToList();
+        var picture = Tumblerock.Game.Items.ItemLinks.ItemScreen(world)!.Picture;
 
         world.Scenes.LoadSceneNow(Tumblerock.Game.Core.LevelManager.MainScene);
 
@@ -146,6 +147,8 @@ public sealed class LaterMainSceneTests
         Assert.Equal(before, survivors.Select(n => world.FindIncludingInactive(n)));
         Assert.Same(interfaceRoot, world.FindIncludingInactive(JumpUi.RootName));
         Assert.Equal(1, world.AllObjects.Count(o => o.IsAlive && o.name == JumpUi.RootName));
+        Assert.NotNull(picture);
+        Assert.Same(picture, world.FindIncludingInactive("Camera_Item")!.GetComponent<Camera>()!.targetTexture);
         g.StepToStartScreen();
         g.AssertNoExceptions();
     }

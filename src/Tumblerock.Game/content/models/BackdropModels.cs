@@ -27,11 +27,12 @@ public static class BackdropModels
 
     /// <summary>
     /// Where a camera that shows the backdrop can be, in a piece's own frame: over the course, which runs
-    /// along z near x = 0, and above the course's level (a fall leaves the camera about 1.6 up at the lowest).
+    /// along z near x = 0 (no stone, with its travel, reaches past 3 units to a side, and the camera keeps 2.8 to the
+    /// character's right), and above the course's level (a fall leaves the camera about 1.6 up at the lowest).
     /// Faces turned away from all of it (and, for the nearer copies, from every eye near enough to draw them)
     /// are left out, and so are faces seen only from ahead of them: every camera over the course looks on along +z.
     /// </summary>
-    public static readonly Vector3 EyeMin = new(-4f, 0f, float.NegativeInfinity), EyeMax = new(10f, 40f, float.PositiveInfinity);
+    public static readonly Vector3 EyeMin = new(-2f, 0f, float.NegativeInfinity), EyeMax = new(8f, 40f, float.PositiveInfinity);
 
     /// <summary>The merged meshes of a piece: lit parts and glowing parts (either may be empty).</summary>
     public static (MeshData? lit, MeshData? glow) Build(BackdropPieceDef piece)

@@ -237,6 +237,9 @@ public sealed class HouseAdDesk : Component, IUpdatable, ILateUpdatable
 
     private void StepCard()
     {
+        // The card sets 0 every frame, so another value is the game's own change behind the card (a state
+        // switch, a scene load): that is the time scale to give back, not the one the card opened on.
+        if (world.Time.TimeScale != 0f) _savedTimeScale = world.Time.TimeScale;
         world.Time.TimeScale = 0f;
         float dt = world.Time.UnscaledDeltaTime;
         _shownFor += dt;

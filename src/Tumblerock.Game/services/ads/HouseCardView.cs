@@ -8,7 +8,8 @@ namespace Tumblerock.Game.Services.Ads;
 /// <summary>The house cards' canvas objects: a full-screen card (modal) and a bottom banner strip, each on its own canvas.</summary>
 public sealed class HouseCardView
 {
-    public const int CardSortingOrder = 100;
+    /// <summary>Above the scene-change cover: a card opened as a scene loads (Home from the pause panel) is seen, not hidden under it.</summary>
+    public const int CardSortingOrder = Core.FadeOverlay.SortingOrder + 100;
     public const int BannerSortingOrder = 50;
     /// <summary>Banner height in canvas units (a standard 320×50 banner at the 720-unit reference).</summary>
     public const float BannerHeight = 64f;
