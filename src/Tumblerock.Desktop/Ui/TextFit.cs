@@ -7,6 +7,7 @@ namespace Tumblerock.Desktop.Ui;
 public interface ITextMeasure
 {
     Vector2 Measure(string text, float pixels, bool bold);
+    Vector2 Measure(StringBuilder text, float pixels, bool bold) => Measure(text.ToString(), pixels, bold);
 }
 
 /// <summary>
@@ -29,15 +30,44 @@ public static class TextFit
         var laid = LayAt(m, text, pixels, bold, box.X, wrap);
         if (!bestFit || text.Length == 0) return laid;
         for (int i = 0; i < 40 && !laid.Fits(box) && laid.Pixels > MinPixels; i++)
+            laid = LayAt(m, text, Smaller(laid, box, wrap), bold, box.X, wrap);
+        return laid;
+    }
+
+    /// <summary>
+    /// Kept characters laid on one line, as <see cref="Lay(ITextMeasure, string, float, bool, Vector2, bool, bool)"/>
+    /// lays them when no wrap is asked; <see cref="Laid.Text"/> stays empty, the caller draws the characters.
+    /// Null where a wrap would break them at a space: then lay their string.
+    /// </summary>
+    public static Laid? LayOneLine(ITextMeasure m, StringBuilder text, float pixels, bool bold, Vector2 box, bool bestFit, bool wrap)
+    {
+        var laid = new Laid("", pixels, m.Measure(text, pixels, bold));
+        if (wrap && laid.Size.X > box.X && HasBreak(text)) return null;
+        if (!bestFit || text.Length == 0) return laid;
+        for (int i = 0; i < 40 && !laid.Fits(box) && laid.Pixels > MinPixels; i++)
         {
-            float next = wrap
-                ? laid.Pixels - 1f
-                : MathF.Min(UiLayoutMath.FitFontPixels(laid.Pixels, laid.Size.X, box.X, true),
-                            UiLayoutMath.FitFontPixels(laid.Pixels, laid.Size.Y, box.Y * HeightSlack, true));
-            if (next >= laid.Pixels) next = laid.Pixels - 1f;
-            laid = LayAt(m, text, MathF.Max(MinPixels, next), bold, box.X, wrap);
+            // A text that fits the width unbroken stays unbroken at smaller sizes, so the wrap's steps hold.
+            float next = Smaller(laid, box, wrap);
+            laid = new Laid("", next, m.Measure(text, next, bold));
         }
         return laid;
+    }
+
+    private static bool HasBreak(StringBuilder text)
+    {
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] is ' ' or '\n') return true;
+        return false;
+    }
+
+    private static float Smaller(Laid laid, Vector2 box, bool wrap)
+    {
+        float next = wrap
+            ? laid.Pixels - 1f
+            : MathF.Min(UiLayoutMath.FitFontPixels(laid.Pixels, laid.Size.X, box.X, true),
+                        UiLayoutMath.FitFontPixels(laid.Pixels, laid.Size.Y, box.Y * HeightSlack, true));
+        if (next >= laid.Pixels) next = laid.Pixels - 1f;
+        return MathF.Max(MinPixels, next);
     }
 
     private static Laid LayAt(ITextMeasure m, string text, float pixels, bool bold, float width, bool wrap)

@@ -65,6 +65,14 @@ public sealed class UiFonts : IDisposable, ITextMeasure
         return new System.Numerics.Vector2(v.X, v.Y);
     }
 
+    public System.Numerics.Vector2 Measure(System.Text.StringBuilder text, float pixels, bool bold)
+    {
+        var f = Get(pixels, bold);
+        if (f == null) return System.Numerics.Vector2.Zero;
+        var v = f.MeasureString(text);
+        return new System.Numerics.Vector2(v.X, v.Y);
+    }
+
     public void Dispose()
     {
         _regular?.Dispose();

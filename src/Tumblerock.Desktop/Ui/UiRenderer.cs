@@ -79,7 +79,7 @@ public sealed class UiRenderer : IDisposable
                 DrawImage(image, rect, mul, rt.Canvas.ScaleFactor);
             }
             var text = go.GetComponent<UiText>();
-            if (text != null && text.enabled && text.text.Length > 0)
+            if (text != null && text.enabled && text.textLength > 0)
                 DrawText(text, rect, rt.Canvas.ScaleFactor, button != null && !button.interactable ? 0.6f : 1f);
         }
     }
@@ -312,6 +312,11 @@ public sealed class UiRenderer : IDisposable
         string shown = laid.Text;
         float outline = MathF.Max(1f, MathF.Round(fitted / 16f)), shadow = MathF.Max(1f, MathF.Round(fitted / 14f));
         var block = UiLayoutMath.Align(rect, new Vector2(size.X, size.Y), text.alignment);
+        if (CharsLaid(text) is { } chars)
+        {
+            DrawString(font, null, chars, block, color, text.outlineColor, outline, text.shadowColor, shadow);
+            return;
+        }
         if (shown.IndexOf('\n') < 0 || (int)text.alignment % 3 == 0)
         {
             DrawString(font, shown, null, block, color, text.outlineColor, outline, text.shadowColor, shadow);
@@ -333,6 +338,9 @@ public sealed class UiRenderer : IDisposable
     private sealed class LaidCache
     {
         public string? Source;
+        /// <summary>The label's kept characters were laid (at this version of them), not a string.</summary>
+        public bool Chars;
+        public int CharsVersion;
         public float Pixels, Width, Height;
         public bool BestFit, Wrap;
         public TextFit.Laid Laid;
@@ -344,19 +352,32 @@ public sealed class UiRenderer : IDisposable
     private TextFit.Laid LaidOut(UiText text, float px, PixelRect rect)
     {
         var c = _laid.GetOrCreateValue(text);
-        if (!ReferenceEquals(c.Source, text.text) || c.Pixels != px || c.Width != rect.Width || c.Height != rect.Height
+        var chars = text.chars;
+        // Characters a wrap had to break were laid as their string, which the label keeps until they change.
+        bool same = chars != null
+            ? c.CharsVersion == text.charsVersion && (c.Chars || ReferenceEquals(c.Source, text.text))
+            : !c.Chars && ReferenceEquals(c.Source, text.text);
+        if (!same || c.Pixels != px || c.Width != rect.Width || c.Height != rect.Height
             || c.BestFit != text.bestFit || c.Wrap != text.wrap)
         {
-            c.Source = text.text;
+            var box = new Vector2(rect.Width, rect.Height);
+            var one = chars != null ? TextFit.LayOneLine(_fonts, chars, px, text.bold, box, text.bestFit, text.wrap) : null;
+            c.Chars = one != null;
+            c.CharsVersion = text.charsVersion;
+            c.Source = one != null ? null : text.text;
             c.Pixels = px;
             c.Width = rect.Width;
             c.Height = rect.Height;
             c.BestFit = text.bestFit;
             c.Wrap = text.wrap;
-            c.Laid = TextFit.Lay(_fonts, text.text, px, text.bold, new Vector2(rect.Width, rect.Height), text.bestFit, text.wrap);
+            c.Laid = one ?? TextFit.Lay(_fonts, text.text, px, text.bold, box, text.bestFit, text.wrap);
         }
         return c.Laid;
     }
+
+    /// <summary>The label's characters when they were laid as they stand (see <see cref="LaidOut"/>), else null.</summary>
+    private StringBuilder? CharsLaid(UiText text) =>
+        text.chars is { } chars && _laid.TryGetValue(text, out var c) && c.Chars ? chars : null;
 
     /// <summary>
     /// A string (or builder) with optional shadow and outline, at whole pixels: the outline is one grown

@@ -114,7 +114,40 @@ public sealed class UiImage : UiGraphic
 public sealed class UiText : UiGraphic
 {
     public UiText() { raycastTarget = false; }
-    public string text { get; set; } = "";
+
+    private string _text = "";
+    private System.Text.StringBuilder? _chars;
+    private bool _charsShown;
+    private string? _charsText;
+
+    /// <summary>The text; while written with <see cref="SetChars"/>, a string made from those characters on first read.</summary>
+    public string text
+    {
+        get => _charsShown ? _charsText ??= _chars!.ToString() : _text;
+        set { _text = value ?? ""; _charsShown = false; _charsText = null; }
+    }
+
+    /// <summary>
+    /// Shows these characters, copied into a buffer the label keeps: numbers that change every few frames
+    /// are shown without making a string. Unchanged characters change nothing.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (_charsShown && _chars!.Equals(chars)) return;
+        (_chars ??= new System.Text.StringBuilder(Math.Max(16, chars.Length))).Clear().Append(chars);
+        _charsShown = true;
+        _charsText = null;
+        charsVersion++;
+    }
+
+    /// <summary>The kept characters while <see cref="SetChars"/> wrote the text last, else null; read, never written, by the renderer.</summary>
+    public System.Text.StringBuilder? chars => _charsShown ? _chars : null;
+
+    /// <summary>Counts the changes <see cref="SetChars"/> made, so a renderer knows when to lay the text out again.</summary>
+    public int charsVersion { get; private set; }
+
+    public int textLength => _charsShown ? _chars!.Length : _text.Length;
+
     /// <summary>Font size in canvas units.</summary>
     public float fontSize { get; set; } = 32f;
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;

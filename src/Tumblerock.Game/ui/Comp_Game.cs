@@ -135,7 +135,7 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
         if (!UiLinks.TryRunScore(world, out int current, out int best)) return;
         bool stage = UiLinks.IsStageMode(world);
         ShowScore(current, best);
-        if (nowCoinText != null) nowCoinText.text = NumberTexts.Plain(UiLinks.Coins(world));
+        if (nowCoinText != null) NumberTexts.ShowPlain(nowCoinText, UiLinks.Coins(world));
         if (stage && tCurrentStageLevel != null)
         {
             SetActive(tCurrentStageLevel.transform.parent?.gameObject, true);
@@ -161,19 +161,14 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
 
     public void ShowScore(int current, int best)
     {
-        if (topRecordText != null) topRecordText.text = Meters(best);
-        if (nowScoreText != null)
-            nowScoreText.text = UiLinks.IsStageMode(world) ? StageScore(current, (int)StageEndPosition()) : Meters(current);
-    }
-
-    // Shared by every run's HUD: a stage's distance texts are made once, not at every metre of every run.
-    private static readonly string?[]?[] s_stageScores = new string?[]?[NumberTexts.CachedCount];
-
-    private static string StageScore(int current, int end)
-    {
-        if ((uint)end >= (uint)s_stageScores.Length || (uint)current > (uint)end) return FilledText.StageScore(current, end);
-        var texts = s_stageScores[end] ??= new string?[end + 1];
-        return texts[current] ??= FilledText.StageScore(current, end);
+        if (topRecordText != null) NumberTexts.ShowMeters(topRecordText, best);
+        if (nowScoreText == null) return;
+        if (!UiLinks.IsStageMode(world)) NumberTexts.ShowMeters(nowScoreText, current);
+        else
+        {
+            Span<char> b = stackalloc char[NumberTexts.MaxChars];
+            nowScoreText.SetChars(b[..FilledText.WriteStageScore(b, current, (int)StageEndPosition())]);
+        }
     }
 
     public static string Meters(int value) => NumberTexts.Meters(value);
@@ -199,7 +194,8 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
         if (n <= 0) return;
         if (bonusPerfectScoreText != null)
         {
-            bonusPerfectScoreText.text = PerfectText(n);
+            Span<char> b = stackalloc char[NumberTexts.MaxChars];
+            bonusPerfectScoreText.SetChars(b[..WritePerfectText(b, n)]);
             bonusPerfectScoreText.color = Rgba.White.WithAlpha(bonusPerfectScoreText.color.a);
         }
         IncreaseEagleProgress(n);
@@ -207,13 +203,19 @@ public sealed partial class Comp_Game : Component, IHudScreen, IJumperHud, IUpda
         PerfectPop?.Play();
     }
 
-    public static string PerfectText(int n) =>
-        (uint)n < (uint)PerfectTexts.Length ? PerfectTexts[n] ??= MakePerfectText(n) : MakePerfectText(n);
+    private const string PerfectWord = "PERFFECT X";
 
-    // A chain's texts are made once, not at every landing.
-    private static readonly string?[] PerfectTexts = new string?[256];
+    public static string PerfectText(int n)
+    {
+        Span<char> b = stackalloc char[NumberTexts.MaxChars];
+        return new string(b[..WritePerfectText(b, n)]);
+    }
 
-    private static string MakePerfectText(int n) => "PERFFECT X" + n.ToString(CultureInfo.InvariantCulture);
+    public static int WritePerfectText(Span<char> into, int n)
+    {
+        PerfectWord.AsSpan().CopyTo(into);
+        return PerfectWord.Length + NumberTexts.WritePlain(into[PerfectWord.Length..], n);
+    }
 
     public void UpdateComboEffectUI() => UpdateComboEffectUI(UiLinks.LastBonusScore(world));
 

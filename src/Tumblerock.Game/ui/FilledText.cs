@@ -8,7 +8,19 @@ namespace Tumblerock.Game.Ui;
 /// </summary>
 public static class FilledText
 {
-    public static string StageScore(int current, int end) => NumberTexts.Meters(current) + "/" + NumberTexts.Meters(end);
+    public static string StageScore(int current, int end)
+    {
+        Span<char> b = stackalloc char[NumberTexts.MaxChars];
+        return new string(b[..WriteStageScore(b, current, end)]);
+    }
+
+    /// <summary>"12m/50m", written in place.</summary>
+    public static int WriteStageScore(Span<char> into, int current, int end)
+    {
+        int n = NumberTexts.WriteMeters(into, current);
+        into[n++] = '/';
+        return n + NumberTexts.WriteMeters(into[n..], end);
+    }
 
     public static string StageLevel(string levelPhrase, int level) => levelPhrase + " " + level.ToString(CultureInfo.InvariantCulture);
 

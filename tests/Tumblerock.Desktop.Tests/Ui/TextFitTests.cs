@@ -35,6 +35,29 @@ public class TextFitTests
         Assert.True(laid.Fits(new Vector2(width, height)));
     }
 
+    [Theory]
+    [InlineData("152m", 20, 200, 40, true)]
+    [InlineData("12m/1500m", 40, 60, 40, false)]
+    [InlineData("12m/1500m", 40, 60, 40, true)]
+    [InlineData("PERFFECT X7", 40, 400, 20, true)]
+    public void Kept_characters_on_one_line_lay_as_their_string_does(string text, float px, float width, float height, bool wrap)
+    {
+        var box = new Vector2(width, height);
+        var asString = TextFit.Lay(new FixedWidth(), text, px, false, box, bestFit: true, wrap);
+        var asChars = TextFit.LayOneLine(new FixedWidth(), new System.Text.StringBuilder(text), px, false, box, bestFit: true, wrap);
+        Assert.NotNull(asChars);
+        Assert.Equal(asString.Pixels, asChars.Value.Pixels);
+        Assert.Equal(asString.Size, asChars.Value.Size);
+    }
+
+    [Fact]
+    public void Kept_characters_a_wrap_would_break_are_left_to_their_string()
+    {
+        var chars = new System.Text.StringBuilder("PERFFECT X7");
+        Assert.Null(TextFit.LayOneLine(new FixedWidth(), chars, 20, false, new Vector2(60, 200), bestFit: true, wrap: true));
+        Assert.Contains('\n', TextFit.Lay(new FixedWidth(), chars.ToString(), 20, false, new Vector2(60, 200), bestFit: true, wrap: true).Text);
+    }
+
     /// <summary>The bundled font, except that a 9 is as wide as a whole word.</summary>
     private sealed class WideNines(ITextMeasure font) : ITextMeasure
     {

@@ -25,9 +25,6 @@ public sealed class LandingAllocationTests
         var bot = w.FindObjectOfType<AutoPlayer>()!;
         var items = ItemStats.Of(w);
         var itemPool = w.Pools.Get(JumpScene.ItemPoolName)!;
-        // A distance's or chain's text is made the first time the process shows it, and kept.
-        for (int m = 0; m < NumberTexts.CachedCount; m++) NumberTexts.Meters(m);
-        for (int n = 0; n < 256; n++) Comp_Game.PerfectText(n);
         bool loaded = false;
         w.Scenes.AddLoadedListener((_, _) => loaded = true);
         int runStart = 0;

@@ -17,9 +17,6 @@ public sealed class StageEndAllocationTests
         using var sim = new SimWorld(new SimOptions { Bot = true, Skill = 0.97f, Seed = 1 }, null, null);
         var w = sim.World;
         Assert.True(DataManager.In(w)!.IsStageMode());
-        // A coin count's or chain's text is made the first time the process shows it, and kept.
-        for (int n = 0; n < 1000; n++) NumberTexts.Plain(n);
-        for (int n = 0; n < 256; n++) Comp_Game.PerfectText(n);
         GrownPools.WaitsAndTweens(w);
         int ends = 0;
         bool celebrating = false;

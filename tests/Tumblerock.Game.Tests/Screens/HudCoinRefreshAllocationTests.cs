@@ -21,8 +21,6 @@ public sealed class HudCoinRefreshAllocationTests
         for (int f = 0; f < 60 * 30; f++) w.Step();
         Assert.Equal(eGameState.GS_Play, GameManager.In(w)?.gameState);
         var ui = UI_Manager.In(w)!;
-        // A coin count's text is made the first time the process shows it, and kept.
-        for (int n = 0; n < 1000; n++) NumberTexts.Plain(n);
         ui.UpdateUI();
         long allocated = 0;
         for (int k = 0; k < 20; k++)

@@ -67,6 +67,8 @@ internal static class TreeState
             for (var type = c.GetType(); type != null && type != typeof(Component); type = type.BaseType)
                 foreach (var f in type.GetFields(Fields))
                     if (!Computed(f)) lines.Add($"{at}.{f.Name}={(LazyCache(c, f) ? "(cache)" : Format(f.GetValue(c), paths, 0, new HashSet<object>(ReferenceEqualityComparer.Instance)))}");
+            // A label's kept characters count by what they show, not by the buffer or its change count.
+            if (c is UiText label) lines.Add($"{at}.shown=\"{label.text}\"");
         }
         var ch = t.Children;
         for (int i = 0; i < ch.Count; i++) Write(ch[i].gameObject, paths, lines);
@@ -119,7 +121,8 @@ internal static class TreeState
     }
 
     // Worked out again by every layout pass, or looked up again on use.
-    private static readonly HashSet<string> s_computed = ["<WorldRect>k__BackingField", "<DrawOrder>k__BackingField", "<Canvas>k__BackingField", "<ScaleFactor>k__BackingField", "<Rect>k__BackingField"];
+    private static readonly HashSet<string> s_computed = ["<WorldRect>k__BackingField", "<DrawOrder>k__BackingField", "<Canvas>k__BackingField", "<ScaleFactor>k__BackingField", "<Rect>k__BackingField",
+        "_chars", "_charsText", "<charsVersion>k__BackingField"];
 
     private static bool Computed(FieldInfo f) => f.DeclaringType!.Assembly == typeof(GameWorld).Assembly && s_computed.Contains(f.Name);
 
