@@ -155,7 +155,6 @@ public static class Program
 
     public static int Run(HostOptions options, Action<GameWorld> boot, Action<GameWorld>? shutdown)
     {
-        NativeHeap.ShareOneArena();
         // SDL starts with the Game and would take SIGINT/SIGTERM for itself; the host handles them.
         Environment.SetEnvironmentVariable("SDL_NO_SIGNAL_HANDLERS", "1");
         using var game = new TumblerockGame(options, boot, shutdown);
