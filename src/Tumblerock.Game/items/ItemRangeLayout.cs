@@ -20,25 +20,25 @@ internal sealed class ItemLayoutStates
         return s;
     }
 
-    public ItemRangeLayout TakeLayout(ItemSpawnManager owner)
-    {
-        for (int i = 0; i < _layouts.Count; i++)
-            if (_layouts[i].IsFree) return _layouts[i];
-        ItemStats.Of(owner.world).layout_states_made++;
-        var made = new ItemRangeLayout();
-        _layouts.Add(made);
-        return made;
-    }
+    public ItemRangeLayout TakeLayout(ItemSpawnManager owner) => Take(_layouts, owner);
 
-    public ItemStretchFill TakeFill(ItemSpawnManager owner)
+    public ItemStretchFill TakeFill(ItemSpawnManager owner) => Take(_fills, owner);
+
+    private static T Take<T>(List<T> states, ItemSpawnManager owner) where T : class, ILayoutState, new()
     {
-        for (int i = 0; i < _fills.Count; i++)
-            if (_fills[i].IsFree) return _fills[i];
+        for (int i = 0; i < states.Count; i++)
+            if (states[i].IsFree) return states[i];
         ItemStats.Of(owner.world).layout_states_made++;
-        var made = new ItemStretchFill();
-        _fills.Add(made);
+        var made = new T();
+        states.Add(made);
         return made;
     }
+}
+
+internal interface ILayoutState
+{
+    /// <summary>Not stepping, or left by a run whose manager is gone (its steps went with it).</summary>
+    bool IsFree { get; }
 }
 
 /// <summary>
@@ -46,7 +46,7 @@ internal sealed class ItemLayoutStates
 /// for each 30-unit stretch once the character is near it. Kept in <see cref="ItemLayoutStates"/> and stepped
 /// once a frame on the scheduler's reused handles, so laying out the course ahead makes no garbage.
 /// </summary>
-internal sealed class ItemRangeLayout
+internal sealed class ItemRangeLayout : ILayoutState
 {
     private ItemSpawnManager? _owner;
     private readonly Func<bool> _step;
@@ -58,7 +58,6 @@ internal sealed class ItemRangeLayout
 
     public ItemRangeLayout() => _step = Step;
 
-    /// <summary>Not stepping, or left by a run whose manager is gone (its steps went with it).</summary>
     public bool IsFree => _owner == null || _owner.IsDestroyed;
 
     public void Start(ItemSpawnManager owner, SpawnRangeInfo range, ItemSpawnChannel channel)
@@ -132,7 +131,7 @@ internal sealed class ItemRangeLayout
 /// Places a stretch's items one attempt a frame: each item gets up to <see cref="ItemSpawnManager.MaxAttempts"/>
 /// tries at a free place, and a stretch of combo items is chained once all are down.
 /// </summary>
-internal sealed class ItemStretchFill
+internal sealed class ItemStretchFill : ILayoutState
 {
     private ItemSpawnManager? _owner;
     private readonly Func<bool> _step;
@@ -144,7 +143,6 @@ internal sealed class ItemStretchFill
 
     public ItemStretchFill() => _step = Step;
 
-    /// <summary>Not stepping, or left by a run whose manager is gone (its steps went with it).</summary>
     public bool IsFree => _owner == null || _owner.IsDestroyed;
 
     public void Start(ItemSpawnManager owner, int from, int to, ItemSpawnChannel channel, int count)
