@@ -87,11 +87,7 @@ public static class GameBoot
         var content = GameContent.Attach(world, reading.GetAwaiter().GetResult(), music, withMusic, options.MusicCache);
         options.Mark?.Invoke("content");
         // Effects and stone meshes are made while the game starts, not on the frame that first needs one.
-        if (!options.Headless)
-        {
-            world.AddSystem(new CompactionReport(content.MakeAheadInBackground()));
-            world.AddSystem(new RunEndCompaction(RunEndCompaction.ResultPageOpen, () => GameContent.Compact()));
-        }
+        if (!options.Headless) world.AddSystem(new CompactionReport(content.MakeAheadInBackground()));
         world.Services.Set(content);
         if (content.ProblemCount > 0 || world.Services.Get<PlatformServices>()?.Localization.ProblemCount > 0)
             StartNotices.Of(world).Add(UiKit.Phrase(world, "ContentDamaged"));

@@ -55,8 +55,7 @@ public sealed class GameContent
         Task.WhenAll(Task.Run(MakeAhead), MusicMade).ContinueWith(_ => Compact(),
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
-    /// <summary>A blocking, compacting full collection that gives the heap's empty part back to the system.</summary>
-    public static CompactionPause Compact()
+    private static CompactionPause Compact()
     {
         var paused = GC.GetTotalPauseDuration();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
