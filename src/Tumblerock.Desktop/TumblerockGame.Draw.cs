@@ -11,6 +11,8 @@ public sealed partial class TumblerockGame
     private static readonly XVector4 FullUv = new(0, 0, 1, 1);
     private bool _benchReported;
     private SceneBlit? _blit;
+    // The device's count once the 3D scene is drawn, before the interface: the bench splits its figure there.
+    private long _sceneTriangles;
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
@@ -44,7 +46,7 @@ public sealed partial class TumblerockGame
         if (_bench != null)
         {
             var metrics = GraphicsDevice.Metrics;
-            _bench.OnDrawn(metrics.PrimitiveCount, metrics.DrawCount, metrics.SpriteCount);
+            _bench.OnDrawn(metrics.PrimitiveCount, _sceneTriangles, _scene.DrawnTriangles, metrics.DrawCount, metrics.SpriteCount);
         }
         FinishBench(w, h);
         if (_options.ScreenshotPath != null && _framesDrawn >= _options.Frames) Exit();
@@ -76,6 +78,7 @@ public sealed partial class TumblerockGame
             GraphicsDevice.SetRenderTarget(frame);
             (_blit ??= new SceneBlit(GraphicsDevice)).Draw(_sceneTarget!);
         }
+        _sceneTriangles = GraphicsDevice.Metrics.PrimitiveCount;
         _uiRenderer.Begin(w, h);
         _uiRenderer.Batch.Fill.Counting = _bench?.Current == Bench.BenchRun.Phase.Scene;
         _uiRenderer.DrawLabels(world, w, h);

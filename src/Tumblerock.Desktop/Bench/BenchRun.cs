@@ -23,7 +23,7 @@ public sealed class BenchRun
     private long _last;
     private int _inPhase;
     private long _allocStart, _allocEnd;
-    private long _triangles, _drawCalls, _sprites;
+    private long _triangles, _sceneTriangles, _meshTriangles, _drawCalls, _sprites;
     // Whole-process CPU time (all of the rasteriser's threads too): steadier than the wall clock when
     // other programs share the machine.
     private readonly Process _process = Process.GetCurrentProcess();
@@ -79,11 +79,16 @@ public sealed class BenchRun
         Current++;
     }
 
-    /// <summary>Called at the end of every scene draw with the device's counts for that frame.</summary>
-    public void OnDrawn(long triangles, long drawCalls, long sprites)
+    /// <summary>
+    /// Called at the end of every scene draw with the device's counts for that frame: all its triangles, those
+    /// drawn before the interface, and of these the meshes' (the rest are the sky strip, stars, trails and particles).
+    /// </summary>
+    public void OnDrawn(long triangles, long sceneTriangles, long meshTriangles, long drawCalls, long sprites)
     {
         if (Current != Phase.Scene) return;
         _triangles += triangles;
+        _sceneTriangles += sceneTriangles;
+        _meshTriangles += meshTriangles;
         _drawCalls += drawCalls;
         _sprites += sprites;
     }
@@ -107,7 +112,7 @@ public sealed class BenchRun
             $"bench {width}x{height}, {_frames} frames each, vsync off\n" +
             $"  bare clear+present: wall mean {_bare.Mean:0.000} ms, median {_bare.Median:0.000} ms, process CPU {cpuBare:0.000} ms\n" +
             $"  {scene}: wall mean {_scene.Mean:0.000} ms, median {_scene.Median:0.000} ms, process CPU {cpuScene:0.000} ms\n" +
-            $"  per frame: {_triangles / counted:0} triangles, {_drawCalls / counted:0.0} draw calls, {bytes:0.#} B allocated\n" +
+            $"  per frame: {_triangles / counted:0} triangles (meshes {_meshTriangles / counted:0}, sky and effects {(_sceneTriangles - _meshTriangles) / counted:0}, interface {(_triangles - _sceneTriangles) / counted:0}), {_drawCalls / counted:0.0} draw calls, {bytes:0.#} B allocated\n" +
             $"  ratio to bare: wall mean {ratioMean:0.00}x, median {ratioMedian:0.00}x, process CPU {(cpuBare > 0 ? cpuScene / cpuBare : 0):0.00}x");
     }
 }
