@@ -34,8 +34,6 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
     private readonly List<Item_Combo> _show_listeners = new();
     private readonly List<SteppingStone> _stones = new(64);
     private readonly HashSet<SpawnRangeInfo> _reported = new();
-    private readonly Stack<ItemRangeLayout> _free_layouts = new();
-    private readonly Stack<ItemStretchFill> _free_fills = new();
     private readonly List<int> _combo_keys = new();
     private GameObject? _player;
     private bool _show_combo_item = true;
@@ -207,28 +205,10 @@ public sealed class ItemSpawnManager : Singleton_Destroy<ItemSpawnManager>, ISto
         return Math.Max(0, n);
     }
 
-    private void StartRangeLayout(SpawnRangeInfo r, ItemSpawnChannel c)
-    {
-        if (!_free_layouts.TryPop(out var layout))
-        {
-            layout = new ItemRangeLayout(this);
-            ItemStats.Of(world).layout_states_made++;
-        }
-        layout.Start(r, c);
-    }
+    private void StartRangeLayout(SpawnRangeInfo r, ItemSpawnChannel c) => ItemLayoutStates.Of(world).TakeLayout(this).Start(this, r, c);
 
-    internal void StartStretchFill(int from, int to, ItemSpawnChannel c, int count)
-    {
-        if (!_free_fills.TryPop(out var fill))
-        {
-            fill = new ItemStretchFill(this);
-            ItemStats.Of(world).layout_states_made++;
-        }
-        fill.Start(from, to, c, count);
-    }
-
-    internal void Release(ItemRangeLayout layout) => _free_layouts.Push(layout);
-    internal void Release(ItemStretchFill fill) => _free_fills.Push(fill);
+    internal void StartStretchFill(int from, int to, ItemSpawnChannel c, int count) =>
+        ItemLayoutStates.Of(world).TakeFill(this).Start(this, from, to, c, count);
 
     internal void ReportInvalid(SpawnRangeInfo r, ItemSpawnChannel c)
     {

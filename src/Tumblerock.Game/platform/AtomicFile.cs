@@ -17,13 +17,16 @@ public enum FileReadStatus
 /// <summary>A file written through <see cref="AtomicFile"/>, with the names of its temporary and backup files made once.</summary>
 public sealed class AtomicTarget
 {
-    public AtomicTarget(string path, string? backup = null)
+    public AtomicTarget(string path, string? backup = null) : this(path, backup, PosixFiles.Available) { }
+
+    /// <param name="systemCalls">Write through PosixFiles (Linux); false: through the runtime's files, as elsewhere.</param>
+    internal AtomicTarget(string path, string? backup, bool systemCalls)
     {
         Path = path;
         Temp = path + AtomicFile.TempSuffix;
         Backup = backup;
         BackupTemp = backup == null ? null : backup + AtomicFile.TempSuffix;
-        if (!PosixFiles.Available) return;
+        if (!systemCalls) return;
         PathName = PosixFiles.Name(Path);
         TempName = PosixFiles.Name(Temp);
         BackupName = backup == null ? null : PosixFiles.Name(backup);

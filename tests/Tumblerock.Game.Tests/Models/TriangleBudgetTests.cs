@@ -14,7 +14,8 @@ namespace Tumblerock.Game.Tests.Models;
 /// mean over a minute of the autoplayer's play and for the worst frame of it. The aim is 8,000 for
 /// the whole frame; the budgets are what each world's look needs today, so added geometry or a far
 /// copy that stops being used shows here. The eagle ride and the claw machine are held to theirs too:
-/// the claw machine shows some twenty voxel prizes at once.
+/// the claw machine shows some twenty voxel prizes at once. The frame bench's "meshes" figure is this count
+/// for the frames it times: the same course, with coins and combos laid out by other draws of the world's random stream.
 /// </summary>
 public class TriangleBudgetTests
 {
