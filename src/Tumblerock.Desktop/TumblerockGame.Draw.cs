@@ -16,7 +16,7 @@ public sealed partial class TumblerockGame
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
-        _counter.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+        _counter.Drawn(_realTime.Elapsed.TotalSeconds);
         _bench?.OnDraw(!_options.BenchGameplay || (!Booting && GameWiring.IsPlaying(_world)));
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;

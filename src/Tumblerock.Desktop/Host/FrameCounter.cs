@@ -7,13 +7,21 @@ public sealed class FrameCounter
 {
     private const double Window = 0.5;
     private double _elapsed, _worst;
+    private double _last = double.NaN;
     private int _frames;
 
     public StringBuilder Text { get; } = new(64);
     public bool Visible { get; set; }
 
-    public void Frame(double seconds)
+    /// <summary>
+    /// A frame drawn at <paramref name="now"/> (real seconds). Timed from draw to draw: the host skips
+    /// drawing frames without a step, so the time since the last update would count frames never shown.
+    /// </summary>
+    public void Drawn(double now)
     {
+        double seconds = double.IsNaN(_last) ? 0 : now - _last;
+        _last = now;
+        if (seconds <= 0) return;
         _elapsed += seconds;
         _worst = Math.Max(_worst, seconds);
         _frames++;
