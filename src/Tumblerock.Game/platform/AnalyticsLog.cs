@@ -30,13 +30,17 @@ public sealed class AnalyticsLog : IAnalytics
     private bool _failing;
 
     public AnalyticsLog(string path, Log? log = null, long maxBytes = DefaultMaxBytes, Func<DateTime>? clock = null)
+        : this(path, log, maxBytes, clock, PosixFiles.Available) { }
+
+    /// <param name="systemCalls">Append through PosixFiles (Linux); false: through the runtime's files, as elsewhere.</param>
+    internal AnalyticsLog(string path, Log? log, long maxBytes, Func<DateTime>? clock, bool systemCalls)
     {
         Path = path;
         _log = log ?? new Log();
         _maxBytes = maxBytes;
         _clock = clock ?? (() => DateTime.UtcNow);
         _json = new Utf8JsonWriter(_line);
-        if (!PosixFiles.Available) return;
+        if (!systemCalls) return;
         _pathName = PosixFiles.Name(Path);
         _rotatedName = PosixFiles.Name(RotatedPath);
     }

@@ -16,6 +16,12 @@ public sealed class AnalyticsLogTests : IDisposable
     private AnalyticsLog Sink(long maxBytes = AnalyticsLog.DefaultMaxBytes) =>
         new(_folder.File(AnalyticsLog.FileName), _log, maxBytes, () => Noon);
 
+    private AnalyticsLog Sink(bool systemCalls, long maxBytes = AnalyticsLog.DefaultMaxBytes) =>
+        new(_folder.File(AnalyticsLog.FileName), _log, maxBytes, () => Noon, systemCalls);
+
+    // System calls on Linux, the runtime's files on Windows and macOS.
+    public static TheoryData<bool> Ways => OperatingSystem.IsLinux() ? new() { false, true } : new() { false };
+
     [Fact]
     public void Each_event_is_one_json_line_with_time_name_and_text_parameters()
     {
@@ -62,10 +68,11 @@ public sealed class AnalyticsLogTests : IDisposable
         }
     }
 
-    [Fact]
-    public void File_rotates_at_the_cap_keeping_one_older_file()
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void File_rotates_at_the_cap_keeping_one_older_file(bool systemCalls)
     {
-        var sink = Sink(maxBytes: 400);
+        var sink = Sink(systemCalls, maxBytes: 400);
         for (int i = 0; i < 30; i++) sink.AddCustomEvent("E_" + i);
 
         Assert.True(new FileInfo(sink.Path).Length <= 400);
@@ -76,10 +83,11 @@ public sealed class AnalyticsLogTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(_folder.Path).Length);
     }
 
-    [Fact]
-    public void Write_failures_are_swallowed_with_one_line_until_writing_works_again()
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Write_failures_are_swallowed_with_one_line_until_writing_works_again(bool systemCalls)
     {
-        var sink = Sink();
+        var sink = Sink(systemCalls);
         Directory.CreateDirectory(sink.Path);
 
         sink.AddCustomEvent("A");
@@ -93,10 +101,11 @@ public sealed class AnalyticsLogTests : IDisposable
         Assert.Single(_log.Kept);
     }
 
-    [Fact]
-    public void Torn_last_line_does_not_hide_the_others()
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Torn_last_line_does_not_hide_the_others(bool systemCalls)
     {
-        var sink = Sink();
+        var sink = Sink(systemCalls);
         sink.AddCustomEvent("A");
         File.AppendAllText(sink.Path, "{\"time\":\"2026");
         sink.AddCustomEvent("B");

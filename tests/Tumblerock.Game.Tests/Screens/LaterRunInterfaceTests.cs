@@ -1,4 +1,5 @@
 using Tumblerock.Engine;
+using Tumblerock.Game.Services.Ads;
 using Tumblerock.Game.Sim;
 using Tumblerock.Game.Ui;
 
@@ -124,6 +125,29 @@ public sealed class LaterRunInterfaceTests
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
+    }
+}
+
+public sealed class LaterRunHudTests
+{
+    [Fact]
+    public void ARunAfterAFallStartsWithAnEmptyChargeGauge()
+    {
+        using var g = new BootedGame(ads: new HouseAdOptions { FillRate = 0f });
+        var jumper = DeathTests.StartRun(g);
+        Assert.True(g.Runner.StepUntil(() => jumper.IsOnGround && !jumper.IsAirborne, 300));
+        g.Runner.PointerDown();
+        g.Runner.Step(20);
+        g.Runner.PointerUp();
+        g.Runner.Step();
+        Assert.True(g.Hud.jump_guage!.fillAmount > 0.1f, "the charge never showed");
+        DeathTests.FallWithScore(g, jumper, 5);
+        Assert.True(g.Runner.StepUntil(() => ResultTests.Result(g).IsResultPageShown, 600), "no result page");
+        g.Runner.Click(ResultTests.Button(ResultTests.Result(g), "replay"));
+
+        DeathTests.StartRun(g);
+
+        Assert.Equal(0f, g.Hud.jump_guage!.fillAmount);
     }
 }
 
