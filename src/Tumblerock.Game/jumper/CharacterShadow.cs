@@ -19,36 +19,52 @@ public sealed class CharacterShadow : Component, ILateUpdatable
     // Three stacked discs: darker in the middle, soft at the edge.
     private static readonly float[] Rings = [1f, 0.78f, 0.55f];
 
-    private GameObject? _shadow;
-    private Material[] _materials = [];
+    public const string PoolName = "character shadow";
+
+    private GameObject? _root, _shadow;
+    private readonly Material[] _materials = new Material[Rings.Length];
     private ControllerJumper? _jumper;
     private static readonly int s_mask = Layers.Mask(Layers.WorldBlock);
 
+    /// <summary>The discs, shown only over ground.</summary>
     public GameObject? Shadow => _shadow;
 
     private ControllerJumper? Jumper => _jumper != null && _jumper.IsAlive ? _jumper : _jumper = GetComponent<ControllerJumper>();
 
+    // One template for the world: its lasting pool gives every run the shadow the last one had.
+    private sealed class Made { public readonly Template Template = DelegateTemplate.Of("character_shadow", Build); }
+
     protected override void Start()
     {
-        _shadow = world.CreateObject("character_shadow");
-        _materials = new Material[Rings.Length];
+        var made = world.Services.Get<Made>();
+        if (made == null) world.Services.Set(made = new Made());
+        // The root stays shown while out of the pool, so a scene load takes it back; the discs under it hide.
+        _root = world.Pools.Lasting(PoolName).Spawn(made.Template, Vector3.Zero, Quaternion.Identity);
+        _shadow = _root.transform.Children[0].gameObject;
+        var rings = _shadow.transform.Children;
+        for (int i = 0; i < _materials.Length; i++) _materials[i] = rings[i].gameObject.GetComponent<MeshRenderer>()!.material!;
+        _shadow.SetActive(false);
+    }
+
+    private static void Build(GameObject root)
+    {
+        var w = root.world;
+        var body = w.CreateObject("discs", root.transform);
         for (int i = 0; i < Rings.Length; i++)
         {
-            var ring = world.CreateObject("ring", _shadow.transform);
+            var ring = w.CreateObject("ring", body.transform);
             ring.transform.localPosition = new Vector3(0, i * 0.002f, 0);
             ring.transform.localScale = new Vector3(Radius * Rings[i], 1, Radius * Rings[i]);
             var r = ring.AddComponent<MeshRenderer>();
             r.mesh = Content.Models.MarkerModels.Disc;
-            _materials[i] = new Material("character_shadow", Tint) { transparent = true, unlit = true };
-            r.material = _materials[i];
+            r.material = new Material("character_shadow", Tint) { transparent = true, unlit = true };
             r.castShadows = false;
         }
-        _shadow.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (_shadow != null && _shadow.IsAlive) world.Destroy(_shadow);
+        if (_root is { IsAlive: true } root) world.Pools.Get(PoolName)?.Despawn(root);
     }
 
     public void LateUpdate()
