@@ -38,16 +38,8 @@ internal static unsafe partial class PosixFiles
     public static int WriteDurably(byte[] path, ReadOnlySpan<byte> bytes, out bool opened)
     {
         opened = false;
-        int fd;
-        fixed (byte* name = path)
-        {
-            while ((fd = Open(name, OpenForWriting, Permissions)) < 0)
-            {
-                int e = Marshal.GetLastPInvokeError();
-                if (e != EINTR) return e;
-            }
-        }
-        int error = 0;
+        int error = OpenRetrying(path, OpenForWriting, out int fd);
+        if (error != 0) return error;
         while (Flock(fd, LockExclusiveNow) != 0)
         {
             error = Marshal.GetLastPInvokeError();
@@ -94,7 +86,7 @@ internal static unsafe partial class PosixFiles
     /// </summary>
     public static int AppendLine(byte[] path, byte[] rotated, ReadOnlySpan<byte> line, long maxBytes)
     {
-        int error = OpenAppending(path, out int fd);
+        int error = OpenRetrying(path, OpenForAppending, out int fd);
         if (error != 0) return error;
         long size = Lseek(fd, 0, SeekEnd);
         if (size < 0) error = Marshal.GetLastPInvokeError();
@@ -103,7 +95,7 @@ internal static unsafe partial class PosixFiles
             Close(fd);
             error = Rename(path, rotated);
             if (error != 0) return error;
-            error = OpenAppending(path, out fd);
+            error = OpenRetrying(path, OpenForAppending, out fd);
             if (error != 0) return error;
             size = 0;
         }
@@ -113,11 +105,11 @@ internal static unsafe partial class PosixFiles
         return error;
     }
 
-    private static int OpenAppending(byte[] path, out int fd)
+    private static int OpenRetrying(byte[] path, int flags, out int fd)
     {
         fixed (byte* name = path)
         {
-            while ((fd = Open(name, OpenForAppending, Permissions)) < 0)
+            while ((fd = Open(name, flags, Permissions)) < 0)
             {
                 int e = Marshal.GetLastPInvokeError();
                 if (e != EINTR) return e;
